@@ -1,0 +1,75 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace KitchenFling.Engine;
+
+/// <summary>Implemented by a settings asset class that wants a call once its fields were read.</summary>
+public interface IAfterLoad
+{
+    void OnAfterLoad();
+}
+
+/// <summary>The outcome of loading a settings asset: a value, or an error that names the file and the fault.</summary>
+public readonly record struct AssetResult<T>(T? Value, string? Error)
+    where T : class
+{
+    public bool Ok => Value is not null;
+}
+
+/// <summary>
+/// Settings assets by name: JSON files "NAME.json" shipped in the program's resources
+/// (resources/settings beside the program), read into their classes (public fields and properties).
+/// </summary>
+public static class SettingsAssets
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Folder the assets are read from; tests point it elsewhere.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+
+    public static string PathOf(string name) => Path.Combine(Root, name + ".json");
+
+    /// <summary>Reads the asset <paramref name="name"/> into a new T.</summary>
+    public static AssetResult<T> Load<T>(string name)
+        where T : class
+    {
+        var file = PathOf(name);
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal))
+        {
+            return new AssetResult<T>(null, $"settings asset '{name}': not a valid asset name");
+        }
+
+        if (!File.Exists(file))
+        {
+            return new AssetResult<T>(null, $"settings asset '{name}' ({file}): file not found");
+        }
+
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var value = JsonSerializer.Deserialize<T>(stream, Options);
+            if (value is null)
+            {
+                return new AssetResult<T>(null, $"settings asset '{name}' ({file}): the file holds null");
+            }
+
+            (value as IAfterLoad)?.OnAfterLoad();
+            return new AssetResult<T>(value, null);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"({line + 1},{(e.BytePositionInLine ?? 0) + 1})" : string.Empty;
+            return new AssetResult<T>(null, $"settings asset '{name}' ({file}{where}): malformed JSON: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return new AssetResult<T>(null, $"settings asset '{name}' ({file}): {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// The persistent key/value store of settings: integer, float and text values under plain string keys.
+/// Every write is on disk when it returns: the whole store is written to a temporary file in the same
+/// folder, flushed to the device, moved over the old file and the folder is flushed, so a crash leaves
+/// either the old or the new store and never a mix. A store file that cannot be read is renamed aside
+/// ("settings.json.damaged-...") with an error in the log, and the store starts empty.
+/// </summary>
+public sealed class SettingsStore : IDisposable
+{
+    public const string FileName = "settings.json";
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private bool disposed;
+
+    private SettingsStore(string? path)
+    {
+        this.path = path;
+    }
+
+    /// <summary>The store file, or null for a store kept in memory only.</summary>
+    public string? FilePath => path;
+
+    /// <summary>Number of writes to disk so far.</summary>
+    public int DiskWrites { get; private set; }
+
+    /// <summary>A store that lives in memory only (tests, tools).</summary>
+    public static SettingsStore InMemory() => new(null);
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
+    public static SettingsStore Open(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var store = new SettingsStore(Path.Combine(folder, FileName));
+        store.Load();
+        return store;
+    }
+
+    public int Count => entries.Count;
+
+    public IEnumerable<string> Keys => entries.Keys;
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? string.Empty));
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key))
+        {
+            Persist();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (entries.Count > 0)
+        {
+            entries.Clear();
+            Persist();
+        }
+    }
+
+    /// <summary>Writes the store again (each write already persists; this is for shutdown paths).</summary>
+    public void Flush() => Persist();
+
+    public void Dispose() => disposed = true;
+
+    private void Set(string key, Entry value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (entries.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        entries[key] = value;
+        Persist();
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object ||
+                !root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.Number ||
+                !root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("not a settings store (no format and entries)");
+            }
+
+            if (fmt.GetInt32() > FormatVersion)
+            {
+                throw new InvalidDataException($"written by a newer version (format {fmt.GetInt32()})");
+            }
+
+            var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var p in list.EnumerateObject())
+            {
+                loaded[p.Name] = ReadEntry(p.Value) ?? throw new InvalidDataException($"entry '{p.Name}' has no valid value");
+            }
+
+            foreach (var kv in loaded)
+            {
+                entries[kv.Key] = kv.Value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            entries.Clear();
+            var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                Log.Error($"Settings store {path} could not be read ({e.Message}); moved it to {aside} and started on defaults.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Settings store {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting on defaults.");
+            }
+        }
+    }
+
+    private static Entry? ReadEntry(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        if (v.TryGetProperty("i", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv))
+        {
+            return new Entry(Kind.Int, iv, 0, null);
+        }
+
+        if (v.TryGetProperty("f", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.Number)
+            {
+                return new Entry(Kind.Float, 0, f.GetSingle(), null);
+            }
+
+            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
+            {
+                return new Entry(Kind.Float, 0, fv, null);
+            }
+
+            return null;
+        }
+
+        if (v.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
+        {
+            return new Entry(Kind.Text, 0, 0, s.GetString());
+        }
+
+        return null;
+    }
+
+    private void Persist()
+    {
+        if (path is null || disposed)
+        {
+            return;
+        }
+
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteStartObject("entries");
+            foreach (var kv in entries)
+            {
+                w.WriteStartObject(kv.Key);
+                switch (kv.Value.Kind)
+                {
+                    case Kind.Int:
+                        w.WriteNumber("i", kv.Value.Int);
+                        break;
+                    case Kind.Float:
+                        if (float.IsFinite(kv.Value.Float))
+                        {
+                            w.WriteNumber("f", kv.Value.Float);
+                        }
+                        else
+                        {
+                            w.WriteString("f", kv.Value.Float.ToString("R", CultureInfo.InvariantCulture));
+                        }
+
+                        break;
+                    default:
+                        w.WriteString("s", kv.Value.Text);
+                        break;
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        DiskWrites++;
+    }
+
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        Text,
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+}
+
+/// <summary>Replaces a file so that a crash leaves the old or the new content, never a mix.</summary>
+public static partial class AtomicFile
+{
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(content);
+            fs.Flush(flushToDisk: true);
+        }
+
+        File.Move(tmp, path, overwrite: true);
+        SyncDirectory(dir);
+    }
+
+    public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+
+    private static void SyncDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var fd = NativeOpen(dir, 0x10000 /* O_DIRECTORY */);
+        if (fd < 0)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = NativeFsync(fd);
+        }
+        finally
+        {
+            _ = NativeClose(fd);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeOpen(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int NativeFsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int NativeClose(int fd);
+}

@@ -1,0 +1,5 @@
+namespace KitchenFling.Game;
+
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,5 @@
+namespace Tovenrik.Utilities;
+
+internal static class AssemblyMarker
+{
+}
