@@ -60,6 +60,9 @@ public sealed class Scene
     /// <summary>Device and quality settings (shadows, platform, locale, version).</summary>
     public DeviceInfo Device { get; } = new();
 
+    /// <summary>What the window backend draws for this scene (headless runs never draw).</summary>
+    public DrawRegistry Drawing { get; } = new();
+
     public IInputModule? InputModule { get; set; }
 
     public IPhysicsModule? PhysicsModule { get; set; }

@@ -1,0 +1,100 @@
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// Draws the world in the window: the shadow pass, the camera pass with meshes, then every
+/// <see cref="IWorldDrawer"/> inside the same camera pass. One per scene (<see cref="DrawRegistry.WorldRenderer"/>).
+/// </summary>
+public interface IWorldRenderer
+{
+    /// <summary>Draws the world; <paramref name="interpolation"/> (0..1) is how far the frame is between two physics steps.</summary>
+    void DrawWorld(Scene scene, DrawRegistry registry, float interpolation);
+}
+
+/// <summary>Something drawn inside the world camera pass (world units), such as particles or debug lines.</summary>
+public interface IWorldDrawer
+{
+    /// <summary>Lower values draw first.</summary>
+    int DrawOrder { get; }
+
+    void DrawInWorld(Scene scene);
+}
+
+/// <summary>Something drawn over the world in window pixels (origin top left, as the drawing library has it), such as canvases and the overlay.</summary>
+public interface IScreenDrawer
+{
+    /// <summary>Lower values draw first (canvases by sort order; the developer overlay last).</summary>
+    int DrawOrder { get; }
+
+    void DrawOnScreen(Scene scene);
+}
+
+/// <summary>What the window backend draws each frame, in order: world renderer (with world drawers), screen drawers, immediate pass.</summary>
+public sealed class DrawRegistry
+{
+    private readonly List<IWorldDrawer> world = new();
+    private readonly List<IScreenDrawer> screen = new();
+    private bool worldSorted = true;
+    private bool screenSorted = true;
+
+    public IWorldRenderer? WorldRenderer { get; set; }
+
+    /// <summary>Background colour cleared before the world is drawn.</summary>
+    public Color Background { get; set; } = new(0.96f, 0.9f, 0.8f, 1f);
+
+    public IReadOnlyList<IWorldDrawer> WorldDrawers
+    {
+        get
+        {
+            if (!worldSorted)
+            {
+                world.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+                worldSorted = true;
+            }
+
+            return world;
+        }
+    }
+
+    public IReadOnlyList<IScreenDrawer> ScreenDrawers
+    {
+        get
+        {
+            if (!screenSorted)
+            {
+                screen.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+                screenSorted = true;
+            }
+
+            return screen;
+        }
+    }
+
+    public void Add(IWorldDrawer d)
+    {
+        if (!world.Contains(d))
+        {
+            world.Add(d);
+            worldSorted = false;
+        }
+    }
+
+    public void Remove(IWorldDrawer d) => world.Remove(d);
+
+    public void Add(IScreenDrawer d)
+    {
+        if (!screen.Contains(d))
+        {
+            screen.Add(d);
+            screenSorted = false;
+        }
+    }
+
+    public void Remove(IScreenDrawer d) => screen.Remove(d);
+
+    /// <summary>Call after a drawer's <c>DrawOrder</c> changed.</summary>
+    public void Resort()
+    {
+        worldSorted = false;
+        screenSorted = false;
+    }
+}
