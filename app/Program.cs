@@ -1,6 +1,90 @@
+using KitchenFling.App.Demos;
+using KitchenFling.Engine;
+
 namespace KitchenFling.App;
 
+/// <summary>The program: reads the command line, opens the data folder, builds the scene and runs the loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            PrintDemos(Console.Error);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            PrintDemos(Console.Out);
+            return 0;
+        }
+
+        if (!options.Headless && !RaylibBackend.HasDisplay())
+        {
+            Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
+            return 2;
+        }
+
+        var dataDir = DataPaths.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+
+        Log.OpenFile(Path.Combine(dataDir, "kitchen-fling.log"));
+        using var store = SettingsStore.Open(dataDir);
+        var scene = new Scene(store);
+        var run = new RunOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+        };
+
+        var demoName = options.Demo ?? "splash";
+        var demo = DemoRegistry.Find(demoName);
+        if (demo is null)
+        {
+            Console.Error.WriteLine($"error: no demo is named '{demoName}'");
+            PrintDemos(Console.Error);
+            return 2;
+        }
+
+        demo.Build(scene, options, run);
+        using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        try
+        {
+            return MainLoop.Run(scene, backend, run);
+        }
+        catch (NoDisplayException)
+        {
+            Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
+            return 2;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static void PrintDemos(TextWriter to)
+    {
+        to.WriteLine("demos:");
+        foreach (var d in DemoRegistry.All)
+        {
+            to.WriteLine($"  {d.Name,-12} {d.Description}");
+        }
+    }
 }

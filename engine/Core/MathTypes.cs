@@ -157,7 +157,8 @@ public struct Bounds : IEquatable<Bounds>
 /// Rotation helpers. Euler angles are in degrees and follow one convention everywhere:
 /// a rotation (x, y, z) turns first about the local Z axis by z, then about X by x, then about Y by y
 /// (q = qY * qX * qZ), which is <see cref="Quaternion.CreateFromYawPitchRoll"/> with yaw = y, pitch = x, roll = z.
-/// The world is right-handed with +Y up; a camera at negative z looks along +z at the x-y plane.
+/// The world is right-handed with +Y up; the game's camera sits at positive z, turned (0, 180, 0), looking along -z
+/// at the x-y plane, so +x is to the right on screen.
 /// </summary>
 public static class Rotation
 {

@@ -63,6 +63,9 @@ public sealed class Scene
     /// <summary>What the window backend draws for this scene (headless runs never draw).</summary>
     public DrawRegistry Drawing { get; } = new();
 
+    /// <summary>The interface toolkit's hit test, once a canvas exists; null means no interface.</summary>
+    public IInterfaceHitTest? InterfaceHitTest { get; set; }
+
     public IInputModule? InputModule { get; set; }
 
     public IPhysicsModule? PhysicsModule { get; set; }
@@ -72,6 +75,48 @@ public sealed class Scene
     public ITweenModule? TweenModule { get; set; }
 
     public ILayoutModule? LayoutModule { get; set; }
+
+    /// <summary>The platform's raw input for this frame (filled by the backend, or by hand in tests).</summary>
+    public RawInput RawInput { get; } = new();
+
+    /// <summary>True once something asked the program to stop (see <see cref="RequestQuit"/>).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Exit code asked for with <see cref="RequestQuit"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Raised once when the scene shuts down (window closed or loop ended), before the store is flushed.</summary>
+    public event Action? ShuttingDown;
+
+    /// <summary>Asks the main loop to stop after this frame.</summary>
+    public void RequestQuit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Ends the scene: raises <see cref="ShuttingDown"/> and flushes the settings store.</summary>
+    public void Shutdown()
+    {
+        try
+        {
+            ShuttingDown?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Shutdown");
+        }
+
+        ShuttingDown = null;
+        try
+        {
+            Settings.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store could not be written at shutdown: {e.Message}");
+        }
+    }
 
     /// <summary>True while the application is paused (minimised or in the background).</summary>
     public bool IsAppPaused { get; private set; }
@@ -296,14 +341,14 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds (see the class remarks for the order).</summary>
     public void Tick(double unscaledDelta)
     {
-        Time.BeginFrame(unscaledDelta);
-        Log.CurrentFrame = Time.FrameCount;
-
         if (IsAppPaused)
         {
-            // A paused application does not advance: the clock stands still apart from the frame count.
+            // A paused (minimised) application does not advance: its clocks stand still.
             return;
         }
+
+        Time.BeginFrame(unscaledDelta);
+        Log.CurrentFrame = Time.FrameCount;
 
         InputModule?.ReadInput(this);
 

@@ -1,0 +1,91 @@
+namespace KitchenFling.Engine;
+
+/// <summary>How the main loop runs.</summary>
+public sealed class RunOptions
+{
+    /// <summary>Stop after this many frames (null: until the window closes or the scene asks to quit).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Save the window as a PNG at the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public string Title { get; set; } = "Kitchen Fling";
+
+    /// <summary>Seconds per frame of the headless clock.</summary>
+    public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Called before each frame's <see cref="Scene.Tick"/> (scripts feed input here).</summary>
+    public Action<Scene>? BeforeFrame { get; set; }
+
+    /// <summary>Called after each frame's <see cref="Scene.Tick"/> and drawing.</summary>
+    public Action<Scene>? AfterFrame { get; set; }
+}
+
+/// <summary>A place the main loop runs in: a window, or nothing at all (headless).</summary>
+public interface IPlatformBackend : IDisposable
+{
+    /// <summary>Seconds on this backend's clock.</summary>
+    double Now { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Opens the window (if any) for the scene.</summary>
+    void Open(Scene scene, RunOptions options);
+
+    /// <summary>Reads the platform's input and window state into the scene before its frame.</summary>
+    void BeginFrame(Scene scene);
+
+    /// <summary>Draws the scene and presents the frame.</summary>
+    void Draw(Scene scene);
+
+    /// <summary>Saves what was drawn last as a PNG; false where nothing is drawn.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>No window, no drawing, no native library: a manual clock that moves one frame at a time.</summary>
+public sealed class HeadlessBackend : IPlatformBackend
+{
+    private readonly ManualClock clock;
+    private double frameSeconds = 1.0 / 60.0;
+
+    public HeadlessBackend(ManualClock? clock = null)
+    {
+        this.clock = clock ?? new ManualClock();
+    }
+
+    public double Now => clock.Seconds;
+
+    public bool ShouldClose => false;
+
+    public void Open(Scene scene, RunOptions options)
+    {
+        frameSeconds = options.HeadlessFrameSeconds;
+        scene.Screen.Width = options.Width;
+        scene.Screen.Height = options.Height;
+    }
+
+    public void BeginFrame(Scene scene)
+    {
+        scene.RawInput.NextFrame();
+        clock.Advance(frameSeconds);
+    }
+
+    public void Draw(Scene scene)
+    {
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose()
+    {
+    }
+}

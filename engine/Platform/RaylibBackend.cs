@@ -1,0 +1,234 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;
+/// closing the window ends the loop cleanly. Draws the scene's world renderer, world drawers and screen drawers.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Grave, Key.Grave), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.LeftAlt, Key.LeftAlt),
+        (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+    };
+
+    private bool open;
+    private int appliedFps = int.MinValue;
+
+    /// <summary>The message shown when there is no display to open a window on.</summary>
+    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
+    /// <summary>Last-frame timings in milliseconds, for the performance mode.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Window position and size when the window was closed (for remembering them).</summary>
+    public (int X, int Y, int Width, int Height)? LastWindowRect { get; private set; }
+
+    /// <summary>Where to put the window when it opens (remembered from an earlier run).</summary>
+    public (int X, int Y)? InitialPosition { get; set; }
+
+    public double Now => open ? RL.GetTime() : 0;
+
+    public bool ShouldClose => open && RL.WindowShouldClose();
+
+    /// <summary>True when a display is there to open a window on (Linux: X11 or Wayland).</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public void Open(Scene scene, RunOptions options)
+    {
+        if (!HasDisplay())
+        {
+            throw new NoDisplayException();
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(240, 240);
+        if (InitialPosition is { } p)
+        {
+            RL.SetWindowPosition(p.X, p.Y);
+        }
+
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen(scene);
+        }
+
+        ApplyFrameRate(scene, options);
+        UpdateScreen(scene);
+    }
+
+    private void ApplyFrameRate(Scene scene, RunOptions options)
+    {
+        var want = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : options.VSync ? 60 : 0;
+        if (want != appliedFps)
+        {
+            RL.SetTargetFPS(want);
+            appliedFps = want;
+        }
+    }
+
+    /// <summary>Switches between a window and fullscreen on the current monitor.</summary>
+    public void ToggleFullscreen(Scene scene)
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        RL.ToggleBorderlessWindowed();
+        scene.Screen.IsFullscreen = !scene.Screen.IsFullscreen;
+    }
+
+    public void BeginFrame(Scene scene)
+    {
+        var raw = scene.RawInput;
+        raw.NextFrame();
+        foreach (var (from, to) in KeyMap)
+        {
+            raw.SetKey(to, RL.IsKeyDown(from));
+        }
+
+        raw.MousePosition = RL.GetMousePosition();
+        raw.MouseLeftDown = RL.IsMouseButtonDown(MouseButton.Left);
+        raw.MouseInsideWindow = RL.IsCursorOnScreen();
+        raw.MouseWheel = RL.GetMouseWheelMove();
+        raw.Touches.Clear();
+        var touches = RL.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            raw.Touches.Add(new RawTouch(RL.GetTouchPointId(i), RL.GetTouchPosition(i)));
+        }
+
+        raw.GamepadStick = RL.IsGamepadAvailable(0)
+            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+
+        UpdateScreen(scene);
+        scene.SetAppPaused(RL.IsWindowMinimized());
+        if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
+        {
+            ToggleFullscreen(scene);
+        }
+    }
+
+    private static void UpdateScreen(Scene scene)
+    {
+        scene.Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        scene.Screen.Height = Math.Max(1, RL.GetScreenHeight());
+        scene.Screen.HasFocus = RL.IsWindowFocused();
+        var monitor = RL.GetCurrentMonitor();
+        var mmWide = RL.GetMonitorPhysicalWidth(monitor);
+        var pxWide = RL.GetMonitorWidth(monitor);
+        var dpi = mmWide > 0 ? pxWide / (mmWide / 25.4f) : 0f;
+        scene.Screen.Dpi = dpi is > 30f and < 1000f ? dpi : 0f;
+    }
+
+    public void Draw(Scene scene)
+    {
+        var start = RL.GetTime();
+        var reg = scene.Drawing;
+        RL.BeginDrawing();
+        var bg = reg.Background;
+        RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
+        reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        var screen = reg.ScreenDrawers;
+        for (var i = 0; i < screen.Count; i++)
+        {
+            screen[i].DrawOnScreen(scene);
+        }
+
+        scene.RunImmediateGui();
+        LastDrawMilliseconds = (RL.GetTime() - start) * 1000.0;
+        RL.EndDrawing();
+        ApplyFrameRateFromScene(scene);
+    }
+
+    private void ApplyFrameRateFromScene(Scene scene)
+    {
+        var want = scene.Time.TargetFrameRate;
+        if (want > 0 && want != appliedFps)
+        {
+            RL.SetTargetFPS(want);
+            appliedFps = want;
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!open)
+        {
+            return false;
+        }
+
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (open)
+        {
+            var pos = RL.GetWindowPosition();
+            LastWindowRect = ((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.CloseWindow();
+            open = false;
+        }
+    }
+}
+
+/// <summary>Thrown when a window is asked for where no display exists.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException()
+        : base(RaylibBackend.NoDisplayMessage)
+    {
+    }
+
+    public NoDisplayException(string message)
+        : base(message)
+    {
+    }
+
+    public NoDisplayException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
