@@ -27,6 +27,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBatch = new();
     private readonly ComponentList updateList = new();
     private readonly ComponentList lateList = new();
     private readonly ComponentList physicsList = new();
@@ -650,7 +651,9 @@ public sealed class Scene
         while (startsDirty && guard++ < 64)
         {
             startsDirty = false;
-            var batch = pendingStart.ToArray();
+            var batch = startBatch;
+            batch.Clear();
+            batch.AddRange(pendingStart);
             pendingStart.Clear();
             foreach (var c in batch)
             {
