@@ -30,6 +30,20 @@ public static class Program
             return 2;
         }
 
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = new InputScriptParser().ParseFile(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+        }
+
         var dataDir = DataPaths.Resolve(options.DataDir);
         try
         {
@@ -63,6 +77,11 @@ public static class Program
         }
 
         demo.Build(scene, options, run);
+        if (script is not null)
+        {
+            ScriptedInput.Install(scene, script);
+        }
+
         using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
         {
