@@ -1066,8 +1066,8 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
                 continue;
             }
 
-            // Body 1's side: normals from body 2 towards body 1.
-            var col = RentCollision(ev.C2, ev.C1, ev.Body2, -ev.RelativeVelocity21);
+            // Body 1's side: normals from body 2 towards body 1, body 2's velocity relative to body 1.
+            var col = RentCollision(ev.C2, ev.C1, ev.Body2, ev.RelativeVelocity21);
             for (var k = 0; k < ev.Count; k++)
             {
                 var rc = contactPoints[ev.Start + k];
@@ -1081,7 +1081,7 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
                 continue;
             }
 
-            col = RentCollision(ev.C1, ev.C2, ev.Body1, ev.RelativeVelocity21);
+            col = RentCollision(ev.C1, ev.C2, ev.Body1, -ev.RelativeVelocity21);
             for (var k = 0; k < ev.Count; k++)
             {
                 var rc = contactPoints[ev.Start + k];
