@@ -52,7 +52,8 @@ public sealed class LevelManager : Component
     /// <summary>The level component of the instance last built, or null.</summary>
     public Level? CurrentLevelComponent => currentLevel is { IsDestroyed: false } l ? l.GetComponent<Level>() : null;
 
-    internal static int Wrap(int index, int count) => ((index % count) + count) % count;
+    /// <summary><paramref name="index"/> brought into 0..count-1 (modulo <paramref name="count"/>, also for negative indices).</summary>
+    public static int Wrap(int index, int count) => ((index % count) + count) % count;
 
     protected override void OnStart()
     {
