@@ -31,6 +31,7 @@ public static class LevelSolver
         var tried = 0;
         var best = (Drags: (IReadOnlyList<Drag>)Array.Empty<Drag>(), Result: (PlayResult?)null, Score: double.MinValue);
         var wins = new List<(Drag Drag, PlayResult Result)>();
+        var partial = new List<(Drag Drag, PlayResult Result)>();
 
         PlayResult Try(IReadOnlyList<Drag> drags)
         {
@@ -63,6 +64,10 @@ public static class LevelSolver
             {
                 wins.Add((drag, r));
             }
+            else if (r.Outcome == PlayOutcome.Undecided && r.EnemiesDead > 0)
+            {
+                partial.Add((drag, r));
+            }
         }
 
         var gridWins = wins.Count;
@@ -81,21 +86,31 @@ public static class LevelSolver
             for (var dl = -0.06f; dl <= 0.061f; dl += 0.02f)
             {
                 var drag = MakeDrag(FirstThrowTime, ba + da, Math.Clamp(bl + dl, 0.1f, 1.15f));
-                if (Try([drag]).Outcome == PlayOutcome.Won)
+                var r = Try([drag]);
+                if (r.Outcome == PlayOutcome.Won)
                 {
-                    return new SolveResult([drag], best.Result!, tried, gridWins, grid.Count);
+                    return new SolveResult([drag], r, tried, gridWins, grid.Count);
                 }
             }
         }
 
-        // Two throws: the best first throw that leaves the body alive, then a grid for the second.
-        var first = best.Drags.Count >= 1 ? best.Drags[0] : bestSingle;
-        foreach (var (angle, length) in grid)
+        // Two throws: the first throws that killed most while the body lives, each followed by a grid for the second.
+        var firsts = partial.OrderByDescending(p => p.Result.EnemiesDead).Select(p => p.Drag).Take(4).ToList();
+        if (firsts.Count == 0)
         {
-            var second = MakeDrag(FirstThrowTime + SecondThrowDelay, angle, length);
-            if (Try([first, second]).Outcome == PlayOutcome.Won)
+            firsts.Add(best.Drags.Count >= 1 ? best.Drags[0] : bestSingle);
+        }
+
+        foreach (var first in firsts)
+        {
+            foreach (var (angle, length) in grid)
             {
-                return new SolveResult([first, second], best.Result!, tried, gridWins, grid.Count);
+                var second = MakeDrag(FirstThrowTime + SecondThrowDelay, angle, length);
+                var r = Try([first, second]);
+                if (r.Outcome == PlayOutcome.Won)
+                {
+                    return new SolveResult([first, second], r, tried, gridWins, grid.Count);
+                }
             }
         }
 
