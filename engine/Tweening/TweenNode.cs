@@ -53,6 +53,7 @@ internal sealed class TweenNode
     internal TweenRunner runner = null!;
     internal TweenKind kind;
     internal bool alive;
+    internal bool pooled;
     internal TweenNode? parent;
     internal bool playing;
     internal bool completed;

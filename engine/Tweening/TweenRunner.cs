@@ -153,6 +153,7 @@ public sealed class TweenRunner : ITweenModule
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenNode();
         t.ResetFields();
+        t.pooled = false;
         t.runner = this;
         t.kind = kind;
         t.alive = true;
@@ -364,6 +365,13 @@ public sealed class TweenRunner : ITweenModule
 
     private void Recycle(TweenNode t)
     {
+        if (t.pooled)
+        {
+            // A sequence's child is recycled with its sequence; its own entry in the list is only dropped.
+            return;
+        }
+
+        t.pooled = true;
         foreach (var c in t.children)
         {
             Recycle(c);

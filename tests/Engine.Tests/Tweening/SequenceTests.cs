@@ -254,4 +254,25 @@ public class SequenceTests
         Run(0.25);
         Assert.Equal(1, done);
     }
+
+    [Fact]
+    public void KilledSequenceReturnsEachObjectToThePoolOnce()
+    {
+        var runner = TweenRunner.Of(scene);
+        var v = new float[3];
+        var seq = Tween.Sequence(scene);
+        seq.Append(Track(v, 0, 1f, 1f)).Append(Track(v, 1, 1f, 1f));
+        seq.Kill();
+        Assert.Equal(3, runner.PooledCount);
+
+        var a = Track(v, 0, 5f, 1f);
+        var b = Track(v, 1, 5f, 1f);
+        var c = Track(v, 2, 5f, 1f);
+        Assert.Equal(0, runner.PooledCount);
+        Assert.NotEqual(a, b);
+        Assert.NotEqual(b, c);
+        Run(0.5);
+        Assert.Equal(new[] { 2.5f, 2.5f, 2.5f }, v);
+        Assert.Equal(3, runner.ActiveCount);
+    }
 }
