@@ -255,16 +255,7 @@ public sealed class TweenRunner : ITweenModule
         {
             if (t.loops < 0)
             {
-                var end = t.delay + t.LoopLength;
-                if (t.IsSequence)
-                {
-                    // Finish the children that have not yet run in forward order.
-                    t.ResetChildren();
-                    t.seqStarted = false;
-                    t.position = 0f;
-                }
-
-                t.Goto(end);
+                t.GotoEnd();
             }
             else
             {
