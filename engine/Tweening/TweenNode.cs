@@ -509,6 +509,11 @@ internal sealed class TweenNode
             }
 
             Render(i, d, d);
+            if (!alive)
+            {
+                return;
+            }
+
             if (parent is null)
             {
                 Fire(onStepComplete, "step");

@@ -64,6 +64,13 @@ public sealed class TweenRunner : ITweenModule
                     continue;
                 }
 
+                if (t.TargetGone)
+                {
+                    // The target went away (also while paused or kept after completing): stop quietly, without callbacks.
+                    Kill(t);
+                    continue;
+                }
+
                 if (!t.playing || t.completed)
                 {
                     continue;
@@ -164,13 +171,6 @@ public sealed class TweenRunner : ITweenModule
 
     private void Step(TweenNode t, float dt)
     {
-        if (t.TargetGone)
-        {
-            // The target went away: stop quietly, without callbacks.
-            Kill(t);
-            return;
-        }
-
         var full = t.FullDuration;
         var prev = (float)t.elapsed;
         t.elapsed += dt;

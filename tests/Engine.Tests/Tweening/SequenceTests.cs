@@ -159,6 +159,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void CallbackThatKillsItsSequenceStopsIt()
+    {
+        var v = new float[1];
+        var calls = 0;
+        Sequence seq = default;
+        seq = Tween.Sequence(scene)
+            .AppendCallback(() => seq.Kill())
+            .Append(Track(v, 0, 1f, 0.125f).OnComplete(() => calls++))
+            .SetLoops(-1)
+            .OnStepComplete(() => calls++);
+        Run(0.5);
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, calls);
+        Assert.Equal(0f, v[0]);
+    }
+
+    [Fact]
     public void KillWithoutCompletingCallsNothing()
     {
         var v = new float[1];

@@ -204,6 +204,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void PausedTweenOfADestroyedTargetIsDroppedToo()
+    {
+        var o = scene.CreateObject("o");
+        var t = o.Transform.TweenScale(2f, 1f).SetAutoKill(false);
+        Run(0.25);
+        t.Pause();
+        scene.Destroy(o);
+        Run(0.25);
+        Assert.False(t.IsActive);
+        Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
+    }
+
+    [Fact]
     public void SetterOnAComponentLinksTheTween()
     {
         var o = scene.CreateObject("o");
