@@ -90,6 +90,36 @@ public class SequenceTests
     }
 
     [Fact]
+    public void JoinedPulsesWithTheirOwnLoopsAndAStepAfterThem()
+    {
+        // Press, then a ring pulsing four times there and back and growing twice, then release after the pulses.
+        var hand = scene.CreateObject("hand").Transform;
+        var ring = new float[1];
+        var seq = Tween.Sequence(scene)
+            .Append(Tween.To(scene, () => ring[0], a => ring[0] = a, 0f, 0f))
+            .AppendInterval(1.5f)
+            .Append(hand.TweenScale(0.8f, 0.25f))
+            .Join(Tween.To(scene, () => ring[0], a => ring[0] = a, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
+            .Join(Tween.To(scene, () => 0f, _ => { }, 1f, 1f).SetLoops(2))
+            .Append(hand.TweenScale(1f, 0.25f))
+            .SetLoops(-1);
+        Assert.Equal(3.75f, seq.Duration);
+        Run(2);
+        Assert.Equal(1f, ring[0], 4);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Run(0.25);
+        Assert.Equal(0.5f, ring[0], 4);
+        Run(1.25);
+        Assert.Equal(0f, ring[0], 4);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Run(0.25);
+        Assert.Equal(1f, hand.LocalScale.X, 4);
+        Run(1.75);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Assert.Equal(0.5f, ring[0], 4);
+    }
+
+    [Fact]
     public void RestartLoopsPutChildrenBackToTheirStart()
     {
         var tr = scene.CreateObject("hand").Transform;
