@@ -33,20 +33,29 @@ internal sealed class Mutator
 
     private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private const int KeepMinLength = 48;
+
     private readonly Random random;
-    private readonly List<string> pool;
+    private readonly IReadOnlyList<string> seeds;
+    private readonly List<string> pool = new();
 
     public Mutator(int seed, IReadOnlyList<string> seeds)
     {
         random = new Random(seed);
-        pool = seeds.ToList();
+        this.seeds = seeds;
     }
 
-    public string Pick() => pool[random.Next(pool.Count)];
+    /// <summary>Half the time one of the real save texts, else one of the kept inputs.</summary>
+    public string Pick() => pool.Count == 0 || random.Next(2) == 0 ? seeds[random.Next(seeds.Count)] : pool[random.Next(pool.Count)];
 
-    /// <summary>Keeps an input that loaded, so later mutations start from it (the pool is capped).</summary>
+    /// <summary>Keeps an input that loaded, so later mutations start from it (the pool is capped; tiny texts are not kept).</summary>
     public void Keep(string input)
     {
+        if (input.Length < KeepMinLength)
+        {
+            return;
+        }
+
         if (pool.Count < PoolLimit)
         {
             pool.Add(input);
