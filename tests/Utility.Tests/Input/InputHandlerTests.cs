@@ -3,11 +3,11 @@ using KitchenFling.Engine;
 
 namespace Tovenrik.Utilities.Tests.Input;
 
-/// <summary>The handler's state is static: every test that makes one runs in this collection, one at a time.</summary>
+/// <summary>Tests that touch the library's static state (the input handler, debug lines, the random generator) run here, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InputHandlerCollection
+public sealed class StaticStateCollection
 {
-    public const string Name = "InputHandler static state";
+    public const string Name = "Utility static state";
 }
 
 /// <summary>A scene of 1000 x 1000 pixels at 100 DPI with a live handler; the mouse is driven in bottom-left pixels.</summary>
@@ -58,7 +58,7 @@ public sealed class HandlerRig : IDisposable
     }
 }
 
-[Collection(InputHandlerCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public class InputHandlerTests
 {
     [Fact]
