@@ -210,7 +210,7 @@ public sealed class InputReader : IInputModule
             seenRealIds.Add(t.Id);
         }
 
-        ignoredRealIds.RemoveWhere(id => !seenRealIds.Contains(id));
+        ignoredRealIds.IntersectWith(seenRealIds);
 
         foreach (var t in real)
         {
@@ -245,13 +245,26 @@ public sealed class InputReader : IInputModule
 
         foreach (var r in raw.Touches)
         {
-            if (ignoredRealIds.Contains(r.Id) || real.Exists(t => t.PlatformId == r.Id))
+            if (ignoredRealIds.Contains(r.Id) || IsTracked(r.Id))
             {
                 continue;
             }
 
             real.Add(new Tracked(r.Id, r.Id + 1, ToScreen(r.Position)));
         }
+    }
+
+    private bool IsTracked(int platformId)
+    {
+        foreach (var t in real)
+        {
+            if (t.PlatformId == platformId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Vector2 ToScreen(Vector2 platform) => new(platform.X, scene.Screen.Height - platform.Y);
