@@ -290,6 +290,7 @@ public sealed partial class InputHandler : Component
             _dragTime = now;
             if (GetMouseButtonUp())
             {
+                _isActiveDeltaScreenPositionWithRay = false;
                 DisableJoystick();
             }
             else

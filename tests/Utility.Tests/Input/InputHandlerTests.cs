@@ -15,12 +15,13 @@ public sealed class HandlerRig : IDisposable
 {
     public const double Frame = 0.125;
 
-    public HandlerRig(Action<InputHandler>? configure = null, float dpi = 100f)
+    public HandlerRig(Action<InputHandler>? configure = null, float dpi = 100f, Action<Scene>? before = null)
     {
         Scene = new Scene();
         Scene.Screen.Width = 1000;
         Scene.Screen.Height = 1000;
         Scene.Screen.Dpi = dpi;
+        before?.Invoke(Scene);
         var o = new SceneObject("Input");
         Handler = new InputHandler();
         configure?.Invoke(Handler);
