@@ -273,3 +273,24 @@ public class RandomTests
         public override int Next(int minValue, int maxValue) => minValue;
     }
 }
+
+public class CumulativeBoundsTests
+{
+    [Fact]
+    public void CollidersOfTheWholeTreeCountInactiveOnesIncluded()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("Root");
+        Assert.Equal(default, root.CalculateCumulativeBoundsByCollider());
+
+        root.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var child = scene.CreateObject("Child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(5, 0, 0);
+        child.AddComponent<SphereCollider>().Radius = 1;
+        child.SetActive(false);
+
+        var b = root.CalculateCumulativeBoundsByCollider();
+        Assert.Equal(new Vector3(-1, -1, -1), b.min);
+        Assert.Equal(new Vector3(6, 1, 1), b.max);
+    }
+}
