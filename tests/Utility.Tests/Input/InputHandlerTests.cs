@@ -207,6 +207,19 @@ public class InputHandlerTests
         Assert.Equal(SwipeDirection.Right, InputHandler.SwipeDirection);
     }
 
+    [Fact]
+    public void AHandlerInANewSceneTakesOverFromTheOldScenes()
+    {
+        using var old = new HandlerRig();
+        using var fresh = new HandlerRig();
+        Assert.False(fresh.Handler.IsDestroyed);
+        Assert.Same(fresh.Handler, InputHandler.Instance);
+        fresh.Press(10, 20);
+        Assert.True(InputHandler.GetMouseButtonDown());
+        old.Idle();
+        Assert.Equal(new Vector3(10, 20, 0), InputHandler.GetMousePosition());
+    }
+
     // Radius 200 px; the finger goes 400 px (twice the radius) to the right of the press.
     [Theory]
     [InlineData(false, 500f, 700f)]
