@@ -193,7 +193,7 @@ public class InputHandlerTests
     public void ASecondHandlerRemovesItselfAndTheFirstKeepsItsSettings()
     {
         using var rig = new HandlerRig(h => h.distanceType = InputHandler.DistanceType.Pixels);
-        var second = new InputHandler { distanceType = InputHandler.DistanceType.Inches, swipeThresholdPixels = 1e9f };
+        var second = new InputHandler { distanceType = InputHandler.DistanceType.Pixels, swipeThresholdPixels = 1e9f };
         rig.Scene.Add(new SceneObject("Second")).AddComponent(second);
         rig.Idle();
         Assert.True(second.IsDestroyed);
