@@ -7,6 +7,9 @@ public interface IRawInputSource
 {
     /// <summary>Called once per frame, after the clock advanced and before the raw input is read.</summary>
     void Fill(Scene scene, RawInput raw);
+
+    /// <summary>True while the source alone drives the pointer, so the window's focus does not cancel its touches.</summary>
+    bool OwnsPointer => false;
 }
 
 /// <summary>
@@ -152,7 +155,7 @@ public sealed class InputReader : IInputModule
     {
         var raw = this.scene.RawInput;
         RawSource?.Fill(this.scene, raw);
-        var focus = this.scene.Screen.HasFocus;
+        var focus = this.scene.Screen.HasFocus || RawSource is { OwnsPointer: true };
 
         touches.Clear();
         ReadMouse(raw, focus);
