@@ -10,6 +10,9 @@ namespace KitchenFling.Engine;
 /// </summary>
 public sealed class ScreenLabel : IScreenDrawer
 {
+    private string? encodedText;
+    private byte[] encoded = new byte[64];
+
     /// <summary>The text; null or empty draws nothing.</summary>
     public string? Text { get; set; }
 
@@ -36,6 +39,26 @@ public sealed class ScreenLabel : IScreenDrawer
         var x = (int)(Anchor.X * w);
         var y = (int)((1f - Anchor.Y) * h);
         var c = Color;
-        RL.DrawText(Text, x, y, size, new RColor(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a)));
+        if (!ReferenceEquals(encodedText, Text))
+        {
+            // Encoded once per change of text, so drawing allocates nothing.
+            var n = System.Text.Encoding.UTF8.GetByteCount(Text);
+            if (encoded.Length < n + 1)
+            {
+                encoded = new byte[n + 1];
+            }
+
+            System.Text.Encoding.UTF8.GetBytes(Text, encoded);
+            encoded[n] = 0;
+            encodedText = Text;
+        }
+
+        unsafe
+        {
+            fixed (byte* p = encoded)
+            {
+                RL.DrawText((sbyte*)p, x, y, size, new RColor(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a)));
+            }
+        }
     }
 }
