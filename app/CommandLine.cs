@@ -15,6 +15,7 @@ public sealed class AppOptions
     public bool Fullscreen { get; set; }
     public bool Help { get; set; }
     public string? Demo { get; set; }
+    public bool Events { get; set; }
 
     /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
     public string? Script { get; set; }
@@ -35,6 +36,7 @@ public static class CommandLine
           --window WxH        window size in pixels (default 540x960)
           --fullscreen        start fullscreen
           --demo NAME         run a demo scene instead of the game (see --help for names)
+          --events            print one JSON object per line for each event (always on with --headless)
           --script FILE       replay an input script: a JSON array of steps
                               {"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}
           --help              show this text
@@ -63,6 +65,9 @@ public static class CommandLine
             {
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--events":
+                    o.Events = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

@@ -1,21 +1,208 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace KitchenFling.Engine;
 
-/// <summary>Base of every collider shape. A trigger reports overlaps and never pushes.</summary>
+/// <summary>
+/// Base of every collider shape. A collider on an object that has a <see cref="RigidBody"/> on itself or on an
+/// ancestor belongs to the nearest such body (a compound body); a collider with no body is static geometry.
+/// A trigger reports overlaps (<see cref="Component.OnTriggerBegin"/>, stay, end) and never pushes.
+/// </summary>
+/// <remarks>
+/// The shape is built from the collider's settings and from the object's world scale when the collider joins the
+/// physics world (on enable). Changing a setting here (size, radius, <see cref="Center"/>, <see cref="IsTrigger"/>)
+/// re-creates the shape before the next physics step. A later change of the object's scale, or of a child collider's
+/// pose relative to its body, is not watched: call <see cref="RefreshShape"/> after it.
+/// </remarks>
 public abstract class Collider : Component
 {
-    /// <summary>True for a trigger: overlaps are reported, no contact is made.</summary>
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+    private SurfaceMaterial? material;
 
-    /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    // State owned by the physics world while the collider is registered.
+    internal PhysicsWorld? world;
+    internal long serial;
+    internal RigidBodyShape? shape;
+    internal JBody? jbody;
+    internal RigidBody? owner;
+    internal bool ownsStaticBody;
+    internal bool shapeDirty;
+    internal int cachedLayer;
+    internal Vector3 syncedPosition;
+    internal Quaternion syncedRotation;
+
+    /// <summary>True for a trigger: overlaps are reported, no contact is made.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center != value)
+            {
+                center = value;
+                MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Friction and bounciness of this collider's surface; null uses <see cref="PhysicsSettings.DefaultMaterial"/>.
+    /// A contact pair takes the mean of the two frictions and the larger bounciness, fixed when the contact begins.
+    /// </summary>
+    public SurfaceMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            if (owner is not null)
+            {
+                owner.massDirty = true;
+                world?.MarkStructureDirty();
+            }
+            else if (jbody is not null && world is not null)
+            {
+                world.ApplyStaticMaterial(this);
+            }
+        }
+    }
+
+    /// <summary>The body this collider belongs to while it is in the physics world, or null for static geometry.</summary>
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            world?.Sync();
+            return owner;
+        }
+    }
+
+    /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
+    public bool IsInWorld => world is not null;
+
+    /// <summary>Axis-aligned box around the shape in world space (world units), from the current transform.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Rebuilds the shape before the next physics step, e.g. after the object's scale changed.</summary>
+    public void RefreshShape() => MarkShapeDirty();
+
+    /// <summary>
+    /// Casts a ray against this collider only. <paramref name="direction"/> need not be normalised; distances are in
+    /// world units along the normalised direction. A ray starting inside the shape hits at distance 0 with a zero normal.
+    /// Returns false when the collider is not in a physics world.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (world is null)
+        {
+            return false;
+        }
+
+        return world.RaycastCollider(this, origin, direction, maxDistance, out hit);
+    }
+
+    /// <summary>The surface material in force (own or the world's default).</summary>
+    internal SurfaceMaterial EffectiveMaterial => material ?? world?.Settings.DefaultMaterial ?? SurfaceMaterial.Default;
+
+    /// <summary>
+    /// Builds the shape in the collider's own frame, scaled by <paramref name="scale"/> (absolute world scale),
+    /// centred on the object's origin. <paramref name="axis"/> is the extra rotation the shape needs in that frame.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axis);
+
+    /// <summary>Called by the shape setters of the derived colliders.</summary>
+    protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        world?.MarkStructureDirty();
+    }
+
+    protected internal override void OnEnabled() => PhysicsWorld.Of(Scene).AddCollider(this);
+
+    protected internal override void OnDisabled() => world?.RemoveCollider(this);
+
+    /// <summary>World-space box around a local box (centre and half size in the object's local space).</summary>
+    internal Bounds TransformLocalBox(Vector3 localCenter, Vector3 halfSize)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var c = Vector3.Transform(localCenter, m);
+        var ax = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M21), MathF.Abs(m.M31));
+        var ay = new Vector3(MathF.Abs(m.M12), MathF.Abs(m.M22), MathF.Abs(m.M32));
+        var az = new Vector3(MathF.Abs(m.M13), MathF.Abs(m.M23), MathF.Abs(m.M33));
+        var e = new Vector3(
+            Vector3.Dot(ax, halfSize),
+            Vector3.Dot(ay, halfSize),
+            Vector3.Dot(az, halfSize));
+        return new Bounds(c, e * 2f);
+    }
+
+    /// <summary>Largest absolute component of the object's world scale.</summary>
+    internal float MaxAbsScale()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
 }
 
-/// <summary>One point of a contact.</summary>
+/// <summary>Friction and bounciness of a collider's surface.</summary>
+public sealed class SurfaceMaterial
+{
+    private float friction;
+    private float bounciness;
+
+    /// <param name="friction">Friction coefficient, 0 (ice) and up.</param>
+    /// <param name="bounciness">Restitution, 0 (no bounce) to 1 (fully elastic).</param>
+    public SurfaceMaterial(float friction = 0.2f, float bounciness = 0f)
+    {
+        Friction = friction;
+        Bounciness = bounciness;
+    }
+
+    /// <summary>The default surface: friction 0.2, bounciness 0.</summary>
+    public static SurfaceMaterial Default { get; } = new();
+
+    /// <summary>Friction coefficient, 0 and up. Applies to contacts that begin after the change.</summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Friction is 0 or more.");
+    }
+
+    /// <summary>Restitution, 0..1. Applies to contacts that begin after the change.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set => bounciness = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness is 0..1.");
+    }
+}
+
+/// <summary>One point of a contact, in world space.</summary>
+/// <param name="Point">Contact point, world units.</param>
+/// <param name="Normal">Unit normal pointing from the other body towards the receiving one.</param>
+/// <param name="Separation">Distance between the surfaces at the point: negative while they overlap (world units).</param>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>A contact that began between this object's collider and another.</summary>
+/// <summary>
+/// A contact that began between the receiving side's collider and another. The physics world reuses these
+/// objects: read what you need during <see cref="Component.OnCollisionBegin"/> and do not keep the instance.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>
@@ -24,11 +211,15 @@ public sealed class Collision
     /// <summary>The collider of the receiving side.</summary>
     public Collider ThisCollider { get; internal set; } = null!;
 
+    /// <summary>The other collider's object.</summary>
     public SceneObject Object => Collider.Object;
 
-    /// <summary>Contact points; each normal points from the other body towards this one.</summary>
+    /// <summary>The other side's body, or null when the other collider is static geometry.</summary>
+    public RigidBody? RigidBody { get; internal set; }
+
+    /// <summary>Contact points (at least one); each normal points from the other body towards this one.</summary>
     public List<ContactPoint> Contacts { get; } = new();
 
-    /// <summary>Velocity of the other body relative to this one at the start of the contact (world units per second).</summary>
+    /// <summary>Velocity of the other body relative to this one when the contact began (world units per second).</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }
