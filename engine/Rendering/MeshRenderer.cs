@@ -43,8 +43,14 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Matrix4x4 GetDrawMatrix(float interpolation)
     {
-        _ = interpolation;
-        return Transform.LocalToWorldMatrix;
+        var m = Transform.LocalToWorldMatrix;
+        var body = GetComponentInParent<RigidBody>();
+        if (body is not null && body.IsActiveAndEnabled && !body.IsKinematic && body.IsInWorld)
+        {
+            m *= body.GetInterpolationCorrection(interpolation);
+        }
+
+        return m;
     }
 
     protected internal override void OnCreate()
@@ -79,22 +85,22 @@ public sealed class MeshRenderer : Component
 public sealed class DirectionalLight : Component
 {
     /// <summary>The direction light travels when a scene has no light (world space, unit length).</summary>
-    public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f));
+    public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.4f, -0.85f, -0.65f));
 
     /// <summary>Colour of the direct light.</summary>
     public Color Color { get; set; } = new(1f, 0.94f, 0.84f);
 
     /// <summary>Multiplier of <see cref="Color"/>.</summary>
-    public float Intensity { get; set; } = 0.95f;
+    public float Intensity { get; set; } = 0.72f;
 
     /// <summary>Ambient light from above (surfaces facing up).</summary>
-    public Color SkyAmbient { get; set; } = new(0.62f, 0.64f, 0.72f);
+    public Color SkyAmbient { get; set; } = new(0.46f, 0.47f, 0.54f);
 
     /// <summary>Ambient light from below (surfaces facing down): a warm bounce.</summary>
-    public Color GroundAmbient { get; set; } = new(0.5f, 0.42f, 0.36f);
+    public Color GroundAmbient { get; set; } = new(0.4f, 0.34f, 0.29f);
 
     /// <summary>How dark shadows get: 0 none, 1 only ambient remains.</summary>
-    public float ShadowStrength { get; set; } = 0.75f;
+    public float ShadowStrength { get; set; } = 0.7f;
 
     /// <summary>Side of the square shadow map in texels.</summary>
     public int ShadowMapSize { get; set; } = 1024;

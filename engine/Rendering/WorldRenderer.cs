@@ -24,6 +24,8 @@ public sealed class WorldRenderer : IWorldRenderer
     private const int GlClampToEdge = 0x812F;
 
     private readonly List<Mesh> uploaded = new();
+    private readonly double[] drawTimes = new double[4096];
+    private int drawTimeCount;
     private Matrix4x4[] matrices = new Matrix4x4[64];
 
     private bool gpuReady;
@@ -65,6 +67,23 @@ public sealed class WorldRenderer : IWorldRenderer
     /// <summary>Meshes drawn into the shadow map last frame (0 when shadows are off).</summary>
     public int LastShadowCasterCount { get; private set; }
 
+    /// <summary>Wall time of the last <see cref="DrawWorld"/> call in milliseconds (the work of submitting it; the window's clock).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Median of <see cref="LastDrawMilliseconds"/> over the last frames drawn (up to 4096), 0 before any.</summary>
+    public double DrawMillisecondsMedian()
+    {
+        var n = Math.Min(drawTimeCount, drawTimes.Length);
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        var copy = drawTimes[..n];
+        Array.Sort(copy);
+        return n % 2 == 1 ? copy[n / 2] : (copy[(n / 2) - 1] + copy[n / 2]) * 0.5;
+    }
+
     /// <summary>Meshes on the graphics card now.</summary>
     public int UploadedMeshCount => uploaded.Count;
 
@@ -87,6 +106,7 @@ public sealed class WorldRenderer : IWorldRenderer
             return;
         }
 
+        var started = RL.GetTime();
         EnsureGpu();
         frame++;
         var bg = cam.Background;
@@ -193,6 +213,8 @@ public sealed class WorldRenderer : IWorldRenderer
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         UnloadIdleMeshes();
+        LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
+        drawTimes[drawTimeCount++ % drawTimes.Length] = LastDrawMilliseconds;
     }
 
     private Matrix4x4 DrawShadowPass(List<MeshRenderer> renderers, int count, Vector3 center, float radius, Vector3 lightDir)
@@ -240,9 +262,9 @@ public sealed class WorldRenderer : IWorldRenderer
 
     private void SetFrameUniforms(DirectionalLight? light, Vector3 lightDir, Camera cam, bool shadows, Matrix4x4 lightVP)
     {
-        var color = light is null ? new Color(1f, 0.94f, 0.84f) * 0.95f : light.Color * light.Intensity;
-        var sky = light?.SkyAmbient ?? new Color(0.62f, 0.64f, 0.72f);
-        var ground = light?.GroundAmbient ?? new Color(0.5f, 0.42f, 0.36f);
+        var color = light is null ? new Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
+        var sky = light?.SkyAmbient ?? new Color(0.46f, 0.47f, 0.54f);
+        var ground = light?.GroundAmbient ?? new Color(0.4f, 0.34f, 0.29f);
         RL.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locLightColor, new Vector3(color.r, color.g, color.b), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locSky, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
@@ -250,7 +272,7 @@ public sealed class WorldRenderer : IWorldRenderer
         RL.SetShaderValue(shader, locViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, locShadowTexel, shadowMapSize > 0 ? 1f / shadowMapSize : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.75f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
         RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
         Rlgl.EnableShader(shader.Id);
         var slot = ShadowSlot;
