@@ -70,7 +70,7 @@ public sealed class WorldDemo : IDemo
 
         // A sloped ramp up on the left, falling to the right.
         var rampColor = new Material(new Color(0.52f, 0.68f, 0.9f));
-        StaticBox(scene, "Ramp", new Vector3(-2.4f, 5.2f, 0), new Vector3(5f, 0.35f, 2f), rampColor, new Vector3(0, 0, -14));
+        StaticBox(scene, "Ramp", new Vector3(-2.8f, 5.6f, 0), new Vector3(5f, 0.35f, 2f), rampColor, new Vector3(0, 0, -14));
 
         // The bouncy pad: a pink jelly on the cupboard's side, kicking the ball away from its face.
         var padObj = scene.CreateObject("Bouncy Pad");
@@ -119,7 +119,6 @@ public sealed class WorldDemo : IDemo
         var ballBody = ballObj.AddComponent<RigidBody>();
         ballBody.Mass = 1f;
         ballBody.Locks = BodyLocks.PlaneXY;
-        ballBody.ContinuousCollision = true;
         ballObj.AddComponent<SphereCollider>().Radius = 0.5f;
         ballObj.AddComponent<MeshRenderer>().Set(BroccoliMesh(), new Material(Color.White) { Specular = 0.2f });
         var fling = ballObj.AddComponent<FlingControl>();
@@ -130,7 +129,8 @@ public sealed class WorldDemo : IDemo
         rig.TargetBounds.Add(new Bounds(new Vector3(0, 4f, 0), new Vector3(12.2f, 8.6f, 2f)));
         rig.Padding = 0.4f;
 
-        var label = new ScreenLabel { Text = "Drag and release to fling the ball" };
+        camObj.AddComponent<ShadowSwitch>();
+        var label = new ScreenLabel { Text = "Drag and release to fling the ball (S: shadows)" };
         scene.Drawing.Add(label);
         var goal = goalObj.AddComponent<GoalZone>();
         goal.Crate = crate;
@@ -141,6 +141,7 @@ public sealed class WorldDemo : IDemo
         long allocAt600 = 0;
         run.AfterFrame = s =>
         {
+
             if (s.Time.FrameCount == 300)
             {
                 allocAt300 = GC.GetAllocatedBytesForCurrentThread();
@@ -205,7 +206,7 @@ public sealed class FlingControl : Component
     public RigidBody? Body { get; set; }
 
     /// <summary>Force per inch of drag (newtons), acting for one physics step.</summary>
-    public float Force { get; set; } = 150f;
+    public float Force { get; set; } = 240f;
 
     /// <summary>Shortest drag that flings, inches.</summary>
     public float DistanceThreshold { get; set; } = 0.15f;
@@ -257,6 +258,18 @@ public sealed class FlingControl : Component
     }
 }
 
+/// <summary>Switches the world's shadows off and on with the S key (the shadow quality setting).</summary>
+public sealed class ShadowSwitch : Component
+{
+    protected override void OnUpdate()
+    {
+        if (Scene.RawInput.WasKeyPressed(Key.S))
+        {
+            Scene.Device.ShadowsEnabled = !Scene.Device.ShadowsEnabled;
+        }
+    }
+}
+
 /// <summary>Kicks a body that hits it away from its surface, along the contact normal.</summary>
 public sealed class BouncyPad : Component
 {
@@ -271,7 +284,9 @@ public sealed class BouncyPad : Component
         }
 
         // Contact normals point from the other body towards this one: the kick goes the other way.
-        body.AddForce(-collision.Contacts[0].Normal * Force, ForceMode.Impulse);
+        var kick = -collision.Contacts[0].Normal * Force;
+        body.AddForce(kick, ForceMode.Impulse);
+        EventLines.Write(("event", "pad-kick"), ("x", kick.X), ("y", kick.Y), ("frame", Scene.Time.FrameCount));
     }
 }
 
