@@ -35,7 +35,6 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     private bool pointerInside;
     private bool hasState;
     private Sprite? originalSprite;
-    private Color originalColor = Color.White;
     private bool originalKnown;
 
     /// <summary>Whether the control can be used (its own switch; groups above can also switch it off).</summary>
@@ -138,14 +137,13 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
         if (!originalKnown)
         {
             originalKnown = true;
-            originalColor = g.Color;
             originalSprite = (g as Image)?.Sprite;
         }
 
         switch (Transition)
         {
             case ControlTransition.ColorTint:
-                g.Color = originalColor * TintOf(state);
+                g.StateTint = TintOf(state);
                 break;
             case ControlTransition.SpriteSwap when g is Image img:
                 img.Sprite = SwapSpriteOf(state) ?? originalSprite;

@@ -13,6 +13,7 @@ public abstract class Graphic : Component, IColorTarget
 {
     private readonly UIMesh mesh = new();
     private Color color = Color.White;
+    private Color stateTint = Color.White;
     private Material? material;
     private UIRect? rect;
     private bool dirty = true;
@@ -27,6 +28,20 @@ public abstract class Graphic : Component, IColorTarget
             if (color != value)
             {
                 color = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>A second colour multiplied with <see cref="Color"/> when drawn: the tint a control's colour transition sets.</summary>
+    public Color StateTint
+    {
+        get => stateTint;
+        set
+        {
+            if (stateTint != value)
+            {
+                stateTint = value;
                 SetVerticesDirty();
             }
         }
@@ -83,8 +98,8 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>True when the geometry must be rebuilt although nothing marked it (a font's metrics changed).</summary>
     protected virtual bool NeedsRebuild() => false;
 
-    /// <summary>The graphic's colour as vertex bytes.</summary>
-    protected VertexColor VertexColorOf() => VertexColor.From(color);
+    /// <summary>The graphic's colour times its state tint, as vertex bytes.</summary>
+    protected VertexColor VertexColorOf() => VertexColor.From(color * stateTint);
 
     protected internal override void OnCreate() => _ = Rect;
 

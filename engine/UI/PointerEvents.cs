@@ -197,7 +197,7 @@ public sealed class PointerEvents : IPointerModule
             f.Data.IsDragging = true;
             if (Find<IDragBeginTarget>(f.DragTarget) is { } begin)
             {
-                Send(begin, f.Data, static (h, e) => h.OnBeginDrag(e));
+                SendAll<IDragBeginTarget>(begin, f.Data, static (h, e) => h.OnBeginDrag(e));
             }
         }
 
@@ -206,7 +206,7 @@ public sealed class PointerEvents : IPointerModule
             var drag = Find<IDragTarget>(f.DragTarget);
             if (drag is not null)
             {
-                Send(drag, f.Data, static (h, e) => h.OnDrag(e));
+                SendAll<IDragTarget>(drag, f.Data, static (h, e) => h.OnDrag(e));
             }
         }
     }
@@ -226,12 +226,12 @@ public sealed class PointerEvents : IPointerModule
 
         var down = Find<IPointerDownTarget>(hit);
         var click = Find<IPointerClickTarget>(hit);
-        f.ClickTarget = click as Component;
-        e.PressTarget = (down as Component)?.Object ?? f.ClickTarget?.Object;
-        f.DragTarget = (Find<IDragTarget>(hit) as Component)?.Object;
+        f.ClickTarget = click;
+        e.PressTarget = down ?? click;
+        f.DragTarget = Find<IDragTarget>(hit);
         if (down is not null)
         {
-            Send(down, e, static (h, d) => h.OnPointerDown(d));
+            SendAll<IPointerDownTarget>(down, e, static (h, d) => h.OnPointerDown(d));
         }
     }
 
@@ -241,17 +241,17 @@ public sealed class PointerEvents : IPointerModule
         e.IsCancelled = cancelled;
         if (e.PressTarget is { } press && Find<IPointerUpTarget>(press) is { } up)
         {
-            Send(up, e, static (h, d) => h.OnPointerUp(d));
+            SendAll<IPointerUpTarget>(up, e, static (h, d) => h.OnPointerUp(d));
         }
 
-        if (!cancelled && f.ClickTarget is not null && ReferenceEquals(Find<IPointerClickTarget>(hit), f.ClickTarget) && f.ClickTarget.IsActiveAndEnabled)
+        if (!cancelled && f.ClickTarget is not null && ReferenceEquals(Find<IPointerClickTarget>(hit), f.ClickTarget) && f.ClickTarget.ActiveInHierarchy)
         {
-            Send((IPointerClickTarget)f.ClickTarget, e, static (h, d) => h.OnPointerClick(d));
+            SendAll<IPointerClickTarget>(f.ClickTarget, e, static (h, d) => h.OnPointerClick(d));
         }
 
         if (e.IsDragging && f.DragTarget is not null && Find<IDragEndTarget>(f.DragTarget) is { } end)
         {
-            Send(end, e, static (h, d) => h.OnEndDrag(d));
+            SendAll<IDragEndTarget>(end, e, static (h, d) => h.OnEndDrag(d));
         }
 
         e.IsDragging = false;
@@ -312,8 +312,8 @@ public sealed class PointerEvents : IPointerModule
         return null;
     }
 
-    /// <summary>The first enabled handler of type T on <paramref name="start"/> or its parents, up to the canvas.</summary>
-    internal static T? Find<T>(SceneObject? start)
+    /// <summary>The first object, <paramref name="start"/> or a parent up to the canvas, with an enabled handler of type T.</summary>
+    internal static SceneObject? Find<T>(SceneObject? start)
         where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
@@ -322,9 +322,9 @@ public sealed class PointerEvents : IPointerModule
             var isCanvas = false;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
                 {
-                    return h;
+                    return t.Object;
                 }
 
                 isCanvas |= comps[i] is Canvas;
@@ -368,7 +368,7 @@ public sealed class PointerEvents : IPointerModule
     {
         public readonly PointerEventData Data = new();
         public readonly List<SceneObject> Entered = new();
-        public Component? ClickTarget;
+        public SceneObject? ClickTarget;
         public SceneObject? DragTarget;
     }
 }
