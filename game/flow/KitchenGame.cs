@@ -82,6 +82,10 @@ public static class KitchenGame
         rig.Targets.Add(levelsObject.Transform);
 
         var player = PlayerFactory.Build();
+        var aimObject = new SceneObject("Aim arrow");
+        var aim = aimObject.AddComponent<AimArrow>();
+        aim.input = player.GetComponent<InputController>()!;
+        aim.camera = camera;
         var playerManager = player.GetComponent<PlayerManager>()!;
         gameplay.playerManager = playerManager;
 
@@ -91,6 +95,7 @@ public static class KitchenGame
         scene.Add(player);
         scene.Add(game);
         scene.Add(levelsObject);
+        scene.Add(aimObject);
         return new KitchenGameObjects
         {
             GameManager = gameManager,
@@ -101,7 +106,7 @@ public static class KitchenGame
             Camera = camera,
             FrameRateTest = frameRateTest,
             ScreenDriver = driver,
-            Roots = [cameraObject, player, game, levelsObject],
+            Roots = [cameraObject, player, game, levelsObject, aimObject],
         };
     }
 }
