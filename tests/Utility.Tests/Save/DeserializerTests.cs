@@ -217,6 +217,18 @@ public class DeserializerTests
     }
 
     [Fact]
+    public void ClassLevelReadOnlyFieldsAreNotReassignedButTheirObjectsAreFilled()
+    {
+        var inventory = ReadOnlyFieldsSave.inventory;
+        SaveSystemDeserializer.DeserializeType("{\"inventory\":{\"knives\":3},\"fixedValue\":9,\"plain\":4}", typeof(ReadOnlyFieldsSave));
+        Assert.Equal((3, 5, 4), (inventory.knives, ReadOnlyFieldsSave.fixedValue, ReadOnlyFieldsSave.plain));
+
+        SaveManager.ResetSaveClass(typeof(ReadOnlyFieldsSave));
+        Assert.Equal((5, 0), (ReadOnlyFieldsSave.fixedValue, ReadOnlyFieldsSave.plain));
+        Assert.Same(inventory, ReadOnlyFieldsSave.inventory);
+    }
+
+    [Fact]
     public void ConstructorsTakeMembersByPosition()
     {
         var p = Assert.IsType<Positional>(SaveSystemDeserializer.Deserialize("{\"first\":1,\"second\":\"x\"}", typeof(Positional)));

@@ -163,6 +163,9 @@ public class SerializerTests
     }
 
     [Fact]
-    public void InstanceFormIncludesClassLevelFields() =>
+    public void FieldsAreWrittenInDeclarationOrderClassLevelOnesIncluded()
+    {
         Assert.Equal("{\"shared\":1,\"perObject\":2}", SaveSystemSerializer.Serialize(new PerObjectFieldSave()));
+        Assert.Equal("{\"shared\":3,\"ownField\":2,\"baseField\":1}", SaveSystemSerializer.Serialize(new DerivedRecord()));
+    }
 }
