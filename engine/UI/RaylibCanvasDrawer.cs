@@ -333,7 +333,7 @@ internal sealed unsafe class UIGpu
 
         public bool Valid { get; } = valid;
 
-        public void Apply(Material m, Vector4 textureRect)
+        public void Apply(UIMaterial m, Vector4 textureRect)
         {
             SetVec4("_MainTexRect", textureRect);
             foreach (var kv in m.Floats)
