@@ -55,7 +55,7 @@ public sealed class WorldDemo : IDemo
         for (var i = -6; i <= 6; i++)
         {
             var x = i * 3f;
-            doors.AddBox(new Vector3(2.6f, 6f, 0.15f), Color.White, MeshBuilder.At(new Vector3(x, -4f, 2.75f)));
+            doors.AddBox(new Vector3(2.6f, 6f, 0.08f), Color.White, MeshBuilder.At(new Vector3(x, -4f, 2.745f)));
             knobs.AddSphere(0.16f, Color.White, MeshBuilder.At(new Vector3(x + (i % 2 == 0 ? 1f : -1f), -1.6f, 2.9f)), 12, 8);
         }
 
@@ -130,7 +130,8 @@ public sealed class WorldDemo : IDemo
         rig.Padding = 0.4f;
 
         camObj.AddComponent<ShadowSwitch>();
-        var label = new ScreenLabel { Text = "Drag and release to fling the ball (S: shadows)" };
+        var label = new ScreenLabel { Text = "Drag and release to fling" };
+        scene.Drawing.Add(new ScreenLabel { Text = "S: shadows on/off", Anchor = new Vector2(0.04f, 0.05f), Size = 0.035f, Color = new Color(0.2f, 0.35f, 0.3f) });
         scene.Drawing.Add(label);
         var goal = goalObj.AddComponent<GoalZone>();
         goal.Crate = crate;
