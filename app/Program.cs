@@ -105,7 +105,9 @@ public static class Program
         });
         if (script is not null)
         {
-            ScriptedInput.Install(scene, script);
+            var replay = ScriptedInput.Install(scene, script);
+            replay.StepStarted += step => EventLines.Write(
+                ("event", "script-step"), ("index", step.Index), ("type", step.Type), ("t", step.Time), ("frame", scene.Time.FrameCount));
         }
 
         using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();

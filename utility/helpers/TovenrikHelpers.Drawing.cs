@@ -39,8 +39,8 @@ public static partial class TovenrikHelpers
         }
     }
 
-    /// <summary>The three lines of an arrow tip: tip→left, left→right, right→tip. False without a view direction.</summary>
-    internal static bool ArrowTip(Vector3 bottomPoint, Vector3 direction, float width, float length, Vector3 viewForward, Action<Vector3, Vector3> line)
+    /// <summary>The three lines of an arrow tip: tip→left, left→right, right→tip; side = normalised(direction × view forward).</summary>
+    internal static void ArrowTip(Vector3 bottomPoint, Vector3 direction, float width, float length, Vector3 viewForward, Action<Vector3, Vector3> line)
     {
         var side = Vector3.Cross(direction, viewForward);
         side = side.LengthSquared() > 0f ? Vector3.Normalize(side) : Vector3.Zero;
@@ -50,7 +50,6 @@ public static partial class TovenrikHelpers
         line(tip, left);
         line(left, right);
         line(right, tip);
-        return true;
     }
 
     /// <summary>
