@@ -234,6 +234,13 @@ public sealed class FlingControl : Component
             return;
         }
 
+        if (down && t.IsDown)
+        {
+            // While dragging: a line from the ball along the drag, one unit per inch.
+            var d = (t.Position - pressedAt) / input.ScreenDpi;
+            DebugDraw.For(Scene).DrawLine(Transform.Position, Transform.Position + new Vector3(d.X, d.Y, 0), new Color(0.85f, 0.35f, 0.2f));
+        }
+
         if (!t.IsFinished || !down)
         {
             return;
@@ -254,6 +261,7 @@ public sealed class FlingControl : Component
         var cam = Camera.Main(Scene);
         var sx = cam?.WorldToScreenPoint(Transform.Position).X ?? 0f;
         torque.Y = t.Position.X > sx ? -f.Y : f.Y;
+        DebugDraw.For(Scene).DrawLine(Transform.Position, Transform.Position + new Vector3(dir.X, dir.Y, 0) * length, new Color(0.9f, 0.2f, 0.15f), duration: 0.75f);
         Body.AddForce(f, ForceMode.Force);
         Body.AddTorque(torque * TorqueFactor, ForceMode.Impulse);
     }
