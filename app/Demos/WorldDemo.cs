@@ -126,7 +126,7 @@ public sealed class WorldDemo : IDemo
 
         // Frame the play area in any window shape.
         var rig = camObj.AddComponent<CameraRig>();
-        rig.TargetBounds.Add(new Bounds(new Vector3(0, 4f, 0), new Vector3(12.2f, 8.6f, 2f)));
+        rig.TargetBounds.Add(new Bounds(new Vector3(0, 4f, 0), new Vector3(12.2f, 8.6f, 2.6f)));
         rig.Padding = 0.4f;
 
         camObj.AddComponent<ShadowSwitch>();
