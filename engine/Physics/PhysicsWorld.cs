@@ -955,6 +955,12 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var pc = pendingContacts[i];
+            if (pc.Arbiter.Handle.IsZero)
+            {
+                // The solver dropped the contact without an end message (a body turned kinematic or left): forget it.
+                continue;
+            }
+
             if (!TryCollectPoints(pc.Arbiter, out var start, out var count))
             {
                 pendingContacts[keep++] = pc;
