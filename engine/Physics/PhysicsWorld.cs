@@ -32,7 +32,8 @@ namespace KitchenFling.Engine;
 /// </list>
 /// A collider or body that is disabled, deactivated or destroyed leaves the world at once (ray casts stop seeing
 /// it); its overlaps end at the next step, when the other side (if still active) gets its trigger end message.
-/// Ray casts and other queries see the poses of the last step plus the changes pushed since.
+/// Ray casts see the poses of the last step: a transform moved by code counts from the next step, while a collider
+/// enabled since is found at once where its object is.
 /// </remarks>
 public sealed class PhysicsWorld : IPhysicsModule, IDisposable
 {

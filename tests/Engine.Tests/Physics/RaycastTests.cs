@@ -9,8 +9,6 @@ public class RaycastTests
     /// <summary>Along +x from x = -10: a trigger at x = -4 (layer 10), a box at x = 0 (layer 11), a sphere body at x = 4 (default layer).</summary>
     private static Scene Row()
     {
-        Layers.Define(10, "RayTestZone");
-        Layers.Define(11, "RayTestWall");
         var scene = NewScene(Vector3.Zero);
         var zone = BoxTrigger(scene, new Vector3(-4, 0, 0), Vector3.One, "zone");
         zone.Object.Layer = 10;
