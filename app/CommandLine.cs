@@ -15,6 +15,10 @@ public sealed class AppOptions
     public bool Fullscreen { get; set; }
     public bool Help { get; set; }
     public string? Demo { get; set; }
+    public bool Events { get; set; }
+
+    /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
+    public string? Script { get; set; }
 }
 
 /// <summary>Parses the command line; an unknown option or a bad value is an error with a message.</summary>
@@ -32,6 +36,9 @@ public static class CommandLine
           --window WxH        window size in pixels (default 540x960)
           --fullscreen        start fullscreen
           --demo NAME         run a demo scene instead of the game (see --help for names)
+          --events            print one JSON object per line for each event (always on with --headless)
+          --script FILE       replay an input script: a JSON array of steps
+                              {"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}
           --help              show this text
         """;
 
@@ -58,6 +65,9 @@ public static class CommandLine
             {
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--events":
+                    o.Events = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
@@ -101,6 +111,15 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(o.Demo))
                     {
                         error = "--demo needs a name";
+                        return null;
+                    }
+
+                    break;
+                case "--script":
+                    o.Script = Next();
+                    if (string.IsNullOrWhiteSpace(o.Script))
+                    {
+                        error = "--script needs a file name";
                         return null;
                     }
 

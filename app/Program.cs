@@ -30,6 +30,21 @@ public static class Program
             return 2;
         }
 
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = new InputScriptParser().ParseFile(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+        }
+
+        EventLines.Enabled = options.Headless || options.Events;
         var dataDir = DataPaths.Resolve(options.DataDir);
         try
         {
@@ -63,10 +78,44 @@ public static class Program
         }
 
         demo.Build(scene, options, run);
+        var firstFrame = true;
+        var previousAfter = run.AfterFrame;
+        run.AfterFrame = s =>
+        {
+            if (firstFrame)
+            {
+                firstFrame = false;
+                EventLines.Write(("event", "first-frame"), ("frame", s.Time.FrameCount), ("seconds", (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds));
+            }
+
+            previousAfter?.Invoke(s);
+        };
+
+        // The desktop's "please stop" (SIGTERM, Ctrl+C) ends the loop after the current frame,
+        // so the store is flushed and the window closed as when the window is closed.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            scene.RequestQuit();
+        });
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c =>
+        {
+            c.Cancel = true;
+            scene.RequestQuit();
+        });
+        if (script is not null)
+        {
+            var replay = ScriptedInput.Install(scene, script);
+            replay.StepStarted += step => EventLines.Write(
+                ("event", "script-step"), ("index", step.Index), ("type", step.Type), ("t", step.Time), ("frame", scene.Time.FrameCount));
+        }
+
         using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
         {
-            return MainLoop.Run(scene, backend, run);
+            var code = MainLoop.Run(scene, backend, run);
+            Log.Info($"closing (exit code {code})");
+            return code;
         }
         catch (NoDisplayException)
         {

@@ -27,6 +27,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBatch = new();
     private readonly ComponentList updateList = new();
     private readonly ComponentList lateList = new();
     private readonly ComponentList physicsList = new();
@@ -35,6 +36,9 @@ public sealed class Scene
     private readonly List<Component> destroyComponentQueue = new();
     private readonly Dictionary<Type, object> services = new();
     private bool startsDirty;
+
+    // Set from signal handlers on other threads.
+    private volatile bool quitRequested;
 
     public Scene(SettingsStore? settings = null, IWallClock? wallClock = null)
     {
@@ -80,7 +84,7 @@ public sealed class Scene
     public RawInput RawInput { get; } = new();
 
     /// <summary>True once something asked the program to stop (see <see cref="RequestQuit"/>).</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Exit code asked for with <see cref="RequestQuit"/>.</summary>
     public int ExitCode { get; private set; }
@@ -88,11 +92,11 @@ public sealed class Scene
     /// <summary>Raised once when the scene shuts down (window closed or loop ended), before the store is flushed.</summary>
     public event Action? ShuttingDown;
 
-    /// <summary>Asks the main loop to stop after this frame.</summary>
+    /// <summary>Asks the main loop to stop after this frame. Safe to call from any thread.</summary>
     public void RequestQuit(int exitCode = 0)
     {
-        QuitRequested = true;
         ExitCode = exitCode;
+        quitRequested = true;
     }
 
     /// <summary>Ends the scene: raises <see cref="ShuttingDown"/> and flushes the settings store.</summary>
@@ -650,7 +654,9 @@ public sealed class Scene
         while (startsDirty && guard++ < 64)
         {
             startsDirty = false;
-            var batch = pendingStart.ToArray();
+            var batch = startBatch;
+            batch.Clear();
+            batch.AddRange(pendingStart);
             pendingStart.Clear();
             foreach (var c in batch)
             {

@@ -1,0 +1,41 @@
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Bench;
+
+/// <summary>One headless frame of a scene of 1,000 objects, each with one component that does nothing per frame.</summary>
+[MemoryDiagnoser]
+public class FrameBenchmarks
+{
+    private Scene scene = null!;
+
+    [Params(1000)]
+    public int Objects { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene();
+        for (var i = 0; i < Objects; i++)
+        {
+            scene.CreateObject($"o{i}").AddComponent<Idle>();
+        }
+
+        // Warm up past the first frames (starts, list growth).
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Tick(1 / 60.0);
+        }
+    }
+
+    [Benchmark]
+    public void HeadlessFrame() => scene.Tick(1 / 60.0);
+
+    /// <summary>A component with an empty per-frame call, so every frame walks it.</summary>
+    public sealed class Idle : Component
+    {
+        protected internal override void OnUpdate()
+        {
+        }
+    }
+}

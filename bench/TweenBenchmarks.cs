@@ -1,0 +1,72 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// One tween step of 10,000 running tweens: 5,000 float tweens through a getter and setter and 5,000 world moves of
+/// 5,000 objects, all looping without end, so the measured step is the steady state once they exist.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenBenchmarks
+{
+    private const int Half = 5_000;
+
+    private Scene scene = null!;
+    private TweenRunner runner = null!;
+    private float[] values = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene();
+        runner = TweenRunner.Of(scene);
+        values = new float[Half];
+        for (var i = 0; i < Half; i++)
+        {
+            var k = i;
+            Tween.To(scene, () => values[k], v => values[k] = v, 1f + k, 1f + (k % 7 * 0.1f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            var o = scene.CreateObject("o" + i);
+            o.Transform.TweenMove(new Vector3(k, 2f, 0f), 0.5f + (k % 5 * 0.1f)).SetLoops(-1, LoopType.Restart).SetEase(Ease.OutBack);
+        }
+
+        // Let every tween start (read its start value) before measuring.
+        runner.Advance(scene, 1f / 60f, 1f / 60f);
+    }
+
+    [Benchmark]
+    public void Advance10000Tweens() => runner.Advance(scene, 1f / 60f, 1f / 60f);
+}
+
+/// <summary>One tween step of 1,000 looping sequences of 10 steps each (local moves, scales and a callback) on 1,000 objects.</summary>
+[MemoryDiagnoser]
+public class TweenSequenceBenchmarks
+{
+    private Scene scene = null!;
+    private TweenRunner runner = null!;
+    private int calls;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene();
+        runner = TweenRunner.Of(scene);
+        for (var i = 0; i < 1_000; i++)
+        {
+            var tr = scene.CreateObject("o" + i).Transform;
+            var seq = Tween.Sequence(scene);
+            for (var k = 0; k < 4; k++)
+            {
+                seq.Append(tr.TweenLocalMoveY(k, 0.25f)).Join(tr.TweenScale(1f + (k * 0.1f), 0.25f));
+            }
+
+            seq.AppendCallback(() => calls++).Append(tr.TweenLocalMoveX(i % 3, 0.25f)).SetLoops(-1, (i & 1) == 0 ? LoopType.Restart : LoopType.Yoyo);
+        }
+
+        runner.Advance(scene, 1f / 60f, 1f / 60f);
+    }
+
+    [Benchmark]
+    public void Advance1000Sequences() => runner.Advance(scene, 1f / 60f, 1f / 60f);
+}

@@ -1,0 +1,176 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace KitchenFling.EndToEnd.Tests;
+
+/// <summary>The real program started as a child process, with its standard output read line by line.</summary>
+public sealed class AppProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly BlockingCollection<string> lines = new();
+    private readonly List<string> seen = new();
+    private readonly List<string> errors = new();
+
+    private AppProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lines.Add(e.Data);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (errors)
+                {
+                    errors.Add(e.Data);
+                }
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Folder of the built program.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+            return Path.GetFullPath(Path.Combine(RepositoryRoot, "app", "bin", config, "net10.0", "KitchenFling.dll"));
+        }
+    }
+
+    /// <summary>The repository's top folder (where the solution is).</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var d = new DirectoryInfo(AppContext.BaseDirectory);
+            while (d is not null && !File.Exists(Path.Combine(d.FullName, "KitchenFling.slnx")))
+            {
+                d = d.Parent;
+            }
+
+            return d?.FullName ?? throw new InvalidOperationException("repository root not found");
+        }
+    }
+
+    /// <summary>Where screenshots and logs of window tests are kept.</summary>
+    public static string ArtifactsFolder
+    {
+        get
+        {
+            var dir = Path.Combine(RepositoryRoot, "artifacts", "e2e");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    public int? ExitCode => process.HasExited ? process.ExitCode : null;
+
+    public string StandardError
+    {
+        get
+        {
+            lock (errors)
+            {
+                return string.Join('\n', errors);
+            }
+        }
+    }
+
+    public static AppProcess Start(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display;
+        return new AppProcess(Process.Start(psi)!);
+    }
+
+    /// <summary>Waits for an output line that matches; returns it. Fails after the timeout or when the program exits.</summary>
+    public string WaitForLine(Func<string, bool> match, TimeSpan timeout, string what)
+    {
+        lock (seen)
+        {
+            var earlier = seen.FirstOrDefault(match);
+            if (earlier is not null)
+            {
+                seen.Remove(earlier);
+                return earlier;
+            }
+        }
+
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+            {
+                if (match(line))
+                {
+                    return line;
+                }
+
+                lock (seen)
+                {
+                    seen.Add(line);
+                }
+            }
+            else if (process.HasExited && lines.Count == 0)
+            {
+                throw new InvalidOperationException($"the program exited ({process.ExitCode}) while waiting for {what}; stderr:\n{StandardError}");
+            }
+        }
+
+        throw new TimeoutException($"timed out waiting for {what}; stderr:\n{StandardError}");
+    }
+
+    /// <summary>Waits for the program to end by itself.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            throw new TimeoutException("the program did not exit");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Asks the program to stop as the desktop does (SIGTERM) and waits for it.</summary>
+    public int Terminate(TimeSpan timeout)
+    {
+        if (!process.HasExited)
+        {
+            Process.Start("kill", $"-TERM {process.Id}")!.WaitForExit();
+        }
+
+        return WaitForExit(timeout);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+
+        process.Dispose();
+        lines.Dispose();
+    }
+}

@@ -1,0 +1,35 @@
+namespace KitchenFling.EndToEnd.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "kf-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void TheWindowOpensDrawsAndClosesCleanlyOnTerminate()
+    {
+        var why = XServer.Unavailable();
+        Skip.If(why is not null, $"no display can be had here: {why}");
+
+        using var x = XServer.Start();
+        using var app = AppProcess.Start(x.Display, "--data-dir", data, "--demo", "splash", "--events");
+        app.WaitForLine(l => l.Contains("\"first-frame\"", StringComparison.Ordinal), TimeSpan.FromSeconds(120), "the first drawn frame");
+        var window = x.FindWindow("Kitchen Fling", TimeSpan.FromSeconds(120));
+        var (_, _, w, h) = x.Geometry(window);
+        Assert.Equal((540, 960), (w, h));
+
+        var shot = Path.Combine(AppProcess.ArtifactsFolder, "splash.png");
+        x.Screenshot(shot);
+        Assert.True(new FileInfo(shot).Length > 1000);
+
+        Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(60)));
+        Assert.Contains("closing", File.ReadAllText(Path.Combine(data, "kitchen-fling.log")), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+
+namespace KitchenFling.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ValuesSurviveReopeningWithTheirTypes()
+    {
+        using (var store = SettingsStore.Open(dir))
+        {
+            store.SetInt("LevelIndex", 7);
+            store.SetFloat("Conversion", 0.125f);
+            store.SetFloat("Odd", float.NaN);
+            store.SetString("Cohort", "B \"quoted\" ünï");
+            store.SetInt("Gone", 1);
+            store.DeleteKey("Gone");
+        }
+
+        using var reopened = SettingsStore.Open(dir);
+        Assert.Equal(7, reopened.GetInt("LevelIndex"));
+        Assert.Equal(0.125f, reopened.GetFloat("Conversion"));
+        Assert.True(float.IsNaN(reopened.GetFloat("Odd")));
+        Assert.Equal("B \"quoted\" ünï", reopened.GetString("Cohort"));
+        Assert.False(reopened.HasKey("Gone"));
+        // A value read as another type gives the default, as a missing key does.
+        Assert.Equal(-1, reopened.GetInt("Cohort", -1));
+        Assert.Equal(5, reopened.GetInt("Missing", 5));
+
+        reopened.DeleteAll();
+        using var empty = SettingsStore.Open(dir);
+        Assert.Equal(0, empty.Count);
+    }
+
+    [Fact]
+    public void WritingTheSameValueAgainDoesNotTouchTheDisk()
+    {
+        using var store = SettingsStore.Open(dir);
+        store.SetInt("a", 1);
+        var writes = store.DiskWrites;
+        store.SetInt("a", 1);
+        Assert.Equal(writes, store.DiskWrites);
+    }
+
+    [Theory]
+    [InlineData("truncated", "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":")]
+    [InlineData("garbage", "\u0001\u0002not json at all")]
+    [InlineData("wrong shape", "[1,2,3]")]
+    [InlineData("bad entry", "{\"format\":1,\"entries\":{\"LevelIndex\":{\"x\":3}}}")]
+    [InlineData("empty", "")]
+    public void ADamagedStoreIsSetAsideAndTheGameStartsOnDefaults(string what, string content)
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, SettingsStore.FileName);
+        File.WriteAllText(file, content);
+
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(dir);
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal(1, store.GetInt("IsVibrationEnabled", 1));
+        var aside = Directory.GetFiles(dir, SettingsStore.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.True(log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("could not be read", StringComparison.Ordinal)), what);
+
+        // The store works again after setting the damaged file aside.
+        store.SetInt("LevelIndex", 2);
+        using var reopened = SettingsStore.Open(dir);
+        Assert.Equal(2, reopened.GetInt("LevelIndex"));
+    }
+
+    [Fact]
+    public void AKilledWriterLeavesEveryReturnedWrite()
+    {
+        var helper = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "StoreBurst", "bin",
+            new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "StoreBurst.dll");
+        Assert.True(File.Exists(helper), $"the burst writer was not built at {helper}");
+
+        var psi = new ProcessStartInfo("dotnet", $"\"{helper}\" \"{dir}\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var child = Process.Start(psi)!;
+        var lastReported = -1;
+        var reader = child.StandardOutput;
+        // Let it write for a while, then kill it mid-burst without warning.
+        while (lastReported < 150)
+        {
+            var line = reader.ReadLine();
+            Assert.NotNull(line);
+            lastReported = int.Parse(line!["wrote ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        child.Kill(entireProcessTree: true); // SIGKILL
+        Assert.True(child.WaitForExit(60_000));
+
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(dir);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        for (var i = 0; i <= lastReported; i++)
+        {
+            Assert.Equal(i, store.GetInt($"k{i}", -1));
+        }
+
+        Assert.StartsWith("text ", store.GetString("last"));
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("/explicit", null, null, null, "/explicit")]
+    [InlineData(null, "/from-env", "/xdg", "/home/u", "/from-env")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/kitchen-fling")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/kitchen-fling")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/kitchen-fling")]
+    public void TheDataFolderFollowsOptionEnvironmentAndXdg(string? option, string? env, string? xdg, string? home, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var vars = new Dictionary<string, string?> { [DataPaths.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataPaths.Resolve(option, k => vars.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void WithoutAHomeFolderTheDataFolderFallsBackToTemp()
+    {
+        var path = DataPaths.Resolve(null, k => k == "USER" ? "pat" : null);
+        Assert.StartsWith(Path.GetTempPath(), path);
+        Assert.EndsWith("kitchen-fling-pat", path);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using Tovenrik.Utilities.Save;
+
+namespace Tovenrik.Utilities.Tests.Save;
+
+public enum Level
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+}
+
+public enum SmallLevel : byte
+{
+    Low = 1,
+}
+
+/// <summary>The save class of the documented example text.</summary>
+[SaveDefinitionClass]
+public static class ExampleSave
+{
+    public static int name1;
+    public static long name2;
+    public static float name3;
+    public static string? name4;
+    public static bool name5;
+    public static Vector3 name6;
+    public static List<string>? name7;
+    public static Dictionary<int, float>? name8;
+    public static Level name9;
+    public static string? name10;
+
+    public static void Fill()
+    {
+        name1 = 3;
+        name2 = 1200;
+        name3 = 0.5f;
+        name4 = "Bob \"B\"";
+        name5 = true;
+        name6 = new Vector3(1, 2.5f, -3);
+        name7 = ["a", "b"];
+        name8 = new Dictionary<int, float> { [1] = 0.25f };
+        name9 = Level.Hard;
+        name10 = null;
+    }
+}
+
+/// <summary>The save class the manager tests save, change and load.</summary>
+[SaveDefinitionClass]
+public static class PlayerSave
+{
+    public const int Version = 3;
+
+    public static int coins = 1;
+    public static string? playerName = "Brokoli";
+    public static Vector3 lastPosition;
+    public static List<Vector2>? path;
+    public static Dictionary<Level, int>? bestScores;
+    public static int? lastLevel;
+    public static Inventory? inventory = new();
+    public static Level difficulty;
+    public static List<int>? unlocked;
+
+    public static void Fill()
+    {
+        coins = 250;
+        playerName = "Leek";
+        lastPosition = new Vector3(1.5f, -2, 3.25f);
+        path = [new Vector2(1, 2), new Vector2(3, 4)];
+        bestScores = new Dictionary<Level, int> { [Level.Easy] = 10, [Level.Hard] = 3 };
+        lastLevel = 7;
+        inventory = new Inventory { knives = 2, tags = ["sharp"] };
+        difficulty = Level.Normal;
+        unlocked = [1, 2, 3];
+    }
+}
+
+/// <summary>A second save class, saved and loaded on its own key.</summary>
+[SaveDefinitionClass]
+public static class SettingsSave
+{
+    public static float volume = 0.8f;
+    public static bool vibration = true;
+}
+
+public sealed class Inventory
+{
+    public int knives;
+    public List<string>? tags;
+    public Color tint = Color.White;
+}
+
+/// <summary>Not marked: the manager refuses to load or save it, but deletes it.</summary>
+public static class UnmarkedSave
+{
+    public static int value = 5;
+    public static string? text = "kept";
+}
+
+/// <summary>A save class for the part-way failure: its last member in the stored text does not read.</summary>
+[SaveDefinitionClass]
+public static class FragileSave
+{
+    public static int first;
+    public static string? second;
+    public static Inventory? nested;
+    public static List<int>? numbers;
+    public static Vector3 position;
+    public static Level level;
+}
+
+/// <summary>A save class with a per-object field: writing it fails. Deliberately not marked.</summary>
+public class PerObjectFieldSave
+{
+    public static int shared = 1;
+    public int perObject = 2;
+}
+
+/// <summary>A type that holds a value of its own type at class level: it cannot form a tree.</summary>
+public sealed class SelfHolding
+{
+    public static readonly SelfHolding Default = new();
+    public int value;
+}
+
+public struct Pair
+{
+    public int left;
+    public string? right;
+}
+
+public sealed class Positional
+{
+    public Positional(int a, string b)
+    {
+        A = a;
+        B = b;
+    }
+
+    public int A { get; }
+
+    public string B { get; }
+}
+
+public interface IShape
+{
+}
+
+public sealed class ShapeHolder
+{
+    public IShape? shape;
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using KitchenFling.Engine;
+
+namespace Tovenrik.Utilities;
+
+/// <summary>Direction of a finished drag that was fast enough to count as a swipe (screen y grows upwards).</summary>
+public enum SwipeDirection
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Up = 3,
+    Down = 4,
+}
+
+/// <summary>
+/// The input abstraction: pointer queries on the engine's first touch, named after a mouse button; a running record
+/// of the current drag (screen pixels and inches); swipe recognition; a virtual joystick under the finger; rays from
+/// the touch point; drag deltas along a surface; and the interface hit test.
+/// </summary>
+/// <remarks>
+/// <para>All queries are static and read shared state. The live instance keeps that state up to date once per frame, in
+/// its per-frame call. A second handler in the same scene removes itself; a handler created in another scene (a new
+/// scene replacing an old one) becomes the live instance.</para>
+/// <para>Positions are screen pixels with the origin at the bottom left and y up; times are game time (the scene's
+/// scaled time since start, seconds), which stands still while the time scale is 0.</para>
+/// <para>Screen density: <see cref="ScreenDPI"/> is never 0. Where the system reports no density it is
+/// <see cref="customDPI"/> (when <see cref="useCustomDPI"/>), else the engine's fallback density.</para>
+/// </remarks>
+public sealed partial class InputHandler : Component
+{
+    /// <summary>Unit of the swipe thresholds and joystick radii.</summary>
+    public enum DistanceType
+    {
+        /// <summary>Physical inches, converted with the screen density.</summary>
+        Inches = 0,
+
+        /// <summary>Screen pixels.</summary>
+        Pixels = 1,
+    }
+
+    /// <summary>Unit of the thresholds below.</summary>
+    public DistanceType distanceType = DistanceType.Inches;
+
+    /// <summary>Whether <see cref="customDPI"/> stands in where the system reports no screen density.</summary>
+    public bool useCustomDPI = true;
+
+    /// <summary>Screen density (dots per inch) used where the system reports none.</summary>
+    public float customDPI = 326.0f;
+
+    /// <summary>Minimum average drag speed for a swipe, inches per second.</summary>
+    public float swipeThresholdInches = 3.0f;
+
+    /// <summary>Minimum average drag speed for a swipe, pixels per second.</summary>
+    public float swipeThresholdPixels = 800.0f;
+
+    /// <summary>Draw the joystick as gizmo lines while a joystick gesture is active (only where gizmos are shown).</summary>
+    public bool isActiveJoystickVisual = true;
+
+    /// <summary>The joystick centre follows the finger beyond the maximum radius.</summary>
+    public bool isFloatingJoystickCenterPoint = true;
+
+    /// <summary>Dead zone of the joystick, inches.</summary>
+    public float joystickDragThresholdInches = 0.05f;
+
+    /// <summary>Joystick radius, inches.</summary>
+    public float joystickMaxDistanceInches = 0.5f;
+
+    /// <summary>Dead zone of the joystick, pixels.</summary>
+    public float joystickDragThresholdPixels = 10.0f;
+
+    /// <summary>Joystick radius, pixels.</summary>
+    public float joystickMaxDistancePixels = 250.0f;
+
+    private static float screenDpi = InputReader.DefaultFallbackDpi;
+    private static InputHandler? _instance;
+    private static Vector3 _lastMousePosition;
+    private static Vector3 _firstMousePosition;
+    private static double _mouseDownTime;
+    private static double _dragTime;
+
+    /// <summary>Joystick radius in pixels, fixed when a joystick gesture begins.</summary>
+    private float _currentMaxDistance;
+
+    /// <summary>Screen dots per inch, taken on creation of the live instance; never 0 (setting 0 or less is refused).</summary>
+    public static float ScreenDPI
+    {
+        get => screenDpi;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
+            }
+
+            screenDpi = value;
+        }
+    }
+
+    /// <summary>Pixels the touch moved since the previous frame; zero when there is no touch.</summary>
+    public static Vector2 DeltaMousePosition { get; private set; }
+
+    /// <summary>The swipe recognised in this frame (only in the frame of the release), else <see cref="SwipeDirection.None"/>.</summary>
+    public static SwipeDirection SwipeDirection { get; private set; }
+
+    /// <summary>Camera used for rays: the scene's main camera when the live instance was created.</summary>
+    public static Camera? GameCamera { get; private set; }
+
+    /// <summary>A joystick gesture is in progress.</summary>
+    public static bool IsActiveJoystick { get; private set; }
+
+    /// <summary>Joystick centre, screen pixels.</summary>
+    public static Vector2 JoystickCenter { get; private set; }
+
+    /// <summary>Joystick knob, screen pixels.</summary>
+    public static Vector2 JoystickPosition { get; private set; }
+
+    /// <summary><see cref="DeltaMousePosition"/> in inches.</summary>
+    public static Vector2 DeltaMouseInchesPosition => DeltaMousePosition / ScreenDPI;
+
+    /// <summary>From the touch's first position to its latest, screen pixels (x and y).</summary>
+    public static Vector2 DragVector => new(_lastMousePosition.X - _firstMousePosition.X, _lastMousePosition.Y - _firstMousePosition.Y);
+
+    /// <summary>Game seconds from the touch's beginning to its latest update.</summary>
+    public static float DragMovementTime => (float)(_dragTime - _mouseDownTime);
+
+    /// <summary>
+    /// Average drag speed, pixels per second, per component. With no drag time (time scale 0) a component that
+    /// moved is infinitely fast and one that did not is 0.
+    /// </summary>
+    public static Vector2 DragVelocityPixels => Per(DragVector, DragMovementTime);
+
+    /// <summary>Average drag speed, inches per second, per component (see <see cref="DragVelocityPixels"/>).</summary>
+    public static Vector2 DragVelocityInches => Per(DragVector / ScreenDPI, DragMovementTime);
+
+    /// <summary>The live instance, or null.</summary>
+    internal static InputHandler? Instance => _instance;
+
+    private static Scene? LiveScene => _instance is { IsDestroyed: false } i ? i.Object.Scene : null;
+
+    private static Touch? FirstTouch
+    {
+        get
+        {
+            var scene = LiveScene;
+            if (scene?.InputModule is not InputReader reader || reader.TouchCount == 0)
+            {
+                return null;
+            }
+
+            return reader.GetTouch(0);
+        }
+    }
+
+    // ---------------------------------------------------------------- pointer queries
+
+    /// <summary>The first touch began this frame.</summary>
+    public static bool GetMouseButtonDown() => FirstTouch is { Phase: TouchPhase.Began };
+
+    /// <summary>The first touch is down: began (this frame), moved or stationary.</summary>
+    public static bool GetMouseButton() => FirstTouch is { IsDown: true };
+
+    /// <summary>The first touch ended or was cancelled this frame.</summary>
+    public static bool GetMouseButtonUp() => FirstTouch is { IsFinished: true };
+
+    /// <summary>(x, y, 0) of the first touch in screen pixels while it is down or being released; else zero.</summary>
+    public static Vector3 GetMousePosition() => FirstTouch is { } t ? new Vector3(t.Position, 0f) : Vector3.Zero;
+
+    // ---------------------------------------------------------------- set-up
+
+    protected override void OnCreate()
+    {
+        if (_instance is { IsDestroyed: false } other && other != this && other.Object.Scene == Scene)
+        {
+            // Removed at the end of the frame; until then it does nothing (see OnUpdate).
+            Scene.Destroy(this);
+            return;
+        }
+
+        _instance = this;
+        InputReader.Of(Scene);
+        ScreenDPI = GetScreenDPI();
+        SetGameCamera(Camera.Main(Scene));
+        DisableJoystick();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Sets the camera used for rays.</summary>
+    public static void SetGameCamera(Camera? camera) => GameCamera = camera;
+
+    /// <summary>
+    /// The screen density read afresh (does not change <see cref="ScreenDPI"/>): the system's, else
+    /// <see cref="customDPI"/> when <see cref="useCustomDPI"/>, else the engine's fallback. Never 0.
+    /// </summary>
+    public float GetScreenDPI()
+    {
+        var reader = InputReader.Of(Scene);
+        if (reader.IsDpiReported)
+        {
+            return reader.ScreenDpi;
+        }
+
+        return useCustomDPI && customDPI > 0f && float.IsFinite(customDPI) ? customDPI : reader.ScreenDpi;
+    }
+
+    /// <summary>Ends the joystick gesture.</summary>
+    public void DisableJoystick() => IsActiveJoystick = false;
+
+    /// <summary>Moves the joystick to the current touch.</summary>
+    public void UpdateJoystick() => CalculateJoystick();
+
+    // ---------------------------------------------------------------- joystick
+
+    /// <summary>
+    /// The joystick's deflection: zero while no gesture is active or the knob is inside the dead zone; otherwise the
+    /// knob's offset from the centre over the radius, at most length 1.
+    /// </summary>
+    public static Vector2 GetJoystickInput()
+    {
+        var h = _instance;
+        if (!IsActiveJoystick || h is null || h.IsDestroyed || !(h._currentMaxDistance > 0f))
+        {
+            return Vector2.Zero;
+        }
+
+        var offset = JoystickPosition - JoystickCenter;
+        var deadZone = h.distanceType == DistanceType.Pixels ? h.joystickDragThresholdPixels : h.joystickDragThresholdInches * ScreenDPI;
+        return offset.Length() > deadZone ? ClampLength(offset / h._currentMaxDistance, 1f) : Vector2.Zero;
+    }
+
+    /// <summary>The raw axis "Horizontal" plus the joystick's x, clamped to −1..1.</summary>
+    public static float GetHorizontal() => Math.Clamp(RawAxis("Horizontal") + GetJoystickInput().X, -1f, 1f);
+
+    /// <summary>The raw axis "Vertical" plus the joystick's y, clamped to −1..1.</summary>
+    public static float GetVertical() => Math.Clamp(RawAxis("Vertical") + GetJoystickInput().Y, -1f, 1f);
+
+    /// <summary>(<see cref="GetHorizontal"/>, <see cref="GetVertical"/>).</summary>
+    public static Vector2 GetInput() => new(GetHorizontal(), GetVertical());
+
+    /// <summary>(<see cref="GetHorizontal"/>, 0, <see cref="GetVertical"/>): the input on the ground plane.</summary>
+    public static Vector3 Get3DInput() => new(GetHorizontal(), 0f, GetVertical());
+
+    // ---------------------------------------------------------------- interface
+
+    /// <summary>
+    /// True while the first touch is down and not over an interface element (so it may act on the world);
+    /// false when it is over one, or when no touch is down. With no interface in the scene every held touch is free.
+    /// </summary>
+    public static bool IsNotOverInterface()
+    {
+        if (FirstTouch is not { IsDown: true } t)
+        {
+            return false;
+        }
+
+        return LiveScene?.InterfaceHitTest is not { } hit || !hit.IsOverInterface(t.Position);
+    }
+
+    // ---------------------------------------------------------------- per frame
+
+    protected override void OnUpdate()
+    {
+        if (_instance != this)
+        {
+            return;
+        }
+
+        var now = Scene.Time.TotalTime;
+        if (GetMouseButtonDown())
+        {
+            var position = GetMousePosition();
+            _firstMousePosition = position;
+            _lastMousePosition = position;
+            DeltaMousePosition = Vector2.Zero;
+            _mouseDownTime = now;
+            _dragTime = now;
+            CalculateJoystick();
+        }
+        else if (GetMouseButton() || GetMouseButtonUp())
+        {
+            var position = GetMousePosition();
+            DeltaMousePosition = new Vector2(position.X - _lastMousePosition.X, position.Y - _lastMousePosition.Y);
+            _lastMousePosition = position;
+            _dragTime = now;
+            if (GetMouseButtonUp())
+            {
+                _isActiveDeltaScreenPositionWithRay = false;
+                DisableJoystick();
+            }
+            else
+            {
+                CalculateJoystick();
+            }
+        }
+        else
+        {
+            DeltaMousePosition = Vector2.Zero;
+            DisableJoystick();
+        }
+
+        SwipeDirection = SwipeDirection.None;
+        if (!GetMouseButtonUp())
+        {
+            return;
+        }
+
+        var pixels = distanceType == DistanceType.Pixels;
+        SwipeDirection = ClassifySwipe(pixels ? DragVelocityPixels : DragVelocityInches, pixels ? swipeThresholdPixels : swipeThresholdInches);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_instance == this && isActiveJoystickVisual && IsActiveJoystick && TovenrikHelpers.Gizmo.Enabled)
+        {
+            DrawCircleScreenSpace(new Vector3(JoystickCenter, 0f), Vector3.UnitZ, _currentMaxDistance, 32);
+            DrawCircleScreenSpace(new Vector3(JoystickPosition, 0f), Vector3.UnitZ, 0.2f * _currentMaxDistance, 32);
+        }
+    }
+
+    /// <summary>
+    /// Draws a circle given in screen pixels (<paramref name="center"/> x, y) as gizmo lines just in front of
+    /// <see cref="GameCamera"/>'s near plane. Nothing without a camera or with no segments.
+    /// </summary>
+    public static void DrawCircleScreenSpace(Vector3 center, Vector3 normal, float radius, int segmentCount = 16)
+    {
+        var camera = GameCamera;
+        if (camera is null || camera.IsDestroyed || segmentCount <= 0)
+        {
+            return;
+        }
+
+        var depth = camera.NearPlane + 0.1f;
+        var color = TovenrikHelpers.Gizmo.Color;
+        TovenrikHelpers.Circle(center, normal, radius, segmentCount, (a, b) =>
+            TovenrikHelpers.Gizmo.Line(camera.ScreenToWorldPoint(a with { Z = depth }), camera.ScreenToWorldPoint(b with { Z = depth }), color));
+    }
+
+    internal static SwipeDirection ClassifySwipe(Vector2 velocity, float threshold)
+    {
+        if (!(velocity.Length() > threshold))
+        {
+            return SwipeDirection.None;
+        }
+
+        if (MathF.Abs(velocity.X) > MathF.Abs(velocity.Y))
+        {
+            return velocity.X > 0 ? SwipeDirection.Right : SwipeDirection.Left;
+        }
+
+        return velocity.Y > 0 ? SwipeDirection.Up : SwipeDirection.Down;
+    }
+
+    private void CalculateJoystick()
+    {
+        var touch = GetMousePosition();
+        var finger = new Vector2(touch.X, touch.Y);
+        if (!IsActiveJoystick)
+        {
+            JoystickCenter = finger;
+            IsActiveJoystick = true;
+            _currentMaxDistance = distanceType == DistanceType.Pixels ? joystickMaxDistancePixels : joystickMaxDistanceInches * ScreenDPI;
+        }
+
+        JoystickPosition = finger;
+        var offset = JoystickPosition - JoystickCenter;
+        if (isFloatingJoystickCenterPoint && offset.Length() > _currentMaxDistance)
+        {
+            JoystickCenter = JoystickPosition - (Vector2.Normalize(offset) * _currentMaxDistance);
+        }
+
+        JoystickPosition = JoystickCenter + ClampLength(offset, _currentMaxDistance);
+    }
+
+    private static float RawAxis(string name) =>
+        LiveScene?.InputModule is InputReader reader ? reader.GetAxisRaw(name) : 0f;
+
+    private static Vector2 ClampLength(Vector2 v, float max)
+    {
+        var length = v.Length();
+        return length > max && length > 0f ? v * (max / length) : v;
+    }
+
+    private static Vector2 Per(Vector2 distance, float seconds) => new(Per(distance.X, seconds), Per(distance.Y, seconds));
+
+    private static float Per(float distance, float seconds) => distance == 0f ? 0f : distance / seconds;
+}

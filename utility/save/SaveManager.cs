@@ -1,0 +1,453 @@
+using System.Reflection;
+using KitchenFling.Engine;
+
+namespace Tovenrik.Utilities.Save;
+
+/// <summary>
+/// Saves, loads, deletes and resets the public class-level fields of the save classes (classes marked with
+/// <see cref="SaveDefinitionClassAttribute"/>). Each class is one JSON text (see <see cref="SaveSystemSerializer"/>)
+/// in the settings store under the class's full name, so classes are kept independently. The manager never saves
+/// on its own: only <see cref="SaveClass"/> and <see cref="SaveAllClasses"/> write.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Place one manager in the first scene. On creation it becomes <see cref="Instance"/> and, when
+/// <see cref="isAutoLoadAtAwake"/> is set, loads every save class; a second manager logs an error and destroys
+/// itself. The manager works on the settings store it was given (<see cref="Store"/>), or on its scene's store.
+/// </para>
+/// <para>
+/// Discovery: <see cref="SaveClassList"/> is built once per process, on first use, from the assemblies loaded at
+/// that moment, in load order, and the types of each in declaration order. An assembly that nothing has touched
+/// yet is not loaded; call <see cref="RegisterAssembly"/> (for example with <c>typeof(MySave).Assembly</c>) before
+/// the first load, or at any time later, to make sure its save classes are in the list. Registering after the list
+/// was built appends that assembly's save classes at the end.
+/// </para>
+/// Failures are logged as errors and end the call without storing anything; the operations return false then.
+/// Everything runs on the caller's thread; subscribing to the events is safe from any thread.
+/// </remarks>
+public sealed class SaveManager : Component, IAfterLoad
+{
+    private static readonly object ListGate = new();
+    private static List<Type>? saveClassList;
+
+    private readonly IReadOnlyList<Type>? ownClasses;
+    private SettingsStore? store;
+
+    /// <summary>Load all save classes when the component is created.</summary>
+    public bool isAutoLoadAtAwake = true;
+
+    /// <summary>Presentation flag for an inspector; no effect at run time.</summary>
+    public bool isFoldoutVariablesWhenLoad = true;
+
+    /// <summary>Copied into <see cref="IsShowDebugLog"/> when the component's settings are loaded (and on creation).</summary>
+    public bool isShowDebugLog;
+
+    /// <summary>A manager on its scene's settings store, working on <see cref="SaveClassList"/>.</summary>
+    public SaveManager()
+    {
+    }
+
+    /// <summary>A manager on <paramref name="store"/>, working on <see cref="SaveClassList"/>.</summary>
+    public SaveManager(SettingsStore store)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+    }
+
+    /// <summary>A manager on <paramref name="store"/> that works on exactly <paramref name="saveClasses"/>, in that order, instead of the discovered list.</summary>
+    public SaveManager(SettingsStore store, IEnumerable<Type> saveClasses)
+        : this(store)
+    {
+        ownClasses = saveClasses?.ToArray() ?? throw new ArgumentNullException(nameof(saveClasses));
+    }
+
+    /// <summary>Raised by <see cref="SaveClass"/> after the text was stored.</summary>
+    public static event Action<Type>? OnSaveClassSaved;
+
+    /// <summary>Raised by <see cref="LoadClass"/> after a non-empty text was read into the class.</summary>
+    public static event Action<Type>? OnSaveClassLoaded;
+
+    /// <summary>Raised by <see cref="DeleteSaveClass"/>.</summary>
+    public static event Action<Type>? OnSaveClassDeleted;
+
+    /// <summary>Raised by <see cref="SaveAllClasses"/> after the last class.</summary>
+    public static event Action? OnAllSaveClassesSaved;
+
+    /// <summary>Raised by <see cref="LoadAllClasses"/> after the last class.</summary>
+    public static event Action? OnAllSaveClassesLoaded;
+
+    /// <summary>Raised by <see cref="DeleteAllSaveClasses"/> after the last class (also when there is none).</summary>
+    public static event Action? OnAllSaveClassesDeleted;
+
+    /// <summary>When true, the operations log their texts and success lines.</summary>
+    public static bool IsShowDebugLog { get; set; }
+
+    /// <summary>The current manager, or null.</summary>
+    public static SaveManager? Instance { get; private set; }
+
+    /// <summary>The save classes of the process in discovery order, built on first read and then kept.</summary>
+    public static IReadOnlyList<Type> SaveClassList
+    {
+        get
+        {
+            lock (ListGate)
+            {
+                return saveClassList ??= GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+            }
+        }
+    }
+
+    /// <summary>The settings store the texts live in: the one given to the manager, else its scene's store.</summary>
+    public SettingsStore Store
+    {
+        get => store ?? Object?.Scene?.Settings
+            ?? throw new InvalidOperationException("This SaveManager has no settings store: give it one, or add it to a scene.");
+        set => store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The classes this manager saves and loads: the list it was given, else <see cref="SaveClassList"/>.</summary>
+    public IReadOnlyList<Type> SaveClasses => ownClasses ?? SaveClassList;
+
+    /// <summary>
+    /// Makes sure the save classes of <paramref name="assembly"/> are in <see cref="SaveClassList"/>: the assembly is
+    /// loaded by the call itself, so it is found when the list is built; when the list already exists, the
+    /// assembly's save classes that are not in it yet are appended.
+    /// </summary>
+    public static void RegisterAssembly(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (ListGate)
+        {
+            if (saveClassList is null)
+            {
+                return;
+            }
+
+            var attribute = typeof(SaveDefinitionClassAttribute);
+            if (!AssembliesThatCanCarry(attribute, [.. AppDomain.CurrentDomain.GetAssemblies().Append(assembly).Distinct()]).Contains(assembly))
+            {
+                return;
+            }
+
+            var found = new List<Type>();
+            AddTypesWithAttribute(assembly, attribute, found);
+            foreach (var t in found)
+            {
+                if (!saveClassList.Contains(t))
+                {
+                    saveClassList.Add(t);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A new list of the top-level public types that carry <paramref name="attributeType"/> (directly or through a
+    /// base class), for every assembly loaded in the process in load order and its types in declaration order.
+    /// </summary>
+    public static List<Type> GetStaticTypesWithAttribute(Type attributeType)
+    {
+        ArgumentNullException.ThrowIfNull(attributeType);
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        var capable = AssembliesThatCanCarry(attributeType, assemblies);
+        var result = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            if (capable.Contains(assembly))
+            {
+                AddTypesWithAttribute(assembly, attributeType, result);
+            }
+        }
+
+        return result;
+    }
+
+    private static void AddTypesWithAttribute(Assembly assembly, Type attributeType, List<Type> into)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        catch (NotSupportedException)
+        {
+            return;
+        }
+
+        foreach (var t in types)
+        {
+            if (t is { IsPublic: true } && Carries(t, attributeType))
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The assemblies whose types can carry the attribute: its own assembly, the ones that reference it, and the
+    /// ones that reference those (a class can carry it through a base class from another assembly). Skipping the
+    /// rest keeps the framework's assemblies out of the scan.
+    /// </summary>
+    private static HashSet<Assembly> AssembliesThatCanCarry(Type attributeType, Assembly[] assemblies)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal) { attributeType.Assembly.GetName().Name ?? string.Empty };
+        var capable = new HashSet<Assembly> { attributeType.Assembly };
+        var references = assemblies.ToDictionary(a => a, ReferencedNames);
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            foreach (var assembly in assemblies)
+            {
+                if (!capable.Contains(assembly) && references[assembly].Any(names.Contains))
+                {
+                    capable.Add(assembly);
+                    names.Add(assembly.GetName().Name ?? string.Empty);
+                    changed = true;
+                }
+            }
+        }
+
+        return capable;
+    }
+
+    private static string[] ReferencedNames(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetReferencedAssemblies().Select(r => r.Name ?? string.Empty).ToArray();
+        }
+        catch (NotSupportedException)
+        {
+            return [];
+        }
+    }
+
+    private static bool Carries(Type type, Type attributeType)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsDefined(attributeType, inherit: false))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---------------------------------------------------------------- operations
+
+    /// <summary>
+    /// Reads the text stored under the class's full name into its class-level fields. An empty text does nothing.
+    /// False (with an error in the log) when the class is not a save class of this manager or the text does not read;
+    /// the fields are then unchanged.
+    /// </summary>
+    public bool LoadClass(Type saveClassType)
+    {
+        ArgumentNullException.ThrowIfNull(saveClassType);
+        var name = SaveTypeInfo.FullNameOf(saveClassType);
+        if (!SaveClasses.Contains(saveClassType))
+        {
+            Log.Error($"{name} class is can not be loaded this type.");
+            return false;
+        }
+
+        var text = Store.GetString(name, string.Empty);
+        if (text.Length == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            SaveSystemDeserializer.DeserializeType(text, saveClassType);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} class could not be loaded: {e.Message}");
+            return false;
+        }
+
+        if (IsShowDebugLog)
+        {
+            Log.Info(text);
+            Log.Info($"{name} class has been loaded successfully.");
+        }
+
+        OnSaveClassLoaded?.Invoke(saveClassType);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the class's fields as JSON text and stores it under the class's full name, replacing any earlier text.
+    /// False (with an error in the log, nothing stored) when the class is not a save class of this manager or cannot be written.
+    /// </summary>
+    public bool SaveClass(Type saveClassType)
+    {
+        ArgumentNullException.ThrowIfNull(saveClassType);
+        var name = SaveTypeInfo.FullNameOf(saveClassType);
+        if (!SaveClasses.Contains(saveClassType))
+        {
+            Log.Error($"{name} class is can not be saved this type.");
+            return false;
+        }
+
+        string text;
+        try
+        {
+            text = SaveSystemSerializer.SerializeType(saveClassType);
+            Store.SetString(name, text);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} class could not be saved: {e.Message}");
+            return false;
+        }
+
+        if (IsShowDebugLog)
+        {
+            Log.Info(text);
+            Log.Info($"{name} class has been saved successfully.");
+        }
+
+        OnSaveClassSaved?.Invoke(saveClassType);
+        return true;
+    }
+
+    /// <summary>Loads every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
+    public bool LoadAllClasses() => ForAll(LoadClass, OnAllSaveClassesLoaded);
+
+    /// <summary>Saves every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
+    public bool SaveAllClasses() => ForAll(SaveClass, OnAllSaveClassesSaved);
+
+    private bool ForAll(Func<Type, bool> operation, Action? done)
+    {
+        var list = SaveClasses.ToArray();
+        if (list.Length == 0)
+        {
+            Log.Warning("Could not find any class with SaveDefinitionClass attribute.");
+            return false;
+        }
+
+        foreach (var t in list)
+        {
+            if (!operation(t))
+            {
+                return false;
+            }
+        }
+
+        done?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Stores the empty text under the class's full name (the key stays) and resets the class's fields to their
+    /// zero values. Any class is accepted, marked or not. False (with an error in the log) when the store cannot be written.
+    /// </summary>
+    public bool DeleteSaveClass(Type saveClassType)
+    {
+        ArgumentNullException.ThrowIfNull(saveClassType);
+        var name = SaveTypeInfo.FullNameOf(saveClassType);
+        try
+        {
+            Store.SetString(name, string.Empty);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} save data could not be deleted: {e.Message}");
+            return false;
+        }
+
+        ResetSaveClass(saveClassType);
+        if (IsShowDebugLog)
+        {
+            Log.Info(name + " save data has been deleted successfully.");
+        }
+
+        OnSaveClassDeleted?.Invoke(saveClassType);
+        return true;
+    }
+
+    /// <summary>Deletes every save class in list order; logs and raises its event even when the list is empty.</summary>
+    public bool DeleteAllSaveClasses()
+    {
+        foreach (var t in SaveClasses.ToArray())
+        {
+            if (!DeleteSaveClass(t))
+            {
+                return false;
+            }
+        }
+
+        if (IsShowDebugLog)
+        {
+            Log.Info("All classes save data have been deleted successfully.");
+        }
+
+        OnAllSaveClassesDeleted?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Sets every public non-constant class-level field of <paramref name="saveClass"/> to the zero value of its type
+    /// (none, 0, false, all-zero records); declared initial values are not restored. Class-level read-only fields,
+    /// which the runtime does not let change, keep their values.
+    /// </summary>
+    public static void ResetSaveClass(Type saveClass)
+    {
+        ArgumentNullException.ThrowIfNull(saveClass);
+        foreach (var field in SaveTypeInfo.Of(saveClass).StaticFields)
+        {
+            field.SetValue(null, field.TypeInfo.ZeroValue);
+        }
+    }
+
+    /// <summary>Sets one field of <paramref name="obj"/> (the class-level field when <paramref name="obj"/> is none) to its zero value.</summary>
+    public static void ResetField(FieldInfo fieldInfo, object? obj)
+    {
+        ArgumentNullException.ThrowIfNull(fieldInfo);
+        if (fieldInfo.IsLiteral || (fieldInfo.IsStatic && fieldInfo.IsInitOnly))
+        {
+            return;
+        }
+
+        fieldInfo.SetValue(fieldInfo.IsStatic ? null : obj, SaveTypeInfo.Of(fieldInfo.FieldType).ZeroValue);
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    /// <summary>Copies <see cref="isShowDebugLog"/> into <see cref="IsShowDebugLog"/>.</summary>
+    public void OnAfterLoad() => IsShowDebugLog = isShowDebugLog;
+
+    /// <summary>Becomes the current manager and loads all classes, or, when another manager is current, destroys itself.</summary>
+    protected override void OnCreate()
+    {
+        // Components built in code have their settings in place when they are created.
+        OnAfterLoad();
+        if (Instance is { IsDestroyed: false } other && other != this)
+        {
+            Log.Error("There is already another instance of SaveManager. You should avoid having two instances of SaveManager at the same time. Destroying second instance that is attached to : " + Object.Name);
+            Scene.Destroy(this, immediate: true);
+            return;
+        }
+
+        Instance = this;
+        if (isAutoLoadAtAwake)
+        {
+            LoadAllClasses();
+        }
+    }
+
+    /// <summary>Stops being the current manager. Nothing is saved.</summary>
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

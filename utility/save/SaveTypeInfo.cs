@@ -1,0 +1,643 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using KitchenFling.Engine;
+
+namespace Tovenrik.Utilities.Save;
+
+/// <summary>What a type is to the save format, tested in this order.</summary>
+internal enum SaveCategory
+{
+    Enum,
+    Primitive,
+    MathRecord,
+    ValueRecord,
+    Nullable,
+    String,
+    Dictionary,
+    Collection,
+    Class,
+}
+
+internal enum PrimitiveKind
+{
+    None,
+    Bool,
+    Byte,
+    SByte,
+    Int16,
+    UInt16,
+    Int32,
+    UInt32,
+    Int64,
+    UInt64,
+    IntPtr,
+    UIntPtr,
+    Char,
+    Single,
+    Double,
+}
+
+/// <summary>The seven math value records with their own member names in the text.</summary>
+internal enum MathKind
+{
+    None,
+    Vector2,
+    Vector3,
+    Vector4,
+    Quaternion,
+    Color,
+    Rect,
+    Bounds,
+}
+
+/// <summary>How the reader builds a list-like or collection target.</summary>
+internal enum ListKind
+{
+    /// <summary>Not a list-like type.</summary>
+    None,
+
+    /// <summary>System.Array: an array of untyped values.</summary>
+    UntypedArray,
+
+    /// <summary>A one-dimensional array of the element type.</summary>
+    Array,
+
+    /// <summary>The untyped list interface: a list of untyped values.</summary>
+    UntypedList,
+
+    /// <summary>ArrayList: an ArrayList of untyped values.</summary>
+    ArrayList,
+
+    /// <summary>List of T, the list interface of T and the read-only sequence interfaces of T: a new List of T.</summary>
+    GenericList,
+
+    /// <summary>The set interfaces of T: a new HashSet of T.</summary>
+    GenericSet,
+
+    /// <summary>A concrete collection of T with a public parameterless constructor, filled through Add.</summary>
+    ConcreteCollection,
+
+    /// <summary>A list-like type the reader cannot build: the target keeps its value.</summary>
+    Unsupported,
+}
+
+/// <summary>How the reader builds a dictionary target.</summary>
+internal enum DictionaryKind
+{
+    None,
+
+    /// <summary>The untyped dictionary interface: a dictionary from text to untyped values.</summary>
+    UntypedInterface,
+
+    /// <summary>Hashtable with text keys.</summary>
+    Hashtable,
+
+    /// <summary>Dictionary of K to V, or one of its interfaces: a new Dictionary of K to V.</summary>
+    Generic,
+
+    /// <summary>A concrete dictionary of K to V with a public parameterless constructor.</summary>
+    Concrete,
+
+    /// <summary>A dictionary type the reader cannot build: the target keeps its value.</summary>
+    Unsupported,
+}
+
+/// <summary>
+/// The run-time description of a type that can appear in saved data: its category, its public fields in
+/// declaration order, its first constructor, and the element, key, value or underlying types. Built once
+/// per type from reflection and cached with compiled accessors, so writing and reading do no repeated lookups.
+/// </summary>
+internal sealed class SaveTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, SaveTypeInfo> Cache = new();
+
+    private SaveField[]? fields;
+    private SaveField[]? staticFields;
+    private Dictionary<string, SaveField[]>? fieldGroups;
+    private Dictionary<string, SaveField[]>? staticFieldGroups;
+    private SaveConstructor? constructor;
+    private volatile bool constructorResolved;
+    private Action<SaveTextWriter, object>? boxedWriter;
+    private object? zeroValue;
+    private volatile bool zeroResolved;
+
+    private SaveTypeInfo(Type type)
+    {
+        Type = type;
+        FullName = FullNameOf(type);
+        Underlying = Nullable.GetUnderlyingType(type);
+        if (type.IsEnum)
+        {
+            Category = SaveCategory.Enum;
+            EnumUnderlying = Enum.GetUnderlyingType(type);
+        }
+        else if (type.IsPrimitive)
+        {
+            Category = SaveCategory.Primitive;
+            Primitive = PrimitiveOf(type);
+        }
+        else if ((Math = MathOf(type)) != MathKind.None)
+        {
+            Category = SaveCategory.MathRecord;
+        }
+        else if (Underlying is not null)
+        {
+            Category = SaveCategory.Nullable;
+        }
+        else if (type.IsValueType)
+        {
+            Category = SaveCategory.ValueRecord;
+        }
+        else if (type == typeof(string))
+        {
+            Category = SaveCategory.String;
+        }
+        else if (IsDictionaryType(type, out var key, out var value))
+        {
+            Category = SaveCategory.Dictionary;
+            KeyType = key;
+            ValueType = value;
+        }
+        else if (typeof(IEnumerable).IsAssignableFrom(type) || (type.IsInterface && EnumerableElementOf(type) is not null))
+        {
+            Category = SaveCategory.Collection;
+        }
+        else
+        {
+            Category = SaveCategory.Class;
+        }
+
+        ElementType = type.IsArray ? type.GetElementType() : EnumerableElementOf(type);
+        IsDictionaryTarget = IsReaderDictionary(type);
+        ListKind = ListKindOf(type, ElementType);
+        DictionaryKind = IsDictionaryTarget ? DictionaryKindOf(type, KeyType, ValueType) : DictionaryKind.None;
+        CanBeNone = !type.IsValueType || Underlying is not null;
+    }
+
+    public Type Type { get; }
+
+    /// <summary>Namespace and name joined by "." (the name alone outside any namespace).</summary>
+    public string FullName { get; }
+
+    public SaveCategory Category { get; }
+
+    public PrimitiveKind Primitive { get; }
+
+    public MathKind Math { get; }
+
+    public Type? EnumUnderlying { get; }
+
+    /// <summary>The underlying type of a nullable wrapper.</summary>
+    public Type? Underlying { get; }
+
+    /// <summary>The element type of a collection (arrays, lists, sets, sequences), or null.</summary>
+    public Type? ElementType { get; }
+
+    public Type? KeyType { get; }
+
+    public Type? ValueType { get; }
+
+    /// <summary>Whether a value of this type can be none (reference types and nullable wrappers).</summary>
+    public bool CanBeNone { get; }
+
+    /// <summary>Whether the reader treats the type as a dictionary (untyped or generic dictionary capability).</summary>
+    public bool IsDictionaryTarget { get; }
+
+    public ListKind ListKind { get; }
+
+    public DictionaryKind DictionaryKind { get; }
+
+    /// <summary>Public non-constant fields, class-level and per-object, in declaration order.</summary>
+    public SaveField[] Fields => fields ??= BuildFields();
+
+    /// <summary>The class-level subset of <see cref="Fields"/>.</summary>
+    public SaveField[] StaticFields => staticFields ??= Fields.Where(f => f.IsStatic).ToArray();
+
+    /// <summary>Fields grouped by name for filling by name; each group keeps declaration order.</summary>
+    public Dictionary<string, SaveField[]> FieldGroups => fieldGroups ??= Group(Fields);
+
+    /// <summary>Class-level fields grouped by name (the target when a save class itself is loaded).</summary>
+    public Dictionary<string, SaveField[]> StaticFieldGroups => staticFieldGroups ??= Group(StaticFields);
+
+    /// <summary>The first instance constructor (or the math record's member constructor), or null when there is none.</summary>
+    public SaveConstructor? Constructor
+    {
+        get
+        {
+            if (!constructorResolved)
+            {
+                constructor = BuildConstructor();
+                constructorResolved = true;
+            }
+
+            return constructor;
+        }
+    }
+
+    /// <summary>Writes a boxed value of exactly this type.</summary>
+    public Action<SaveTextWriter, object> BoxedWriter => boxedWriter ??= ValueWriters.CreateBoxed(this);
+
+    /// <summary>The zero value of the type: null for references, the all-zero boxed value for value types.</summary>
+    public object? ZeroValue
+    {
+        get
+        {
+            if (!zeroResolved)
+            {
+                zeroValue = Type.IsValueType && Underlying is null && !Type.ContainsGenericParameters && !Type.IsByRefLike
+                    ? RuntimeHelpers.GetUninitializedObject(Type)
+                    : null;
+                zeroResolved = true;
+            }
+
+            return zeroValue;
+        }
+    }
+
+    public static SaveTypeInfo Of(Type type) =>
+        Cache.TryGetValue(type, out var info) ? info : Cache.GetOrAdd(type, static t => new SaveTypeInfo(t));
+
+    /// <summary>The settings-store key of a class: its namespace and name joined by ".".</summary>
+    public static string FullNameOf(Type type) =>
+        type.IsNested || string.IsNullOrEmpty(type.Namespace) ? type.FullName ?? type.Name : type.Namespace + "." + type.Name;
+
+    private static PrimitiveKind PrimitiveOf(Type t) => Type.GetTypeCode(t) switch
+    {
+        TypeCode.Boolean => PrimitiveKind.Bool,
+        TypeCode.Byte => PrimitiveKind.Byte,
+        TypeCode.SByte => PrimitiveKind.SByte,
+        TypeCode.Int16 => PrimitiveKind.Int16,
+        TypeCode.UInt16 => PrimitiveKind.UInt16,
+        TypeCode.Int32 => PrimitiveKind.Int32,
+        TypeCode.UInt32 => PrimitiveKind.UInt32,
+        TypeCode.Int64 => PrimitiveKind.Int64,
+        TypeCode.UInt64 => PrimitiveKind.UInt64,
+        TypeCode.Char => PrimitiveKind.Char,
+        TypeCode.Single => PrimitiveKind.Single,
+        TypeCode.Double => PrimitiveKind.Double,
+        _ when t == typeof(nint) => PrimitiveKind.IntPtr,
+        _ when t == typeof(nuint) => PrimitiveKind.UIntPtr,
+        _ => PrimitiveKind.None,
+    };
+
+    private static MathKind MathOf(Type t) =>
+        t == typeof(Vector2) ? MathKind.Vector2
+        : t == typeof(Vector3) ? MathKind.Vector3
+        : t == typeof(Vector4) ? MathKind.Vector4
+        : t == typeof(Quaternion) ? MathKind.Quaternion
+        : t == typeof(Color) ? MathKind.Color
+        : t == typeof(Rect) ? MathKind.Rect
+        : t == typeof(Bounds) ? MathKind.Bounds
+        : MathKind.None;
+
+    /// <summary>A dictionary for the writer: the untyped dictionary capability or a generic dictionary interface.</summary>
+    private static bool IsDictionaryType(Type type, out Type? key, out Type? value)
+    {
+        key = null;
+        value = null;
+        var generic = GenericInterface(type, typeof(IDictionary<,>)) ?? GenericInterface(type, typeof(IReadOnlyDictionary<,>));
+        if (generic is not null)
+        {
+            var args = generic.GetGenericArguments();
+            key = args[0];
+            value = args[1];
+            return true;
+        }
+
+        if (typeof(IDictionary).IsAssignableFrom(type))
+        {
+            key = typeof(object);
+            value = typeof(object);
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsReaderDictionary(Type type) =>
+        typeof(IDictionary).IsAssignableFrom(type) || GenericInterface(type, typeof(IDictionary<,>)) is not null ||
+        (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IReadOnlyDictionary<,>));
+
+    /// <summary>The type itself when it is the generic interface, or the first such interface it implements.</summary>
+    internal static Type? GenericInterface(Type type, Type definition)
+    {
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == definition)
+        {
+            return type;
+        }
+
+        foreach (var i in type.GetInterfaces())
+        {
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == definition)
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
+    private static Type? EnumerableElementOf(Type type) => GenericInterface(type, typeof(IEnumerable<>))?.GetGenericArguments()[0];
+
+    private static ListKind ListKindOf(Type type, Type? element)
+    {
+        if (type == typeof(Array))
+        {
+            return ListKind.UntypedArray;
+        }
+
+        if (type.IsArray)
+        {
+            return type.IsSZArray ? ListKind.Array : ListKind.Unsupported;
+        }
+
+        if (type == typeof(IList))
+        {
+            return ListKind.UntypedList;
+        }
+
+        if (type == typeof(ArrayList))
+        {
+            return ListKind.ArrayList;
+        }
+
+        if (type.IsGenericType && element is not null && type.GetGenericArguments().Length == 1)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>) || def == typeof(IList<>) || def == typeof(ICollection<>) || def == typeof(IEnumerable<>) ||
+                def == typeof(IReadOnlyList<>) || def == typeof(IReadOnlyCollection<>))
+            {
+                return ListKind.GenericList;
+            }
+
+            if (def == typeof(ISet<>) || def == typeof(IReadOnlySet<>))
+            {
+                return ListKind.GenericSet;
+            }
+        }
+
+        var listLike = typeof(IList).IsAssignableFrom(type) || GenericInterface(type, typeof(IList<>)) is not null;
+        if (IsReaderDictionary(type))
+        {
+            return ListKind.None;
+        }
+
+        if (element is not null && !type.IsAbstract && !type.IsInterface && !type.IsArray &&
+            GenericInterface(type, typeof(ICollection<>)) is { } collection && collection.GetGenericArguments()[0] == element &&
+            type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return ListKind.ConcreteCollection;
+        }
+
+        return listLike ? ListKind.Unsupported : ListKind.None;
+    }
+
+    private static DictionaryKind DictionaryKindOf(Type type, Type? key, Type? value)
+    {
+        if (type == typeof(IDictionary))
+        {
+            return DictionaryKind.UntypedInterface;
+        }
+
+        if (type == typeof(Hashtable))
+        {
+            return DictionaryKind.Hashtable;
+        }
+
+        if (key is null || value is null || GenericInterface(type, typeof(IDictionary<,>)) is null && !type.IsInterface)
+        {
+            return DictionaryKind.Unsupported;
+        }
+
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(Dictionary<,>) || def == typeof(IDictionary<,>) || def == typeof(IReadOnlyDictionary<,>))
+            {
+                return DictionaryKind.Generic;
+            }
+        }
+
+        return !type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) is not null
+            ? DictionaryKind.Concrete
+            : DictionaryKind.Unsupported;
+    }
+
+    private SaveField[] BuildFields()
+    {
+        if (Math != MathKind.None)
+        {
+            return MathFields();
+        }
+
+        if (Type.ContainsGenericParameters)
+        {
+            return [];
+        }
+
+        // Reflection lists per-object fields before class-level ones; the format wants declaration order,
+        // which is metadata order within each declaring type (the type's own fields first, then its bases').
+        return Type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .Where(f => !f.IsLiteral)
+            .OrderBy(f => InheritanceDistance(f.DeclaringType!))
+            .ThenBy(f => f.MetadataToken)
+            .Select(f => new SaveField(f, f.Name))
+            .ToArray();
+    }
+
+    private int InheritanceDistance(Type declaring)
+    {
+        var distance = 0;
+        for (var t = Type; t is not null && t != declaring; t = t.BaseType)
+        {
+            distance++;
+        }
+
+        return distance;
+    }
+
+    /// <summary>The math records' members under the names they carry in the text.</summary>
+    private SaveField[] MathFields()
+    {
+        string[] names = Math switch
+        {
+            MathKind.Vector2 => ["x", "y"],
+            MathKind.Vector3 => ["x", "y", "z"],
+            MathKind.Vector4 or MathKind.Quaternion => ["x", "y", "z", "w"],
+            MathKind.Color => ["r", "g", "b", "a"],
+            MathKind.Rect => ["x", "y", "width", "height"],
+            _ => ["center", "extents"],
+        };
+        var result = new SaveField[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var real = Type.GetField(names[i], BindingFlags.Public | BindingFlags.Instance)
+                ?? Type.GetField(char.ToUpperInvariant(names[i][0]) + names[i][1..], BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException($"{Type} has no field for '{names[i]}'.");
+            result[i] = new SaveField(real, names[i]);
+        }
+
+        return result;
+    }
+
+    private static Dictionary<string, SaveField[]> Group(SaveField[] list)
+    {
+        var groups = new Dictionary<string, SaveField[]>(StringComparer.Ordinal);
+        foreach (var f in list)
+        {
+            groups[f.Name] = groups.TryGetValue(f.Name, out var existing) ? [.. existing, f] : [f];
+        }
+
+        return groups;
+    }
+
+    private SaveConstructor? BuildConstructor()
+    {
+        if (Math != MathKind.None)
+        {
+            return SaveConstructor.ForMath(Math);
+        }
+
+        if (Type.IsInterface || Type.IsAbstract || Type.ContainsGenericParameters)
+        {
+            return null;
+        }
+
+        var ctors = Type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
+        return ctors.Length == 0 ? null : SaveConstructor.From(ctors[0]);
+    }
+}
+
+/// <summary>One public field as the save format sees it, with compiled accessors.</summary>
+internal sealed class SaveField
+{
+    private Func<object?, object?>? getter;
+    private Action<object?, object?>? setter;
+    private FieldWriter? writer;
+    private SaveTypeInfo? typeInfo;
+
+    public SaveField(FieldInfo info, string name)
+    {
+        Info = info;
+        Name = name;
+        FieldType = info.FieldType;
+        IsStatic = info.IsStatic;
+        CanAssign = !(info.IsStatic && info.IsInitOnly);
+        EncodedName = SaveTextWriter.EncodeString(name) + ":";
+    }
+
+    public FieldInfo Info { get; }
+
+    /// <summary>The member name in the text.</summary>
+    public string Name { get; }
+
+    /// <summary>"name": ready to append.</summary>
+    public string EncodedName { get; }
+
+    public Type FieldType { get; }
+
+    public bool IsStatic { get; }
+
+    /// <summary>
+    /// False for a class-level read-only field: the runtime does not let such a field change after its type
+    /// is set up, so it is written but never reassigned (an object it holds is still filled in place).
+    /// </summary>
+    public bool CanAssign { get; }
+
+    public SaveTypeInfo TypeInfo => typeInfo ??= SaveTypeInfo.Of(FieldType);
+
+    public FieldWriter Writer => writer ??= FieldWriter.Create(this);
+
+    public object? GetValue(object? target) => (getter ??= CompileGetter())(target);
+
+    public void SetValue(object? target, object? value)
+    {
+        if (CanAssign)
+        {
+            (setter ??= CompileSetter())(target, value);
+        }
+    }
+
+    private Func<object?, object?> CompileGetter()
+    {
+        var p = Expression.Parameter(typeof(object), "target");
+        var body = Expression.Convert(FieldAccess(p), typeof(object));
+        return Expression.Lambda<Func<object?, object?>>(body, p).Compile();
+    }
+
+    internal Expression FieldAccess(ParameterExpression target) =>
+        IsStatic ? Expression.Field(null, Info) : Expression.Field(Expression.Convert(target, Info.DeclaringType!), Info);
+
+    private Action<object?, object?> CompileSetter()
+    {
+        if (!IsStatic && (Info.IsInitOnly || Info.DeclaringType!.IsValueType))
+        {
+            // Per-object read-only fields and fields of boxed records are set through reflection, which writes into the box.
+            var field = Info;
+            return (target, value) => field.SetValue(target, value);
+        }
+
+        var t = Expression.Parameter(typeof(object), "target");
+        var v = Expression.Parameter(typeof(object), "value");
+        var body = Expression.Assign(FieldAccess(t), Expression.Convert(v, FieldType));
+        return Expression.Lambda<Action<object?, object?>>(body, t, v).Compile();
+    }
+}
+
+/// <summary>The first constructor of a record or class: its parameters and a way to call it.</summary>
+internal sealed class SaveConstructor
+{
+    private SaveConstructor(string[] names, Type[] types, Func<object?[], object> invoke, string? unusable)
+    {
+        ParameterNames = names;
+        ParameterTypes = types;
+        Invoke = invoke;
+        Unusable = unusable;
+        DistinctNameCount = names.Distinct(StringComparer.Ordinal).Count();
+    }
+
+    public string[] ParameterNames { get; }
+
+    public Type[] ParameterTypes { get; }
+
+    public int DistinctNameCount { get; }
+
+    public Func<object?[], object> Invoke { get; }
+
+    /// <summary>Why the constructor cannot be called from saved data (a by-reference or pointer parameter), or null.</summary>
+    public string? Unusable { get; }
+
+    public static SaveConstructor From(ConstructorInfo ctor)
+    {
+        var ps = ctor.GetParameters();
+        var names = ps.Select(p => p.Name ?? string.Empty).ToArray();
+        var types = ps.Select(p => p.ParameterType).ToArray();
+        string? unusable = types.Any(t => t.IsByRef || t.IsPointer || t.IsByRefLike || t.ContainsGenericParameters)
+            ? $"the first constructor of {ctor.DeclaringType} takes a parameter that saved data cannot supply"
+            : null;
+        return new SaveConstructor(names, types, args => ctor.Invoke(args), unusable);
+    }
+
+    public static SaveConstructor ForMath(MathKind kind)
+    {
+        var f = typeof(float);
+        var v3 = typeof(Vector3);
+        return kind switch
+        {
+            MathKind.Vector2 => new(["x", "y"], [f, f], a => new Vector2(F(a[0]), F(a[1])), null),
+            MathKind.Vector3 => new(["x", "y", "z"], [f, f, f], a => new Vector3(F(a[0]), F(a[1]), F(a[2])), null),
+            MathKind.Vector4 => new(["x", "y", "z", "w"], [f, f, f, f], a => new Vector4(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
+            MathKind.Quaternion => new(["x", "y", "z", "w"], [f, f, f, f], a => new Quaternion(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
+            MathKind.Color => new(["r", "g", "b", "a"], [f, f, f, f], a => new Color(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
+            MathKind.Rect => new(["x", "y", "width", "height"], [f, f, f, f], a => new Rect(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
+            _ => new(["center", "extents"], [v3, v3], a => new Bounds { center = V3(a[0]), extents = V3(a[1]) }, null),
+        };
+
+        static float F(object? o) => o is float x ? x : 0f;
+        static Vector3 V3(object? o) => o is Vector3 v ? v : default;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Tovenrik.Widgets;
+
+internal static class AssemblyMarker
+{
+}
