@@ -46,6 +46,17 @@ public class RaycastTests
     }
 
     [Fact]
+    public void RayOverloadsMatchOriginAndDirection()
+    {
+        var scene = Row();
+        var ray = new Ray(new Vector3(-10, 0, 0), new Vector3(2, 0, 0));
+        Assert.True(PhysicsApi.Raycast(scene, ray, out var hit, triggers: TriggerHandling.Ignore));
+        Assert.Equal("wall", hit.Collider!.Name);
+        Assert.True(hit.Collider.Raycast(ray, out var own));
+        Assert.Equal(hit.Distance, own.Distance, 4);
+    }
+
+    [Fact]
     public void GlobalSettingDecidesWhetherDefaultRaysHitTriggers()
     {
         var scene = Row();
