@@ -735,6 +735,11 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
     {
         foreach (var rb in bodies)
         {
+            if (rb.IsKinematic && (rb.hasMovePosition || rb.hasMoveRotation))
+            {
+                MoveKinematic(rb, dt);
+            }
+
             if (!rb.hasPending)
             {
                 continue;
@@ -763,6 +768,33 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
+    /// <summary>Sets a kinematic body's velocities so the step takes it to the pose asked for.</summary>
+    private static void MoveKinematic(RigidBody rb, float dt)
+    {
+        var jb = rb.jbody!;
+        if (rb.hasMovePosition)
+        {
+            jb.Velocity = ToJ((rb.movePosition - ToN(jb.Position)) / dt);
+        }
+
+        if (rb.hasMoveRotation)
+        {
+            var dq = Quaternion.Normalize(rb.moveRotation * Quaternion.Conjugate(ToN(jb.Orientation)));
+            if (dq.W < 0)
+            {
+                dq = -dq;
+            }
+
+            var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - (dq.W * dq.W)));
+            var w = sinHalf > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
+            jb.AngularVelocity = ToJ(w);
+        }
+
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.movedByVelocity = true;
+    }
+
     /// <summary>World inverse inertia times <paramref name="angularImpulse"/>: the change of angular velocity it makes.</summary>
     private static Vector3 ApplyInverseInertia(JBody jb, Vector3 angularImpulse)
     {
@@ -780,12 +812,20 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
     {
         foreach (var rb in writeOrder)
         {
+            var jb = rb.jbody!;
             if (rb.IsKinematic)
             {
-                continue;
+                if (!rb.movedByVelocity)
+                {
+                    continue;
+                }
+
+                // A move lasts one step: write the pose reached and stop.
+                rb.movedByVelocity = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
             }
 
-            var jb = rb.jbody!;
             var p = ToN(jb.Position);
             var q = ToN(jb.Orientation);
             if (p == rb.currentPose.Position && q == rb.currentPose.Rotation)
