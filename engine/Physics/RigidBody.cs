@@ -55,7 +55,6 @@ public readonly record struct BodyPose(Vector3 Position, Quaternion Rotation);
 /// A kinematic body keeps its pose: gravity, forces and contacts do not move it; moving its transform does (a
 /// teleport: dynamic bodies in the way are pushed out), and so does <see cref="MovePosition"/> (a move at a velocity,
 /// which also carries what rests on it). A kinematic body under a moving object follows it at the next step.
-
 /// </remarks>
 public sealed class RigidBody : Component
 {
