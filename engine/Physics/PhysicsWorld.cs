@@ -953,16 +953,24 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         cd.Friction = (m1.Friction + m2.Friction) * 0.5f;
         cd.Restitution = MathF.Max(m1.Bounciness, m2.Bounciness);
 
-        // The event is raised on both bodies of the pair; keep one entry.
-        foreach (var p in pendingContacts)
+        // The event is raised on both bodies of the pair; keep one entry. The solver recycles arbiters, so an entry
+        // for the same arbiter but another shape pair is stale and is replaced.
+        var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity));
+        for (var i = 0; i < pendingContacts.Count; i++)
         {
+            var p = pendingContacts[i];
             if (ReferenceEquals(p.Arbiter, a))
             {
+                if (p.Key1 != entry.Key1 || p.Key2 != entry.Key2)
+                {
+                    pendingContacts[i] = entry;
+                }
+
                 return;
             }
         }
 
-        pendingContacts.Add(new PendingContact(a, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity)));
+        pendingContacts.Add(entry);
     }
 
     private void OnEndCollide(Arbiter a)
@@ -996,6 +1004,18 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var pc = pendingContacts[i];
+            if (pc.Arbiter.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
+            {
+                continue;
+            }
+
+            ref var cd = ref pc.Arbiter.Handle.Data;
+            if (cd.Key.Key1 != pc.Key1 || cd.Key.Key2 != pc.Key2)
+            {
+                // The arbiter went back to the solver's pool without an end event: drop the entry.
+                continue;
+            }
+
             if (!TryCollectPoints(pc.Arbiter, out var start, out var count))
             {
                 pendingContacts[keep++] = pc;
@@ -1395,7 +1415,7 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
 
     private readonly record struct TriggerEvent(TriggerKind Kind, TriggerPair Pair, int Index);
 
-    private readonly record struct PendingContact(Arbiter Arbiter, Collider C1, Collider C2, Vector3 RelativeVelocity21);
+    private readonly record struct PendingContact(Arbiter Arbiter, ulong Key1, ulong Key2, Collider C1, Collider C2, Vector3 RelativeVelocity21);
 
     private readonly record struct RawContact(Vector3 Point, Vector3 NormalTo2, float Separation);
 
