@@ -254,6 +254,39 @@ public class TriggerAndContactTests
         Assert.Equal(20f, ball.Velocity.X, 2);
     }
 
+    /// <summary>Destroys, at once, every body that hits its object.</summary>
+    private sealed class Crusher : Component
+    {
+        public List<string> Crushed { get; } = new();
+
+        protected internal override void OnCollisionBegin(Collision collision)
+        {
+            Crushed.Add(collision.Object.Name);
+            Scene.Destroy(collision.Object, immediate: true);
+        }
+    }
+
+    [Fact]
+    public void BodiesDestroyedByACollisionHandlerLeaveCleanly()
+    {
+        var scene = NewScene();
+        var ground = Ground(scene);
+        var crusher = ground.AddComponent<Crusher>();
+        var a = Ball(scene, new Vector3(-2, 2, 0), name: "a");
+        var aLog = a.Object.AddComponent<Recorder>();
+        Ball(scene, new Vector3(2, 2, 0), name: "b");
+        Run(scene, 80);
+
+        // Both landed in the same step; each was reported and crushed once, in joining order.
+        Assert.Equal(new[] { "a", "b" }, crusher.Crushed);
+        Assert.True(a.IsDestroyed);
+        Assert.Empty(aLog.Collisions);
+        Assert.Empty(PhysicsWorld.Of(scene).Bodies);
+        Assert.Single(PhysicsWorld.Of(scene).Colliders);
+        Assert.False(PhysicsApi.Raycast(scene, new Vector3(-2, 5, 0), -Vector3.UnitY, out var hit, 4.5f));
+        Assert.Null(hit.Collider);
+    }
+
     [Fact]
     public void HandlerExceptionsAreLoggedAndOtherReceiversStillHear()
     {
