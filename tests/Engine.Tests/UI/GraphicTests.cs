@@ -104,6 +104,15 @@ public class GraphicTests
         img.FillCenter = false;
         Assert.Equal(8 * 6, img.RebuildMesh().Count);
 
+        // A sliced fill fits the nine-slice to the filled share: corners keep their size at the cut.
+        img.SlicedFill = true;
+        img.FillAmount = 0.5f;
+        var half = img.RebuildMesh().Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { -200f, -160f, -40f, 0f }, half);
+        img.FillAmount = 0f;
+        Assert.Equal(0, img.RebuildMesh().Count);
+        img.SlicedFill = false;
+
         // Smaller than its borders: the borders shrink to meet.
         img.Rect.SizeDelta = new Vector2(40f, 40f);
         var small = img.RebuildMesh().Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
