@@ -80,6 +80,7 @@ public sealed class InterfaceDemo : IDemo
         // 1. The button that squashes and counts.
         var button = UIFactory.CreateButton("TapButton", p, new Vector2(560f, 170f), new Vector2(-120f, 590f), atlas[InterfaceSprites.Pill], Orange);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+        button.Image!.SliceScale = 170f / 64f;
         UIFactory.CreateText("Label", button.Transform, new Vector2(520f, 150f), Vector2.Zero, "Tap me!", 70f, Color.White, UIFont.DefaultBold);
         var counter = UIFactory.CreateText("Count", p, new Vector2(300f, 170f), new Vector2(330f, 590f), "0 taps", 56f, Ink, UIFont.DefaultBold);
         var taps = 0;
@@ -104,6 +105,7 @@ public sealed class InterfaceDemo : IDemo
         UIFactory.CreateImage("VibIcon", p, new Vector2(110f, 110f), new Vector2(-370f, 380f), atlas[InterfaceSprites.IconVibration], Ink).PointerTarget = false;
         UIFactory.CreateText("ToggleLabel", p, new Vector2(360f, 100f), new Vector2(-110f, 380f), "Vibration", 56f, Ink).Alignment = TextAlign.MiddleLeft;
         var track = UIFactory.CreateImage("Switch", p, new Vector2(200f, 100f), new Vector2(300f, 380f), atlas[InterfaceSprites.Pill], Grey, ImageType.Sliced);
+        track.SliceScale = 100f / 64f;
         var knob = UIFactory.CreateImage("Knob", track.Transform, new Vector2(84f, 84f), new Vector2(-50f, 0f), atlas[InterfaceSprites.Circle]);
         knob.PointerTarget = false;
         var toggle = track.Object.AddComponent<Toggle>();
@@ -126,6 +128,7 @@ public sealed class InterfaceDemo : IDemo
 
         var barBack = UIFactory.CreateImage("BarBack", p, new Vector2(620f, 70f), new Vector2(-130f, 190f), atlas[InterfaceSprites.Pill], Grey, ImageType.Sliced);
         barBack.PointerTarget = false;
+        barBack.SliceScale = 70f / 64f;
         var bar = UIFactory.CreateImage("BarFill", barBack.Transform, new Vector2(604f, 54f), Vector2.Zero, atlas[InterfaceSprites.Pill], Orange);
         bar.Type = ImageType.Sliced;
         bar.SlicedFill = true;
@@ -140,6 +143,7 @@ public sealed class InterfaceDemo : IDemo
 
         // The two shader bars: a moving band (fore colour over back colour), and a fill drawn by the fill shader.
         var band = UIFactory.CreateImage("Band", p, new Vector2(520f, 60f), new Vector2(140f, 20f), atlas[InterfaceSprites.Pill], Color.White, ImageType.Sliced);
+        band.SliceScale = 60f / 64f;
         var bandMat = new Material(UIShaders.Band);
         bandMat.SetColor("_BackColor", new Color(0.96f, 0.65f, 0.13f, 1f));
         bandMat.SetColor("_ForeColor", new Color(0.56f, 0.83f, 0.16f, 1f));
