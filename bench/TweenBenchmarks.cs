@@ -38,3 +38,35 @@ public class TweenBenchmarks
     [Benchmark]
     public void Advance10000Tweens() => runner.Advance(scene, 1f / 60f, 1f / 60f);
 }
+
+/// <summary>One tween step of 1,000 looping sequences of 10 steps each (local moves, scales and a callback) on 1,000 objects.</summary>
+[MemoryDiagnoser]
+public class TweenSequenceBenchmarks
+{
+    private Scene scene = null!;
+    private TweenRunner runner = null!;
+    private int calls;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene();
+        runner = TweenRunner.Of(scene);
+        for (var i = 0; i < 1_000; i++)
+        {
+            var tr = scene.CreateObject("o" + i).Transform;
+            var seq = Tween.Sequence(scene);
+            for (var k = 0; k < 4; k++)
+            {
+                seq.Append(tr.TweenLocalMoveY(k, 0.25f)).Join(tr.TweenScale(1f + (k * 0.1f), 0.25f));
+            }
+
+            seq.AppendCallback(() => calls++).Append(tr.TweenLocalMoveX(i % 3, 0.25f)).SetLoops(-1, (i & 1) == 0 ? LoopType.Restart : LoopType.Yoyo);
+        }
+
+        runner.Advance(scene, 1f / 60f, 1f / 60f);
+    }
+
+    [Benchmark]
+    public void Advance1000Sequences() => runner.Advance(scene, 1f / 60f, 1f / 60f);
+}

@@ -144,7 +144,7 @@ public sealed class InterfaceDemo : IDemo
         // The two shader bars: a moving band (fore colour over back colour), and a fill drawn by the fill shader.
         var band = UIFactory.CreateImage("Band", p, new Vector2(520f, 60f), new Vector2(140f, 20f), atlas[InterfaceSprites.Pill], Color.White, ImageType.Sliced);
         band.SliceScale = 60f / 64f;
-        var bandMat = new Material(UIShaders.Band);
+        var bandMat = new UIMaterial(UIShaders.Band);
         bandMat.SetColor("_BackColor", new Color(0.96f, 0.65f, 0.13f, 1f));
         bandMat.SetColor("_ForeColor", new Color(0.56f, 0.83f, 0.16f, 1f));
         bandMat.SetVector("_ForeColorProperties", new Vector4(0.5f, 0.25f, 0.3f, 0f));
@@ -154,7 +154,7 @@ public sealed class InterfaceDemo : IDemo
         // A coin that fills in from the left over its greyed self: the fill shader on a simple image.
         UIFactory.CreateImage("CoinShadow", p, new Vector2(130f, 130f), new Vector2(140f, -95f), atlas[InterfaceSprites.Coin], new Color(0.3f, 0.25f, 0.2f, 0.25f));
         var fillCoin = UIFactory.CreateImage("ShaderFill", p, new Vector2(130f, 130f), new Vector2(140f, -95f), atlas[InterfaceSprites.Coin]);
-        var fillMat = new Material(UIShaders.Fill);
+        var fillMat = new UIMaterial(UIShaders.Fill);
         fillMat.SetVector("_SpriteRect", atlas[InterfaceSprites.Coin].UvRect);
         fillCoin.Material = fillMat;
         UIFactory.CreateText("FillLabel", p, new Vector2(240f, 50f), new Vector2(330f, -95f), "fill shader", 34f, Ink.WithAlpha(0.6f));

@@ -27,12 +27,22 @@ public sealed class Camera : Component
     /// <summary>Offset added to the drawn position (camera shake); does not change projections.</summary>
     public Vector3 ShakeOffset { get; set; }
 
-    /// <summary>The scene's main camera, or null.</summary>
+    /// <summary>
+    /// The scene's main camera: the first enabled camera with <see cref="IsMain"/> (in the order the cameras were
+    /// enabled), else the first enabled camera, else null. Allocates nothing.
+    /// </summary>
     public static Camera? Main(Scene scene)
     {
-        Camera? first = null;
-        foreach (var c in scene.FindAll<Camera>())
+        var list = scene.FindService<CameraList>()?.Cameras;
+        if (list is null)
         {
+            return null;
+        }
+
+        Camera? first = null;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -48,6 +58,12 @@ public sealed class Camera : Component
 
         return first;
     }
+
+    protected internal override void OnEnabled() => Scene.GetService(static _ => new CameraList()).Cameras.Add(this);
+
+    protected internal override void OnDisabled() => Scene.FindService<CameraList>()?.Cameras.Remove(this);
+
+    protected internal override void OnDestroyed() => Object.Scene?.FindService<CameraList>()?.Cameras.Remove(this);
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => Object?.Scene is { } s && s.Screen.Height > 0 ? s.Screen.Width / (float)s.Screen.Height : 9f / 16f;
@@ -116,4 +132,10 @@ public sealed class Camera : Component
         var s = Object?.Scene;
         return s is null ? (540f, 960f) : (Math.Max(1, s.Screen.Width), Math.Max(1, s.Screen.Height));
     }
+}
+
+/// <summary>The enabled cameras of one scene, in the order they were enabled.</summary>
+internal sealed class CameraList
+{
+    public List<Camera> Cameras { get; } = new();
 }

@@ -7,6 +7,9 @@ public interface IRawInputSource
 {
     /// <summary>Called once per frame, after the clock advanced and before the raw input is read.</summary>
     void Fill(Scene scene, RawInput raw);
+
+    /// <summary>True while the source alone drives the pointer, so the window's focus does not cancel its touches.</summary>
+    bool OwnsPointer => false;
 }
 
 /// <summary>
@@ -152,7 +155,7 @@ public sealed class InputReader : IInputModule
     {
         var raw = this.scene.RawInput;
         RawSource?.Fill(this.scene, raw);
-        var focus = this.scene.Screen.HasFocus;
+        var focus = this.scene.Screen.HasFocus || RawSource is { OwnsPointer: true };
 
         touches.Clear();
         ReadMouse(raw, focus);
@@ -210,7 +213,7 @@ public sealed class InputReader : IInputModule
             seenRealIds.Add(t.Id);
         }
 
-        ignoredRealIds.RemoveWhere(id => !seenRealIds.Contains(id));
+        ignoredRealIds.IntersectWith(seenRealIds);
 
         foreach (var t in real)
         {
@@ -245,13 +248,26 @@ public sealed class InputReader : IInputModule
 
         foreach (var r in raw.Touches)
         {
-            if (ignoredRealIds.Contains(r.Id) || real.Exists(t => t.PlatformId == r.Id))
+            if (ignoredRealIds.Contains(r.Id) || IsTracked(r.Id))
             {
                 continue;
             }
 
             real.Add(new Tracked(r.Id, r.Id + 1, ToScreen(r.Position)));
         }
+    }
+
+    private bool IsTracked(int platformId)
+    {
+        foreach (var t in real)
+        {
+            if (t.PlatformId == platformId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Vector2 ToScreen(Vector2 platform) => new(platform.X, scene.Screen.Height - platform.Y);

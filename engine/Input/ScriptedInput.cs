@@ -84,7 +84,8 @@ public sealed class ScriptReplayContext
 /// While the pointer is down and the next step is a "move", the position moves in a straight line from the last
 /// step's position to the move's, in proportion to the time between the two steps, so a drag moves every frame.
 /// At most one press or release happens per frame; actions queued behind it wait for the next frame.
-/// While the script runs it owns the mouse: the platform's mouse and real touches are replaced.
+/// While the script runs it owns the mouse: the platform's mouse and real touches are replaced, and a window
+/// without focus does not cancel the scripted touch.
 /// Once every step has run and the pointer is up, it leaves the raw input alone.
 /// </remarks>
 public sealed class ScriptedInput : IRawInputSource
@@ -127,6 +128,9 @@ public sealed class ScriptedInput : IRawInputSource
 
     /// <summary>The scripted pointer's normalised position in the current frame.</summary>
     public Vector2 Position => position;
+
+    /// <summary>True in the frames the script drives the pointer (up to and including its last release): window focus does not cancel its touches.</summary>
+    public bool OwnsPointer { get; private set; }
 
     /// <summary>Raised when a step starts (in the frame it is due).</summary>
     public event Action<ScriptStep>? StepStarted;
@@ -173,6 +177,7 @@ public sealed class ScriptedInput : IRawInputSource
             position = Vector2.Lerp(anchorPosition, target, k);
         }
 
+        OwnsPointer = wasActive;
         if (!wasActive)
         {
             return;

@@ -13,7 +13,8 @@ namespace KitchenFling.Engine;
 /// The shape is built from the collider's settings and from the object's world scale when the collider joins the
 /// physics world (on enable). Changing a setting here (size, radius, <see cref="Center"/>, <see cref="IsTrigger"/>)
 /// re-creates the shape before the next physics step. A later change of the object's scale, or of a child collider's
-/// pose relative to its body, is not watched: call <see cref="RefreshShape"/> after it.
+/// pose relative to its body, or a move of the object under another body, is not watched: call
+/// <see cref="RefreshShape"/> after it.
 /// </remarks>
 public abstract class Collider : Component
 {

@@ -85,12 +85,6 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         matrixVersion = Settings.MatrixVersion;
     }
 
-    ~PhysicsWorld()
-    {
-        // The solver keeps its data in native memory; free it when a scene is dropped without disposing.
-        world.Dispose();
-    }
-
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; }
 
@@ -190,7 +184,10 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         return true;
     }
 
-    /// <summary>Frees the solver's memory; the world does nothing afterwards.</summary>
+    /// <summary>
+    /// Frees the solver's native memory now (the solver also frees it when the world is collected); the world does
+    /// nothing afterwards.
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
@@ -226,8 +223,6 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         {
             Scene.PhysicsModule = null;
         }
-
-        GC.SuppressFinalize(this);
     }
 
     // ---------------------------------------------------------------- registration
@@ -398,7 +393,17 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
             if (c.shapeDirty)
             {
                 ForgetCollider(c);
-                Attach(c);
+                try
+                {
+                    Attach(c);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+                {
+                    // A shape the solver refuses (say, from a non-finite scale) leaves the collider out of the world
+                    // until it is refreshed; the rest of the step goes on.
+                    ForgetCollider(c);
+                    Log.Exception(e, $"{c}: shape not built");
+                }
             }
         }
 
@@ -950,6 +955,12 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var pc = pendingContacts[i];
+            if (pc.Arbiter.Handle.IsZero)
+            {
+                // The solver dropped the contact without an end message (a body turned kinematic or left): forget it.
+                continue;
+            }
+
             if (!TryCollectPoints(pc.Arbiter, out var start, out var count))
             {
                 pendingContacts[keep++] = pc;

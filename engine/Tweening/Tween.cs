@@ -49,7 +49,10 @@ public readonly struct Tween : IEquatable<Tween>
 
     // ------------------------------------------------------------ creation
 
-    /// <summary>Tweens a float read by <paramref name="getter"/> (when the tween starts) to <paramref name="endValue"/>, written through <paramref name="setter"/>.</summary>
+    /// <summary>
+    /// Tweens a float read by <paramref name="getter"/> (when the tween starts) to <paramref name="endValue"/>, written through
+    /// <paramref name="setter"/>. A setter that is a component's method ties the tween to that component's object (see <see cref="SetLink"/>).
+    /// </summary>
     public static Tween To(Scene scene, Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Float);
@@ -105,7 +108,11 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>An empty sequence in <paramref name="scene"/>, playing from the next tween step.</summary>
     public static Sequence Sequence(Scene scene) => new(TweenRunner.Of(scene).Rent(TweenKind.Sequence));
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, of real time when <paramref name="unscaled"/>.</summary>
+    /// <summary>
+    /// Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds, of real time when <paramref name="unscaled"/>
+    /// (then a time scale of 0 does not hold it back). When the callback is a method of a component (or a lambda that uses
+    /// nothing but that component), the call is dropped if the component's object is destroyed first.
+    /// </summary>
     public static Tween DelayedCall(Scene scene, float delay, Action callback, bool unscaled = false)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Interval);

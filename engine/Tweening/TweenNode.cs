@@ -53,6 +53,7 @@ internal sealed class TweenNode
     internal TweenRunner runner = null!;
     internal TweenKind kind;
     internal bool alive;
+    internal bool pooled;
     internal TweenNode? parent;
     internal bool playing;
     internal bool completed;
@@ -183,6 +184,33 @@ internal sealed class TweenNode
         }
 
         position = t;
+    }
+
+    /// <summary>Shows the end of one forward play (the end value; for a sequence every child at its end).</summary>
+    internal void GotoEnd()
+    {
+        if (IsSequence)
+        {
+            ResetChildren();
+            if (!seqStarted)
+            {
+                seqStarted = true;
+                Fire(onStart, "start");
+            }
+
+            RenderForward(seqDuration);
+        }
+        else if (!TargetGone)
+        {
+            if (!started)
+            {
+                Startup();
+            }
+
+            Apply(EasedAt(1f));
+        }
+
+        position = delay + LoopLength;
     }
 
     private void TweenerGoto(float t)
@@ -403,11 +431,11 @@ internal sealed class TweenNode
 
     private Vector3 Lerp3(float e) => new(from.X + ((to.X - from.X) * e), from.Y + ((to.Y - from.Y) * e), from.Z + ((to.Z - from.Z) * e));
 
-    /// <summary>Height factor (0..1) of a jump path at progress e: n parabolic hops; past the ends the last (first) hop's parabola continues.</summary>
+    /// <summary>Height factor (0..1) of a jump path at progress e: n parabolic hops; outside 0..1 (overshooting eases) it stays on the path.</summary>
     internal static float Hop(float e, int n)
     {
         n = Math.Max(1, n);
-        var x = e * n;
+        var x = Math.Clamp(e, 0f, 1f) * n;
         var k = Math.Clamp(MathF.Floor(x), 0f, n - 1);
         var s = x - k;
         return 4f * s * (1f - s);
@@ -481,6 +509,11 @@ internal sealed class TweenNode
             }
 
             Render(i, d, d);
+            if (!alive)
+            {
+                return;
+            }
+
             if (parent is null)
             {
                 Fire(onStepComplete, "step");

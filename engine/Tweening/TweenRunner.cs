@@ -64,6 +64,13 @@ public sealed class TweenRunner : ITweenModule
                     continue;
                 }
 
+                if (t.TargetGone)
+                {
+                    // The target went away (also while paused or kept after completing): stop quietly, without callbacks.
+                    Kill(t);
+                    continue;
+                }
+
                 if (!t.playing || t.completed)
                 {
                     continue;
@@ -153,6 +160,7 @@ public sealed class TweenRunner : ITweenModule
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenNode();
         t.ResetFields();
+        t.pooled = false;
         t.runner = this;
         t.kind = kind;
         t.alive = true;
@@ -163,13 +171,6 @@ public sealed class TweenRunner : ITweenModule
 
     private void Step(TweenNode t, float dt)
     {
-        if (t.TargetGone)
-        {
-            // The target went away: stop quietly, without callbacks.
-            Kill(t);
-            return;
-        }
-
         var full = t.FullDuration;
         var prev = (float)t.elapsed;
         t.elapsed += dt;
@@ -254,16 +255,7 @@ public sealed class TweenRunner : ITweenModule
         {
             if (t.loops < 0)
             {
-                var end = t.delay + t.LoopLength;
-                if (t.IsSequence)
-                {
-                    // Finish the children that have not yet run in forward order.
-                    t.ResetChildren();
-                    t.seqStarted = false;
-                    t.position = 0f;
-                }
-
-                t.Goto(end);
+                t.GotoEnd();
             }
             else
             {
@@ -364,6 +356,13 @@ public sealed class TweenRunner : ITweenModule
 
     private void Recycle(TweenNode t)
     {
+        if (t.pooled)
+        {
+            // A sequence's child is recycled with its sequence; its own entry in the list is only dropped.
+            return;
+        }
+
+        t.pooled = true;
         foreach (var c in t.children)
         {
             Recycle(c);

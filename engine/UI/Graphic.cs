@@ -14,7 +14,7 @@ public abstract class Graphic : Component, IColorTarget
     private readonly UIMesh mesh = new();
     private Color color = Color.White;
     private Color stateTint = Color.White;
-    private Material? material;
+    private UIMaterial? material;
     private UIRect? rect;
     private bool dirty = true;
     private Rect builtRect;
@@ -51,7 +51,7 @@ public abstract class Graphic : Component, IColorTarget
     public bool PointerTarget { get; set; } = true;
 
     /// <summary>The material; null draws plain textured, coloured triangles.</summary>
-    public Material? Material
+    public UIMaterial? Material
     {
         get => material;
         set
@@ -62,7 +62,7 @@ public abstract class Graphic : Component, IColorTarget
     }
 
     /// <summary>The material the drawer uses (a graphic may draw with its own copy).</summary>
-    public virtual Material? MaterialForRendering => material;
+    public virtual UIMaterial? MaterialForRendering => material;
 
     /// <summary>The texture sampled by the triangles, or null for plain white.</summary>
     public virtual UITexture? MainTexture => material?.MainTexture;

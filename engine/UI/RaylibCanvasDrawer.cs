@@ -353,7 +353,7 @@ internal sealed unsafe class UIGpu
 
         public bool Valid { get; } = valid;
 
-        public void Apply(Material m, Vector4 textureRect, Vector4 pixelRect)
+        public void Apply(UIMaterial m, Vector4 textureRect, Vector4 pixelRect)
         {
             SetVec4("_MainTexRect", textureRect);
             SetVec4("_GraphicRect", pixelRect);

@@ -3,7 +3,7 @@ using KitchenFling.Engine;
 
 namespace Tovenrik.Utilities;
 
-/// <summary>Receives debug lines (world units) to draw for <c>duration</c> seconds of game time; 0 means one frame.</summary>
+/// <summary>Receives debug lines (world units) to draw for <c>duration</c> seconds of game time; 0 means one frame. Set as a scene service to take the lines instead of the scene's <see cref="DebugDraw"/>.</summary>
 public interface IDebugLineSink
 {
     void DrawLine(Vector3 start, Vector3 end, Color color, float duration);
@@ -39,8 +39,8 @@ public static partial class TovenrikHelpers
         }
     }
 
-    /// <summary>The three lines of an arrow tip: tip→left, left→right, right→tip. False without a view direction.</summary>
-    internal static bool ArrowTip(Vector3 bottomPoint, Vector3 direction, float width, float length, Vector3 viewForward, Action<Vector3, Vector3> line)
+    /// <summary>The three lines of an arrow tip: tip→left, left→right, right→tip; side = normalised(direction × view forward).</summary>
+    internal static void ArrowTip(Vector3 bottomPoint, Vector3 direction, float width, float length, Vector3 viewForward, Action<Vector3, Vector3> line)
     {
         var side = Vector3.Cross(direction, viewForward);
         side = side.LengthSquared() > 0f ? Vector3.Normalize(side) : Vector3.Zero;
@@ -50,13 +50,12 @@ public static partial class TovenrikHelpers
         line(tip, left);
         line(left, right);
         line(right, tip);
-        return true;
     }
 
     /// <summary>
-    /// Debug lines in the running game, visible for <c>duration</c> seconds (0: one frame). Lines go to the
-    /// <see cref="IDebugLineSink"/> service of <see cref="Scene"/>; the arrow tip faces that scene's main camera.
-    /// With no scene or no sink nothing is drawn.
+    /// Debug lines in the running game, visible for <c>duration</c> seconds of game time (0: one frame). Lines go to
+    /// the scene's <see cref="DebugDraw"/>, or to its <see cref="IDebugLineSink"/> service when one is set; the arrow
+    /// tip faces that scene's main camera. With no scene nothing is drawn.
     /// </summary>
     public static class Debug
     {
@@ -64,8 +63,22 @@ public static partial class TovenrikHelpers
         public static Scene? Scene { get; set; }
 
         /// <summary>Draws one line through the scene's sink.</summary>
-        public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f) =>
-            Scene?.FindService<IDebugLineSink>()?.DrawLine(start, end, color, duration);
+        public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)
+        {
+            if (Scene is not { } scene)
+            {
+                return;
+            }
+
+            if (scene.FindService<IDebugLineSink>() is { } sink)
+            {
+                sink.DrawLine(start, end, color, duration);
+            }
+            else
+            {
+                DebugDraw.For(scene).DrawLine(start, end, color, duration);
+            }
+        }
 
         /// <summary>A circle across <paramref name="normal"/> of <paramref name="segmentCount"/> lines; nothing when the count is 0 or less.</summary>
         public static void DrawCircle(Vector3 center, Vector3 normal, float radius, Color color, float duration = 0f, int segmentCount = 16) =>

@@ -19,8 +19,9 @@ public enum SwipeDirection
 /// the touch point; drag deltas along a surface; and the interface hit test.
 /// </summary>
 /// <remarks>
-/// <para>All queries are static and read shared state. The live instance (the first one created; a second one removes
-/// itself) keeps that state up to date once per frame, in its per-frame call.</para>
+/// <para>All queries are static and read shared state. The live instance keeps that state up to date once per frame, in
+/// its per-frame call. A second handler in the same scene removes itself; a handler created in another scene (a new
+/// scene replacing an old one) becomes the live instance.</para>
 /// <para>Positions are screen pixels with the origin at the bottom left and y up; times are game time (the scene's
 /// scaled time since start, seconds), which stands still while the time scale is 0.</para>
 /// <para>Screen density: <see cref="ScreenDPI"/> is never 0. Where the system reports no density it is
@@ -169,7 +170,7 @@ public sealed partial class InputHandler : Component
 
     protected override void OnCreate()
     {
-        if (_instance is { IsDestroyed: false } && _instance != this)
+        if (_instance is { IsDestroyed: false } other && other != this && other.Object.Scene == Scene)
         {
             // Removed at the end of the frame; until then it does nothing (see OnUpdate).
             Scene.Destroy(this);
@@ -290,6 +291,7 @@ public sealed partial class InputHandler : Component
             _dragTime = now;
             if (GetMouseButtonUp())
             {
+                _isActiveDeltaScreenPositionWithRay = false;
                 DisableJoystick();
             }
             else

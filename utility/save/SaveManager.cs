@@ -122,8 +122,14 @@ public sealed class SaveManager : Component, IAfterLoad
                 return;
             }
 
+            var attribute = typeof(SaveDefinitionClassAttribute);
+            if (!AssembliesThatCanCarry(attribute, [.. AppDomain.CurrentDomain.GetAssemblies().Append(assembly).Distinct()]).Contains(assembly))
+            {
+                return;
+            }
+
             var found = new List<Type>();
-            AddTypesWithAttribute(assembly, typeof(SaveDefinitionClassAttribute), found);
+            AddTypesWithAttribute(assembly, attribute, found);
             foreach (var t in found)
             {
                 if (!saveClassList.Contains(t))
@@ -141,10 +147,15 @@ public sealed class SaveManager : Component, IAfterLoad
     public static List<Type> GetStaticTypesWithAttribute(Type attributeType)
     {
         ArgumentNullException.ThrowIfNull(attributeType);
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        var capable = AssembliesThatCanCarry(attributeType, assemblies);
         var result = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var assembly in assemblies)
         {
-            AddTypesWithAttribute(assembly, attributeType, result);
+            if (capable.Contains(assembly))
+            {
+                AddTypesWithAttribute(assembly, attributeType, result);
+            }
         }
 
         return result;
@@ -152,11 +163,6 @@ public sealed class SaveManager : Component, IAfterLoad
 
     private static void AddTypesWithAttribute(Assembly assembly, Type attributeType, List<Type> into)
     {
-        if (!CanCarry(assembly, attributeType))
-        {
-            return;
-        }
-
         Type?[] types;
         try
         {
@@ -180,23 +186,42 @@ public sealed class SaveManager : Component, IAfterLoad
         }
     }
 
-    /// <summary>Only the attribute's own assembly and assemblies that reference it can use the attribute.</summary>
-    private static bool CanCarry(Assembly assembly, Type attributeType)
+    /// <summary>
+    /// The assemblies whose types can carry the attribute: its own assembly, the ones that reference it, and the
+    /// ones that reference those (a class can carry it through a base class from another assembly). Skipping the
+    /// rest keeps the framework's assemblies out of the scan.
+    /// </summary>
+    private static HashSet<Assembly> AssembliesThatCanCarry(Type attributeType, Assembly[] assemblies)
     {
-        var home = attributeType.Assembly;
-        if (assembly == home)
+        var names = new HashSet<string>(StringComparer.Ordinal) { attributeType.Assembly.GetName().Name ?? string.Empty };
+        var capable = new HashSet<Assembly> { attributeType.Assembly };
+        var references = assemblies.ToDictionary(a => a, ReferencedNames);
+        for (var changed = true; changed;)
         {
-            return true;
+            changed = false;
+            foreach (var assembly in assemblies)
+            {
+                if (!capable.Contains(assembly) && references[assembly].Any(names.Contains))
+                {
+                    capable.Add(assembly);
+                    names.Add(assembly.GetName().Name ?? string.Empty);
+                    changed = true;
+                }
+            }
         }
 
-        var homeName = home.GetName().Name;
+        return capable;
+    }
+
+    private static string[] ReferencedNames(Assembly assembly)
+    {
         try
         {
-            return assembly.GetReferencedAssemblies().Any(r => r.Name == homeName);
+            return assembly.GetReferencedAssemblies().Select(r => r.Name ?? string.Empty).ToArray();
         }
         catch (NotSupportedException)
         {
-            return true;
+            return [];
         }
     }
 

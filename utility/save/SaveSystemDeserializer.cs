@@ -316,17 +316,13 @@ public static class SaveSystemDeserializer
             return null;
         }
 
-        if (node.ValueEquals("NaN"))
+        return TextOf(node) switch
         {
-            return double.NaN;
-        }
-
-        if (node.ValueEquals("Infinity"))
-        {
-            return double.PositiveInfinity;
-        }
-
-        return node.ValueEquals("-Infinity") ? double.NegativeInfinity : null;
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => null,
+        };
     }
 
     private static string FormatNumber(double d) => d.ToString("G15", NumberFormatInfo.InvariantInfo);
@@ -399,13 +395,27 @@ public static class SaveSystemDeserializer
     };
 
     private static Vector3 VectorMember(JsonElement node, string name) =>
-        node.ValueKind == JsonValueKind.Object && node.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Object
+        TryGetMember(node, name, out var v) && v.ValueKind == JsonValueKind.Object
             ? DeserializeVector3(v)
             : default;
 
+    /// <summary>The member named <paramref name="name"/> of an object node (the last one when the name repeats).</summary>
+    private static bool TryGetMember(JsonElement node, string name, out JsonElement value)
+    {
+        value = default;
+        try
+        {
+            return node.ValueKind == JsonValueKind.Object && node.TryGetProperty(name, out value);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SaveDataException($"A member name holds a broken UTF-16 escape: {e.Message}", e);
+        }
+    }
+
     private static float Member(JsonElement node, string name)
     {
-        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(name, out var v))
+        if (!TryGetMember(node, name, out var v))
         {
             return 0f;
         }

@@ -120,10 +120,10 @@ internal sealed class SaveTypeInfo
     private Dictionary<string, SaveField[]>? fieldGroups;
     private Dictionary<string, SaveField[]>? staticFieldGroups;
     private SaveConstructor? constructor;
-    private bool constructorResolved;
+    private volatile bool constructorResolved;
     private Action<SaveTextWriter, object>? boxedWriter;
     private object? zeroValue;
-    private bool zeroResolved;
+    private volatile bool zeroResolved;
 
     private SaveTypeInfo(Type type)
     {

@@ -134,6 +134,24 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void AScriptedDragIsNotCancelledByAWindowWithoutFocus()
+    {
+        var script = Parse("""[{"t": 0, "type": "down", "x": 0.5, "y": 0.5}, {"t": 0.05, "type": "up"}]""");
+        var scene = new Scene();
+        scene.Screen.HasFocus = false;
+        ScriptedInput.Install(scene, script);
+        var input = InputReader.Of(scene);
+        var phases = new List<TouchPhase>();
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Tick(1 / 60.0);
+            phases.AddRange(input.Touches.Select(t => t.Phase));
+        }
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended], phases);
+    }
+
+    [Fact]
     public void StepsOnWholeSecondsMeetSixtiethFrames()
     {
         var script = Parse("""[{"t": 1, "type": "down", "x": 0, "y": 0}]""");

@@ -255,6 +255,39 @@ public class RigidBodyTests
         Assert.Null(hit.RigidBody);
     }
 
+    [Fact]
+    public void KinematicChildBodyFollowsItsParentAndFallsFreeWhenReleased()
+    {
+        var scene = NewScene();
+        var core = Ball(scene, Vector3.Zero, name: "core");
+        core.UseGravity = false;
+        core.LinearDamping = 0;
+        core.Velocity = new Vector3(2, 0, 0);
+        var piece = scene.CreateObject("piece", core.Transform);
+        piece.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        piece.AddComponent<BoxCollider>();
+        var pieceBody = piece.AddComponent<RigidBody>();
+        pieceBody.IsKinematic = true;
+
+        Run(scene, 50);
+        Assert.Equal(2f, core.Transform.Position.X, 3);
+        Assert.True(PhysicsApi.Raycast(scene, new Vector3(2, 5, 1.5f), -Vector3.UnitY, out var hit));
+        Assert.Same(pieceBody, hit.RigidBody);
+        Assert.Equal(4.5f, hit.Distance, 2);
+
+        pieceBody.IsKinematic = false;
+        Run(scene, 25);
+        Assert.True(piece.Transform.Position.Y < -0.5f, $"the freed piece falls, at {piece.Transform.Position.Y}");
+        Assert.Equal(3f, core.Transform.Position.X, 2);
+
+        pieceBody.IsKinematic = true;
+        piece.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        Run(scene, 1);
+        Assert.True(PhysicsApi.Raycast(scene, core.Transform.Position + new Vector3(0, 5, 1.5f), -Vector3.UnitY, out hit));
+        Assert.Same(pieceBody, hit.RigidBody);
+        Assert.Equal(4.5f, hit.Distance, 2);
+    }
+
     [Theory]
     [InlineData(0f, 0.7f)]
     [InlineData(1f, 2.5f)]

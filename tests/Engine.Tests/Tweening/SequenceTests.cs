@@ -90,6 +90,36 @@ public class SequenceTests
     }
 
     [Fact]
+    public void JoinedPulsesWithTheirOwnLoopsAndAStepAfterThem()
+    {
+        // Press, then a ring pulsing four times there and back and growing twice, then release after the pulses.
+        var hand = scene.CreateObject("hand").Transform;
+        var ring = new float[1];
+        var seq = Tween.Sequence(scene)
+            .Append(Tween.To(scene, () => ring[0], a => ring[0] = a, 0f, 0f))
+            .AppendInterval(1.5f)
+            .Append(hand.TweenScale(0.8f, 0.25f))
+            .Join(Tween.To(scene, () => ring[0], a => ring[0] = a, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
+            .Join(Tween.To(scene, () => 0f, _ => { }, 1f, 1f).SetLoops(2))
+            .Append(hand.TweenScale(1f, 0.25f))
+            .SetLoops(-1);
+        Assert.Equal(3.75f, seq.Duration);
+        Run(2);
+        Assert.Equal(1f, ring[0], 4);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Run(0.25);
+        Assert.Equal(0.5f, ring[0], 4);
+        Run(1.25);
+        Assert.Equal(0f, ring[0], 4);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Run(0.25);
+        Assert.Equal(1f, hand.LocalScale.X, 4);
+        Run(1.75);
+        Assert.Equal(0.8f, hand.LocalScale.X, 4);
+        Assert.Equal(0.5f, ring[0], 4);
+    }
+
+    [Fact]
     public void RestartLoopsPutChildrenBackToTheirStart()
     {
         var tr = scene.CreateObject("hand").Transform;
@@ -156,6 +186,23 @@ public class SequenceTests
         Assert.Equal(1f, v[1], 4);
         Assert.False(outer.IsActive);
         Assert.False(inner.IsActive);
+    }
+
+    [Fact]
+    public void CallbackThatKillsItsSequenceStopsIt()
+    {
+        var v = new float[1];
+        var calls = 0;
+        Sequence seq = default;
+        seq = Tween.Sequence(scene)
+            .AppendCallback(() => seq.Kill())
+            .Append(Track(v, 0, 1f, 0.125f).OnComplete(() => calls++))
+            .SetLoops(-1)
+            .OnStepComplete(() => calls++);
+        Run(0.5);
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, calls);
+        Assert.Equal(0f, v[0]);
     }
 
     [Fact]
@@ -253,5 +300,26 @@ public class SequenceTests
         Assert.Equal(0.5f, b.Transform.LocalPosition.X, 4);
         Run(0.25);
         Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void KilledSequenceReturnsEachObjectToThePoolOnce()
+    {
+        var runner = TweenRunner.Of(scene);
+        var v = new float[3];
+        var seq = Tween.Sequence(scene);
+        seq.Append(Track(v, 0, 1f, 1f)).Append(Track(v, 1, 1f, 1f));
+        seq.Kill();
+        Assert.Equal(3, runner.PooledCount);
+
+        var a = Track(v, 0, 5f, 1f);
+        var b = Track(v, 1, 5f, 1f);
+        var c = Track(v, 2, 5f, 1f);
+        Assert.Equal(0, runner.PooledCount);
+        Assert.NotEqual(a, b);
+        Assert.NotEqual(b, c);
+        Run(0.5);
+        Assert.Equal(new[] { 2.5f, 2.5f, 2.5f }, v);
+        Assert.Equal(3, runner.ActiveCount);
     }
 }

@@ -161,6 +161,30 @@ public class TweenTests
         Assert.Equal(1, completes);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void CompletingEndlessLoopsShowsTheEndValue(LoopType type)
+    {
+        var completes = 0;
+        var t = FloatTween(10f, 1f).SetLoops(-1, type).OnComplete(() => completes++);
+        Run(1.5);
+        t.Kill(complete: true);
+        Assert.Equal(10f, value, 4);
+        Assert.Equal(1, completes);
+
+        var tr = scene.CreateObject("o").Transform;
+        var seq = Tween.Sequence(scene)
+            .Append(tr.TweenLocalMoveX(2f, 1f))
+            .Append(tr.TweenScale(3f, 1f))
+            .SetLoops(-1, type);
+        Run(2.5);
+        seq.Complete();
+        Assert.Equal(2f, tr.LocalPosition.X, 4);
+        Assert.Equal(3f, tr.LocalScale.X, 4);
+        Assert.False(seq.IsActive);
+    }
+
     [Fact]
     public void DestroyedTargetStopsItsTweenQuietly()
     {
@@ -176,6 +200,19 @@ public class TweenTests
         Assert.False(linked.IsActive);
         Assert.Equal(0, completes);
         Assert.Empty(log.Entries);
+        Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
+    }
+
+    [Fact]
+    public void PausedTweenOfADestroyedTargetIsDroppedToo()
+    {
+        var o = scene.CreateObject("o");
+        var t = o.Transform.TweenScale(2f, 1f).SetAutoKill(false);
+        Run(0.25);
+        t.Pause();
+        scene.Destroy(o);
+        Run(0.25);
+        Assert.False(t.IsActive);
         Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
     }
 
@@ -322,6 +359,33 @@ public class TweenTests
         Assert.Equal(3f, tr.Position.Y, 4);
         Run(0.25);
         Assert.Equal(new Vector3(3, 2, 3), tr.Position);
+    }
+
+    [Fact]
+    public void TurnUprightAndHopInPlace()
+    {
+        // A tilted body stopped in mid-air turns back upright while it hops once in place.
+        var tr = scene.CreateObject("enemy").Transform;
+        tr.Position = new Vector3(1, 3, 0);
+        tr.EulerAngles = new Vector3(0, 0, 40);
+        var landed = 0;
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        tr.TweenRotate(Vector3.Zero, 0.5f);
+        tr.TweenJump(tr.Position, 0.5f, 1, 0.75f).SetEase(Ease.OutBack)
+            .OnUpdate(() =>
+            {
+                lowest = MathF.Min(lowest, tr.Position.Y);
+                highest = MathF.Max(highest, tr.Position.Y);
+            })
+            .OnComplete(() => landed++);
+        Run(0.5);
+        Assert.True(highest > 3.4f);
+        Assert.Equal(0f, Quaternion.Dot(tr.WorldRotation, Quaternion.Identity) - 1f, 4);
+        Run(0.25);
+        Assert.Equal(1, landed);
+        Assert.Equal(new Vector3(1, 3, 0), tr.Position);
+        Assert.True(lowest >= 3f - 1e-5f, "an overshooting ease never sinks the body below its path");
     }
 
     [Fact]

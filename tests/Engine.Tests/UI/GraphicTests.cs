@@ -198,7 +198,7 @@ public class GraphicTests
         UIFactory.CreateImage("B", rig.Root, new Vector2(100f, 100f), sprite: Atlas[InterfaceSprites.Coin]);
         UIFactory.CreateText("T", rig.Root, new Vector2(300f, 100f), Vector2.Zero, "Hi");
         var banded = UIFactory.CreateImage("C", rig.Root, new Vector2(100f, 100f), sprite: Atlas[InterfaceSprites.Circle]);
-        banded.Material = new Material(UIShaders.Band);
+        banded.Material = new UIMaterial(UIShaders.Band);
         rig.Frame();
         var b = rig.Canvas.DrawList.Batches;
         Assert.Equal(3, b.Length);
@@ -211,11 +211,11 @@ public class GraphicTests
     [Fact]
     public void MaterialsHoldNamedPropertiesAndCopiesAreIndependent()
     {
-        var m = new Material(UIShaders.Fill);
+        var m = new UIMaterial(UIShaders.Fill);
         m.SetFloat("_Progress", 0.3f);
         m.SetVector("_SpriteRect", new Vector4(0.1f, 0.2f, 0.3f, 0.4f));
         m.SetColor("_Tint", Color.Red);
-        var copy = new Material(m);
+        var copy = new UIMaterial(m);
         copy.SetFloat("_Progress", 0.9f);
         Assert.Equal(0.3f, m.GetFloat("_Progress"));
         Assert.Equal(0.9f, copy.GetFloat("_Progress"));

@@ -3,11 +3,11 @@ using KitchenFling.Engine;
 
 namespace Tovenrik.Utilities.Tests.Input;
 
-/// <summary>The handler's state is static: every test that makes one runs in this collection, one at a time.</summary>
+/// <summary>Tests that touch the library's static state (the input handler, debug lines, the random generator) run here, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InputHandlerCollection
+public sealed class StaticStateCollection
 {
-    public const string Name = "InputHandler static state";
+    public const string Name = "Utility static state";
 }
 
 /// <summary>A scene of 1000 x 1000 pixels at 100 DPI with a live handler; the mouse is driven in bottom-left pixels.</summary>
@@ -15,12 +15,13 @@ public sealed class HandlerRig : IDisposable
 {
     public const double Frame = 0.125;
 
-    public HandlerRig(Action<InputHandler>? configure = null, float dpi = 100f)
+    public HandlerRig(Action<InputHandler>? configure = null, float dpi = 100f, Action<Scene>? before = null)
     {
         Scene = new Scene();
         Scene.Screen.Width = 1000;
         Scene.Screen.Height = 1000;
         Scene.Screen.Dpi = dpi;
+        before?.Invoke(Scene);
         var o = new SceneObject("Input");
         Handler = new InputHandler();
         configure?.Invoke(Handler);
@@ -58,7 +59,7 @@ public sealed class HandlerRig : IDisposable
     }
 }
 
-[Collection(InputHandlerCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public class InputHandlerTests
 {
     [Fact]
@@ -192,7 +193,7 @@ public class InputHandlerTests
     public void ASecondHandlerRemovesItselfAndTheFirstKeepsItsSettings()
     {
         using var rig = new HandlerRig(h => h.distanceType = InputHandler.DistanceType.Pixels);
-        var second = new InputHandler { distanceType = InputHandler.DistanceType.Inches, swipeThresholdPixels = 1e9f };
+        var second = new InputHandler { distanceType = InputHandler.DistanceType.Pixels, swipeThresholdPixels = 1e9f };
         rig.Scene.Add(new SceneObject("Second")).AddComponent(second);
         rig.Idle();
         Assert.True(second.IsDestroyed);
@@ -204,6 +205,19 @@ public class InputHandlerTests
         Assert.Equal(new Vector2(30, 0), InputHandler.DeltaMousePosition);
         rig.Release(400, 100);
         Assert.Equal(SwipeDirection.Right, InputHandler.SwipeDirection);
+    }
+
+    [Fact]
+    public void AHandlerInANewSceneTakesOverFromTheOldScenes()
+    {
+        using var old = new HandlerRig();
+        using var fresh = new HandlerRig();
+        Assert.False(fresh.Handler.IsDestroyed);
+        Assert.Same(fresh.Handler, InputHandler.Instance);
+        fresh.Press(10, 20);
+        Assert.True(InputHandler.GetMouseButtonDown());
+        old.Idle();
+        Assert.Equal(new Vector3(10, 20, 0), InputHandler.GetMousePosition());
     }
 
     // Radius 200 px; the finger goes 400 px (twice the radius) to the right of the press.

@@ -27,19 +27,19 @@ public static class UIShaders
 /// A shader by name with named float, vector and colour properties. Graphics share a material unless they copy it;
 /// a change is seen the next time the interface is drawn.
 /// </summary>
-public sealed class Material
+public sealed class UIMaterial
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
-    public Material(string shader)
+    public UIMaterial(string shader)
     {
         Shader = shader;
     }
 
     /// <summary>A copy with the same shader and property values.</summary>
-    public Material(Material source)
+    public UIMaterial(UIMaterial source)
     {
         ArgumentNullException.ThrowIfNull(source);
         Shader = source.Shader;
@@ -106,5 +106,5 @@ public sealed class Material
         Version++;
     }
 
-    public override string ToString() => $"Material({Shader}{(Name.Length > 0 ? ", " + Name : "")})";
+    public override string ToString() => $"UIMaterial({Shader}{(Name.Length > 0 ? ", " + Name : "")})";
 }

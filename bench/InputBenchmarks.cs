@@ -1,0 +1,84 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+using Tovenrik.Utilities;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// One headless frame of input work: the touch list read from the mouse during a drag, and the input handler's
+/// per-frame update (drag record, joystick, swipe); and the touch list driven by a script replay (the handler's
+/// state is process-wide, so only the first scene has one).
+/// </summary>
+[MemoryDiagnoser]
+public class InputBenchmarks
+{
+    private Scene dragScene = null!;
+    private Scene scriptScene = null!;
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dragScene = MakeScene(withHandler: true);
+        dragScene.RawInput.MouseLeftDown = true;
+        dragScene.Tick(1 / 60.0);
+
+        scriptScene = MakeScene(withHandler: false);
+        var steps = new List<string>();
+        for (var i = 0; i < 10000; i++)
+        {
+            var t = i * 0.5;
+            steps.Add($"{{\"t\": {t}, \"type\": \"down\", \"x\": 0.2, \"y\": 0.2}}");
+            steps.Add($"{{\"t\": {t + 0.4}, \"type\": \"move\", \"x\": 0.8, \"y\": 0.6}}");
+            steps.Add($"{{\"t\": {t + 0.45}, \"type\": \"up\"}}");
+        }
+
+        ScriptedInput.Install(scriptScene, new InputScriptParser().Parse("[" + string.Join(",", steps) + "]", "bench"));
+        for (var i = 0; i < 10; i++)
+        {
+            scriptScene.Tick(1 / 60.0);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var s in new[] { dragScene, scriptScene })
+        {
+            foreach (var root in s.Roots.ToArray())
+            {
+                s.Destroy(root, immediate: true);
+            }
+        }
+    }
+
+    /// <summary>A held mouse moving one pixel a frame.</summary>
+    [Benchmark]
+    public void DragFrame()
+    {
+        frame = (frame + 1) % 500;
+        dragScene.RawInput.MousePosition = new Vector2(20 + frame, 400);
+        dragScene.Tick(1 / 60.0);
+    }
+
+    /// <summary>A frame of a script replay of repeated drags (interpolated moves).</summary>
+    [Benchmark]
+    public void ScriptedFrame() => scriptScene.Tick(1 / 60.0);
+
+    private static Scene MakeScene(bool withHandler)
+    {
+        var scene = new Scene();
+        scene.Screen.Dpi = 160;
+        InputReader.Of(scene);
+        if (withHandler)
+        {
+            var o = new SceneObject("Input");
+            o.AddComponent<InputHandler>();
+            scene.Add(o);
+        }
+
+        scene.Tick(1 / 60.0);
+        return scene;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace KitchenFling.Engine;
+
+/// <summary>Tells whether a key went down this frame.</summary>
+public interface IKeyPressSource
+{
+    bool WasPressed(Key key);
+}
+
+/// <summary>Key presses from the scene's raw input (filled by the window backend, or set by hand in tests).</summary>
+public sealed class RawInputKeyPresses : IKeyPressSource
+{
+    private readonly RawInput input;
+
+    public RawInputKeyPresses(RawInput input)
+    {
+        this.input = input;
+    }
+
+    public bool WasPressed(Key key) => input.WasKeyPressed(key);
+}
+
+/// <summary>Key presses read straight from the window's keyboard (needs an open window).</summary>
+public sealed class RaylibKeyPresses : IKeyPressSource
+{
+    public bool WasPressed(Key key) => key switch
+    {
+        Key.F1 => RL.IsKeyPressed(KeyboardKey.F1),
+        Key.Grave => RL.IsKeyPressed(KeyboardKey.Grave),
+        Key.F2 => RL.IsKeyPressed(KeyboardKey.F2),
+        Key.F3 => RL.IsKeyPressed(KeyboardKey.F3),
+        Key.Escape => RL.IsKeyPressed(KeyboardKey.Escape),
+        _ => false,
+    };
+}
+
+/// <summary>
+/// The developer overlay of a scene: a panel over everything with the frame time, the frame rate, the game state
+/// (a text line the game provides) and the tail of the log. F1 or the key at the keyboard's top left (grave) toggles it;
+/// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. Keys are read and
+/// frame times sampled once per frame by <see cref="DebugOverlayHost"/> (see <see cref="Install"/>).
+/// </summary>
+public sealed class DebugOverlay : IScreenDrawer
+{
+    private const int FrameSamples = 60;
+
+    private readonly Scene scene;
+    private readonly float[] frameTimes = new float[FrameSamples];
+    private readonly List<LogEntry> logLines = new();
+    private int frameIndex;
+    private int frameCount;
+
+    private DebugOverlay(Scene scene)
+    {
+        this.scene = scene;
+        Keys = new RawInputKeyPresses(scene.RawInput);
+        scene.Drawing.Add(this);
+    }
+
+    /// <summary>Raised with true when the panel is shown and false when it is hidden.</summary>
+    public event Action<bool>? PanelVisibilityChanged;
+
+    /// <summary>Whether the panel is shown.</summary>
+    public bool IsVisible { get; private set; }
+
+    /// <summary>Where key presses come from; the scene's raw input by default.</summary>
+    public IKeyPressSource Keys { get; set; }
+
+    /// <summary>Gives the game-state line of the panel (for example the game's current state); none shows "-".</summary>
+    public Func<string>? GameStateText { get; set; }
+
+    /// <summary>Log lines shown at the bottom of the panel.</summary>
+    public int LogLineCount { get; set; } = 10;
+
+    /// <summary>Last frame's length in milliseconds of real time.</summary>
+    public float FrameTimeMilliseconds { get; private set; }
+
+    /// <summary>Frames per second of real time, averaged over the last 60 frames; 0 before the first.</summary>
+    public float FramesPerSecond
+    {
+        get
+        {
+            if (frameCount == 0)
+            {
+                return 0f;
+            }
+
+            var sum = 0f;
+            for (var i = 0; i < frameCount; i++)
+            {
+                sum += frameTimes[i];
+            }
+
+            return sum > 0f ? frameCount / sum : 0f;
+        }
+    }
+
+    /// <summary>Above the canvases and everything else.</summary>
+    public int DrawOrder => 1_000_000;
+
+    /// <summary>The overlay of <paramref name="scene"/>, made (and added to its screen drawers) on first use.</summary>
+    public static DebugOverlay Of(Scene scene) => scene.GetService(static s => new DebugOverlay(s));
+
+    /// <summary>Makes the overlay and the object that drives it each frame ("Debug Overlay", at the root), once.</summary>
+    public static DebugOverlay Install(Scene scene)
+    {
+        var overlay = Of(scene);
+        if (scene.FindFirst<DebugOverlayHost>(includeInactive: true) is null)
+        {
+            scene.CreateObject("Debug Overlay").AddComponent<DebugOverlayHost>();
+        }
+
+        return overlay;
+    }
+
+    public void Show() => SetVisible(true);
+
+    public void Hide() => SetVisible(false);
+
+    public void Toggle() => SetVisible(!IsVisible);
+
+    /// <summary>Shows or hides the panel; raises <see cref="PanelVisibilityChanged"/> when that changes anything.</summary>
+    public void SetVisible(bool visible)
+    {
+        if (IsVisible == visible)
+        {
+            return;
+        }
+
+        IsVisible = visible;
+        try
+        {
+            PanelVisibilityChanged?.Invoke(visible);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "debug overlay visibility listener");
+        }
+    }
+
+    /// <summary>One frame: samples the frame time and toggles the panel on F1 or grave.</summary>
+    public void Update()
+    {
+        var dt = scene.Time.UnscaledDeltaTime;
+        FrameTimeMilliseconds = dt * 1000f;
+        frameTimes[frameIndex] = dt;
+        frameIndex = (frameIndex + 1) % FrameSamples;
+        frameCount = Math.Min(frameCount + 1, FrameSamples);
+        if (Keys.WasPressed(Key.F1) || Keys.WasPressed(Key.Grave))
+        {
+            Toggle();
+        }
+    }
+
+    /// <summary>The panel's text lines, top to bottom (what <see cref="DrawOnScreen"/> shows).</summary>
+    public List<(string Text, LogLevel Level)> BuildLines()
+    {
+        var lines = new List<(string, LogLevel)>
+        {
+            (string.Create(CultureInfo.InvariantCulture, $"frame {FrameTimeMilliseconds:0.0} ms   {FramesPerSecond:0} fps   #{scene.Time.FrameCount}   time scale {scene.Time.TimeScale:0.##}"), LogLevel.Info),
+            ("state: " + (SafeState() ?? "-"), LogLevel.Info),
+            ("log:", LogLevel.Info),
+        };
+        logLines.Clear();
+        Log.Tail.CopyLast(Math.Max(0, LogLineCount), logLines);
+        foreach (var e in logLines)
+        {
+            lines.Add((Log.Format(e), e.Level));
+        }
+
+        return lines;
+    }
+
+    /// <inheritdoc />
+    public void DrawOnScreen(Scene scene)
+    {
+        if (!IsVisible)
+        {
+            return;
+        }
+
+        const int fontSize = 16;
+        const int pad = 8;
+        const int lineHeight = fontSize + 4;
+        var lines = BuildLines();
+        var width = Math.Max(200, scene.Screen.Width - (2 * pad));
+        var maxChars = Math.Max(10, (width - (2 * pad)) / 8);
+        var height = (lines.Count * lineHeight) + (2 * pad);
+        RL.DrawRectangle(pad, pad, width, height, new Raylib_cs.Color(20, 20, 24, 210));
+        RL.DrawRectangleLines(pad, pad, width, height, new Raylib_cs.Color(255, 255, 255, 90));
+        var y = pad * 2;
+        foreach (var (text, level) in lines)
+        {
+            var shown = text.Length > maxChars ? text[..(maxChars - 3)] + "..." : text;
+            var color = level switch
+            {
+                LogLevel.Warning => new Raylib_cs.Color(255, 210, 80, 255),
+                LogLevel.Error or LogLevel.Exception => new Raylib_cs.Color(255, 110, 100, 255),
+                _ => new Raylib_cs.Color(235, 235, 235, 255),
+            };
+            RL.DrawText(shown, pad * 2, y, fontSize, color);
+            y += lineHeight;
+        }
+    }
+
+    private string? SafeState()
+    {
+        try
+        {
+            return GameStateText?.Invoke();
+        }
+        catch (Exception e)
+        {
+            return "(" + e.GetType().Name + ")";
+        }
+    }
+}
+
+/// <summary>Drives the scene's <see cref="DebugOverlay"/> once per frame (keys and frame times); put one on a lasting object.</summary>
+public sealed class DebugOverlayHost : Component
+{
+    protected internal override void OnUpdate() => DebugOverlay.Of(Scene).Update();
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// A line of text drawn over the world with the drawing library's built-in font: a plain label for demos and tools
+/// (the game's screens use the interface toolkit). Register it with <see cref="DrawRegistry.Add(IScreenDrawer)"/>.
+/// </summary>
+public sealed class ScreenLabel : IScreenDrawer
+{
+    private string? encodedText;
+    private byte[] encoded = new byte[64];
+
+    /// <summary>The text; null or empty draws nothing.</summary>
+    public string? Text { get; set; }
+
+    /// <summary>Top-left corner of the text as a fraction of the screen (0..1 each, origin bottom left, y up).</summary>
+    public Vector2 Anchor { get; set; } = new(0.04f, 0.97f);
+
+    /// <summary>Letter height as a fraction of the screen's shorter side.</summary>
+    public float Size { get; set; } = 0.05f;
+
+    public Color Color { get; set; } = new(0.35f, 0.22f, 0.15f);
+
+    public int DrawOrder { get; set; } = 100;
+
+    public void DrawOnScreen(Scene scene)
+    {
+        if (string.IsNullOrEmpty(Text))
+        {
+            return;
+        }
+
+        var w = scene.Screen.Width;
+        var h = scene.Screen.Height;
+        var size = Math.Max(10, (int)(Math.Min(w, h) * Size));
+        var x = (int)(Anchor.X * w);
+        var y = (int)((1f - Anchor.Y) * h);
+        var c = Color;
+        if (!ReferenceEquals(encodedText, Text))
+        {
+            // Encoded once per change of text, so drawing allocates nothing.
+            var n = System.Text.Encoding.UTF8.GetByteCount(Text);
+            if (encoded.Length < n + 1)
+            {
+                encoded = new byte[n + 1];
+            }
+
+            System.Text.Encoding.UTF8.GetBytes(Text, encoded);
+            encoded[n] = 0;
+            encodedText = Text;
+        }
+
+        unsafe
+        {
+            fixed (byte* p = encoded)
+            {
+                RL.DrawText((sbyte*)p, x, y, size, new RColor(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a)));
+            }
+        }
+    }
+}

@@ -1,0 +1,520 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// Draws a scene's meshes in the window: a shadow pass into a depth map from the scene's
+/// <see cref="DirectionalLight"/> (skipped while <see cref="DeviceInfo.ShadowsEnabled"/> is false), then the camera pass
+/// from the main <see cref="Camera"/> (its position plus <see cref="Camera.ShakeOffset"/>) with the lit shader, then every
+/// <see cref="IWorldDrawer"/> inside the same camera pass. Meshes and textures go to the graphics card the first time
+/// they are drawn; the frame is cleared to the main camera's <see cref="Camera.Background"/>. A mesh not drawn for <see cref="IdleFramesBeforeUnload"/> frames is taken off it again (and comes
+/// back on its next draw). Making a renderer touches no graphics library, so headless scenes can hold one.
+/// Per-frame drawing allocates nothing once every mesh is uploaded.
+/// </summary>
+public sealed class WorldRenderer : IWorldRenderer
+{
+    private const int ShadowSlot = 10;
+    private const int GlTextureWrapS = 0x2802;
+    private const int GlTextureWrapT = 0x2803;
+    private const int GlClampToEdge = 0x812F;
+
+    private readonly List<Mesh> uploaded = new();
+    private readonly double[] drawTimes = new double[4096];
+    private int drawTimeCount;
+    private Matrix4x4[] matrices = new Matrix4x4[64];
+
+    private bool gpuReady;
+    private Shader shader;
+    private RMaterial litMaterial;
+    private RMaterial depthMaterial;
+    private Texture2D whiteTexture;
+    private RenderTexture2D shadowMap;
+    private int shadowMapSize;
+    private long frame;
+
+    private int locLightVP;
+    private int locShadowMap;
+    private int locLightDir;
+    private int locLightColor;
+    private int locSky;
+    private int locGround;
+    private int locViewPos;
+    private int locShadowsOn;
+    private int locShadowTexel;
+    private int locShadowStrength;
+    private int locUseVertexColor;
+    private int locReceiveShadows;
+    private int locSpecular;
+    private int locUnlit;
+
+    // Last values sent for the per-draw uniforms, so unchanged ones are not sent again.
+    private float lastUseVertexColor = -1;
+    private float lastReceiveShadows = -1;
+    private float lastSpecular = -1;
+    private float lastUnlit = -1;
+
+    /// <summary>Frames a mesh may go undrawn before it is taken off the graphics card.</summary>
+    public int IdleFramesBeforeUnload { get; set; } = 600;
+
+    /// <summary>Meshes drawn in the last frame's camera pass.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Meshes drawn into the shadow map last frame (0 when shadows are off).</summary>
+    public int LastShadowCasterCount { get; private set; }
+
+    /// <summary>Wall time of the last <see cref="DrawWorld"/> call in milliseconds (the work of submitting it; the window's clock).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Median of <see cref="LastDrawMilliseconds"/> over the last frames drawn (up to 4096), 0 before any.</summary>
+    public double DrawMillisecondsMedian()
+    {
+        var n = Math.Min(drawTimeCount, drawTimes.Length);
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        var copy = drawTimes[..n];
+        Array.Sort(copy);
+        return n % 2 == 1 ? copy[n / 2] : (copy[(n / 2) - 1] + copy[n / 2]) * 0.5;
+    }
+
+    /// <summary>Meshes on the graphics card now.</summary>
+    public int UploadedMeshCount => uploaded.Count;
+
+    /// <summary>The scene's renderer, made (without touching the graphics library) on first use.</summary>
+    public static WorldRenderer For(Scene scene) => scene.GetService(static _ => new WorldRenderer());
+
+    /// <summary>Makes the scene's renderer the one its window draws with and returns it.</summary>
+    public static WorldRenderer Install(Scene scene)
+    {
+        var r = For(scene);
+        scene.Drawing.WorldRenderer = r;
+        return r;
+    }
+
+    public void DrawWorld(Scene scene, DrawRegistry registry, float interpolation)
+    {
+        var cam = Camera.Main(scene);
+        if (cam is null)
+        {
+            return;
+        }
+
+        var started = RL.GetTime();
+        EnsureGpu();
+        frame++;
+        var bg = cam.Background;
+        RL.ClearBackground(ToRaylib(bg));
+
+        var renderers = RenderList.For(scene).Renderers;
+        var count = renderers.Count;
+        if (matrices.Length < count)
+        {
+            matrices = new Matrix4x4[Math.Max(count, matrices.Length * 2)];
+        }
+
+        var any = false;
+        var all = default(Bounds);
+        for (var i = 0; i < count; i++)
+        {
+            var r = renderers[i];
+            matrices[i] = r.GetDrawMatrix(interpolation);
+            if (r.Mesh is { } m && r.CastsShadows && !r.DrawMaterial.Unlit)
+            {
+                var b = MeshRenderer.TransformBounds(m.LocalBounds, matrices[i]);
+                if (!any)
+                {
+                    all = b;
+                    any = true;
+                }
+                else
+                {
+                    all.Encapsulate(b);
+                }
+            }
+        }
+
+        var light = DirectionalLight.Of(scene);
+        var lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var shadows = scene.Device.ShadowsEnabled && any;
+        var lightVP = Matrix4x4.Identity;
+        LastShadowCasterCount = 0;
+        if (shadows)
+        {
+            var size = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
+            EnsureShadowMap(size);
+            var fixedArea = light is { ShadowExtent: > 0 };
+            var center = fixedArea ? light!.ShadowCenter : all.center;
+            // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
+            var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
+            center = SnapToTexels(center, lightDir, 2f * radius / size);
+            lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
+        }
+
+        SetFrameUniforms(light, lightDir, cam, shadows, lightVP);
+
+        var eye = cam.Transform.Position + cam.ShakeOffset;
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = eye + cam.Transform.Forward,
+            Up = cam.Transform.Up,
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        var near = Rlgl.GetCullDistanceNear();
+        var far = Rlgl.GetCullDistanceFar();
+        Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
+        RL.BeginMode3D(camera);
+        var drawn = 0;
+        // Opaque surfaces first, then see-through ones over them.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var r = renderers[i];
+                if (r.Mesh is not { } mesh || mesh.VertexCount == 0)
+                {
+                    continue;
+                }
+
+                var mat = r.DrawMaterial;
+                if ((mat.Color.a < 0.999f ? 1 : 0) != pass)
+                {
+                    continue;
+                }
+
+                DrawLit(mesh, mat, r.ReceivesShadows, matrices[i]);
+                drawn++;
+            }
+        }
+
+        LastDrawCount = drawn;
+        var drawers = registry.WorldDrawers;
+        for (var i = 0; i < drawers.Count; i++)
+        {
+            try
+            {
+                drawers[i].DrawInWorld(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{drawers[i]}.DrawInWorld");
+            }
+        }
+
+        RL.EndMode3D();
+        Rlgl.SetClipPlanes(near, far);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        UnloadIdleMeshes();
+        LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
+        drawTimes[drawTimeCount++ % drawTimes.Length] = LastDrawMilliseconds;
+    }
+
+    /// <summary>Moves <paramref name="p"/> across the light onto a grid of <paramref name="texel"/> world units.</summary>
+    private static Vector3 SnapToTexels(Vector3 p, Vector3 lightDir, float texel)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(lightDir, up));
+        var across = Vector3.Cross(right, lightDir);
+        var x = Vector3.Dot(p, right);
+        var y = Vector3.Dot(p, across);
+        return p + (right * ((MathF.Round(x / texel) * texel) - x)) + (across * ((MathF.Round(y / texel) * texel) - y));
+    }
+
+    private Matrix4x4 DrawShadowPass(List<MeshRenderer> renderers, int count, Vector3 center, float radius, Vector3 lightDir)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D
+        {
+            Position = center - (lightDir * radius * 2f),
+            Target = center,
+            Up = up,
+            FovY = radius * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+
+        var near = Rlgl.GetCullDistanceNear();
+        var far = Rlgl.GetCullDistanceFar();
+        RL.BeginTextureMode(shadowMap);
+        RL.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(0.05, radius * 4f);
+        RL.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        // Back faces into the map: lit surfaces then never shadow themselves.
+        Rlgl.SetCullFace(0);
+        var casters = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsShadows || r.Mesh is not { } mesh || mesh.VertexCount == 0 || r.DrawMaterial.Unlit)
+            {
+                continue;
+            }
+
+            RL.DrawMesh(Upload(mesh), depthMaterial, Matrix4x4.Transpose(matrices[i]));
+            casters++;
+        }
+
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        Rlgl.SetClipPlanes(near, far);
+        LastShadowCasterCount = casters;
+        return Raymath.MatrixMultiply(view, proj);
+    }
+
+    private void SetFrameUniforms(DirectionalLight? light, Vector3 lightDir, Camera cam, bool shadows, Matrix4x4 lightVP)
+    {
+        var color = light is null ? new Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
+        var sky = light?.SkyAmbient ?? new Color(0.46f, 0.47f, 0.54f);
+        var ground = light?.GroundAmbient ?? new Color(0.4f, 0.34f, 0.29f);
+        RL.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locLightColor, new Vector3(color.r, color.g, color.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locSky, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locGround, new Vector3(ground.r, ground.g, ground.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowTexel, shadowMapSize > 0 ? 1f / shadowMapSize : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
+        Rlgl.EnableShader(shader.Id);
+        var slot = ShadowSlot;
+        unsafe
+        {
+            Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows ? shadowMap.Depth.Id : whiteTexture.Id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private unsafe void DrawLit(Mesh mesh, Material mat, bool receivesShadows, Matrix4x4 m)
+    {
+        var gpuMesh = Upload(mesh);
+        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRaylib(mat.Color);
+        map->Texture = mat.Texture is { } t ? Upload(t) : whiteTexture;
+        SetIfChanged(locUseVertexColor, ref lastUseVertexColor, mat.UseVertexColors ? 1f : 0f);
+        SetIfChanged(locReceiveShadows, ref lastReceiveShadows, receivesShadows ? 1f : 0f);
+        SetIfChanged(locSpecular, ref lastSpecular, Math.Clamp(mat.Specular, 0f, 1f));
+        SetIfChanged(locUnlit, ref lastUnlit, mat.Unlit ? 1f : 0f);
+        RL.DrawMesh(gpuMesh, litMaterial, Matrix4x4.Transpose(m));
+    }
+
+    private void SetIfChanged(int loc, ref float last, float value)
+    {
+        if (last != value)
+        {
+            last = value;
+            RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void EnsureGpu()
+    {
+        if (gpuReady)
+        {
+            return;
+        }
+
+        gpuReady = true;
+        shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!RL.IsShaderValid(shader))
+        {
+            Log.Error("The world's lit shader did not compile; drawing with the plain shader.");
+        }
+
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
+        }
+
+        locLightVP = RL.GetShaderLocation(shader, "lightVP");
+        locShadowMap = RL.GetShaderLocation(shader, "shadowMap");
+        locLightDir = RL.GetShaderLocation(shader, "lightDir");
+        locLightColor = RL.GetShaderLocation(shader, "lightColor");
+        locSky = RL.GetShaderLocation(shader, "skyAmbient");
+        locGround = RL.GetShaderLocation(shader, "groundAmbient");
+        locViewPos = RL.GetShaderLocation(shader, "viewPos");
+        locShadowsOn = RL.GetShaderLocation(shader, "shadowsOn");
+        locShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
+        locShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
+        locUseVertexColor = RL.GetShaderLocation(shader, "useVertexColor");
+        locReceiveShadows = RL.GetShaderLocation(shader, "receiveShadows");
+        locSpecular = RL.GetShaderLocation(shader, "specular");
+        locUnlit = RL.GetShaderLocation(shader, "unlit");
+
+        depthMaterial = RL.LoadMaterialDefault();
+        litMaterial = RL.LoadMaterialDefault();
+        unsafe
+        {
+            whiteTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        if (RL.IsShaderValid(shader))
+        {
+            litMaterial.Shader = shader;
+        }
+    }
+
+    private void EnsureShadowMap(int size)
+    {
+        if (shadowMapSize == size)
+        {
+            return;
+        }
+
+        if (shadowMapSize > 0)
+        {
+            Rlgl.UnloadFramebuffer(shadowMap.Id);
+            Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        }
+
+        var rt = default(RenderTexture2D);
+        rt.Id = Rlgl.LoadFramebuffer();
+        rt.Texture.Width = size;
+        rt.Texture.Height = size;
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Width = size;
+        rt.Depth.Height = size;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        Rlgl.TextureParameters(rt.Depth.Id, GlTextureWrapS, GlClampToEdge);
+        Rlgl.TextureParameters(rt.Depth.Id, GlTextureWrapT, GlClampToEdge);
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id))
+        {
+            Log.Error("The shadow map's frame buffer is incomplete; shadows may be missing.");
+        }
+
+        Rlgl.DisableFramebuffer();
+        shadowMap = rt;
+        shadowMapSize = size;
+    }
+
+    private RMesh Upload(Mesh mesh)
+    {
+        if (mesh.Gpu is { } g)
+        {
+            g.LastFrame = frame;
+            return g.Mesh;
+        }
+
+        var rm = new RMesh(mesh.VertexCount, mesh.TriangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocColors();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var c = rm.ColorsAs<RColor>();
+        var idx = rm.IndicesAs<ushort>();
+        mesh.Positions.CopyTo(v);
+        mesh.Normals.CopyTo(n);
+        mesh.TexCoords.CopyTo(uv);
+        var colors = mesh.Colors;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            c[i] = ToRaylib(colors[i]);
+        }
+
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            idx[i] = (ushort)indices[i];
+        }
+
+        RL.UploadMesh(ref rm, false);
+        mesh.Gpu = new GpuMesh(rm) { LastFrame = frame };
+        uploaded.Add(mesh);
+        return rm;
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
+        if (texture.Gpu is { } g)
+        {
+            return g.Texture;
+        }
+
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            RL.SetTextureWrap(t, TextureWrap.Repeat);
+            texture.Gpu = new GpuTexture(t);
+            return t;
+        }
+    }
+
+    private void UnloadIdleMeshes()
+    {
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var m = uploaded[i];
+            if (m.Gpu is { } g && frame - g.LastFrame > IdleFramesBeforeUnload)
+            {
+                RL.UnloadMesh(g.Mesh);
+                m.Gpu = null;
+                uploaded[i] = uploaded[^1];
+                uploaded.RemoveAt(uploaded.Count - 1);
+            }
+        }
+    }
+
+    private static RColor ToRaylib(Color c) => new(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a));
+}
+
+/// <summary>A mesh on the graphics card.</summary>
+internal sealed class GpuMesh
+{
+    public GpuMesh(RMesh mesh)
+    {
+        Mesh = mesh;
+    }
+
+    public RMesh Mesh { get; }
+
+    /// <summary>The renderer's frame number when the mesh was last drawn.</summary>
+    public long LastFrame { get; set; }
+}
+
+/// <summary>A texture on the graphics card.</summary>
+internal sealed class GpuTexture
+{
+    public GpuTexture(Texture2D texture)
+    {
+        Texture = texture;
+    }
+
+    public Texture2D Texture { get; }
+}

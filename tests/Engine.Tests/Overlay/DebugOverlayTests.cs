@@ -1,0 +1,94 @@
+namespace KitchenFling.Engine.Tests.Overlay;
+
+public class DebugOverlayTests
+{
+    private readonly Scene scene = new();
+
+    private void Frame(Key? held = null, double seconds = 1 / 60.0)
+    {
+        scene.RawInput.NextFrame();
+        scene.RawInput.SetKey(Key.F1, held == Key.F1);
+        scene.RawInput.SetKey(Key.Grave, held == Key.Grave);
+        scene.Tick(seconds);
+    }
+
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.Grave)]
+    public void KeyTogglesThePanelAndRaisesTheEvent(Key key)
+    {
+        var overlay = DebugOverlay.Install(scene);
+        var seen = new List<bool>();
+        overlay.PanelVisibilityChanged += seen.Add;
+        Frame();
+        Frame(key);
+        Assert.True(overlay.IsVisible);
+        Frame(key); // still held: no second toggle
+        Frame();
+        Frame(key);
+        Assert.False(overlay.IsVisible);
+        Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void KeysCanComeFromElsewhere()
+    {
+        var overlay = DebugOverlay.Install(scene);
+        var keys = new FakeKeys();
+        overlay.Keys = keys;
+        var seen = new List<bool>();
+        overlay.PanelVisibilityChanged += seen.Add;
+        keys.Pressed = Key.F1;
+        scene.Tick(1 / 60.0);
+        keys.Pressed = Key.None;
+        scene.Tick(1 / 60.0);
+        Assert.Equal(new[] { true }, seen);
+    }
+
+    [Fact]
+    public void ShowingTwiceRaisesOnce()
+    {
+        var overlay = DebugOverlay.Of(scene);
+        var seen = new List<bool>();
+        overlay.PanelVisibilityChanged += seen.Add;
+        overlay.Show();
+        overlay.Show();
+        overlay.Hide();
+        Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void InstallsOnceAndDrawsLast()
+    {
+        var overlay = DebugOverlay.Install(scene);
+        Assert.Same(overlay, DebugOverlay.Install(scene));
+        Assert.Single(scene.FindAll<DebugOverlayHost>());
+        Assert.Same(overlay, scene.Drawing.ScreenDrawers[^1]);
+    }
+
+    [Fact]
+    public void PanelShowsFrameTimeStateAndLog()
+    {
+        var overlay = DebugOverlay.Install(scene);
+        overlay.GameStateText = () => "Gameplay";
+        for (var i = 0; i < 10; i++)
+        {
+            Frame(seconds: 0.02);
+        }
+
+        Assert.Equal(20f, overlay.FrameTimeMilliseconds, 3);
+        Assert.Equal(50f, overlay.FramesPerSecond, 2);
+        Log.Warning("overlay test line");
+        var lines = overlay.BuildLines();
+        Assert.StartsWith("frame 20.0 ms   50 fps", lines[0].Text);
+        Assert.Equal("state: Gameplay", lines[1].Text);
+        Assert.Contains(lines, l => l.Text.Contains("overlay test line") && l.Level == LogLevel.Warning);
+    }
+
+    private sealed class FakeKeys : IKeyPressSource
+    {
+        public Key Pressed { get; set; }
+
+        public bool WasPressed(Key key) => key == Pressed;
+    }
+}

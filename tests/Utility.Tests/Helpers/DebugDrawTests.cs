@@ -1,0 +1,135 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using Tovenrik.Utilities.Tests.Input;
+
+namespace Tovenrik.Utilities.Tests.Helpers;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class DebugDrawTests : IDisposable
+{
+    private readonly Scene scene = new();
+    private readonly LineRecorder lines = new();
+
+    public DebugDrawTests()
+    {
+        scene.SetService<IDebugLineSink>(lines);
+        TovenrikHelpers.Debug.Scene = scene;
+    }
+
+    public void Dispose()
+    {
+        TovenrikHelpers.Debug.Scene = null;
+        TovenrikHelpers.Gizmo.Enabled = false;
+        TovenrikHelpers.Gizmo.Color = Color.White;
+    }
+
+    [Fact]
+    public void CircleIsAClosedLoopStartingOnTheSecondAxis()
+    {
+        TovenrikHelpers.Debug.DrawCircle(new Vector3(1, 2, 3), Vector3.UnitY, 2f, Color.Red, 1.5f, 16);
+        Assert.Equal(16, lines.Lines.Count);
+        Assert.Equal(new Vector3(-1, 2, 3), lines.Lines[0].Start);
+        Assert.True(Vector3.Distance(lines.Lines[^1].End, lines.Lines[0].Start) < 1e-5f);
+        Assert.All(lines.Lines, l =>
+        {
+            Assert.Equal(2f, Vector3.Distance(l.Start, new Vector3(1, 2, 3)), 4);
+            Assert.Equal(2f, l.Start.Y, 4);
+            Assert.Equal((Color.Red, 1.5f), (l.Color, l.Duration));
+        });
+        for (var i = 1; i < lines.Lines.Count; i++)
+        {
+            Assert.Equal(lines.Lines[i - 1].End, lines.Lines[i].Start);
+        }
+
+        lines.Lines.Clear();
+        TovenrikHelpers.Debug.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f, Color.Red, 0, 0);
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void WithoutASinkLinesGoToTheScenesDebugDraw()
+    {
+        var plain = new Scene();
+        TovenrikHelpers.Debug.Scene = plain;
+        TovenrikHelpers.Debug.DrawBounds(new Bounds(Vector3.Zero, Vector3.One), Color.Red, 2f);
+        Assert.Equal(12, DebugDraw.For(plain).LineCount);
+        for (var i = 0; i < 7; i++)
+        {
+            plain.Tick(0.25);
+        }
+
+        Assert.Equal(12, DebugDraw.For(plain).LineCount);
+        plain.Tick(0.25);
+        plain.Tick(0.25);
+        Assert.Equal(0, DebugDraw.For(plain).LineCount);
+    }
+
+    [Fact]
+    public void ArrowIsAShaftAndATipFacingTheMainCamera()
+    {
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, 10);
+        cam.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        cam.AddComponent<Camera>();
+
+        TovenrikHelpers.Debug.DrawArrow(Vector3.Zero, new Vector3(0, 3, 0), 3f, 1f, Color.Green);
+        Assert.Equal(4, lines.Lines.Count);
+        Assert.Equal((Vector3.Zero, new Vector3(0, 2, 0)), (lines.Lines[0].Start, lines.Lines[0].End));
+        var tip = lines.Lines[1];
+        Assert.Equal(new Vector3(0, 3, 0), Round(tip.Start));
+        Assert.Equal(0.5f, MathF.Abs(tip.End.X), 4);
+        Assert.Equal(2f, tip.End.Y, 4);
+        Assert.Equal(0f, tip.End.Z, 4);
+    }
+
+    [Fact]
+    public void ArrowShorterThanItsTipDrawsNothingAndSaysSo()
+    {
+        using var log = Log.Capture();
+        TovenrikHelpers.Debug.DrawArrow(Vector3.Zero, Vector3.UnitX, 0.5f, 1f, Color.Green);
+        TovenrikHelpers.Gizmo.Enabled = true;
+        TovenrikHelpers.Gizmo.DrawArrow(Vector3.Zero, Vector3.UnitX, 0.5f, 1f);
+        Assert.Empty(lines.Lines);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void ArrowTipNeedsAMainCamera()
+    {
+        TovenrikHelpers.Debug.DrawArrowTip(Vector3.Zero, Vector3.UnitY, 1f, 1f, Color.Green);
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void BoundsDrawTopFaceBottomFaceThenVerticalEdges()
+    {
+        TovenrikHelpers.Debug.DrawBounds(new Bounds(Vector3.Zero, new Vector3(2, 4, 6)), Color.Blue);
+        Assert.Equal(12, lines.Lines.Count);
+        Assert.All(lines.Lines.Take(4), l => Assert.Equal((2f, 2f), (l.Start.Y, l.End.Y)));
+        Assert.All(lines.Lines.Skip(4).Take(4), l => Assert.Equal((-2f, -2f), (l.Start.Y, l.End.Y)));
+        Assert.All(lines.Lines.Skip(8), l => Assert.Equal((l.Start.X, l.Start.Z, -2f, 2f), (l.End.X, l.End.Z, l.Start.Y, l.End.Y)));
+        var edges = lines.Lines.Select(l => (Min: Vector3.Min(l.Start, l.End), Max: Vector3.Max(l.Start, l.End))).Distinct().Count();
+        Assert.Equal(12, edges);
+    }
+
+    [Fact]
+    public void GizmosDrawOnlyWhereTheyAreShownInTheGizmoColour()
+    {
+        TovenrikHelpers.Gizmo.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f);
+        Assert.Empty(lines.Lines);
+        TovenrikHelpers.Gizmo.Enabled = true;
+        TovenrikHelpers.Gizmo.Color = Color.Yellow;
+        TovenrikHelpers.Gizmo.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f, 8);
+        Assert.Equal(8, lines.Lines.Count);
+        Assert.All(lines.Lines, l => Assert.Equal((Color.Yellow, 0f), (l.Color, l.Duration)));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+
+    private sealed class LineRecorder : IDebugLineSink
+    {
+        public List<(Vector3 Start, Vector3 End, Color Color, float Duration)> Lines { get; } = new();
+
+        public void DrawLine(Vector3 start, Vector3 end, Color color, float duration) => Lines.Add((start, end, color, duration));
+    }
+}
