@@ -96,6 +96,12 @@ public sealed class InterfaceDemo : IDemo
             Burst(new Vector2(-120f, 520f), 60);
         };
 
+        // A shine sweeps across the button once every two seconds.
+        var shine = button.Object.AddComponent<ShineEffect>();
+        shine.Width = 0.18f;
+        shine.Intensity = 0.7f;
+        Tween.Value(scene, 0f, 1f, 2f, v => shine.Location = v).SetLoops(-1).SetEase(Ease.Linear);
+
         var hand = UIFactory.CreateImage("Hand", p, new Vector2(150f, 150f), new Vector2(80f, 470f), atlas[InterfaceSprites.HandPointer]);
         hand.PointerTarget = false;
         hand.Transform.LocalRotation = Rotation.Euler(0f, 0f, 25f);

@@ -227,6 +227,26 @@ public class GraphicTests
     }
 
     [Fact]
+    public void AShineDrawsItsGraphicWithABandThatSweepsFromEdgeToEdge()
+    {
+        var rig = new UIRig();
+        var own = new UIMaterial(UIShaders.Default);
+        var img = UIFactory.CreateImage("Shiny", rig.Root, new Vector2(300f, 100f));
+        img.Material = own;
+        var shine = img.Object.AddComponent<ShineEffect>();
+        shine.Width = 0.2f;
+        Assert.Same(shine.Material, img.Material);
+        shine.Location = 0f;
+        Assert.Equal(-0.2f, shine.Material.GetVector("_ForeColorProperties").X, 4);
+        shine.Location = 1f;
+        Assert.Equal(1.2f, shine.Material.GetVector("_ForeColorProperties").X, 4);
+        shine.Location = 7f;
+        Assert.Equal(1f, shine.Location);
+        shine.Enabled = false;
+        Assert.Same(own, img.Material);
+    }
+
+    [Fact]
     public void TheSpritesAreDrawnInCodeIntoOneAtlas()
     {
         foreach (var name in InterfaceSprites.AllNames)
