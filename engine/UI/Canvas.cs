@@ -159,7 +159,7 @@ public struct DrawBatch
     public UIFont? Font;
 
     /// <summary>Material; null draws plainly.</summary>
-    public Material? Material;
+    public UIMaterial? Material;
 
     /// <summary>The graphic's picture rectangle in its texture (min u, min v, max u, max v), for shaders.</summary>
     public Vector4 TextureRect;

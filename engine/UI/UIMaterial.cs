@@ -11,12 +11,14 @@ public static class UIShaders
     /// <summary>
     /// A back colour with a band of a fore colour: properties "_BackColor", "_ForeColor" (colours) and
     /// "_ForeColorProperties" (x: band centre 0..1 across the graphic, y: band width as a fraction, z: inner share drawn solid).
+    /// "Across" is measured over the graphic's drawn width on screen, so sliced images band evenly too.
     /// </summary>
     public const string Band = "UI/Band";
 
     /// <summary>
     /// Draws the part of a sprite left of the progress: properties "_Progress" (0..1) and "_SpriteRect"
     /// (the sprite's texture rectangle as min x, min y, max x, max y over the texture's width and height).
+    /// Use it on simple (not sliced) images, whose texture coordinates run evenly across the picture.
     /// </summary>
     public const string Fill = "UI/Fill";
 }
@@ -25,19 +27,19 @@ public static class UIShaders
 /// A shader by name with named float, vector and colour properties. Graphics share a material unless they copy it;
 /// a change is seen the next time the interface is drawn.
 /// </summary>
-public sealed class Material
+public sealed class UIMaterial
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
-    public Material(string shader)
+    public UIMaterial(string shader)
     {
         Shader = shader;
     }
 
     /// <summary>A copy with the same shader and property values.</summary>
-    public Material(Material source)
+    public UIMaterial(UIMaterial source)
     {
         ArgumentNullException.ThrowIfNull(source);
         Shader = source.Shader;
@@ -104,5 +106,5 @@ public sealed class Material
         Version++;
     }
 
-    public override string ToString() => $"Material({Shader}{(Name.Length > 0 ? ", " + Name : "")})";
+    public override string ToString() => $"UIMaterial({Shader}{(Name.Length > 0 ? ", " + Name : "")})";
 }
