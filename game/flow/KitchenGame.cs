@@ -56,7 +56,7 @@ public static class KitchenGame
         cameraObject.Transform.EulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
         var rig = cameraObject.AddComponent<CameraRig>();
         rig.Camera = camera;
-        rig.Padding = 0.4f;
+        rig.Padding = 0.2f;
         rig.Damping = 0f;
 
         var game = new SceneObject("Game");

@@ -237,7 +237,7 @@ internal static class LevelArt
                     faceZ = 0.22f;
                     break;
                 case EnemyKind.Carrot:
-                    b.AddCone(0.26f, 1.0f, body, MeshBuilder.At(new Vector3(0f, 0.45f, 0f), new Vector3(180f, 0f, 0f)));
+                    b.AddCone(0.26f, 1.0f, body, MeshBuilder.At(new Vector3(0f, -0.02f, 0f), new Vector3(180f, 0f, 0f)));
                     for (var i = -1; i <= 1; i++)
                     {
                         b.AddCone(0.07f, 0.4f, dark, MeshBuilder.At(new Vector3(i * 0.1f, 0.62f, 0f), new Vector3(0f, 0f, -i * 25f)));

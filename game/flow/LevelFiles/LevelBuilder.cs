@@ -77,8 +77,8 @@ public static class LevelBuilder
             max = Vector2.Max(max, p.Position + half);
         }
 
-        min -= new Vector2(0.6f, 0.6f);
-        max += new Vector2(0.6f, 1.5f);
+        min -= new Vector2(0.1f, 0.6f);
+        max += new Vector2(0.1f, 1.5f);
         var backdrop = new SceneObject("Backdrop", root);
         backdrop.Transform.LocalPosition = new Vector3((min + max) * 0.5f, -(Depth * 0.5f) - 0.1f);
         LevelArt.Backdrop(backdrop, min, max);
