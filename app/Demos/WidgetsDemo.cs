@@ -27,13 +27,15 @@ public sealed class WidgetsDemo : IDemo
         background.Rect.Stretch();
         background.PointerTarget = false;
 
-        var hud = BuildHud(scene, root, sprites);
         var sun = BuildSun(scene, root, sprites);
         var caption = UIFactory.CreateText("Caption", root, new Vector2(900f, 140f), new Vector2(0f, -180f), "Well done!", 110f, Color.White, UIFont.DefaultBold);
         caption.Object.AddComponent<AnimatedTextWidget>().endDelay = 1f;
         var emoji = BuildEmojiBurst(root, sprites);
         var confetti = BuildConfetti(scene, root, sprites);
         UIFactory.CreateText("Help", root, new Vector2(1000f, 80f), new Vector2(0f, -880f), "click: +10 coins    K / L: emoji feedback", 44f, new Color(0.1f, 0.2f, 0.35f));
+
+        // Last, so the flying coins pass over everything else.
+        var hud = BuildHud(scene, root, sprites);
 
         var driver = scene.CreateObject("Widgets Demo Driver").AddComponent<WidgetsDemoDriver>();
         driver.Hud = hud;
