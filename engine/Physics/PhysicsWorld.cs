@@ -19,7 +19,8 @@ namespace KitchenFling.Engine;
 /// <item>Bodies and colliders enabled, disabled or changed since the last step join, leave or are rebuilt.</item>
 /// <item>Transforms changed by code are pushed to their bodies (a teleport) and static colliders.</item>
 /// <item>Pending forces, impulses and velocity changes are applied with this step's length.</item>
-/// <item>The world is stepped; dynamic poses are written back to their objects' transforms, parents first.</item>
+/// <item>The world is stepped; dynamic poses are written back to their objects' transforms, parents first, and
+/// kinematic bodies under objects that moved follow them.</item>
 /// <item>Trigger messages: for every trigger and every collider overlapping it, ordered by when the two joined the
 /// world (trigger first, then the other), one of begin (first step of the overlap), stay (each later step) or end
 /// (first step without it). They go to the components of the trigger's object and of its body's object, with the other
@@ -838,6 +839,28 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
             t.SetPositionAndRotation(p, q);
             rb.syncedPosition = t.Position;
             rb.syncedRotation = t.WorldRotation;
+        }
+
+        // Kinematic bodies under objects that just moved (a held piece on a flung body) follow at once, so this
+        // step's overlaps and the next step's contacts see them where they are drawn.
+        foreach (var rb in writeOrder)
+        {
+            if (!rb.IsKinematic || rb.depth == 0)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            var p = t.Position;
+            var q = t.WorldRotation;
+            if (p != rb.syncedPosition || q != rb.syncedRotation)
+            {
+                rb.jbody!.Position = ToJ(p);
+                rb.jbody.Orientation = ToJ(q);
+                rb.syncedPosition = p;
+                rb.syncedRotation = q;
+                rb.currentPose = new BodyPose(p, q);
+            }
         }
     }
 

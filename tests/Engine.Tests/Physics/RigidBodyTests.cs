@@ -328,6 +328,7 @@ public class RigidBodyTests
 
         Run(scene, 50);
         Assert.Equal(2f, core.Transform.Position.X, 3);
+        Assert.Equal(piece.Transform.Position, pieceBody.Pose.Position);
         Assert.True(PhysicsApi.Raycast(scene, new Vector3(2, 5, 1.5f), -Vector3.UnitY, out var hit));
         Assert.Same(pieceBody, hit.RigidBody);
         Assert.Equal(4.5f, hit.Distance, 2);
