@@ -61,6 +61,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void TriggersOnABodyAddNoMassOrInertia()
+    {
+        var scene = NewScene();
+        var plain = FreeBall(scene, 2f);
+        var withZone = FreeBall(scene, 2f);
+        var zone = scene.CreateObject("zone", withZone.Transform);
+        zone.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 4, 4);
+        box.IsTrigger = true;
+        plain.AddTorque(new Vector3(0, 0, 1), ForceMode.Impulse);
+        withZone.AddTorque(new Vector3(0, 0, 1), ForceMode.Impulse);
+        Run(scene, 1);
+        Assert.Equal(plain.AngularVelocity.Z, withZone.AngularVelocity.Z, 4);
+    }
+
+    [Fact]
     public void ForceAtPositionAddsTheTorqueItMakes()
     {
         var scene = NewScene();
