@@ -16,6 +16,9 @@ public sealed class AppOptions
     public bool Help { get; set; }
     public string? Demo { get; set; }
     public bool Events { get; set; }
+    public int? Level { get; set; }
+    public bool CheckLevels { get; set; }
+    public int? Solve { get; set; }
 
     /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
     public string? Script { get; set; }
@@ -35,6 +38,10 @@ public static class CommandLine
           --data-dir DIR      keep settings and the log in DIR (also: KITCHENFLING_DATA_DIR)
           --window WxH        window size in pixels (default 540x960)
           --fullscreen        start fullscreen
+          --level N           start at level index N (stored as the game stores it)
+          --script FILE       replay an input script (JSON steps down/move/up/tap) as touches
+          --check-levels      validate every level and replay its stored solution headless; exit 1 on a fault
+          --solve N           search for a winning drag for level index N and print it as a solution
           --demo NAME         run a demo scene instead of the game (see --help for names)
           --events            print one JSON object per line for each event (always on with --headless)
           --script FILE       replay an input script: a JSON array of steps
@@ -66,6 +73,30 @@ public static class CommandLine
                 case "--headless":
                     o.Headless = true;
                     break;
+                case "--check-levels":
+                    o.CheckLevels = true;
+                    break;
+                case "--level" or "--solve":
+                    {
+                        var v = Next();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                        {
+                            error = $"{a} needs a level index (0, 1, 2, ...)";
+                            return null;
+                        }
+
+                        if (a == "--level")
+                        {
+                            o.Level = n;
+                        }
+                        else
+                        {
+                            o.Solve = n;
+                        }
+
+                        break;
+                    }
+
                 case "--events":
                     o.Events = true;
                     break;

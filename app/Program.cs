@@ -24,6 +24,22 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckLevels)
+        {
+            return GameRun.GameRunner.RunCheckLevels(Console.Out);
+        }
+
+        if (options.Solve is { } solveIndex)
+        {
+            return GameRun.GameRunner.RunSolve(solveIndex, Console.Out);
+        }
+
+        if (options.Demo is null)
+        {
+            EventLines.Enabled = options.Headless || options.Events;
+            return GameRun.GameRunner.RunLevel(options.Level, options.Script, options.Headless, options.DataDir, options.Frames, options.Width, options.Height, options.Screenshot);
+        }
+
         if (!options.Headless && !RaylibBackend.HasDisplay())
         {
             Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
@@ -68,7 +84,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
         };
 
-        var demoName = options.Demo ?? "splash";
+        var demoName = options.Demo;
         var demo = DemoRegistry.Find(demoName);
         if (demo is null)
         {

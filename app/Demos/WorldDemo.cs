@@ -55,7 +55,7 @@ public sealed class WorldDemo : IDemo
         for (var i = -6; i <= 6; i++)
         {
             var x = i * 3f;
-            doors.AddBox(new Vector3(2.6f, 6f, 0.15f), Color.White, MeshBuilder.At(new Vector3(x, -4f, 2.75f)));
+            doors.AddBox(new Vector3(2.6f, 6f, 0.08f), Color.White, MeshBuilder.At(new Vector3(x, -4f, 2.745f)));
             knobs.AddSphere(0.16f, Color.White, MeshBuilder.At(new Vector3(x + (i % 2 == 0 ? 1f : -1f), -1.6f, 2.9f)), 12, 8);
         }
 
@@ -126,11 +126,12 @@ public sealed class WorldDemo : IDemo
 
         // Frame the play area in any window shape.
         var rig = camObj.AddComponent<CameraRig>();
-        rig.TargetBounds.Add(new Bounds(new Vector3(0, 4f, 0), new Vector3(12.2f, 8.6f, 2f)));
+        rig.TargetBounds.Add(new Bounds(new Vector3(0, 4f, 0), new Vector3(12.2f, 8.6f, 2.6f)));
         rig.Padding = 0.4f;
 
         camObj.AddComponent<ShadowSwitch>();
-        var label = new ScreenLabel { Text = "Drag and release to fling the ball (S: shadows)" };
+        var label = new ScreenLabel { Text = "Drag and release to fling" };
+        scene.Drawing.Add(new ScreenLabel { Text = "S: shadows on/off", Anchor = new Vector2(0.04f, 0.05f), Size = 0.035f, Color = new Color(0.2f, 0.35f, 0.3f) });
         scene.Drawing.Add(label);
         var goal = goalObj.AddComponent<GoalZone>();
         goal.Crate = crate;
@@ -233,6 +234,13 @@ public sealed class FlingControl : Component
             return;
         }
 
+        if (down && t.IsDown)
+        {
+            // While dragging: a line from the ball along the drag, one unit per inch.
+            var d = (t.Position - pressedAt) / input.ScreenDpi;
+            DebugDraw.For(Scene).DrawLine(Transform.Position, Transform.Position + new Vector3(d.X, d.Y, 0), new Color(0.85f, 0.35f, 0.2f));
+        }
+
         if (!t.IsFinished || !down)
         {
             return;
@@ -253,6 +261,7 @@ public sealed class FlingControl : Component
         var cam = Camera.Main(Scene);
         var sx = cam?.WorldToScreenPoint(Transform.Position).X ?? 0f;
         torque.Y = t.Position.X > sx ? -f.Y : f.Y;
+        DebugDraw.For(Scene).DrawLine(Transform.Position, Transform.Position + new Vector3(dir.X, dir.Y, 0) * length, new Color(0.9f, 0.2f, 0.15f), duration: 0.75f);
         Body.AddForce(f, ForceMode.Force);
         Body.AddTorque(torque * TorqueFactor, ForceMode.Impulse);
     }

@@ -53,7 +53,7 @@ public sealed class CameraRig : Component
             }
 
             scratch.Clear();
-            t.Object.GetComponentsInChildren(scratch);
+            CollectRenderers(t);
             var found = false;
             foreach (var r in scratch)
             {
@@ -144,6 +144,21 @@ public sealed class CameraRig : Component
 
         var k = 1f - MathF.Exp(-Scene.Time.UnscaledDeltaTime / Damping);
         cam.Transform.Position = Vector3.Lerp(cam.Transform.Position, goal, k);
+    }
+
+    /// <summary>The mesh renderers on active objects at and below <paramref name="t"/>, without allocating.</summary>
+    private void CollectRenderers(Transform t)
+    {
+        if (!t.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        t.Object.GetComponents(scratch);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectRenderers(t.GetChild(i));
+        }
     }
 
     private static void Add(ref Bounds into, ref bool any, Bounds b)

@@ -548,10 +548,10 @@ public sealed class Scene
 
         if (o.ActiveInHierarchy)
         {
-            var list = o.ComponentList;
-            for (var i = 0; i < list.Count; i++)
+            // A snapshot: creation calls may add or destroy components of this object.
+            foreach (var c in o.ComponentList.ToArray())
             {
-                BringComponentAlive(list[i]);
+                BringComponentAlive(c);
             }
         }
 
@@ -627,9 +627,9 @@ public sealed class Scene
         var list = o.ComponentList;
         if (active)
         {
-            for (var i = 0; i < list.Count; i++)
+            foreach (var c in list.ToArray())
             {
-                BringComponentAlive(list[i]);
+                BringComponentAlive(c);
             }
         }
         else

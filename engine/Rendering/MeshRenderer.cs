@@ -107,7 +107,7 @@ public sealed class DirectionalLight : Component
 
     /// <summary>
     /// Half-size of the square area (world units, across the light) that shadows cover, around <see cref="ShadowCenter"/>;
-    /// 0 fits the area to every drawn mesh each frame.
+    /// 0 fits the area to the meshes that cast shadows, each frame.
     /// </summary>
     public float ShadowExtent { get; set; }
 

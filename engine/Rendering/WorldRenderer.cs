@@ -12,7 +12,7 @@ namespace KitchenFling.Engine;
 /// <see cref="DirectionalLight"/> (skipped while <see cref="DeviceInfo.ShadowsEnabled"/> is false), then the camera pass
 /// from the main <see cref="Camera"/> (its position plus <see cref="Camera.ShakeOffset"/>) with the lit shader, then every
 /// <see cref="IWorldDrawer"/> inside the same camera pass. Meshes and textures go to the graphics card the first time
-/// they are drawn; a mesh not drawn for <see cref="IdleFramesBeforeUnload"/> frames is taken off it again (and comes
+/// they are drawn; the frame is cleared to the main camera's <see cref="Camera.Background"/>. A mesh not drawn for <see cref="IdleFramesBeforeUnload"/> frames is taken off it again (and comes
 /// back on its next draw). Making a renderer touches no graphics library, so headless scenes can hold one.
 /// Per-frame drawing allocates nothing once every mesh is uploaded.
 /// </summary>
@@ -125,7 +125,7 @@ public sealed class WorldRenderer : IWorldRenderer
         {
             var r = renderers[i];
             matrices[i] = r.GetDrawMatrix(interpolation);
-            if (r.Mesh is { } m)
+            if (r.Mesh is { } m && r.CastsShadows && !r.DrawMaterial.Unlit)
             {
                 var b = MeshRenderer.TransformBounds(m.LocalBounds, matrices[i]);
                 if (!any)
@@ -149,8 +149,11 @@ public sealed class WorldRenderer : IWorldRenderer
         {
             var size = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
             EnsureShadowMap(size);
-            var center = light is { ShadowExtent: > 0 } ? light.ShadowCenter : all.center;
-            var radius = light is { ShadowExtent: > 0 } ? light.ShadowExtent : MathF.Max(all.extents.Length(), 0.5f);
+            var fixedArea = light is { ShadowExtent: > 0 };
+            var center = fixedArea ? light!.ShadowCenter : all.center;
+            // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
+            var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
+            center = SnapToTexels(center, lightDir, 2f * radius / size);
             lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
         }
 
@@ -215,6 +218,17 @@ public sealed class WorldRenderer : IWorldRenderer
         UnloadIdleMeshes();
         LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
         drawTimes[drawTimeCount++ % drawTimes.Length] = LastDrawMilliseconds;
+    }
+
+    /// <summary>Moves <paramref name="p"/> across the light onto a grid of <paramref name="texel"/> world units.</summary>
+    private static Vector3 SnapToTexels(Vector3 p, Vector3 lightDir, float texel)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(lightDir, up));
+        var across = Vector3.Cross(right, lightDir);
+        var x = Vector3.Dot(p, right);
+        var y = Vector3.Dot(p, across);
+        return p + (right * ((MathF.Round(x / texel) * texel) - x)) + (across * ((MathF.Round(y / texel) * texel) - y));
     }
 
     private Matrix4x4 DrawShadowPass(List<MeshRenderer> renderers, int count, Vector3 center, float radius, Vector3 lightDir)

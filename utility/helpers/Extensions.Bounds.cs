@@ -5,6 +5,13 @@ namespace Tovenrik.Utilities;
 public static partial class Extensions
 {
     /// <summary>
+    /// The world box (world units) around the bounds of every mesh renderer on the object and its descendants, inactive
+    /// ones included, grown from the first one found; a zero box at the origin when there is none.
+    /// </summary>
+    public static Bounds CalculateCumulativeBoundsByRenderer(this SceneObject obj) =>
+        Cumulative(obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true), static r => r.WorldBounds);
+
+    /// <summary>
     /// The world box (world units) around the bounds of every collider on the object and its descendants, inactive ones
     /// included, grown from the first one found; a zero box at the origin when there is none.
     /// </summary>

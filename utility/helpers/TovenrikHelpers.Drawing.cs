@@ -3,7 +3,7 @@ using KitchenFling.Engine;
 
 namespace Tovenrik.Utilities;
 
-/// <summary>Receives debug lines (world units) to draw for <c>duration</c> seconds of game time; 0 means one frame.</summary>
+/// <summary>Receives debug lines (world units) to draw for <c>duration</c> seconds of game time; 0 means one frame. Set as a scene service to take the lines instead of the scene's <see cref="DebugDraw"/>.</summary>
 public interface IDebugLineSink
 {
     void DrawLine(Vector3 start, Vector3 end, Color color, float duration);
@@ -53,9 +53,9 @@ public static partial class TovenrikHelpers
     }
 
     /// <summary>
-    /// Debug lines in the running game, visible for <c>duration</c> seconds (0: one frame). Lines go to the
-    /// <see cref="IDebugLineSink"/> service of <see cref="Scene"/>; the arrow tip faces that scene's main camera.
-    /// With no scene or no sink nothing is drawn.
+    /// Debug lines in the running game, visible for <c>duration</c> seconds of game time (0: one frame). Lines go to
+    /// the scene's <see cref="DebugDraw"/>, or to its <see cref="IDebugLineSink"/> service when one is set; the arrow
+    /// tip faces that scene's main camera. With no scene nothing is drawn.
     /// </summary>
     public static class Debug
     {
@@ -63,8 +63,22 @@ public static partial class TovenrikHelpers
         public static Scene? Scene { get; set; }
 
         /// <summary>Draws one line through the scene's sink.</summary>
-        public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f) =>
-            Scene?.FindService<IDebugLineSink>()?.DrawLine(start, end, color, duration);
+        public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)
+        {
+            if (Scene is not { } scene)
+            {
+                return;
+            }
+
+            if (scene.FindService<IDebugLineSink>() is { } sink)
+            {
+                sink.DrawLine(start, end, color, duration);
+            }
+            else
+            {
+                DebugDraw.For(scene).DrawLine(start, end, color, duration);
+            }
+        }
 
         /// <summary>A circle across <paramref name="normal"/> of <paramref name="segmentCount"/> lines; nothing when the count is 0 or less.</summary>
         public static void DrawCircle(Vector3 center, Vector3 normal, float radius, Color color, float duration = 0f, int segmentCount = 16) =>

@@ -224,3 +224,30 @@ public class LifecycleTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom", StringComparison.Ordinal));
     }
 }
+
+public class CreationEdgeTests
+{
+    private sealed class SelfDestroying : Component
+    {
+        protected internal override void OnCreate() => Scene.Destroy(this, immediate: true);
+    }
+
+    private sealed class Marker : Component
+    {
+        public bool Created { get; private set; }
+
+        protected internal override void OnCreate() => Created = true;
+    }
+
+    [Fact]
+    public void AComponentDestroyedInItsOwnCreationDoesNotSkipTheNextOne()
+    {
+        var scene = new Scene();
+        var o = new SceneObject("o");
+        o.AddComponent<SelfDestroying>();
+        var next = o.AddComponent<Marker>();
+        scene.Add(o);
+        Assert.True(next.Created);
+        Assert.Single(o.Components);
+    }
+}

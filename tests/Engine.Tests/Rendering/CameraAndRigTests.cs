@@ -147,6 +147,38 @@ public class CameraAndRigTests
         Assert.True(Vector3.Distance(goal, cam.Transform.Position) < 1e-3f);
     }
 
+    [Fact]
+    public void FramingATreeOfMeshesEachFrameAllocatesNothing()
+    {
+        var (scene, _) = MakeCamera(540, 960, new Vector3(0, 0, 10));
+        var rig = scene.CreateObject("rig").AddComponent<CameraRig>();
+        var level = scene.CreateObject("level");
+        for (var i = 0; i < 5; i++)
+        {
+            var part = scene.CreateObject($"part {i}", level.Transform);
+            part.Transform.LocalPosition = new Vector3(i * 2, 0, 0);
+            part.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(Vector3.One);
+            scene.CreateObject("trim", part.Transform).AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(Vector3.One);
+        }
+
+        rig.Targets.Add(level.Transform);
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Tick(1 / 60.0);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            scene.Tick(1 / 60.0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.TryGetTargetBounds(out var b));
+        Assert.Equal(-0.5f, b.min.X, 4);
+        Assert.Equal(8.5f, b.max.X, 4);
+    }
+
     private static (Scene Scene, Camera Camera) MakeCamera(int width, int height, Vector3 position)
     {
         var scene = new Scene();

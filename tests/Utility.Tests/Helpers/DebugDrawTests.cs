@@ -47,6 +47,24 @@ public sealed class DebugDrawTests : IDisposable
     }
 
     [Fact]
+    public void WithoutASinkLinesGoToTheScenesDebugDraw()
+    {
+        var plain = new Scene();
+        TovenrikHelpers.Debug.Scene = plain;
+        TovenrikHelpers.Debug.DrawBounds(new Bounds(Vector3.Zero, Vector3.One), Color.Red, 2f);
+        Assert.Equal(12, DebugDraw.For(plain).LineCount);
+        for (var i = 0; i < 7; i++)
+        {
+            plain.Tick(0.25);
+        }
+
+        Assert.Equal(12, DebugDraw.For(plain).LineCount);
+        plain.Tick(0.25);
+        plain.Tick(0.25);
+        Assert.Equal(0, DebugDraw.For(plain).LineCount);
+    }
+
+    [Fact]
     public void ArrowIsAShaftAndATipFacingTheMainCamera()
     {
         var cam = scene.CreateObject("Camera");

@@ -293,4 +293,27 @@ public class CumulativeBoundsTests
         Assert.Equal(new Vector3(-1, -1, -1), b.min);
         Assert.Equal(new Vector3(6, 1, 1), b.max);
     }
+
+    [Fact]
+    public void RenderersOfTheWholeTree()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("Root");
+        Assert.Equal(default, root.CalculateCumulativeBoundsByRenderer());
+
+        var child = scene.CreateObject("Child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 4, 0);
+        child.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(2, 2, 2)));
+        var b = root.CalculateCumulativeBoundsByRenderer();
+        Assert.Equal(new Vector3(-1, 3, -1), b.min);
+        Assert.Equal(new Vector3(1, 5, 1), b.max);
+
+        var other = scene.CreateObject("Other", root.Transform);
+        other.SetActive(false);
+        other.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(2, 2, 2)));
+        other.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        b = root.CalculateCumulativeBoundsByRenderer();
+        Assert.Equal(new Vector3(-6, -1, -1), b.min);
+        Assert.Equal(new Vector3(1, 5, 1), b.max);
+    }
 }

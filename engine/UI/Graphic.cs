@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>
+/// Base of everything drawn on a canvas: a colour, a material and the geometry it builds inside its rectangle
+/// (<see cref="UIRect"/> on the same object, added when missing). Geometry is rebuilt when marked dirty
+/// (<see cref="SetVerticesDirty"/>) or when the rectangle's size changes, then passed through the object's
+/// <see cref="MeshEffect"/> components. Graphics draw in tree order (parents before children) and the one drawn
+/// last on top takes the pointer when <see cref="PointerTarget"/> is on.
+/// </summary>
+public abstract class Graphic : Component, IColorTarget
+{
+    private readonly UIMesh mesh = new();
+    private Color color = Color.White;
+    private Color stateTint = Color.White;
+    private UIMaterial? material;
+    private UIRect? rect;
+    private bool dirty = true;
+    private Rect builtRect;
+
+    /// <summary>Tint colour, 0..1 per channel; multiplied by the canvas groups' alpha when drawn.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>A second colour multiplied with <see cref="Color"/> when drawn: the tint a control's colour transition sets.</summary>
+    public Color StateTint
+    {
+        get => stateTint;
+        set
+        {
+            if (stateTint != value)
+            {
+                stateTint = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>Whether this graphic takes pointer events (and hides what is under it from the pointer).</summary>
+    public bool PointerTarget { get; set; } = true;
+
+    /// <summary>The material; null draws plain textured, coloured triangles.</summary>
+    public UIMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The material the drawer uses (a graphic may draw with its own copy).</summary>
+    public virtual UIMaterial? MaterialForRendering => material;
+
+    /// <summary>The texture sampled by the triangles, or null for plain white.</summary>
+    public virtual UITexture? MainTexture => material?.MainTexture;
+
+    /// <summary>Texture coordinates of the graphic's picture (min u, min v, max u, max v), handed to shaders.</summary>
+    public virtual Vector4 TextureRect => new(0f, 0f, 1f, 1f);
+
+    /// <summary>For text: the font whose glyphs the quads show; null for plain triangles.</summary>
+    public virtual UIFont? GlyphFont => null;
+
+    /// <summary>The rectangle of this graphic.</summary>
+    public UIRect Rect => rect ??= GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
+
+    /// <summary>The canvas that draws this graphic, or null.</summary>
+    public Canvas? Canvas => Rect.Canvas;
+
+    /// <summary>Marks the geometry for rebuild before the next draw.</summary>
+    public void SetVerticesDirty() => dirty = true;
+
+    /// <summary>Marks the whole graphic (geometry and material) for rebuild before the next draw.</summary>
+    public void SetAllDirty() => dirty = true;
+
+    /// <summary>Rebuilds the geometry now (effects included) and returns it; positions in rectangle space, canvas units.</summary>
+    public UIMesh RebuildMesh()
+    {
+        dirty = true;
+        return GetMesh(Rect.Rect);
+    }
+
+    /// <summary>True when a point of this graphic's rectangle (canvas units, rectangle space) takes the pointer; the rectangle test is done before.</summary>
+    public virtual bool IsPointerHit(Vector2 localPoint) => true;
+
+    /// <summary>Fills <paramref name="mesh"/> with the graphic's triangles inside <paramref name="rect"/> (rectangle space, canvas units).</summary>
+    protected abstract void BuildMesh(UIMesh mesh, Rect rect);
+
+    /// <summary>Called after each rebuild of the geometry (effects applied), before it is drawn.</summary>
+    protected virtual void OnGeometryRebuilt()
+    {
+    }
+
+    /// <summary>True when the geometry must be rebuilt although nothing marked it (a font's metrics changed).</summary>
+    protected virtual bool NeedsRebuild() => false;
+
+    /// <summary>The graphic's colour times its state tint, as vertex bytes.</summary>
+    protected VertexColor VertexColorOf() => VertexColor.From(color * stateTint);
+
+    protected internal override void OnCreate() => _ = Rect;
+
+    protected internal override void OnEnabled() => dirty = true;
+
+    internal UIMesh GetMesh(Rect r)
+    {
+        if (!dirty && r == builtRect && !NeedsRebuild())
+        {
+            return mesh;
+        }
+
+        dirty = false;
+        builtRect = r;
+        mesh.Clear();
+        BuildMesh(mesh, r);
+        var comps = Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshEffect fx && fx.IsActiveAndEnabled)
+            {
+                try
+                {
+                    fx.ModifyMesh(mesh);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{fx}.ModifyMesh");
+                }
+            }
+        }
+
+        try
+        {
+            OnGeometryRebuilt();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{this}.OnGeometryRebuilt");
+        }
+
+        return mesh;
+    }
+}
+
+/// <summary>Fades and blocks a part of the interface: alpha multiplies down the tree; pointer and interaction switches apply to everything below.</summary>
+public sealed class CanvasGroup : Component
+{
+    private float alpha = 1f;
+
+    /// <summary>Opacity 0..1, multiplied with the groups above.</summary>
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+    }
+
+    /// <summary>Whether controls below can be used (false: they show their disabled state and ignore clicks).</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether graphics below take the pointer (false: the pointer passes through to what lies behind).</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Whether groups above are ignored (this group starts a fresh alpha and switches).</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Alpha, interaction and pointer switches that apply at <paramref name="obj"/> from every enabled group above it (itself included).</summary>
+    public static (float Alpha, bool Interactable, bool BlocksPointer) Resolve(SceneObject obj)
+    {
+        var a = 1f;
+        var inter = true;
+        var blocks = true;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            var stop = false;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
+                {
+                    a *= g.alpha;
+                    inter &= g.Interactable;
+                    blocks &= g.BlocksPointer;
+                    stop |= g.IgnoreParentGroups;
+                }
+            }
+
+            if (stop || t.Object.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return (a, inter, blocks);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>
+/// The interface's pictures, drawn in code at start-up into one atlas (no image files). White pictures are meant to
+/// be tinted by the image colour. Names are the constants of this class.
+/// </summary>
+public static class InterfaceSprites
+{
+    /// <summary>A white square (plain coloured panels).</summary>
+    public const string White = "White";
+
+    /// <summary>White rounded rectangle, 96 px with 32 px corners; sliced border 40 px on each side.</summary>
+    public const string RoundedRect = "RoundedRect";
+
+    /// <summary>A rounded rectangle outline (white), sliced like <see cref="RoundedRect"/>.</summary>
+    public const string RoundedFrame = "RoundedFrame";
+
+    /// <summary>A pill for bars: 64 px high with round ends; sliced border 32 px left and right.</summary>
+    public const string Pill = "Pill";
+
+    public const string Circle = "Circle";
+    public const string Ring = "Ring";
+    public const string Coin = "Coin";
+    public const string EmojiHappy = "EmojiHappy";
+    public const string EmojiSad = "EmojiSad";
+    public const string EmojiWow = "EmojiWow";
+    public const string HandPointer = "HandPointer";
+    public const string ConfettiRect = "ConfettiRect";
+    public const string ConfettiCircle = "ConfettiCircle";
+    public const string ConfettiTriangle = "ConfettiTriangle";
+    public const string IconSettings = "IconSettings";
+    public const string IconVibration = "IconVibration";
+    public const string IconClose = "IconClose";
+    public const string IconRetry = "IconRetry";
+    public const string IconCheck = "IconCheck";
+
+    /// <summary>Every picture name, in the order they are drawn.</summary>
+    public static readonly IReadOnlyList<string> AllNames = new[]
+    {
+        White, RoundedRect, RoundedFrame, Pill, Circle, Ring, Coin, EmojiHappy, EmojiSad, EmojiWow, HandPointer,
+        ConfettiRect, ConfettiCircle, ConfettiTriangle, IconSettings, IconVibration, IconClose, IconRetry, IconCheck,
+    };
+
+    /// <summary>Draws every picture into a new atlas.</summary>
+    public static SpriteAtlas Create()
+    {
+        var atlas = new SpriteAtlas(1024);
+        var w = Color.White;
+        atlas.Add(White, 12, 12, c => c.Fill(_ => -10f, w), default, 4);
+        atlas.Add(RoundedRect, 96, 96, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f), 32f), w), new Vector4(40f));
+        atlas.Add(RoundedFrame, 96, 96, c =>
+        {
+            var box = Shapes.RoundedBox(c.Center, new Vector2(45f), 30f);
+            c.Fill(p => MathF.Abs(box(p)) - 3f, w);
+        }, new Vector4(40f));
+        atlas.Add(Pill, 96, 64, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f, 31f), 31f), w), new Vector4(32f, 0f, 32f, 0f));
+        atlas.Add(Circle, 128, 128, c => c.Fill(Shapes.Circle(c.Center, 62f), w));
+        atlas.Add(Ring, 128, 128, c => c.Fill(Shapes.Ring(c.Center, 54f, 14f), w));
+        atlas.Add(Coin, 128, 128, PaintCoin);
+        atlas.Add(EmojiHappy, 128, 128, c => PaintFace(c, happy: true));
+        atlas.Add(EmojiSad, 128, 128, c => PaintFace(c, happy: false));
+        atlas.Add(EmojiWow, 128, 128, PaintWow);
+        atlas.Add(HandPointer, 128, 128, PaintHand);
+        atlas.Add(ConfettiRect, 16, 32, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(7f, 15f), 2f), w));
+        atlas.Add(ConfettiCircle, 24, 24, c => c.Fill(Shapes.Circle(c.Center, 11f), w));
+        atlas.Add(ConfettiTriangle, 28, 28, c => c.Fill(Shapes.Triangle(new Vector2(14f, 2f), new Vector2(26f, 25f), new Vector2(2f, 25f)), w));
+        atlas.Add(IconSettings, 128, 128, PaintGear);
+        atlas.Add(IconVibration, 128, 128, PaintVibration);
+        atlas.Add(IconClose, 128, 128, c =>
+        {
+            c.Fill(Shapes.Capsule(new Vector2(32f), new Vector2(96f), 20f), w);
+            c.Fill(Shapes.Capsule(new Vector2(96f, 32f), new Vector2(32f, 96f), 20f), w);
+        });
+        atlas.Add(IconRetry, 128, 128, c =>
+        {
+            c.Fill(Shapes.Arc(c.Center, 40f, 16f, -60f, 290f), w);
+            var tip = Shapes.Point(c.Center, 40f, -60f);
+            c.Fill(Shapes.Triangle(tip + new Vector2(-24f, -14f), tip + new Vector2(22f, -22f), tip + new Vector2(6f, 22f)), w);
+        });
+        atlas.Add(IconCheck, 128, 128, c =>
+        {
+            c.Fill(Shapes.Capsule(new Vector2(28f, 66f), new Vector2(54f, 92f), 20f), w);
+            c.Fill(Shapes.Capsule(new Vector2(54f, 92f), new Vector2(102f, 36f), 20f), w);
+        });
+        return atlas;
+    }
+
+    private static void PaintCoin(PixelCanvas c)
+    {
+        var ctr = c.Center;
+        c.Fill(Shapes.Circle(ctr, 62f), Color.FromHex("B8860B"));
+        c.Fill(Shapes.Circle(ctr, 56f), p => Color.Lerp(Color.FromHex("FFE066"), Color.FromHex("F4A91F"), (p.Y - 8f) / 112f));
+        c.Fill(Shapes.Ring(ctr, 44f, 5f), Color.FromHex("D99A14"));
+        // An embossed star in the middle.
+        c.Fill(p => Star(p, ctr + new Vector2(0f, 2f), 30f, 13f), Color.FromHex("E39B10"));
+        c.Fill(p => Star(p, ctr, 28f, 12f), Color.FromHex("FFF2A8"));
+        c.Fill(Shapes.Capsule(new Vector2(36f, 40f), new Vector2(46f, 30f), 7f), new Color(1f, 1f, 1f, 0.7f));
+    }
+
+    private static float Star(Vector2 p, Vector2 center, float outer, float inner)
+    {
+        // Distance to a five-pointed star polygon, by testing the ten edges.
+        var d = float.MaxValue;
+        var inside = false;
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = Shapes.Point(center, r, -90f + (i * 36f));
+        }
+
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = pts[j];
+            var b = pts[i];
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            d = MathF.Min(d, Vector2.Distance(p, a + (ab * t)));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? -d : d;
+    }
+
+    private static void FaceBase(PixelCanvas c)
+    {
+        var ctr = c.Center;
+        c.Fill(Shapes.Circle(ctr, 62f), Color.FromHex("E0A100"));
+        c.Fill(Shapes.Circle(ctr, 58f), p => Color.Lerp(Color.FromHex("FFE45C"), Color.FromHex("FFB627"), (p.Y - 6f) / 116f));
+    }
+
+    private static void PaintFace(PixelCanvas c, bool happy)
+    {
+        FaceBase(c);
+        var dark = Color.FromHex("5B3A1A");
+        if (happy)
+        {
+            // Closed smiling eyes and a wide smile with cheeks.
+            c.Fill(Shapes.Arc(new Vector2(44f, 56f), 11f, 7f, 200f, 140f), dark);
+            c.Fill(Shapes.Arc(new Vector2(84f, 56f), 11f, 7f, 200f, 140f), dark);
+            c.Fill(p => MathF.Max(Shapes.Circle(new Vector2(64f, 70f), 30f)(p), 74f - p.Y), dark);
+            c.Fill(p => MathF.Max(Shapes.Circle(new Vector2(64f, 112f), 16f)(p), Shapes.Circle(new Vector2(64f, 70f), 27f)(p)), Color.FromHex("F25C54"));
+            c.Fill(Shapes.Circle(new Vector2(30f, 76f), 9f), new Color(1f, 0.45f, 0.4f, 0.45f));
+            c.Fill(Shapes.Circle(new Vector2(98f, 76f), 9f), new Color(1f, 0.45f, 0.4f, 0.45f));
+        }
+        else
+        {
+            c.Fill(Shapes.Circle(new Vector2(44f, 54f), 8f), dark);
+            c.Fill(Shapes.Circle(new Vector2(84f, 54f), 8f), dark);
+            c.Fill(Shapes.Capsule(new Vector2(30f, 38f), new Vector2(50f, 32f), 6f), dark);
+            c.Fill(Shapes.Capsule(new Vector2(78f, 32f), new Vector2(98f, 38f), 6f), dark);
+            c.Fill(Shapes.Arc(new Vector2(64f, 104f), 22f, 8f, 205f, 130f), dark);
+            // A tear.
+            c.Fill(Shapes.Union(Shapes.Circle(new Vector2(88f, 78f), 7f), Shapes.Triangle(new Vector2(88f, 62f), new Vector2(94.5f, 76f), new Vector2(81.5f, 76f))), Color.FromHex("4FB3F6"));
+        }
+    }
+
+    private static void PaintWow(PixelCanvas c)
+    {
+        FaceBase(c);
+        var dark = Color.FromHex("5B3A1A");
+        c.Fill(Shapes.Circle(new Vector2(44f, 52f), 10f), dark);
+        c.Fill(Shapes.Circle(new Vector2(84f, 52f), 10f), dark);
+        c.Fill(Shapes.Circle(new Vector2(47f, 49f), 3f), Color.White);
+        c.Fill(Shapes.Circle(new Vector2(87f, 49f), 3f), Color.White);
+        c.Fill(p => (Vector2.Distance(new Vector2(p.X, 88f + ((p.Y - 88f) * 0.8f)), new Vector2(64f, 88f)) - 13f), dark);
+    }
+
+    private static void PaintHand(PixelCanvas c)
+    {
+        Func<Vector2, float> hand = p => MathF.Min(
+            MathF.Min(Shapes.Capsule(new Vector2(52f, 22f), new Vector2(52f, 70f), 22f)(p), Shapes.RoundedBox(new Vector2(66f, 88f), new Vector2(28f, 26f), 16f)(p)),
+            MathF.Min(Shapes.Capsule(new Vector2(40f, 84f), new Vector2(26f, 66f), 18f)(p), Shapes.Capsule(new Vector2(70f, 60f), new Vector2(90f, 64f), 18f)(p)));
+        c.Fill(p => hand(p) - 4f, Color.FromHex("5B3A1A"));
+        c.Fill(hand, p => Color.Lerp(Color.FromHex("FFE0C2"), Color.FromHex("F6B98A"), p.Y / 128f));
+        c.Fill(Shapes.Capsule(new Vector2(64f, 62f), new Vector2(64f, 72f), 3f), new Color(0.7f, 0.45f, 0.3f, 0.7f));
+        c.Fill(Shapes.Capsule(new Vector2(80f, 66f), new Vector2(80f, 74f), 3f), new Color(0.7f, 0.45f, 0.3f, 0.7f));
+        c.Fill(Shapes.RoundedBox(new Vector2(52f, 20f), new Vector2(6f, 6f), 4f), new Color(1f, 1f, 1f, 0.6f));
+    }
+
+    private static void PaintGear(PixelCanvas c)
+    {
+        var ctr = c.Center;
+        Func<Vector2, float> gear = p =>
+        {
+            var v = p - ctr;
+            var ang = MathF.Atan2(v.Y, v.X);
+            var tooth = Math.Clamp(MathF.Cos(ang * 8f) * 3f, -1f, 1f);
+            return v.Length() - (46f + (tooth * 9f));
+        };
+        c.Fill(Shapes.Subtract(gear, Shapes.Circle(ctr, 18f)), Color.White);
+    }
+
+    private static void PaintVibration(PixelCanvas c)
+    {
+        var body = Shapes.RoundedBox(c.Center, new Vector2(22f, 40f), 8f);
+        c.Fill(p => MathF.Abs(body(p)) - 4f, Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(58f, 92f), new Vector2(70f, 92f), 5f), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(64f, 64f), 36f, 6f, 150f, 60f), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(64f, 64f), 50f, 6f, 155f, 50f), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(64f, 64f), 36f, 6f, -30f, 60f), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(64f, 64f), 50f, 6f, -25f, 50f), Color.White);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>
+/// Paints anti-aliased shapes into a rectangle of a <see cref="UITexture"/>, in plain managed code.
+/// Coordinates are pixels from the rectangle's top-left corner, y down. Shapes are given as signed distance
+/// functions (negative inside, in pixels) and blended over what is there.
+/// </summary>
+public readonly struct PixelCanvas
+{
+    private readonly UITexture texture;
+    private readonly int ox;
+    private readonly int oy;
+
+    internal PixelCanvas(UITexture texture, int x, int y, int width, int height)
+    {
+        this.texture = texture;
+        ox = x;
+        oy = y;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    public Vector2 Center => new(Width * 0.5f, Height * 0.5f);
+
+    /// <summary>Blends <paramref name="color"/> over every pixel, weighted by the coverage of the shape <paramref name="distance"/>.</summary>
+    public void Fill(Func<Vector2, float> distance, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(distance);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover > 0f)
+                {
+                    Blend(x, y, color, cover);
+                }
+            }
+        }
+    }
+
+    /// <summary>Like the plain fill, with a colour that depends on the point (gradients).</summary>
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> color)
+    {
+        ArgumentNullException.ThrowIfNull(distance);
+        ArgumentNullException.ThrowIfNull(color);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (cover > 0f)
+                {
+                    Blend(x, y, color(p), cover);
+                }
+            }
+        }
+    }
+
+    /// <summary>Clears shape pixels back to transparent, weighted by coverage (cut-outs).</summary>
+    public void Erase(Func<Vector2, float> distance)
+    {
+        ArgumentNullException.ThrowIfNull(distance);
+        var px = texture.Pixels;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                if (cover > 0f)
+                {
+                    var i = Index(x, y);
+                    px[i + 3] = (byte)MathF.Round(px[i + 3] * (1f - cover));
+                }
+            }
+        }
+    }
+
+    /// <summary>The pixel at (x, y) of this rectangle.</summary>
+    public Color GetPixel(int x, int y) => texture.GetPixel(ox + x, oy + y);
+
+    private int Index(int x, int y) => (((oy + y) * texture.Width) + ox + x) * 4;
+
+    private void Blend(int x, int y, Color c, float cover)
+    {
+        var px = texture.Pixels;
+        var i = Index(x, y);
+        var sa = c.a * cover;
+        var da = px[i + 3] / 255f;
+        var outA = sa + (da * (1f - sa));
+        if (outA <= 0f)
+        {
+            return;
+        }
+
+        for (var k = 0; k < 3; k++)
+        {
+            var s = k == 0 ? c.r : k == 1 ? c.g : c.b;
+            var d = px[i + k] / 255f;
+            var o = ((s * sa) + (d * da * (1f - sa))) / outA;
+            px[i + k] = (byte)Math.Clamp((int)MathF.Round(o * 255f), 0, 255);
+        }
+
+        px[i + 3] = (byte)Math.Clamp((int)MathF.Round(outA * 255f), 0, 255);
+    }
+}
+
+/// <summary>Signed distance functions for <see cref="PixelCanvas"/> (pixels; negative inside).</summary>
+public static class Shapes
+{
+    public static Func<Vector2, float> Circle(Vector2 center, float radius) => p => Vector2.Distance(p, center) - radius;
+
+    /// <summary>A ring between <paramref name="radius"/> − thickness/2 and + thickness/2.</summary>
+    public static Func<Vector2, float> Ring(Vector2 center, float radius, float thickness) =>
+        p => MathF.Abs(Vector2.Distance(p, center) - radius) - (thickness * 0.5f);
+
+    /// <summary>A box with rounded corners, given by its centre, half size and corner radius.</summary>
+    public static Func<Vector2, float> RoundedBox(Vector2 center, Vector2 halfSize, float radius) => p =>
+    {
+        var q = Vector2.Abs(p - center) - halfSize + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    };
+
+    /// <summary>A stroke of <paramref name="width"/> from a to b with round ends.</summary>
+    public static Func<Vector2, float> Capsule(Vector2 a, Vector2 b, float width) => p => SegmentDistance(p, a, b) - (width * 0.5f);
+
+    /// <summary>A filled triangle.</summary>
+    public static Func<Vector2, float> Triangle(Vector2 a, Vector2 b, Vector2 c) => p =>
+    {
+        var d = MathF.Min(SegmentDistance(p, a, b), MathF.Min(SegmentDistance(p, b, c), SegmentDistance(p, c, a)));
+        var inside = Side(p, a, b) == Side(p, b, c) && Side(p, b, c) == Side(p, c, a);
+        return inside ? -d : d;
+    };
+
+    /// <summary>An arc of a ring from <paramref name="startDeg"/> sweeping <paramref name="sweepDeg"/> degrees (y down, clockwise on screen), round ends.</summary>
+    public static Func<Vector2, float> Arc(Vector2 center, float radius, float thickness, float startDeg, float sweepDeg) => p =>
+    {
+        var v = p - center;
+        var ang = MathF.Atan2(v.Y, v.X) * Rotation.Rad2Deg;
+        var rel = ((ang - startDeg) % 360f + 360f) % 360f;
+        if (rel <= sweepDeg)
+        {
+            return MathF.Abs(v.Length() - radius) - (thickness * 0.5f);
+        }
+
+        var a = Point(center, radius, startDeg);
+        var b = Point(center, radius, startDeg + sweepDeg);
+        return MathF.Min(Vector2.Distance(p, a), Vector2.Distance(p, b)) - (thickness * 0.5f);
+    };
+
+    /// <summary>Union: inside either shape.</summary>
+    public static Func<Vector2, float> Union(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Min(a(p), b(p));
+
+    /// <summary>Difference: inside a and outside b.</summary>
+    public static Func<Vector2, float> Subtract(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Max(a(p), -b(p));
+
+    /// <summary>The point at <paramref name="deg"/> degrees on a circle (y down).</summary>
+    public static Vector2 Point(Vector2 center, float radius, float deg) =>
+        center + (new Vector2(MathF.Cos(deg * Rotation.Deg2Rad), MathF.Sin(deg * Rotation.Deg2Rad)) * radius);
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len = ab.LengthSquared();
+        var t = len > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + (ab * t));
+    }
+
+    private static bool Side(Vector2 p, Vector2 a, Vector2 b) => (((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X))) >= 0f;
+}

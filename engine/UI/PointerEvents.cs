@@ -1,0 +1,374 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>What a pointer event carries. One object per finger, reused from event to event: read it during the call.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>The touch's finger id (the mouse is 0).</summary>
+    public int FingerId { get; internal set; }
+
+    /// <summary>Where the finger is, screen pixels (origin bottom left, y up).</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Pixels moved since the last frame.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>Where the finger went down, screen pixels.</summary>
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>The object under the finger now (the topmost pointer target's object), or null.</summary>
+    public SceneObject? HitObject { get; internal set; }
+
+    /// <summary>The object that took the press (its down handler, or its click handler when it has no down handler), or null.</summary>
+    public SceneObject? PressTarget { get; internal set; }
+
+    /// <summary>True between drag begin and drag end.</summary>
+    public bool IsDragging { get; internal set; }
+
+    /// <summary>True when the touch was taken away by the system (focus lost) rather than lifted.</summary>
+    public bool IsCancelled { get; internal set; }
+}
+
+/// <summary>Gets the finger going down over it (or over a child without its own handler).</summary>
+public interface IPointerDownTarget
+{
+    void OnPointerDown(PointerEventData e);
+}
+
+/// <summary>Gets the finger lifting, when it went down over it (wherever the finger is now).</summary>
+public interface IPointerUpTarget
+{
+    void OnPointerUp(PointerEventData e);
+}
+
+/// <summary>Gets a click: down and up over the same click target.</summary>
+public interface IPointerClickTarget
+{
+    void OnPointerClick(PointerEventData e);
+}
+
+/// <summary>Gets the finger coming over it or one of its children.</summary>
+public interface IPointerEnterTarget
+{
+    void OnPointerEnter(PointerEventData e);
+}
+
+/// <summary>Gets the finger leaving it and its children (or lifting).</summary>
+public interface IPointerExitTarget
+{
+    void OnPointerExit(PointerEventData e);
+}
+
+/// <summary>Gets the start of a drag: the finger moved past the drag threshold after going down over it.</summary>
+public interface IDragBeginTarget
+{
+    void OnBeginDrag(PointerEventData e);
+}
+
+/// <summary>Gets each move of a drag that began over it; having this handler is what makes an object draggable.</summary>
+public interface IDragTarget
+{
+    void OnDrag(PointerEventData e);
+}
+
+/// <summary>Gets the end of a drag (the finger lifted).</summary>
+public interface IDragEndTarget
+{
+    void OnEndDrag(PointerEventData e);
+}
+
+/// <summary>
+/// The pointer event system (frame step 5): for each touch of the engine's input module it finds the topmost
+/// pointer target and sends down, up, click, begin drag / drag / end drag, enter and exit to the handler components
+/// (interfaces above) on the target or the nearest parent that has one. Canvas groups that do not block the pointer
+/// let it through; controls under non-interactable groups ignore it.
+/// </summary>
+public sealed class PointerEvents : IPointerModule
+{
+    private readonly UISystem system;
+    private readonly List<Finger> fingers = new();
+    private readonly List<Finger> spare = new();
+    private readonly List<SceneObject> chain = new();
+
+    internal PointerEvents(UISystem system)
+    {
+        this.system = system;
+    }
+
+    /// <summary>Screen pixels a finger moves from its press point before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>True while the finger <paramref name="fingerId"/> is down over an interface element.</summary>
+    public bool IsPointerOverElement(int fingerId)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Data.FingerId == fingerId)
+            {
+                return fingers[i].Data.HitObject is not null;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True while any finger is down over an interface element.</summary>
+    public bool IsAnyPointerOverElement()
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Data.HitObject is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <inheritdoc />
+    public void DispatchPointerEvents(Scene scene)
+    {
+        system.RefreshControls();
+        if (scene.InputModule is not InputReader reader)
+        {
+            return;
+        }
+
+        var touches = reader.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            Handle(touches[i]);
+        }
+
+        // Fingers the input no longer lists (the module was replaced, say) end as cancelled.
+        for (var i = fingers.Count - 1; i >= 0; i--)
+        {
+            var f = fingers[i];
+            var seen = false;
+            for (var k = 0; k < touches.Count; k++)
+            {
+                seen |= touches[k].FingerId == f.Data.FingerId;
+            }
+
+            if (!seen)
+            {
+                Release(f, cancelled: true, hit: null);
+            }
+        }
+    }
+
+    private void Handle(in Touch t)
+    {
+        var f = FindFinger(t.FingerId);
+        var hitGraphic = system.HitTest(t.Position);
+        var hit = hitGraphic?.Object;
+        if (f is null)
+        {
+            if (t.Phase != TouchPhase.Began)
+            {
+                return;
+            }
+
+            f = spare.Count > 0 ? spare[^1] : new Finger();
+            if (spare.Count > 0)
+            {
+                spare.RemoveAt(spare.Count - 1);
+            }
+
+            fingers.Add(f);
+            Press(f, t, hit);
+            return;
+        }
+
+        f.Data.Position = t.Position;
+        f.Data.Delta = t.DeltaPosition;
+        f.Data.HitObject = hit;
+        if (t.IsFinished)
+        {
+            Release(f, t.Phase == TouchPhase.Cancelled, hit);
+            return;
+        }
+
+        UpdateHover(f, hit);
+        if (f.DragTarget is not null && !f.Data.IsDragging && Vector2.Distance(t.Position, f.Data.PressPosition) >= DragThreshold)
+        {
+            f.Data.IsDragging = true;
+            if (Find<IDragBeginTarget>(f.DragTarget) is { } begin)
+            {
+                SendAll<IDragBeginTarget>(begin, f.Data, static (h, e) => h.OnBeginDrag(e));
+            }
+        }
+
+        if (f.Data.IsDragging && t.Phase == TouchPhase.Moved && f.DragTarget is not null)
+        {
+            var drag = Find<IDragTarget>(f.DragTarget);
+            if (drag is not null)
+            {
+                SendAll<IDragTarget>(drag, f.Data, static (h, e) => h.OnDrag(e));
+            }
+        }
+    }
+
+    private void Press(Finger f, in Touch t, SceneObject? hit)
+    {
+        var e = f.Data;
+        e.FingerId = t.FingerId;
+        e.Position = t.Position;
+        e.Delta = Vector2.Zero;
+        e.PressPosition = t.Position;
+        e.HitObject = hit;
+        e.IsDragging = false;
+        e.IsCancelled = false;
+        f.Entered.Clear();
+        UpdateHover(f, hit);
+
+        var down = Find<IPointerDownTarget>(hit);
+        var click = Find<IPointerClickTarget>(hit);
+        f.ClickTarget = click;
+        e.PressTarget = down ?? click;
+        f.DragTarget = Find<IDragTarget>(hit);
+        if (down is not null)
+        {
+            SendAll<IPointerDownTarget>(down, e, static (h, d) => h.OnPointerDown(d));
+        }
+    }
+
+    private void Release(Finger f, bool cancelled, SceneObject? hit)
+    {
+        var e = f.Data;
+        e.IsCancelled = cancelled;
+        if (e.PressTarget is { } press && Find<IPointerUpTarget>(press) is { } up)
+        {
+            SendAll<IPointerUpTarget>(up, e, static (h, d) => h.OnPointerUp(d));
+        }
+
+        if (!cancelled && f.ClickTarget is not null && ReferenceEquals(Find<IPointerClickTarget>(hit), f.ClickTarget) && f.ClickTarget.ActiveInHierarchy)
+        {
+            SendAll<IPointerClickTarget>(f.ClickTarget, e, static (h, d) => h.OnPointerClick(d));
+        }
+
+        if (e.IsDragging && f.DragTarget is not null && Find<IDragEndTarget>(f.DragTarget) is { } end)
+        {
+            SendAll<IDragEndTarget>(end, e, static (h, d) => h.OnEndDrag(d));
+        }
+
+        e.IsDragging = false;
+        UpdateHover(f, null);
+        e.HitObject = null;
+        e.PressTarget = null;
+        f.ClickTarget = null;
+        f.DragTarget = null;
+        fingers.Remove(f);
+        spare.Add(f);
+    }
+
+    private void UpdateHover(Finger f, SceneObject? hit)
+    {
+        chain.Clear();
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            chain.Add(t.Object);
+            if (t.Object.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        // Leave what is no longer under the finger (deepest first), then enter what is new (outermost first).
+        for (var i = 0; i < f.Entered.Count; i++)
+        {
+            var o = f.Entered[i];
+            if (!chain.Contains(o))
+            {
+                SendAll<IPointerExitTarget>(o, f.Data, static (h, d) => h.OnPointerExit(d));
+            }
+        }
+
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var o = chain[i];
+            if (!f.Entered.Contains(o))
+            {
+                SendAll<IPointerEnterTarget>(o, f.Data, static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+
+        f.Entered.Clear();
+        f.Entered.AddRange(chain);
+    }
+
+    private Finger? FindFinger(int id)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Data.FingerId == id)
+            {
+                return fingers[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object, <paramref name="start"/> or a parent up to the canvas, with an enabled handler of type T.</summary>
+    internal static SceneObject? Find<T>(SceneObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            var isCanvas = false;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
+                {
+                    return t.Object;
+                }
+
+                isCanvas |= comps[i] is Canvas;
+            }
+
+            if (isCanvas)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Send<T>(T handler, PointerEventData e, Action<T, PointerEventData> call)
+    {
+        try
+        {
+            call(handler, e);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{handler} pointer event");
+        }
+    }
+
+    private static void SendAll<T>(SceneObject o, PointerEventData e, Action<T, PointerEventData> call)
+        where T : class
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+            {
+                Send(h, e, call);
+            }
+        }
+    }
+
+    private sealed class Finger
+    {
+        public readonly PointerEventData Data = new();
+        public readonly List<SceneObject> Entered = new();
+        public SceneObject? ClickTarget;
+        public SceneObject? DragTarget;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>
+/// Pixels in memory: RGBA bytes, rows from the top. Made and edited in plain managed code; the window drawer
+/// uploads it to the graphics card the first time it is drawn and again after <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class UITexture
+{
+    public UITexture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top, not premultiplied.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Grows each time the pixels change.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>Smooth (bilinear) sampling when scaled; false: nearest pixel.</summary>
+    public bool Smooth { get; set; } = true;
+
+    // The drawer's handle on the uploaded copy, and the version it holds.
+    internal uint gpuId;
+    internal int gpuVersion;
+
+    /// <summary>Tells the drawer to upload the pixels again.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>The pixel at (x, y), y from the top.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var i = ((y * Width) + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public override string ToString() => $"UITexture({Name}, {Width}x{Height})";
+}
+
+/// <summary>
+/// A picture: a rectangle of a texture, with a nine-slice border for sliced images.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, UITexture texture, Rect pixelRect, Vector4 border = default)
+    {
+        Name = name;
+        Texture = texture;
+        PixelRect = pixelRect;
+        Border = border;
+    }
+
+    public string Name { get; }
+
+    public UITexture Texture { get; }
+
+    /// <summary>The picture's rectangle in the texture, in pixels with (x, y) the top-left corner (rows from the top).</summary>
+    public Rect PixelRect { get; }
+
+    /// <summary>Nine-slice border in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+
+    /// <summary>Width and height in pixels; an image's native size in canvas units.</summary>
+    public Vector2 Size => PixelRect.size;
+
+    /// <summary>Texture coordinates of the picture: min u, min v, max u, max v (v from the top of the texture).</summary>
+    public Vector4 UvRect => new(PixelRect.x / Texture.Width, PixelRect.y / Texture.Height, PixelRect.xMax / Texture.Width, PixelRect.yMax / Texture.Height);
+
+    public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>
+/// Sprites by name, packed into shared textures (so images that use them draw in one batch).
+/// Adding a sprite draws its picture into the atlas with a painter function.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly List<UITexture> pages = new();
+    private readonly int pageSize;
+    private int shelfX;
+    private int shelfY;
+    private int shelfHeight;
+
+    public SpriteAtlas(int pageSize = 1024)
+    {
+        this.pageSize = pageSize;
+    }
+
+    public int Count => sprites.Count;
+
+    public IReadOnlyList<UITexture> Pages => pages;
+
+    public IEnumerable<string> Names => sprites.Keys;
+
+    /// <summary>The sprite with this name.</summary>
+    /// <exception cref="KeyNotFoundException">No sprite has that name.</exception>
+    public Sprite this[string name] => sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite is named '{name}'.");
+
+    public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>
+    /// Makes a sprite of <paramref name="width"/> x <paramref name="height"/> pixels and lets <paramref name="paint"/> draw it;
+    /// the painter's canvas has its origin at the picture's top-left pixel.
+    /// </summary>
+    public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border = default) => Add(name, width, height, paint, border, 0);
+
+    /// <summary>
+    /// Like the plain add, with the sprite's rectangle <paramref name="inset"/> pixels inside the painted area on each side,
+    /// so smooth sampling at the picture's edges never reaches the transparent gap between pictures (solid fills).
+    /// </summary>
+    public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border, int inset)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (sprites.ContainsKey(name))
+        {
+            throw new ArgumentException($"A sprite named '{name}' is in the atlas already.", nameof(name));
+        }
+
+        const int pad = 2;
+        if (width + (2 * pad) > pageSize || height + (2 * pad) > pageSize)
+        {
+            throw new ArgumentException($"Sprite '{name}' ({width}x{height}) does not fit an atlas page of {pageSize}.", nameof(width));
+        }
+
+        if (pages.Count == 0 || shelfX + width + (2 * pad) > pageSize)
+        {
+            shelfX = 0;
+            shelfY += shelfHeight;
+            shelfHeight = 0;
+        }
+
+        if (pages.Count == 0 || shelfY + height + (2 * pad) > pageSize)
+        {
+            pages.Add(new UITexture(pageSize, pageSize, $"atlas{pages.Count}"));
+            shelfX = 0;
+            shelfY = 0;
+            shelfHeight = 0;
+        }
+
+        var page = pages[^1];
+        var x = shelfX + pad;
+        var y = shelfY + pad;
+        paint(new PixelCanvas(page, x, y, width, height));
+        shelfX += width + (2 * pad);
+        shelfHeight = Math.Max(shelfHeight, height + (2 * pad));
+        page.MarkChanged();
+        var sprite = new Sprite(name, page, new Rect(x + inset, y + inset, width - (2 * inset), height - (2 * inset)), border);
+        sprites[name] = sprite;
+        return sprite;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>Names of the interface shaders the window drawer knows.</summary>
+public static class UIShaders
+{
+    /// <summary>Plain textured, vertex-coloured triangles (no material needed).</summary>
+    public const string Default = "UI/Default";
+
+    /// <summary>
+    /// A back colour with a band of a fore colour: properties "_BackColor", "_ForeColor" (colours) and
+    /// "_ForeColorProperties" (x: band centre 0..1 across the graphic, y: band width as a fraction, z: inner share drawn solid).
+    /// "Across" is measured over the graphic's drawn width on screen, so sliced images band evenly too.
+    /// </summary>
+    public const string Band = "UI/Band";
+
+    /// <summary>
+    /// Draws the part of a sprite left of the progress: properties "_Progress" (0..1) and "_SpriteRect"
+    /// (the sprite's texture rectangle as min x, min y, max x, max y over the texture's width and height).
+    /// Use it on simple (not sliced) images, whose texture coordinates run evenly across the picture.
+    /// </summary>
+    public const string Fill = "UI/Fill";
+}
+
+/// <summary>
+/// A shader by name with named float, vector and colour properties. Graphics share a material unless they copy it;
+/// a change is seen the next time the interface is drawn.
+/// </summary>
+public sealed class UIMaterial
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+
+    public UIMaterial(string shader)
+    {
+        Shader = shader;
+    }
+
+    /// <summary>A copy with the same shader and property values.</summary>
+    public UIMaterial(UIMaterial source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Shader = source.Shader;
+        Name = source.Name;
+        foreach (var kv in source.floats)
+        {
+            floats[kv.Key] = kv.Value;
+        }
+
+        foreach (var kv in source.vectors)
+        {
+            vectors[kv.Key] = kv.Value;
+        }
+
+        foreach (var kv in source.colors)
+        {
+            colors[kv.Key] = kv.Value;
+        }
+    }
+
+    /// <summary>The shader's name (see <see cref="UIShaders"/>).</summary>
+    public string Shader { get; }
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Grows by one with every property write; drawers compare it to skip unchanged uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The texture drawn by graphics with this material when they have none of their own, or null.</summary>
+    public UITexture? MainTexture { get; set; }
+
+    internal Dictionary<string, float> Floats => floats;
+
+    internal Dictionary<string, Vector4> Vectors => vectors;
+
+    internal Dictionary<string, Color> Colors => colors;
+
+    public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || colors.ContainsKey(name);
+
+    /// <summary>The float property, or 0 when it was never set.</summary>
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>The vector property, or zero when it was never set.</summary>
+    public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        Version++;
+    }
+
+    /// <summary>The colour property, or transparent black when it was never set.</summary>
+    public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.Clear;
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    public override string ToString() => $"UIMaterial({Shader}{(Name.Length > 0 ? ", " + Name : "")})";
+}

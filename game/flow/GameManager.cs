@@ -1,0 +1,135 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// The game's top-level state machine (one per scene): holds the current <see cref="GameState"/>, announces every
+/// change through <see cref="OnGameStateChanged"/>, and moves the game between loading, menu, run and result.
+/// It also owns the vibration setting and applies the remote frame-rate values once loading is over.
+/// </summary>
+public sealed class GameManager : Component
+{
+    private IDebugOverlayEvents? debugOverlay;
+
+    /// <summary>The single manager; set when it is created.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>The scene's gameplay session, set in the scene.</summary>
+    public GameplayController gameplayController = null!;
+
+    /// <summary>The scene's frame-rate test, set in the scene.</summary>
+    public IFrameRateTest dynamicSettings = null!;
+
+    /// <summary>The current state; <see cref="GameState.None"/> until the manager's first frame.</summary>
+    public GameState CurrentGameState { get; private set; } = GameState.None;
+
+    /// <summary>Raised on every state change with the old and the new state (also when they are equal).</summary>
+    public event Action<GameState, GameState>? OnGameStateChanged;
+
+    /// <summary>True in <see cref="GameState.Menu"/> and every later state.</summary>
+    public bool IsLoadingFinished => (int)CurrentGameState > 1;
+
+    /// <summary>
+    /// The vibration setting, stored as an integer under "IsVibrationEnabled" (default 1; only 1 reads as on).
+    /// Writing a different value stores 1 or 0 and switches the haptic output.
+    /// </summary>
+    public bool IsVibrationEnabled
+    {
+        get => Scene.Settings.GetInt(SettingsKeys.IsVibrationEnabled, 1) == 1;
+        set
+        {
+            if (value == IsVibrationEnabled)
+            {
+                return;
+            }
+
+            Scene.Settings.SetInt(SettingsKeys.IsVibrationEnabled, value ? 1 : 0);
+            VibrationSettingChanged(value);
+        }
+    }
+
+    /// <summary>Stores the new state and raises <see cref="OnGameStateChanged"/>(old, new).</summary>
+    public void ChangeCurrentGameState(GameState newGameState)
+    {
+        var old = CurrentGameState;
+        CurrentGameState = newGameState;
+        OnGameStateChanged?.Invoke(old, newGameState);
+    }
+
+    /// <summary>
+    /// Ends the loading phase: applies the remote target frame rate, starts the frame-rate test with the remote minimum
+    /// (no time limit) and enters <see cref="GameState.Menu"/>.
+    /// </summary>
+    public void InitializeAfterLoading()
+    {
+        Scene.Time.TargetFrameRate = RemoteConfigs.TargetFrameRate;
+        dynamicSettings.Initialize(RemoteConfigs.PerformanceMinFPS, 0.0);
+        ChangeCurrentGameState(GameState.Menu);
+    }
+
+    /// <summary>Starts the run: releases the player's body, then enters <see cref="GameState.Gameplay"/>.</summary>
+    public void StartGameplay()
+    {
+        gameplayController.StartGameplay();
+        ChangeCurrentGameState(GameState.Gameplay);
+    }
+
+    /// <summary>Leaves a run (finished or not) for the menu at once; the menu builds the level at the stored index.</summary>
+    public void FullyFinishGameplay() => ChangeCurrentGameState(GameState.Menu);
+
+    /// <summary>Enters <see cref="GameState.Gameplay"/> without touching the session.</summary>
+    public void RetryGameplay() => ChangeCurrentGameState(GameState.Gameplay);
+
+    /// <summary>Switches the haptic output on or off.</summary>
+    public void VibrationSettingChanged(bool enabled) => GameHaptics.Of(Scene).HapticsEnabled = enabled;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        debugOverlay = Scene.FindService<IDebugOverlayEvents>();
+        if (debugOverlay is not null)
+        {
+            debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        gameplayController.OnGameplayFinished.Add(GameplayController_OnGameplayFinished);
+        dynamicSettings.OnTestFinished += DynamicSettings_OnTestFinished;
+        VibrationSettingChanged(IsVibrationEnabled);
+        ChangeCurrentGameState(GameState.Loading);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (debugOverlay is not null)
+        {
+            debugOverlay.PanelVisibilityChanged -= DebugOverlay_OnPanelVisibilityChanged;
+        }
+
+        if (HasStarted)
+        {
+            gameplayController.OnGameplayFinished.Remove(GameplayController_OnGameplayFinished);
+            dynamicSettings.OnTestFinished -= DynamicSettings_OnTestFinished;
+        }
+
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void GameplayController_OnGameplayFinished(bool success) =>
+        ChangeCurrentGameState(success ? GameState.FinishSuccess : GameState.FinishFail);
+
+    private void DynamicSettings_OnTestFinished(bool testPassed)
+    {
+        if (!testPassed)
+        {
+            Scene.Device.ShadowsEnabled = false;
+        }
+    }
+
+    private void DebugOverlay_OnPanelVisibilityChanged(bool isVisible) => Scene.Time.TimeScale = isVisible ? 0f : 1f;
+}

@@ -1,0 +1,131 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// One run of one level: places the player's body on each newly built level, releases it on start, and ends the run
+/// when every enemy died (a win) or the body died (a loss). The result is reported two seconds (real time) after
+/// the run ended, through <see cref="OnGameplayFinished"/>.
+/// </summary>
+/// <remarks>
+/// Only the first result of a run is reported: a later result of the same run (the body dying after the win) is
+/// dropped, and so is a pending report whose run was left before it arrived (a new level was built meanwhile).
+/// </remarks>
+public sealed class GameplayController : Component
+{
+    /// <summary>Seconds of real time between the end of a run and its report.</summary>
+    public const float ResultDelay = 2.0f;
+
+    private readonly Action<LevelManager.LevelInfo> onLevelCreated;
+    private readonly Action onAllDead;
+    private readonly Action onPlayerDied;
+    private int runNumber;
+    private bool resultGiven;
+    private bool subscribed;
+
+    public GameplayController()
+    {
+        onLevelCreated = LevelInitialization;
+        onAllDead = () => FinishGameplay(true);
+        onPlayerDied = () => FinishGameplay(false);
+    }
+
+    /// <summary>The player's manager, set in the scene.</summary>
+    public PlayerManager playerManager = null!;
+
+    /// <summary>True while a run is in progress.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>Callbacks told the result of each run (true = won), two seconds after it ended.</summary>
+    public List<Action<bool>> OnGameplayFinished { get; } = new();
+
+    /// <summary>Results reported so far by this controller (drops not counted).</summary>
+    public int ResultsReported { get; private set; }
+
+    /// <summary>Results of a run that were dropped because the run already had one or was left.</summary>
+    public int ResultsDropped { get; private set; }
+
+    /// <summary>Handler of <see cref="LevelManager.OnLevelCreated"/>: puts the body, held still, on the level's starting point.</summary>
+    public void LevelInitialization(LevelManager.LevelInfo levelInfo)
+    {
+        runNumber++;
+        resultGiven = false;
+        playerManager.ResetForGameplay(levelInfo.startingPoint);
+    }
+
+    /// <summary>Starts the run: <see cref="IsActive"/> and the body released.</summary>
+    public void StartGameplay()
+    {
+        IsActive = true;
+        playerManager.StartGameplay();
+    }
+
+    /// <summary>Sets <see cref="IsActive"/> and nothing else.</summary>
+    public void RetryGameplay() => IsActive = true;
+
+    protected override void OnStart()
+    {
+        LevelManager.OnLevelCreated += onLevelCreated;
+        Level.LevelEnemiesAllDead += onAllDead;
+        playerManager.OnPlayerDied += onPlayerDied;
+        subscribed = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The level events are process-wide: a scene that goes away must not keep reacting to them.
+        if (subscribed)
+        {
+            LevelManager.OnLevelCreated -= onLevelCreated;
+            Level.LevelEnemiesAllDead -= onAllDead;
+            playerManager.OnPlayerDied -= onPlayerDied;
+            subscribed = false;
+        }
+    }
+
+    private void FinishGameplay(bool success)
+    {
+        if (resultGiven)
+        {
+            ResultsDropped++;
+            Log.Info($"A second result of the same run ({(success ? "won" : "lost")}) was ignored.");
+            return;
+        }
+
+        resultGiven = true;
+        IsActive = false;
+        var haptics = GameHaptics.Of(Scene);
+        if (success)
+        {
+            haptics.PlaySuccess();
+        }
+        else
+        {
+            haptics.PlayFailure();
+        }
+
+        var run = runNumber;
+        Tween.DelayedCall(Scene, ResultDelay, () => ReportResult(run, success), unscaled: true);
+    }
+
+    private void ReportResult(int run, bool success)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (run != runNumber)
+        {
+            ResultsDropped++;
+            Log.Info("The result of a run that was left before its report arrived was ignored.");
+            return;
+        }
+
+        ResultsReported++;
+        for (var i = 0; i < OnGameplayFinished.Count; i++)
+        {
+            OnGameplayFinished[i](success);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using KitchenFling.Engine;
+using Tovenrik.Utilities;
+
+namespace KitchenFling.Game;
+
+/// <summary>The scene objects of one game, as <see cref="KitchenGame.Build"/> made them.</summary>
+public sealed class KitchenGameObjects
+{
+    public required GameManager GameManager { get; init; }
+
+    public required GameplayController GameplayController { get; init; }
+
+    public required LevelManager LevelManager { get; init; }
+
+    public required PlayerManager PlayerManager { get; init; }
+
+    public required InputController InputController { get; init; }
+
+    public required Camera Camera { get; init; }
+
+    public required FrameRateTestStandIn FrameRateTest { get; init; }
+
+    /// <summary>The loading and coin driver of a game without screens, or null.</summary>
+    public HeadlessScreenDriver? ScreenDriver { get; init; }
+
+    /// <summary>Every object made at the root, in order (to take the game down again).</summary>
+    public required IReadOnlyList<SceneObject> Roots { get; init; }
+
+    /// <summary>Destroys the game's objects at once, so none of them keeps listening to the game's process-wide events.</summary>
+    public void Destroy(Scene scene)
+    {
+        for (var i = Roots.Count - 1; i >= 0; i--)
+        {
+            scene.Destroy(Roots[i], immediate: true);
+        }
+    }
+}
+
+/// <summary>Puts a whole game into a scene: managers, camera, player and the level list.</summary>
+public static class KitchenGame
+{
+    /// <summary>
+    /// Builds the game in <paramref name="scene"/> with <paramref name="levels"/> as the level templates, in order.
+    /// With <paramref name="withScreenDriver"/> a <see cref="HeadlessScreenDriver"/> ends the loading wait and
+    /// counts coins (for a game without its screens).
+    /// </summary>
+    public static KitchenGameObjects Build(Scene scene, IReadOnlyList<Template> levels, bool withScreenDriver = true)
+    {
+        GameLayers.ConfigurePhysics(scene);
+        TweenRunner.Of(scene);
+        InputReader.Of(scene);
+
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, 16f);
+        cameraObject.Transform.EulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
+        var framer = cameraObject.AddComponent<LevelFramer>();
+        framer.camera = camera;
+
+        var game = new SceneObject("Game");
+        game.AddComponent<InputHandler>();
+        var frameRateTest = game.AddComponent<FrameRateTestStandIn>();
+        var gameManager = game.AddComponent<GameManager>();
+        var gameplay = game.AddComponent<GameplayController>();
+        gameManager.gameplayController = gameplay;
+        gameManager.dynamicSettings = frameRateTest;
+        HeadlessScreenDriver? driver = null;
+        if (withScreenDriver)
+        {
+            driver = game.AddComponent<HeadlessScreenDriver>();
+            driver.gameManager = gameManager;
+        }
+
+        var cameraFit = game.AddComponent<CameraResolution>();
+        cameraFit.cV = framer;
+
+        var levelsObject = new SceneObject("Levels");
+        var levelManager = levelsObject.AddComponent<LevelManager>();
+        levelManager.levels.AddRange(levels);
+        framer.levelManager = levelManager;
+
+        var player = PlayerFactory.Build();
+        var playerManager = player.GetComponent<PlayerManager>()!;
+        gameplay.playerManager = playerManager;
+
+        // Order matters: the player exists before any level is built (levels look it up on creation), and the
+        // game manager is created before the level manager subscribes to it on its first frame.
+        scene.Add(cameraObject);
+        scene.Add(player);
+        scene.Add(game);
+        scene.Add(levelsObject);
+        return new KitchenGameObjects
+        {
+            GameManager = gameManager,
+            GameplayController = gameplay,
+            LevelManager = levelManager,
+            PlayerManager = playerManager,
+            InputController = player.GetComponent<InputController>()!,
+            Camera = camera,
+            FrameRateTest = frameRateTest,
+            ScreenDriver = driver,
+            Roots = [cameraObject, player, game, levelsObject],
+        };
+    }
+}

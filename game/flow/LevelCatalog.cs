@@ -1,0 +1,59 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>One level file of a folder: its definition, or the fault that keeps it out of the game.</summary>
+public sealed record LevelFileEntry(string Path, string DisplayName, LevelDefinition? Definition, LevelFileException? Error);
+
+/// <summary>Finds and reads the level files: every "*.json" of a folder, played in file-name order.</summary>
+public static class LevelCatalog
+{
+    /// <summary>The folder of the shipped levels next to the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>Reads every level file of <paramref name="folder"/>, in ordinal file-name order; faults are kept, not thrown.</summary>
+    public static List<LevelFileEntry> ReadFolder(string folder)
+    {
+        var entries = new List<LevelFileEntry>();
+        if (!Directory.Exists(folder))
+        {
+            return entries;
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var display = Path.Combine(Path.GetFileName(folder), Path.GetFileName(path));
+            try
+            {
+                entries.Add(new LevelFileEntry(path, display, LevelFileReader.ReadFile(path, display), null));
+            }
+            catch (LevelFileException e)
+            {
+                entries.Add(new LevelFileEntry(path, display, null, e));
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>The templates of the good levels of <paramref name="entries"/>; each broken one is logged as an error and skipped.</summary>
+    public static List<Template> Templates(IEnumerable<LevelFileEntry> entries)
+    {
+        var list = new List<Template>();
+        foreach (var e in entries)
+        {
+            if (e.Definition is { } d)
+            {
+                list.Add(d.ToTemplate());
+            }
+            else
+            {
+                Log.Error($"Level skipped: {e.Error!.Message}");
+            }
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>A level read from its file: the kitchen, the start, enemies, hazards, coins and the known winning input.</summary>
+public sealed class LevelDefinition
+{
+    /// <summary>The file it was read from.</summary>
+    public required string File { get; init; }
+
+    /// <summary>The level's title.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>Everything in the level, in file order.</summary>
+    public required IReadOnlyList<LevelPiece> Pieces { get; init; }
+
+    /// <summary>The level's known winning input (unscaled seconds, normalised screen positions), or null when none is stored.</summary>
+    public InputScript? Solution { get; init; }
+
+    /// <summary>The file's text of the solution (a JSON array of steps), or null.</summary>
+    public string? SolutionText { get; init; }
+
+    /// <summary>The starting point, world units.</summary>
+    public Vector2 Start => Pieces.OfType<StartPiece>().First().Position;
+
+    /// <summary>The template that builds this level.</summary>
+    public Template ToTemplate() => new(Name, () => LevelBuilder.Build(this));
+}
+
+/// <summary>One thing placed in a level. Positions are world units in the x-y plane; angles are degrees about z.</summary>
+public abstract record LevelPiece
+{
+    /// <summary>Position in the level's x-y plane, world units.</summary>
+    public Vector2 Position { get; init; }
+
+    /// <summary>Counter-clockwise turn about z, degrees.</summary>
+    public float Angle { get; init; }
+
+    /// <summary>Name other pieces refer to (a button's target), or null.</summary>
+    public string? Name { get; init; }
+}
+
+/// <summary>The player's starting point.</summary>
+public sealed record StartPiece : LevelPiece;
+
+/// <summary>A static block of the kitchen: counter, wall, shelf board, cabinet.</summary>
+public sealed record BlockPiece : LevelPiece
+{
+    /// <summary>Size, world units.</summary>
+    public Vector2 Size { get; init; }
+
+    /// <summary>How it looks: "counter", "wall", "shelf" or "cabinet".</summary>
+    public string Look { get; init; } = "counter";
+}
+
+/// <summary>The six enemy kinds.</summary>
+public enum EnemyKind
+{
+    Banana,
+    Carrot,
+    Leek,
+    Orange,
+    Potato,
+    Strawberry,
+}
+
+/// <summary>An enemy ingredient.</summary>
+public sealed record EnemyPiece : LevelPiece
+{
+    public EnemyKind Kind { get; init; }
+}
+
+/// <summary>A knife standing upright, blade up; the position is the foot of the blade.</summary>
+public sealed record KnifePiece : LevelPiece;
+
+/// <summary>A blender; the position is the middle of its base.</summary>
+public sealed record BlenderPiece : LevelPiece;
+
+/// <summary>A pot of water; the position is the middle of its bottom.</summary>
+public sealed record PotPiece : LevelPiece;
+
+/// <summary>A fan blowing along its up axis (turned by <see cref="LevelPiece.Angle"/>); the position is the fan's base.</summary>
+public sealed record FanPiece : LevelPiece
+{
+    /// <summary>Length of the air stream, world units.</summary>
+    public float Length { get; init; }
+
+    /// <summary>Width of the air stream, world units.</summary>
+    public float Width { get; init; } = 1.6f;
+
+    public float MinForce { get; init; }
+
+    public float MaxForce { get; init; }
+
+    public bool IsRunningDefault { get; init; }
+
+    /// <summary>Force factor by relative distance (time 0..1).</summary>
+    public required Curve Curve { get; init; }
+}
+
+/// <summary>A jelly pad; the position is the middle of the pad.</summary>
+public sealed record JellyPiece : LevelPiece
+{
+    /// <summary>Width of the pad, world units.</summary>
+    public float Width { get; init; } = 2f;
+
+    /// <summary>Impulse of the kick, newton seconds.</summary>
+    public float Force { get; init; }
+}
+
+/// <summary>A shelf board hinged at one end that falls (swings down) when brushed or when its button runs it.</summary>
+public sealed record ShelfPiece : LevelPiece
+{
+    /// <summary>Size of the board, world units; the position is the middle of the board.</summary>
+    public Vector2 Size { get; init; }
+
+    public bool IsRunningDefault { get; init; } = true;
+
+    /// <summary>True when the hinge is at the left end.</summary>
+    public bool HingeLeft { get; init; } = true;
+
+    /// <summary>How far the board swings down, degrees.</summary>
+    public float FallAngle { get; init; } = 80f;
+}
+
+/// <summary>A wall button driving the fan or shelf named <see cref="Target"/>.</summary>
+public sealed record ButtonPiece : LevelPiece
+{
+    public required string Target { get; init; }
+}
+
+/// <summary>A coin.</summary>
+public sealed record CoinPiece : LevelPiece;

@@ -1,0 +1,428 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>A level file that cannot be used; the message reads <c>file(line,col): $.json.path: fault</c>.</summary>
+public sealed class LevelFileException : Exception
+{
+    public LevelFileException()
+    {
+    }
+
+    public LevelFileException(string message)
+        : base(message)
+    {
+    }
+
+    public LevelFileException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+
+    public LevelFileException(string file, int line, int column, string? jsonPath, string fault)
+        : base($"{file}({line},{column}): {(jsonPath is null ? string.Empty : jsonPath + ": ")}{fault}")
+    {
+        File = file;
+        Line = line;
+        Column = column;
+        JsonPath = jsonPath;
+        Fault = fault;
+    }
+
+    public string File { get; } = string.Empty;
+
+    public int Line { get; }
+
+    public int Column { get; }
+
+    /// <summary>Where in the JSON the fault is (such as <c>$.objects[2].kind</c>), or null for a fault of the whole text.</summary>
+    public string? JsonPath { get; }
+
+    public string Fault { get; } = string.Empty;
+}
+
+/// <summary>
+/// Reads level files: a JSON object with "name", "objects" (the pieces, each with "kind", "x", "y" and the kind's
+/// fields) and an optional "solution" (an input script). Every fault is a <see cref="LevelFileException"/> naming
+/// the file, the line and column, the JSON path and the fault.
+/// </summary>
+public static class LevelFileReader
+{
+    /// <summary>The kinds of piece a level may hold.</summary>
+    public static readonly IReadOnlyList<string> Kinds = ["start", "block", "enemy", "knife", "blender", "pot", "fan", "jelly", "shelf", "button", "coin"];
+
+    private static readonly string[] Looks = ["counter", "wall", "shelf", "cabinet"];
+
+    /// <summary>Reads and checks a level file; <paramref name="displayName"/> names it in messages (default: the path).</summary>
+    public static LevelDefinition ReadFile(string path, string? displayName = null)
+    {
+        var name = displayName ?? path;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(name, 1, 1, null, $"cannot be read: {e.Message}");
+        }
+
+        return Read(bytes, name);
+    }
+
+    /// <summary>Reads and checks level text.</summary>
+    public static LevelDefinition Read(string json, string file) => Read(Encoding.UTF8.GetBytes(json), file);
+
+    /// <summary>Reads and checks UTF-8 level text.</summary>
+    public static LevelDefinition Read(byte[] utf8, string file)
+    {
+        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF)
+        {
+            utf8 = utf8[3..];
+        }
+
+        JsonNode root;
+        try
+        {
+            root = JsonNode.Parse(utf8);
+        }
+        catch (JsonSyntaxError e)
+        {
+            throw new LevelFileException(file, e.Line, e.Column, null, e.Message);
+        }
+
+        var top = new Fields(file, "$", root);
+        var title = top.String("name");
+        var objects = top.Array("objects");
+        var solutionNode = top.OptionalArray("solution");
+        top.CheckNoOthers();
+
+        var pieces = new List<LevelPiece>();
+        var names = new Dictionary<string, (LevelPiece Piece, JsonNode Node, string Path)>(StringComparer.Ordinal);
+        var buttons = new List<(ButtonPiece Piece, Fields Fields)>();
+        StartPiece? start = null;
+        for (var i = 0; i < objects.Items.Count; i++)
+        {
+            var path = $"$.objects[{i}]";
+            var f = new Fields(file, path, objects.Items[i]);
+            var piece = ReadPiece(f, buttons);
+            f.CheckNoOthers();
+            if (piece is StartPiece s)
+            {
+                if (start is not null)
+                {
+                    throw f.Error("a second starting point; a level has exactly one object of kind \"start\"");
+                }
+
+                start = s;
+            }
+
+            if (piece.Name is { } n)
+            {
+                if (names.ContainsKey(n))
+                {
+                    throw f.ErrorAt("name", $"the name \"{n}\" is already used by {names[n].Path}");
+                }
+
+                names[n] = (piece, objects.Items[i], path);
+            }
+
+            pieces.Add(piece);
+        }
+
+        if (start is null)
+        {
+            throw new LevelFileException(file, objects.Line, objects.Column, "$.objects", "no starting point; a level needs one object of kind \"start\"");
+        }
+
+        foreach (var (button, f) in buttons)
+        {
+            if (!names.TryGetValue(button.Target, out var target))
+            {
+                throw f.ErrorAt("target", $"the button is wired to nothing: no object is named \"{button.Target}\"");
+            }
+
+            if (target.Piece is not (FanPiece or ShelfPiece))
+            {
+                throw f.ErrorAt("target", $"the button is wired to nothing it can drive: \"{button.Target}\" ({target.Path}) is not a fan or a shelf");
+            }
+        }
+
+        InputScript? solution = null;
+        string? solutionText = null;
+        if (solutionNode is not null)
+        {
+            solutionText = Encoding.UTF8.GetString(utf8, solutionNode.Start, solutionNode.End - solutionNode.Start);
+            try
+            {
+                solution = new InputScriptParser().Parse(solutionText, file);
+            }
+            catch (InputScriptException e)
+            {
+                var at = e.Index >= 0 && e.Index < solutionNode.Items.Count ? solutionNode.Items[e.Index] : solutionNode;
+                var path = e.Index >= 0 ? $"$.solution[{e.Index}]{(e.Field is null ? string.Empty : "." + e.Field)}" : "$.solution";
+                if (e.Field is not null && at.Kind == JsonNodeKind.Object && at.Get(e.Field) is { } fieldNode)
+                {
+                    at = fieldNode;
+                }
+
+                throw new LevelFileException(file, at.Line, at.Column, path, e.Detail);
+            }
+
+            if (solution.Steps.Count == 0)
+            {
+                throw new LevelFileException(file, solutionNode.Line, solutionNode.Column, "$.solution", "an empty solution; give at least one drag or leave the field out");
+            }
+        }
+
+        return new LevelDefinition { File = file, Name = title, Pieces = pieces, Solution = solution, SolutionText = solutionText };
+    }
+
+    private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons)
+    {
+        var kind = f.String("kind");
+        var pos = new Vector2(f.Number("x", -100, 100), f.Number("y", -100, 100));
+        var angle = f.OptionalNumber("angle", -360, 360) ?? 0f;
+        var name = f.OptionalString("name");
+        LevelPiece piece;
+        switch (kind)
+        {
+            case "start":
+                piece = new StartPiece();
+                break;
+            case "block":
+                piece = new BlockPiece { Size = new Vector2(f.Number("w", 0.05f, 100), f.Number("h", 0.05f, 100)), Look = f.OptionalChoice("look", Looks) ?? "counter" };
+                break;
+            case "enemy":
+                {
+                    var type = f.Choice("type", Enum.GetNames<EnemyKind>().Select(static n => n.ToLowerInvariant()).ToArray());
+                    piece = new EnemyPiece { Kind = Enum.Parse<EnemyKind>(type, ignoreCase: true) };
+                    break;
+                }
+
+            case "knife":
+                piece = new KnifePiece();
+                break;
+            case "blender":
+                piece = new BlenderPiece();
+                break;
+            case "pot":
+                piece = new PotPiece();
+                break;
+            case "fan":
+                piece = new FanPiece
+                {
+                    Length = f.Number("length", 0.5f, 50),
+                    Width = f.OptionalNumber("width", 0.2f, 20) ?? 1.6f,
+                    MinForce = f.Number("minForce", -10, 10),
+                    MaxForce = f.Number("maxForce", -10, 10),
+                    IsRunningDefault = f.Bool("isRunningDefault"),
+                    Curve = f.OptionalCurve("curve") ?? Curve.Linear(0f, 1f, 1f, 0f),
+                };
+                break;
+            case "jelly":
+                piece = new JellyPiece { Width = f.OptionalNumber("w", 0.2f, 20) ?? 2f, Force = f.Number("Force", 0, 1000) };
+                break;
+            case "shelf":
+                piece = new ShelfPiece
+                {
+                    Size = new Vector2(f.Number("w", 0.2f, 20), f.OptionalNumber("h", 0.05f, 5) ?? 0.3f),
+                    IsRunningDefault = f.Bool("isRunningDefault"),
+                    HingeLeft = (f.OptionalChoice("hinge", ["left", "right"]) ?? "left") == "left",
+                    FallAngle = f.OptionalNumber("fallAngle", 1, 180) ?? 80f,
+                };
+                break;
+            case "button":
+                {
+                    var b = new ButtonPiece { Target = f.String("target") };
+                    buttons.Add((b, f));
+                    piece = b;
+                    break;
+                }
+
+            case "coin":
+                piece = new CoinPiece();
+                break;
+            default:
+                throw f.ErrorAt("kind", $"unknown kind \"{kind}\" (known: {string.Join(", ", Kinds)})");
+        }
+
+        return piece with { Position = pos, Angle = angle, Name = name };
+    }
+
+    /// <summary>Reads the members of one object, remembering which were read so that unknown ones are faults.</summary>
+    private sealed class Fields
+    {
+        private readonly string file;
+        private readonly string path;
+        private readonly JsonNode node;
+        private readonly HashSet<string> read = new(StringComparer.Ordinal);
+
+        public Fields(string file, string path, JsonNode node)
+        {
+            this.file = file;
+            this.path = path;
+            this.node = node;
+            if (node.Kind != JsonNodeKind.Object)
+            {
+                throw Error($"must be an object, not {node.Describe()}");
+            }
+        }
+
+        public LevelFileException Error(string fault) => new(file, node.Line, node.Column, path, fault);
+
+        public LevelFileException ErrorAt(string field, string fault)
+        {
+            var at = node.Get(field) ?? node;
+            return new LevelFileException(file, at.Line, at.Column, $"{path}.{field}", fault);
+        }
+
+        public void CheckNoOthers()
+        {
+            foreach (var (key, keyNode, _) in node.Members)
+            {
+                if (!read.Contains(key))
+                {
+                    throw new LevelFileException(file, keyNode.Line, keyNode.Column, $"{path}.{key}", "not a field of this object");
+                }
+            }
+        }
+
+        public string String(string field) => OptionalString(field) ?? throw Missing(field, "a text");
+
+        public string? OptionalString(string field)
+        {
+            var v = Take(field);
+            if (v is null)
+            {
+                return null;
+            }
+
+            if (v.Kind != JsonNodeKind.String)
+            {
+                throw Wrong(field, v, "a text");
+            }
+
+            if (string.IsNullOrWhiteSpace(v.Text))
+            {
+                throw ErrorAt(field, "must not be empty");
+            }
+
+            return v.Text;
+        }
+
+        public string Choice(string field, string[] choices) => OptionalChoice(field, choices) ?? throw Missing(field, $"one of {string.Join(", ", choices)}");
+
+        public string? OptionalChoice(string field, string[] choices)
+        {
+            var s = OptionalString(field);
+            if (s is not null && System.Array.IndexOf(choices, s) < 0)
+            {
+                throw ErrorAt(field, $"\"{s}\" is not one of {string.Join(", ", choices)}");
+            }
+
+            return s;
+        }
+
+        public float Number(string field, float min, float max) => OptionalNumber(field, min, max) ?? throw Missing(field, "a number");
+
+        public float? OptionalNumber(string field, float min, float max)
+        {
+            var v = Take(field);
+            if (v is null)
+            {
+                return null;
+            }
+
+            if (v.Kind != JsonNodeKind.Number)
+            {
+                throw Wrong(field, v, "a number");
+            }
+
+            if (v.Number < min || v.Number > max)
+            {
+                throw ErrorAt(field, $"{v.Number.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+            }
+
+            return (float)v.Number;
+        }
+
+        public bool Bool(string field)
+        {
+            var v = Take(field) ?? throw Missing(field, "true or false");
+            return v.Kind == JsonNodeKind.Boolean ? v.Boolean : throw Wrong(field, v, "true or false");
+        }
+
+        public JsonNode Array(string field) => OptionalArray(field) ?? throw Missing(field, "an array");
+
+        public JsonNode? OptionalArray(string field)
+        {
+            var v = Take(field);
+            if (v is null)
+            {
+                return null;
+            }
+
+            return v.Kind == JsonNodeKind.Array ? v : throw Wrong(field, v, "an array");
+        }
+
+        public Curve? OptionalCurve(string field)
+        {
+            var v = OptionalArray(field);
+            if (v is null)
+            {
+                return null;
+            }
+
+            if (v.Items.Count == 0)
+            {
+                throw ErrorAt(field, "a curve needs at least one key [time, value]");
+            }
+
+            var keys = new CurveKey[v.Items.Count];
+            var last = float.NegativeInfinity;
+            for (var i = 0; i < v.Items.Count; i++)
+            {
+                var k = v.Items[i];
+                if (k.Kind != JsonNodeKind.Array || k.Items.Count != 2 || k.Items[0].Kind != JsonNodeKind.Number || k.Items[1].Kind != JsonNodeKind.Number)
+                {
+                    throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", $"a curve key is [time, value] (two numbers), not {k.Describe()}");
+                }
+
+                var t = (float)k.Items[0].Number;
+                if (t < last)
+                {
+                    throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", "curve keys go in time order");
+                }
+
+                last = t;
+                keys[i] = new CurveKey(t, (float)k.Items[1].Number);
+            }
+
+            // Straight lines between the keys: each key's tangents are the slopes of its two segments.
+            for (var i = 0; i < keys.Length; i++)
+            {
+                var inSlope = i > 0 ? Slope(keys[i - 1], keys[i]) : 0f;
+                var outSlope = i < keys.Length - 1 ? Slope(keys[i], keys[i + 1]) : 0f;
+                keys[i] = keys[i] with { InTangent = inSlope, OutTangent = outSlope };
+            }
+
+            return new Curve(keys);
+        }
+
+        private static float Slope(CurveKey a, CurveKey b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
+
+        private JsonNode? Take(string field)
+        {
+            read.Add(field);
+            return node.Get(field);
+        }
+
+        private LevelFileException Missing(string field, string what) => Error($"the field \"{field}\" is missing (it must be {what})");
+
+        private LevelFileException Wrong(string field, JsonNode v, string what) => ErrorAt(field, $"must be {what}, not {v.Describe()}");
+    }
+}

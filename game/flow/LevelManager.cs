@@ -1,0 +1,126 @@
+using System.Numerics;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// Holds the ordered level templates, builds the level at the stored index each time the game enters the menu, and
+/// advances the stored index on each win (after the last template it starts again at the first).
+/// </summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>Settings-store key of the index of the level to build next (integer, default 0).</summary>
+    public const string LevelIndexKey = "LevelIndex";
+
+    private GameManager? subscribedTo;
+
+    /// <summary>A built level: its enemy count and the player's starting point (world units).</summary>
+    public struct LevelInfo
+    {
+        /// <summary>Number of enemies in the level instance.</summary>
+        public int enemyCount;
+
+        /// <summary>World position where the player's body is placed.</summary>
+        public Vector3 startingPoint;
+    }
+
+    /// <summary>Ordered level templates; each builds a tree whose root carries a <see cref="Level"/>.</summary>
+    public List<Template> levels = new();
+
+    /// <summary>The record of the level instance last built.</summary>
+    public LevelInfo currentLevelInfo;
+
+    /// <summary>The level instance last built, or null.</summary>
+    public SceneObject? currentLevel;
+
+    /// <summary>Raised after each level instance is built.</summary>
+    public static event Action<LevelInfo>? OnLevelCreated;
+
+    /// <summary>The stored index (key "LevelIndex") of the level to build next; it may lie outside the template list.</summary>
+    public int CurrentLevelIndex
+    {
+        get => Scene.Settings.GetInt(LevelIndexKey, 0);
+        set => Scene.Settings.SetInt(LevelIndexKey, value);
+    }
+
+    /// <summary>
+    /// The template index that <see cref="CurrentLevelIndex"/> builds: the stored index brought into the list's range
+    /// (modulo its length), so a list that got shorter between versions never leaves the game without a level.
+    /// </summary>
+    public int BuildIndex => levels.Count == 0 ? -1 : Wrap(CurrentLevelIndex, levels.Count);
+
+    /// <summary>The level component of the instance last built, or null.</summary>
+    public Level? CurrentLevelComponent => currentLevel is { IsDestroyed: false } l ? l.GetComponent<Level>() : null;
+
+    /// <summary><paramref name="index"/> brought into 0..count-1 (modulo <paramref name="count"/>, also for negative indices).</summary>
+    public static int Wrap(int index, int count) => ((index % count) + count) % count;
+
+    protected override void OnStart()
+    {
+        subscribedTo = GameManager.Instance;
+        if (subscribedTo is not null)
+        {
+            subscribedTo.OnGameStateChanged += GameStateChangingAction;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribedTo is not null)
+        {
+            subscribedTo.OnGameStateChanged -= GameStateChangingAction;
+            subscribedTo = null;
+        }
+    }
+
+    private void GameStateChangingAction(GameState old, GameState current)
+    {
+        switch (current)
+        {
+            case GameState.FinishSuccess:
+                if (levels.Count > 0)
+                {
+                    CurrentLevelIndex = Wrap(CurrentLevelIndex + 1, levels.Count);
+                }
+
+                break;
+            case GameState.Menu:
+                CreateNewLevel();
+                break;
+        }
+    }
+
+    private void CreateNewLevel()
+    {
+        DestroyPrevious();
+        if (levels.Count == 0)
+        {
+            return;
+        }
+
+        var index = BuildIndex;
+        var instance = Scene.Instantiate(levels[index], Transform);
+        var level = instance.GetComponent<Level>();
+        if (level is null)
+        {
+            Log.Error($"Level template '{levels[index].Name}' has no Level component on its root; it is not used.");
+            Scene.Destroy(instance, immediate: true);
+            return;
+        }
+
+        currentLevelInfo.enemyCount = level.GetLevelEnemyCount();
+        currentLevelInfo.startingPoint = level.GetStartingPoint();
+        currentLevel = instance;
+        OnLevelCreated?.Invoke(currentLevelInfo);
+    }
+
+    private void DestroyPrevious()
+    {
+        if (currentLevel is { IsDestroyed: false })
+        {
+            Scene.Destroy(currentLevel, immediate: true);
+        }
+
+        currentLevel = null;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace KitchenFling.Game;
+
+/// <summary>What the solver found for a level.</summary>
+/// <param name="Drags">The winning drags (times after start), or empty when none was found.</param>
+/// <param name="Result">The play of the winning drags, or the best play found.</param>
+/// <param name="Tried">Plays tried.</param>
+/// <param name="GridWins">Winning single drags of the coarse grid (a measure of how easy the level is).</param>
+/// <param name="GridSize">Single drags of the coarse grid.</param>
+public sealed record SolveResult(IReadOnlyList<Drag> Drags, PlayResult Result, int Tried, int GridWins, int GridSize)
+{
+    public bool Solved => Result.Outcome == PlayOutcome.Won;
+}
+
+/// <summary>
+/// Searches headless for drags that win a level: a grid of angles and lengths for the first throw, then a finer
+/// search around the best; when one throw cannot win, a second throw is searched after the best first one.
+/// </summary>
+public static class LevelSolver
+{
+    /// <summary>Seconds after start when the first drag begins.</summary>
+    public const double FirstThrowTime = 0.3;
+
+    /// <summary>Seconds between the first and the second throw.</summary>
+    public const double SecondThrowDelay = 3.0;
+
+    /// <summary>Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement.</summary>
+    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14)
+    {
+        var tried = 0;
+        var best = (Drags: (IReadOnlyList<Drag>)Array.Empty<Drag>(), Result: (PlayResult?)null, Score: double.MinValue);
+        var wins = new List<(Drag Drag, PlayResult Result)>();
+        var partial = new List<(Drag Drag, PlayResult Result)>();
+
+        PlayResult Try(IReadOnlyList<Drag> drags)
+        {
+            tried++;
+            var r = HeadlessPlay.Play(level, drags, settle: 4.0);
+            var score = Score(r);
+            if (score > best.Score)
+            {
+                best = (drags, r, score);
+                progress?.Invoke($"try {tried}: {r.Outcome}, {r.EnemiesDead}/{r.EnemyCount} enemies, {r.Throws} throws");
+            }
+
+            return r;
+        }
+
+        var grid = new List<(float Angle, float Length)>();
+        for (var a = 0; a < 360; a += angleStep)
+        {
+            for (var i = 0; i < lengthSteps; i++)
+            {
+                grid.Add((a, 0.15f + (0.95f * i / (lengthSteps - 1))));
+            }
+        }
+
+        foreach (var (angle, length) in grid)
+        {
+            var drag = MakeDrag(FirstThrowTime, angle, length);
+            var r = Try([drag]);
+            if (r.Outcome == PlayOutcome.Won)
+            {
+                wins.Add((drag, r));
+            }
+            else if (r.Outcome == PlayOutcome.Undecided && r.EnemiesDead > 0)
+            {
+                partial.Add((drag, r));
+            }
+        }
+
+        var gridWins = wins.Count;
+        if (wins.Count > 0)
+        {
+            // Take the win whose neighbours in the grid win too: the most forgiving throw.
+            var pick = wins.OrderByDescending(w => wins.Count(o => Near(o.Drag, w.Drag, angleStep * 1.5f, 0.2f))).ThenBy(w => w.Result.Seconds).First();
+            return new SolveResult([pick.Drag], pick.Result, tried, gridWins, grid.Count);
+        }
+
+        // Refine around the best single throw.
+        var bestSingle = best.Drags.Count == 1 ? best.Drags[0] : MakeDrag(FirstThrowTime, 0, 0.5f);
+        var (ba, bl) = AngleLength(bestSingle);
+        for (var da = -angleStep; da <= angleStep; da += 1)
+        {
+            for (var dl = -0.06f; dl <= 0.061f; dl += 0.02f)
+            {
+                var drag = MakeDrag(FirstThrowTime, ba + da, Math.Clamp(bl + dl, 0.1f, 1.15f));
+                var r = Try([drag]);
+                if (r.Outcome == PlayOutcome.Won)
+                {
+                    return new SolveResult([drag], r, tried, gridWins, grid.Count);
+                }
+            }
+        }
+
+        // Two throws: the first throws that killed most while the body lives, each followed by a grid for the second.
+        var firsts = partial.OrderByDescending(p => p.Result.EnemiesDead).Select(p => p.Drag).Take(4).ToList();
+        if (firsts.Count == 0)
+        {
+            firsts.Add(best.Drags.Count >= 1 ? best.Drags[0] : bestSingle);
+        }
+
+        foreach (var first in firsts)
+        {
+            foreach (var (angle, length) in grid)
+            {
+                var second = MakeDrag(FirstThrowTime + SecondThrowDelay, angle, length);
+                var r = Try([first, second]);
+                if (r.Outcome == PlayOutcome.Won)
+                {
+                    return new SolveResult([first, second], r, tried, gridWins, grid.Count);
+                }
+            }
+        }
+
+        return new SolveResult(Array.Empty<Drag>(), best.Result!, tried, gridWins, grid.Count);
+    }
+
+    /// <summary>
+    /// A drag of <paramref name="lengthInches"/> inches at <paramref name="angleDegrees"/> (0 = right, 90 = up), pressed
+    /// where the whole drag stays on the headless screen.
+    /// </summary>
+    public static Drag MakeDrag(double time, float angleDegrees, float lengthInches, float dpi = 326f)
+    {
+        var rad = angleDegrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var px = dir * lengthInches * dpi;
+        var delta = new Vector2(px.X / HeadlessPlay.Width, px.Y / HeadlessPlay.Height);
+        var from = new Vector2(0.5f, 0.5f) - (delta * 0.5f);
+        return new Drag(time, Clamp01(from), Clamp01(from + delta));
+    }
+
+    private static Vector2 Clamp01(Vector2 v) => Vector2.Clamp(v, Vector2.Zero, Vector2.One);
+
+    private static (float Angle, float Length) AngleLength(Drag d)
+    {
+        var px = new Vector2((d.To.X - d.From.X) * HeadlessPlay.Width, (d.To.Y - d.From.Y) * HeadlessPlay.Height);
+        return (MathF.Atan2(px.Y, px.X) * 180f / MathF.PI, px.Length() / 326f);
+    }
+
+    private static bool Near(Drag a, Drag b, float angle, float length)
+    {
+        var (aa, al) = AngleLength(a);
+        var (ba, bl) = AngleLength(b);
+        var da = MathF.Abs(((aa - ba + 540f) % 360f) - 180f);
+        return da <= angle && MathF.Abs(al - bl) <= length;
+    }
+
+    private static double Score(PlayResult r) => r.Outcome switch
+    {
+        PlayOutcome.Won => 1000 - r.Seconds,
+        PlayOutcome.Lost => r.EnemiesDead - 0.5,
+        _ => r.EnemiesDead,
+    };
+}

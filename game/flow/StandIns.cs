@@ -1,0 +1,120 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// Drives the game without its screens (headless runs, tests): it waits the loading time on entering
+/// <see cref="GameState.Loading"/> and then ends loading, and it adds each collected coin to "TotalCurrency".
+/// The screen manager and the gameplay screen do both once they are in the scene; this stands in for them.
+/// </summary>
+public sealed class HeadlessScreenDriver : Component
+{
+    /// <summary>Settings-store key of the coins collected over all runs (integer, default 0).</summary>
+    public const string TotalCurrencyKey = "TotalCurrency";
+
+    private readonly Action<System.Numerics.Vector3> onCoin;
+
+    public HeadlessScreenDriver()
+    {
+        onCoin = _ => TotalCurrency++;
+    }
+
+    /// <summary>The scene's game manager, set in the scene.</summary>
+    public GameManager gameManager = null!;
+
+    /// <summary>Length of the loading wait, seconds of scaled time.</summary>
+    public float loadingDuration = 3.0f;
+
+    /// <summary>Press start by itself one frame after the menu is entered (a game without a menu screen).</summary>
+    public bool autoStart;
+
+    /// <summary>Leave a finished run for the menu after this many seconds of real time; negative: never.</summary>
+    public float autoContinueDelay = -1f;
+
+    /// <summary>Coins collected over all runs, stored under "TotalCurrency".</summary>
+    public int TotalCurrency
+    {
+        get => Scene.Settings.GetInt(TotalCurrencyKey, 0);
+        set => Scene.Settings.SetInt(TotalCurrencyKey, value);
+    }
+
+    protected override void OnCreate()
+    {
+        gameManager.OnGameStateChanged += GameManager_OnGameStateChanged;
+        Coin.OnGetCollectible += onCoin;
+    }
+
+    protected override void OnDestroyed()
+    {
+        gameManager.OnGameStateChanged -= GameManager_OnGameStateChanged;
+        Coin.OnGetCollectible -= onCoin;
+    }
+
+    private void GameManager_OnGameStateChanged(GameState old, GameState current)
+    {
+        switch (current)
+        {
+            case GameState.Loading:
+                StartRoutine(WaitLoading());
+                break;
+            case GameState.Menu when autoStart:
+                StartRoutine(PressStart());
+                break;
+            case GameState.FinishSuccess or GameState.FinishFail when autoContinueDelay >= 0f:
+                StartRoutine(PressContinue());
+                break;
+        }
+    }
+
+    private System.Collections.IEnumerator PressStart()
+    {
+        // The level is built by the level manager's handler of the same change, after this one: start a frame later.
+        yield return null;
+        if (gameManager.CurrentGameState == GameState.Menu)
+        {
+            gameManager.StartGameplay();
+        }
+    }
+
+    private System.Collections.IEnumerator PressContinue()
+    {
+        var from = gameManager.CurrentGameState;
+        yield return new WaitSecondsUnscaled(autoContinueDelay);
+        if (gameManager.CurrentGameState == from)
+        {
+            gameManager.FullyFinishGameplay();
+        }
+    }
+
+    private System.Collections.IEnumerator WaitLoading()
+    {
+        yield return new WaitSeconds(loadingDuration);
+        gameManager.InitializeAfterLoading();
+    }
+}
+
+/// <summary>
+/// The frame-rate test the game runs with until the utility library's test is in the scene: it remembers the
+/// minimum it was given and, as the game asks for no time limit, never reports a verdict.
+/// </summary>
+public sealed class FrameRateTestStandIn : Component, IFrameRateTest
+{
+    /// <summary>The minimum frame rate last given.</summary>
+    public int MinRequiredFps { get; private set; }
+
+    /// <summary>Times it was initialised.</summary>
+    public int InitializeCount { get; private set; }
+
+    /// <inheritdoc />
+    public event Action<bool>? OnTestFinished;
+
+    /// <inheritdoc />
+    public void Initialize(int minRequiredFps, double testDurationSeconds)
+    {
+        MinRequiredFps = minRequiredFps;
+        InitializeCount++;
+    }
+
+    /// <summary>Reports a verdict (for tools and tests that judge the frame rate themselves).</summary>
+    public void Report(bool passed) => OnTestFinished?.Invoke(passed);
+}

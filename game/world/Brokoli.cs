@@ -1,0 +1,83 @@
+using System.Numerics;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// The player's body: an ingredient that announces its death and falls apart into loose <see cref="Piece"/>s.
+/// </summary>
+public sealed class Brokoli : Ingredient
+{
+    /// <summary>The body's loose parts, set in the template.</summary>
+    public List<Piece> allPieces = new();
+
+    /// <summary>The trail drawn behind the flying body, set in the template.</summary>
+    public ParticleEmitter? trail;
+
+    /// <summary>Raised once per death.</summary>
+    public event Action? BrokoliDied;
+
+    /// <summary>Dies once: the base look change, then <see cref="BrokoliDied"/>, then every piece falls free.</summary>
+    public override void Die(Obstacle? obstacle)
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        base.Die(obstacle);
+        BrokoliDied?.Invoke();
+        for (var i = 0; i < allPieces.Count; i++)
+        {
+            allPieces[i].GetFree();
+        }
+    }
+
+    /// <summary>Makes the body whole and alive: pieces back in place, intact look on, shredded look off, trail cleared.</summary>
+    public void ResetBrokoli()
+    {
+        isDead = false;
+        ClearKiller();
+        for (var i = 0; i < allPieces.Count; i++)
+        {
+            allPieces[i].ResetPiece();
+        }
+
+        healtyVisual?.SetActive(true);
+        shredingVisual?.SetActive(false);
+        trail?.Clear();
+    }
+}
+
+/// <summary>A loose part of the player's body: held in place while the body lives, falling freely after its death.</summary>
+public sealed class Piece : Component
+{
+    /// <summary>Local position (parent's units) on creation.</summary>
+    public Vector3 localInitPos;
+
+    /// <summary>The piece's rigid body; taken from its own object on the first reset if not set.</summary>
+    public RigidBody? rb;
+
+    /// <summary>Holds the piece again (kinematic) at its starting local position; its rotation stays as it fell.</summary>
+    public void ResetPiece()
+    {
+        rb ??= GetComponent<RigidBody>();
+        if (rb is not null)
+        {
+            rb.IsKinematic = true;
+        }
+
+        Transform.LocalPosition = localInitPos;
+    }
+
+    /// <summary>Lets the piece fall freely.</summary>
+    public void GetFree()
+    {
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+        }
+    }
+
+    protected override void OnCreate() => localInitPos = Transform.LocalPosition;
+}

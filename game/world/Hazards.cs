@@ -1,0 +1,307 @@
+using System.Numerics;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game;
+
+/// <summary>Something a button can switch: a fan or a shelf.</summary>
+public interface IRunnable
+{
+    void Stop();
+
+    void Run();
+}
+
+/// <summary>
+/// Base of the deadly hazards, on their trigger on the layer "Obstacle". The ingredient that enters dies by itself;
+/// the hazard decides the dead look (by its class) and plays its own feedback in <see cref="Run"/>.
+/// </summary>
+public abstract class Obstacle : Component
+{
+    /// <summary>Times the feedback played.</summary>
+    public int RunCount { get; private set; }
+
+    /// <summary>The hazard's feedback when an ingredient enters it.</summary>
+    public abstract void Run();
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (GameLayers.IsIngredient(other.Object.Layer))
+        {
+            RunCount++;
+            Run();
+        }
+    }
+}
+
+/// <summary>A knife: shreds what falls into it.</summary>
+public class Knife : Obstacle
+{
+    /// <inheritdoc />
+    public override void Run()
+    {
+    }
+}
+
+/// <summary>A blender: swallows what falls into it, with particles and a shake.</summary>
+public class Blender : Obstacle
+{
+    /// <summary>The blending particles.</summary>
+    public ParticleEmitter? blendParticle;
+
+    /// <summary>The jar's shake.</summary>
+    public TweenAnimation? vibration;
+
+    /// <inheritdoc />
+    public override void Run()
+    {
+        blendParticle?.Play();
+        if (vibration is not null)
+        {
+            vibration.Rewind();
+            vibration.Play();
+        }
+    }
+}
+
+/// <summary>A pot of water: kills without changing the look, with a splash.</summary>
+public class Pot : Obstacle
+{
+    /// <summary>The splash.</summary>
+    public ParticleEmitter? dropParticle;
+
+    /// <inheritdoc />
+    public override void Run() => dropParticle?.Play();
+}
+
+/// <summary>
+/// A fan that blows bodies (player and enemies) along its up axis while it runs. The push is a change of velocity
+/// each physics step of normalised(axis) x ((curve(t) + minForce) x maxForce), t being the distance from the fan over
+/// the stream's length.
+/// </summary>
+public sealed class Fan : Component, IRunnable
+{
+    /// <summary>Start running on creation.</summary>
+    public bool isRunningDefault;
+
+    /// <summary>The air stream.</summary>
+    public ParticleEmitter? runParticle;
+
+    /// <summary>Force factor by relative distance along the stream, sampled on 0..1.</summary>
+    public Curve affectAreaCurve = Curve.Constant(1f);
+
+    /// <summary>The blades' motion.</summary>
+    public TweenAnimation? anim;
+
+    /// <summary>The trigger volume of the air stream (a child box along the fan's up axis).</summary>
+    public BoxCollider affectArea = null!;
+
+    /// <summary>Added to the curve value.</summary>
+    public float minForce;
+
+    /// <summary>Multiplies the sum; world units per second of velocity change per physics step.</summary>
+    public float maxForce;
+
+    /// <summary>Current state.</summary>
+    public bool isRunning;
+
+    /// <summary>Length of the air stream along the fan's up axis, world units; computed on creation.</summary>
+    public float totalAffectAreaDistance;
+
+    /// <summary>Toggles the fan: starts it when stopped, stops it when running.</summary>
+    public void Run()
+    {
+        if (isRunning)
+        {
+            StopRunning();
+            return;
+        }
+
+        StartRunning();
+    }
+
+    /// <summary>Toggles the fan: stops it when running, starts it when stopped.</summary>
+    public void Stop()
+    {
+        if (!isRunning)
+        {
+            StartRunning();
+            return;
+        }
+
+        StopRunning();
+    }
+
+    /// <summary>Pushes <paramref name="affectedRb"/> along <paramref name="distanceFromSource"/>'s direction (velocity change).</summary>
+    public void ApplyForce(Vector3 distanceFromSource, RigidBody affectedRb)
+    {
+        var t = totalAffectAreaDistance > 0f ? distanceFromSource.Length() / totalAffectAreaDistance : 0f;
+        var c = affectAreaCurve.Evaluate(t);
+        var dir = distanceFromSource.LengthSquared() > 0f ? Vector3.Normalize(distanceFromSource) : Transform.Up;
+        affectedRb.AddForce(dir * ((c + minForce) * maxForce), ForceMode.VelocityChange);
+    }
+
+    protected override void OnCreate()
+    {
+        // The stream's length along the fan's own axis; for an upright fan this is the height of its world box.
+        totalAffectAreaDistance = affectArea.Size.Y * MathF.Abs(affectArea.Transform.LossyScale.Y);
+        if (isRunningDefault)
+        {
+            Run();
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!isRunning || !GameLayers.IsIngredient(other.Object.Layer))
+        {
+            return;
+        }
+
+        var body = other.Object.GetComponentInParent<RigidBody>();
+        if (body is null)
+        {
+            return;
+        }
+
+        var d = Vector3.Distance(Transform.Position, other.Object.Transform.Position);
+        ApplyForce(Transform.Up * d, body);
+    }
+
+    private void StartRunning()
+    {
+        anim?.Play();
+        isRunning = true;
+        runParticle?.Play();
+    }
+
+    private void StopRunning()
+    {
+        anim?.Pause();
+        isRunning = false;
+        runParticle?.Stop(clear: true);
+    }
+}
+
+/// <summary>A jelly pad that kicks the player's body away from its surface with an impulse of <see cref="Force"/>.</summary>
+public sealed class Jelly : Component
+{
+    /// <summary>The wobble.</summary>
+    public TweenAnimation? anim;
+
+    /// <summary>Impulse of the kick, newton seconds.</summary>
+    public float Force;
+
+    /// <summary>Kicks <paramref name="affectedRb"/> along <paramref name="contacNormal"/> with an impulse of <see cref="Force"/>.</summary>
+    public void ApplyForce(Vector3 contacNormal, RigidBody affectedRb)
+    {
+        anim?.Play();
+        affectedRb.AddForce(contacNormal * Force, ForceMode.Impulse);
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.Object.Layer != GameLayers.Brokoli || collision.Contacts.Count == 0)
+        {
+            return;
+        }
+
+        anim?.Rewind();
+        var normal = -collision.Contacts[0].Normal;
+        var body = collision.RigidBody ?? collision.Object.GetComponentInParent<RigidBody>();
+        if (body is not null)
+        {
+            ApplyForce(normal, body);
+        }
+    }
+}
+
+/// <summary>A shelf that falls when the player's body brushes it (if allowed) or when its button runs it.</summary>
+public sealed class InteractableShelf : Component, IRunnable
+{
+    /// <summary>A body attached to the shelf (not used by any operation).</summary>
+    public RigidBody? attachedInteractable;
+
+    /// <summary>Plays the fall (its default clip).</summary>
+    public AnimationPlayer? fallAnim;
+
+    /// <summary>The player's body can trigger the fall.</summary>
+    public bool isRunningDefault = true;
+
+    /// <summary>True until the shelf has fallen.</summary>
+    public bool isKinematic = true;
+
+    /// <summary>Plays the fall (again, if called directly).</summary>
+    public void Run()
+    {
+        fallAnim?.Play();
+        isKinematic = false;
+    }
+
+    /// <summary>Does nothing.</summary>
+    public void Stop()
+    {
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (isKinematic && isRunningDefault && other.Object.Layer == GameLayers.Brokoli)
+        {
+            Run();
+        }
+    }
+}
+
+/// <summary>A wall button: when the player's body hits it, it runs the fan or shelf it drives, once.</summary>
+public sealed class MechanicButton : Component
+{
+    /// <summary>The object the button drives (a fan or a shelf, or a parent of one).</summary>
+    public SceneObject? attachedObject;
+
+    /// <summary>The button being pressed.</summary>
+    public AnimationPlayer? anim;
+
+    private IRunnable? _runnable;
+
+    /// <summary>Armed until pressed; false from the start when it drives nothing.</summary>
+    public bool isActive;
+
+    /// <summary>What the button drives, found on creation.</summary>
+    public IRunnable? Runnable => _runnable;
+
+    /// <summary>Presses the button (once per level instance).</summary>
+    public void PressedButton()
+    {
+        if (!isActive)
+        {
+            return;
+        }
+
+        isActive = false;
+        anim?.Play();
+        _runnable?.Run();
+    }
+
+    protected override void OnCreate()
+    {
+        _runnable = attachedObject?.GetComponentInChildren<IRunnable>(includeInactive: true);
+        isActive = _runnable is not null;
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.Object.Layer == GameLayers.Brokoli)
+        {
+            PressedButton();
+        }
+    }
+}
+
+/// <summary>Kitchen furniture block (no behaviour of its own).</summary>
+public sealed class ObstacleBlock : Component
+{
+}
+
+/// <summary>The oven's glow (no behaviour of its own).</summary>
+public sealed class OvenGlow : Component
+{
+}

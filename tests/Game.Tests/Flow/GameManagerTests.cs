@@ -1,0 +1,132 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game.Tests.Flow;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void First_launch_switches_vibration_on_loads_for_three_seconds_and_builds_the_first_level()
+    {
+        using var g = TestGame.Of(TestLevels.Quiet(), TestLevels.Quiet());
+        var states = new List<(GameState Old, GameState New)>();
+        g.Manager.OnGameStateChanged += (o, n) => states.Add((o, n));
+        g.Haptics.HapticsEnabled = false;
+
+        g.Step();
+        Assert.Equal(GameState.Loading, g.State);
+        Assert.True(g.Haptics.HapticsEnabled);
+        Assert.False(g.Scene.Settings.HasKey(SettingsKeys.IsVibrationEnabled));
+
+        g.StepSeconds(2.9);
+        Assert.Equal(GameState.Loading, g.State);
+        g.StepSeconds(0.2);
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal([(GameState.None, GameState.Loading), (GameState.Loading, GameState.Menu)], states);
+        Assert.Equal(60, g.Scene.Time.TargetFrameRate);
+        Assert.Equal(40, g.Objects.FrameRateTest.MinRequiredFps);
+        Assert.Equal("Level Test", g.Objects.LevelManager.currentLevel!.Name);
+        Assert.Equal(0, g.Objects.LevelManager.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Only_a_stored_1_reads_as_vibration_on(int stored, bool on)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SettingsKeys.IsVibrationEnabled, stored);
+        using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], store);
+        g.Step();
+        Assert.Equal(on, g.Manager.IsVibrationEnabled);
+        Assert.Equal(on, g.Haptics.HapticsEnabled);
+    }
+
+    [Fact]
+    public void Writing_vibration_stores_1_or_0_and_switches_haptics_but_writing_the_same_value_does_nothing()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SettingsKeys.IsVibrationEnabled, 2);
+        using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], store);
+        g.Step();
+        IHapticOutput h = g.Haptics;
+        var writes = g.Haptics.SwitchWrites;
+
+        g.Manager.IsVibrationEnabled = false;
+        Assert.Equal(2, store.GetInt(SettingsKeys.IsVibrationEnabled));
+        Assert.Equal(writes, g.Haptics.SwitchWrites);
+
+        g.Manager.IsVibrationEnabled = true;
+        Assert.Equal(1, store.GetInt(SettingsKeys.IsVibrationEnabled));
+        Assert.True(h.HapticsEnabled);
+        Assert.Equal(writes + 1, g.Haptics.SwitchWrites);
+
+        g.Manager.IsVibrationEnabled = false;
+        Assert.Equal(0, store.GetInt(SettingsKeys.IsVibrationEnabled));
+        Assert.False(h.HapticsEnabled);
+    }
+
+    [Fact]
+    public void Entering_the_menu_again_destroys_the_level_and_builds_a_fresh_one()
+    {
+        using var g = TestGame.Of(TestLevels.Quiet());
+        g.ToMenu();
+        var first = g.Objects.LevelManager.currentLevel!;
+        var created = 0;
+        Action<LevelManager.LevelInfo> onCreated = _ => created++;
+        LevelManager.OnLevelCreated += onCreated;
+        g.OnDispose(() => LevelManager.OnLevelCreated -= onCreated);
+
+        g.Manager.ChangeCurrentGameState(GameState.Menu);
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, g.Objects.LevelManager.currentLevel);
+        Assert.Equal(1, created);
+        Assert.Single(g.Scene.FindAll<Level>());
+    }
+
+    [Fact]
+    public void The_frame_rate_verdict_switches_shadows_off_only_when_it_failed()
+    {
+        using var g = TestGame.Of(TestLevels.Quiet());
+        g.Step();
+        g.Objects.FrameRateTest.Report(true);
+        Assert.True(g.Scene.Device.ShadowsEnabled);
+        g.Objects.FrameRateTest.Report(false);
+        Assert.False(g.Scene.Device.ShadowsEnabled);
+    }
+
+    [Fact]
+    public void The_debug_overlay_holds_time_while_open_but_not_the_result_report()
+    {
+        var overlay = new TestOverlay();
+        using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], beforeBuild: s => s.SetService<IDebugOverlayEvents>(overlay));
+        g.Start();
+        g.Step();
+        var reported = new List<bool>();
+        g.Objects.GameplayController.OnGameplayFinished.Add(reported.Add);
+
+        overlay.Show(true);
+        Assert.Equal(0f, g.Scene.Time.TimeScale);
+        var enemy = g.Level!.enemies[0];
+        var at = enemy.Transform.Position;
+        enemy.Die(null);
+        g.StepSeconds(1.9);
+        Assert.Empty(reported);
+        g.StepSeconds(0.2);
+        Assert.Equal([true], reported);
+        Assert.Equal(GameState.FinishSuccess, g.State);
+        Assert.Equal(at, enemy.Transform.Position);
+
+        overlay.Show(false);
+        Assert.Equal(1f, g.Scene.Time.TimeScale);
+    }
+
+    private sealed class TestOverlay : IDebugOverlayEvents
+    {
+        public event Action<bool>? PanelVisibilityChanged;
+
+        public void Show(bool visible) => PanelVisibilityChanged?.Invoke(visible);
+    }
+}
