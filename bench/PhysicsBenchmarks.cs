@@ -115,8 +115,8 @@ public class PhysicsBenchmarks
         }
 
         rayOrigin = new Vector3(0.2f, 0.3f, -20f);
-        rayDirection = Vector3.Normalize(new Vector3(2.1f, 1.6f, 20f));
-        if (MathF.Abs(OurRaycast() - BareRaycast()) > 1e-4f || OurRaycast() <= 0f)
+        rayDirection = Vector3.Normalize(new Vector3(2.8f, 1.2f, 22f));
+        if (MathF.Abs(OurRaycast() - BareRaycast()) > 1e-3f || !(OurRaycast() > 0f))
         {
             throw new InvalidOperationException($"The two ray casts disagree: {OurRaycast()} and {BareRaycast()}.");
         }

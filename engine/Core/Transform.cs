@@ -30,8 +30,8 @@ public sealed class Transform
     /// <summary>The parent transform, or null at the root of the scene.</summary>
     public Transform? Parent => parent;
 
-    /// <summary>Children in their order.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>Children in their order. <c>foreach</c> over it allocates nothing.</summary>
+    public ChildList Children => new(children);
 
     public int ChildCount => children.Count;
 
@@ -320,4 +320,27 @@ public sealed class Transform
 
         worldDirty = false;
     }
+}
+
+/// <summary>A read-only view of a transform's children whose enumerator is a struct (no allocation in foreach).</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> list;
+
+    internal ChildList(List<Transform> list)
+    {
+        this.list = list;
+    }
+
+    public int Count => list.Count;
+
+    public Transform this[int index] => list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+
+    public Transform[] ToArray() => list.ToArray();
 }

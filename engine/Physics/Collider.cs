@@ -119,6 +119,9 @@ public abstract class Collider : Component
         return world.RaycastCollider(this, origin, direction, maxDistance, out hit);
     }
 
+    /// <summary>Casts <paramref name="ray"/> against this collider only (see the overload with origin and direction).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray.Origin, ray.Direction, out hit, maxDistance);
+
     /// <summary>The surface material in force (own or the world's default).</summary>
     internal SurfaceMaterial EffectiveMaterial => material ?? world?.Settings.DefaultMaterial ?? SurfaceMaterial.Default;
 

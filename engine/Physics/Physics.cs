@@ -137,6 +137,10 @@ public static class Physics
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, TriggerHandling triggers = TriggerHandling.Default) =>
         PhysicsWorld.Of(scene).Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>Nearest hit along <paramref name="ray"/> in the scene (see <see cref="PhysicsWorld.Raycast"/>); distances in world units.</summary>
+    public static bool Raycast(Scene scene, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, TriggerHandling triggers = TriggerHandling.Default) =>
+        PhysicsWorld.Of(scene).Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
     /// <summary>Whether a ray in the scene hits anything (see <see cref="Raycast(Scene, Vector3, Vector3, out RaycastHit, float, int, TriggerHandling)"/>).</summary>
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, TriggerHandling triggers = TriggerHandling.Default) =>
         PhysicsWorld.Of(scene).Raycast(origin, direction, out _, maxDistance, layerMask, triggers);

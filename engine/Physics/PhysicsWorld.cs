@@ -32,7 +32,8 @@ namespace KitchenFling.Engine;
 /// </list>
 /// A collider or body that is disabled, deactivated or destroyed leaves the world at once (ray casts stop seeing
 /// it); its overlaps end at the next step, when the other side (if still active) gets its trigger end message.
-/// Ray casts and other queries see the poses of the last step plus the changes pushed since.
+/// Ray casts see the poses of the last step: a transform moved by code counts from the next step, while a collider
+/// enabled since is found at once where its object is.
 /// </remarks>
 public sealed class PhysicsWorld : IPhysicsModule, IDisposable
 {
@@ -734,6 +735,11 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
     {
         foreach (var rb in bodies)
         {
+            if (rb.IsKinematic && (rb.hasMovePosition || rb.hasMoveRotation))
+            {
+                MoveKinematic(rb, dt);
+            }
+
             if (!rb.hasPending)
             {
                 continue;
@@ -762,6 +768,33 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
+    /// <summary>Sets a kinematic body's velocities so the step takes it to the pose asked for.</summary>
+    private static void MoveKinematic(RigidBody rb, float dt)
+    {
+        var jb = rb.jbody!;
+        if (rb.hasMovePosition)
+        {
+            jb.Velocity = ToJ((rb.movePosition - ToN(jb.Position)) / dt);
+        }
+
+        if (rb.hasMoveRotation)
+        {
+            var dq = Quaternion.Normalize(rb.moveRotation * Quaternion.Conjugate(ToN(jb.Orientation)));
+            if (dq.W < 0)
+            {
+                dq = -dq;
+            }
+
+            var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - (dq.W * dq.W)));
+            var w = sinHalf > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
+            jb.AngularVelocity = ToJ(w);
+        }
+
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.movedByVelocity = true;
+    }
+
     /// <summary>World inverse inertia times <paramref name="angularImpulse"/>: the change of angular velocity it makes.</summary>
     private static Vector3 ApplyInverseInertia(JBody jb, Vector3 angularImpulse)
     {
@@ -779,12 +812,20 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
     {
         foreach (var rb in writeOrder)
         {
+            var jb = rb.jbody!;
             if (rb.IsKinematic)
             {
-                continue;
+                if (!rb.movedByVelocity)
+                {
+                    continue;
+                }
+
+                // A move lasts one step: write the pose reached and stop.
+                rb.movedByVelocity = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
             }
 
-            var jb = rb.jbody!;
             var p = ToN(jb.Position);
             var q = ToN(jb.Orientation);
             if (p == rb.currentPose.Position && q == rb.currentPose.Rotation)
@@ -912,16 +953,24 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         cd.Friction = (m1.Friction + m2.Friction) * 0.5f;
         cd.Restitution = MathF.Max(m1.Bounciness, m2.Bounciness);
 
-        // The event is raised on both bodies of the pair; keep one entry.
-        foreach (var p in pendingContacts)
+        // The event is raised on both bodies of the pair; keep one entry. The solver recycles arbiters, so an entry
+        // for the same arbiter but another shape pair is stale and is replaced.
+        var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity));
+        for (var i = 0; i < pendingContacts.Count; i++)
         {
+            var p = pendingContacts[i];
             if (ReferenceEquals(p.Arbiter, a))
             {
+                if (p.Key1 != entry.Key1 || p.Key2 != entry.Key2)
+                {
+                    pendingContacts[i] = entry;
+                }
+
                 return;
             }
         }
 
-        pendingContacts.Add(new PendingContact(a, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity)));
+        pendingContacts.Add(entry);
     }
 
     private void OnEndCollide(Arbiter a)
@@ -955,9 +1004,15 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var pc = pendingContacts[i];
-            if (pc.Arbiter.Handle.IsZero)
+            if (pc.Arbiter.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
             {
-                // The solver dropped the contact without an end message (a body turned kinematic or left): forget it.
+                continue;
+            }
+
+            ref var cd = ref pc.Arbiter.Handle.Data;
+            if (cd.Key.Key1 != pc.Key1 || cd.Key.Key2 != pc.Key2)
+            {
+                // The arbiter went back to the solver's pool without an end event: drop the entry.
                 continue;
             }
 
@@ -1360,7 +1415,7 @@ public sealed class PhysicsWorld : IPhysicsModule, IDisposable
 
     private readonly record struct TriggerEvent(TriggerKind Kind, TriggerPair Pair, int Index);
 
-    private readonly record struct PendingContact(Arbiter Arbiter, Collider C1, Collider C2, Vector3 RelativeVelocity21);
+    private readonly record struct PendingContact(Arbiter Arbiter, ulong Key1, ulong Key2, Collider C1, Collider C2, Vector3 RelativeVelocity21);
 
     private readonly record struct RawContact(Vector3 Point, Vector3 NormalTo2, float Separation);
 

@@ -52,8 +52,9 @@ public readonly record struct BodyPose(Vector3 Position, Quaternion Rotation);
 /// Pose: code that sets the object's transform moves the body before the next physics step (a teleport; contacts
 /// are rebuilt). After a step, a dynamic body's pose is written to its object's transform. Forces and velocity
 /// changes added between steps are applied at the start of the next step, using that step's length.
-/// A kinematic body keeps its pose: gravity, forces and contacts do not move it; moving its transform does, and it
-/// pushes dynamic bodies out of its way.
+/// A kinematic body keeps its pose: gravity, forces and contacts do not move it; moving its transform does (a
+/// teleport: dynamic bodies in the way are pushed out), and so does <see cref="MovePosition"/> (a move at a velocity,
+/// which also carries what rests on it). A kinematic body under a moving object follows it at the next step.
 /// </remarks>
 public sealed class RigidBody : Component
 {
@@ -85,6 +86,13 @@ public sealed class RigidBody : Component
     internal Vector3 pendingAngularImpulse;
     internal Vector3 pendingAngularVelocityChange;
     internal Vector3 pendingAngularAcceleration;
+
+    // Moves of a kinematic body asked for the next step, and whether the last step moved it by velocity.
+    internal bool hasMovePosition;
+    internal bool hasMoveRotation;
+    internal Vector3 movePosition;
+    internal Quaternion moveRotation;
+    internal bool movedByVelocity;
 
     // Pose bookkeeping: the transform pose last seen or written, and the last two physics poses.
     internal Vector3 syncedPosition;
@@ -128,6 +136,7 @@ public sealed class RigidBody : Component
 
             isKinematic = value;
             ClearPending();
+            hasMovePosition = hasMoveRotation = false;
             if (value)
             {
                 velocity = Vector3.Zero;
@@ -375,6 +384,36 @@ public sealed class RigidBody : Component
         AddForce(force, mode);
         var center = jbody is not null ? PhysicsWorld.ToNumerics(jbody.Position) : Transform.Position;
         AddTorque(Vector3.Cross(worldPoint - center, force), mode);
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to <paramref name="position"/> (world space) during the next physics step, at the
+    /// velocity that takes it there, so it pushes and carries dynamic bodies on its way (setting the transform
+    /// teleports instead). On a dynamic body, or out of a world, it sets the transform's position.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!isKinematic || world is null)
+        {
+            Transform.Position = position;
+            return;
+        }
+
+        movePosition = position;
+        hasMovePosition = true;
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> (world space) during the next physics step, as <see cref="MovePosition"/> does.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!isKinematic || world is null)
+        {
+            Transform.WorldRotation = rotation;
+            return;
+        }
+
+        moveRotation = Quaternion.Normalize(rotation);
+        hasMoveRotation = true;
     }
 
     /// <summary>Wakes the body if it sleeps.</summary>

@@ -15,6 +15,12 @@ public sealed class RunOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>True when the size was asked for on the command line (it then wins over a remembered size).</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Remember the window's size and position in the settings store between runs.</summary>
+    public bool RememberWindow { get; set; }
+
     public bool VSync { get; set; } = true;
 
     public string Title { get; set; } = "Kitchen Fling";

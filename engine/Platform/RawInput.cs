@@ -29,6 +29,8 @@ public enum Key
     Right,
     A,
     D,
+    K,
+    L,
     R,
     S,
     W,

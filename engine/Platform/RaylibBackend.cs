@@ -19,10 +19,18 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
     };
 
+    /// <summary>Settings-store keys of the remembered window rectangle (pixels).</summary>
+    public const string WindowXKey = "WindowX";
+    public const string WindowYKey = "WindowY";
+    public const string WindowWidthKey = "WindowWidth";
+    public const string WindowHeightKey = "WindowHeight";
+
     private bool open;
+    private Scene? scene;
+    private bool remember;
     private int appliedFps = int.MinValue;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
@@ -31,7 +39,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Last-frame timings in milliseconds, for the performance mode.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
-    /// <summary>Window position and size when the window was closed (for remembering them).</summary>
+    /// <summary>The window's last position and size while it was a plain window (pixels).</summary>
     public (int X, int Y, int Width, int Height)? LastWindowRect { get; private set; }
 
     /// <summary>Where to put the window when it opens (remembered from an earlier run).</summary>
@@ -66,15 +74,37 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
+        this.scene = scene;
+        remember = options.RememberWindow;
+        var width = options.Width;
+        var height = options.Height;
+        var store = scene.Settings;
+        if (remember && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
+        {
+            width = Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384);
+            height = Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384);
+            if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
+            {
+                InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
+            }
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.InitWindow(width, height, options.Title);
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         if (InitialPosition is { } p)
         {
-            RL.SetWindowPosition(p.X, p.Y);
+            // Only where the window stays reachable on the current monitor.
+            var monitor = RL.GetCurrentMonitor();
+            var mw = RL.GetMonitorWidth(monitor);
+            var mh = RL.GetMonitorHeight(monitor);
+            if (mw <= 0 || (p.X > -width + 80 && p.X < mw - 80 && p.Y >= 0 && p.Y < mh - 80))
+            {
+                RL.SetWindowPosition(p.X, p.Y);
+            }
         }
 
         if (options.Fullscreen)
@@ -115,6 +145,12 @@ public sealed class RaylibBackend : IPlatformBackend
         foreach (var (from, to) in KeyMap)
         {
             raw.SetKey(to, RL.IsKeyDown(from));
+        }
+
+        if (!scene.Screen.IsFullscreen && !RL.IsWindowMinimized())
+        {
+            var pos = RL.GetWindowPosition();
+            LastWindowRect = ((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
         }
 
         raw.MousePosition = RL.GetMousePosition();
@@ -206,8 +242,22 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (open)
         {
-            var pos = RL.GetWindowPosition();
-            LastWindowRect = ((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (remember && scene is not null && LastWindowRect is { } r)
+            {
+                try
+                {
+                    var store = scene.Settings;
+                    store.SetInt(WindowXKey, r.X);
+                    store.SetInt(WindowYKey, r.Y);
+                    store.SetInt(WindowWidthKey, r.Width);
+                    store.SetInt(WindowHeightKey, r.Height);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"The window's size could not be remembered: {e.Message}");
+                }
+            }
+
             RL.CloseWindow();
             open = false;
         }

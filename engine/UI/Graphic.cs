@@ -82,6 +82,9 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Marks the geometry for rebuild before the next draw.</summary>
     public void SetVerticesDirty() => dirty = true;
 
+    /// <summary>Marks the whole graphic (geometry and material) for rebuild before the next draw.</summary>
+    public void SetAllDirty() => dirty = true;
+
     /// <summary>Rebuilds the geometry now (effects included) and returns it; positions in rectangle space, canvas units.</summary>
     public UIMesh RebuildMesh()
     {
@@ -94,6 +97,11 @@ public abstract class Graphic : Component, IColorTarget
 
     /// <summary>Fills <paramref name="mesh"/> with the graphic's triangles inside <paramref name="rect"/> (rectangle space, canvas units).</summary>
     protected abstract void BuildMesh(UIMesh mesh, Rect rect);
+
+    /// <summary>Called after each rebuild of the geometry (effects applied), before it is drawn.</summary>
+    protected virtual void OnGeometryRebuilt()
+    {
+    }
 
     /// <summary>True when the geometry must be rebuilt although nothing marked it (a font's metrics changed).</summary>
     protected virtual bool NeedsRebuild() => false;
@@ -130,6 +138,15 @@ public abstract class Graphic : Component, IColorTarget
                     Log.Exception(e, $"{fx}.ModifyMesh");
                 }
             }
+        }
+
+        try
+        {
+            OnGeometryRebuilt();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{this}.OnGeometryRebuilt");
         }
 
         return mesh;

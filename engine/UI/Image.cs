@@ -42,6 +42,7 @@ public class Image : Graphic
     private bool preserveAspect;
     private bool fillCenter = true;
     private float sliceScale = 1f;
+    private bool slicedFill;
 
     /// <summary>The picture; null draws the rectangle in plain colour.</summary>
     public Sprite? Sprite
@@ -136,6 +137,20 @@ public class Image : Graphic
         }
     }
 
+    /// <summary>
+    /// A sliced image drawn only over the share <see cref="FillAmount"/> of its rectangle, from <see cref="FillOrigin"/>
+    /// along <see cref="FillMethod"/> (horizontal or vertical): the nine-slice is fitted to that part, so its ends stay round.
+    /// </summary>
+    public bool SlicedFill
+    {
+        get => slicedFill;
+        set
+        {
+            slicedFill = value;
+            SetVerticesDirty();
+        }
+    }
+
     /// <summary>Canvas units per sprite pixel of a sliced image's border.</summary>
     public float SliceScale
     {
@@ -167,7 +182,12 @@ public class Image : Graphic
         switch (type)
         {
             case ImageType.Sliced when sprite is not null && sprite.Border != Vector4.Zero:
-                BuildSliced(mesh, rect, col, uv);
+                if (slicedFill && fillAmount <= 0f)
+                {
+                    break;
+                }
+
+                BuildSliced(mesh, slicedFill ? FillPart(rect) : rect, col, uv);
                 break;
             case ImageType.Filled:
                 BuildFilled(mesh, AspectRect(rect), col, uv);
@@ -277,28 +297,27 @@ public class Image : Graphic
             return;
         }
 
-        switch (fillMethod)
+        if (fillMethod == FillMethod.Radial360)
         {
-            case FillMethod.Horizontal:
-                {
-                    var w = r.width * fillAmount;
-                    var part = fillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
-                    AddQuad(mesh, part, col, uv, r);
-                    break;
-                }
-
-            case FillMethod.Vertical:
-                {
-                    var h = r.height * fillAmount;
-                    var part = fillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
-                    AddQuad(mesh, part, col, uv, r);
-                    break;
-                }
-
-            default:
-                BuildRadial(mesh, r, col, uv);
-                break;
+            BuildRadial(mesh, r, col, uv);
         }
+        else
+        {
+            AddQuad(mesh, FillPart(r), col, uv, r);
+        }
+    }
+
+    // The share of a rectangle a horizontal or vertical fill covers.
+    private Rect FillPart(Rect r)
+    {
+        if (fillMethod == FillMethod.Vertical)
+        {
+            var h = r.height * fillAmount;
+            return fillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+        }
+
+        var w = r.width * fillAmount;
+        return fillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
     }
 
     private void BuildRadial(UIMesh mesh, Rect r, VertexColor col, Vector4 uv)

@@ -48,7 +48,7 @@ public static class InterfaceSprites
     {
         var atlas = new SpriteAtlas(1024);
         var w = Color.White;
-        atlas.Add(White, 8, 8, c => c.Fill(_ => -10f, w));
+        atlas.Add(White, 12, 12, c => c.Fill(_ => -10f, w), default, 4);
         atlas.Add(RoundedRect, 96, 96, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f), 32f), w), new Vector4(40f));
         atlas.Add(RoundedFrame, 96, 96, c =>
         {

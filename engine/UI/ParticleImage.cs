@@ -19,8 +19,8 @@ public sealed class ParticleImage : Graphic, ICanvasSpaceGraphic
     /// <summary>Pictures for the particles, chosen by each particle's index; empty draws white squares.</summary>
     public List<Sprite> Sprites { get; } = new();
 
-    /// <summary>Width over height of a particle's quad.</summary>
-    public float Aspect { get; set; } = 1f;
+    /// <summary>Colours picked per particle (multiplied by its own colour); empty keeps the particle's colour.</summary>
+    public List<Color> Palette { get; } = new();
 
     public override UITexture? MainTexture => Sprites.Count > 0 ? Sprites[0].Texture : base.MainTexture;
 
@@ -39,9 +39,14 @@ public sealed class ParticleImage : Graphic, ICanvasSpaceGraphic
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            var uv = Sprites.Count > 0 ? Sprites[i % Sprites.Count].UvRect : new Vector4(0f, 0f, 1f, 1f);
-            var col = VertexColor.From(p.Color * tint);
-            var half = new Vector2(p.Size * 0.5f * Aspect, p.Size * 0.5f);
+            // A choice that stays with the particle for its life (its list slot changes as others die).
+            var pick = (int)((uint)BitConverter.SingleToInt32Bits(p.Lifetime) * 2654435761u >> 8);
+            var sprite = Sprites.Count > 0 ? Sprites[pick % Sprites.Count] : null;
+            var uv = sprite?.UvRect ?? new Vector4(0f, 0f, 1f, 1f);
+            var aspect = sprite is { Size.Y: > 0f } ? sprite.Size.X / sprite.Size.Y : 1f;
+            var baseColor = Palette.Count > 0 ? Palette[(pick >> 4) % Palette.Count] * p.Color : p.Color;
+            var col = VertexColor.From(baseColor * tint);
+            var half = new Vector2(p.Size * 0.5f * aspect, p.Size * 0.5f);
             var rad = p.Rotation * Rotation.Deg2Rad;
             var (sin, cos) = MathF.SinCos(rad);
             var ax = new Vector2(cos, sin) * half.X;

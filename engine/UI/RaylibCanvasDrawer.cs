@@ -61,12 +61,12 @@ internal sealed unsafe class UIGpu
         uniform vec4 _BackColor;
         uniform vec4 _ForeColor;
         uniform vec4 _ForeColorProperties;
-        uniform vec4 _MainTexRect;
+        uniform vec4 _GraphicRect;
         out vec4 finalColor;
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            float x = (fragTexCoord.x - _MainTexRect.x) / max(_MainTexRect.z - _MainTexRect.x, 1e-6);
+            float x = (gl_FragCoord.x - _GraphicRect.x) / max(_GraphicRect.z - _GraphicRect.x, 1e-6);
             float hw = max(_ForeColorProperties.y * 0.5, 1e-6);
             float d = abs(x - _ForeColorProperties.x) / hw;
             float solid = clamp(_ForeColorProperties.z, 0.0, 0.999);
@@ -114,7 +114,7 @@ internal sealed unsafe class UIGpu
             if (shader is not null)
             {
                 RL.BeginShaderMode(shader.Shader);
-                shader.Apply(b.Material!, b.TextureRect);
+                shader.Apply(b.Material!, b.TextureRect, PixelBounds(verts.Slice(b.First, b.Count)));
             }
 
             if (b.Font is not null)
@@ -124,8 +124,11 @@ internal sealed unsafe class UIGpu
             else
             {
                 var tex = b.Texture ?? b.Material?.MainTexture;
-                Rlgl.SetTexture(tex is null ? Rlgl.GetTextureIdDefault() : Upload(tex));
+                var id = tex is null ? Rlgl.GetTextureIdDefault() : Upload(tex);
+
+                // Begin first (on a fresh batch): starting a new kind of primitive resets the batch's texture.
                 Rlgl.Begin(Triangles);
+                Rlgl.SetTexture(id);
                 var end = b.First + b.Count;
                 for (var i = b.First; i < end; i++)
                 {
@@ -143,6 +146,11 @@ internal sealed unsafe class UIGpu
             {
                 RL.EndShaderMode();
             }
+            else
+            {
+                // One draw per batch: a texture change inside rlgl's batch would start a draw of another primitive kind.
+                Rlgl.DrawRenderBatchActive();
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -156,8 +164,8 @@ internal sealed unsafe class UIGpu
         var texH = (float)font.Texture.Height;
         var pad = (float)font.GlyphPadding;
         var baseSize = (float)font.BaseSize;
-        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(font.Texture.Id);
         for (var q = 0; q + 5 < v.Length; q += 6)
         {
             // Quad order: bottom left, top left, top right (then the second triangle).
@@ -199,6 +207,21 @@ internal sealed unsafe class UIGpu
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // The batch's box in window pixels: min x, min y, max x, max y.
+    private static Vector4 PixelBounds(ReadOnlySpan<MeshVertex> v)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var p in v)
+        {
+            var q = new Vector2(p.Position.X, p.Position.Y);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+
+        return new Vector4(min, max.X, max.Y);
     }
 
     private static void Corner(Vector2 p, float u, float v)
@@ -286,10 +309,7 @@ internal sealed unsafe class UIGpu
         }
         else
         {
-            var tex = loaded.Texture;
-            RL.GenTextureMipmaps(ref tex);
-            loaded.Texture = tex;
-            RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         }
 
         f = new FontEntry(loaded);
@@ -333,9 +353,10 @@ internal sealed unsafe class UIGpu
 
         public bool Valid { get; } = valid;
 
-        public void Apply(UIMaterial m, Vector4 textureRect)
+        public void Apply(UIMaterial m, Vector4 textureRect, Vector4 pixelRect)
         {
             SetVec4("_MainTexRect", textureRect);
+            SetVec4("_GraphicRect", pixelRect);
             foreach (var kv in m.Floats)
             {
                 var loc = Location(kv.Key);

@@ -89,7 +89,7 @@ public sealed class Sprite
 
 /// <summary>
 /// Sprites by name, packed into shared textures (so images that use them draw in one batch).
-/// <see cref="Add"/> draws a picture into the atlas with a painter function.
+/// Adding a sprite draws its picture into the atlas with a painter function.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -121,7 +121,13 @@ public sealed class SpriteAtlas
     /// Makes a sprite of <paramref name="width"/> x <paramref name="height"/> pixels and lets <paramref name="paint"/> draw it;
     /// the painter's canvas has its origin at the picture's top-left pixel.
     /// </summary>
-    public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border = default)
+    public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border = default) => Add(name, width, height, paint, border, 0);
+
+    /// <summary>
+    /// Like the plain add, with the sprite's rectangle <paramref name="inset"/> pixels inside the painted area on each side,
+    /// so smooth sampling at the picture's edges never reaches the transparent gap between pictures (solid fills).
+    /// </summary>
+    public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border, int inset)
     {
         ArgumentNullException.ThrowIfNull(paint);
         if (sprites.ContainsKey(name))
@@ -157,7 +163,7 @@ public sealed class SpriteAtlas
         shelfX += width + (2 * pad);
         shelfHeight = Math.Max(shelfHeight, height + (2 * pad));
         page.MarkChanged();
-        var sprite = new Sprite(name, page, new Rect(x, y, width, height), border);
+        var sprite = new Sprite(name, page, new Rect(x + inset, y + inset, width - (2 * inset), height - (2 * inset)), border);
         sprites[name] = sprite;
         return sprite;
     }

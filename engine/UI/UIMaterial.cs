@@ -11,12 +11,14 @@ public static class UIShaders
     /// <summary>
     /// A back colour with a band of a fore colour: properties "_BackColor", "_ForeColor" (colours) and
     /// "_ForeColorProperties" (x: band centre 0..1 across the graphic, y: band width as a fraction, z: inner share drawn solid).
+    /// "Across" is measured over the graphic's drawn width on screen, so sliced images band evenly too.
     /// </summary>
     public const string Band = "UI/Band";
 
     /// <summary>
     /// Draws the part of a sprite left of the progress: properties "_Progress" (0..1) and "_SpriteRect"
     /// (the sprite's texture rectangle as min x, min y, max x, max y over the texture's width and height).
+    /// Use it on simple (not sliced) images, whose texture coordinates run evenly across the picture.
     /// </summary>
     public const string Fill = "UI/Fill";
 }

@@ -36,6 +36,12 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
         ArgumentNullException.ThrowIfNull(scene);
         return scene.GetService(static s =>
         {
+            // The pointer events read the engine's touch list.
+            if (s.InputModule is null)
+            {
+                InputReader.Of(s);
+            }
+
             var made = new UISystem(s);
             s.LayoutModule = made;
             s.PointerModule = made.Pointer;

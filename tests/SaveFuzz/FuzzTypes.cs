@@ -87,6 +87,8 @@ public static class FuzzSave
     public static object? untyped;
     public static IShape? shape;
     public static Bounds[]? boxes;
+    public static Stack<int>? stack;
+    public static Queue<string>? queue;
 
     /// <summary>Puts one of several realistic states in the fields.</summary>
     public static void Fill(int variant)
@@ -131,6 +133,8 @@ public static class FuzzSave
         untyped = variant % 2 == 0 ? 5.5 : null;
         shape = null;
         boxes = [bounds, default];
+        stack = new Stack<int>([1, 2, variant]);
+        queue = new Queue<string>(["first", "second"]);
     }
 }
 

@@ -11,12 +11,13 @@ namespace Tovenrik.Utilities.SaveFuzz;
 /// Inputs are mutations of real save texts. Each input is loaded into a save class, read as an untyped value and
 /// read as an object. The only allowed failures are the documented ones (the JSON reader's error, a
 /// <see cref="SaveDataException"/>, an argument error naming "node"); a failed load must leave the save class
-/// exactly as it was. Anything else is a crash: the input is written to the crash folder and the exit code is 1.
+/// exactly as it was. Anything else is a crash: the input is written to the crash folder (--crashes, by default
+/// save-fuzz-crashes in the temporary folder) and the exit code is 1.
 /// </summary>
 public static class Program
 {
     private static readonly Dictionary<string, long> Outcomes = new(StringComparer.Ordinal);
-    private static string crashFolder = "fuzz-crashes";
+    private static string crashFolder = Path.Combine(Path.GetTempPath(), "save-fuzz-crashes");
     private static int crashes;
 
     public static int Main(string[] args)

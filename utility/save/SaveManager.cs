@@ -39,7 +39,7 @@ public sealed class SaveManager : Component, IAfterLoad
     /// <summary>Presentation flag for an inspector; no effect at run time.</summary>
     public bool isFoldoutVariablesWhenLoad = true;
 
-    /// <summary>Copied into <see cref="IsShowDebugLog"/> when the component's settings are loaded (and on creation).</summary>
+    /// <summary>Copied into <see cref="IsShowDebugLog"/> when the component's settings are loaded, and when it becomes the current manager.</summary>
     public bool isShowDebugLog;
 
     /// <summary>A manager on its scene's settings store, working on <see cref="SaveClassList"/>.</summary>
@@ -426,8 +426,6 @@ public sealed class SaveManager : Component, IAfterLoad
     /// <summary>Becomes the current manager and loads all classes, or, when another manager is current, destroys itself.</summary>
     protected override void OnCreate()
     {
-        // Components built in code have their settings in place when they are created.
-        OnAfterLoad();
         if (Instance is { IsDestroyed: false } other && other != this)
         {
             Log.Error("There is already another instance of SaveManager. You should avoid having two instances of SaveManager at the same time. Destroying second instance that is attached to : " + Object.Name);
@@ -436,6 +434,9 @@ public sealed class SaveManager : Component, IAfterLoad
         }
 
         Instance = this;
+
+        // Components built in code have their settings in place when they are created; nothing else loads them.
+        OnAfterLoad();
         if (isAutoLoadAtAwake)
         {
             LoadAllClasses();

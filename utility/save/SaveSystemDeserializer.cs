@@ -637,6 +637,15 @@ public static class SaveSystemDeserializer
                 var add = CollectionAdders.For(element);
                 FeedElements(node, element, ctx, v => add(collection, v));
                 return collection;
+            case ListKind.Queue:
+            case ListKind.Stack:
+                var items = DeserializeToGenericList(node, info.ElementType!, ctx);
+                if (info.ListKind == ListKind.Stack)
+                {
+                    ArrayList.Adapter(items).Reverse();
+                }
+
+                return Activator.CreateInstance(info.Type, items);
             default:
                 return null;
         }

@@ -61,7 +61,7 @@ public static class SaveSystemSerializer
             {
                 if (!f.IsLiteral)
                 {
-                    any |= new SaveField(f, f.Name).Writer.Write(f.IsStatic ? null : targetObj, w, any);
+                    any |= Cached(f).Writer.Write(f.IsStatic ? null : targetObj, w, any);
                 }
             }
 
@@ -74,7 +74,7 @@ public static class SaveSystemSerializer
     public static string SerializeField(object? obj, FieldInfo fieldInfo)
     {
         ArgumentNullException.ThrowIfNull(fieldInfo);
-        return Write(w => new SaveField(fieldInfo, fieldInfo.Name).Writer.Write(fieldInfo.IsStatic ? null : obj, w, false));
+        return Write(w => Cached(fieldInfo).Writer.Write(fieldInfo.IsStatic ? null : obj, w, false));
     }
 
     /// <summary>Any value by its run-time type; a none value fails (it can only stand for a collection element).</summary>
@@ -118,6 +118,24 @@ public static class SaveSystemSerializer
     public static string SerializeRect(Rect value) => Write(w => w.WriteRect(value));
 
     public static string SerializeBounds(Bounds value) => Write(w => w.WriteBounds(value));
+
+    /// <summary>The described field for a field of a described type (with its compiled writer), else a new description.</summary>
+    private static SaveField Cached(FieldInfo field)
+    {
+        var owner = field.ReflectedType ?? field.DeclaringType;
+        if (owner is not null)
+        {
+            foreach (var f in SaveTypeInfo.Of(owner).Fields)
+            {
+                if (f.Info == field)
+                {
+                    return f;
+                }
+            }
+        }
+
+        return new SaveField(field, field.Name);
+    }
 
     private static string Write(Action<SaveTextWriter> body)
     {

@@ -66,7 +66,7 @@ internal enum ListKind
     /// <summary>A one-dimensional array of the element type.</summary>
     Array,
 
-    /// <summary>The untyped list interface: a list of untyped values.</summary>
+    /// <summary>The untyped list, collection and sequence interfaces: a list of untyped values.</summary>
     UntypedList,
 
     /// <summary>ArrayList: an ArrayList of untyped values.</summary>
@@ -80,6 +80,12 @@ internal enum ListKind
 
     /// <summary>A concrete collection of T with a public parameterless constructor, filled through Add.</summary>
     ConcreteCollection,
+
+    /// <summary>Queue of T: the elements enqueued in written order.</summary>
+    Queue,
+
+    /// <summary>Stack of T: written top first, so pushed in reverse order.</summary>
+    Stack,
 
     /// <summary>A list-like type the reader cannot build: the target keeps its value.</summary>
     Unsupported,
@@ -355,7 +361,7 @@ internal sealed class SaveTypeInfo
             return type.IsSZArray ? ListKind.Array : ListKind.Unsupported;
         }
 
-        if (type == typeof(IList))
+        if (type == typeof(IList) || type == typeof(ICollection) || type == typeof(IEnumerable))
         {
             return ListKind.UntypedList;
         }
@@ -377,6 +383,16 @@ internal sealed class SaveTypeInfo
             if (def == typeof(ISet<>) || def == typeof(IReadOnlySet<>))
             {
                 return ListKind.GenericSet;
+            }
+
+            if (def == typeof(Queue<>))
+            {
+                return ListKind.Queue;
+            }
+
+            if (def == typeof(Stack<>))
+            {
+                return ListKind.Stack;
             }
         }
 

@@ -9,8 +9,6 @@ public class RaycastTests
     /// <summary>Along +x from x = -10: a trigger at x = -4 (layer 10), a box at x = 0 (layer 11), a sphere body at x = 4 (default layer).</summary>
     private static Scene Row()
     {
-        Layers.Define(10, "RayTestZone");
-        Layers.Define(11, "RayTestWall");
         var scene = NewScene(Vector3.Zero);
         var zone = BoxTrigger(scene, new Vector3(-4, 0, 0), Vector3.One, "zone");
         zone.Object.Layer = 10;
@@ -45,6 +43,17 @@ public class RaycastTests
         Assert.Equal(new Vector3(-10 + distance, 0, 0).X, hit.Point.X, 3);
         Assert.Equal(-1f, hit.Normal.X, 3);
         Assert.Equal(expected == "ball", hit.RigidBody is not null);
+    }
+
+    [Fact]
+    public void RayOverloadsMatchOriginAndDirection()
+    {
+        var scene = Row();
+        var ray = new Ray(new Vector3(-10, 0, 0), new Vector3(2, 0, 0));
+        Assert.True(PhysicsApi.Raycast(scene, ray, out var hit, triggers: TriggerHandling.Ignore));
+        Assert.Equal("wall", hit.Collider!.Name);
+        Assert.True(hit.Collider.Raycast(ray, out var own));
+        Assert.Equal(hit.Distance, own.Distance, 4);
     }
 
     [Fact]

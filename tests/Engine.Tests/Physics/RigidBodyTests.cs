@@ -118,6 +118,63 @@ public class RigidBodyTests
         Assert.True(ball.Transform.Position.Y > 3.2f, $"the ball was lifted to {ball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KinematicMoveCarriesWhatRestsOnItWhileATeleportSlidesUnderIt(bool move)
+    {
+        var scene = NewScene();
+        var platform = scene.CreateObject("platform");
+        platform.AddComponent<BoxCollider>().Size = new Vector3(6, 0.5f, 4);
+        var kb = platform.AddComponent<RigidBody>();
+        kb.IsKinematic = true;
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(-1, 0.75f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>().Locks = BodyLocks.Rotation;
+        crate.GetComponent<BoxCollider>()!.Material = new SurfaceMaterial(1f);
+        Run(scene, 30);
+
+        for (var i = 1; i <= 100; i++)
+        {
+            var target = new Vector3(i * 0.02f, 0, 0);
+            if (move)
+            {
+                kb.MovePosition(target);
+            }
+            else
+            {
+                platform.Transform.Position = target;
+            }
+
+            Run(scene, 1);
+        }
+
+        Assert.Equal(2f, platform.Transform.Position.X, 3);
+        Assert.Equal(0f, platform.Transform.Position.Y, 3);
+        var x = crate.Transform.Position.X;
+        Assert.True(move ? x > 0.5f : x < -0.7f, $"crate at {x}");
+        Run(scene, 5);
+        Assert.Equal(2f, platform.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, kb.Velocity);
+    }
+
+    [Fact]
+    public void KinematicMoveRotationTurnsTheBodyInOneStep()
+    {
+        var scene = NewScene();
+        var door = scene.CreateObject("door");
+        door.AddComponent<BoxCollider>();
+        var kb = door.AddComponent<RigidBody>();
+        kb.IsKinematic = true;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        kb.MoveRotation(target);
+        Run(scene, 1);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, door.Transform.WorldRotation)) > 0.9999f, $"turned to {door.Transform.WorldRotation}");
+        Run(scene, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, door.Transform.WorldRotation)) > 0.9999f);
+    }
+
     [Fact]
     public void SwitchingToKinematicStopsTheBodyWhereItIsAndBackLetsItFall()
     {

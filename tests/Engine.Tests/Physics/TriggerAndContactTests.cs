@@ -180,20 +180,21 @@ public class TriggerAndContactTests
     [Fact]
     public void LayerMatrixAppliesToContactsAndTriggers()
     {
-        Layers.Define(8, "PhysTestA");
-        Layers.Define(9, "PhysTestB");
+        // Built-in layer names, so the test needs no global layer definitions: "Water" is 4, "UI" is 5.
         var scene = NewScene();
-        PhysicsApi.Settings(scene).SetLayersCollide("PhysTestA", "PhysTestB", false);
-        Assert.False(PhysicsApi.Settings(scene).LayersCollide(8, 9));
-        Assert.True(PhysicsApi.Settings(scene).LayersCollide(8, 8));
+        PhysicsApi.Settings(scene).SetLayersCollide("Water", "UI", false);
+        Assert.False(PhysicsApi.Settings(scene).LayersCollide(4, 5));
+        Assert.False(PhysicsApi.Settings(scene).LayersCollide(5, 4));
+        Assert.True(PhysicsApi.Settings(scene).LayersCollide(4, 4));
+        Assert.Equal(~(1 << 5), PhysicsApi.Settings(scene).CollisionMask(4));
 
         var ground = Ground(scene);
-        ground.Layer = 8;
+        ground.Layer = 4;
         var zone = BoxTrigger(scene, new Vector3(0, 3, 0), new Vector3(2, 1, 2), "zone");
-        zone.Object.Layer = 8;
+        zone.Object.Layer = 4;
         var zoneLog = zone.Object.AddComponent<Recorder>();
         var ghost = Ball(scene, new Vector3(0, 5, 0), name: "ghost");
-        ghost.Object.Layer = 9;
+        ghost.Object.Layer = 5;
         var solid = Ball(scene, new Vector3(3, 5, 0), name: "solid");
 
         Run(scene, 80);
@@ -202,7 +203,7 @@ public class TriggerAndContactTests
         Assert.Empty(zoneLog.Events);
 
         // Changing the matrix takes effect for resting pairs too.
-        solid.Object.Layer = 9;
+        solid.Object.Layer = 5;
         Run(scene, 60);
         Assert.True(solid.Transform.Position.Y < -1f, $"solid at {solid.Transform.Position.Y}");
     }
@@ -251,6 +252,39 @@ public class TriggerAndContactTests
         Run(scene, 40);
         Assert.Empty(postLog.Collisions);
         Assert.Equal(20f, ball.Velocity.X, 2);
+    }
+
+    /// <summary>Destroys, at once, every body that hits its object.</summary>
+    private sealed class Crusher : Component
+    {
+        public List<string> Crushed { get; } = new();
+
+        protected internal override void OnCollisionBegin(Collision collision)
+        {
+            Crushed.Add(collision.Object.Name);
+            Scene.Destroy(collision.Object, immediate: true);
+        }
+    }
+
+    [Fact]
+    public void BodiesDestroyedByACollisionHandlerLeaveCleanly()
+    {
+        var scene = NewScene();
+        var ground = Ground(scene);
+        var crusher = ground.AddComponent<Crusher>();
+        var a = Ball(scene, new Vector3(-2, 2, 0), name: "a");
+        var aLog = a.Object.AddComponent<Recorder>();
+        Ball(scene, new Vector3(2, 2, 0), name: "b");
+        Run(scene, 80);
+
+        // Both landed in the same step; each was reported and crushed once, in joining order.
+        Assert.Equal(new[] { "a", "b" }, crusher.Crushed);
+        Assert.True(a.IsDestroyed);
+        Assert.Empty(aLog.Collisions);
+        Assert.Empty(PhysicsWorld.Of(scene).Bodies);
+        Assert.Single(PhysicsWorld.Of(scene).Colliders);
+        Assert.False(PhysicsApi.Raycast(scene, new Vector3(-2, 5, 0), -Vector3.UnitY, out var hit, 4.5f));
+        Assert.Null(hit.Collider);
     }
 
     [Fact]

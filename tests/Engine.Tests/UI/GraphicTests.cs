@@ -104,6 +104,15 @@ public class GraphicTests
         img.FillCenter = false;
         Assert.Equal(8 * 6, img.RebuildMesh().Count);
 
+        // A sliced fill fits the nine-slice to the filled share: corners keep their size at the cut.
+        img.SlicedFill = true;
+        img.FillAmount = 0.5f;
+        var half = img.RebuildMesh().Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { -200f, -160f, -40f, 0f }, half);
+        img.FillAmount = 0f;
+        Assert.Equal(0, img.RebuildMesh().Count);
+        img.SlicedFill = false;
+
         // Smaller than its borders: the borders shrink to meet.
         img.Rect.SizeDelta = new Vector2(40f, 40f);
         var small = img.RebuildMesh().Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
@@ -215,6 +224,26 @@ public class GraphicTests
         Assert.True(copy.HasProperty("_Tint"));
         Assert.False(copy.HasProperty("_Missing"));
         Assert.Equal(0f, copy.GetFloat("_Missing"));
+    }
+
+    [Fact]
+    public void AShineDrawsItsGraphicWithABandThatSweepsFromEdgeToEdge()
+    {
+        var rig = new UIRig();
+        var own = new UIMaterial(UIShaders.Default);
+        var img = UIFactory.CreateImage("Shiny", rig.Root, new Vector2(300f, 100f));
+        img.Material = own;
+        var shine = img.Object.AddComponent<ShineEffect>();
+        shine.Width = 0.2f;
+        Assert.Same(shine.Material, img.Material);
+        shine.Location = 0f;
+        Assert.Equal(-0.2f, shine.Material.GetVector("_ForeColorProperties").X, 4);
+        shine.Location = 1f;
+        Assert.Equal(1.2f, shine.Material.GetVector("_ForeColorProperties").X, 4);
+        shine.Location = 7f;
+        Assert.Equal(1f, shine.Location);
+        shine.Enabled = false;
+        Assert.Same(own, img.Material);
     }
 
     [Fact]

@@ -150,6 +150,43 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void DestroyingThePressedElementEndsItsEventsQuietly()
+    {
+        var (rig, journal, _, front) = Overlapping();
+        var p = rig.ScreenOf(new Vector2(300f, 0f));
+        rig.Hold(p);
+        rig.Scene.Destroy(front.Object, immediate: true);
+        rig.Hold(p);
+        rig.Lift(p);
+        Assert.Equal(new[] { "Front.enter", "Front.down" }, journal);
+        Assert.False(rig.System.IsOverInterface(p));
+    }
+
+    [Fact]
+    public void TwoFingersPressTwoButtonsAtOnce()
+    {
+        var rig = new UIRig();
+        var left = UIFactory.CreateButton("Left", rig.Root, new Vector2(300f, 300f), new Vector2(-300f, 0f));
+        var right = UIFactory.CreateButton("Right", rig.Root, new Vector2(300f, 300f), new Vector2(300f, 0f));
+        var clicks = new List<string>();
+        left.OnClick += () => clicks.Add("left");
+        right.OnClick += () => clicks.Add("right");
+        rig.Frame();
+        Vector2 Window(Vector2 canvas) => new(rig.ScreenOf(canvas).X, rig.Scene.Screen.Height - rig.ScreenOf(canvas).Y);
+        rig.Scene.RawInput.Touches.Add(new RawTouch(1, Window(new Vector2(-300f, 0f))));
+        rig.Frame();
+        rig.Scene.RawInput.Touches.Add(new RawTouch(2, Window(new Vector2(300f, 0f))));
+        rig.Frame();
+        Assert.Equal(ControlState.Pressed, left.CurrentState);
+        Assert.Equal(ControlState.Pressed, right.CurrentState);
+        rig.Scene.RawInput.Touches.RemoveAt(0);
+        rig.Frame();
+        rig.Scene.RawInput.Touches.Clear();
+        rig.Frame();
+        Assert.Equal(new[] { "left", "right" }, clicks);
+    }
+
+    [Fact]
     public void AHiddenCanvasIsNotHitAndAHigherSortOrderWins()
     {
         var rig = new UIRig();

@@ -69,6 +69,10 @@ public sealed class AllKinds
     public object? untypedNumber;
     public object? untypedList;
     public List<float>? floats;
+    public Queue<int>? queue;
+    public Stack<string>? stack;
+    public System.Collections.IEnumerable? untypedSequence;
+    public LinkedList<Level>? linked;
 
     public static AllKinds Sample() => new()
     {
@@ -115,6 +119,10 @@ public sealed class AllKinds
         untypedNumber = 5.5,
         untypedList = new object?[] { 1.0, "a", true },
         floats = [float.PositiveInfinity, float.NaN, 1],
+        queue = new Queue<int>([1, 2, 3]),
+        stack = new Stack<string>(["bottom", "middle", "top"]),
+        untypedSequence = new List<object> { "a", 2.0 },
+        linked = new LinkedList<Level>([Level.Hard, Level.Easy]),
     };
 }
 
@@ -146,6 +154,8 @@ public class DeserializerTests
         Assert.Null(read.noInt);
         Assert.Equal(new Vector3(1, 2, 3), read.maybeVector);
         Assert.IsType<HashSet<string>>(read.set);
+        Assert.Equal(["top", "middle", "bottom"], read.stack!);
+        Assert.Equal([1, 2, 3], read.queue!);
         Assert.Equal(original.readOnly, read.readOnly);
         Assert.Equal(5.5, read.untypedNumber);
         Assert.Equal(new Bounds(new Vector3(1, 2, 3), new Vector3(2, 4, 6)).extents, read.bounds.extents);
@@ -214,6 +224,18 @@ public class DeserializerTests
 
         SaveSystemDeserializer.DeserializeInto("{\"numbers\":{}}", target);
         Assert.Equal([7], target.numbers!);
+    }
+
+    [Fact]
+    public void ClassLevelReadOnlyFieldsAreNotReassignedButTheirObjectsAreFilled()
+    {
+        var inventory = ReadOnlyFieldsSave.inventory;
+        SaveSystemDeserializer.DeserializeType("{\"inventory\":{\"knives\":3},\"fixedValue\":9,\"plain\":4}", typeof(ReadOnlyFieldsSave));
+        Assert.Equal((3, 5, 4), (inventory.knives, ReadOnlyFieldsSave.fixedValue, ReadOnlyFieldsSave.plain));
+
+        SaveManager.ResetSaveClass(typeof(ReadOnlyFieldsSave));
+        Assert.Equal((5, 0), (ReadOnlyFieldsSave.fixedValue, ReadOnlyFieldsSave.plain));
+        Assert.Same(inventory, ReadOnlyFieldsSave.inventory);
     }
 
     [Fact]

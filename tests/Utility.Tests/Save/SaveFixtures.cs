@@ -151,3 +151,22 @@ public sealed class ShapeHolder
 {
     public IShape? shape;
 }
+
+public class BaseRecord
+{
+    public int baseField = 1;
+}
+
+public sealed class DerivedRecord : BaseRecord
+{
+    public static int shared = 3;
+    public int ownField = 2;
+}
+
+/// <summary>Class-level read-only fields: written, never reassigned; an object they hold is filled in place.</summary>
+public static class ReadOnlyFieldsSave
+{
+    public static readonly Inventory inventory = new();
+    public static readonly int fixedValue = 5;
+    public static int plain;
+}

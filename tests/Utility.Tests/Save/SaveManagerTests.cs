@@ -268,10 +268,11 @@ public sealed class SaveManagerTests : IDisposable
             Assert.Equal(250, PlayerSave.coins);
             PlayerSave.coins = 3;
 
-            var second = scene.CreateObject("Second saves").AddComponent(new SaveManager(store, Classes));
+            var second = scene.CreateObject("Second saves").AddComponent(new SaveManager(store, Classes) { isShowDebugLog = false });
 
             Assert.True(second.IsDestroyed);
             Assert.Same(first, SaveManager.Instance);
+            Assert.True(SaveManager.IsShowDebugLog);
             Assert.Equal(3, PlayerSave.coins);
             Assert.Equal(1, events.Events.Count(e => e == "all loaded"));
             Assert.Contains(

@@ -163,6 +163,17 @@ public class SerializerTests
     }
 
     [Fact]
-    public void InstanceFormIncludesClassLevelFields() =>
+    public void SingleFieldsAndChosenFields()
+    {
+        Assert.Equal("\"perObject\":2", SaveSystemSerializer.SerializeField(new PerObjectFieldSave(), typeof(PerObjectFieldSave).GetField("perObject")!));
+        Assert.Equal(string.Empty, SaveSystemSerializer.SerializeField(new Pair(), typeof(Pair).GetField("right")!));
+        Assert.Equal("{\"right\":\"r\"}", SaveSystemSerializer.SerializeFields([typeof(Pair).GetField("right")!], new Pair { left = 1, right = "r" }));
+    }
+
+    [Fact]
+    public void FieldsAreWrittenInDeclarationOrderClassLevelOnesIncluded()
+    {
         Assert.Equal("{\"shared\":1,\"perObject\":2}", SaveSystemSerializer.Serialize(new PerObjectFieldSave()));
+        Assert.Equal("{\"shared\":3,\"ownField\":2,\"baseField\":1}", SaveSystemSerializer.Serialize(new DerivedRecord()));
+    }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.UI;
+
+/// <summary>
+/// A band of light across the graphic on the same object, at <see cref="Location"/> (0: before its left edge,
+/// 1: past its right edge), following the graphic's own shape and transparency. It draws the graphic with its own
+/// band material (<see cref="UIShaders.Band"/>): plain colour outside the band, brightened inside it.
+/// </summary>
+public sealed class ShineEffect : Component
+{
+    private readonly UIMaterial material = new(UIShaders.Band) { Name = "Shine" };
+    private Graphic? graphic;
+    private UIMaterial? previous;
+    private float location;
+
+    /// <summary>Where the band is: 0 puts it just before the left edge, 1 just past the right edge.</summary>
+    public float Location
+    {
+        get => location;
+        set
+        {
+            location = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            SetDirty();
+        }
+    }
+
+    /// <summary>Band width as a fraction of the graphic's width.</summary>
+    public float Width { get; set; } = 0.25f;
+
+    /// <summary>How much the band brightens: 0 none, 1 doubles the colour (clamped to white).</summary>
+    public float Intensity { get; set; } = 0.8f;
+
+    /// <summary>Inner share of the band drawn at full brightness (0..1); the rest fades to the edges.</summary>
+    public float Solid { get; set; } = 0.2f;
+
+    /// <summary>The band material this effect draws with.</summary>
+    public UIMaterial Material => material;
+
+    /// <summary>Writes the current values to the material (call after changing width, intensity or solid share).</summary>
+    public void SetDirty()
+    {
+        var centre = -Width + ((1f + (2f * Width)) * location);
+        var fore = 1f + Math.Max(0f, Intensity);
+        material.SetColor("_BackColor", Color.White);
+        material.SetColor("_ForeColor", new Color(fore, fore, fore, 1f));
+        material.SetVector("_ForeColorProperties", new Vector4(centre, Width, Solid, 0f));
+        graphic?.SetVerticesDirty();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        graphic ??= GetComponent<Graphic>();
+        if (graphic is null)
+        {
+            return;
+        }
+
+        previous = graphic.Material;
+        graphic.Material = material;
+        SetDirty();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (graphic is not null && ReferenceEquals(graphic.Material, material))
+        {
+            graphic.Material = previous;
+        }
+    }
+}
