@@ -327,15 +327,8 @@ public sealed class KitchenScreens
         var confetti = ScreenStyle.Stretched("Confetti", root);
         var effect = confetti.Object.AddComponent<UIParticleEffect>();
         effect.playDuration = 2.5f;
-        var palette = new[] { ScreenStyle.Tomato, ScreenStyle.Leaf, ScreenStyle.Butter, Color.FromHex("4FB3F6") };
-        var seed = 11;
-        foreach (var (anchor, angle) in new[] { (V(0f, 0f), -35f), (V(1f, 0f), 35f) })
-        {
-            foreach (var colour in palette)
-            {
-                BuildConfettiCannon(confetti.Transform, anchor, angle, colour, seed++);
-            }
-        }
+        BuildConfettiCannon(confetti.Transform, V(0f, 0f), -35f, 11);
+        BuildConfettiCannon(confetti.Transform, V(1f, 0f), 35f, 12);
 
         panel.doneButton = done;
         panel.emojiImage = emoji;
@@ -344,8 +337,8 @@ public sealed class KitchenScreens
         return panel;
     }
 
-    // One colour of confetti shot from a bottom corner of the screen, up and inwards, falling back under gravity.
-    private static void BuildConfettiCannon(Transform parent, Vector2 anchor, float angle, Color colour, int seed)
+    // Confetti in the kitchen's colours shot from a bottom corner of the screen, up and inwards, falling back under gravity.
+    private static void BuildConfettiCannon(Transform parent, Vector2 anchor, float angle, int seed)
     {
         var rect = UIFactory.CreateRect("ConfettiCannon", parent, V(10f, 10f), Vector2.Zero, anchor, anchor, V(0.5f, 0.5f));
         rect.Transform.LocalRotation = Rotation.Euler(0f, 0f, angle);
@@ -354,8 +347,8 @@ public sealed class KitchenScreens
         emitter.Seed = seed;
         emitter.Duration = 2.5f;
         emitter.Looping = false;
-        emitter.EmissionRate = 8f;
-        emitter.Bursts.Add(new ParticleBurst(0f, 14));
+        emitter.EmissionRate = 30f;
+        emitter.Bursts.Add(new ParticleBurst(0f, 50));
         emitter.StartLifetime = new FloatRange(2.2f, 3.4f);
         emitter.StartSpeed = new FloatRange(1500f, 2500f);
         emitter.StartSize = new FloatRange(26f, 42f);
@@ -365,14 +358,14 @@ public sealed class KitchenScreens
         emitter.Shape = EmitterShape.Cone;
         emitter.ConeAngle = 18f;
         emitter.Radius = 30f;
-        emitter.StartColorA = colour;
-        emitter.StartColorB = Color.Lerp(colour, Color.White, 0.25f);
+        emitter.StartColorA = Color.White;
+        emitter.StartColorB = new Color(0.85f, 0.85f, 0.85f, 1f);
         emitter.ColorOverLife = new ColorGradient((0f, Color.White), (0.8f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         var image = rect.Object.AddComponent<ParticleImage>();
         image.Sprites.Add(ScreenStyle.Sprite(InterfaceSprites.ConfettiRect));
         image.Sprites.Add(ScreenStyle.Sprite(InterfaceSprites.ConfettiCircle));
         image.Sprites.Add(ScreenStyle.Sprite(InterfaceSprites.ConfettiTriangle));
-        image.Aspect = 0.75f;
+        image.Palette.AddRange([ScreenStyle.Tomato, ScreenStyle.Leaf, ScreenStyle.Butter, Color.FromHex("4FB3F6"), Color.FromHex("F58BB0")]);
     }
 
     private static FinishFailPanel BuildFail(Scene scene)
