@@ -347,8 +347,8 @@ public sealed class KitchenScreens
         emitter.Seed = seed;
         emitter.Duration = 2.5f;
         emitter.Looping = false;
-        emitter.EmissionRate = 30f;
-        emitter.Bursts.Add(new ParticleBurst(0f, 50));
+        emitter.EmissionRate = 16f;
+        emitter.Bursts.Add(new ParticleBurst(0f, 40));
         emitter.StartLifetime = new FloatRange(2.2f, 3.4f);
         emitter.StartSpeed = new FloatRange(1500f, 2500f);
         emitter.StartSize = new FloatRange(26f, 42f);
