@@ -17,27 +17,26 @@ public sealed class ScreenFlowTests
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.IsVibrationEnabled, stored);
         using var g = new ScreensGame(store);
-        var haptics = (CountingHaptics)GameHaptics.Of(g.Scene);
         g.ToMenu();
         var popup = g.Screens.Settings;
         Assert.False(popup.IsShown);
         popup.vibrationToggle.SetIsOnWithoutNotify(true);
-        var switchWrites = haptics.SwitchWrites;
+        var switchWrites = g.HapticSwitchWrites;
 
         g.Screens.Menu.settingsButton.Press();
         Assert.True(popup.IsShown);
         Assert.False(popup.vibrationToggle.IsOn);
         Assert.Equal(stored, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.Equal(switchWrites, haptics.SwitchWrites);
-        Assert.False(haptics.HapticsEnabled);
+        Assert.Equal(switchWrites, g.HapticSwitchWrites);
+        Assert.False(g.HapticsEnabled);
 
         Click(popup.vibrationToggle);
         Assert.Equal(1, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.True(haptics.HapticsEnabled);
+        Assert.True(g.HapticsEnabled);
 
         Click(popup.vibrationToggle);
         Assert.Equal(0, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.False(haptics.HapticsEnabled);
+        Assert.False(g.HapticsEnabled);
     }
 
     [Fact]

@@ -34,6 +34,12 @@ internal sealed class ScreensGame : IDisposable
 
     public GameState State => Manager.CurrentGameState;
 
+    /// <summary>The haptic output's global switch.</summary>
+    public bool HapticsEnabled => GameHaptics.Of(Scene).HapticsEnabled;
+
+    /// <summary>Times the haptic output's switch was written.</summary>
+    public int HapticSwitchWrites => ((CountingHaptics)GameHaptics.Of(Scene)).SwitchWrites;
+
     public int TotalCurrency => Scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey, 0);
 
     public void Step(int frames = 1)
