@@ -173,6 +173,22 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void A_finish_screen_shown_twice_directly_runs_one_loop_that_its_hide_stops()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        var panel = g.Screens.FinishFail;
+        var emoji = panel.emojiImage.Transform;
+        panel.ShowPanel();
+        g.StepSeconds(0.7);
+        panel.ShowPanel();
+        g.StepSeconds(0.7);
+        panel.HidePanel();
+        g.StepSeconds(0.5);
+        Assert.Equal(panel._emojiStartPos, emoji.LocalPosition);
+    }
+
+    [Fact]
     public void Success_fires_confetti_that_stops_on_its_own_and_done_leads_to_the_next_level()
     {
         using var g = new ScreensGame();
