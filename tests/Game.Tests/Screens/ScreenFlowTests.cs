@@ -208,6 +208,8 @@ public sealed class ScreenFlowTests
         Assert.True(g.Screens.Menu.IsShown);
         Assert.Equal(1, g.Objects.LevelManager.BuildIndex);
         Assert.NotSame(built, g.Objects.LevelManager.currentLevel);
+        g.Step();
+        Assert.Equal("Level 2", g.Scene.Find("MenuPanel")!.Transform.Find("LevelText")!.Object.GetComponent<TextElement>()!.Text);
     }
 
     [Fact]
