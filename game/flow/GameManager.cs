@@ -1,4 +1,5 @@
 using KitchenFling.Engine;
+using Tovenrik.Utilities;
 
 namespace KitchenFling.Game;
 
@@ -9,7 +10,7 @@ namespace KitchenFling.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private IDebugOverlayEvents? debugOverlay;
+    private DebugOverlay? debugOverlay;
 
     /// <summary>The single manager; set when it is created.</summary>
     public static GameManager? Instance { get; private set; }
@@ -18,7 +19,7 @@ public sealed class GameManager : Component
     public GameplayController gameplayController = null!;
 
     /// <summary>The scene's frame-rate test, set in the scene.</summary>
-    public IFrameRateTest dynamicSettings = null!;
+    public DynamicSettings dynamicSettings = null!;
 
     /// <summary>The current state; <see cref="GameState.None"/> until the manager's first frame.</summary>
     public GameState CurrentGameState { get; private set; } = GameState.None;
@@ -63,7 +64,7 @@ public sealed class GameManager : Component
     public void InitializeAfterLoading()
     {
         Scene.Time.TargetFrameRate = RemoteConfigs.TargetFrameRate;
-        dynamicSettings.Initialize(RemoteConfigs.PerformanceMinFPS, 0.0);
+        dynamicSettings.Initialize(RemoteConfigs.PerformanceMinFPS, 0f);
         ChangeCurrentGameState(GameState.Menu);
     }
 
@@ -81,16 +82,13 @@ public sealed class GameManager : Component
     public void RetryGameplay() => ChangeCurrentGameState(GameState.Gameplay);
 
     /// <summary>Switches the haptic output on or off.</summary>
-    public void VibrationSettingChanged(bool enabled) => GameHaptics.Of(Scene).HapticsEnabled = enabled;
+    public void VibrationSettingChanged(bool enabled) => Haptics.Of(Scene).Enabled = enabled;
 
     protected override void OnCreate()
     {
         Instance = this;
-        debugOverlay = Scene.FindService<IDebugOverlayEvents>();
-        if (debugOverlay is not null)
-        {
-            debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
-        }
+        debugOverlay = DebugOverlay.Of(Scene);
+        debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
     }
 
     protected override void OnStart()

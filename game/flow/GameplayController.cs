@@ -94,7 +94,7 @@ public sealed class GameplayController : Component
 
         resultGiven = true;
         IsActive = false;
-        var haptics = GameHaptics.Of(Scene);
+        var haptics = Haptics.Of(Scene);
         if (success)
         {
             haptics.PlaySuccess();

@@ -18,7 +18,7 @@ public sealed class KitchenGameObjects
 
     public required Camera Camera { get; init; }
 
-    public required FrameRateTestStandIn FrameRateTest { get; init; }
+    public required DynamicSettings FrameRateTest { get; init; }
 
     /// <summary>The loading and coin driver of a game without screens, or null.</summary>
     public HeadlessScreenDriver? ScreenDriver { get; init; }
@@ -54,12 +54,14 @@ public static class KitchenGame
         var camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, 16f);
         cameraObject.Transform.EulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
-        var framer = cameraObject.AddComponent<LevelFramer>();
-        framer.camera = camera;
+        var rig = cameraObject.AddComponent<CameraRig>();
+        rig.Camera = camera;
+        rig.Padding = 0.4f;
+        rig.Damping = 0f;
 
         var game = new SceneObject("Game");
         game.AddComponent<InputHandler>();
-        var frameRateTest = game.AddComponent<FrameRateTestStandIn>();
+        var frameRateTest = game.AddComponent<DynamicSettings>();
         var gameManager = game.AddComponent<GameManager>();
         var gameplay = game.AddComponent<GameplayController>();
         gameManager.gameplayController = gameplay;
@@ -72,14 +74,18 @@ public static class KitchenGame
         }
 
         var cameraFit = game.AddComponent<CameraResolution>();
-        cameraFit.cV = framer;
+        cameraFit.cV = rig;
 
         var levelsObject = new SceneObject("Levels");
         var levelManager = levelsObject.AddComponent<LevelManager>();
         levelManager.levels.AddRange(levels);
-        framer.levelManager = levelManager;
+        rig.Targets.Add(levelsObject.Transform);
 
         var player = PlayerFactory.Build();
+        var aimObject = new SceneObject("Aim arrow");
+        var aim = aimObject.AddComponent<AimArrow>();
+        aim.input = player.GetComponent<InputController>()!;
+        aim.camera = camera;
         var playerManager = player.GetComponent<PlayerManager>()!;
         gameplay.playerManager = playerManager;
 
@@ -89,6 +95,7 @@ public static class KitchenGame
         scene.Add(player);
         scene.Add(game);
         scene.Add(levelsObject);
+        scene.Add(aimObject);
         return new KitchenGameObjects
         {
             GameManager = gameManager,
@@ -99,7 +106,7 @@ public static class KitchenGame
             Camera = camera,
             FrameRateTest = frameRateTest,
             ScreenDriver = driver,
-            Roots = [cameraObject, player, game, levelsObject],
+            Roots = [cameraObject, player, game, levelsObject, aimObject],
         };
     }
 }

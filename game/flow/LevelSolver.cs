@@ -36,7 +36,18 @@ public static class LevelSolver
         PlayResult Try(IReadOnlyList<Drag> drags)
         {
             tried++;
-            var r = HeadlessPlay.Play(level, drags, settle: 4.0);
+            PlayResult r;
+            try
+            {
+                r = HeadlessPlay.Play(level, drags, settle: 4.0);
+            }
+            catch (ArithmeticException e)
+            {
+                // A throw the physics cannot take (it reported a non-finite value) counts as no result.
+                progress?.Invoke($"try {tried}: the physics failed ({e.Message}) for {PlayScripts.ToJson(drags).ReplaceLineEndings(" ")}");
+                return new PlayResult(PlayOutcome.Undecided, 0, 0, 0, 0, 0, 0);
+            }
+
             var score = Score(r);
             if (score > best.Score)
             {

@@ -92,29 +92,3 @@ public sealed class HeadlessScreenDriver : Component
         gameManager.InitializeAfterLoading();
     }
 }
-
-/// <summary>
-/// The frame-rate test the game runs with until the utility library's test is in the scene: it remembers the
-/// minimum it was given and, as the game asks for no time limit, never reports a verdict.
-/// </summary>
-public sealed class FrameRateTestStandIn : Component, IFrameRateTest
-{
-    /// <summary>The minimum frame rate last given.</summary>
-    public int MinRequiredFps { get; private set; }
-
-    /// <summary>Times it was initialised.</summary>
-    public int InitializeCount { get; private set; }
-
-    /// <inheritdoc />
-    public event Action<bool>? OnTestFinished;
-
-    /// <inheritdoc />
-    public void Initialize(int minRequiredFps, double testDurationSeconds)
-    {
-        MinRequiredFps = minRequiredFps;
-        InitializeCount++;
-    }
-
-    /// <summary>Reports a verdict (for tools and tests that judge the frame rate themselves).</summary>
-    public void Report(bool passed) => OnTestFinished?.Invoke(passed);
-}

@@ -26,7 +26,9 @@ public static class EnemyFactory
 
         var body = o.AddComponent<RigidBody>();
         body.Mass = Mass;
-        body.Locks = BodyLocks.PlaneXY;
+        // Kept at z = 0; turning about every axis stays free (a plane lock that also holds two rotations
+        // makes the solver report non-finite poses when such a body lands).
+        body.Locks = BodyLocks.PositionZ;
         body.AngularDamping = 0.5f;
         AddCollider(o, kind);
 

@@ -43,7 +43,6 @@ public static class PlayerFactory
         body.Mass = Mass;
         body.IsKinematic = true;
         body.Locks = BodyLocks.PositionZ;
-        body.ContinuousCollision = true;
         body.AngularDamping = 0.4f;
         o.AddComponent<SphereCollider>().Radius = Radius;
 

@@ -18,7 +18,6 @@ internal sealed class TestGame : IDisposable
         Scene.Screen.Height = 960;
         beforeBuild?.Invoke(Scene);
         Objects = KitchenGame.Build(Scene, levels.Select(l => l.ToTemplate()).ToList());
-        Haptics = (CountingHaptics)GameHaptics.Of(Scene);
     }
 
     public Scene Scene { get; }
@@ -27,7 +26,13 @@ internal sealed class TestGame : IDisposable
 
     public KitchenGameObjects Objects { get; }
 
-    public CountingHaptics Haptics { get; }
+    public Haptics Haptics => Haptics.Of(Scene);
+
+    public int SuccessPlayed => Haptics.Calls.Count(c => c is { Kind: HapticCallKind.Play, Pattern: HapticPattern.Success, Value: true });
+
+    public int FailurePlayed => Haptics.Calls.Count(c => c is { Kind: HapticCallKind.Play, Pattern: HapticPattern.Failure, Value: true });
+
+    public int SwitchWrites => Haptics.Calls.Count(c => c.Kind == HapticCallKind.SetEnabled);
 
     public GameManager Manager => Objects.GameManager;
 

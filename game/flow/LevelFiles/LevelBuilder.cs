@@ -61,7 +61,27 @@ public static class LevelBuilder
             button.attachedObject = named.GetValueOrDefault(target);
         }
 
+        AddBackdrop(root, level);
+
         return root;
+    }
+
+    private static void AddBackdrop(SceneObject root, LevelDefinition level)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in level.Pieces)
+        {
+            var half = p is BlockPiece b ? b.Size * 0.5f : new Vector2(0.5f);
+            min = Vector2.Min(min, p.Position - half);
+            max = Vector2.Max(max, p.Position + half);
+        }
+
+        min -= new Vector2(0.6f, 0.6f);
+        max += new Vector2(0.6f, 1.5f);
+        var backdrop = new SceneObject("Backdrop", root);
+        backdrop.Transform.LocalPosition = new Vector3((min + max) * 0.5f, -(Depth * 0.5f) - 0.1f);
+        LevelArt.Backdrop(backdrop, min, max);
     }
 
     private static SceneObject BuildStart(SceneObject parent) => new("StartingPoint", parent) { Tag = Level.StartingPointTag };

@@ -1,4 +1,5 @@
 using KitchenFling.Engine;
+using Tovenrik.Utilities;
 
 namespace KitchenFling.Game.Tests.Flow;
 
@@ -10,11 +11,11 @@ public sealed class GameManagerTests
         using var g = TestGame.Of(TestLevels.Quiet(), TestLevels.Quiet());
         var states = new List<(GameState Old, GameState New)>();
         g.Manager.OnGameStateChanged += (o, n) => states.Add((o, n));
-        g.Haptics.HapticsEnabled = false;
+        g.Haptics.Enabled = false;
 
         g.Step();
         Assert.Equal(GameState.Loading, g.State);
-        Assert.True(g.Haptics.HapticsEnabled);
+        Assert.True(g.Haptics.Enabled);
         Assert.False(g.Scene.Settings.HasKey(SettingsKeys.IsVibrationEnabled));
 
         g.StepSeconds(2.9);
@@ -23,7 +24,7 @@ public sealed class GameManagerTests
         Assert.Equal(GameState.Menu, g.State);
         Assert.Equal([(GameState.None, GameState.Loading), (GameState.Loading, GameState.Menu)], states);
         Assert.Equal(60, g.Scene.Time.TargetFrameRate);
-        Assert.Equal(40, g.Objects.FrameRateTest.MinRequiredFps);
+        Assert.Equal(40, g.Objects.FrameRateTest.MinRequiredFPS);
         Assert.Equal("Level Test", g.Objects.LevelManager.currentLevel!.Name);
         Assert.Equal(0, g.Objects.LevelManager.BuildIndex);
     }
@@ -40,7 +41,7 @@ public sealed class GameManagerTests
         using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], store);
         g.Step();
         Assert.Equal(on, g.Manager.IsVibrationEnabled);
-        Assert.Equal(on, g.Haptics.HapticsEnabled);
+        Assert.Equal(on, g.Haptics.Enabled);
     }
 
     [Fact]
@@ -50,21 +51,21 @@ public sealed class GameManagerTests
         store.SetInt(SettingsKeys.IsVibrationEnabled, 2);
         using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], store);
         g.Step();
-        IHapticOutput h = g.Haptics;
-        var writes = g.Haptics.SwitchWrites;
+        var h = g.Haptics;
+        var writes = g.SwitchWrites;
 
         g.Manager.IsVibrationEnabled = false;
         Assert.Equal(2, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.Equal(writes, g.Haptics.SwitchWrites);
+        Assert.Equal(writes, g.SwitchWrites);
 
         g.Manager.IsVibrationEnabled = true;
         Assert.Equal(1, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.True(h.HapticsEnabled);
-        Assert.Equal(writes + 1, g.Haptics.SwitchWrites);
+        Assert.True(h.Enabled);
+        Assert.Equal(writes + 1, g.SwitchWrites);
 
         g.Manager.IsVibrationEnabled = false;
         Assert.Equal(0, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.False(h.HapticsEnabled);
+        Assert.False(h.Enabled);
     }
 
     [Fact]
@@ -90,24 +91,32 @@ public sealed class GameManagerTests
     public void The_frame_rate_verdict_switches_shadows_off_only_when_it_failed()
     {
         using var g = TestGame.Of(TestLevels.Quiet());
-        g.Step();
-        g.Objects.FrameRateTest.Report(true);
+        g.ToMenu();
+        var test = g.Objects.FrameRateTest;
+        test.Initialize(1, 0.5f);
+        test.StartTest();
+        g.StepSeconds(1);
+        Assert.Equal(DynamicSettings.TestResult.Passed, test.SavedTestResult);
         Assert.True(g.Scene.Device.ShadowsEnabled);
-        g.Objects.FrameRateTest.Report(false);
+
+        test.Initialize(1000, 0.5f);
+        test.StartTest();
+        g.StepSeconds(1);
+        Assert.Equal(DynamicSettings.TestResult.Failed, test.SavedTestResult);
         Assert.False(g.Scene.Device.ShadowsEnabled);
     }
 
     [Fact]
     public void The_debug_overlay_holds_time_while_open_but_not_the_result_report()
     {
-        var overlay = new TestOverlay();
-        using var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], beforeBuild: s => s.SetService<IDebugOverlayEvents>(overlay));
+        using var g = TestGame.Of(TestLevels.Quiet());
+        var overlay = DebugOverlay.Of(g.Scene);
         g.Start();
         g.Step();
         var reported = new List<bool>();
         g.Objects.GameplayController.OnGameplayFinished.Add(reported.Add);
 
-        overlay.Show(true);
+        overlay.Show();
         Assert.Equal(0f, g.Scene.Time.TimeScale);
         var enemy = g.Level!.enemies[0];
         var at = enemy.Transform.Position;
@@ -119,14 +128,7 @@ public sealed class GameManagerTests
         Assert.Equal(GameState.FinishSuccess, g.State);
         Assert.Equal(at, enemy.Transform.Position);
 
-        overlay.Show(false);
+        overlay.Hide();
         Assert.Equal(1f, g.Scene.Time.TimeScale);
-    }
-
-    private sealed class TestOverlay : IDebugOverlayEvents
-    {
-        public event Action<bool>? PanelVisibilityChanged;
-
-        public void Show(bool visible) => PanelVisibilityChanged?.Invoke(visible);
     }
 }

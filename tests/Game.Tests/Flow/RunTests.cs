@@ -26,7 +26,7 @@ public sealed class RunTests
 
         Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 15), $"state {g.State}");
         Assert.Equal(expected, g.LevelIndex);
-        Assert.Equal(1, g.Haptics.SuccessPlayed);
+        Assert.Equal(1, g.SuccessPlayed);
 
         g.Manager.FullyFinishGameplay();
         Assert.Equal(expected, g.Objects.LevelManager.BuildIndex);
@@ -39,7 +39,7 @@ public sealed class RunTests
         g.Start();
         Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10));
         Assert.Equal(0, g.LevelIndex);
-        Assert.Equal(1, g.Haptics.FailurePlayed);
+        Assert.Equal(1, g.FailurePlayed);
         var player = g.Objects.PlayerManager;
         Assert.True(player.brokoli.isDead);
         Assert.True(player.rb.IsKinematic);
@@ -200,7 +200,7 @@ public sealed class RunTests
         Assert.Equal([true], reports);
         Assert.Equal(GameState.FinishSuccess, g.State);
         Assert.Equal(1, g.Objects.GameplayController.ResultsDropped);
-        Assert.Equal(0, g.Haptics.FailurePlayed);
+        Assert.Equal(0, g.FailurePlayed);
     }
 
     [Fact]

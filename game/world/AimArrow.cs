@@ -1,0 +1,86 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using Tovenrik.Utilities;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// While the finger is down, an arrow from the press point to the finger (drawn in the level's plane, just in front
+/// of the kitchen). Its colour shows the fling's strength: dim grey below the fling control's threshold, growing from
+/// yellow to red up to its maximum drag; it stops growing in strength, not in length, past the maximum.
+/// </summary>
+public sealed class AimArrow : Component
+{
+    /// <summary>Distance of the arrow in front of the level's plane, world units.</summary>
+    public const float PlaneOffset = 0.9f;
+
+    private static readonly Color Dim = new(0.55f, 0.55f, 0.55f, 0.45f);
+    private static readonly Color Weak = new(1f, 0.85f, 0.2f, 0.9f);
+    private static readonly Color Strong = new(0.95f, 0.2f, 0.12f, 1f);
+
+    private MeshRenderer arrow = null!;
+    private Material material = null!;
+
+    /// <summary>The fling control whose drag is shown, set in the scene.</summary>
+    public InputController input = null!;
+
+    /// <summary>The camera that projects the drag into the level, set in the scene.</summary>
+    public Camera camera = null!;
+
+    /// <summary>Strength of the drag shown now: 0 below the threshold, 1 at the maximum drag (and beyond).</summary>
+    public float Strength { get; private set; }
+
+    /// <summary>True while the arrow is shown.</summary>
+    public bool IsShown => arrow.Enabled;
+
+    protected override void OnCreate()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(0.07f, 0.8f, Color.White, MeshBuilder.At(new Vector3(0f, 0.4f, 0f)));
+        b.AddCone(0.2f, 0.2f, Color.White, MeshBuilder.At(new Vector3(0f, 0.8f, 0f)));
+        material = new Material(Dim) { Unlit = true };
+        arrow = Object.AddComponent<MeshRenderer>().Set(b.Build("aim arrow"), material);
+        arrow.CastsShadows = false;
+        arrow.Enabled = false;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!input.mouseButtonDown || !InputHandler.GetMouseButton() || !input.enabledInput)
+        {
+            arrow.Enabled = false;
+            return;
+        }
+
+        var finger = InputHandler.GetMousePosition();
+        var dragInches = (finger - input.initialMousePos).Length() / InputHandler.ScreenDPI;
+        var depth = camera.Transform.Position.Z - PlaneOffset;
+        var from = camera.ScreenToWorldPoint(new Vector3(input.initialMousePos.X, input.initialMousePos.Y, depth));
+        var to = camera.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, depth));
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-3f)
+        {
+            arrow.Enabled = false;
+            return;
+        }
+
+        arrow.Enabled = true;
+        if (dragInches < input.distanceThreshold)
+        {
+            Strength = 0f;
+            material.Color = Dim;
+        }
+        else
+        {
+            var span = MathF.Max(1e-4f, input.maxDistance - input.distanceThreshold);
+            Strength = Math.Clamp((dragInches - input.distanceThreshold) / span, 0f, 1f);
+            material.Color = Color.Lerp(Weak, Strong, Strength);
+        }
+
+        Transform.Position = from;
+        Transform.LocalRotation = Rotation.Euler(0f, 0f, MathF.Atan2(-along.X, along.Y) * 180f / MathF.PI);
+        var thickness = 0.8f + (0.6f * Strength);
+        Transform.LocalScale = new Vector3(thickness, length, thickness);
+    }
+}

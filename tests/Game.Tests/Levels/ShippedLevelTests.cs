@@ -1,0 +1,31 @@
+namespace KitchenFling.Game.Tests.Levels;
+
+/// <summary>The shipped levels: each reads, and its stored solution wins it headless from the menu (as --check-levels does).</summary>
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(LevelCatalog.DefaultFolder, "*.json").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(f));
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void At_least_twelve_levels_ship()
+    {
+        Assert.True(Directory.GetFiles(LevelCatalog.DefaultFolder, "*.json").Length >= 12);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_stored_solution_wins(string file)
+    {
+        var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == file);
+        var line = LevelCheck.Check(entry, out var ok);
+        Assert.True(ok, line);
+    }
+}

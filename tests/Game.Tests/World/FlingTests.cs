@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace KitchenFling.Game.Tests.World;
+
+/// <summary>The fling control, driven by raw mouse input at exact pixels (100 dots per inch).</summary>
+public sealed class FlingTests
+{
+    private static TestGame Game()
+    {
+        var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], beforeBuild: s => s.Screen.Dpi = 100f);
+        g.Start();
+        g.Step();
+        return g;
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and releases at <paramref name="to"/> (screen pixels, origin bottom left); returns the flings.</summary>
+    private static List<Vector3> Drag(TestGame g, Vector2 from, Vector2 to)
+    {
+        var flings = new List<Vector3>();
+        g.Objects.InputController.Flung += flings.Add;
+        void Mouse(Vector2 p, bool down)
+        {
+            g.Scene.RawInput.MouseInsideWindow = true;
+            g.Scene.RawInput.MouseLeftDown = down;
+            g.Scene.RawInput.MousePosition = new Vector2(p.X, g.Scene.Screen.Height - p.Y);
+            g.Scene.Tick(TestGame.Frame);
+        }
+
+        Mouse(from, true);
+        Mouse(Vector2.Lerp(from, to, 0.5f), true);
+        Mouse(to, true);
+        Mouse(to, false);
+        Mouse(to, false);
+        return flings;
+    }
+
+    [Theory]
+    [InlineData(9f, 0f, 0f)]
+    [InlineData(10f, 0f, 70f)]
+    [InlineData(0f, 50f, 350f)]
+    [InlineData(-100f, 0f, 700f)]
+    [InlineData(0f, 200f, 700f)]
+    [InlineData(120f, 160f, 700f)]
+    public void The_fling_grows_with_the_drag_from_the_threshold_up_to_the_maximum(float dx, float dy, float strength)
+    {
+        using var g = Game();
+        var from = new Vector2(270f, 300f);
+        var flings = Drag(g, from, from + new Vector2(dx, dy));
+        if (strength == 0f)
+        {
+            Assert.Empty(flings);
+            return;
+        }
+
+        var f = Assert.Single(flings);
+        Assert.Equal(strength, f.Length(), 2);
+        Assert.Equal(0f, f.Z);
+        Assert.Equal(Vector3.Normalize(new Vector3(dx, dy, 0f)).X, Vector3.Normalize(f).X, 4);
+        Assert.Equal(Vector3.Normalize(new Vector3(dx, dy, 0f)).Y, Vector3.Normalize(f).Y, 4);
+    }
+
+    [Fact]
+    public void A_full_drag_throws_the_body_across_the_level_and_a_short_one_nudges_it()
+    {
+        using var g = Game();
+        var body = g.Objects.PlayerManager.rb;
+        Drag(g, new Vector2(100f, 300f), new Vector2(250f, 400f));
+        g.Step(3);
+        Assert.InRange(body.Velocity.Length(), 12f, 15f);
+
+        using var h = Game();
+        Drag(h, new Vector2(100f, 300f), new Vector2(112f, 300f));
+        h.Step(3);
+        Assert.InRange(h.Objects.PlayerManager.rb.Velocity.X, 1f, 2f);
+    }
+
+    [Fact]
+    public void A_release_whose_press_was_not_seen_does_nothing()
+    {
+        using var g = Game();
+        var input = g.Objects.InputController;
+        input.enabledInput = false;
+        var flings = new List<Vector3>();
+        input.Flung += flings.Add;
+        g.Scene.RawInput.MouseInsideWindow = true;
+        g.Scene.RawInput.MouseLeftDown = true;
+        g.Scene.RawInput.MousePosition = new Vector2(100f, 500f);
+        g.Scene.Tick(TestGame.Frame);
+        input.enabledInput = true;
+        g.Scene.RawInput.MousePosition = new Vector2(300f, 300f);
+        g.Scene.Tick(TestGame.Frame);
+        g.Scene.RawInput.MouseLeftDown = false;
+        g.Scene.Tick(TestGame.Frame);
+        Assert.Empty(flings);
+    }
+
+    [Fact]
+    public void A_press_that_leaves_the_window_counts_as_a_release()
+    {
+        using var g = Game();
+        var flings = new List<Vector3>();
+        g.Objects.InputController.Flung += flings.Add;
+        g.Scene.RawInput.MouseInsideWindow = true;
+        g.Scene.RawInput.MouseLeftDown = true;
+        g.Scene.RawInput.MousePosition = new Vector2(270f, 500f);
+        g.Scene.Tick(TestGame.Frame);
+        g.Scene.RawInput.MousePosition = new Vector2(540f, 500f);
+        g.Scene.RawInput.MouseInsideWindow = false;
+        g.Scene.Tick(TestGame.Frame);
+        Assert.Single(flings);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-30f, 1f)]
+    [InlineData(30f, -1f)]
+    public void The_spin_follows_the_side_of_the_release(float offsetFromBody, float ySign)
+    {
+        using var g = Game();
+        var input = g.Objects.InputController;
+        var sx = g.Objects.Camera.WorldToScreenPoint(input.Transform.Position).X;
+        input.lastMousePos = new Vector3(sx + offsetFromBody, 0f, 0f);
+        input.UseForce(new Vector3(20f, 100f, 0f));
+        Assert.Equal(new Vector3(20f, 100f * ySign, 0f), input.tourqeDir);
+    }
+}
