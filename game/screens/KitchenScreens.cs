@@ -202,14 +202,14 @@ public sealed class KitchenScreens
         settings.Transform.Object.GetComponent<UIRect>()!.SetAnchors(V(1f, 1f), V(1f, 1f), V(1f, 1f));
         settings.Object.GetComponent<UIRect>()!.AnchoredPosition = V(-45f, -45f);
 
+        // Portrait: the hint under the level banner and the start button under the level; landscape: both in the
+        // right-hand margin beside the level.
         var hint = ScreenStyle.Card("Hint", root, V(900f, 100f), Vector2.Zero, new Color(1f, 0.957f, 0.878f, 0.9f));
-        hint.Rect.SetAnchors(V(0.5f, 0f), V(0.5f, 0f), V(0.5f, 0f));
-        hint.Rect.AnchoredPosition = V(0f, 470f);
+        Place(hint.Rect, new(V(0.5f, 1f), V(0.5f, 1f), V(0f, -200f)), new(V(1f, 0.5f), V(0.5f, 0.5f), V(-560f, 60f)));
         ScreenStyle.Text("HintText", hint.Transform, V(880f, 90f), V(0f, 2f), "Drag and release to fling the broccoli", 44f, ScreenStyle.Cocoa, bold: false);
 
         var start = ScreenStyle.LabelButton("StartButton", root, V(640f, 200f), Vector2.Zero, ScreenStyle.Leaf, "PLAY", 100f);
-        start.Object.GetComponent<UIRect>()!.SetAnchors(V(0.5f, 0f), V(0.5f, 0f), V(0.5f, 0f));
-        start.Object.GetComponent<UIRect>()!.AnchoredPosition = V(0f, 220f);
+        Place(start.Object.GetComponent<UIRect>()!, new(V(0.5f, 0f), V(0.5f, 0f), V(0f, 130f)), new(V(1f, 0.5f), V(0.5f, 0.5f), V(-560f, -120f)));
 
         var popup = BuildSettingsPopup(root, scene);
         panel.startButton = start;
@@ -389,6 +389,16 @@ public sealed class KitchenScreens
         panel.emojiImage = emoji;
         canvas.Object.SetActive(true);
         return panel;
+    }
+
+    private static void Place(UIRect rect, OrientationPlacement.Placement portrait, OrientationPlacement.Placement landscape)
+    {
+        var p = rect.Object.AddComponent<OrientationPlacement>();
+        p.rect = rect;
+        p.portrait = portrait;
+        p.landscape = landscape;
+        rect.SetAnchors(portrait.Anchor, portrait.Anchor, portrait.Pivot);
+        rect.AnchoredPosition = portrait.Position;
     }
 
     private static void AddLevelLabel(TextElement text, KitchenGameObjects game)
