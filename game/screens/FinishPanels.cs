@@ -37,7 +37,12 @@ public sealed class FinishSuccessPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
+
+        // Shown again without a hide in between (the screen manager always hides first): the old loop must not
+        // keep running unseen beside the new one.
+        _emojiSequence?.Kill();
         var emoji = emojiImage.Transform;
+        EmojiLoop.Reset(emoji, _emojiStartPos);
         _emojiSequence = Tween.Sequence(Scene)
             .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 0.5f).SetEase(Ease.InOutQuad))
             .Append(emoji.TweenPunchRotation(new Vector3(0f, 0f, 30f), 1.0f, 7, 1f))
@@ -89,7 +94,12 @@ public sealed class FinishFailPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
+
+        // Shown again without a hide in between (the screen manager always hides first): the old loop must not
+        // keep running unseen beside the new one.
+        _emojiSequence?.Kill();
         var emoji = emojiImage.Transform;
+        EmojiLoop.Reset(emoji, _emojiStartPos);
         _emojiSequence = Tween.Sequence(Scene)
             .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 1.5f).SetEase(Ease.InOutQuad))
             .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 1.5f).SetEase(Ease.InOutQuad))

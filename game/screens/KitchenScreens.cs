@@ -99,13 +99,21 @@ public sealed class KitchenScreens
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static Image Plain(string name, Transform parent, Color color, bool stretch = true)
+    // A plain full-size colour behind the rest of a screen; it takes the pointer, so nothing behind it is touched.
+    private static Image Plain(string name, Transform parent, Color color)
     {
         var r = ScreenStyle.Stretched(name, parent);
         var img = r.Object.AddComponent<Image>();
         img.Color = color;
-        _ = stretch;
         return img;
+    }
+
+    // Anchors a control at one point of its parent (pivot at the same point) and offsets it from there.
+    private static void Pin(Component control, Vector2 anchor, Vector2 position, Vector2? pivot = null)
+    {
+        var rect = control.GetComponent<UIRect>()!;
+        rect.SetAnchors(anchor, anchor, pivot ?? anchor);
+        rect.AnchoredPosition = position;
     }
 
     private static LoadingPanel BuildLoading(Scene scene)
@@ -137,8 +145,7 @@ public sealed class KitchenScreens
         track.SliceScale = 56f / 64f;
         var fill = UIFactory.CreateImage("ProgressFill", track.Transform, V(56f, 56f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Leaf, ImageType.Sliced);
         fill.SliceScale = 56f / 64f;
-        fill.Rect.SetAnchors(V(0f, 0.5f), V(0f, 0.5f), V(0f, 0.5f));
-        fill.Rect.AnchoredPosition = Vector2.Zero;
+        Pin(fill, V(0f, 0.5f), Vector2.Zero);
         var label = ScreenStyle.Text("LoadingLabel", root, V(600f, 80f), V(0f, -520f), "Loading", 52f, ScreenStyle.Cocoa);
 
         var view = canvas.Object.AddComponent<LoadingProgressView>();
@@ -193,23 +200,21 @@ public sealed class KitchenScreens
         var panel = canvas.Object.AddComponent<MenuPanel>();
 
         var banner = ScreenStyle.Card("LevelBanner", root, V(420f, 120f), Vector2.Zero, ScreenStyle.Cream);
-        banner.Rect.SetAnchors(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f));
-        banner.Rect.AnchoredPosition = V(0f, -50f);
+        Pin(banner, V(0.5f, 1f), V(0f, -50f));
         var levelText = ScreenStyle.Text("LevelText", banner.Transform, V(400f, 110f), V(0f, 2f), "Level 1", 72f, ScreenStyle.Cocoa);
         AddLevelLabel(levelText, game);
 
         var settings = ScreenStyle.IconButton("SettingsButton", root, 130f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconSettings);
-        settings.Transform.Object.GetComponent<UIRect>()!.SetAnchors(V(1f, 1f), V(1f, 1f), V(1f, 1f));
-        settings.Object.GetComponent<UIRect>()!.AnchoredPosition = V(-45f, -45f);
+        Pin(settings, V(1f, 1f), V(-45f, -45f));
 
+        // Portrait: the hint under the level banner and the start button under the level; landscape: both in the
+        // right-hand margin beside the level.
         var hint = ScreenStyle.Card("Hint", root, V(900f, 100f), Vector2.Zero, new Color(1f, 0.957f, 0.878f, 0.9f));
-        hint.Rect.SetAnchors(V(0.5f, 0f), V(0.5f, 0f), V(0.5f, 0f));
-        hint.Rect.AnchoredPosition = V(0f, 470f);
+        Place(hint.Rect, new(V(0.5f, 1f), V(0.5f, 1f), V(0f, -200f)), new(V(1f, 0.5f), V(0.5f, 0.5f), V(-560f, 60f)));
         ScreenStyle.Text("HintText", hint.Transform, V(880f, 90f), V(0f, 2f), "Drag and release to fling the broccoli", 44f, ScreenStyle.Cocoa, bold: false);
 
         var start = ScreenStyle.LabelButton("StartButton", root, V(640f, 200f), Vector2.Zero, ScreenStyle.Leaf, "PLAY", 100f);
-        start.Object.GetComponent<UIRect>()!.SetAnchors(V(0.5f, 0f), V(0.5f, 0f), V(0.5f, 0f));
-        start.Object.GetComponent<UIRect>()!.AnchoredPosition = V(0f, 220f);
+        Place(start.Object.GetComponent<UIRect>()!, new(V(0.5f, 0f), V(0.5f, 0f), V(0f, 130f)), new(V(1f, 0.5f), V(0.5f, 0.5f), V(-560f, -120f)));
 
         var popup = BuildSettingsPopup(root, scene);
         panel.startButton = start;
@@ -233,8 +238,7 @@ public sealed class KitchenScreens
         ScreenStyle.Text("Title", c, V(700f, 120f), V(0f, 390f), "Settings", 96f, ScreenStyle.Tomato);
 
         var close = ScreenStyle.IconButton("CloseButton", c, 120f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconClose);
-        close.Object.GetComponent<UIRect>()!.SetAnchors(V(1f, 1f), V(1f, 1f), V(0.5f, 0.5f));
-        close.Object.GetComponent<UIRect>()!.AnchoredPosition = V(-40f, -40f);
+        Pin(close, V(1f, 1f), V(-40f, -40f), V(0.5f, 0.5f));
 
         var row = ScreenStyle.Card("VibrationRow", c, V(720f, 160f), V(0f, 180f), ScreenStyle.DeepCream);
         var icon = UIFactory.CreateImage("VibrationIcon", row.Transform, V(96f, 96f), V(-280f, 0f), ScreenStyle.Sprite(InterfaceSprites.IconVibration), ScreenStyle.Cocoa);
@@ -274,8 +278,7 @@ public sealed class KitchenScreens
         var panel = canvas.Object.AddComponent<GameplayPanel>();
 
         var counter = ScreenStyle.Card("CoinCounter", root, V(330f, 120f), Vector2.Zero, ScreenStyle.Cream);
-        counter.Rect.SetAnchors(V(0f, 1f), V(0f, 1f), V(0f, 1f));
-        counter.Rect.AnchoredPosition = V(40f, -50f);
+        Pin(counter, V(0f, 1f), V(40f, -50f));
         var icon = UIFactory.CreateImage("CoinIcon", counter.Transform, V(100f, 100f), V(-100f, 0f), ScreenStyle.Sprite(InterfaceSprites.Coin));
         icon.PointerTarget = false;
         var amount = ScreenStyle.Text("CoinAmount", counter.Transform, V(200f, 100f), V(50f, 2f), "0", 72f, ScreenStyle.Cocoa);
@@ -290,14 +293,12 @@ public sealed class KitchenScreens
         hud.particleContainer = group;
 
         var banner = ScreenStyle.Card("LevelBanner", root, V(300f, 100f), Vector2.Zero, ScreenStyle.Cream);
-        banner.Rect.SetAnchors(V(0.5f, 1f), V(0.5f, 1f), V(0.5f, 1f));
-        banner.Rect.AnchoredPosition = V(0f, -60f);
+        Pin(banner, V(0.5f, 1f), V(0f, -60f));
         var levelText = ScreenStyle.Text("LevelText", banner.Transform, V(290f, 90f), V(0f, 2f), "Level 1", 60f, ScreenStyle.Cocoa);
         AddLevelLabel(levelText, game);
 
         var restart = ScreenStyle.IconButton("RestartButton", root, 130f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconRetry);
-        restart.Object.GetComponent<UIRect>()!.SetAnchors(V(1f, 1f), V(1f, 1f), V(1f, 1f));
-        restart.Object.GetComponent<UIRect>()!.AnchoredPosition = V(-45f, -45f);
+        Pin(restart, V(1f, 1f), V(-45f, -45f));
         restart.OnClick += panel.Retry;
 
         panel.hud = hud;
@@ -389,6 +390,16 @@ public sealed class KitchenScreens
         panel.emojiImage = emoji;
         canvas.Object.SetActive(true);
         return panel;
+    }
+
+    private static void Place(UIRect rect, OrientationPlacement.Placement portrait, OrientationPlacement.Placement landscape)
+    {
+        var p = rect.Object.AddComponent<OrientationPlacement>();
+        p.rect = rect;
+        p.portrait = portrait;
+        p.landscape = landscape;
+        rect.SetAnchors(portrait.Anchor, portrait.Anchor, portrait.Pivot);
+        rect.AnchoredPosition = portrait.Position;
     }
 
     private static void AddLevelLabel(TextElement text, KitchenGameObjects game)

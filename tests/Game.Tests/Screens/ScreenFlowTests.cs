@@ -17,28 +17,26 @@ public sealed class ScreenFlowTests
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.IsVibrationEnabled, stored);
         using var g = new ScreensGame(store);
-        var haptics = Haptics.Of(g.Scene);
-        int SwitchWrites() => haptics.Calls.Count(c => c.Kind == HapticCallKind.SetEnabled);
         g.ToMenu();
         var popup = g.Screens.Settings;
         Assert.False(popup.IsShown);
         popup.vibrationToggle.SetIsOnWithoutNotify(true);
-        var switchWrites = SwitchWrites();
+        var switchWrites = g.HapticSwitchWrites;
 
         g.Screens.Menu.settingsButton.Press();
         Assert.True(popup.IsShown);
         Assert.False(popup.vibrationToggle.IsOn);
         Assert.Equal(stored, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.Equal(switchWrites, SwitchWrites());
-        Assert.False(haptics.Enabled);
+        Assert.Equal(switchWrites, g.HapticSwitchWrites);
+        Assert.False(g.HapticsEnabled);
 
         Click(popup.vibrationToggle);
         Assert.Equal(1, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.True(haptics.Enabled);
+        Assert.True(g.HapticsEnabled);
 
         Click(popup.vibrationToggle);
         Assert.Equal(0, store.GetInt(SettingsKeys.IsVibrationEnabled));
-        Assert.False(haptics.Enabled);
+        Assert.False(g.HapticsEnabled);
     }
 
     [Fact]
@@ -175,6 +173,22 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void A_finish_screen_shown_twice_directly_runs_one_loop_that_its_hide_stops()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        var panel = g.Screens.FinishFail;
+        var emoji = panel.emojiImage.Transform;
+        panel.ShowPanel();
+        g.StepSeconds(0.7);
+        panel.ShowPanel();
+        g.StepSeconds(0.7);
+        panel.HidePanel();
+        g.StepSeconds(0.5);
+        Assert.Equal(panel._emojiStartPos, emoji.LocalPosition);
+    }
+
+    [Fact]
     public void Success_fires_confetti_that_stops_on_its_own_and_done_leads_to_the_next_level()
     {
         using var g = new ScreensGame();
@@ -194,6 +208,8 @@ public sealed class ScreenFlowTests
         Assert.True(g.Screens.Menu.IsShown);
         Assert.Equal(1, g.Objects.LevelManager.BuildIndex);
         Assert.NotSame(built, g.Objects.LevelManager.currentLevel);
+        g.Step();
+        Assert.Equal("Level 2", g.Scene.Find("MenuPanel")!.Transform.Find("LevelText")!.Object.GetComponent<TextElement>()!.Text);
     }
 
     [Fact]

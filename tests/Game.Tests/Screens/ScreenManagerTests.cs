@@ -175,4 +175,24 @@ public sealed class ScreenManagerTests
             Assert.True(rect.width >= 30f, $"{name} at {w}x{h} is {rect.width} px wide");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960, 0.5, 0.5)]
+    [InlineData(1080, 2400, 0.5, 0.5)]
+    [InlineData(1280, 720, 0.75, 0.9)]
+    [InlineData(1920, 1080, 0.75, 0.9)]
+    public void The_start_button_sits_under_the_level_in_portrait_and_beside_it_in_landscape(int w, int h, double minX, double maxX)
+    {
+        using var g = new ScreensGame();
+        g.Scene.Screen.Width = w;
+        g.Scene.Screen.Height = h;
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out var c));
+        Assert.InRange(c.X / w, minX - 0.01, maxX + 0.01);
+        if (h > w)
+        {
+            Assert.True(c.Y < h * 0.2, $"start button centre at {c.Y} of {h}");
+        }
+    }
 }

@@ -34,6 +34,12 @@ internal sealed class ScreensGame : IDisposable
 
     public GameState State => Manager.CurrentGameState;
 
+    /// <summary>The haptic output's global switch.</summary>
+    public bool HapticsEnabled => Haptics.Of(Scene).Enabled;
+
+    /// <summary>Times the haptic output's switch was written.</summary>
+    public int HapticSwitchWrites => Haptics.Of(Scene).Calls.Count(c => c.Kind == HapticCallKind.SetEnabled);
+
     public int TotalCurrency => Scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey, 0);
 
     public void Step(int frames = 1)
