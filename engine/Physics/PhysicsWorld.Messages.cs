@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
         // for the same arbiter but another shape pair is stale and is replaced.
         var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity))
         {
-            Snapshot = TakeSnapshot(a, stepLength),
+            Snapshot = TakeSnapshot(a),
         };
         for (var i = 0; i < pendingContacts.Count; i++)
         {
@@ -155,10 +155,10 @@ public sealed partial class PhysicsWorld
 
             pendingContacts.RemoveAt(i);
 
-            // Not reported yet: if the surfaces touched (or the solver pushed) before the contact ended, the
-            // begin message still goes out with this step's messages. A predicted contact whose gap was closing fast
-            // enough to shut within a step counts as touched: the solver stopped the body at the surface.
-            if (a.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
+            // Not reported yet. A body with continuous collision can be stopped at a surface by a predicted contact
+            // that begins and ends within one step; its begin message still goes out with this step's messages when
+            // the surfaces touched or the solver took the speed at which they closed in.
+            if (a.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null || !(a.Body1.EnableCcd || a.Body2.EnableCcd))
             {
                 continue;
             }
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
                     endedRanges.Add((start, 1));
                 }
             }
-            else if (pc.Snapshot.WouldTouch || LostClosingSpeed(a, pc.Snapshot))
+            else if (LostClosingSpeed(a, pc.Snapshot))
             {
                 start = endedPoints.Count;
                 for (var k = 0; k < pc.Snapshot.Count; k++)
@@ -258,9 +258,9 @@ public sealed partial class PhysicsWorld
 
             if (!TryCollectPoints(pc.Arbiter, contactPoints, out var start, out var count))
             {
-                // Still apart: remember how it stands now, in case it ends within the next step. Once a snapshot
-                // says the gap closes, it stays: the solver then stops the body short and the gap no longer closes.
-                pendingContacts[keep++] = pc.Snapshot.WouldTouch ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter, stepLength) };
+                // Still apart. A contact that began without points takes them once it has some; one that had points
+                // keeps those from its start, with the speed at which the pair was closing in then.
+                pendingContacts[keep++] = pc.Snapshot.Count > 0 ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter) };
                 continue;
             }
 
@@ -333,7 +333,7 @@ public sealed partial class PhysicsWorld
         return closingNow < snap.Closing * 0.5f;
     }
 
-    private static BeginSnapshot TakeSnapshot(Arbiter a, float step)
+    private static BeginSnapshot TakeSnapshot(Arbiter a)
     {
         var snap = default(BeginSnapshot);
         ref var cd = ref a.Handle.Data;
@@ -354,11 +354,6 @@ public sealed partial class PhysicsWorld
             var gap = -Vector3.Dot(w1 - w2, n);
             // The contact pushes body 2 along +n, so body 2 closes the gap while it moves along -n relative to body 1.
             var closing = -Vector3.Dot(v21, n);
-            if (gap < TouchSlop || (closing > 0f && gap <= (closing * step) + TouchSlop))
-            {
-                snap.WouldTouch = true;
-            }
-
             if (snap.Count == 0)
             {
                 snap.Closing = closing;

@@ -60,7 +60,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     private readonly List<PendingContact> endedTouches = new();
     private readonly List<(int Start, int Count)> endedRanges = new();
     private readonly List<RawContact> endedPoints = new();
-    private float stepLength = 0.02f;
     private readonly List<Collision> collisionPool = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<Component> dispatchBuffer = new();
@@ -136,7 +135,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
 
         StepCount++;
-        stepLength = fixedDeltaTime;
         ScanLayers();
         Sync();
         Configure(fixedDeltaTime);
@@ -390,7 +388,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         public BeginSnapshot Snapshot { get; init; }
     }
 
-    /// <summary>Up to four contact points taken when a contact began, and whether the gap closes within one step.</summary>
+    /// <summary>Up to four contact points taken when a contact began, and the speed at which the pair closed in then.</summary>
     private struct BeginSnapshot
     {
         public RawContact P0;
@@ -398,7 +396,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         public RawContact P2;
         public RawContact P3;
         public int Count;
-        public bool WouldTouch;
 
         /// <summary>Speed at which the gap was closing along the first normal (world units per second).</summary>
         public float Closing;
