@@ -122,7 +122,10 @@ public sealed partial class PhysicsWorld
 
         // The event is raised on both bodies of the pair; keep one entry. The solver recycles arbiters, so an entry
         // for the same arbiter but another shape pair is stale and is replaced.
-        var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity));
+        var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity))
+        {
+            Snapshot = TakeSnapshot(a, stepLength),
+        };
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var p = pendingContacts[i];
@@ -144,9 +147,54 @@ public sealed partial class PhysicsWorld
     {
         for (var i = pendingContacts.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(pendingContacts[i].Arbiter, a))
+            var pc = pendingContacts[i];
+            if (!ReferenceEquals(pc.Arbiter, a))
             {
-                pendingContacts.RemoveAt(i);
+                continue;
+            }
+
+            pendingContacts.RemoveAt(i);
+
+            // Not reported yet: if the surfaces touched (or the solver pushed) before the contact ended, the
+            // begin message still goes out with this step's messages. A predicted contact whose gap was closing fast
+            // enough to shut within a step counts as touched: the solver stopped the body at the surface.
+            if (a.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
+            {
+                continue;
+            }
+
+            ref var cd = ref a.Handle.Data;
+            if (cd.Key.Key1 != pc.Key1 || cd.Key.Key2 != pc.Key2)
+            {
+                continue;
+            }
+
+            if (TryCollectPoints(a, endedPoints, out var start, out var count))
+            {
+                endedTouches.Add(pc);
+                endedRanges.Add((start, count));
+            }
+            else if (pc.Snapshot.Count == 0)
+            {
+                // A predicted contact that never had points: ask the narrow phase how close the shapes came.
+                if (TryClosestContact(a, pc, out var contact))
+                {
+                    start = endedPoints.Count;
+                    endedPoints.Add(contact);
+                    endedTouches.Add(pc);
+                    endedRanges.Add((start, 1));
+                }
+            }
+            else if (pc.Snapshot.WouldTouch || LostClosingSpeed(a, pc.Snapshot))
+            {
+                start = endedPoints.Count;
+                for (var k = 0; k < pc.Snapshot.Count; k++)
+                {
+                    endedPoints.Add(pc.Snapshot[k]);
+                }
+
+                endedTouches.Add(pc);
+                endedRanges.Add((start, pc.Snapshot.Count));
             }
         }
     }
@@ -161,12 +209,37 @@ public sealed partial class PhysicsWorld
                 pendingContacts.RemoveAt(i);
             }
         }
+
+        for (var i = endedTouches.Count - 1; i >= 0; i--)
+        {
+            var p = endedTouches[i];
+            if (p.C1 == c || p.C2 == c)
+            {
+                endedTouches.RemoveAt(i);
+                endedRanges.RemoveAt(i);
+            }
+        }
     }
 
     private void CollectContacts()
     {
         contactEvents.Clear();
         contactPoints.Clear();
+        for (var i = 0; i < endedTouches.Count; i++)
+        {
+            var (from, n) = endedRanges[i];
+            var start = contactPoints.Count;
+            for (var j = 0; j < n; j++)
+            {
+                contactPoints.Add(endedPoints[from + j]);
+            }
+
+            InsertSorted(new ContactEvent(endedTouches[i], start, n));
+        }
+
+        endedTouches.Clear();
+        endedRanges.Clear();
+        endedPoints.Clear();
         var keep = 0;
         for (var i = 0; i < pendingContacts.Count; i++)
         {
@@ -183,25 +256,119 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!TryCollectPoints(pc.Arbiter, out var start, out var count))
+            if (!TryCollectPoints(pc.Arbiter, contactPoints, out var start, out var count))
             {
-                pendingContacts[keep++] = pc;
+                // Still apart: remember how it stands now, in case it ends within the next step. Once a snapshot
+                // says the gap closes, it stays: the solver then stops the body short and the gap no longer closes.
+                pendingContacts[keep++] = pc.Snapshot.WouldTouch ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter, stepLength) };
                 continue;
             }
 
-            var ev = new ContactEvent(pc, start, count);
-            var k = contactEvents.Count;
-            contactEvents.Add(ev);
-            while (k > 0 && CompareContacts(contactEvents[k - 1], ev) > 0)
-            {
-                contactEvents[k] = contactEvents[k - 1];
-                k--;
-            }
-
-            contactEvents[k] = ev;
+            InsertSorted(new ContactEvent(pc, start, count));
         }
 
         pendingContacts.RemoveRange(keep, pendingContacts.Count - keep);
+    }
+
+    private void InsertSorted(in ContactEvent ev)
+    {
+        var k = contactEvents.Count;
+        contactEvents.Add(ev);
+        while (k > 0 && CompareContacts(contactEvents[k - 1], ev) > 0)
+        {
+            contactEvents[k] = contactEvents[k - 1];
+            k--;
+        }
+
+        contactEvents[k] = ev;
+    }
+
+    /// <summary>
+    /// For a predicted contact without points: true when the shapes ended within a few centimetres and the solver took
+    /// at least half of their closing speed, with the closest points as the contact.
+    /// </summary>
+    private static bool TryClosestContact(Arbiter a, in PendingContact pc, out RawContact contact)
+    {
+        contact = default;
+        var then = pc.RelativeVelocity21;
+        var now = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        if (then.LengthSquared() < 0.01f || now.LengthSquared() > then.LengthSquared() * 0.25f)
+        {
+            return false;
+        }
+
+        var sa = pc.C1.shape!;
+        var sb = pc.C2.shape!;
+        var oa = a.Body1.Orientation;
+        var ob = a.Body2.Orientation;
+        var pa = a.Body1.Position;
+        var pb = a.Body2.Position;
+        if (NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var normal, out var distance))
+        {
+            if (distance > 0.05f)
+            {
+                return false;
+            }
+
+            contact = new RawContact((ToN(pointA) + ToN(pointB)) * 0.5f, ToN(normal), distance);
+            return true;
+        }
+
+        // Overlapping: the line between the bodies stands in for the normal.
+        var d = ToN(pb) - ToN(pa);
+        contact = new RawContact((ToN(pa) + ToN(pb)) * 0.5f, d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY, 0f);
+        return true;
+    }
+
+    /// <summary>True when the pair closed in on each other at the snapshot and much less so now: the solver pushed them apart.</summary>
+    private static bool LostClosingSpeed(Arbiter a, in BeginSnapshot snap)
+    {
+        if (snap.Count == 0 || snap.Closing < 0.1f)
+        {
+            return false;
+        }
+
+        var v21 = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        var closingNow = -Vector3.Dot(v21, snap.Normal);
+        return closingNow < snap.Closing * 0.5f;
+    }
+
+    private static BeginSnapshot TakeSnapshot(Arbiter a, float step)
+    {
+        var snap = default(BeginSnapshot);
+        ref var cd = ref a.Handle.Data;
+        var p1 = a.Body1.Position;
+        var p2 = a.Body2.Position;
+        var v21 = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        for (var k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0)
+            {
+                continue;
+            }
+
+            ref var c = ref ContactAt(ref cd, k);
+            var w1 = ToN(p1 + c.RelativePosition1);
+            var w2 = ToN(p2 + c.RelativePosition2);
+            var n = ToN(c.Normal);
+            var gap = -Vector3.Dot(w1 - w2, n);
+            // The contact pushes body 2 along +n, so body 2 closes the gap while it moves along -n relative to body 1.
+            var closing = -Vector3.Dot(v21, n);
+            if (gap < TouchSlop || (closing > 0f && gap <= (closing * step) + TouchSlop))
+            {
+                snap.WouldTouch = true;
+            }
+
+            if (snap.Count == 0)
+            {
+                snap.Closing = closing;
+                snap.Normal = n;
+            }
+
+            snap.Add(new RawContact((w1 + w2) * 0.5f, n, gap));
+        }
+
+        return snap;
     }
 
     private static int CompareContacts(in ContactEvent a, in ContactEvent b)
@@ -210,9 +377,9 @@ public sealed partial class PhysicsWorld
         return c != 0 ? c : a.KeyHigh.CompareTo(b.KeyHigh);
     }
 
-    private bool TryCollectPoints(Arbiter a, out int start, out int count)
+    private bool TryCollectPoints(Arbiter a, List<RawContact> into, out int start, out int count)
     {
-        start = contactPoints.Count;
+        start = into.Count;
         count = 0;
         ref var cd = ref a.Handle.Data;
         var p1 = a.Body1.Position;
@@ -235,13 +402,13 @@ public sealed partial class PhysicsWorld
                 touched = true;
             }
 
-            contactPoints.Add(new RawContact((w1 + w2) * 0.5f, n, -penetration));
+            into.Add(new RawContact((w1 + w2) * 0.5f, n, -penetration));
             count++;
         }
 
         if (!touched)
         {
-            contactPoints.RemoveRange(start, count);
+            into.RemoveRange(start, count);
             count = 0;
         }
 

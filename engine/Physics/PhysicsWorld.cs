@@ -54,6 +54,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     private readonly List<PendingContact> pendingContacts = new();
     private readonly List<ContactEvent> contactEvents = new();
     private readonly List<RawContact> contactPoints = new();
+
+    // Contacts that touched but ended within the same step (a predicted contact of a fast body that the solver
+    // stopped short): kept until the step's messages are sent, with their points.
+    private readonly List<PendingContact> endedTouches = new();
+    private readonly List<(int Start, int Count)> endedRanges = new();
+    private readonly List<RawContact> endedPoints = new();
+    private float stepLength = 0.02f;
     private readonly List<Collision> collisionPool = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<Component> dispatchBuffer = new();
@@ -129,6 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
 
         StepCount++;
+        stepLength = fixedDeltaTime;
         ScanLayers();
         Sync();
         Configure(fixedDeltaTime);
@@ -376,7 +384,42 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     private readonly record struct TriggerEvent(TriggerKind Kind, TriggerPair Pair, int Index);
 
-    private readonly record struct PendingContact(Arbiter Arbiter, ulong Key1, ulong Key2, Collider C1, Collider C2, Vector3 RelativeVelocity21);
+    private readonly record struct PendingContact(Arbiter Arbiter, ulong Key1, ulong Key2, Collider C1, Collider C2, Vector3 RelativeVelocity21)
+    {
+        /// <summary>The contact's points as it began, for a predicted contact that may end before it is collected.</summary>
+        public BeginSnapshot Snapshot { get; init; }
+    }
+
+    /// <summary>Up to four contact points taken when a contact began, and whether the gap closes within one step.</summary>
+    private struct BeginSnapshot
+    {
+        public RawContact P0;
+        public RawContact P1;
+        public RawContact P2;
+        public RawContact P3;
+        public int Count;
+        public bool WouldTouch;
+
+        /// <summary>Speed at which the gap was closing along the first normal (world units per second).</summary>
+        public float Closing;
+        public Vector3 Normal;
+
+        public void Add(in RawContact c)
+        {
+            switch (Count)
+            {
+                case 0: P0 = c; break;
+                case 1: P1 = c; break;
+                case 2: P2 = c; break;
+                case 3: P3 = c; break;
+                default: return;
+            }
+
+            Count++;
+        }
+
+        public readonly RawContact this[int i] => i switch { 0 => P0, 1 => P1, 2 => P2, _ => P3 };
+    }
 
     private readonly record struct RawContact(Vector3 Point, Vector3 NormalTo2, float Separation);
 
