@@ -75,7 +75,7 @@ public static class ScreenStyle
     {
         var b = UIFactory.CreateButton(name, parent, size, position, Sprite(InterfaceSprites.RoundedRect), color);
         b.Image!.SliceScale = 1.2f;
-        Shadow(b.Transform, size);
+        Bevel(b.Transform, size, color);
         var text = UIFactory.CreateText("Label", b.Transform, size, new Vector2(0f, 4f), label, fontSize, textColor ?? Color.White, UIFont.DefaultBold);
         text.Wrap = false;
         return b;
@@ -98,10 +98,12 @@ public static class ScreenStyle
         return t;
     }
 
-    // A soft darker band under a button's lower edge, so it reads as raised; drawn behind the button's label.
-    private static void Shadow(Transform button, Vector2 size)
+    // A darker shade of the button along its lower edge, so it reads as raised; drawn under the button's label.
+    private static void Bevel(Transform button, Vector2 size, Color color)
     {
-        var lip = UIFactory.CreateImage("Lip", button, new Vector2(size.X - 24f, 18f), new Vector2(0f, (-size.Y * 0.5f) + 12f), Sprite(InterfaceSprites.Pill), new Color(0f, 0f, 0f, 0.14f), ImageType.Sliced);
+        var shade = new Color(color.r * 0.8f, color.g * 0.76f, color.b * 0.7f, 1f);
+        var lip = UIFactory.CreateImage("Lip", button, new Vector2(size.X - 28f, 16f), new Vector2(0f, (-size.Y * 0.5f) + 10f), Sprite(InterfaceSprites.Pill), shade, ImageType.Sliced);
+        lip.SliceScale = 0.25f;
         lip.PointerTarget = false;
     }
 }

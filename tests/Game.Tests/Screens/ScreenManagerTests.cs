@@ -195,4 +195,25 @@ public sealed class ScreenManagerTests
             Assert.True(c.Y < h * 0.2, $"start button centre at {c.Y} of {h}");
         }
     }
+
+    [Fact]
+    public void Tapping_the_restart_button_in_a_run_restarts_without_flinging_the_body()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Screens.Menu.startButton.Press();
+        g.StepSeconds(1);
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "RestartButton", out var centre));
+        var raw = g.Scene.RawInput;
+        raw.MousePosition = new System.Numerics.Vector2(centre.X, g.Scene.Screen.Height - centre.Y);
+        raw.MouseLeftDown = true;
+        g.Step();
+        raw.MouseLeftDown = false;
+        g.Step();
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal(0, g.Objects.InputController.FlingCount);
+        g.StepSeconds(2);
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal(0, g.Objects.InputController.FlingCount);
+    }
 }
