@@ -1,4 +1,5 @@
 using KitchenFling.Engine;
+using KitchenFling.Game.Screens;
 
 namespace KitchenFling.App.GameRun;
 
@@ -15,8 +16,9 @@ public static class ScriptSteps
 }
 
 /// <summary>
-/// Taps the centre of the interface element named <see cref="Target"/>. The game's screens are not in this build
-/// yet, so there is nothing to tap: the step is skipped with a warning.
+/// Taps the centre of the interface element named <see cref="Target"/> (where it is laid out when the step is due):
+/// the pointer goes down there for one frame and comes up at the same place. A name that no interface element has
+/// is reported and the step is skipped.
 /// </summary>
 public sealed class TapStep(double time, int index, string target) : ScriptStep(time, index)
 {
@@ -26,8 +28,22 @@ public sealed class TapStep(double time, int index, string target) : ScriptStep(
 
     public override void CheckOrder(ScriptOrderCheck check)
     {
+        if (check.IsDown)
+        {
+            check.Fail(this, "type", $"\"tap\" while the pointer is down (pressed by step [{check.LastDownIndex}], no \"up\" since)");
+        }
     }
 
-    public override void Start(ScriptReplayContext replay) =>
-        Log.Warning($"Script step {Index}: \"tap\" on \"{Target}\" skipped: this build has no game screens to tap.");
+    public override void Start(ScriptReplayContext replay)
+    {
+        if (!ScreenTaps.TryGetCentre(replay.Scene, Target, out var centre))
+        {
+            Log.Warning($"Script step {Index}: \"tap\" on \"{Target}\" skipped: no interface element has that name.");
+            return;
+        }
+
+        var at = replay.FromScreenPixels(centre);
+        replay.Press(at);
+        replay.Release(at);
+    }
 }

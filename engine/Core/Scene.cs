@@ -64,6 +64,9 @@ public sealed class Scene
     /// <summary>Device and quality settings (shadows, platform, locale, version).</summary>
     public DeviceInfo Device { get; } = new();
 
+    /// <summary>Per-frame timings and allocations, when switched on (the performance mode).</summary>
+    public FrameProfiler Profiler { get; } = new();
+
     /// <summary>What the window backend draws for this scene (headless runs never draw).</summary>
     public DrawRegistry Drawing { get; } = new();
 
@@ -354,9 +357,16 @@ public sealed class Scene
         Time.BeginFrame(unscaledDelta);
         Log.CurrentFrame = Time.FrameCount;
 
+        var profiling = Profiler.Enabled;
+        var mark = profiling ? FrameProfiler.Now() : 0;
         InputModule?.ReadInput(this);
 
         RunStarts();
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Update, mark);
+            mark = FrameProfiler.Now();
+        }
 
         var steps = Time.Stepper.Advance(Time.ScaledDelta);
         Time.PhysicsStepsThisFrame = steps;
@@ -391,7 +401,18 @@ public sealed class Scene
             }
         }
 
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Physics, mark);
+            mark = FrameProfiler.Now();
+        }
+
         PointerModule?.DispatchPointerEvents(this);
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Interface, mark);
+            mark = FrameProfiler.Now();
+        }
 
         updateList.BeginIteration();
         for (var i = 0; i < updateList.Count; i++)
@@ -434,10 +455,24 @@ public sealed class Scene
         }
 
         lateList.EndIteration();
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Update, mark);
+            mark = FrameProfiler.Now();
+        }
 
         LayoutModule?.Layout(this);
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Interface, mark);
+            mark = FrameProfiler.Now();
+        }
 
         FlushDestroys();
+        if (profiling)
+        {
+            Profiler.Add(FramePart.Update, mark);
+        }
     }
 
     /// <summary>Runs the immediate interface pass of every live component (the window backend calls it while drawing).</summary>

@@ -54,7 +54,7 @@ public readonly record struct BodyPose(Vector3 Position, Quaternion Rotation);
 /// changes added between steps are applied at the start of the next step, using that step's length.
 /// A kinematic body keeps its pose: gravity, forces and contacts do not move it; moving its transform does (a
 /// teleport: dynamic bodies in the way are pushed out), and so does <see cref="MovePosition"/> (a move at a velocity,
-/// which also carries what rests on it). A kinematic body under a moving object follows it at the next step.
+/// which also carries what rests on it). A kinematic body under a moving body follows it in the same step.
 /// </remarks>
 public sealed class RigidBody : Component
 {

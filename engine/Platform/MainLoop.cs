@@ -13,6 +13,7 @@ public static class MainLoop
         {
             while (!backend.ShouldClose && !scene.QuitRequested && (options.Frames is null || frames < options.Frames))
             {
+                scene.Profiler.BeginFrame();
                 backend.BeginFrame(scene);
                 var now = backend.Now;
                 var dt = now - last;
@@ -20,6 +21,7 @@ public static class MainLoop
                 options.BeforeFrame?.Invoke(scene);
                 scene.Tick(dt);
                 backend.Draw(scene);
+                scene.Profiler.EndFrame();
                 options.AfterFrame?.Invoke(scene);
                 frames++;
             }

@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool open;
     private Scene? scene;
     private bool remember;
+    private bool pace = true;
     private int appliedFps = int.MinValue;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
@@ -112,13 +113,14 @@ public sealed class RaylibBackend : IPlatformBackend
             ToggleFullscreen(scene);
         }
 
+        pace = options.PaceFrames;
         ApplyFrameRate(scene, options);
         UpdateScreen(scene);
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
     {
-        var want = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : options.VSync ? 60 : 0;
+        var want = !pace ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : options.VSync ? 60 : 0;
         if (want != appliedFps)
         {
             RL.SetTargetFPS(want);
@@ -192,10 +194,21 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         var start = RL.GetTime();
         var reg = scene.Drawing;
+        var profiler = scene.Profiler;
+        var sync = profiler.Enabled && profiler.SyncGpu;
         RL.BeginDrawing();
         var bg = reg.Background;
         RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
+        var mark = FrameProfiler.Now();
         reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        if (sync)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GpuSync.Finish();
+        }
+
+        profiler.Add(FramePart.WorldDraw, mark);
+        mark = FrameProfiler.Now();
         var screen = reg.ScreenDrawers;
         for (var i = 0; i < screen.Count; i++)
         {
@@ -203,7 +216,15 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         scene.RunImmediateGui();
+        if (sync)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GpuSync.Finish();
+        }
+
+        profiler.Add(FramePart.InterfaceDraw, mark);
         LastDrawMilliseconds = (RL.GetTime() - start) * 1000.0;
+        profiler.MarkWorkEnd();
         RL.EndDrawing();
         ApplyFrameRateFromScene(scene);
     }
@@ -211,7 +232,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private void ApplyFrameRateFromScene(Scene scene)
     {
         var want = scene.Time.TargetFrameRate;
-        if (want > 0 && want != appliedFps)
+        if (pace && want > 0 && want != appliedFps)
         {
             RL.SetTargetFPS(want);
             appliedFps = want;

@@ -154,7 +154,19 @@ public sealed class WorldRenderer : IWorldRenderer
             // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
             var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
             center = SnapToTexels(center, lightDir, 2f * radius / size);
+            var shadowMark = FrameProfiler.Now();
             lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
+            if (scene.Profiler is { Enabled: true } profiler)
+            {
+                if (profiler.SyncGpu)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    GpuSync.Finish();
+                }
+
+                // Reported apart: the profiler takes it out of the world part.
+                profiler.Add(FramePart.Shadows, shadowMark);
+            }
         }
 
         SetFrameUniforms(light, lightDir, cam, shadows, lightVP);

@@ -10,7 +10,8 @@ namespace KitchenFling.Engine;
 /// Every write is on disk when it returns: the whole store is written to a temporary file in the same
 /// folder, flushed to the device, moved over the old file and the folder is flushed, so a crash leaves
 /// either the old or the new store and never a mix. A store file that cannot be read is renamed aside
-/// ("settings.json.damaged-...") with an error in the log, and the store starts empty.
+/// ("settings.json.damaged-...") with an error in the log, and the store starts empty. A write that cannot reach
+/// the disk (a full disk, a read-only folder) throws an <see cref="IOException"/> and leaves the store as it was.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -67,9 +68,17 @@ public sealed class SettingsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key))
+        if (entries.Remove(key, out var old))
         {
-            Persist();
+            try
+            {
+                Persist();
+            }
+            catch
+            {
+                entries[key] = old;
+                throw;
+            }
         }
     }
 
@@ -77,8 +86,21 @@ public sealed class SettingsStore : IDisposable
     {
         if (entries.Count > 0)
         {
+            var old = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
             entries.Clear();
-            Persist();
+            try
+            {
+                Persist();
+            }
+            catch
+            {
+                foreach (var kv in old)
+                {
+                    entries[kv.Key] = kv.Value;
+                }
+
+                throw;
+            }
         }
     }
 
@@ -95,8 +117,26 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
+        var had = entries.TryGetValue(key, out var previous);
         entries[key] = value;
-        Persist();
+        try
+        {
+            Persist();
+        }
+        catch
+        {
+            // The write did not reach the disk: memory keeps agreeing with the file.
+            if (had)
+            {
+                entries[key] = previous;
+            }
+            else
+            {
+                entries.Remove(key);
+            }
+
+            throw;
+        }
     }
 
     private void Load()
@@ -250,14 +290,39 @@ public static partial class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(content);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(content);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            TryDelete(tmp);
+            throw new IOException($"{path} cannot be written: {e.Message}", e);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
         }
 
-        File.Move(tmp, path, overwrite: true);
         SyncDirectory(dir);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));

@@ -20,7 +20,7 @@ public enum CanvasScaleMode
 /// space is canvas units (the reference resolution's units) with the origin at the window's centre and y up.
 /// Canvases draw in <see cref="SortOrder"/> (higher on top) and the pointer meets the topmost first.
 /// Keep the canvas object's own transform at rest: the interface ignores it, and interface-space particles read
-/// positions relative to it.
+/// positions relative to it. A canvas inside another canvas's tree is laid out as a full-window canvas of its own.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -46,6 +46,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the reference resolution becomes window pixels.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
 
     /// <summary>The resolution the interface is designed for, in canvas units (portrait 1080 x 1920 by default).</summary>
@@ -182,14 +183,19 @@ public sealed class DrawList
     private int vertexCount;
     private int batchCount;
 
+    /// <summary>Vertices this frame.</summary>
     public int VertexCount => vertexCount;
 
+    /// <summary>Batches this frame.</summary>
     public int BatchCount => batchCount;
 
+    /// <summary>The vertices, window pixels (origin top left, y down), in drawing order.</summary>
     public ReadOnlySpan<MeshVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
+    /// <summary>The batches in drawing order.</summary>
     public ReadOnlySpan<DrawBatch> Batches => batches.AsSpan(0, batchCount);
 
+    /// <summary>Empties the list (the layout does this each frame).</summary>
     public void Clear()
     {
         vertexCount = 0;

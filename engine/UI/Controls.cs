@@ -57,25 +57,34 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     /// <summary>The graphic that shows the state (usually the control's own image).</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>How the state is shown on the target graphic.</summary>
     public ControlTransition Transition { get; set; } = ControlTransition.ColorTint;
 
+    /// <summary>Tint of the normal state (multiplied with the graphic's colour, 0..1 per channel).</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint while a finger is over the control.</summary>
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>Tint while pressed.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>Tint while selected (pressed last).</summary>
     public Color SelectedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Swap pictures (for <see cref="ControlTransition.SpriteSwap"/>); none keeps the original picture.</summary>
     public Sprite? HighlightedSprite { get; set; }
 
+    /// <summary>Picture while pressed.</summary>
     public Sprite? PressedSprite { get; set; }
 
+    /// <summary>Picture while selected (the "selected" swap picture).</summary>
     public Sprite? SelectedSprite { get; set; }
 
+    /// <summary>Picture while not interactable (the "disabled" swap picture).</summary>
     public Sprite? DisabledSprite { get; set; }
 
     /// <summary>The state the control is shown in.</summary>
@@ -93,6 +102,7 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     /// <summary>Usable: its own switch, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.Resolve(Object).Interactable;
 
+    /// <summary>A finger went down on the control: it becomes pressed and selected.</summary>
     public virtual void OnPointerDown(PointerEventData e)
     {
         pointerDown = true;
@@ -104,18 +114,21 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
         RefreshState(false);
     }
 
+    /// <summary>The finger lifted.</summary>
     public virtual void OnPointerUp(PointerEventData e)
     {
         pointerDown = false;
         RefreshState(false);
     }
 
+    /// <summary>A finger came over the control.</summary>
     public virtual void OnPointerEnter(PointerEventData e)
     {
         pointerInside = true;
         RefreshState(false);
     }
 
+    /// <summary>The finger left the control.</summary>
     public virtual void OnPointerExit(PointerEventData e)
     {
         pointerInside = false;
@@ -239,6 +252,7 @@ public class Button : Control, IPointerClickTarget
     /// <summary>Raised on a click (down and up over the button) while it is active and interactable.</summary>
     public event Action? OnClick;
 
+    /// <summary>A click: raises <see cref="OnClick"/> when the button is active and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable())
@@ -286,6 +300,7 @@ public class Toggle : Control, IPointerClickTarget
     /// <summary>Sets the value without raising the event.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    /// <summary>A click: flips the value when the toggle is active and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable())

@@ -58,6 +58,7 @@ public class Image : Graphic
         }
     }
 
+    /// <summary>How the picture fills the rectangle: simple, sliced or filled.</summary>
     public ImageType Type
     {
         get => type;
@@ -68,6 +69,7 @@ public class Image : Graphic
         }
     }
 
+    /// <summary>Direction of a filled image.</summary>
     public FillMethod FillMethod
     {
         get => fillMethod;

@@ -18,13 +18,16 @@ public struct VertexColor : IEquatable<VertexColor>
         this.a = a;
     }
 
+    /// <summary>Opaque white.</summary>
     public static VertexColor White => new(255, 255, 255, 255);
 
+    /// <summary>Opaque black.</summary>
     public static VertexColor Black => new(0, 0, 0, 255);
 
     /// <summary>Rounds a 0..1 colour to bytes (clamped).</summary>
     public static VertexColor From(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
+    /// <summary>As a 0..1 colour.</summary>
     public readonly Color ToColor() => Color.FromBytes(r, g, b, a);
 
     /// <summary>The same colour with its alpha multiplied by <paramref name="k"/> (0..1).</summary>

@@ -17,7 +17,6 @@ public sealed class CurrencyHudParticle
 {
     private const float ArrivalEpsilon = 1e-5f;
 
-    private readonly Random random;
     private bool _preIsBurstActive;
     private double _activateTime;
     private float _burstBrake;
@@ -41,8 +40,11 @@ public sealed class CurrencyHudParticle
         _moveAcceleration = moveAcceleration;
         _maxSpeed = maxSpeed;
         _originalImageSize = image.Rect.Size;
-        this.random = random ?? Random.Shared;
+        Random = random ?? System.Random.Shared;
     }
+
+    /// <summary>The generator of the scatter directions.</summary>
+    public Random Random { get; set; }
 
     /// <summary>Raised on landing with the amount the copy carried.</summary>
     public event Action<int>? OnMovementFinished;
@@ -176,8 +178,8 @@ public sealed class CurrencyHudParticle
     private Vector2 RandomOnUnitSphereXY()
     {
         // Even over the sphere: z even in [-1, 1] and the angle around z even.
-        var z = (random.NextSingle() * 2f) - 1f;
-        var angle = random.NextSingle() * 2f * MathF.PI;
+        var z = (Random.NextSingle() * 2f) - 1f;
+        var angle = Random.NextSingle() * 2f * MathF.PI;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         var (sin, cos) = MathF.SinCos(angle);
         return new Vector2(cos * r, sin * r);

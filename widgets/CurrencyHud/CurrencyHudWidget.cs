@@ -115,7 +115,14 @@ public sealed class CurrencyHudWidget : Component
     }
 
     /// <summary>Seeds the random scatter directions (tests and reproducible runs).</summary>
-    public void SetRandomSeed(int seed) => random = new Random(seed);
+    public void SetRandomSeed(int seed)
+    {
+        random = new Random(seed);
+        foreach (var p in _currencyAddAnimationParticlePool)
+        {
+            p.Random = random;
+        }
+    }
 
     /// <summary>
     /// Stops every copy in flight (made invisible, its amount discarded), sets the target to

@@ -61,6 +61,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void TriggersOnABodyAddNoMassOrInertia()
+    {
+        var scene = NewScene();
+        var plain = FreeBall(scene, 2f);
+        var withZone = FreeBall(scene, 2f);
+        var zone = scene.CreateObject("zone", withZone.Transform);
+        zone.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 4, 4);
+        box.IsTrigger = true;
+        plain.AddTorque(new Vector3(0, 0, 1), ForceMode.Impulse);
+        withZone.AddTorque(new Vector3(0, 0, 1), ForceMode.Impulse);
+        Run(scene, 1);
+        Assert.Equal(plain.AngularVelocity.Z, withZone.AngularVelocity.Z, 4);
+    }
+
+    [Fact]
     public void ForceAtPositionAddsTheTorqueItMakes()
     {
         var scene = NewScene();
@@ -328,6 +345,7 @@ public class RigidBodyTests
 
         Run(scene, 50);
         Assert.Equal(2f, core.Transform.Position.X, 3);
+        Assert.Equal(piece.Transform.Position, pieceBody.Pose.Position);
         Assert.True(PhysicsApi.Raycast(scene, new Vector3(2, 5, 1.5f), -Vector3.UnitY, out var hit));
         Assert.Same(pieceBody, hit.RigidBody);
         Assert.Equal(4.5f, hit.Distance, 2);

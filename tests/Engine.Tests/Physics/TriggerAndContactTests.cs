@@ -178,6 +178,47 @@ public class TriggerAndContactTests
     }
 
     [Fact]
+    public void SolidColliderTurnedIntoATriggerLetsBodiesThrough()
+    {
+        var scene = NewScene();
+        var ground = Ground(scene);
+        var groundLog = ground.AddComponent<Recorder>();
+        var ball = Ball(scene, new Vector3(0, 0.5f, 0));
+        Run(scene, 30);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+
+        Run(scene, 100);
+        Assert.True(ball.IsSleeping);
+
+        // The ball sleeps; losing its support wakes it.
+        ground.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Run(scene, 30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position.Y}");
+        Assert.Equal(1, groundLog.Count("begin ball"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SleepingBodyFallsWhenItsSupportLeaves(bool staticSupport)
+    {
+        var scene = NewScene();
+        var shelf = scene.CreateObject("shelf");
+        shelf.AddComponent<BoxCollider>().Size = new Vector3(3, 0.2f, 3);
+        if (!staticSupport)
+        {
+            shelf.AddComponent<RigidBody>().IsKinematic = true;
+        }
+
+        var ball = Ball(scene, new Vector3(0, 0.6f, 0));
+        Run(scene, 150);
+        Assert.True(ball.IsSleeping);
+        scene.Destroy(shelf);
+        Run(scene, 30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void LayerMatrixAppliesToContactsAndTriggers()
     {
         // Built-in layer names, so the test needs no global layer definitions: "Water" is 4, "UI" is 5.

@@ -144,3 +144,38 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.EndsWith("kitchen-fling-pat", path);
     }
 }
+
+public sealed class SettingsStoreDiskFaultTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-store-fault-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        var blocker = Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp");
+        if (Directory.Exists(blocker))
+        {
+            Directory.Delete(blocker);
+        }
+
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void AWriteThatCannotReachTheDiskThrowsAndLeavesMemoryAndFileAsTheyWere()
+    {
+        using var store = SettingsStore.Open(dir);
+        store.SetInt("LevelIndex", 3);
+
+        // A folder where the temporary file must go makes every later write fail, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp"));
+        Assert.ThrowsAny<IOException>(() => store.SetInt("LevelIndex", 4));
+        Assert.ThrowsAny<IOException>(() => store.SetString("New", "x"));
+        Assert.ThrowsAny<IOException>(() => store.DeleteKey("LevelIndex"));
+        Assert.ThrowsAny<IOException>(() => store.DeleteAll());
+
+        Assert.Equal(3, store.GetInt("LevelIndex"));
+        Assert.False(store.HasKey("New"));
+        using var reopened = SettingsStore.Open(dir);
+        Assert.Equal(3, reopened.GetInt("LevelIndex"));
+    }
+}

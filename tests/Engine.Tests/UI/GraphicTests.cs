@@ -247,6 +247,42 @@ public class GraphicTests
     }
 
     [Fact]
+    public void InterfaceParticlesAreDrawnAsQuadsInCanvasSpace()
+    {
+        var rig = new UIRig();
+        var rect = UIFactory.CreateRect("Confetti", rig.Root, new Vector2(10f, 10f), new Vector2(100f, 200f));
+        var emitter = rect.Object.AddComponent<ParticleEmitter>();
+        emitter.Space = ParticleSpace.Interface;
+        emitter.EmissionRate = 0f;
+        emitter.StartSpeed = 0f;
+        emitter.Radius = 0f;
+        emitter.StartSize = 40f;
+        var look = rect.Object.AddComponent<ParticleImage>();
+        look.Sprites.Add(Atlas[InterfaceSprites.ConfettiRect]);
+        rig.Frame();
+        emitter.Emit(3);
+        rig.Frame();
+        var v = rig.Canvas.DrawList.Vertices.ToArray();
+        Assert.Equal(3 * 6, v.Length);
+        // Each particle sits at the emitter (canvas (100, 200) is window (320, 380) at half scale), 40 units high, 20 wide.
+        var first = v[..6];
+        Assert.Equal(320f, first.Average(p => p.Position.X), 1);
+        Assert.Equal(20f, first.Max(p => p.Position.Y) - first.Min(p => p.Position.Y), 1);
+        Assert.False(rig.System.IsOverInterface(rig.ScreenOf(new Vector2(100f, 200f))));
+    }
+
+    [Fact]
+    public void AFullyFadedGroupIsNotDrawnButStillTakesThePointer()
+    {
+        var rig = new UIRig();
+        var img = UIFactory.CreateImage("Faded", rig.Root, new Vector2(200f, 200f));
+        img.Object.AddComponent<CanvasGroup>().Alpha = 0f;
+        rig.Frame();
+        Assert.Equal(0, rig.Canvas.DrawList.VertexCount);
+        Assert.True(rig.System.IsOverInterface(rig.ScreenOf(Vector2.Zero)));
+    }
+
+    [Fact]
     public void TheSpritesAreDrawnInCodeIntoOneAtlas()
     {
         foreach (var name in InterfaceSprites.AllNames)

@@ -85,4 +85,22 @@ public class TextTests
         var after = rig.Canvas.DrawList.Vertices.ToArray().Max(v => v.Position.X);
         Assert.NotEqual(before, after);
     }
+
+    [Theory]
+    [InlineData(false, "DejaVuSans.ttf")]
+    [InlineData(true, "DejaVuSans-Bold.ttf")]
+    public void TheSystemFontIsFoundByFamily(bool bold, string file)
+    {
+        var path = SystemFonts.Find("DejaVu Sans", bold);
+        Assert.NotNull(path);
+        Assert.Equal(file, Path.GetFileName(path));
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void AFamilyTheSystemLacksIsNotSwappedForAnother()
+    {
+        // fontconfig answers every query with its nearest match; a different family must not pass for the one asked.
+        Assert.Null(SystemFonts.Find("No Such Family Anywhere", false));
+    }
 }

@@ -285,4 +285,20 @@ public class CurrencyHudWidgetTests
         hud.Settle();
         Assert.Equal(3, hud.Widget.CurrencyAmount);
     }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameScatterAlsoWhenSetAfterCreation()
+    {
+        Vector2[] Launch()
+        {
+            var hud = new HudFixture(seed: 1);
+            hud.Widget.SetRandomSeed(42);
+            hud.Widget.AddCurrencyWithAnimation(10, hud.SomeScreenPoint, 1f, 0);
+            return hud.Widget.Particles.Select(p => p.Velocity).ToArray();
+        }
+
+        var a = Launch();
+        Assert.Equal(a, Launch());
+        Assert.Equal(20, a.Distinct().Count());
+    }
 }

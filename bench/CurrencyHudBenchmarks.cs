@@ -1,0 +1,66 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+using KitchenFling.Engine.UI;
+using Tovenrik.Widgets;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// The currency display's fly-in: one headless frame (widget step, interface layout and draw list) with 100 copies
+/// in flight, and one launch of a full burst of 20 copies from a warm pool.
+/// </summary>
+[MemoryDiagnoser]
+public class CurrencyHudBenchmarks
+{
+    private Scene scene = null!;
+    private CurrencyHudWidget hud = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene();
+        scene.Screen.Width = 540;
+        scene.Screen.Height = 960;
+        var canvas = UIFactory.CreateCanvas(scene, "Canvas");
+        _ = UISystem.Of(scene);
+        var root = new SceneObject("Hud");
+        root.AddComponent<UIRect>().SizeDelta = new Vector2(400f, 120f);
+        var texture = new UITexture(64, 64, "coin");
+        var icon = new SceneObject("Icon", root);
+        icon.AddComponent<UIRect>().SizeDelta = new Vector2(100f, 100f);
+        var image = icon.AddComponent<Image>();
+        image.Sprite = new Sprite("coin", texture, new Rect(0, 0, 64, 64));
+        var text = new SceneObject("Amount", root);
+        text.AddComponent<UIRect>().SizeDelta = new Vector2(200f, 100f);
+        var container = new SceneObject("Particles", root);
+        container.AddComponent<UIRect>().SizeDelta = new Vector2(100f, 100f);
+        hud = root.AddComponent<CurrencyHudWidget>();
+        hud.poppedTransform = icon.Transform;
+        hud.currencyIconImage = image;
+        hud.currencyAmountText = text.AddComponent<TextElement>();
+        hud.particleContainer = container.AddComponent<CanvasGroup>();
+        hud.groupParticleCount = 100;
+        hud.SetRandomSeed(1);
+        scene.Add(root, canvas.Transform);
+        scene.Tick(1 / 60.0);
+    }
+
+    [Benchmark]
+    public void FrameWith100CopiesInFlight()
+    {
+        if (hud.ActiveParticleCount == 0)
+        {
+            hud.AddCurrencyWithAnimation(100, new Vector2(400f, 100f), 1f, 100);
+        }
+
+        scene.Tick(1 / 60.0);
+    }
+
+    [Benchmark]
+    public void LaunchAFullBurstOf20()
+    {
+        hud.SetCurrencyAmount(0);
+        hud.AddCurrencyWithAnimation(10, new Vector2(400f, 100f), 1f, 20);
+    }
+}

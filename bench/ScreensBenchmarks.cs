@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+using KitchenFling.Game;
+using KitchenFling.Game.Screens;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// One headless frame of the whole game with its screens (level 1 built, layout of every canvas included), on the
+/// screen that is up: the menu, a run with the coin counter, and the success screen with its emoji loop and confetti.
+/// </summary>
+[MemoryDiagnoser]
+public class ScreensBenchmarks
+{
+    private Scene scene = null!;
+    private KitchenGameObjects game = null!;
+    private KitchenScreens screens = null!;
+
+    [Params("Menu", "Gameplay", "FinishSuccess")]
+    public string Screen { get; set; } = "Menu";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        var entries = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder);
+        game = KitchenGame.Build(scene, LevelCatalog.Templates(entries), withScreenDriver: false);
+        screens = KitchenScreens.Build(scene, game);
+        for (var i = 0; i < 200 && game.GameManager.CurrentGameState != GameState.Menu; i++)
+        {
+            scene.Tick(1 / 60.0);
+        }
+
+        if (Screen != "Menu")
+        {
+            screens.Menu.startButton.Press();
+        }
+
+        if (Screen == "FinishSuccess")
+        {
+            game.GameManager.ChangeCurrentGameState(GameState.FinishSuccess);
+        }
+
+        // Past the first frames of the screen (starts, list growth, the confetti's first burst).
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Tick(1 / 60.0);
+        }
+    }
+
+    [Benchmark]
+    public void Frame() => scene.Tick(1 / 60.0);
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace KitchenFling.Engine;
+
+/// <summary>The parts of a frame's work that the profiler times separately.</summary>
+public enum FramePart
+{
+    /// <summary>Input, first-frame calls, per-frame and late calls, routines, tweens, destroys.</summary>
+    Update,
+
+    /// <summary>Physics-step calls, the physics step and its messages.</summary>
+    Physics,
+
+    /// <summary>Interface pointer events, layout and draw-list building.</summary>
+    Interface,
+
+    /// <summary>Drawing the world, without the shadow pass.</summary>
+    WorldDraw,
+
+    /// <summary>The shadow pass of the world drawing.</summary>
+    Shadows,
+
+    /// <summary>Drawing the canvases and the overlay.</summary>
+    InterfaceDraw,
+
+    /// <summary>All of the frame's work: everything but the wait for the display.</summary>
+    Total,
+}
+
+/// <summary>
+/// Times each frame's parts (milliseconds, on the machine's monotonic clock) and counts the bytes allocated per frame.
+/// Off by default; the performance mode switches it on. With <see cref="SyncGpu"/> the window backend waits for the
+/// graphics driver at part boundaries, so drawing time includes the driver's own work.
+/// </summary>
+public sealed class FrameProfiler
+{
+    private const int Parts = (int)FramePart.Total + 1;
+    private readonly List<double>[] samples = Enumerable.Range(0, Parts).Select(_ => new List<double>(8192)).ToArray();
+    private readonly List<long> allocations = new(8192);
+    private readonly double[] current = new double[Parts];
+    private long frameStart;
+    private long workEnd;
+    private long allocStart;
+
+    public bool Enabled { get; set; }
+
+    /// <summary>Wait for the graphics driver at part boundaries (window backend only).</summary>
+    public bool SyncGpu { get; set; }
+
+    /// <summary>Frames whose samples are ignored at the start (warm-up).</summary>
+    public int SkipFrames { get; set; } = 120;
+
+    public int FramesSeen { get; private set; }
+
+    public int FramesRecorded => samples[(int)FramePart.Total].Count;
+
+    /// <summary>A timestamp for <see cref="Add"/>.</summary>
+    public static long Now() => Stopwatch.GetTimestamp();
+
+    public void BeginFrame()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        Array.Clear(current);
+        workEnd = 0;
+        allocStart = GC.GetTotalAllocatedBytes(false);
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> to a part of the current frame.</summary>
+    public void Add(FramePart part, long since)
+    {
+        if (Enabled)
+        {
+            current[(int)part] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Marks the end of the frame's work, before the frame is handed to the display.</summary>
+    public void MarkWorkEnd()
+    {
+        if (Enabled)
+        {
+            workEnd = Stopwatch.GetTimestamp();
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        current[(int)FramePart.Total] = Stopwatch.GetElapsedTime(frameStart, workEnd != 0 ? workEnd : Stopwatch.GetTimestamp()).TotalMilliseconds;
+        // The world part was timed around the whole world drawing, shadow pass included.
+        current[(int)FramePart.WorldDraw] = Math.Max(0, current[(int)FramePart.WorldDraw] - current[(int)FramePart.Shadows]);
+        var allocated = GC.GetTotalAllocatedBytes(false) - allocStart;
+        FramesSeen++;
+        if (FramesSeen <= SkipFrames)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Parts; i++)
+        {
+            samples[i].Add(current[i]);
+        }
+
+        allocations.Add(allocated);
+    }
+
+    /// <summary>The <paramref name="percentile"/> (0..100) of a part's times in milliseconds, 0 without samples.</summary>
+    public double Percentile(FramePart part, double percentile) => Percentile(samples[(int)part], percentile);
+
+    /// <summary>Median bytes allocated per frame.</summary>
+    public double MedianAllocatedBytes => Percentile(allocations.Select(a => (double)a).ToList(), 50);
+
+    /// <summary>Mean bytes allocated per frame.</summary>
+    public double MeanAllocatedBytes => allocations.Count == 0 ? 0 : allocations.Average();
+
+    /// <summary>A text report: per part median, 95th and 99th percentile; allocations; resident memory.</summary>
+    public string Report()
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        sb.AppendLine(inv, $"frames measured: {FramesRecorded} (after {SkipFrames} warm-up frames)");
+        sb.AppendLine("part             median     p95      p99   (ms)");
+        foreach (FramePart p in Enum.GetValues<FramePart>())
+        {
+            sb.AppendLine(inv, $"{p,-14} {Percentile(p, 50),8:0.000} {Percentile(p, 95),8:0.000} {Percentile(p, 99),8:0.000}");
+        }
+
+        var logic = samples[(int)FramePart.Update].Zip(samples[(int)FramePart.Physics], (a, b) => a + b)
+            .Zip(samples[(int)FramePart.Interface], (a, b) => a + b).ToList();
+        sb.AppendLine(inv, $"update+physics+interface median {Percentile(logic, 50):0.000} ms");
+        sb.AppendLine(inv, $"allocated per frame: median {MedianAllocatedBytes:0} B, mean {MeanAllocatedBytes:0.0} B");
+        sb.Append(inv, $"resident memory: {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MB");
+        return sb.ToString();
+    }
+
+    private static double Percentile(List<double> values, double percentile)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = Math.Clamp((int)Math.Ceiling(percentile / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[rank];
+    }
+}
+
+/// <summary>Waits for the OpenGL driver to finish its queued work (profiling only).</summary>
+internal static partial class GpuSync
+{
+    private static bool failed;
+
+    public static void Finish()
+    {
+        if (failed)
+        {
+            return;
+        }
+
+        try
+        {
+            glFinish();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            failed = true;
+        }
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+}

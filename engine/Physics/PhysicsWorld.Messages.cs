@@ -1,0 +1,596 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace KitchenFling.Engine;
+
+// Trigger overlaps, contacts and the messages sent for them.
+public sealed partial class PhysicsWorld
+{
+    // ---------------------------------------------------------------- triggers
+
+    private void FindTriggerPairs()
+    {
+        (previousPairs, pairs) = (pairs, previousPairs);
+        pairs.Clear();
+        foreach (var trig in triggers)
+        {
+            var tshape = trig.shape;
+            if (tshape is null)
+            {
+                continue;
+            }
+
+            queryHits.Clear();
+            var box = tshape.WorldBoundingBox;
+            world.DynamicTree.Query(queryHits, in box);
+            candidates.Clear();
+            foreach (var proxy in queryHits)
+            {
+                if (proxy is not RigidBodyShape s || ReferenceEquals(s, tshape) || !byShape.TryGetValue(s.ShapeId, out var o))
+                {
+                    continue;
+                }
+
+                if (o.IsTrigger || o.jbody == trig.jbody || (o.owner is null && trig.owner is null) || !Settings.Collide(trig.cachedLayer, o.cachedLayer))
+                {
+                    continue;
+                }
+
+                if (Overlaps(trig, o))
+                {
+                    InsertBySerial(candidates, o);
+                }
+            }
+
+            foreach (var o in candidates)
+            {
+                pairs.Add(new TriggerPair(trig, o));
+            }
+        }
+
+        triggerEvents.Clear();
+        int i = 0, j = 0;
+        while (i < previousPairs.Count || j < pairs.Count)
+        {
+            var cmp = i >= previousPairs.Count ? 1 : j >= pairs.Count ? -1 : Compare(previousPairs[i], pairs[j]);
+            if (cmp < 0)
+            {
+                if (previousPairs[i].Begun)
+                {
+                    triggerEvents.Add(new TriggerEvent(TriggerKind.End, previousPairs[i], -1));
+                }
+
+                i++;
+            }
+            else if (cmp > 0)
+            {
+                triggerEvents.Add(new TriggerEvent(TriggerKind.Begin, pairs[j], j));
+                j++;
+            }
+            else
+            {
+                var p = pairs[j];
+                p.Begun = previousPairs[i].Begun;
+                pairs[j] = p;
+                triggerEvents.Add(new TriggerEvent(p.Begun ? TriggerKind.Stay : TriggerKind.Begin, p, j));
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private static int Compare(in TriggerPair a, in TriggerPair b)
+    {
+        var c = a.TriggerSerial.CompareTo(b.TriggerSerial);
+        return c != 0 ? c : a.OtherSerial.CompareTo(b.OtherSerial);
+    }
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        var sa = a.shape!;
+        var sb = b.shape!;
+        var ja = a.jbody!;
+        var jb = b.jbody!;
+        var oa = ja.Orientation;
+        var ob = jb.Orientation;
+        var pa = ja.Position;
+        var pb = jb.Position;
+        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    private void OnBeginCollide(Arbiter a)
+    {
+        ref var cd = ref a.Handle.Data;
+        if (!byShape.TryGetValue(cd.Key.Key1, out var c1) || !byShape.TryGetValue(cd.Key.Key2, out var c2))
+        {
+            return;
+        }
+
+        if (c1.jbody != a.Body1)
+        {
+            (c1, c2) = (c2, c1);
+        }
+
+        var m1 = c1.EffectiveMaterial;
+        var m2 = c2.EffectiveMaterial;
+        cd.Friction = (m1.Friction + m2.Friction) * 0.5f;
+        cd.Restitution = MathF.Max(m1.Bounciness, m2.Bounciness);
+
+        // The event is raised on both bodies of the pair; keep one entry. The solver recycles arbiters, so an entry
+        // for the same arbiter but another shape pair is stale and is replaced.
+        var entry = new PendingContact(a, cd.Key.Key1, cd.Key.Key2, c1, c2, ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity))
+        {
+            Snapshot = TakeSnapshot(a),
+        };
+        for (var i = 0; i < pendingContacts.Count; i++)
+        {
+            var p = pendingContacts[i];
+            if (ReferenceEquals(p.Arbiter, a))
+            {
+                if (p.Key1 != entry.Key1 || p.Key2 != entry.Key2)
+                {
+                    pendingContacts[i] = entry;
+                }
+
+                return;
+            }
+        }
+
+        pendingContacts.Add(entry);
+    }
+
+    private void OnEndCollide(Arbiter a)
+    {
+        for (var i = pendingContacts.Count - 1; i >= 0; i--)
+        {
+            var pc = pendingContacts[i];
+            if (!ReferenceEquals(pc.Arbiter, a))
+            {
+                continue;
+            }
+
+            pendingContacts.RemoveAt(i);
+
+            // Not reported yet. A body with continuous collision can be stopped at a surface by a predicted contact
+            // that begins and ends within one step; its begin message still goes out with this step's messages when
+            // the surfaces touched or the solver took the speed at which they closed in.
+            if (a.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null || !(a.Body1.EnableCcd || a.Body2.EnableCcd))
+            {
+                continue;
+            }
+
+            ref var cd = ref a.Handle.Data;
+            if (cd.Key.Key1 != pc.Key1 || cd.Key.Key2 != pc.Key2)
+            {
+                continue;
+            }
+
+            if (TryCollectPoints(a, endedPoints, out var start, out var count))
+            {
+                endedTouches.Add(pc);
+                endedRanges.Add((start, count));
+            }
+            else if (pc.Snapshot.Count == 0)
+            {
+                // A predicted contact that never had points: ask the narrow phase how close the shapes came.
+                if (TryClosestContact(a, pc, out var contact))
+                {
+                    start = endedPoints.Count;
+                    endedPoints.Add(contact);
+                    endedTouches.Add(pc);
+                    endedRanges.Add((start, 1));
+                }
+            }
+            else if (LostClosingSpeed(a, pc.Snapshot))
+            {
+                start = endedPoints.Count;
+                for (var k = 0; k < pc.Snapshot.Count; k++)
+                {
+                    endedPoints.Add(pc.Snapshot[k]);
+                }
+
+                endedTouches.Add(pc);
+                endedRanges.Add((start, pc.Snapshot.Count));
+            }
+        }
+    }
+
+    private void PurgeContacts(Collider c)
+    {
+        for (var i = pendingContacts.Count - 1; i >= 0; i--)
+        {
+            var p = pendingContacts[i];
+            if (p.C1 == c || p.C2 == c)
+            {
+                pendingContacts.RemoveAt(i);
+            }
+        }
+
+        for (var i = endedTouches.Count - 1; i >= 0; i--)
+        {
+            var p = endedTouches[i];
+            if (p.C1 == c || p.C2 == c)
+            {
+                endedTouches.RemoveAt(i);
+                endedRanges.RemoveAt(i);
+            }
+        }
+    }
+
+    private void CollectContacts()
+    {
+        contactEvents.Clear();
+        contactPoints.Clear();
+        for (var i = 0; i < endedTouches.Count; i++)
+        {
+            var (from, n) = endedRanges[i];
+            var start = contactPoints.Count;
+            for (var j = 0; j < n; j++)
+            {
+                contactPoints.Add(endedPoints[from + j]);
+            }
+
+            InsertSorted(new ContactEvent(endedTouches[i], start, n));
+        }
+
+        endedTouches.Clear();
+        endedRanges.Clear();
+        endedPoints.Clear();
+        var keep = 0;
+        for (var i = 0; i < pendingContacts.Count; i++)
+        {
+            var pc = pendingContacts[i];
+            if (pc.Arbiter.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
+            {
+                continue;
+            }
+
+            ref var cd = ref pc.Arbiter.Handle.Data;
+            if (cd.Key.Key1 != pc.Key1 || cd.Key.Key2 != pc.Key2)
+            {
+                // The arbiter went back to the solver's pool without an end event: drop the entry.
+                continue;
+            }
+
+            if (!TryCollectPoints(pc.Arbiter, contactPoints, out var start, out var count))
+            {
+                // Still apart. A contact that began without points takes them once it has some; one that had points
+                // keeps those from its start, with the speed at which the pair was closing in then.
+                pendingContacts[keep++] = pc.Snapshot.Count > 0 ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter) };
+                continue;
+            }
+
+            InsertSorted(new ContactEvent(pc, start, count));
+        }
+
+        pendingContacts.RemoveRange(keep, pendingContacts.Count - keep);
+    }
+
+    private void InsertSorted(in ContactEvent ev)
+    {
+        var k = contactEvents.Count;
+        contactEvents.Add(ev);
+        while (k > 0 && CompareContacts(contactEvents[k - 1], ev) > 0)
+        {
+            contactEvents[k] = contactEvents[k - 1];
+            k--;
+        }
+
+        contactEvents[k] = ev;
+    }
+
+    /// <summary>
+    /// For a predicted contact without points: true when the shapes ended within a few centimetres and the solver took
+    /// at least half of their closing speed, with the closest points as the contact.
+    /// </summary>
+    private static bool TryClosestContact(Arbiter a, in PendingContact pc, out RawContact contact)
+    {
+        contact = default;
+        var then = pc.RelativeVelocity21;
+        var now = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        if (then.LengthSquared() < 0.01f || now.LengthSquared() > then.LengthSquared() * 0.25f)
+        {
+            return false;
+        }
+
+        var sa = pc.C1.shape!;
+        var sb = pc.C2.shape!;
+        var oa = a.Body1.Orientation;
+        var ob = a.Body2.Orientation;
+        var pa = a.Body1.Position;
+        var pb = a.Body2.Position;
+        if (NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var normal, out var distance))
+        {
+            if (distance > 0.05f)
+            {
+                return false;
+            }
+
+            contact = new RawContact((ToN(pointA) + ToN(pointB)) * 0.5f, ToN(normal), distance);
+            return true;
+        }
+
+        // Overlapping: the line between the bodies stands in for the normal.
+        var d = ToN(pb) - ToN(pa);
+        contact = new RawContact((ToN(pa) + ToN(pb)) * 0.5f, d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY, 0f);
+        return true;
+    }
+
+    /// <summary>True when the pair closed in on each other at the snapshot and much less so now: the solver pushed them apart.</summary>
+    private static bool LostClosingSpeed(Arbiter a, in BeginSnapshot snap)
+    {
+        if (snap.Count == 0 || snap.Closing < 0.1f)
+        {
+            return false;
+        }
+
+        var v21 = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        var closingNow = -Vector3.Dot(v21, snap.Normal);
+        return closingNow < snap.Closing * 0.5f;
+    }
+
+    private static BeginSnapshot TakeSnapshot(Arbiter a)
+    {
+        var snap = default(BeginSnapshot);
+        ref var cd = ref a.Handle.Data;
+        var p1 = a.Body1.Position;
+        var p2 = a.Body2.Position;
+        var v21 = ToN(a.Body2.Velocity) - ToN(a.Body1.Velocity);
+        for (var k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0)
+            {
+                continue;
+            }
+
+            ref var c = ref ContactAt(ref cd, k);
+            var w1 = ToN(p1 + c.RelativePosition1);
+            var w2 = ToN(p2 + c.RelativePosition2);
+            var n = ToN(c.Normal);
+            var gap = -Vector3.Dot(w1 - w2, n);
+            // The contact pushes body 2 along +n, so body 2 closes the gap while it moves along -n relative to body 1.
+            var closing = -Vector3.Dot(v21, n);
+            if (snap.Count == 0)
+            {
+                snap.Closing = closing;
+                snap.Normal = n;
+            }
+
+            snap.Add(new RawContact((w1 + w2) * 0.5f, n, gap));
+        }
+
+        return snap;
+    }
+
+    private static int CompareContacts(in ContactEvent a, in ContactEvent b)
+    {
+        var c = a.KeyLow.CompareTo(b.KeyLow);
+        return c != 0 ? c : a.KeyHigh.CompareTo(b.KeyHigh);
+    }
+
+    private bool TryCollectPoints(Arbiter a, List<RawContact> into, out int start, out int count)
+    {
+        start = into.Count;
+        count = 0;
+        ref var cd = ref a.Handle.Data;
+        var p1 = a.Body1.Position;
+        var p2 = a.Body2.Position;
+        var touched = false;
+        for (var k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0)
+            {
+                continue;
+            }
+
+            ref var c = ref ContactAt(ref cd, k);
+            var w1 = ToN(p1 + c.RelativePosition1);
+            var w2 = ToN(p2 + c.RelativePosition2);
+            var n = ToN(c.Normal);
+            var penetration = Vector3.Dot(w1 - w2, n);
+            if (penetration > -TouchSlop || c.Impulse > 0f)
+            {
+                touched = true;
+            }
+
+            into.Add(new RawContact((w1 + w2) * 0.5f, n, -penetration));
+            count++;
+        }
+
+        if (!touched)
+        {
+            into.RemoveRange(start, count);
+            count = 0;
+        }
+
+        return touched;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0:
+                return ref cd.Contact0;
+            case 1:
+                return ref cd.Contact1;
+            case 2:
+                return ref cd.Contact2;
+            default:
+                return ref cd.Contact3;
+        }
+    }
+
+    // ---------------------------------------------------------------- messages
+
+    private void Dispatch()
+    {
+        collisionsRented = 0;
+        for (var e = 0; e < triggerEvents.Count; e++)
+        {
+            var ev = triggerEvents[e];
+            var p = ev.Pair;
+            if (ev.Kind != TriggerKind.End)
+            {
+                if (!StillRegistered(p.Trigger, p.TriggerSerial) || !StillRegistered(p.Other, p.OtherSerial))
+                {
+                    continue;
+                }
+
+                if (ev.Kind == TriggerKind.Begin && ev.Index >= 0 && ev.Index < pairs.Count)
+                {
+                    var stored = pairs[ev.Index];
+                    stored.Begun = true;
+                    pairs[ev.Index] = stored;
+                }
+            }
+
+            SendTrigger(ev.Kind, p.TriggerObject, p.TriggerBodyObject, p.Other);
+            SendTrigger(ev.Kind, p.OtherObject, p.OtherBodyObject, p.Trigger);
+        }
+
+        for (var e = 0; e < contactEvents.Count; e++)
+        {
+            var ev = contactEvents[e];
+            if (!StillRegistered(ev.C1, ev.Serial1) || !StillRegistered(ev.C2, ev.Serial2))
+            {
+                continue;
+            }
+
+            // Body 1's side: normals from body 2 towards body 1, body 2's velocity relative to body 1.
+            var col = RentCollision(ev.C2, ev.C1, ev.Body2, ev.RelativeVelocity21);
+            for (var k = 0; k < ev.Count; k++)
+            {
+                var rc = contactPoints[ev.Start + k];
+                col.Contacts.Add(new ContactPoint(rc.Point, -rc.NormalTo2, rc.Separation));
+            }
+
+            SendCollision(col, ev.Object1, ev.BodyObject1);
+
+            if (!StillRegistered(ev.C1, ev.Serial1) || !StillRegistered(ev.C2, ev.Serial2))
+            {
+                continue;
+            }
+
+            col = RentCollision(ev.C1, ev.C2, ev.Body1, -ev.RelativeVelocity21);
+            for (var k = 0; k < ev.Count; k++)
+            {
+                var rc = contactPoints[ev.Start + k];
+                col.Contacts.Add(new ContactPoint(rc.Point, rc.NormalTo2, rc.Separation));
+            }
+
+            SendCollision(col, ev.Object2, ev.BodyObject2);
+        }
+    }
+
+    private bool StillRegistered(Collider c, long serial) => c.world == this && c.serial == serial;
+
+    private Collision RentCollision(Collider other, Collider self, RigidBody? otherBody, Vector3 relativeVelocity)
+    {
+        if (collisionsRented == collisionPool.Count)
+        {
+            collisionPool.Add(new Collision());
+        }
+
+        var col = collisionPool[collisionsRented++];
+        col.Collider = other;
+        col.ThisCollider = self;
+        col.RigidBody = otherBody;
+        col.RelativeVelocity = relativeVelocity;
+        col.Contacts.Clear();
+        return col;
+    }
+
+    private void SendTrigger(TriggerKind kind, SceneObject obj, SceneObject? bodyObj, Collider other)
+    {
+        DeliverTrigger(kind, obj, other);
+        if (bodyObj is not null && bodyObj != obj)
+        {
+            DeliverTrigger(kind, bodyObj, other);
+        }
+    }
+
+    private void DeliverTrigger(TriggerKind kind, SceneObject obj, Collider other)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        dispatchBuffer.Clear();
+        dispatchBuffer.AddRange(obj.ComponentList);
+        for (var i = 0; i < dispatchBuffer.Count; i++)
+        {
+            var c = dispatchBuffer[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerKind.Begin:
+                        c.OnTriggerBegin(other);
+                        break;
+                    case TriggerKind.Stay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerEnd(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c}.OnTrigger{kind}");
+            }
+        }
+
+        dispatchBuffer.Clear();
+    }
+
+    private void SendCollision(Collision col, SceneObject obj, SceneObject? bodyObj)
+    {
+        DeliverCollision(col, obj);
+        if (bodyObj is not null && bodyObj != obj)
+        {
+            DeliverCollision(col, bodyObj);
+        }
+    }
+
+    private void DeliverCollision(Collision col, SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        dispatchBuffer.Clear();
+        dispatchBuffer.AddRange(obj.ComponentList);
+        for (var i = 0; i < dispatchBuffer.Count; i++)
+        {
+            var c = dispatchBuffer[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnCollisionBegin(col);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c}.OnCollisionBegin");
+            }
+        }
+
+        dispatchBuffer.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Game.Screens;
+
+/// <summary>Handler of <see cref="LoadingPanel.OnLoadingFinished"/>; <paramref name="extended"/> tells which wait ended.</summary>
+public delegate void LoadingFinishedHandler(bool extended);
+
+/// <summary>
+/// The first screen: each time it is shown it waits <see cref="loadingDuration"/> seconds of scaled game time (held
+/// while the time scale is 0) and then reports that loading has finished. A second, extended wait can be started
+/// with <see cref="ExtendLoading"/>.
+/// </summary>
+public sealed class LoadingPanel : UIPanel
+{
+    /// <summary>Length of the first wait, seconds of scaled time.</summary>
+    public float loadingDuration = 3.0f;
+
+    /// <summary>Length of the extended wait, seconds of scaled time.</summary>
+    public float extendedDuration = 3.0f;
+
+    private double waitStart = -1;
+    private float waitLength;
+
+    /// <summary>Raised at the end of each wait, with true for the extended wait.</summary>
+    public event LoadingFinishedHandler? OnLoadingFinished;
+
+    /// <summary>Share of the running wait that has passed, 0..1 (scaled time); 0 before the first wait, 1 once a wait ended.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (waitStart < 0)
+            {
+                return 0f;
+            }
+
+            if (waitLength <= 0f)
+            {
+                return 1f;
+            }
+
+            return (float)Math.Clamp((Scene.Time.TotalTime - waitStart) / waitLength, 0.0, 1.0);
+        }
+    }
+
+    /// <summary>True while a wait runs.</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>Starts the extended wait (<see cref="extendedDuration"/>).</summary>
+    public void ExtendLoading() => StartRoutine(WaitLoadingDuration(true));
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        StartRoutine(WaitLoadingDuration(false));
+    }
+
+    private IEnumerator WaitLoadingDuration(bool extended)
+    {
+        waitLength = extended ? extendedDuration : loadingDuration;
+        waitStart = Scene.Time.TotalTime;
+        IsWaiting = true;
+        yield return new WaitSeconds(waitLength);
+        IsWaiting = false;
+        OnLoadingFinished?.Invoke(extended);
+    }
+}

@@ -1,0 +1,219 @@
+using KitchenFling.Game.Screens;
+
+namespace KitchenFling.Game.Tests.Screens;
+
+public sealed class ScreenManagerTests
+{
+    private static List<string> Record(ScreensGame g)
+    {
+        var log = new List<string>();
+        foreach (var p in g.Screens.Panels)
+        {
+            var name = p.GetType().Name;
+            p.OnPanelShown += () => log.Add("show " + name);
+            p.OnPanelHidden += () => log.Add("hide " + name);
+        }
+
+        return log;
+    }
+
+    [Fact]
+    public void Creation_hides_every_panel_and_each_state_shows_its_panel_hiding_the_shown_one_first()
+    {
+        using var g = new ScreensGame();
+        Assert.Equal(g.Screens.Panels, g.Screens.Manager.allPanels);
+        foreach (var p in g.Screens.Panels)
+        {
+            Assert.False(p.IsShown);
+            Assert.False(p.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        }
+
+        var log = Record(g);
+        g.Step();
+        Assert.Equal(GameState.Loading, g.State);
+        Assert.Equal(["show LoadingPanel"], log);
+
+        log.Clear();
+        g.ToMenu();
+        Assert.Equal(["hide LoadingPanel", "show MenuPanel"], log);
+
+        log.Clear();
+        g.Manager.ChangeCurrentGameState(GameState.Menu);
+        Assert.Equal(["hide MenuPanel", "show MenuPanel"], log);
+
+        log.Clear();
+        g.Manager.ChangeCurrentGameState(GameState.None);
+        Assert.Equal(["hide MenuPanel"], log);
+        Assert.All(g.Screens.Panels, p => Assert.False(p.IsShown));
+    }
+
+    [Theory]
+    [InlineData(GameState.Loading, 0)]
+    [InlineData(GameState.Menu, 1)]
+    [InlineData(GameState.Gameplay, 2)]
+    [InlineData(GameState.FinishSuccess, 3)]
+    [InlineData(GameState.FinishFail, 4)]
+    [InlineData((GameState)42, -1)]
+    public void Each_state_leaves_exactly_its_panel_shown_with_its_canvas_on(GameState state, int shownIndex)
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Manager.ChangeCurrentGameState(state);
+        var panels = g.Screens.Panels;
+        for (var i = 0; i < panels.Count; i++)
+        {
+            Assert.Equal(i == shownIndex, panels[i].IsShown);
+            Assert.Equal(i == shownIndex, panels[i].GetComponent<Engine.UI.Canvas>()!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void Loading_wait_counts_scaled_time_and_ends_after_three_seconds()
+    {
+        using var g = new ScreensGame();
+        g.Step();
+        Assert.Equal(GameState.Loading, g.State);
+
+        g.Scene.Time.TimeScale = 0f;
+        g.StepSeconds(10);
+        Assert.Equal(GameState.Loading, g.State);
+        Assert.Equal(0f, g.Screens.Loading.Progress);
+
+        g.Scene.Time.TimeScale = 1f;
+        var start = g.Scene.Time.TotalTime;
+        g.StepSeconds(1.5);
+        Assert.InRange(g.Screens.Loading.Progress, 0.45f, 0.55f);
+        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 5));
+        Assert.InRange(g.Scene.Time.TotalTime - start, 3.0 - 1e-6, 3.0 + (2 * ScreensGame.Frame));
+    }
+
+    [Theory]
+    [InlineData(false, 3.0)]
+    [InlineData(true, 6.0)]
+    public void Pending_remote_values_add_the_extended_wait(bool pending, double seconds)
+    {
+        using var g = new ScreensGame();
+        var asked = 0;
+        g.Screens.Manager.remoteValuesPending = () =>
+        {
+            asked++;
+            return pending;
+        };
+        var extended = new List<bool>();
+        g.Screens.Loading.OnLoadingFinished += e => extended.Add(e);
+        g.Step();
+        var start = g.Scene.Time.TotalTime;
+        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 10));
+        Assert.InRange(g.Scene.Time.TotalTime - start, seconds - 1e-6, seconds + (2 * ScreensGame.Frame));
+        Assert.Equal(1, asked);
+        Assert.Equal(pending ? [false, true] : [false], extended);
+    }
+
+    [Fact]
+    public void Every_panel_has_the_game_manager_when_the_menu_comes_and_start_works_on_its_first_frame()
+    {
+        using var g = new ScreensGame();
+        var checkedAtMenu = false;
+        g.Manager.OnGameStateChanged += (_, state) =>
+        {
+            if (state == GameState.Menu)
+            {
+                Assert.All(g.Screens.Panels, p => Assert.Same(g.Manager, p.GameManager));
+                checkedAtMenu = true;
+            }
+        };
+        g.Step();
+        Assert.All(g.Screens.Panels, p => Assert.Null(p.GameManager));
+        g.ToMenu();
+        Assert.True(checkedAtMenu);
+
+        g.Step();
+        g.Screens.Menu.startButton.Press();
+        Assert.Equal(GameState.Gameplay, g.State);
+        Assert.True(g.Objects.GameplayController.IsActive);
+        Assert.True(g.Screens.Gameplay.IsShown);
+    }
+
+    [Fact]
+    public void A_synthetic_touch_at_the_start_buttons_centre_starts_the_run()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out var centre));
+        Assert.InRange(centre.X, 269f, 271f);
+        Assert.InRange(centre.Y, 100f, 250f);
+
+        // Window pixels have y down.
+        var raw = g.Scene.RawInput;
+        raw.MousePosition = new System.Numerics.Vector2(centre.X, g.Scene.Screen.Height - centre.Y);
+        raw.MouseLeftDown = true;
+        g.Step();
+        raw.MouseLeftDown = false;
+        g.Step();
+        Assert.Equal(GameState.Gameplay, g.State);
+    }
+
+    [Theory]
+    [InlineData("StartButton")]
+    [InlineData("SettingsButton")]
+    [InlineData("RestartButton")]
+    [InlineData("DoneButton")]
+    [InlineData("RetryButton")]
+    [InlineData("CloseButton")]
+    [InlineData("VibrationToggle")]
+    public void Named_elements_lie_inside_the_window_at_every_window_shape(string name)
+    {
+        using var g = new ScreensGame();
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
+        {
+            g.Scene.Screen.Width = w;
+            g.Scene.Screen.Height = h;
+            g.Step();
+            var rect = g.Scene.Find(name)!.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+            Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= w && rect.yMax <= h, $"{name} at {w}x{h}: {rect}");
+            Assert.True(rect.width >= 30f, $"{name} at {w}x{h} is {rect.width} px wide");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5, 0.5)]
+    [InlineData(1080, 2400, 0.5, 0.5)]
+    [InlineData(1280, 720, 0.75, 0.9)]
+    [InlineData(1920, 1080, 0.75, 0.9)]
+    public void The_start_button_sits_under_the_level_in_portrait_and_beside_it_in_landscape(int w, int h, double minX, double maxX)
+    {
+        using var g = new ScreensGame();
+        g.Scene.Screen.Width = w;
+        g.Scene.Screen.Height = h;
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out var c));
+        Assert.InRange(c.X / w, minX - 0.01, maxX + 0.01);
+        if (h > w)
+        {
+            Assert.True(c.Y < h * 0.2, $"start button centre at {c.Y} of {h}");
+        }
+    }
+
+    [Fact]
+    public void Tapping_the_restart_button_in_a_run_restarts_without_flinging_the_body()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Screens.Menu.startButton.Press();
+        g.StepSeconds(1);
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "RestartButton", out var centre));
+        var raw = g.Scene.RawInput;
+        raw.MousePosition = new System.Numerics.Vector2(centre.X, g.Scene.Screen.Height - centre.Y);
+        raw.MouseLeftDown = true;
+        g.Step();
+        raw.MouseLeftDown = false;
+        g.Step();
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal(0, g.Objects.InputController.FlingCount);
+        g.StepSeconds(2);
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal(0, g.Objects.InputController.FlingCount);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Reflection;
+using KitchenFling.Engine;
+using KitchenFling.Game.Screens;
+
+namespace KitchenFling.Game.Tests.Screens;
+
+/// <summary>A whole game with its screens in a headless scene with a stepped clock.</summary>
+internal sealed class ScreensGame : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    public ScreensGame(SettingsStore? store = null, params string[] levelJson)
+    {
+        if (levelJson.Length == 0)
+        {
+            levelJson = [TestLevels.Quiet(), TestLevels.Quiet()];
+        }
+
+        Scene = new Scene(store ?? SettingsStore.InMemory(), new ManualClock());
+        Scene.Screen.Width = 540;
+        Scene.Screen.Height = 960;
+        var levels = levelJson.Select((j, i) => LevelFileReader.Read(j, $"screens-{i}.json").ToTemplate()).ToList();
+        Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
+        Screens = KitchenScreens.Build(Scene, Objects);
+    }
+
+    public Scene Scene { get; }
+
+    public KitchenGameObjects Objects { get; }
+
+    public KitchenScreens Screens { get; }
+
+    public GameManager Manager => Objects.GameManager;
+
+    public GameState State => Manager.CurrentGameState;
+
+    /// <summary>The haptic output's global switch.</summary>
+    public bool HapticsEnabled => Haptics.Of(Scene).Enabled;
+
+    /// <summary>Times the haptic output's switch was written.</summary>
+    public int HapticSwitchWrites => Haptics.Of(Scene).Calls.Count(c => c.Kind == HapticCallKind.SetEnabled);
+
+    public int TotalCurrency => Scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey, 0);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Scene.RawInput.NextFrame();
+            Scene.Tick(Frame);
+        }
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
+
+    public bool StepUntil(Func<bool> until, double maxSeconds = 20)
+    {
+        var frames = (int)(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (until())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return until();
+    }
+
+    public void ToMenu() => Assert.True(StepUntil(() => State == GameState.Menu, 10), $"no menu; state {State}");
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void PressKey(Key key)
+    {
+        Scene.RawInput.NextFrame();
+        Scene.RawInput.SetKey(key, true);
+        Scene.Tick(Frame);
+        Scene.RawInput.NextFrame();
+        Scene.RawInput.SetKey(key, false);
+        Scene.Tick(Frame);
+    }
+
+    /// <summary>Raises the coins' process-wide collection event as a collected coin at <paramref name="worldPos"/> does.</summary>
+    public static void RaiseCoinCollected(System.Numerics.Vector3 worldPos)
+    {
+        var field = typeof(Coin).GetField(nameof(Coin.OnGetCollectible), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var handler = (Action<System.Numerics.Vector3>?)field.GetValue(null);
+        handler?.Invoke(worldPos);
+    }
+
+    public void Dispose()
+    {
+        Screens.Destroy(Scene);
+        Objects.Destroy(Scene);
+        (Scene.PhysicsModule as IDisposable)?.Dispose();
+    }
+}
