@@ -1,6 +1,7 @@
 using System.Globalization;
 using KitchenFling.Engine;
 using KitchenFling.Game;
+using KitchenFling.Game.Screens;
 
 namespace KitchenFling.App.GameRun;
 
@@ -12,133 +13,91 @@ namespace KitchenFling.App.GameRun;
 public static class GameRunner
 {
     /// <summary>
-    /// Runs the game from the loading screen, starting at level index <paramref name="levelIndex"/> (stored under
-    /// "LevelIndex" first, as the game stores it; null keeps the stored index). Without the game's screens the menu's
-    /// start is pressed by itself and a finished run goes back to the menu after a second. In a headless run one JSON
-    /// line is printed for each state change and each finished run; the run ends after the script's input and the run
-    /// that follows it, after <paramref name="frames"/> frames, or after 120 seconds of game time.
+    /// Builds the game with its screens into <paramref name="scene"/> for a game run: the levels of the level folder
+    /// (a broken one is reported on standard error and skipped), the level index of <c>--level N</c> stored under
+    /// "LevelIndex" first (as the game stores it), and the input script, if any (times in seconds since the program
+    /// started; loading takes 3 s; "tap" steps press interface elements by name). Event lines (one JSON object per
+    /// line) are written for each state change and each finished run.
     /// </summary>
-    /// <param name="scriptPath">Input script (times in seconds since the program started; loading takes 3 s), or null.</param>
-    public static int RunLevel(
-        int? levelIndex,
-        string? scriptPath,
-        bool headless,
-        string? dataDir,
-        int? frames = null,
-        int width = 540,
-        int height = 960,
-        string? screenshot = null,
-        string? levelsFolder = null)
+    /// <remarks>
+    /// A headless run whose script has no "tap" step plays by itself: the menu's start is pressed one frame after the
+    /// menu came up, and a finished run goes back to the menu after a second. A headless run with a script ends after
+    /// the script's input and the run that follows it; one without a frame limit stops after 120 s of game time.
+    /// Returns null to go on with the loop (the signature of the program's scene builder).
+    /// </remarks>
+    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
     {
-        if (!headless && !RaylibBackend.HasDisplay())
-        {
-            Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
-            return 2;
-        }
-
-        InputScript? script = null;
-        if (scriptPath is not null)
-        {
-            try
-            {
-                script = ScriptSteps.CreateParser().ParseFile(scriptPath);
-            }
-            catch (InputScriptException e)
-            {
-                Console.Error.WriteLine($"error: {e.Message}");
-                return 2;
-            }
-        }
-
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
-        var templates = LevelCatalog.Templates(entries);
         foreach (var e in entries.Where(e => e.Error is not null))
         {
             Console.Error.WriteLine($"level skipped: {e.Error!.Message}");
         }
 
-        var folder = DataPaths.Resolve(dataDir);
-        try
+        var templates = LevelCatalog.Templates(entries);
+        if (options.Level is { } n)
         {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot use the data folder {folder}: {e.Message}");
-            return 2;
+            scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
         }
 
-        Log.OpenFile(Path.Combine(folder, "kitchen-fling.log"));
-        try
+        var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
+        KitchenScreens.Build(scene, game);
+        var replay = script is null ? null : ScriptedInput.Install(scene, script);
+        var autopilot = options.Headless && (script is null || !script.Steps.Any(static s => s is TapStep));
+        if (options.Headless)
         {
-            using var store = SettingsStore.Open(folder);
-            if (levelIndex is { } n)
-            {
-                store.SetInt(LevelManager.LevelIndexKey, n);
-            }
+            run.Frames ??= 120 * 60;
+        }
 
-            var scene = new Scene(store);
-            var game = KitchenGame.Build(scene, templates);
-            game.ScreenDriver!.autoStart = true;
-            game.ScreenDriver.autoContinueDelay = 1f;
-            ScriptedInput? replay = script is null ? null : ScriptedInput.Install(scene, script);
-
-            EventLines.Enabled = EventLines.Enabled || headless;
-            var finishedRuns = 0;
-            var finishedAfterScript = false;
-            game.GameManager.OnGameStateChanged += (_, state) =>
+        var menuSince = -1;
+        var finishedAt = -1.0;
+        var finishedAfterScript = false;
+        game.GameManager.OnGameStateChanged += (_, state) =>
+        {
+            var coins = scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey);
+            EventLines.Write(
+                ("frame", (object?)scene.Time.FrameCount),
+                ("time", (object?)scene.Time.UnscaledTotalTime),
+                ("state", (object?)state.ToString()),
+                ("level", (object?)game.LevelManager.BuildIndex),
+                ("coins", (object?)coins));
+            menuSince = state == GameState.Menu ? scene.Time.FrameCount : -1;
+            finishedAt = -1;
+            if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
                 EventLines.Write(
                     ("frame", (object?)scene.Time.FrameCount),
                     ("time", (object?)scene.Time.UnscaledTotalTime),
-                    ("state", (object?)state.ToString()),
+                    ("run", (object?)(state == GameState.FinishSuccess ? "won" : "lost")),
                     ("level", (object?)game.LevelManager.BuildIndex),
-                    ("coins", (object?)scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey)));
-                if (state is GameState.FinishSuccess or GameState.FinishFail)
-                {
-                    finishedRuns++;
-                    var won = state == GameState.FinishSuccess;
-                    EventLines.Write(
-                        ("frame", (object?)scene.Time.FrameCount),
-                        ("time", (object?)scene.Time.UnscaledTotalTime),
-                        ("run", (object?)(won ? "won" : "lost")),
-                        ("level", (object?)game.LevelManager.BuildIndex),
-                        ("throws", (object?)game.InputController.FlingCount),
-                        ("coins", (object?)scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey)));
-                    finishedAfterScript |= replay is null || replay.IsFinished;
-                }
-            };
-
-            var run = new RunOptions
-            {
-                Frames = frames ?? (headless ? 120 * 60 : null),
-                Width = width,
-                Height = height,
-                ScreenshotPath = screenshot,
-                AfterFrame = s =>
-                {
-                    if (headless && script is not null && finishedAfterScript)
-                    {
-                        s.RequestQuit(0);
-                    }
-                },
-            };
-
-            using IPlatformBackend backend = headless ? new HeadlessBackend() : new RaylibBackend();
-            try
-            {
-                return MainLoop.Run(scene, backend, run);
+                    ("throws", (object?)game.InputController.FlingCount),
+                    ("coins", (object?)coins));
+                finishedAt = scene.Time.UnscaledTotalTime;
+                finishedAfterScript |= replay is null || replay.IsFinished;
             }
-            catch (NoDisplayException)
-            {
-                Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
-                return 2;
-            }
-        }
-        finally
+        };
+
+        var after = run.AfterFrame;
+        run.AfterFrame = s =>
         {
-            Log.CloseFile();
-        }
+            after?.Invoke(s);
+            if (autopilot && menuSince >= 0 && s.Time.FrameCount > menuSince && game.GameManager.CurrentGameState == GameState.Menu)
+            {
+                menuSince = -1;
+                game.GameManager.StartGameplay();
+            }
+            else if (autopilot && finishedAt >= 0 && s.Time.UnscaledTotalTime - finishedAt >= 1.0)
+            {
+                finishedAt = -1;
+                game.GameManager.FullyFinishGameplay();
+            }
+
+            if (options.Headless && script is not null && finishedAfterScript)
+            {
+                s.RequestQuit(0);
+            }
+        };
+
+        return null;
     }
 
     /// <summary>
