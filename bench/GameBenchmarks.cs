@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using KitchenFling.Engine;
 using KitchenFling.Game;
+using KitchenFling.Game.Screens;
 
 namespace KitchenFling.Bench;
 
 /// <summary>
-/// The game headless on its busiest level (the most enemies, hazards and coins): one frame in play (update, physics,
-/// interface, no drawing) once the bodies have settled, and the level build that entering the menu does.
+/// The game headless, with its screens, on its busiest level (the most enemies, hazards and coins): one frame in play
+/// (update, physics, interface, no drawing) once the bodies have settled, and the level build that entering the menu does.
 /// </summary>
 [MemoryDiagnoser]
 public class GameBenchmarks
@@ -25,7 +26,8 @@ public class GameBenchmarks
         scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         scene.Screen.Width = HeadlessPlay.Width;
         scene.Screen.Height = HeadlessPlay.Height;
-        game = KitchenGame.Build(scene, [entry.Definition!.ToTemplate()]);
+        game = KitchenGame.Build(scene, [entry.Definition!.ToTemplate()], withScreenDriver: false);
+        KitchenScreens.Build(scene, game);
         while (game.GameManager.CurrentGameState != GameState.Menu)
         {
             scene.Tick(HeadlessPlay.FrameSeconds);
