@@ -1,55 +1,28 @@
 using System.Globalization;
 using KitchenFling.Engine;
 using KitchenFling.Game;
+using KitchenFling.Game.Screens;
 
 namespace KitchenFling.App.GameRun;
 
 /// <summary>
 /// The game's own entries of the program: a game run (<c>--level N</c>, with <c>--script FILE</c>), the check of
 /// every level file and its stored solution (<c>--check-levels</c>), and the search for a winning drag (<c>--solve N</c>).
-/// Each returns the process exit code.
 /// </summary>
 public static class GameRunner
 {
     /// <summary>
-    /// Runs the game from the loading screen, starting at level index <paramref name="levelIndex"/> (stored under
-    /// "LevelIndex" first, as the game stores it; null keeps the stored index). Without the game's screens the menu's
-    /// start is pressed by itself and a finished run goes back to the menu after a second. In a headless run one JSON
-    /// line is printed for each state change and each finished run; the run ends after the script's input and the run
-    /// that follows it, after <paramref name="frames"/> frames, or after 120 seconds of game time.
+    /// Builds the game with its screens into <paramref name="scene"/>: it starts at the loading screen, at level index
+    /// <c>--level N</c> when given (stored under "LevelIndex" first, as the game stores it). In a headless run whose
+    /// script taps nothing, the menu's start is pressed by itself and a finished run goes back to the menu after a
+    /// second. One JSON line is printed for each state change and each finished run (headless, or with --events); a
+    /// headless run ends after the script's input and the run that follows it, or after <c>--frames</c> frames, or
+    /// after 120 seconds of game time. With <c>--perf SECONDS</c> the window plays the busiest level again and again
+    /// with frames unpaced and prints the frame-time report.
     /// </summary>
-    /// <param name="scriptPath">Input script (times in seconds since the program started; loading takes 3 s), or null.</param>
-    public static int RunLevel(
-        int? levelIndex,
-        string? scriptPath,
-        bool headless,
-        string? dataDir,
-        int? frames = null,
-        int width = 540,
-        int height = 960,
-        string? screenshot = null,
-        string? levelsFolder = null)
+    /// <returns>Null to run, or an exit code to stop with.</returns>
+    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
     {
-        if (!headless && !RaylibBackend.HasDisplay())
-        {
-            Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
-            return 2;
-        }
-
-        InputScript? script = null;
-        if (scriptPath is not null)
-        {
-            try
-            {
-                script = ScriptSteps.CreateParser().ParseFile(scriptPath);
-            }
-            catch (InputScriptException e)
-            {
-                Console.Error.WriteLine($"error: {e.Message}");
-                return 2;
-            }
-        }
-
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         var templates = LevelCatalog.Templates(entries);
         foreach (var e in entries.Where(e => e.Error is not null))
@@ -57,88 +30,71 @@ public static class GameRunner
             Console.Error.WriteLine($"level skipped: {e.Error!.Message}");
         }
 
-        var folder = DataPaths.Resolve(dataDir);
-        try
+        if (templates.Count == 0)
         {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot use the data folder {folder}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine("error: no playable level");
+            return 1;
         }
 
-        Log.OpenFile(Path.Combine(folder, "kitchen-fling.log"));
-        try
+        if (options.Level is { } n)
         {
-            using var store = SettingsStore.Open(folder);
-            if (levelIndex is { } n)
-            {
-                store.SetInt(LevelManager.LevelIndexKey, n);
-            }
+            scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
+        }
 
-            var scene = new Scene(store);
-            var game = KitchenGame.Build(scene, templates);
-            game.ScreenDriver!.autoStart = true;
-            game.ScreenDriver.autoContinueDelay = 1f;
-            ScriptedInput? replay = script is null ? null : ScriptedInput.Install(scene, script);
+        var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
+        KitchenScreens.Build(scene, game);
+        var headless = options.Headless;
+        var taps = script?.Steps.Any(s => s is TapStep) ?? false;
+        if ((headless && !taps) || options.Perf is not null)
+        {
+            var press = new SceneObject("Auto Press");
+            press.AddComponent<AutoPress>().gameManager = game.GameManager;
+            scene.Add(press);
+        }
 
-            EventLines.Enabled = EventLines.Enabled || headless;
-            var finishedRuns = 0;
-            var finishedAfterScript = false;
-            game.GameManager.OnGameStateChanged += (_, state) =>
+        ScriptedInput? replay = script is null ? null : ScriptedInput.Install(scene, script);
+        if (options.Perf is { } seconds)
+        {
+            PerfRun.Setup(scene, run, game, entries, seconds);
+        }
+
+        var finishedAfterScript = false;
+        game.GameManager.OnGameStateChanged += (_, state) =>
+        {
+            EventLines.Write(
+                ("frame", scene.Time.FrameCount),
+                ("time", scene.Time.UnscaledTotalTime),
+                ("state", state.ToString()),
+                ("level", game.LevelManager.BuildIndex),
+                ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
+            if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
                 EventLines.Write(
-                    ("frame", (object?)scene.Time.FrameCount),
-                    ("time", (object?)scene.Time.UnscaledTotalTime),
-                    ("state", (object?)state.ToString()),
-                    ("level", (object?)game.LevelManager.BuildIndex),
-                    ("coins", (object?)scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey)));
-                if (state is GameState.FinishSuccess or GameState.FinishFail)
+                    ("frame", scene.Time.FrameCount),
+                    ("time", scene.Time.UnscaledTotalTime),
+                    ("run", state == GameState.FinishSuccess ? "won" : "lost"),
+                    ("level", game.LevelManager.BuildIndex),
+                    ("throws", game.InputController.FlingCount),
+                    ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
+                finishedAfterScript |= replay is null || replay.IsFinished;
+            }
+        };
+
+        if (headless)
+        {
+            run.Frames ??= 120 * 60;
+            var after = run.AfterFrame;
+            run.AfterFrame = s =>
+            {
+                after?.Invoke(s);
+                if (script is not null && finishedAfterScript)
                 {
-                    finishedRuns++;
-                    var won = state == GameState.FinishSuccess;
-                    EventLines.Write(
-                        ("frame", (object?)scene.Time.FrameCount),
-                        ("time", (object?)scene.Time.UnscaledTotalTime),
-                        ("run", (object?)(won ? "won" : "lost")),
-                        ("level", (object?)game.LevelManager.BuildIndex),
-                        ("throws", (object?)game.InputController.FlingCount),
-                        ("coins", (object?)scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey)));
-                    finishedAfterScript |= replay is null || replay.IsFinished;
+                    s.RequestQuit(0);
                 }
             };
-
-            var run = new RunOptions
-            {
-                Frames = frames ?? (headless ? 120 * 60 : null),
-                Width = width,
-                Height = height,
-                ScreenshotPath = screenshot,
-                AfterFrame = s =>
-                {
-                    if (headless && script is not null && finishedAfterScript)
-                    {
-                        s.RequestQuit(0);
-                    }
-                },
-            };
-
-            using IPlatformBackend backend = headless ? new HeadlessBackend() : new RaylibBackend();
-            try
-            {
-                return MainLoop.Run(scene, backend, run);
-            }
-            catch (NoDisplayException)
-            {
-                Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
-                return 2;
-            }
         }
-        finally
-        {
-            Log.CloseFile();
-        }
+
+        return null;
     }
 
     /// <summary>
