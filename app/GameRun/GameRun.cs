@@ -59,13 +59,16 @@ public static class GameRunner
         }
 
         var finishedAfterScript = false;
+        var levelCount = templates.Count;
         game.GameManager.OnGameStateChanged += (_, state) =>
         {
+            // Entering the menu, the level to be built is the stored one; otherwise it is the level in play.
+            var stored = scene.Settings.GetInt(LevelManager.LevelIndexKey);
             EventLines.Write(
                 ("frame", scene.Time.FrameCount),
                 ("time", scene.Time.UnscaledTotalTime),
                 ("state", state.ToString()),
-                ("level", game.LevelManager.BuildIndex),
+                ("level", state == GameState.Menu ? ((stored % levelCount) + levelCount) % levelCount : game.LevelManager.BuildIndex),
                 ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
             if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
@@ -79,6 +82,34 @@ public static class GameRunner
                 finishedAfterScript |= replay is null || replay.IsFinished;
             }
         };
+
+        if (EventLines.Enabled)
+        {
+            // After the frame of each state change (laid out by then): where the shown screen's buttons are, in
+            // window pixels with the origin at the top left, for tools that drive the window.
+            var reported = GameState.None;
+            var afterTargets = run.AfterFrame;
+            run.AfterFrame = s =>
+            {
+                afterTargets?.Invoke(s);
+                var state = game.GameManager.CurrentGameState;
+                if (state != reported)
+                {
+                    reported = state;
+                    ReportTargets(s, state);
+                }
+
+                var touches = InputReader.Of(s).Touches;
+                for (var i = 0; i < touches.Count; i++)
+                {
+                    var t = touches[i];
+                    if (t.Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Cancelled)
+                    {
+                        EventLines.Write(("event", "touch"), ("phase", t.Phase.ToString()), ("x", t.Position.X), ("y", t.Position.Y), ("frame", s.Time.FrameCount));
+                    }
+                }
+            };
+        }
 
         if (headless)
         {
@@ -95,6 +126,40 @@ public static class GameRunner
         }
 
         return null;
+    }
+
+    private static readonly string[] TargetNames = { "StartButton", "SettingsButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle" };
+
+    /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>
+    private static bool IsHidden(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<KitchenFling.Engine.UI.CanvasGroup>() is { } g && (g.Alpha <= 0f || !g.Interactable))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void ReportTargets(Scene scene, GameState state)
+    {
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
+        foreach (var name in TargetNames)
+        {
+            var obj = scene.Find(name);
+            var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
+            if (obj is null || !obj.ActiveInHierarchy || canvas is null || !canvas.Enabled || IsHidden(obj) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
+            {
+                continue;
+            }
+
+            fields.Add((name, string.Create(CultureInfo.InvariantCulture, $"{centre.X:0},{scene.Screen.Height - centre.Y:0}")));
+        }
+
+        EventLines.Write(fields.ToArray());
     }
 
     /// <summary>

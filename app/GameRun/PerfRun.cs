@@ -21,6 +21,7 @@ public static class PerfRun
 
         run.VSync = false;
         run.PaceFrames = false;
+        run.Antialias = Environment.GetEnvironmentVariable("KF_PERF_MSAA") != "0";
         run.Frames = null;
         scene.Profiler.Enabled = true;
         scene.Profiler.SyncGpu = true;
