@@ -19,6 +19,7 @@ public sealed class AppOptions
     public int? Level { get; set; }
     public bool CheckLevels { get; set; }
     public int? Solve { get; set; }
+    public double? Perf { get; set; }
 
     /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
     public string? Script { get; set; }
@@ -42,6 +43,7 @@ public static class CommandLine
           --script FILE       replay an input script (JSON steps down/move/up/tap) as touches
           --check-levels      validate every level and replay its stored solution headless; exit 1 on a fault
           --solve N           search for a winning drag for level index N and print it as a solution
+          --perf SECONDS      play the busiest level in the window, frames unpaced, and print frame-time figures
           --demo NAME         run a demo scene instead of the game (see --help for names)
           --events            print one JSON object per line for each event (always on with --headless)
           --script FILE       replay an input script: a JSON array of steps
@@ -94,6 +96,19 @@ public static class CommandLine
                             o.Solve = n;
                         }
 
+                        break;
+                    }
+
+                case "--perf":
+                    {
+                        var v = Next();
+                        if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || secs > 86400)
+                        {
+                            error = "--perf needs a number of seconds (above 0)";
+                            return null;
+                        }
+
+                        o.Perf = secs;
                         break;
                     }
 

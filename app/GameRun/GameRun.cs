@@ -8,32 +8,34 @@ namespace KitchenFling.App.GameRun;
 /// <summary>
 /// The game's own entries of the program: a game run (<c>--level N</c>, with <c>--script FILE</c>), the check of
 /// every level file and its stored solution (<c>--check-levels</c>), and the search for a winning drag (<c>--solve N</c>).
-/// Each returns the process exit code.
 /// </summary>
 public static class GameRunner
 {
     /// <summary>
-    /// Builds the game with its screens into <paramref name="scene"/> for a game run: the levels of the level folder
-    /// (a broken one is reported on standard error and skipped), the level index of <c>--level N</c> stored under
-    /// "LevelIndex" first (as the game stores it), and the input script, if any (times in seconds since the program
-    /// started; loading takes 3 s; "tap" steps press interface elements by name). Event lines (one JSON object per
-    /// line) are written for each state change and each finished run.
+    /// Builds the game with its screens into <paramref name="scene"/>: it starts at the loading screen, at level index
+    /// <c>--level N</c> when given (stored under "LevelIndex" first, as the game stores it). In a headless run whose
+    /// script taps nothing, the menu's start is pressed by itself and a finished run goes back to the menu after a
+    /// second. One JSON line is printed for each state change and each finished run (headless, or with --events); a
+    /// headless run ends after the script's input and the run that follows it, or after <c>--frames</c> frames, or
+    /// after 120 seconds of game time. With <c>--perf SECONDS</c> the window plays the busiest level again and again
+    /// with frames unpaced and prints the frame-time report.
     /// </summary>
-    /// <remarks>
-    /// A headless run whose script has no "tap" step plays by itself: the menu's start is pressed one frame after the
-    /// menu came up, and a finished run goes back to the menu after a second. A headless run with a script ends after
-    /// the script's input and the run that follows it; one without a frame limit stops after 120 s of game time.
-    /// Returns null to go on with the loop (the signature of the program's scene builder).
-    /// </remarks>
+    /// <returns>Null to run, or an exit code to stop with.</returns>
     public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
     {
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        var templates = LevelCatalog.Templates(entries);
         foreach (var e in entries.Where(e => e.Error is not null))
         {
             Console.Error.WriteLine($"level skipped: {e.Error!.Message}");
         }
 
-        var templates = LevelCatalog.Templates(entries);
+        if (templates.Count == 0)
+        {
+            Console.Error.WriteLine("error: no playable level");
+            return 1;
+        }
+
         if (options.Level is { } n)
         {
             scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
@@ -41,63 +43,123 @@ public static class GameRunner
 
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         KitchenScreens.Build(scene, game);
-        var replay = script is null ? null : ScriptedInput.Install(scene, script);
-        var autopilot = options.Headless && (script is null || !script.Steps.Any(static s => s is TapStep));
-        if (options.Headless)
+        var headless = options.Headless;
+        var taps = script?.Steps.Any(s => s is TapStep) ?? false;
+        if ((headless && !taps) || options.Perf is not null)
         {
-            run.Frames ??= 120 * 60;
+            var press = new SceneObject("Auto Press");
+            press.AddComponent<AutoPress>().gameManager = game.GameManager;
+            scene.Add(press);
         }
 
-        var menuSince = -1;
-        var finishedAt = -1.0;
+        ScriptedInput? replay = script is null ? null : ScriptedInput.Install(scene, script);
+        if (options.Perf is { } seconds)
+        {
+            PerfRun.Setup(scene, run, game, entries, seconds);
+        }
+
         var finishedAfterScript = false;
+        var levelCount = templates.Count;
         game.GameManager.OnGameStateChanged += (_, state) =>
         {
-            var coins = scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey);
+            // Entering the menu, the level to be built is the stored one; otherwise it is the level in play.
+            var stored = scene.Settings.GetInt(LevelManager.LevelIndexKey);
             EventLines.Write(
-                ("frame", (object?)scene.Time.FrameCount),
-                ("time", (object?)scene.Time.UnscaledTotalTime),
-                ("state", (object?)state.ToString()),
-                ("level", (object?)game.LevelManager.BuildIndex),
-                ("coins", (object?)coins));
-            menuSince = state == GameState.Menu ? scene.Time.FrameCount : -1;
-            finishedAt = -1;
+                ("frame", scene.Time.FrameCount),
+                ("time", scene.Time.UnscaledTotalTime),
+                ("state", state.ToString()),
+                ("level", state == GameState.Menu ? ((stored % levelCount) + levelCount) % levelCount : game.LevelManager.BuildIndex),
+                ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
             if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
                 EventLines.Write(
-                    ("frame", (object?)scene.Time.FrameCount),
-                    ("time", (object?)scene.Time.UnscaledTotalTime),
-                    ("run", (object?)(state == GameState.FinishSuccess ? "won" : "lost")),
-                    ("level", (object?)game.LevelManager.BuildIndex),
-                    ("throws", (object?)game.InputController.FlingCount),
-                    ("coins", (object?)coins));
-                finishedAt = scene.Time.UnscaledTotalTime;
+                    ("frame", scene.Time.FrameCount),
+                    ("time", scene.Time.UnscaledTotalTime),
+                    ("run", state == GameState.FinishSuccess ? "won" : "lost"),
+                    ("level", game.LevelManager.BuildIndex),
+                    ("throws", game.InputController.FlingCount),
+                    ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
                 finishedAfterScript |= replay is null || replay.IsFinished;
             }
         };
 
-        var after = run.AfterFrame;
-        run.AfterFrame = s =>
+        if (EventLines.Enabled)
         {
-            after?.Invoke(s);
-            if (autopilot && menuSince >= 0 && s.Time.FrameCount > menuSince && game.GameManager.CurrentGameState == GameState.Menu)
+            // After the frame of each state change (laid out by then): where the shown screen's buttons are, in
+            // window pixels with the origin at the top left, for tools that drive the window.
+            var reported = GameState.None;
+            var afterTargets = run.AfterFrame;
+            run.AfterFrame = s =>
             {
-                menuSince = -1;
-                game.GameManager.StartGameplay();
-            }
-            else if (autopilot && finishedAt >= 0 && s.Time.UnscaledTotalTime - finishedAt >= 1.0)
-            {
-                finishedAt = -1;
-                game.GameManager.FullyFinishGameplay();
-            }
+                afterTargets?.Invoke(s);
+                var state = game.GameManager.CurrentGameState;
+                if (state != reported)
+                {
+                    reported = state;
+                    ReportTargets(s, state);
+                }
 
-            if (options.Headless && script is not null && finishedAfterScript)
+                var touches = InputReader.Of(s).Touches;
+                for (var i = 0; i < touches.Count; i++)
+                {
+                    var t = touches[i];
+                    if (t.Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Cancelled)
+                    {
+                        EventLines.Write(("event", "touch"), ("phase", t.Phase.ToString()), ("x", t.Position.X), ("y", t.Position.Y), ("frame", s.Time.FrameCount));
+                    }
+                }
+            };
+        }
+
+        if (headless)
+        {
+            run.Frames ??= 120 * 60;
+            var after = run.AfterFrame;
+            run.AfterFrame = s =>
             {
-                s.RequestQuit(0);
-            }
-        };
+                after?.Invoke(s);
+                if (script is not null && finishedAfterScript)
+                {
+                    s.RequestQuit(0);
+                }
+            };
+        }
 
         return null;
+    }
+
+    private static readonly string[] TargetNames = { "StartButton", "SettingsButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle" };
+
+    /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>
+    private static bool IsHidden(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<KitchenFling.Engine.UI.CanvasGroup>() is { } g && (g.Alpha <= 0f || !g.Interactable))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void ReportTargets(Scene scene, GameState state)
+    {
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
+        foreach (var name in TargetNames)
+        {
+            var obj = scene.Find(name);
+            var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
+            if (obj is null || !obj.ActiveInHierarchy || canvas is null || !canvas.Enabled || IsHidden(obj) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
+            {
+                continue;
+            }
+
+            fields.Add((name, string.Create(CultureInfo.InvariantCulture, $"{centre.X:0},{scene.Screen.Height - centre.Y:0}")));
+        }
+
+        EventLines.Write(fields.ToArray());
     }
 
     /// <summary>

@@ -23,6 +23,9 @@ public sealed class RunOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>Multisample anti-aliasing (4 samples) of the window.</summary>
+    public bool Antialias { get; set; } = true;
+
     /// <summary>Pace frames to the scene's target frame rate (off in the performance mode: frames run back to back).</summary>
     public bool PaceFrames { get; set; } = true;
 

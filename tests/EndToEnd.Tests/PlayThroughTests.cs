@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace KitchenFling.EndToEnd.Tests;
+
+/// <summary>
+/// A player's first minutes in the real window: the menu, start, a winning drag with the mouse, the success screen,
+/// done, and the second level's menu. Driven with real mouse events; the outcome is read from the game's event lines
+/// and its data folder.
+/// </summary>
+public sealed class PlayThroughTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+    private readonly string data = Path.Combine(Path.GetTempPath(), "kf-e2e-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void APlayerWinsTheFirstLevelWithTheMouseAndMovesOnToTheSecond()
+    {
+        var why = XServer.Unavailable();
+        Skip.If(why is not null, $"no display can be had here: {why}");
+
+        using var x = XServer.Start();
+        using var app = AppProcess.Start(x.Display, "--data-dir", data, "--events", "--window", "540x960");
+        var window = x.FindWindow("Kitchen Fling", Patience);
+        var (_, _, width, height) = x.Geometry(window);
+
+        var menu = app.WaitForLine(l => Is(l, "targets", "Menu"), Patience, "the menu");
+        x.Screenshot(Shot("menu.png"));
+        Assert.Equal(0, Field<int>(app.WaitForLine(l => State(l) == "Menu", Patience, "the menu's state line"), "level"));
+
+        Click(x, app, window, Target(menu, "StartButton"));
+        app.WaitForLine(l => State(l) == "Gameplay", Patience, "gameplay");
+
+        // The first level's stored winning drag, in normalised screen coordinates (origin bottom left).
+        var (from, to) = FirstLevelDrag();
+        var start = ((int)(from.X * width), (int)((1 - from.Y) * height));
+        var end = ((int)(to.X * width), (int)((1 - to.Y) * height));
+        x.MouseMove(window, start.Item1, start.Item2);
+        x.MouseDown();
+        app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Began", Patience, "the drag's touch");
+        for (var i = 1; i <= 6; i++)
+        {
+            x.MouseMove(window, start.Item1 + ((end.Item1 - start.Item1) * i / 6), start.Item2 + ((end.Item2 - start.Item2) * i / 6));
+        }
+
+        x.MouseUp();
+        app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Ended", Patience, "the drag's release");
+        x.Screenshot(Shot("flight.png"));
+
+        var won = app.WaitForLine(l => State(l) == "FinishSuccess", Patience, "the success screen");
+        Assert.Equal(0, Field<int>(won, "level"));
+        var success = app.WaitForLine(l => Is(l, "targets", "FinishSuccess"), Patience, "the success screen's buttons");
+        x.Screenshot(Shot("success.png"));
+
+        Click(x, app, window, Target(success, "DoneButton"));
+        var next = app.WaitForLine(l => State(l) == "Menu", Patience, "the next menu");
+        Assert.Equal(1, Field<int>(next, "level"));
+        app.WaitForLine(l => Is(l, "targets", "Menu"), Patience, "the next menu's buttons");
+        x.Screenshot(Shot("second-menu.png"));
+
+        Assert.Equal(0, app.Terminate(Patience));
+        Assert.Equal(1, StoredInt("LevelIndex"));
+    }
+
+    private static void Click(XServer x, AppProcess app, string window, (int X, int Y) at)
+    {
+        x.MouseMove(window, at.X, at.Y);
+        x.MouseDown();
+        app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Began", Patience, "the click's touch");
+        x.MouseUp();
+        app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Ended", Patience, "the click's release");
+    }
+
+    private static string Shot(string name) => Path.Combine(AppProcess.ArtifactsFolder, name);
+
+    private static ((double X, double Y) From, (double X, double Y) To) FirstLevelDrag()
+    {
+        var levels = Path.Combine(AppProcess.RepositoryRoot, "game", "levels");
+        var first = Directory.GetFiles(levels, "*.json").Order(StringComparer.Ordinal).First();
+        using var doc = JsonDocument.Parse(File.ReadAllText(first));
+        var steps = doc.RootElement.GetProperty("solution").EnumerateArray().ToList();
+        (double, double) P(JsonElement e) => (e.GetProperty("x").GetDouble(), e.GetProperty("y").GetDouble());
+        return (P(steps.First(s => s.GetProperty("type").GetString() == "down")), P(steps.First(s => s.GetProperty("type").GetString() == "up")));
+    }
+
+    private int StoredInt(string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        return doc.RootElement.GetProperty("entries").GetProperty(key).GetProperty("i").GetInt32();
+    }
+
+    private static bool Is(string line, string evt, string? state = null) =>
+        Parse(line) is { } e && e.TryGetProperty("event", out var v) && v.GetString() == evt &&
+        (state is null || (e.TryGetProperty("state", out var s) && s.GetString() == state));
+
+    private static string? State(string line) =>
+        Parse(line) is { } e && !e.TryGetProperty("event", out _) && e.TryGetProperty("state", out var s) ? s.GetString() : null;
+
+    private static T Field<T>(string line, string name) => Parse(line)!.Value.GetProperty(name).Deserialize<T>()!;
+
+    private static (int X, int Y) Target(string line, string name)
+    {
+        var parts = Field<string>(line, name).Split(',');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static JsonElement? Parse(string line)
+    {
+        if (!line.StartsWith('{'))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
