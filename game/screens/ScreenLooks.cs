@@ -45,6 +45,9 @@ public sealed class SwitchLook : Component
 /// </summary>
 public sealed class LoadingProgressView : Component
 {
+    // The hidden panel keeps animating, so its four texts are made once instead of every third of a second.
+    private static readonly string[] LoadingTexts = { "Loading", "Loading.", "Loading..", "Loading..." };
+
     public LoadingPanel panel = null!;
 
     /// <summary>The bar's fill, anchored at the track's left end; its width grows from <see cref="minWidth"/> to <see cref="fullWidth"/>.</summary>
@@ -79,7 +82,7 @@ public sealed class LoadingProgressView : Component
             if (dots != shownDots)
             {
                 shownDots = dots;
-                label.Text = "Loading" + new string('.', dots);
+                label.Text = LoadingTexts[dots];
             }
         }
 
