@@ -47,6 +47,7 @@ public static class AppHost
                 Height = options.Height,
                 SizeGiven = options.WindowSizeGiven,
                 Fullscreen = options.Fullscreen,
+                Antialias = options.Antialias,
                 RememberWindow = rememberWindow && !options.Headless,
             };
 

@@ -16,6 +16,7 @@ public sealed class AppOptions
     public bool Help { get; set; }
     public string? Demo { get; set; }
     public bool Events { get; set; }
+    public bool Antialias { get; set; }
     public int? Level { get; set; }
     public bool CheckLevels { get; set; }
     public int? Solve { get; set; }
@@ -39,6 +40,7 @@ public static class CommandLine
           --data-dir DIR      keep settings and the log in DIR (also: KITCHENFLING_DATA_DIR)
           --window WxH        window size in pixels (default 540x960)
           --fullscreen        start fullscreen
+          --antialias         smooth edges with 4x multisampling (costly on software rendering)
           --level N           start at level index N (stored as the game stores it)
           --script FILE       replay an input script (JSON steps down/move/up/tap) as touches
           --check-levels      validate every level and replay its stored solution headless; exit 1 on a fault
@@ -112,6 +114,9 @@ public static class CommandLine
                         break;
                     }
 
+                case "--antialias":
+                    o.Antialias = true;
+                    break;
                 case "--events":
                     o.Events = true;
                     break;

@@ -21,7 +21,6 @@ public static class PerfRun
 
         run.VSync = false;
         run.PaceFrames = false;
-        run.Antialias = Environment.GetEnvironmentVariable("KF_PERF_MSAA") != "0";
         run.Frames = null;
         scene.Profiler.Enabled = true;
         scene.Profiler.SyncGpu = true;
@@ -58,7 +57,7 @@ public static class PerfRun
 
         scene.ShuttingDown += () =>
         {
-            Console.Out.WriteLine($"performance: {busiest.DisplayName} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, {seconds:0} s");
+            Console.Out.WriteLine($"performance: {busiest.DisplayName} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, anti-aliasing {(run.Antialias ? "on" : "off")}, {seconds:0} s");
             Console.Out.WriteLine(scene.Profiler.Report());
         };
     }

@@ -23,8 +23,11 @@ public sealed class RunOptions
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>Multisample anti-aliasing (4 samples) of the window.</summary>
-    public bool Antialias { get; set; } = true;
+    /// <summary>
+    /// Multisample anti-aliasing (4 samples) of the window. Off by default: on a software rasteriser (Mesa llvmpipe)
+    /// it costs about 2.5 ms a frame at 540 x 960; on a graphics card it is nearly free.
+    /// </summary>
+    public bool Antialias { get; set; }
 
     /// <summary>Pace frames to the scene's target frame rate (off in the performance mode: frames run back to back).</summary>
     public bool PaceFrames { get; set; } = true;
