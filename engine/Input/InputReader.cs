@@ -38,7 +38,6 @@ public sealed class InputReader : IInputModule
     private readonly HashSet<int> seenRealIds = new();
     private Tracked? mouse;
     private bool mouseWasDown;
-    private float fallbackDpi = DefaultFallbackDpi;
     private float gamepadDeadZone = 0.15f;
 
     public InputReader(Scene scene)
@@ -82,10 +81,21 @@ public sealed class InputReader : IInputModule
     /// <summary>Whether the mouse pointer is over the window.</summary>
     public bool IsMouseInsideWindow => scene.RawInput.MouseInsideWindow;
 
-    /// <summary>Density used when the system reports none (dots per inch, above 0).</summary>
+    /// <summary>Settings-store key (float) of the density used where the system reports none.</summary>
+    public const string FallbackDpiKey = "ScreenDpiFallback";
+
+    /// <summary>
+    /// Density used when the system reports none (dots per inch, above 0): the stored "ScreenDpiFallback" when it holds
+    /// a plausible value (30..1000), else 96. Setting it stores it.
+    /// </summary>
     public float FallbackDpi
     {
-        get => fallbackDpi;
+        get
+        {
+            var stored = scene.Settings.GetFloat(FallbackDpiKey, DefaultFallbackDpi);
+            return stored is >= 30f and <= 1000f ? stored : DefaultFallbackDpi;
+        }
+
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -93,12 +103,12 @@ public sealed class InputReader : IInputModule
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A screen density must be a positive number of dots per inch.");
             }
 
-            fallbackDpi = value;
+            scene.Settings.SetFloat(FallbackDpiKey, value);
         }
     }
 
     /// <summary>Screen dots per inch: the monitor's, or <see cref="FallbackDpi"/> where the system reports none. Never 0.</summary>
-    public float ScreenDpi => scene.Screen.Dpi > 0f && float.IsFinite(scene.Screen.Dpi) ? scene.Screen.Dpi : fallbackDpi;
+    public float ScreenDpi => scene.Screen.Dpi > 0f && float.IsFinite(scene.Screen.Dpi) ? scene.Screen.Dpi : FallbackDpi;
 
     /// <summary>True when the system reported the monitor's density (false: <see cref="ScreenDpi"/> is the fallback).</summary>
     public bool IsDpiReported => scene.Screen.Dpi > 0f && float.IsFinite(scene.Screen.Dpi);

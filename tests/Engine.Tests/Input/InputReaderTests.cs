@@ -201,6 +201,20 @@ public class InputReaderTests
         Assert.Contains("'Jump'", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(160f, 160f)]
+    [InlineData(0f, InputReader.DefaultFallbackDpi)]
+    [InlineData(-5f, InputReader.DefaultFallbackDpi)]
+    [InlineData(float.NaN, InputReader.DefaultFallbackDpi)]
+    [InlineData(100000f, InputReader.DefaultFallbackDpi)]
+    public void TheFallbackDensityComesFromTheSettingsStoreWhenItIsPlausible(float stored, float expected)
+    {
+        var (scene, input) = Make();
+        scene.Screen.Dpi = 0;
+        scene.Settings.SetFloat(InputReader.FallbackDpiKey, stored);
+        Assert.Equal(expected, input.ScreenDpi);
+    }
+
     [Fact]
     public void DpiFallsBackWhenTheSystemReportsNone()
     {
@@ -210,6 +224,7 @@ public class InputReaderTests
         Assert.False(input.IsDpiReported);
         input.FallbackDpi = 326;
         Assert.Equal(326, input.ScreenDpi);
+        Assert.Equal(326, scene.Settings.GetFloat(InputReader.FallbackDpiKey));
         scene.Screen.Dpi = 110;
         Assert.Equal(110, input.ScreenDpi);
         Assert.Throws<ArgumentOutOfRangeException>(() => input.FallbackDpi = 0);
