@@ -27,6 +27,9 @@ public static class SettingsKeys
 {
     /// <summary>Integer: 1 = haptic feedback on; any other value reads as off. Default 1.</summary>
     public const string IsVibrationEnabled = "IsVibrationEnabled";
+
+    /// <summary>Integer: coins collected over all runs. Default 0.</summary>
+    public const string TotalCurrency = "TotalCurrency";
 }
 
 /// <summary>

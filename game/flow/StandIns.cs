@@ -10,7 +10,7 @@ namespace KitchenFling.Game;
 public sealed class HeadlessScreenDriver : Component
 {
     /// <summary>Settings-store key of the coins collected over all runs (integer, default 0).</summary>
-    public const string TotalCurrencyKey = "TotalCurrency";
+    public const string TotalCurrencyKey = SettingsKeys.TotalCurrency;
 
     private readonly Action<System.Numerics.Vector3> onCoin;
 

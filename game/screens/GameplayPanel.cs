@@ -12,7 +12,7 @@ namespace KitchenFling.Game.Screens;
 public sealed class GameplayPanel : UIPanel
 {
     /// <summary>Settings-store key of the coins collected over all runs (integer, default 0).</summary>
-    public const string TotalCurrencyKey = "TotalCurrency";
+    public const string TotalCurrencyKey = SettingsKeys.TotalCurrency;
 
     private readonly Action<Vector3> onCoin;
 
