@@ -42,7 +42,6 @@ public static class CommandLine
           --fullscreen        start fullscreen
           --antialias         smooth edges with 4x multisampling (costly on software rendering)
           --level N           start at level index N (stored as the game stores it)
-          --script FILE       replay an input script (JSON steps down/move/up/tap) as touches
           --check-levels      validate every level and replay its stored solution headless; exit 1 on a fault
           --solve N           search for a winning drag for level index N and print it as a solution
           --perf SECONDS      play the busiest level in the window, frames unpaced, and print frame-time figures
@@ -50,6 +49,7 @@ public static class CommandLine
           --events            print one JSON object per line for each event (always on with --headless)
           --script FILE       replay an input script: a JSON array of steps
                               {"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}
+                              or {"t": seconds, "type": "tap", "target": "StartButton"}
           --help              show this text
         """;
 

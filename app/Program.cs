@@ -79,7 +79,7 @@ public static class Program
         to.WriteLine("demos:");
         foreach (var d in DemoRegistry.All)
         {
-            to.WriteLine($"  {d.Name,-12} {d.Description}");
+            to.WriteLine($"  {d.Name,-18} {d.Description}");
         }
     }
 }
