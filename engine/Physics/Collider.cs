@@ -132,6 +132,21 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axis);
 
     /// <summary>Called by the shape setters of the derived colliders.</summary>
+    /// <summary>Sets a length of the shape (world units before scale): finite and 0 or more, else it throws; a change rebuilds the shape.</summary>
+    protected void SetLength(ref float field, float value, string what)
+    {
+        if (!(value >= 0) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"A {what} is finite and 0 or more.");
+        }
+
+        if (field != value)
+        {
+            field = value;
+            MarkShapeDirty();
+        }
+    }
+
     protected void MarkShapeDirty()
     {
         shapeDirty = true;

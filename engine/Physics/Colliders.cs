@@ -47,19 +47,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value >= 0) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is finite and 0 or more.");
-            }
-
-            if (radius != value)
-            {
-                radius = value;
-                MarkShapeDirty();
-            }
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     /// <summary>Radius in world units after the object's scale.</summary>
@@ -97,38 +85,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value >= 0) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is finite and 0 or more.");
-            }
-
-            if (radius != value)
-            {
-                radius = value;
-                MarkShapeDirty();
-            }
-        }
+        set => SetLength(ref radius, value, "radius");
     }
 
     /// <summary>Total length including both caps, before the object's scale (world units), 0 or more.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (!(value >= 0) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A height is finite and 0 or more.");
-            }
-
-            if (height != value)
-            {
-                height = value;
-                MarkShapeDirty();
-            }
-        }
+        set => SetLength(ref height, value, "height");
     }
 
     /// <summary>The local axis the capsule runs along.</summary>
