@@ -51,33 +51,12 @@ internal sealed class TestGame : IDisposable
     /// <summary>Subscribes to a process-wide event for the life of this game.</summary>
     public void OnDispose(Action unsubscribe) => cleanup.Add(unsubscribe);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.RawInput.NextFrame();
-            Scene.Tick(Frame);
-        }
-    }
+    public void Step(int frames = 1) => SceneStepping.Step(Scene, Frame, frames);
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
 
     /// <summary>Steps until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/> of game time; false on time-out.</summary>
-    public bool StepUntil(Func<bool> until, double maxSeconds = 20)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            if (until())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return until();
-    }
+    public bool StepUntil(Func<bool> until, double maxSeconds = 20) => SceneStepping.StepUntil(Scene, Frame, until, maxSeconds);
 
     /// <summary>Steps through loading to the menu.</summary>
     public void ToMenu()

@@ -42,32 +42,11 @@ internal sealed class ScreensGame : IDisposable
 
     public int TotalCurrency => Scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey, 0);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.RawInput.NextFrame();
-            Scene.Tick(Frame);
-        }
-    }
+    public void Step(int frames = 1) => SceneStepping.Step(Scene, Frame, frames);
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
 
-    public bool StepUntil(Func<bool> until, double maxSeconds = 20)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            if (until())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return until();
-    }
+    public bool StepUntil(Func<bool> until, double maxSeconds = 20) => SceneStepping.StepUntil(Scene, Frame, until, maxSeconds);
 
     public void ToMenu() => Assert.True(StepUntil(() => State == GameState.Menu, 10), $"no menu; state {State}");
 
