@@ -56,6 +56,33 @@ internal sealed class ComponentList
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="moment"/> on each component that is enabled on an active object and wants it, in order.
+    /// Components added meanwhile join after the walk; one that throws is logged and the walk goes on.
+    /// </summary>
+    public void CallEach<TMoment>(TMoment moment)
+        where TMoment : struct, IComponentMoment
+    {
+        BeginIteration();
+        for (var i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (c is not null && c.IsActiveAndEnabled && moment.Wants(c))
+            {
+                try
+                {
+                    moment.Call(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{c}.{moment.Name}");
+                }
+            }
+        }
+
+        EndIteration();
+    }
+
     public void MarkRemoved() => maybeHoles = true;
 
     public void Compact()
@@ -79,6 +106,62 @@ internal sealed class ComponentList
         count = w;
         maybeHoles = false;
     }
+}
+
+/// <summary>One moment that <see cref="ComponentList.CallEach"/> calls on each component of a list.</summary>
+internal interface IComponentMoment
+{
+    /// <summary>The moment's name, for the log line of a call that throws.</summary>
+    string Name { get; }
+
+    bool Wants(Component c);
+
+    void Call(Component c);
+}
+
+internal readonly struct UpdateMoment : IComponentMoment
+{
+    public string Name => nameof(Component.OnUpdate);
+
+    public bool Wants(Component c) => true;
+
+    public void Call(Component c) => c.OnUpdate();
+}
+
+internal readonly struct LateUpdateMoment : IComponentMoment
+{
+    public string Name => nameof(Component.OnLateUpdate);
+
+    public bool Wants(Component c) => true;
+
+    public void Call(Component c) => c.OnLateUpdate();
+}
+
+internal readonly struct PhysicsStepMoment : IComponentMoment
+{
+    public string Name => nameof(Component.OnPhysicsStep);
+
+    public bool Wants(Component c) => true;
+
+    public void Call(Component c) => c.OnPhysicsStep();
+}
+
+internal readonly struct ImmediateGuiMoment : IComponentMoment
+{
+    public string Name => nameof(Component.OnImmediateGui);
+
+    public bool Wants(Component c) => c.typeInfo!.HasImmediateGui;
+
+    public void Call(Component c) => c.OnImmediateGui();
+}
+
+internal readonly struct AppPauseMoment(bool paused) : IComponentMoment
+{
+    public string Name => nameof(Component.OnAppPause);
+
+    public bool Wants(Component c) => true;
+
+    public void Call(Component c) => c.OnAppPause(paused);
 }
 
 /// <summary>Which moments a component type overrides, found once per type.</summary>
