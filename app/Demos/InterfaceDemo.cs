@@ -23,7 +23,6 @@ public sealed class InterfaceDemo : IDemo
 
     public void Build(Scene scene, AppOptions options, RunOptions run)
     {
-        InputReader.Of(scene);
         var atlas = InterfaceSprites.Create();
         scene.Drawing.Background = Color.FromHex("FFD9A8");
         var canvas = UIFactory.CreateCanvas(scene, "Canvas");

@@ -19,7 +19,6 @@ public sealed class WidgetsDemo : IDemo
 
     public void Build(Scene scene, AppOptions options, RunOptions run)
     {
-        InputReader.Of(scene);
         var sprites = InterfaceSprites.Create();
         var canvas = UIFactory.CreateCanvas(scene, "Widgets Canvas");
         var root = canvas.Transform;

@@ -18,8 +18,6 @@ public sealed class WorldDemo : IDemo
     public void Build(Scene scene, AppOptions options, RunOptions run)
     {
         WorldRenderer.Install(scene);
-        InputReader.Of(scene);
-        PhysicsWorld.Of(scene);
 
         // Camera: looks along -z at the x-y plane, tipped down a little to show the worktop.
         var camObj = scene.CreateObject("Main Camera");

@@ -46,6 +46,7 @@ public sealed partial class Scene
         Routines = new RoutineRunner(this);
         Settings = settings ?? SettingsStore.InMemory();
         WallClock = wallClock ?? new SystemClock();
+        InstallModules();
     }
 
     public FrameTime Time { get; }

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
             queryHits.Clear();
             var box = tshape.WorldBoundingBox;
-            world.DynamicTree.Query(queryHits, in box);
+            Solver.DynamicTree.Query(queryHits, in box);
             candidates.Clear();
             foreach (var proxy in queryHits)
             {

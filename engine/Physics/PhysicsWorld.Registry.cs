@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.WorldRotation;
-        var jb = world.CreateRigidBody();
+        var jb = Solver.CreateRigidBody();
         jb.Tag = rb;
         jb.BeginCollide += onBegin;
         jb.EndCollide += onEnd;
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         rb.colliders.Clear();
         jb.BeginCollide -= onBegin;
         jb.EndCollide -= onEnd;
-        world.Remove(jb);
+        Solver.Remove(jb);
         rb.jbody = null;
         rb.world = null;
         bodies.Remove(rb);
@@ -307,7 +307,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            jb = world.CreateRigidBody();
+            jb = Solver.CreateRigidBody();
             jb.Tag = c;
             jb.BeginCollide += onBegin;
             jb.EndCollide += onEnd;
@@ -344,7 +344,7 @@ public sealed partial class PhysicsWorld
                 {
                     c.jbody.BeginCollide -= onBegin;
                     c.jbody.EndCollide -= onEnd;
-                    world.Remove(c.jbody);
+                    Solver.Remove(c.jbody);
                 }
 
                 statics.Remove(c);

@@ -27,16 +27,16 @@ public sealed partial class PhysicsWorld
     private void Configure(float dt)
     {
         var g = ToJ(Settings.Gravity);
-        if (world.Gravity.X != g.X || world.Gravity.Y != g.Y || world.Gravity.Z != g.Z)
+        if (Solver.Gravity.X != g.X || Solver.Gravity.Y != g.Y || Solver.Gravity.Z != g.Z)
         {
-            world.Gravity = g;
+            Solver.Gravity = g;
         }
 
-        world.AllowDeactivation = Settings.AllowSleeping;
+        Solver.AllowDeactivation = Settings.AllowSleeping;
         var sub = Math.Max(1, (int)MathF.Ceiling((dt / Settings.MaxSubstep) - 1e-4f));
-        if (world.SubstepCount != sub)
+        if (Solver.SubstepCount != sub)
         {
-            world.SubstepCount = sub;
+            Solver.SubstepCount = sub;
         }
 
         foreach (var rb in bodies)

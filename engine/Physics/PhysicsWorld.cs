@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>A contact counts as touching when its surfaces are closer than this (world units) or the solver pushed on it.</summary>
     private const float TouchSlop = 0.005f;
 
-    private readonly World world;
+    private World? solver;
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> writeOrder = new();
     private readonly List<Collider> colliders = new();
@@ -81,16 +81,14 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     private PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-        };
-        world.BroadPhaseFilter = new PairFilter(this);
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
         rayFilter = RayFilter;
         matrixVersion = Settings.MatrixVersion;
     }
+
+    /// <summary>The solver's world, made when the first body or collider joins (a scene without physics never pays for one).</summary>
+    private World Solver => solver ??= CreateSolver();
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; }
@@ -114,16 +112,24 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Colliders in the world (solid and triggers, with or without a body), in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    /// <summary>The scene's physics world; made on first use, and installed as the scene's physics module if it has none.</summary>
+    /// <summary>The scene's physics world, installed with the scene's modules when the scene was made.</summary>
     public static PhysicsWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.GetService(static s =>
+        return scene.Module<PhysicsWorld>();
+    }
+
+    /// <summary>A world for <paramref name="scene"/>; the scene installs it when it is made.</summary>
+    internal static PhysicsWorld Create(Scene scene) => new(scene);
+
+    private World CreateSolver()
+    {
+        var made = new World
         {
-            var w = new PhysicsWorld(s);
-            s.PhysicsModule ??= w;
-            return w;
-        });
+            SolveMode = SolveMode.Deterministic,
+        };
+        made.BroadPhaseFilter = new PairFilter(this);
+        return made;
     }
 
     /// <summary>Steps the world by <paramref name="fixedDeltaTime"/> seconds and sends the trigger and collision messages (see the class remarks).</summary>
@@ -135,12 +141,18 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
 
         StepCount++;
+        if (solver is null && colliders.Count == 0)
+        {
+            // Nothing has ever joined: the step has nothing to move and no messages to send.
+            return;
+        }
+
         ScanLayers();
         Sync();
         Configure(fixedDeltaTime);
         PushTransforms();
         ApplyPending(fixedDeltaTime);
-        world.Step(fixedDeltaTime, false);
+        Solver.Step(fixedDeltaTime, false);
         WriteBack();
         FindTriggerPairs();
         CollectContacts();
@@ -161,6 +173,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
 
         Sync();
+        if (solver is null)
+        {
+            return false;
+        }
+
         rayMask = layerMask;
         rayTriggers = triggers switch
         {
@@ -173,8 +190,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         JVector normal;
         float lambda;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(ToJ(origin), ToJ(d), rayFilter, null, out proxy, out normal, out lambda)
-            : world.DynamicTree.RayCast(ToJ(origin), ToJ(d), MathF.BitIncrement(maxDistance), rayFilter, null, out proxy, out normal, out lambda);
+            ? Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), rayFilter, null, out proxy, out normal, out lambda)
+            : Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), MathF.BitIncrement(maxDistance), rayFilter, null, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c))
         {
             return false;
@@ -225,7 +242,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         pendingContacts.Clear();
         pairs.Clear();
         previousPairs.Clear();
-        world.Dispose();
+        solver?.Dispose();
         if (ReferenceEquals(Scene.PhysicsModule, this))
         {
             Scene.PhysicsModule = null;

@@ -40,13 +40,15 @@ public sealed class TweenRunner : ITweenModule
     /// <summary>Tween objects waiting in the pool for reuse.</summary>
     public int PooledCount => pool.Count;
 
-    /// <summary>The runner of <paramref name="scene"/>, made and installed as its tween module on first use.</summary>
+    /// <summary>The runner of <paramref name="scene"/>, installed as its tween module when the scene was made.</summary>
     public static TweenRunner Of(Scene scene)
     {
-        var runner = scene.GetService(static s => new TweenRunner(s));
-        scene.TweenModule ??= runner;
-        return runner;
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Module<TweenRunner>();
     }
+
+    /// <summary>A runner for <paramref name="scene"/>; the scene installs it when it is made.</summary>
+    internal static TweenRunner Create(Scene scene) => new(scene);
 
     /// <inheritdoc />
     public void Advance(Scene scene, float scaledDelta, float unscaledDelta)

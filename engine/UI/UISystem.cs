@@ -5,8 +5,8 @@ namespace KitchenFling.Engine.UI;
 /// <summary>
 /// The interface of one scene: its canvases, their layout and draw lists (frame step 9, after the late per-frame
 /// calls), the pointer hit test, and the pointer events (frame step 5, see <see cref="PointerEvents"/>).
-/// Made on first use by <see cref="Of"/>, which installs it as the scene's layout module, pointer module and
-/// interface hit test.
+/// Installed when the scene is made, as its layout module, pointer module and interface hit test; <see cref="Of"/>
+/// looks it up.
 /// </summary>
 public sealed class UISystem : ILayoutModule, IInterfaceHitTest
 {
@@ -30,25 +30,15 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
     /// <summary>The control last pressed (shown in its selected state until another is pressed), or null.</summary>
     public Control? Selected { get; internal set; }
 
-    /// <summary>The scene's interface system; made and installed (layout, pointer, hit test) on first use.</summary>
+    /// <summary>The scene's interface system, installed with the scene's modules when the scene was made.</summary>
     public static UISystem Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.GetService(static s =>
-        {
-            // The pointer events read the engine's touch list.
-            if (s.InputModule is null)
-            {
-                InputReader.Of(s);
-            }
-
-            var made = new UISystem(s);
-            s.LayoutModule = made;
-            s.PointerModule = made.Pointer;
-            s.InterfaceHitTest = made;
-            return made;
-        });
+        return scene.Module<UISystem>();
     }
+
+    /// <summary>An interface system for <paramref name="scene"/>; the scene installs it when it is made.</summary>
+    internal static UISystem Create(Scene scene) => new(scene);
 
     /// <summary>The scene's interface system if it has one.</summary>
     public static UISystem? Find(Scene? scene) => scene?.FindService<UISystem>();

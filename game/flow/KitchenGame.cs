@@ -47,8 +47,6 @@ public static class KitchenGame
     public static KitchenGameObjects Build(Scene scene, IReadOnlyList<Template> levels, bool withScreenDriver = true)
     {
         GameLayers.ConfigurePhysics(scene);
-        TweenRunner.Of(scene);
-        InputReader.Of(scene);
 
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();

@@ -178,7 +178,6 @@ public sealed partial class InputHandler : Component
         }
 
         _instance = this;
-        InputReader.Of(Scene);
         ScreenDPI = GetScreenDPI();
         SetGameCamera(Camera.Main(Scene));
         DisableJoystick();
