@@ -19,8 +19,9 @@ public interface IDemo
 public static class DemoRegistry
 {
     public static IReadOnlyList<IDemo> All { get; } = typeof(IDemo).Assembly.GetTypes()
-        .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+        .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
         .Select(t => (IDemo)Activator.CreateInstance(t)!)
+        .Concat(ScreensDemo.All)
         .OrderBy(d => d.Name, StringComparer.Ordinal)
         .ToArray();
 

@@ -10,7 +10,11 @@ namespace KitchenFling.App.Demos;
 /// fly into the counter, the success screen and the failure screen, round and round. The stage demos stop (and take
 /// the <c>--screenshot</c>) once their screen has settled. Use a scratch <c>--data-dir</c>: the tour stores coins and levels.
 /// </summary>
-public abstract class ScreensDemoBase : IDemo
+/// <param name="name">The name given after --demo.</param>
+/// <param name="description">One line for the help text.</param>
+/// <param name="stopAt">Seconds (unscaled) after the menu first appears when the demo stops; null for the endless
+/// tour; negative stops during loading.</param>
+public sealed class ScreensDemo(string name, string description, double? stopAt) : IDemo
 {
     // Seconds (unscaled) at which each step of the tour happens, counted from the menu's first appearance.
     private const double SettingsAt = 1.5;
@@ -21,12 +25,21 @@ public abstract class ScreensDemoBase : IDemo
     private const double FailAt = 11.5;
     private const double RetryAt = 15.5;
 
-    public abstract string Name { get; }
+    /// <summary>The endless tour, and the stops on each screen once it has settled.</summary>
+    public static IReadOnlyList<ScreensDemo> All { get; } =
+    [
+        new("screens", "the game's screens touring by themselves: loading, menu, settings, coins, success, failure", null),
+        new("screens-loading", "stops on the loading screen (for --screenshot)", -1),
+        new("screens-menu", "stops on the menu (for --screenshot)", 1.0),
+        new("screens-settings", "stops with the settings pop-up open (for --screenshot)", 2.5),
+        new("screens-gameplay", "stops during a run with coins flying to the counter (for --screenshot)", 6.4),
+        new("screens-success", "stops on the success screen (for --screenshot)", 7.6),
+        new("screens-fail", "stops on the failure screen (for --screenshot)", 13.0),
+    ];
 
-    public abstract string Description { get; }
+    public string Name => name;
 
-    /// <summary>Seconds after the menu first appears when the demo stops; null for the endless tour; negative stops during loading.</summary>
-    protected abstract double? StopAt { get; }
+    public string Description => description;
 
     public void Build(Scene scene, AppOptions options, RunOptions run)
     {
@@ -37,7 +50,7 @@ public abstract class ScreensDemoBase : IDemo
         double? menuAt = null;
         var step = 0;
         var nextCoin = 0.0;
-        var stop = StopAt;
+        var stop = stopAt;
         var previous = run.AfterFrame;
         run.AfterFrame = s =>
         {
@@ -112,74 +125,4 @@ public abstract class ScreensDemoBase : IDemo
             }
         };
     }
-}
-
-/// <summary>The endless tour of the screens.</summary>
-public sealed class ScreensDemo : ScreensDemoBase
-{
-    public override string Name => "screens";
-
-    public override string Description => "the game's screens touring by themselves: loading, menu, settings, coins, success, failure";
-
-    protected override double? StopAt => null;
-}
-
-/// <summary>Stops on the loading screen, half way through its wait.</summary>
-public sealed class ScreensLoadingDemo : ScreensDemoBase
-{
-    public override string Name => "screens-loading";
-
-    public override string Description => "stops on the loading screen (for --screenshot)";
-
-    protected override double? StopAt => -1;
-}
-
-/// <summary>Stops on the menu.</summary>
-public sealed class ScreensMenuDemo : ScreensDemoBase
-{
-    public override string Name => "screens-menu";
-
-    public override string Description => "stops on the menu (for --screenshot)";
-
-    protected override double? StopAt => 1.0;
-}
-
-/// <summary>Stops with the settings pop-up open.</summary>
-public sealed class ScreensSettingsDemo : ScreensDemoBase
-{
-    public override string Name => "screens-settings";
-
-    public override string Description => "stops with the settings pop-up open (for --screenshot)";
-
-    protected override double? StopAt => 2.5;
-}
-
-/// <summary>Stops during a run with coins in flight.</summary>
-public sealed class ScreensGameplayDemo : ScreensDemoBase
-{
-    public override string Name => "screens-gameplay";
-
-    public override string Description => "stops during a run with coins flying to the counter (for --screenshot)";
-
-    protected override double? StopAt => 6.4;
-}
-
-/// <summary>Stops on the success screen with confetti in the air.</summary>
-public sealed class ScreensSuccessDemo : ScreensDemoBase
-{
-    public override string Name => "screens-success";
-
-    public override string Description => "stops on the success screen (for --screenshot)";
-
-    protected override double? StopAt => 7.6;
-}
-
-/// <summary>Stops on the failure screen.</summary>
-public sealed class ScreensFailDemo : ScreensDemoBase
-{
-    public override string Name => "screens-fail";
-
-    public override string Description => "stops on the failure screen (for --screenshot)";
-
-    protected override double? StopAt => 13.0;
 }

@@ -449,8 +449,9 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            SendTrigger(ev.Kind, p.TriggerObject, p.TriggerBodyObject, p.Other);
-            SendTrigger(ev.Kind, p.OtherObject, p.OtherBodyObject, p.Trigger);
+            var moment = new TriggerMoment(ev.Kind, p.Other);
+            Send(moment, p.TriggerObject, p.TriggerBodyObject);
+            Send(moment with { Other = p.Trigger }, p.OtherObject, p.OtherBodyObject);
         }
 
         for (var e = 0; e < contactEvents.Count; e++)
@@ -461,30 +462,32 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            // Body 1's side: normals from body 2 towards body 1, body 2's velocity relative to body 1.
-            var col = RentCollision(ev.C2, ev.C1, ev.Body2, ev.RelativeVelocity21);
-            for (var k = 0; k < ev.Count; k++)
-            {
-                var rc = contactPoints[ev.Start + k];
-                col.Contacts.Add(new ContactPoint(rc.Point, -rc.NormalTo2, rc.Separation));
-            }
-
-            SendCollision(col, ev.Object1, ev.BodyObject1);
-
+            SendCollision(ev, toFirst: true);
             if (!StillRegistered(ev.C1, ev.Serial1) || !StillRegistered(ev.C2, ev.Serial2))
             {
                 continue;
             }
 
-            col = RentCollision(ev.C1, ev.C2, ev.Body1, -ev.RelativeVelocity21);
-            for (var k = 0; k < ev.Count; k++)
-            {
-                var rc = contactPoints[ev.Start + k];
-                col.Contacts.Add(new ContactPoint(rc.Point, rc.NormalTo2, rc.Separation));
-            }
-
-            SendCollision(col, ev.Object2, ev.BodyObject2);
+            SendCollision(ev, toFirst: false);
         }
+    }
+
+    /// <summary>
+    /// Sends one side of a contact's begin: to body 1's side (<paramref name="toFirst"/>) the normals point from body 2
+    /// towards body 1 and the velocity is body 2's relative to body 1; to body 2's side, the other way round.
+    /// </summary>
+    private void SendCollision(in ContactEvent ev, bool toFirst)
+    {
+        var col = toFirst
+            ? RentCollision(ev.C2, ev.C1, ev.Body2, ev.RelativeVelocity21)
+            : RentCollision(ev.C1, ev.C2, ev.Body1, -ev.RelativeVelocity21);
+        for (var k = 0; k < ev.Count; k++)
+        {
+            var rc = contactPoints[ev.Start + k];
+            col.Contacts.Add(new ContactPoint(rc.Point, toFirst ? -rc.NormalTo2 : rc.NormalTo2, rc.Separation));
+        }
+
+        Send(new CollisionMoment(col), toFirst ? ev.Object1 : ev.Object2, toFirst ? ev.BodyObject1 : ev.BodyObject2);
     }
 
     private bool StillRegistered(Collider c, long serial) => c.world == this && c.serial == serial;
@@ -505,16 +508,20 @@ public sealed partial class PhysicsWorld
         return col;
     }
 
-    private void SendTrigger(TriggerKind kind, SceneObject obj, SceneObject? bodyObj, Collider other)
+    /// <summary>Sends a message to the components of a collider's object, then of its body's object if that is another.</summary>
+    private void Send<TMoment>(TMoment moment, SceneObject obj, SceneObject? bodyObj)
+        where TMoment : struct, IComponentMoment
     {
-        DeliverTrigger(kind, obj, other);
+        Deliver(moment, obj);
         if (bodyObj is not null && bodyObj != obj)
         {
-            DeliverTrigger(kind, bodyObj, other);
+            Deliver(moment, bodyObj);
         }
     }
 
-    private void DeliverTrigger(TriggerKind kind, SceneObject obj, Collider other)
+    /// <summary>Calls the message on each component of <paramref name="obj"/> enabled at the time; components added meanwhile wait.</summary>
+    private void Deliver<TMoment>(TMoment moment, SceneObject obj)
+        where TMoment : struct, IComponentMoment
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
         {
@@ -526,71 +533,58 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < dispatchBuffer.Count; i++)
         {
             var c = dispatchBuffer[i];
-            if (!c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled || !moment.Wants(c))
             {
                 continue;
             }
 
             try
             {
-                switch (kind)
-                {
-                    case TriggerKind.Begin:
-                        c.OnTriggerBegin(other);
-                        break;
-                    case TriggerKind.Stay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerEnd(other);
-                        break;
-                }
+                moment.Call(c);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c}.OnTrigger{kind}");
+                Log.Exception(e, $"{c}.{moment.Name}");
             }
         }
 
         dispatchBuffer.Clear();
     }
 
-    private void SendCollision(Collision col, SceneObject obj, SceneObject? bodyObj)
+    private readonly record struct TriggerMoment(TriggerKind Kind, Collider Other) : IComponentMoment
     {
-        DeliverCollision(col, obj);
-        if (bodyObj is not null && bodyObj != obj)
+        public string Name => Kind switch
         {
-            DeliverCollision(col, bodyObj);
+            TriggerKind.Begin => nameof(Component.OnTriggerBegin),
+            TriggerKind.Stay => nameof(Component.OnTriggerStay),
+            _ => nameof(Component.OnTriggerEnd),
+        };
+
+        public bool Wants(Component c) => true;
+
+        public void Call(Component c)
+        {
+            switch (Kind)
+            {
+                case TriggerKind.Begin:
+                    c.OnTriggerBegin(Other);
+                    break;
+                case TriggerKind.Stay:
+                    c.OnTriggerStay(Other);
+                    break;
+                default:
+                    c.OnTriggerEnd(Other);
+                    break;
+            }
         }
     }
 
-    private void DeliverCollision(Collision col, SceneObject obj)
+    private readonly record struct CollisionMoment(Collision Collision) : IComponentMoment
     {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-        {
-            return;
-        }
+        public string Name => nameof(Component.OnCollisionBegin);
 
-        dispatchBuffer.Clear();
-        dispatchBuffer.AddRange(obj.ComponentList);
-        for (var i = 0; i < dispatchBuffer.Count; i++)
-        {
-            var c = dispatchBuffer[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
+        public bool Wants(Component c) => true;
 
-            try
-            {
-                c.OnCollisionBegin(col);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c}.OnCollisionBegin");
-            }
-        }
-
-        dispatchBuffer.Clear();
+        public void Call(Component c) => c.OnCollisionBegin(Collision);
     }
 }

@@ -56,22 +56,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in writeOrder)
         {
-            var t = rb.Transform;
-            var p = t.Position;
-            var q = t.WorldRotation;
-            if (p != rb.syncedPosition || q != rb.syncedRotation)
+            if (PushPose(rb) && !rb.IsKinematic)
             {
-                var jb = rb.jbody!;
-                jb.Position = ToJ(p);
-                jb.Orientation = ToJ(q);
-                rb.syncedPosition = p;
-                rb.syncedRotation = q;
-                rb.currentPose = new BodyPose(p, q);
-                if (!rb.IsKinematic)
-                {
-                    // A teleport: nothing to draw in between.
-                    rb.previousPose = rb.currentPose;
-                }
+                // A teleport: nothing to draw in between.
+                rb.previousPose = rb.currentPose;
             }
         }
 
@@ -203,22 +191,33 @@ public sealed partial class PhysicsWorld
         // step's overlaps and the next step's contacts see them where they are drawn.
         foreach (var rb in writeOrder)
         {
-            if (!rb.IsKinematic || rb.depth == 0)
+            if (rb.IsKinematic && rb.depth != 0)
             {
-                continue;
-            }
-
-            var t = rb.Transform;
-            var p = t.Position;
-            var q = t.WorldRotation;
-            if (p != rb.syncedPosition || q != rb.syncedRotation)
-            {
-                rb.jbody!.Position = ToJ(p);
-                rb.jbody.Orientation = ToJ(q);
-                rb.syncedPosition = p;
-                rb.syncedRotation = q;
-                rb.currentPose = new BodyPose(p, q);
+                PushPose(rb);
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the body to its transform's pose (world units) when code moved the transform since the body was last
+    /// synced, and makes that its current pose; false when the transform had not moved.
+    /// </summary>
+    private static bool PushPose(RigidBody rb)
+    {
+        var t = rb.Transform;
+        var p = t.Position;
+        var q = t.WorldRotation;
+        if (p == rb.syncedPosition && q == rb.syncedRotation)
+        {
+            return false;
+        }
+
+        var jb = rb.jbody!;
+        jb.Position = ToJ(p);
+        jb.Orientation = ToJ(q);
+        rb.syncedPosition = p;
+        rb.syncedRotation = q;
+        rb.currentPose = new BodyPose(p, q);
+        return true;
     }
 }

@@ -6,16 +6,12 @@ using Tovenrik.Widgets;
 namespace KitchenFling.Game.Screens;
 
 /// <summary>
-/// The success screen: an emoji bounces, turns and swells in an endless loop while it is shown, confetti is fired,
-/// and the done button leaves the run for the menu with the next level.
+/// A finish screen whose emoji plays an endless loop while the screen is shown, and rests at its start pose (its
+/// position on creation, upright, at scale 1) while it is hidden.
 /// </summary>
-public sealed class FinishSuccessPanel : UIPanel
+public abstract class EmojiLoopPanel : UIPanel
 {
-    public Button doneButton = null!;
-
     public Image emojiImage = null!;
-
-    public UIParticleEffect confettiEffect = null!;
 
     /// <summary>The running emoji loop, or none.</summary>
     public Sequence? _emojiSequence;
@@ -23,16 +19,10 @@ public sealed class FinishSuccessPanel : UIPanel
     /// <summary>The emoji's local position on creation (canvas units in its parent rectangle).</summary>
     public Vector3 _emojiStartPos;
 
-    /// <summary>The done button: leaves the finished run for the menu.</summary>
-    public void DoneButtonClicked() => GameManager?.FullyFinishGameplay();
+    /// <summary>One round of the emoji's loop, built from its rest pose at <see cref="_emojiStartPos"/> (not yet playing).</summary>
+    protected abstract Sequence BuildEmojiRound(Transform emoji);
 
-    protected override void OnCreate()
-    {
-        _emojiStartPos = emojiImage.Transform.LocalPosition;
-        doneButton.OnClick += DoneButtonClicked;
-    }
-
-    protected override void OnDestroyed() => doneButton.OnClick -= DoneButtonClicked;
+    protected override void OnCreate() => _emojiStartPos = emojiImage.Transform.LocalPosition;
 
     protected override void OnShowPanel()
     {
@@ -42,16 +32,8 @@ public sealed class FinishSuccessPanel : UIPanel
         // keep running unseen beside the new one.
         _emojiSequence?.Kill();
         var emoji = emojiImage.Transform;
-        EmojiLoop.Reset(emoji, _emojiStartPos);
-        _emojiSequence = Tween.Sequence(Scene)
-            .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 0.5f).SetEase(Ease.InOutQuad))
-            .Append(emoji.TweenPunchRotation(new Vector3(0f, 0f, 30f), 1.0f, 7, 1f))
-            .Insert(0.5f, emoji.TweenScale(1.3f, 0.5f))
-            .Insert(1.0f, emoji.TweenScale(1f, 0.5f))
-            .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 0.5f).SetEase(Ease.InOutQuad))
-            .SetLoops(-1, LoopType.Restart)
-            .Play();
-        confettiEffect.Play();
+        ResetEmoji();
+        _emojiSequence = BuildEmojiRound(emoji).SetLoops(-1, LoopType.Restart).Play();
     }
 
     protected override void OnHidePanel()
@@ -59,8 +41,56 @@ public sealed class FinishSuccessPanel : UIPanel
         base.OnHidePanel();
         _emojiSequence?.Kill();
         _emojiSequence = null;
+        ResetEmoji();
+    }
+
+    private void ResetEmoji()
+    {
+        var emoji = emojiImage.Transform;
+        emoji.LocalPosition = _emojiStartPos;
+        emoji.LocalRotation = Quaternion.Identity;
+        emoji.LocalScale = Vector3.One;
+    }
+}
+
+/// <summary>
+/// The success screen: an emoji bounces, turns and swells in an endless loop while it is shown, confetti is fired,
+/// and the done button leaves the run for the menu with the next level.
+/// </summary>
+public sealed class FinishSuccessPanel : EmojiLoopPanel
+{
+    public Button doneButton = null!;
+
+    public UIParticleEffect confettiEffect = null!;
+
+    /// <summary>The done button: leaves the finished run for the menu.</summary>
+    public void DoneButtonClicked() => GameManager?.FullyFinishGameplay();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        doneButton.OnClick += DoneButtonClicked;
+    }
+
+    protected override void OnDestroyed() => doneButton.OnClick -= DoneButtonClicked;
+
+    protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 0.5f).SetEase(Ease.InOutQuad))
+        .Append(emoji.TweenPunchRotation(new Vector3(0f, 0f, 30f), 1.0f, 7, 1f))
+        .Insert(0.5f, emoji.TweenScale(1.3f, 0.5f))
+        .Insert(1.0f, emoji.TweenScale(1f, 0.5f))
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 0.5f).SetEase(Ease.InOutQuad));
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        confettiEffect.Play();
+    }
+
+    protected override void OnHidePanel()
+    {
+        base.OnHidePanel();
         confettiEffect.Stop();
-        EmojiLoop.Reset(emojiImage.Transform, _emojiStartPos);
     }
 }
 
@@ -68,61 +98,22 @@ public sealed class FinishSuccessPanel : UIPanel
 /// The failure screen: an emoji floats up and down in an endless loop while it is shown, and the retry button
 /// leaves the run for the menu, where the same level is built again.
 /// </summary>
-public sealed class FinishFailPanel : UIPanel
+public sealed class FinishFailPanel : EmojiLoopPanel
 {
     public Button retryButton = null!;
-
-    public Image emojiImage = null!;
-
-    /// <summary>The running emoji loop, or none.</summary>
-    public Sequence? _emojiSequence;
-
-    /// <summary>The emoji's local position on creation (canvas units in its parent rectangle).</summary>
-    public Vector3 _emojiStartPos;
 
     /// <summary>The retry button: back to the menu with the same level.</summary>
     public void RetryButtonClicked() => GameManager?.FullyFinishGameplay();
 
     protected override void OnCreate()
     {
-        _emojiStartPos = emojiImage.Transform.LocalPosition;
+        base.OnCreate();
         retryButton.OnClick += RetryButtonClicked;
     }
 
     protected override void OnDestroyed() => retryButton.OnClick -= RetryButtonClicked;
 
-    protected override void OnShowPanel()
-    {
-        base.OnShowPanel();
-
-        // Shown again without a hide in between (the screen manager always hides first): the old loop must not
-        // keep running unseen beside the new one.
-        _emojiSequence?.Kill();
-        var emoji = emojiImage.Transform;
-        EmojiLoop.Reset(emoji, _emojiStartPos);
-        _emojiSequence = Tween.Sequence(Scene)
-            .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 1.5f).SetEase(Ease.InOutQuad))
-            .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 1.5f).SetEase(Ease.InOutQuad))
-            .SetLoops(-1, LoopType.Restart)
-            .Play();
-    }
-
-    protected override void OnHidePanel()
-    {
-        base.OnHidePanel();
-        _emojiSequence?.Kill();
-        _emojiSequence = null;
-        EmojiLoop.Reset(emojiImage.Transform, _emojiStartPos);
-    }
-}
-
-internal static class EmojiLoop
-{
-    /// <summary>Puts the emoji back at rest: its start position, upright, at scale 1.</summary>
-    public static void Reset(Transform emoji, Vector3 startPos)
-    {
-        emoji.LocalPosition = startPos;
-        emoji.LocalRotation = Quaternion.Identity;
-        emoji.LocalScale = Vector3.One;
-    }
+    protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 1.5f).SetEase(Ease.InOutQuad))
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 1.5f).SetEase(Ease.InOutQuad));
 }
