@@ -37,6 +37,9 @@ public sealed partial class Scene
     private readonly Dictionary<Type, object> services = new();
     private bool startsDirty;
 
+    [ThreadStatic]
+    private static Scene? running;
+
     // Set from signal handlers on other threads.
     private volatile bool quitRequested;
 
@@ -86,6 +89,16 @@ public sealed partial class Scene
 
     /// <summary>The platform's raw input for this frame (filled by the backend, or by hand in tests).</summary>
     public RawInput RawInput { get; } = new();
+
+    /// <summary>
+    /// The scene whose frames <see cref="MainLoop.Run"/> is running on this thread, from the moment the loop starts
+    /// until it ends; null outside a run. Helpers that draw or log for "the running game" find their scene here.
+    /// </summary>
+    public static Scene? Running
+    {
+        get => running;
+        internal set => running = value;
+    }
 
     /// <summary>True once something asked the program to stop (see <see cref="RequestQuit"/>).</summary>
     public bool QuitRequested => quitRequested;

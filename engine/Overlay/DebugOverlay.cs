@@ -39,7 +39,8 @@ public sealed class RaylibKeyPresses : IKeyPressSource
 
 /// <summary>
 /// The developer overlay of a scene: a panel over everything with the frame time, the frame rate, the game state
-/// (a text line the game provides) and the tail of the log. F1 or the key at the keyboard's top left (grave) toggles it;
+/// (a text line the game provides), the gizmo switch (<see cref="ShowGizmos"/>, F2 while shown) and the tail of the log.
+/// F1 or the key at the keyboard's top left (grave) toggles it;
 /// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. Keys are read and
 /// frame times sampled once per frame by <see cref="DebugOverlayHost"/> (see <see cref="Install"/>).
 /// </summary>
@@ -72,6 +73,12 @@ public sealed class DebugOverlay : IScreenDrawer
     /// <summary>Gives the game-state line of the panel (for example the game's current state); none shows "-".</summary>
     public Func<string>? GameStateText { get; set; }
 
+    /// <summary>
+    /// The gizmo switch: whether developer gizmos (debug shapes that a plain game run hides) are drawn in this scene.
+    /// Off by default; F2 flips it while the panel is shown.
+    /// </summary>
+    public bool ShowGizmos { get; set; }
+
     /// <summary>Log lines shown at the bottom of the panel.</summary>
     public int LogLineCount { get; set; } = 10;
 
@@ -103,6 +110,9 @@ public sealed class DebugOverlay : IScreenDrawer
 
     /// <summary>The overlay of <paramref name="scene"/>, made (and added to its screen drawers) on first use.</summary>
     public static DebugOverlay Of(Scene scene) => scene.GetService(static s => new DebugOverlay(s));
+
+    /// <summary>The overlay of <paramref name="scene"/> if it has one (nothing is made).</summary>
+    public static DebugOverlay? Find(Scene scene) => scene.FindService<DebugOverlay>();
 
     /// <summary>Makes the overlay and the object that drives it each frame ("Debug Overlay", at the root), once.</summary>
     public static DebugOverlay Install(Scene scene)
@@ -141,7 +151,7 @@ public sealed class DebugOverlay : IScreenDrawer
         }
     }
 
-    /// <summary>One frame: samples the frame time and toggles the panel on F1 or grave.</summary>
+    /// <summary>One frame: samples the frame time, toggles the panel on F1 or grave, and the gizmo switch on F2 while the panel is shown.</summary>
     public void Update()
     {
         var dt = scene.Time.UnscaledDeltaTime;
@@ -153,6 +163,10 @@ public sealed class DebugOverlay : IScreenDrawer
         {
             Toggle();
         }
+        else if (IsVisible && Keys.WasPressed(Key.F2))
+        {
+            ShowGizmos = !ShowGizmos;
+        }
     }
 
     /// <summary>The panel's text lines, top to bottom (what <see cref="DrawOnScreen"/> shows).</summary>
@@ -162,6 +176,7 @@ public sealed class DebugOverlay : IScreenDrawer
         {
             (string.Create(CultureInfo.InvariantCulture, $"frame {FrameTimeMilliseconds:0.0} ms   {FramesPerSecond:0} fps   #{scene.Time.FrameCount}   time scale {scene.Time.TimeScale:0.##}"), LogLevel.Info),
             ("state: " + (SafeState() ?? "-"), LogLevel.Info),
+            (ShowGizmos ? "gizmos: on (F2)" : "gizmos: off (F2)", LogLevel.Info),
             ("log:", LogLevel.Info),
         };
         logLines.Clear();

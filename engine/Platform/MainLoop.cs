@@ -9,6 +9,8 @@ public static class MainLoop
         backend.Open(scene, options);
         var last = backend.Now;
         var frames = 0;
+        var outer = Scene.Running;
+        Scene.Running = scene;
         try
         {
             while (!backend.ShouldClose && !scene.QuitRequested && (options.Frames is null || frames < options.Frames))
@@ -40,6 +42,7 @@ public static class MainLoop
         }
         finally
         {
+            Scene.Running = outer;
             scene.Shutdown();
         }
 

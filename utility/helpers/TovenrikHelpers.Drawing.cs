@@ -59,8 +59,18 @@ public static partial class TovenrikHelpers
     /// </summary>
     public static class Debug
     {
-        /// <summary>The scene whose line sink and main camera the helpers use.</summary>
-        public static Scene? Scene { get; set; }
+        private static Scene? chosen;
+
+        /// <summary>
+        /// The scene whose line sink and main camera the helpers use: the one set here, else the scene the main loop
+        /// is running (<see cref="KitchenFling.Engine.Scene.Running"/>, from the moment it starts). Set null to go
+        /// back to the running scene.
+        /// </summary>
+        public static Scene? Scene
+        {
+            get => chosen ?? KitchenFling.Engine.Scene.Running;
+            set => chosen = value;
+        }
 
         /// <summary>Draws one line through the scene's sink.</summary>
         public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)
@@ -119,13 +129,23 @@ public static partial class TovenrikHelpers
     }
 
     /// <summary>
-    /// Gizmo lines: one-frame lines in the current <see cref="Color"/>, shown only where a gizmo view is on
-    /// (<see cref="Enabled"/>, off in a plain game run). Text gizmos draw nothing in a running game.
+    /// Gizmo lines: one-frame lines in the current <see cref="Color"/> into the scene of <see cref="Debug.Scene"/>,
+    /// shown only where a gizmo view is on (<see cref="Enabled"/>, off in a plain game run). Text gizmos draw nothing
+    /// in a running game.
     /// </summary>
     public static class Gizmo
     {
-        /// <summary>Whether gizmos are shown (a developer view switches this on). Off by default.</summary>
-        public static bool Enabled { get; set; }
+        private static bool switchedOn;
+
+        /// <summary>
+        /// Whether gizmos are shown: switched on here, or by the gizmo switch of the developer overlay of
+        /// <see cref="Debug.Scene"/> (<see cref="DebugOverlay.ShowGizmos"/>). Off by default.
+        /// </summary>
+        public static bool Enabled
+        {
+            get => switchedOn || (Debug.Scene is { } scene && DebugOverlay.Find(scene) is { ShowGizmos: true });
+            set => switchedOn = value;
+        }
 
         /// <summary>The current gizmo colour.</summary>
         public static Color Color { get; set; } = Color.White;

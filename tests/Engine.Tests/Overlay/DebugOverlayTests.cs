@@ -85,6 +85,52 @@ public class DebugOverlayTests
         Assert.Contains(lines, l => l.Text.Contains("overlay test line") && l.Level == LogLevel.Warning);
     }
 
+    [Fact]
+    public void F2FlipsTheGizmoSwitchOnlyWhileThePanelIsShown()
+    {
+        var overlay = DebugOverlay.Install(scene);
+        var keys = new FakeKeys();
+        overlay.Keys = keys;
+        void Press(Key key)
+        {
+            keys.Pressed = key;
+            scene.Tick(1 / 60.0);
+            keys.Pressed = Key.None;
+            scene.Tick(1 / 60.0);
+        }
+
+        Press(Key.F2);
+        Assert.False(overlay.ShowGizmos);
+        Assert.Same(overlay, DebugOverlay.Find(scene));
+
+        Press(Key.F1);
+        Press(Key.F2);
+        Assert.True(overlay.ShowGizmos);
+        Assert.Contains(overlay.BuildLines(), l => l.Text == "gizmos: on (F2)");
+
+        // Hiding the panel keeps the switch where it was.
+        Press(Key.F1);
+        Assert.True(overlay.ShowGizmos);
+        Press(Key.F1);
+        Press(Key.F2);
+        Assert.False(overlay.ShowGizmos);
+        Assert.Contains(overlay.BuildLines(), l => l.Text == "gizmos: off (F2)");
+    }
+
+    [Fact]
+    public void TheMainLoopNamesTheSceneItRunsUntilItEnds()
+    {
+        Assert.Null(Scene.Running);
+        Scene? seen = null;
+        var run = new RunOptions { Frames = 3, AfterFrame = s => seen = Scene.Running };
+        MainLoop.Run(scene, new HeadlessBackend(), run);
+        Assert.Same(scene, seen);
+        Assert.Null(Scene.Running);
+    }
+
+    [Fact]
+    public void FindMakesNoOverlay() => Assert.Null(DebugOverlay.Find(new Scene()));
+
     private sealed class FakeKeys : IKeyPressSource
     {
         public Key Pressed { get; set; }

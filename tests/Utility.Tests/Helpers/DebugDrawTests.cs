@@ -124,6 +124,50 @@ public sealed class DebugDrawTests : IDisposable
         Assert.All(lines.Lines, l => Assert.Equal((Color.Yellow, 0f), (l.Color, l.Duration)));
     }
 
+    [Fact]
+    public void TheRunningSceneTakesTheLinesAndTheOverlaySwitchShowsTheGizmos()
+    {
+        TovenrikHelpers.Debug.Scene = null;
+        var running = new Scene();
+        var sink = new LineRecorder();
+        running.SetService<IDebugLineSink>(sink);
+        var overlay = DebugOverlay.Install(running);
+        running.CreateObject("Drawer").AddComponent<EveryFrameDrawer>();
+
+        // Frames 1-3 with the switch off; F1 opens the panel on frame 4 and F2 flips the switch on frame 6.
+        var run = new RunOptions
+        {
+            Frames = 8,
+            BeforeFrame = s =>
+            {
+                var frame = s.Time.FrameCount + 1;
+                s.RawInput.SetKey(Key.F1, frame == 4);
+                s.RawInput.SetKey(Key.F2, frame == 6);
+            },
+        };
+        MainLoop.Run(running, new HeadlessBackend(), run);
+
+        Assert.True(overlay.ShowGizmos);
+        Assert.Equal(8, sink.Lines.Count(l => l.Color == Color.Red));
+        var gizmoFrames = sink.Lines.Where(l => l.Color == Color.Yellow).ToList();
+        Assert.Equal(3 * 4, gizmoFrames.Count);
+
+        // The loop has ended: no scene is running, so the helpers draw nowhere.
+        Assert.Null(TovenrikHelpers.Debug.Scene);
+        TovenrikHelpers.Debug.DrawLine(Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Equal(8, sink.Lines.Count(l => l.Color == Color.Red));
+    }
+
+    private sealed class EveryFrameDrawer : Component
+    {
+        protected override void OnUpdate()
+        {
+            TovenrikHelpers.Debug.DrawLine(Vector3.Zero, Vector3.UnitX, Color.Red);
+            TovenrikHelpers.Gizmo.Color = Color.Yellow;
+            TovenrikHelpers.Gizmo.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f, 4);
+        }
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
     private sealed class LineRecorder : IDebugLineSink
