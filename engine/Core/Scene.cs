@@ -22,6 +22,9 @@ namespace KitchenFling.Engine;
 /// Within a step, components are called in scene order: the order in which they came alive, which for an
 /// instantiated tree is depth first, parent before children, and components in their order on the object.
 /// Components created while a step runs join its lists at the end of that step; destroyed ones are skipped at once.
+/// The modules of these steps (input reader, physics world, interface system, tween runner) are installed when the
+/// scene is made. The class is split by concern: this file holds the public API and lookups, Scene.Frame.cs the
+/// frame, Scene.Lifecycle.cs the bookkeeping of creation, enabling, starts and destroys, Scene.Modules.cs the modules.
 /// </remarks>
 public sealed partial class Scene
 {

@@ -223,6 +223,57 @@ public class LifecycleTests
         Assert.Contains("Good.Update", journal);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, Action<Scene>> EveryComponentMoments => new()
+    {
+        { nameof(Component.OnPhysicsStep), s => s.Tick(Frame) },
+        { nameof(Component.OnUpdate), s => s.Tick(Frame) },
+        { nameof(Component.OnLateUpdate), s => s.Tick(Frame) },
+        { nameof(Component.OnImmediateGui), s => s.RunImmediateGui() },
+        { nameof(Component.OnAppPause), s => s.SetAppPaused(true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryComponentMoments))]
+    public void AMomentThatThrowsIsLoggedByNameAndTheOthersStillGetIt(string moment, Action<Scene> run)
+    {
+        var scene = new Scene();
+        var calls = new List<string>();
+        scene.CreateObject("Bad").AddComponent(new EveryMoment(calls, throwing: moment));
+        scene.CreateObject("Good").AddComponent(new EveryMoment(calls, throwing: null));
+        scene.Tick(Frame);
+        scene.CreateObject("Disabled").AddComponent(new EveryMoment(calls, throwing: null)).Enabled = false;
+        calls.Clear();
+        using var log = Log.Capture();
+
+        run(scene);
+
+        Assert.Equal(new[] { $"Bad.{moment}", $"Good.{moment}" }, calls.Where(c => c.EndsWith(moment, StringComparison.Ordinal)));
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.StartsWith($"Bad:EveryMoment.{moment}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class EveryMoment(List<string> calls, string? throwing) : Component
+    {
+        protected internal override void OnPhysicsStep() => Note(nameof(OnPhysicsStep));
+
+        protected internal override void OnUpdate() => Note(nameof(OnUpdate));
+
+        protected internal override void OnLateUpdate() => Note(nameof(OnLateUpdate));
+
+        protected internal override void OnImmediateGui() => Note(nameof(OnImmediateGui));
+
+        protected internal override void OnAppPause(bool paused) => Note(nameof(OnAppPause));
+
+        private void Note(string moment)
+        {
+            calls.Add($"{Object.Name}.{moment}");
+            if (moment == throwing)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
 }
 
 public class CreationEdgeTests

@@ -345,4 +345,45 @@ public class TriggerAndContactTests
     {
         protected internal override void OnTriggerBegin(Collider other) => throw new InvalidOperationException("handler fault");
     }
+
+    [Fact]
+    public void EveryMessageThatThrowsIsLoggedUnderItsOwnName()
+    {
+        var scene = NewScene(new Vector3(0, -10, 0));
+        Ground(scene);
+        var zone = BoxTrigger(scene, new Vector3(0, 0.5f, 0), new Vector3(4, 2, 4), "zone");
+        zone.Object.AddComponent<ThrowsOnEveryMessage>();
+        var ball = Ball(scene, new Vector3(0, 0.5f, 0), radius: 0.25f);
+        ball.Object.AddComponent<ThrowsOnEveryMessage>();
+        var ballLog = ball.Object.AddComponent<Recorder>();
+        using var log = Log.Capture();
+
+        Run(scene, 30);
+        scene.Destroy(ball.Object, immediate: true);
+        Run(scene, 1);
+
+        Assert.Contains("collide ground", ballLog.Events);
+        var names = log.Entries.Where(e => e.Level == LogLevel.Exception)
+            .Select(e => e.Message[..e.Message.IndexOf(": ", StringComparison.Ordinal)])
+            .Distinct()
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(
+            new[]
+            {
+                "ball:ThrowsOnEveryMessage.OnCollisionBegin", "ball:ThrowsOnEveryMessage.OnTriggerBegin", "ball:ThrowsOnEveryMessage.OnTriggerStay",
+                "zone:ThrowsOnEveryMessage.OnTriggerBegin", "zone:ThrowsOnEveryMessage.OnTriggerEnd", "zone:ThrowsOnEveryMessage.OnTriggerStay",
+            },
+            names);
+    }
+
+    private sealed class ThrowsOnEveryMessage : Component
+    {
+        protected internal override void OnTriggerBegin(Collider other) => throw new InvalidOperationException("begin fault");
+
+        protected internal override void OnTriggerStay(Collider other) => throw new InvalidOperationException("stay fault");
+
+        protected internal override void OnTriggerEnd(Collider other) => throw new InvalidOperationException("end fault");
+
+        protected internal override void OnCollisionBegin(Collision collision) => throw new InvalidOperationException("collision fault");
+    }
 }
