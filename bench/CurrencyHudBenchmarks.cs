@@ -23,7 +23,6 @@ public class CurrencyHudBenchmarks
         scene.Screen.Width = 540;
         scene.Screen.Height = 960;
         var canvas = UIFactory.CreateCanvas(scene, "Canvas");
-        _ = UISystem.Of(scene);
         var root = new SceneObject("Hud");
         root.AddComponent<UIRect>().SizeDelta = new Vector2(400f, 120f);
         var texture = new UITexture(64, 64, "coin");

@@ -70,7 +70,6 @@ public class InputBenchmarks
     {
         var scene = new Scene();
         scene.Screen.Dpi = 160;
-        InputReader.Of(scene);
         if (withHandler)
         {
             var o = new SceneObject("Input");

@@ -23,7 +23,6 @@ public class InputHandlerRayTests
         cam.Transform.LocalPosition = new Vector3(0, 0, 10);
         cam.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         cam.AddComponent<Camera>();
-        PhysicsWorld.Of(scene);
         near = Wall(scene, "Near", new Vector3(-5, 0, 0.5f), new Vector3(10, 4, 1), NearLayer);
         far = Wall(scene, "Far", new Vector3(0, 0, -2.5f), new Vector3(100, 100, 1), FarLayer);
     });
