@@ -15,7 +15,7 @@ public sealed class RunTests
     [InlineData(0, 1)]
     [InlineData(1, 0)]
     [InlineData(7, 0)]
-    public void A_scripted_win_advances_the_level_index_and_wraps_after_the_last(int stored, int expected)
+    public void AScriptedWinAdvancesTheLevelIndexAndWrapsAfterTheLast(int stored, int expected)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(LevelManager.LevelIndexKey, stored);
@@ -33,7 +33,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_loss_leaves_the_index_and_the_same_level_is_built_again_fresh()
+    public void ALossLeavesTheIndexAndTheSameLevelIsBuiltAgainFresh()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife(), TestLevels.Quiet());
         g.Start();
@@ -63,7 +63,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void The_living_enemies_celebrate_when_the_body_dies_and_the_dead_ones_stay_frozen()
+    public void TheLivingEnemiesCelebrateWhenTheBodyDiesAndTheDeadOnesStayFrozen()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife());
         g.Start();
@@ -81,7 +81,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_coin_under_the_start_adds_one_to_the_total_once()
+    public void ACoinUnderTheStartAddsOneToTheTotalOnce()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 4},
@@ -106,7 +106,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void An_enemy_pushed_through_a_coin_leaves_it()
+    public void AnEnemyPushedThroughACoinLeavesIt()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -120,7 +120,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_retry_mid_run_leaves_the_counting_to_the_new_instance_and_drops_the_old_pending_result()
+    public void ARetryMidRunLeavesTheCountingToTheNewInstanceAndDropsTheOldPendingResult()
     {
         using var g = TestGame.Of(TestLevels.Quiet(", {\"kind\": \"enemy\", \"type\": \"banana\", \"x\": 1, \"y\": 0.24}"));
         g.Start();
@@ -151,7 +151,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void Two_enemies_dying_in_the_same_step_raise_the_all_dead_event_exactly_once()
+    public void TwoEnemiesDyingInTheSameStepRaiseTheAllDeadEventExactlyOnce()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -183,7 +183,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_death_after_the_win_is_not_reported_as_a_second_result()
+    public void ADeathAfterTheWinIsNotReportedAsASecondResult()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife());
         g.ToMenu();
@@ -204,7 +204,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_level_without_enemies_counts_none()
+    public void ALevelWithoutEnemiesCountsNone()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""{"kind": "start", "x": 0, "y": 0.45}"""));
         g.ToMenu();
@@ -212,7 +212,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_stored_index_beyond_the_list_wraps_into_range()
+    public void AStoredIndexBeyondTheListWrapsIntoRange()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(LevelManager.LevelIndexKey, 5);
@@ -224,7 +224,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void An_empty_level_list_builds_nothing_and_the_menu_still_comes()
+    public void AnEmptyLevelListBuildsNothingAndTheMenuStillComes()
     {
         using var g = new TestGame([]);
         var created = 0;
