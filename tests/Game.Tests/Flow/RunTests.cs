@@ -24,7 +24,7 @@ public sealed class RunTests
         g.Start();
         g.Replay(SolutionOf(Winnable));
 
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 15), $"state {g.State}");
+        g.StepUntil("the success screen", () => g.State == GameState.FinishSuccess, 15);
         Assert.Equal(expected, g.LevelIndex);
         Assert.Equal(1, g.SuccessPlayed);
 
@@ -37,7 +37,7 @@ public sealed class RunTests
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife(), TestLevels.Quiet());
         g.Start();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10));
+        g.StepUntil("the failure screen", () => g.State == GameState.FinishFail, 10);
         Assert.Equal(0, g.LevelIndex);
         Assert.Equal(1, g.FailurePlayed);
         var player = g.Objects.PlayerManager;
@@ -69,7 +69,7 @@ public sealed class RunTests
         g.Start();
         var enemies = g.Level!.enemies.ToList();
         enemies[1].Die(null);
-        Assert.True(g.StepUntil(() => g.Objects.PlayerManager.brokoli.isDead, 5));
+        g.StepUntil("the body dies", () => g.Objects.PlayerManager.brokoli.isDead, 5);
         Assert.True(enemies[0].IsCelebrating);
         Assert.True(enemies[0].rb!.IsKinematic);
         Assert.False(enemies[1].IsCelebrating);
@@ -195,7 +195,7 @@ public sealed class RunTests
         g.Manager.StartGameplay();
         var reports = new List<bool>();
         g.Objects.GameplayController.OnGameplayFinished.Add(reports.Add);
-        Assert.True(g.StepUntil(() => g.Objects.PlayerManager.brokoli.isDead, 5));
+        g.StepUntil("the body dies", () => g.Objects.PlayerManager.brokoli.isDead, 5);
         g.StepSeconds(4);
         Assert.Equal([true], reports);
         Assert.Equal(GameState.FinishSuccess, g.State);

@@ -92,13 +92,14 @@ public sealed class ScreenFlowTests
         Assert.Equal(3, g.Screens.Hud.ActiveParticleCount);
 
         var shown = new List<int>();
-        Assert.True(g.StepUntil(
+        g.StepUntil(
+            "the counter reaches 8 and its coins land",
             () =>
             {
                 shown.Add(g.Screens.Hud.CurrencyAmount);
                 return g.Screens.Hud.CurrencyAmount == 8 && g.Screens.Hud.ActiveParticleCount == 0;
             },
-            10));
+            10);
         Assert.Equal(shown.Order(), shown);
         Assert.Contains(shown, v => v is > 5 and < 8);
         Assert.Equal("8", g.Screens.Hud.currencyAmountText!.Text);
@@ -219,7 +220,7 @@ public sealed class ScreenFlowTests
         g.ToMenu();
         var first = g.Objects.LevelManager.currentLevel;
         g.Screens.Menu.startButton.Press();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10), $"state {g.State}");
+        g.StepUntil("the failure screen", () => g.State == GameState.FinishFail, 10);
         Assert.True(g.Screens.FinishFail.IsShown);
 
         g.Screens.FinishFail.retryButton.Press();

@@ -83,7 +83,7 @@ public sealed class ScreenManagerTests
         var start = g.Scene.Time.TotalTime;
         g.StepSeconds(1.5);
         Assert.InRange(g.Screens.Loading.Progress, 0.45f, 0.55f);
-        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 5));
+        g.StepUntil("the menu", () => g.State == GameState.Menu, 5);
         Assert.InRange(g.Scene.Time.TotalTime - start, 3.0 - 1e-6, 3.0 + (2 * ScreensGame.Frame));
     }
 
@@ -103,7 +103,7 @@ public sealed class ScreenManagerTests
         g.Screens.Loading.OnLoadingFinished += e => extended.Add(e);
         g.Step();
         var start = g.Scene.Time.TotalTime;
-        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 10));
+        g.StepUntil("the menu", () => g.State == GameState.Menu, 10);
         Assert.InRange(g.Scene.Time.TotalTime - start, seconds - 1e-6, seconds + (2 * ScreensGame.Frame));
         Assert.Equal(1, asked);
         Assert.Equal(pending ? [false, true] : [false], extended);

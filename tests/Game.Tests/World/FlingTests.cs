@@ -23,7 +23,7 @@ public sealed class FlingTests
             g.Scene.RawInput.MouseInsideWindow = true;
             g.Scene.RawInput.MouseLeftDown = down;
             g.Scene.RawInput.MousePosition = new Vector2(p.X, g.Scene.Screen.Height - p.Y);
-            g.Scene.Tick(TestGame.Frame);
+            g.Step();
         }
 
         Mouse(from, true);
@@ -85,12 +85,12 @@ public sealed class FlingTests
         g.Scene.RawInput.MouseInsideWindow = true;
         g.Scene.RawInput.MouseLeftDown = true;
         g.Scene.RawInput.MousePosition = new Vector2(100f, 500f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         input.enabledInput = true;
         g.Scene.RawInput.MousePosition = new Vector2(300f, 300f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         g.Scene.RawInput.MouseLeftDown = false;
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         Assert.Empty(flings);
     }
 
@@ -103,10 +103,10 @@ public sealed class FlingTests
         g.Scene.RawInput.MouseInsideWindow = true;
         g.Scene.RawInput.MouseLeftDown = true;
         g.Scene.RawInput.MousePosition = new Vector2(270f, 500f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         g.Scene.RawInput.MousePosition = new Vector2(540f, 500f);
         g.Scene.RawInput.MouseInsideWindow = false;
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         Assert.Single(flings);
     }
 

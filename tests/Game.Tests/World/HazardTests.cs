@@ -30,7 +30,7 @@ public sealed class HazardTests
         EnemyIngredient.OnDied += onDied;
         g.OnDispose(() => EnemyIngredient.OnDied -= onDied);
         var enemy = g.Level!.enemies[0];
-        Assert.True(g.StepUntil(() => enemy.isDead, 5));
+        g.StepUntil("the enemy dies", () => enemy.isDead, 5);
         g.StepSeconds(1.5);
         Assert.Equal(1, died);
         Assert.Equal(intactShown, enemy.healtyVisual!.ActiveSelf);

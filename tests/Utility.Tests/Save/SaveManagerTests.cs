@@ -4,42 +4,16 @@ using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;
 
-/// <summary>Counts the manager's class-level events while it lives.</summary>
-internal sealed class EventRecorder : IDisposable
+/// <summary>Records the manager's class-level events while it lives.</summary>
+internal static class SaveEvents
 {
-    public EventRecorder()
-    {
-        SaveManager.OnSaveClassSaved += Saved;
-        SaveManager.OnSaveClassLoaded += Loaded;
-        SaveManager.OnSaveClassDeleted += Deleted;
-        SaveManager.OnAllSaveClassesSaved += AllSaved;
-        SaveManager.OnAllSaveClassesLoaded += AllLoaded;
-        SaveManager.OnAllSaveClassesDeleted += AllDeleted;
-    }
-
-    public List<string> Events { get; } = new();
-
-    public void Dispose()
-    {
-        SaveManager.OnSaveClassSaved -= Saved;
-        SaveManager.OnSaveClassLoaded -= Loaded;
-        SaveManager.OnSaveClassDeleted -= Deleted;
-        SaveManager.OnAllSaveClassesSaved -= AllSaved;
-        SaveManager.OnAllSaveClassesLoaded -= AllLoaded;
-        SaveManager.OnAllSaveClassesDeleted -= AllDeleted;
-    }
-
-    private void Saved(Type t) => Events.Add("saved " + t.Name);
-
-    private void Loaded(Type t) => Events.Add("loaded " + t.Name);
-
-    private void Deleted(Type t) => Events.Add("deleted " + t.Name);
-
-    private void AllSaved() => Events.Add("all saved");
-
-    private void AllLoaded() => Events.Add("all loaded");
-
-    private void AllDeleted() => Events.Add("all deleted");
+    public static EventRecorder Record() => new EventRecorder()
+        .On<Type>(h => SaveManager.OnSaveClassSaved += h, h => SaveManager.OnSaveClassSaved -= h, t => "saved " + t.Name)
+        .On<Type>(h => SaveManager.OnSaveClassLoaded += h, h => SaveManager.OnSaveClassLoaded -= h, t => "loaded " + t.Name)
+        .On<Type>(h => SaveManager.OnSaveClassDeleted += h, h => SaveManager.OnSaveClassDeleted -= h, t => "deleted " + t.Name)
+        .On(h => SaveManager.OnAllSaveClassesSaved += h, h => SaveManager.OnAllSaveClassesSaved -= h, "all saved")
+        .On(h => SaveManager.OnAllSaveClassesLoaded += h, h => SaveManager.OnAllSaveClassesLoaded -= h, "all loaded")
+        .On(h => SaveManager.OnAllSaveClassesDeleted += h, h => SaveManager.OnAllSaveClassesDeleted -= h, "all deleted");
 }
 
 [Collection(SaveClassCollection.Name)]
@@ -65,7 +39,7 @@ public sealed class SaveManagerTests : IDisposable
     {
         PlayerSave.Fill();
         SettingsSave.volume = 0.25f;
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         Assert.True(manager.SaveAllClasses());
         var saved = SaveSystemSerializer.SerializeType(typeof(PlayerSave));
         Assert.Equal(saved, store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave"));
@@ -97,7 +71,7 @@ public sealed class SaveManagerTests : IDisposable
     {
         PlayerSave.Fill();
         manager.SaveAllClasses();
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         Assert.True(manager.DeleteAllSaveClasses());
         Assert.True(store.HasKey("Tovenrik.Utilities.Tests.Save.PlayerSave"));
         Assert.Equal(string.Empty, store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave", "missing"));
@@ -126,7 +100,7 @@ public sealed class SaveManagerTests : IDisposable
     {
         store.SetString("Tovenrik.Utilities.Tests.Save.UnmarkedSave", "{\"value\":9}");
         UnmarkedSave.value = 5;
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
 
         Assert.False(manager.LoadClass(typeof(UnmarkedSave)));
@@ -173,7 +147,7 @@ public sealed class SaveManagerTests : IDisposable
             "Tovenrik.Utilities.Tests.Save.FragileSave",
             "{\"first\":2,\"second\":\"after\",\"nested\":{\"knives\":5,\"tags\":[\"new\"]},\"numbers\":[7,8],\"position\":{\"x\":3},\"level\":2.5}");
         store.SetString("Tovenrik.Utilities.Tests.Save.SettingsSave", "{\"volume\":1}");
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
 
         Assert.False(fragile.LoadAllClasses());
@@ -194,7 +168,7 @@ public sealed class SaveManagerTests : IDisposable
         var stored = store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave");
         PlayerSave.inventory = new Inventory { tags = ["ok", null!] };
         using var log = Log.Capture();
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
 
         Assert.False(manager.SaveAllClasses());
 
@@ -240,7 +214,7 @@ public sealed class SaveManagerTests : IDisposable
     public void WithNoSaveClassLoadAllAndSaveAllOnlyLogButDeleteAllRaisesItsEvent()
     {
         var empty = new SaveManager(store, []);
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
         Assert.False(empty.LoadAllClasses());
         Assert.False(empty.SaveAllClasses());
@@ -258,7 +232,7 @@ public sealed class SaveManagerTests : IDisposable
         manager.SaveAllClasses();
         SaveManager.ResetSaveClass(typeof(PlayerSave));
         var scene = new Scene(store);
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
         var first = scene.CreateObject("Saves").AddComponent(new SaveManager(store, Classes) { isShowDebugLog = true });
         try
