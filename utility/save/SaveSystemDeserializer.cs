@@ -13,8 +13,9 @@ namespace Tovenrik.Utilities.Save;
 
 /// <summary>
 /// Reads save texts back into values, objects and the class-level fields of save classes. The text is parsed
-/// with System.Text.Json's document model (a comma before a closing bracket or brace is skipped) and the tree
-/// is walked against the target's type description.
+/// with System.Text.Json's document model (empty elements are skipped: [1,,2], [,1], {"a":1,,"b":2} and a comma
+/// before a closing bracket or brace) and the tree is walked against the target's type description. Integer
+/// literals are read exactly, all 64 bits; decimals exactly, with their scale.
 /// </summary>
 /// <remarks>
 /// The reader is lenient: a member whose value does not convert (wrong kind of node, an integer out of range,
@@ -217,6 +218,10 @@ public static class SaveSystemDeserializer
                 return node.ValueKind == JsonValueKind.Number ? NumberOf(node) : NonFiniteOf(node);
             case PrimitiveKind.Char:
                 return node.ValueKind == JsonValueKind.String && TextOf(node) is { Length: 1 } s ? s[0] : null;
+            case PrimitiveKind.Decimal:
+                return node.ValueKind == JsonValueKind.Number && node.TryGetDecimal(out var m) ? m : null;
+            case PrimitiveKind.UInt64 or PrimitiveKind.UIntPtr when node.ValueKind == JsonValueKind.Number && node.TryGetUInt64(out var u):
+                return kind == PrimitiveKind.UInt64 ? u : u <= nuint.MaxValue ? (nuint)u : null;
             case PrimitiveKind.None:
                 return null;
         }
@@ -291,11 +296,16 @@ public static class SaveSystemDeserializer
     }
 
     /// <summary>
-    /// The integer a number node's text form spells (the double in the 15-digit general format), or none.
-    /// Magnitudes of 10^15 and more are written in scientific notation by that form and give none.
+    /// The integer a number node spells: an integer literal exactly (all 64 bits), else the integer the node's
+    /// text form gives (the double in the 15-digit general format: 3.0 and 1e3 count, 3.5 does not), or none.
     /// </summary>
     internal static long? IntegerOf(JsonElement node)
     {
+        if (node.ValueKind == JsonValueKind.Number && node.TryGetInt64(out var exact))
+        {
+            return exact;
+        }
+
         var d = NumberOf(node);
         if (System.Math.Abs(d) < 1e15 && d == System.Math.Floor(d))
         {
@@ -305,8 +315,31 @@ public static class SaveSystemDeserializer
         return long.TryParse(FormatNumber(d), NumberStyles.AllowLeadingSign, NumberFormatInfo.InvariantInfo, out var v) ? v : null;
     }
 
-    /// <summary>A number node's value as a double (out-of-range literals become infinities).</summary>
-    internal static double NumberOf(JsonElement node) => node.TryGetDouble(out var d) ? d : double.NaN;
+    /// <summary>
+    /// A number node's value as a double. Out-of-range literals become infinities, except the 15-digit form of the
+    /// largest double (1.79769313486232E+308, which is how earlier texts stored the doubles next to it): that one
+    /// reads as the largest double, with its sign.
+    /// </summary>
+    internal static double NumberOf(JsonElement node)
+    {
+        if (!node.TryGetDouble(out var d))
+        {
+            return double.NaN;
+        }
+
+        return double.IsInfinity(d) && IsFifteenDigitLargest(node) ? System.Math.CopySign(double.MaxValue, d) : d;
+    }
+
+    private static bool IsFifteenDigitLargest(JsonElement node)
+    {
+        var raw = node.GetRawText().AsSpan();
+        if (raw.StartsWith("-"))
+        {
+            raw = raw[1..];
+        }
+
+        return raw.Equals("1.79769313486232E+308", StringComparison.OrdinalIgnoreCase);
+    }
 
     /// <summary>The quoted words the writer uses for NaN and the infinities, read back into a float or double.</summary>
     private static double? NonFiniteOf(JsonElement node)
@@ -795,7 +828,10 @@ public static class SaveSystemDeserializer
                 case PrimitiveKind.UInt64 or PrimitiveKind.UIntPtr when ulong.TryParse(text, NumberStyles.Integer, inv, out var ul):
                     key = info.Primitive == PrimitiveKind.UInt64 ? ul : (object)(nuint)ul;
                     break;
-                case PrimitiveKind.Single or PrimitiveKind.Double or PrimitiveKind.Bool or PrimitiveKind.Char or PrimitiveKind.UInt64 or PrimitiveKind.UIntPtr:
+                case PrimitiveKind.Decimal when decimal.TryParse(text, NumberStyles.Number, inv, out var m):
+                    key = m;
+                    break;
+                case PrimitiveKind.Single or PrimitiveKind.Double or PrimitiveKind.Bool or PrimitiveKind.Char or PrimitiveKind.UInt64 or PrimitiveKind.UIntPtr or PrimitiveKind.Decimal:
                     break;
                 default:
                     if (long.TryParse(text, NumberStyles.Integer, inv, out var l) && TryNarrow(l, keyType, out var narrowed))
@@ -845,7 +881,7 @@ public static class SaveSystemDeserializer
             JsonDocument document;
             try
             {
-                var length = Encoding.UTF8.GetBytes(text, buffer);
+                var length = DropEmptyElements(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
                 document = JsonDocument.Parse(buffer.AsMemory(0, length), Options);
             }
             catch
@@ -868,6 +904,55 @@ public static class SaveSystemDeserializer
         {
             document.Dispose();
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        /// <summary>
+        /// Skips empty elements: outside strings, a comma that follows "[", "{" or another comma (whitespace between
+        /// them aside) is removed in place, so [1,,2] reads as [1,2], [,1] as [1] and {"a":1,,"b":2} as two members.
+        /// A comma before a closing bracket is left to the reader's trailing-comma option. Returns the new length.
+        /// </summary>
+        private static int DropEmptyElements(Span<byte> utf8)
+        {
+            var write = 0;
+            var inString = false;
+            var escaped = false;
+            byte lastSignificant = 0;
+            foreach (var b in utf8)
+            {
+                if (inString)
+                {
+                    if (escaped)
+                    {
+                        escaped = false;
+                    }
+                    else if (b == (byte)'\\')
+                    {
+                        escaped = true;
+                    }
+                    else if (b == (byte)'"')
+                    {
+                        inString = false;
+                    }
+                }
+                else if (b is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
+                {
+                    utf8[write++] = b;
+                    continue;
+                }
+                else if (b == (byte)',' && lastSignificant is (byte)'[' or (byte)'{' or (byte)',')
+                {
+                    continue;
+                }
+                else if (b == (byte)'"')
+                {
+                    inString = true;
+                }
+
+                lastSignificant = b;
+                utf8[write++] = b;
+            }
+
+            return write;
         }
 
         private static bool IsJsonWhitespace(string text)

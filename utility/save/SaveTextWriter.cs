@@ -19,6 +19,9 @@ internal sealed class SaveTextWriter
     /// <summary>Deepest nesting of objects and arrays; the reader accepts the same depth.</summary>
     public const int MaxDepth = 64;
 
+    /// <summary>Doubles of this magnitude and more are written in the round-trip form instead of 15 digits.</summary>
+    public const double RoundTripAbove = 1.7976931348623e308;
+
     private const int KeepCapacity = 1 << 16;
 
     private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
@@ -99,6 +102,14 @@ internal sealed class SaveTextWriter
         Builder.Append(buf[..n]);
     }
 
+    /// <summary>A decimal with all its digits and its scale (1.50 stays 1.50), never in scientific notation.</summary>
+    public void WriteDecimal(decimal v)
+    {
+        Span<char> buf = stackalloc char[40];
+        v.TryFormat(buf, out var n, default, NumberFormatInfo.InvariantInfo);
+        Builder.Append(buf[..n]);
+    }
+
     /// <summary>
     /// A 32-bit float in the general format with at most 7 significant digits ("." always). NaN and the
     /// infinities are written as the quoted words "NaN", "Infinity" and "-Infinity", which the reader restores.
@@ -116,7 +127,11 @@ internal sealed class SaveTextWriter
         Builder.Append(buf[..n]);
     }
 
-    /// <summary>A 64-bit double in the general format with at most 15 significant digits; non-finite values as for floats.</summary>
+    /// <summary>
+    /// A 64-bit double in the general format with at most 15 significant digits; non-finite values as for floats.
+    /// Magnitudes from <see cref="RoundTripAbove"/> up to the largest double would round past it in 15 digits (and
+    /// read back as infinity), so they are written in the shortest form that reads back exactly.
+    /// </summary>
     public void WriteDouble(double v)
     {
         if (!double.IsFinite(v))
@@ -126,7 +141,7 @@ internal sealed class SaveTextWriter
         }
 
         Span<char> buf = stackalloc char[32];
-        v.TryFormat(buf, out var n, "G15", NumberFormatInfo.InvariantInfo);
+        v.TryFormat(buf, out var n, System.Math.Abs(v) >= RoundTripAbove ? "R" : "G15", NumberFormatInfo.InvariantInfo);
         Builder.Append(buf[..n]);
     }
 
@@ -451,6 +466,9 @@ internal sealed class SaveTextWriter
             case PrimitiveKind.Int32:
                 WriteInt32((int)value);
                 break;
+            case PrimitiveKind.Decimal:
+                WriteDecimal((decimal)value);
+                break;
             default:
                 WriteInt64(Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
@@ -567,6 +585,11 @@ internal static class ValueWriters
         if (t == typeof(double))
         {
             return new Action<SaveTextWriter, double>(static (w, v) => w.WriteDouble(v));
+        }
+
+        if (t == typeof(decimal))
+        {
+            return new Action<SaveTextWriter, decimal>(static (w, v) => w.WriteDecimal(v));
         }
 
         if (t == typeof(bool))

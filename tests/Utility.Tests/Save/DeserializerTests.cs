@@ -173,7 +173,9 @@ public class DeserializerTests
         { "{\"small\":256}", x => x.small, (byte)7 },
         { "{\"small\":255}", x => x.small, (byte)255 },
         { "{\"big\":999999999999999}", x => x.big, 999999999999999L },
-        { "{\"big\":1000000000000000}", x => x.big, 9L },
+        { "{\"big\":1000000000000000}", x => x.big, 1000000000000000L },
+        { "{\"big\":-9223372036854775808}", x => x.big, long.MinValue },
+        { "{\"big\":9223372036854775808}", x => x.big, 9L },
         { "{\"ratio\":3}", x => x.ratio, 3f },
         { "{\"ratio\":1E-05}", x => x.ratio, 1e-5f },
         { "{\"ratio\":\"1.5\"}", x => x.ratio, 0.5f },
@@ -194,6 +196,13 @@ public class DeserializerTests
         { "{\"names\":{\"1\":\"one\",\"-2\":\"minus two\"}}", x => x.names![1] + x.names[-2], "oneminus two" },
         { "{\"names\":{\"1\":\"a\",\"01\":\"b\"}}", x => x.names![1], "b" },
         { "{\"numbers\":[5,6,],}", x => string.Join(",", x.numbers!), "5,6" },
+        { "{\"numbers\":[1,,2]}", x => string.Join(",", x.numbers!), "1,2" },
+        { "{\"numbers\":[,1]}", x => string.Join(",", x.numbers!), "1" },
+        { "{\"numbers\":[ , ,\n3 , ,]}", x => string.Join(",", x.numbers!), "3" },
+        { "{\"numbers\":[,]}", x => string.Join(",", x.numbers!), string.Empty },
+        { "{\"count\":1,,\"label\":\"a,,b\"}", x => x.count + x.label, "1a,,b" },
+        { "{,\"count\":4}", x => x.count, 4 },
+        { "{\"label\":\"[,\\\",,\"}", x => x.label, "[,\",," },
         { "{\"numbers\":\"x\"}", x => string.Join(",", x.numbers!), string.Empty },
         { "{\"noList\":{}}", x => x.noList!.Count, 0 },
         { "{\"gone\":1,\"count\":2}", x => x.count, 2 },
@@ -290,7 +299,9 @@ public class DeserializerTests
     [Theory]
     [InlineData("{\"count\":1")]
     [InlineData("{\"label\":\"x}")]
-    [InlineData("[1,,2]")]
+    [InlineData("[1,,2")]
+    [InlineData(",[1]")]
+    [InlineData("{\"count\":,1}")]
     [InlineData("{\"count\" 1}")]
     [InlineData("nul")]
     [InlineData("{\"count\":1}}")]

@@ -170,3 +170,31 @@ public static class ReadOnlyFieldsSave
     public static readonly int fixedValue = 5;
     public static int plain;
 }
+
+/// <summary>A save class of values at the edges of their number types.</summary>
+[SaveDefinitionClass]
+public static class WideNumbersSave
+{
+    public static long big;
+    public static ulong huge;
+    public static List<long>? ids;
+    public static double largest;
+    public static double[]? nearLargest;
+    public static float largestFloat;
+    public static decimal price;
+    public static List<decimal>? prices;
+    public static Dictionary<decimal, long>? byPrice;
+
+    public static void Fill()
+    {
+        big = 1_234_567_890_123_456_789;
+        huge = ulong.MaxValue;
+        ids = [1_000_000_000_000_000, -9_007_199_254_740_993, long.MaxValue, long.MinValue, 7];
+        largest = double.MaxValue;
+        nearLargest = [-double.MaxValue, Math.BitDecrement(double.MaxValue), double.MaxValue * 0.9999999999999999, 1.7976931348623e308];
+        largestFloat = float.MaxValue;
+        price = 1.50m;
+        prices = [decimal.MaxValue, decimal.MinValue, -0.0000001m, 0m];
+        byPrice = new Dictionary<decimal, long> { [2.25m] = long.MaxValue, [-1m] = 1 };
+    }
+}
