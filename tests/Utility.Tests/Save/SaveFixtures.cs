@@ -1,15 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
 using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;
-
-public enum Level
-{
-    Easy = 0,
-    Normal = 1,
-    Hard = 2,
-}
 
 public enum SmallLevel : byte
 {
@@ -84,13 +76,6 @@ public static class SettingsSave
     public static bool vibration = true;
 }
 
-public sealed class Inventory
-{
-    public int knives;
-    public List<string>? tags;
-    public Color tint = Color.White;
-}
-
 /// <summary>Not marked: the manager refuses to load or save it, but deletes it.</summary>
 public static class UnmarkedSave
 {
@@ -122,29 +107,6 @@ public sealed class SelfHolding
 {
     public static readonly SelfHolding Default = new();
     public int value;
-}
-
-public struct Pair
-{
-    public int left;
-    public string? right;
-}
-
-public sealed class Positional
-{
-    public Positional(int a, string b)
-    {
-        A = a;
-        B = b;
-    }
-
-    public int A { get; }
-
-    public string B { get; }
-}
-
-public interface IShape
-{
 }
 
 public sealed class ShapeHolder
