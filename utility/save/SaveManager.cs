@@ -22,6 +22,11 @@ namespace Tovenrik.Utilities.Save;
 /// the first load, or at any time later, to make sure its save classes are in the list. Registering after the list
 /// was built appends that assembly's save classes at the end.
 /// </para>
+/// <para>
+/// The operations are class-level (<see cref="SaveClass"/>, <see cref="LoadAllClasses"/> and the others) and
+/// work through the current manager; with none they log an error and return false. Each manager also has them
+/// as its own (<see cref="Save"/>, <see cref="LoadAll"/> ...), on its store and its classes, which tests use.
+/// </para>
 /// Failures are logged as errors and end the call without storing anything; the operations return false then.
 /// Everything runs on the caller's thread; subscribing to the events is safe from any thread.
 /// </remarks>
