@@ -46,12 +46,12 @@ public sealed partial class Scene
     // Set from signal handlers on other threads.
     private volatile bool quitRequested;
 
-    public Scene(SettingsStore? settings = null, IWallClock? wallClock = null)
+    public Scene(SettingsStore? settings = null, TimeProvider? wallClock = null)
     {
         Time = new FrameTime();
         Routines = new RoutineRunner(this);
         Settings = settings ?? SettingsStore.InMemory();
-        WallClock = wallClock ?? new SystemClock();
+        WallClock = wallClock ?? TimeProvider.System;
         InstallModules();
     }
 
@@ -62,8 +62,8 @@ public sealed partial class Scene
     /// <summary>The persistent key/value settings store.</summary>
     public SettingsStore Settings { get; }
 
-    /// <summary>The calendar clock; tests set it by hand.</summary>
-    public IWallClock WallClock { get; set; }
+    /// <summary>The calendar clock (UTC dates; not the frame clock): the system's by default, a <see cref="ManualClock"/> in tests.</summary>
+    public TimeProvider WallClock { get; set; }
 
     /// <summary>Screen size, DPI and focus, filled by the backend.</summary>
     public ScreenInfo Screen { get; } = new();

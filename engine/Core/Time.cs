@@ -8,14 +8,11 @@ public interface IFrameClock
     double Seconds { get; }
 }
 
-/// <summary>The calendar clock (UTC), for dates such as first-session stamps.</summary>
-public interface IWallClock
-{
-    DateTime UtcNow { get; }
-}
-
-/// <summary>A clock set by hand: tests and headless runs step it.</summary>
-public sealed class ManualClock : IFrameClock, IWallClock
+/// <summary>
+/// A clock set by hand: tests and headless runs step it. It is a frame clock (seconds from 0) and, as a
+/// <see cref="TimeProvider"/>, the wall clock (UTC dates) that moves with it.
+/// </summary>
+public sealed class ManualClock : TimeProvider, IFrameClock
 {
     public ManualClock(DateTime? start = null)
     {
@@ -24,7 +21,17 @@ public sealed class ManualClock : IFrameClock, IWallClock
 
     public double Seconds { get; private set; }
 
+    /// <summary>The wall-clock date (UTC) this clock reports.</summary>
     public DateTime UtcNow { get; set; }
+
+    /// <inheritdoc/>
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+    /// <inheritdoc/>
+    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(UtcNow, DateTimeKind.Utc));
+
+    /// <summary>The frame clock's seconds in ticks of <see cref="TimeProvider.TimestampFrequency"/>.</summary>
+    public override long GetTimestamp() => (long)(Seconds * TimestampFrequency);
 
     /// <summary>Moves both the frame clock and the wall clock forward.</summary>
     public void Advance(double seconds)
@@ -34,14 +41,12 @@ public sealed class ManualClock : IFrameClock, IWallClock
     }
 }
 
-/// <summary>The machine's clocks.</summary>
-public sealed class SystemClock : IFrameClock, IWallClock
+/// <summary>The machine's monotonic frame clock (the wall clock is <see cref="TimeProvider.System"/>).</summary>
+public sealed class SystemClock : IFrameClock
 {
     private readonly long start = Stopwatch.GetTimestamp();
 
     public double Seconds => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
-
-    public DateTime UtcNow => DateTime.UtcNow;
 }
 
 /// <summary>

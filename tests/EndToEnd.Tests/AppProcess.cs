@@ -115,8 +115,8 @@ public sealed class AppProcess : IDisposable
             }
         }
 
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        var started = TimeProvider.System.GetTimestamp();
+        while (TimeProvider.System.GetElapsedTime(started) < timeout)
         {
             if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
             {

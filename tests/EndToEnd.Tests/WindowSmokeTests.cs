@@ -12,11 +12,11 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheWindowOpensDrawsAndClosesCleanlyOnTerminate()
     {
         var why = XServer.Unavailable();
-        Skip.If(why is not null, $"no display can be had here: {why}");
+        Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 
         using var x = XServer.Start();
         using var app = AppProcess.Start(x.Display, "--data-dir", data, "--demo", "splash", "--events");

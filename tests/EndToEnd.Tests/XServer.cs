@@ -83,7 +83,7 @@ public sealed class XServer : IDisposable
     /// <summary>The first window whose title contains <paramref name="name"/>, waiting up to the timeout.</summary>
     public string FindWindow(string name, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
+        var started = TimeProvider.System.GetTimestamp();
         while (true)
         {
             try
@@ -99,7 +99,7 @@ public sealed class XServer : IDisposable
                 // Not there yet: xdotool exits 1 when nothing matches.
             }
 
-            if (DateTime.UtcNow > until)
+            if (TimeProvider.System.GetElapsedTime(started) > timeout)
             {
                 throw new TimeoutException($"no window named '{name}' appeared");
             }

@@ -8,19 +8,21 @@ internal sealed class TestGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    private readonly List<Action> cleanup = new();
+    private readonly EventRecorder cleanup = new();
 
     public TestGame(IReadOnlyList<LevelDefinition> levels, SettingsStore? store = null, Action<Scene>? beforeBuild = null)
     {
         Levels = levels;
-        Scene = new Scene(store ?? SettingsStore.InMemory(), new ManualClock());
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host.State = () => $"state {State}, level index {LevelIndex}, frame {Scene.Time.FrameCount}";
         beforeBuild?.Invoke(Scene);
         Objects = KitchenGame.Build(Scene, levels.Select(l => l.ToTemplate()).ToList());
     }
 
-    public Scene Scene { get; }
+    /// <summary>The main loop's headless host that steps this game.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
@@ -49,20 +51,17 @@ internal sealed class TestGame : IDisposable
         new(levelJson.Select((j, i) => LevelFileReader.Read(j, $"test-{i}.json")).ToList());
 
     /// <summary>Subscribes to a process-wide event for the life of this game.</summary>
-    public void OnDispose(Action unsubscribe) => cleanup.Add(unsubscribe);
+    public void OnDispose(Action unsubscribe) => cleanup.OnDispose(unsubscribe);
 
-    public void Step(int frames = 1) => SceneStepping.Step(Scene, Frame, frames);
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
 
-    /// <summary>Steps until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/> of game time; false on time-out.</summary>
-    public bool StepUntil(Func<bool> until, double maxSeconds = 20) => SceneStepping.StepUntil(Scene, Frame, until, maxSeconds);
+    /// <summary>Steps until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/> of game time; fails naming <paramref name="step"/> on time-out.</summary>
+    public void StepUntil(string step, Func<bool> until, double maxSeconds = 20) => Host.StepUntil(step, until, maxSeconds);
 
     /// <summary>Steps through loading to the menu.</summary>
-    public void ToMenu()
-    {
-        Assert.True(StepUntil(() => State == GameState.Menu, 10), $"no menu; state {State}");
-    }
+    public void ToMenu() => StepUntil("the menu", () => State == GameState.Menu, 10);
 
     /// <summary>Menu, then start.</summary>
     public void Start()
@@ -87,11 +86,7 @@ internal sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        foreach (var c in cleanup)
-        {
-            c();
-        }
-
+        cleanup.Dispose();
         Objects.Destroy(Scene);
         (Scene.PhysicsModule as IDisposable)?.Dispose();
     }

@@ -1,15 +1,9 @@
 using System.Numerics;
 using KitchenFling.Engine;
 using Tovenrik.Utilities.Save;
+using Tovenrik.Utilities.Tests.Save;
 
 namespace Tovenrik.Utilities.SaveFuzz;
-
-public enum Mood
-{
-    Calm = 0,
-    Angry = 1,
-    Happy = 2,
-}
 
 public sealed class Item
 {
@@ -18,30 +12,6 @@ public sealed class Item
     public List<float>? values;
     public Color tint = Color.White;
     public Item? child;
-}
-
-public struct Pair
-{
-    public int a;
-    public Vector2 b;
-    public string? label;
-}
-
-public sealed class Positional
-{
-    public Positional(int a, string b)
-    {
-        A = a;
-        B = b;
-    }
-
-    public int A { get; }
-
-    public string B { get; }
-}
-
-public interface IShape
-{
 }
 
 /// <summary>The fuzzed save class: one field of every kind the format carries.</summary>
@@ -58,7 +28,7 @@ public static class FuzzSave
     public static bool flag;
     public static char letter;
     public static string? text;
-    public static Mood mood;
+    public static Level mood;
     public static Vector2 v2;
     public static Vector3 v3;
     public static Vector4 v4;
@@ -77,7 +47,7 @@ public static class FuzzSave
     public static IList<int>? listInterface;
     public static Dictionary<int, float>? byInt;
     public static Dictionary<string, Vector2>? byText;
-    public static Dictionary<Mood, int>? byMood;
+    public static Dictionary<Level, int>? byLevel;
     public static Dictionary<float, string>? byFloat;
     public static Dictionary<long, bool>? byLong;
     public static Item? item = new();
@@ -104,7 +74,7 @@ public static class FuzzSave
         flag = r.Next(2) == 1;
         letter = (char)r.Next(32, 0x3000);
         text = variant % 4 == 0 ? null : "Brokoli \"level\" \\ " + variant + "\n\ttab \u0001 ü 🥦";
-        mood = (Mood)r.Next(3);
+        mood = (Level)r.Next(3);
         v2 = new Vector2(r.Next(-5, 5), 0.5f);
         v3 = new Vector3((float)r.NextDouble(), -2.5f, 1e-5f);
         v4 = new Vector4(1, 2, 3, float.NaN);
@@ -123,12 +93,12 @@ public static class FuzzSave
         listInterface = [9, 8];
         byInt = new() { [1] = 0.25f, [-variant] = 2 };
         byText = new() { ["key"] = Vector2.One, ["k\"q"] = Vector2.Zero };
-        byMood = new() { [Mood.Happy] = variant, [Mood.Calm] = 0 };
+        byLevel = new() { [Level.Hard] = variant, [Level.Easy] = 0 };
         byFloat = new() { [1.5f] = "x", [float.NegativeInfinity] = "ninf" };
         byLong = new() { [123456789012] = true };
         item = new Item { id = variant, name = "knife", values = [1, 2.5f, float.NaN], child = variant % 2 == 0 ? new Item { id = -1 } : null };
         items = [new Item { id = 1 }, new Item { id = 2, tint = Color.Red }];
-        pair = new Pair { a = variant, b = new Vector2(1, 2), label = variant % 2 == 0 ? "p" : null };
+        pair = new Pair { left = variant, right = variant % 2 == 0 ? "p" : null };
         positional = null;
         untyped = variant % 2 == 0 ? 5.5 : null;
         shape = null;
@@ -148,5 +118,5 @@ public sealed class FuzzRecord
     public Dictionary<int, float>? byInt;
     public Positional? positional;
     public Pair pair;
-    public Mood mood;
+    public Level mood;
 }

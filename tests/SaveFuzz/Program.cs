@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using KitchenFling.Engine;
 using Tovenrik.Utilities.Save;
+using Tovenrik.Utilities.Tests.Save;
 
 namespace Tovenrik.Utilities.SaveFuzz;
 
@@ -62,6 +63,7 @@ public static class Program
 
             ReadAs(input, typeof(object));
             ReadAs(input, typeof(FuzzRecord));
+            ReadAs(input, typeof(AllKinds));
             if (n % 100_000 == 0)
             {
                 Console.WriteLine($"  {n} inputs, {clock.Elapsed.TotalSeconds:F0} s, {crashes} crashes");
@@ -77,7 +79,7 @@ public static class Program
         return crashes == 0 ? 0 : 1;
     }
 
-    /// <summary>Real save texts: the fuzzed class in several states, an object form, and a few hand-made variants.</summary>
+    /// <summary>Real save texts: the fuzzed class in several states, object forms (one of the tests' record of every kind), and a few hand-made variants.</summary>
     private static List<string> Seeds()
     {
         var seeds = new List<string>();
@@ -91,8 +93,9 @@ public static class Program
         {
             items = [new Item { id = 3, values = [1] }],
             byInt = new() { [2] = 0.5f },
-            pair = new Pair { a = 1, label = "x" },
+            pair = new Pair { left = 1, right = "x" },
         }));
+        seeds.Add(SaveSystemSerializer.Serialize(AllKinds.Sample()));
         seeds.Add("{\"count\":3,\"positional\":{\"a\":1,\"b\":\"x\"},\"pair\":[1,{\"x\":1,\"y\":2}],}");
         seeds.Add("{\"mood\":1,\"byMood\":{\"2\":5,},\"path\":[{\"x\":1,\"y\":2,\"z\":3},],\"untyped\":[1,\"a\",{\"b\":null}]}");
         return seeds;

@@ -11,14 +11,15 @@ internal sealed class WidgetRig
 
     public WidgetRig()
     {
-        Scene = new Scene();
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
+        Host = new HeadlessHost(new Scene(), Frame, 540, 960);
         Canvas = UIFactory.CreateCanvas(Scene, "Canvas");
         _ = UISystem.Of(Scene);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The main loop's headless host that steps the scene.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public Canvas Canvas { get; }
 
@@ -27,31 +28,10 @@ internal sealed class WidgetRig
     /// <summary>Scaled seconds since the scene started.</summary>
     public double Now => Scene.Time.TotalTime;
 
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.RawInput.NextFrame();
-            Scene.Tick(Frame);
-        }
-    }
+    public void Tick(int frames = 1) => Host.Step(frames);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxSeconds"/> of frames; true when it held.</summary>
-    public bool TickUntil(Func<bool> done, double maxSeconds = 30)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            Tick();
-        }
-
-        return done();
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxSeconds"/> of frames; fails naming <paramref name="step"/> on time-out.</summary>
+    public void TickUntil(string step, Func<bool> done, double maxSeconds = 30) => Host.StepUntil(step, done, maxSeconds);
 
     /// <summary>The screen point (pixels, origin bottom left) of a canvas point (canvas units from the centre).</summary>
     public Vector2 ScreenOf(Vector2 canvasPoint)

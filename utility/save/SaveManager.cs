@@ -7,7 +7,7 @@ namespace Tovenrik.Utilities.Save;
 /// Saves, loads, deletes and resets the public class-level fields of the save classes (classes marked with
 /// <see cref="SaveDefinitionClassAttribute"/>). Each class is one JSON text (see <see cref="SaveSystemSerializer"/>)
 /// in the settings store under the class's full name, so classes are kept independently. The manager never saves
-/// on its own: only <see cref="SaveClass"/> and <see cref="SaveAllClasses"/> write.
+/// on its own: only <see cref="SaveClass"/> and <see cref="SaveAllClasses"/> (or a manager's <see cref="Save"/> and <see cref="SaveAll"/>) write.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -21,6 +21,11 @@ namespace Tovenrik.Utilities.Save;
 /// yet is not loaded; call <see cref="RegisterAssembly"/> (for example with <c>typeof(MySave).Assembly</c>) before
 /// the first load, or at any time later, to make sure its save classes are in the list. Registering after the list
 /// was built appends that assembly's save classes at the end.
+/// </para>
+/// <para>
+/// The operations are class-level (<see cref="SaveClass"/>, <see cref="LoadAllClasses"/> and the others) and
+/// work through the current manager; with none they log an error and return false. Each manager also has them
+/// as its own (<see cref="Save"/>, <see cref="LoadAll"/> ...), on its store and its classes, which tests use.
 /// </para>
 /// Failures are logged as errors and end the call without storing anything; the operations return false then.
 /// Everything runs on the caller's thread; subscribing to the events is safe from any thread.
@@ -60,22 +65,22 @@ public sealed class SaveManager : Component, IAfterLoad
         ownClasses = saveClasses?.ToArray() ?? throw new ArgumentNullException(nameof(saveClasses));
     }
 
-    /// <summary>Raised by <see cref="SaveClass"/> after the text was stored.</summary>
+    /// <summary>Raised by <see cref="Save"/> after the text was stored.</summary>
     public static event Action<Type>? OnSaveClassSaved;
 
-    /// <summary>Raised by <see cref="LoadClass"/> after a non-empty text was read into the class.</summary>
+    /// <summary>Raised by <see cref="Load"/> after a non-empty text was read into the class.</summary>
     public static event Action<Type>? OnSaveClassLoaded;
 
-    /// <summary>Raised by <see cref="DeleteSaveClass"/>.</summary>
+    /// <summary>Raised by <see cref="Delete"/>.</summary>
     public static event Action<Type>? OnSaveClassDeleted;
 
-    /// <summary>Raised by <see cref="SaveAllClasses"/> after the last class.</summary>
+    /// <summary>Raised by <see cref="SaveAll"/> after the last class.</summary>
     public static event Action? OnAllSaveClassesSaved;
 
-    /// <summary>Raised by <see cref="LoadAllClasses"/> after the last class.</summary>
+    /// <summary>Raised by <see cref="LoadAll"/> after the last class.</summary>
     public static event Action? OnAllSaveClassesLoaded;
 
-    /// <summary>Raised by <see cref="DeleteAllSaveClasses"/> after the last class (also when there is none).</summary>
+    /// <summary>Raised by <see cref="DeleteAll"/> after the last class (also when there is none).</summary>
     public static event Action? OnAllSaveClassesDeleted;
 
     /// <summary>When true, the operations log their texts and success lines.</summary>
@@ -238,14 +243,48 @@ public sealed class SaveManager : Component, IAfterLoad
         return false;
     }
 
-    // ---------------------------------------------------------------- operations
+    // ---------------------------------------------------------------- class-level operations
+
+    /// <summary>
+    /// Loads one save class through the current manager (<see cref="Instance"/>); see <see cref="Load"/>.
+    /// False, with an error in the log, when no manager is current.
+    /// </summary>
+    public static bool LoadClass(Type saveClassType) => Current(nameof(LoadClass))?.Load(saveClassType) ?? false;
+
+    /// <summary>Saves one save class through the current manager; see <see cref="Save"/>. False when no manager is current.</summary>
+    public static bool SaveClass(Type saveClassType) => Current(nameof(SaveClass))?.Save(saveClassType) ?? false;
+
+    /// <summary>Loads every save class through the current manager; see <see cref="LoadAll"/>. False when no manager is current.</summary>
+    public static bool LoadAllClasses() => Current(nameof(LoadAllClasses))?.LoadAll() ?? false;
+
+    /// <summary>Saves every save class through the current manager; see <see cref="SaveAll"/>. False when no manager is current.</summary>
+    public static bool SaveAllClasses() => Current(nameof(SaveAllClasses))?.SaveAll() ?? false;
+
+    /// <summary>Deletes one class's text through the current manager; see <see cref="Delete"/>. False when no manager is current.</summary>
+    public static bool DeleteSaveClass(Type saveClassType) => Current(nameof(DeleteSaveClass))?.Delete(saveClassType) ?? false;
+
+    /// <summary>Deletes every save class through the current manager; see <see cref="DeleteAll"/>. False when no manager is current.</summary>
+    public static bool DeleteAllSaveClasses() => Current(nameof(DeleteAllSaveClasses))?.DeleteAll() ?? false;
+
+    private static SaveManager? Current(string operation)
+    {
+        if (Instance is { IsDestroyed: false } current)
+        {
+            return current;
+        }
+
+        Log.Error($"SaveManager.{operation} did nothing: there is no SaveManager. Place one in the first scene before saving or loading.");
+        return null;
+    }
+
+    // ---------------------------------------------------------------- operations of one manager
 
     /// <summary>
     /// Reads the text stored under the class's full name into its class-level fields. An empty text does nothing.
     /// False (with an error in the log) when the class is not a save class of this manager or the text does not read;
     /// the fields are then unchanged.
     /// </summary>
-    public bool LoadClass(Type saveClassType)
+    public bool Load(Type saveClassType)
     {
         ArgumentNullException.ThrowIfNull(saveClassType);
         var name = SaveTypeInfo.FullNameOf(saveClassType);
@@ -285,7 +324,7 @@ public sealed class SaveManager : Component, IAfterLoad
     /// Writes the class's fields as JSON text and stores it under the class's full name, replacing any earlier text.
     /// False (with an error in the log, nothing stored) when the class is not a save class of this manager or cannot be written.
     /// </summary>
-    public bool SaveClass(Type saveClassType)
+    public bool Save(Type saveClassType)
     {
         ArgumentNullException.ThrowIfNull(saveClassType);
         var name = SaveTypeInfo.FullNameOf(saveClassType);
@@ -318,10 +357,10 @@ public sealed class SaveManager : Component, IAfterLoad
     }
 
     /// <summary>Loads every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
-    public bool LoadAllClasses() => ForAll(LoadClass, OnAllSaveClassesLoaded);
+    public bool LoadAll() => ForAll(Load, OnAllSaveClassesLoaded);
 
     /// <summary>Saves every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
-    public bool SaveAllClasses() => ForAll(SaveClass, OnAllSaveClassesSaved);
+    public bool SaveAll() => ForAll(Save, OnAllSaveClassesSaved);
 
     private bool ForAll(Func<Type, bool> operation, Action? done)
     {
@@ -348,7 +387,7 @@ public sealed class SaveManager : Component, IAfterLoad
     /// Stores the empty text under the class's full name (the key stays) and resets the class's fields to their
     /// zero values. Any class is accepted, marked or not. False (with an error in the log) when the store cannot be written.
     /// </summary>
-    public bool DeleteSaveClass(Type saveClassType)
+    public bool Delete(Type saveClassType)
     {
         ArgumentNullException.ThrowIfNull(saveClassType);
         var name = SaveTypeInfo.FullNameOf(saveClassType);
@@ -373,11 +412,11 @@ public sealed class SaveManager : Component, IAfterLoad
     }
 
     /// <summary>Deletes every save class in list order; logs and raises its event even when the list is empty.</summary>
-    public bool DeleteAllSaveClasses()
+    public bool DeleteAll()
     {
         foreach (var t in SaveClasses.ToArray())
         {
-            if (!DeleteSaveClass(t))
+            if (!Delete(t))
             {
                 return false;
             }
@@ -439,7 +478,7 @@ public sealed class SaveManager : Component, IAfterLoad
         OnAfterLoad();
         if (isAutoLoadAtAwake)
         {
-            LoadAllClasses();
+            LoadAll();
         }
     }
 

@@ -8,8 +8,10 @@ namespace Tovenrik.Utilities.Save;
 /// <summary>
 /// Writes the public fields of a save class, or of any object, as one line of JSON text: no whitespace
 /// outside string values, members "name":value joined by ",", fields that hold none left out.
-/// Floats use the general format with 7 significant digits, doubles with 15, "." as decimal point on every
-/// device; NaN and the infinities are written as the quoted words "NaN", "Infinity" and "-Infinity".
+/// Floats use the general format with 7 significant digits, doubles with 15 (the few next to the largest
+/// double, which 15 digits would round past it, in their shortest exact form), "." as decimal point on every
+/// device; NaN and the infinities are written as the quoted words "NaN", "Infinity" and "-Infinity". Integers
+/// of every width are written with all their digits, decimals with all their digits and their scale.
 /// Enumerations are their 32-bit numeric value; math records use the member names x, y, z, w / r, g, b, a /
 /// x, y, width, height / center, extents. Dictionary keys are string values ("5" for the integer key 5).
 /// </summary>

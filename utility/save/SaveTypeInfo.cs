@@ -39,6 +39,9 @@ internal enum PrimitiveKind
     Char,
     Single,
     Double,
+
+    /// <summary>A 128-bit decimal: written with all its digits and its scale, read back exactly.</summary>
+    Decimal,
 }
 
 /// <summary>The seven math value records with their own member names in the text.</summary>
@@ -145,6 +148,11 @@ internal sealed class SaveTypeInfo
         {
             Category = SaveCategory.Primitive;
             Primitive = PrimitiveOf(type);
+        }
+        else if (type == typeof(decimal))
+        {
+            Category = SaveCategory.Primitive;
+            Primitive = PrimitiveKind.Decimal;
         }
         else if ((Math = MathOf(type)) != MathKind.None)
         {

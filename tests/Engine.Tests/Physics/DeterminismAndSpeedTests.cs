@@ -66,18 +66,7 @@ public class DeterminismAndSpeedTests
         rb.AddTorque(spin, ForceMode.Impulse);
         Run(scene, 300);
 
-        var hash = 14695981039346656037UL;
-        foreach (var body in PhysicsWorld.Of(scene).Bodies)
-        {
-            var p = body.Transform.Position;
-            var q = body.Transform.WorldRotation;
-            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
-            {
-                hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
-            }
-        }
-
-        return hash;
+        return PoseHash.Of(scene);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KitchenFling.Engine.Tests.Physics;
 
@@ -20,14 +21,11 @@ internal static class PhysicsFixture
         return scene;
     }
 
-    /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each.</summary>
-    public static void Run(Scene scene, int steps)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            scene.Tick(scene.Time.FixedDeltaTime);
-        }
-    }
+    private static readonly ConditionalWeakTable<Scene, HeadlessHost> Hosts = new();
+
+    /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each, through the main loop's headless host of the scene.</summary>
+    public static void Run(Scene scene, int steps) =>
+        Hosts.GetValue(scene, static s => new HeadlessHost(s, s.Time.FixedDeltaTime)).Step(steps);
 
     public static SceneObject Ground(Scene scene, float top = 0f, string name = "ground")
     {

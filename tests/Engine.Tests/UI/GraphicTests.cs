@@ -191,7 +191,7 @@ public class GraphicTests
     }
 
     [Fact]
-    public void ImagesOfOneAtlasShareOneBatch_TextAndMaterialsStartTheirOwn()
+    public void ImagesOfOneAtlasShareOneBatchTextAndMaterialsStartTheirOwn()
     {
         var rig = new UIRig();
         UIFactory.CreateImage("A", rig.Root, new Vector2(100f, 100f), sprite: Atlas[InterfaceSprites.Circle]);

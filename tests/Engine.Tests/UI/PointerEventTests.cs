@@ -96,7 +96,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void SlidingOffAndLiftingGivesExitAndNoClick_DraggingGivesBeginDragEnd()
+    public void SlidingOffAndLiftingGivesExitAndNoClickDraggingGivesBeginDragEnd()
     {
         var (rig, journal, _, _) = Overlapping();
         var onFront = rig.ScreenOf(new Vector2(300f, 0f));

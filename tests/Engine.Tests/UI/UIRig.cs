@@ -8,15 +8,16 @@ internal sealed class UIRig
 {
     public UIRig(int width = 540, int height = 960)
     {
-        Scene = new Scene();
-        Scene.Screen.Width = width;
-        Scene.Screen.Height = height;
+        Host = new HeadlessHost(new Scene(), 1.0 / 60.0, width, height);
         Input = InputReader.Of(Scene);
         Canvas = UIFactory.CreateCanvas(Scene, "Canvas");
         System = UISystem.Of(Scene);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The main loop's headless host that steps the scene.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public InputReader Input { get; }
 
@@ -26,7 +27,7 @@ internal sealed class UIRig
 
     public Transform Root => Canvas.Transform;
 
-    public void Frame() => Scene.Tick(1.0 / 60.0);
+    public void Frame() => Host.Step();
 
     /// <summary>Holds the mouse (finger 0) at a screen point (pixels, origin bottom left) for one frame.</summary>
     public void Hold(Vector2 screen)

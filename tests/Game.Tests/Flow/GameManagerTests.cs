@@ -6,7 +6,7 @@ namespace KitchenFling.Game.Tests.Flow;
 public sealed class GameManagerTests
 {
     [Fact]
-    public void First_launch_switches_vibration_on_loads_for_three_seconds_and_builds_the_first_level()
+    public void FirstLaunchSwitchesVibrationOnLoadsForThreeSecondsAndBuildsTheFirstLevel()
     {
         using var g = TestGame.Of(TestLevels.Quiet(), TestLevels.Quiet());
         var states = new List<(GameState Old, GameState New)>();
@@ -34,7 +34,7 @@ public sealed class GameManagerTests
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void Only_a_stored_1_reads_as_vibration_on(int stored, bool on)
+    public void OnlyAStored1ReadsAsVibrationOn(int stored, bool on)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.IsVibrationEnabled, stored);
@@ -45,7 +45,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Writing_vibration_stores_1_or_0_and_switches_haptics_but_writing_the_same_value_does_nothing()
+    public void WritingVibrationStores1Or0AndSwitchesHapticsButWritingTheSameValueDoesNothing()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.IsVibrationEnabled, 2);
@@ -69,7 +69,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Entering_the_menu_again_destroys_the_level_and_builds_a_fresh_one()
+    public void EnteringTheMenuAgainDestroysTheLevelAndBuildsAFreshOne()
     {
         using var g = TestGame.Of(TestLevels.Quiet());
         g.ToMenu();
@@ -88,7 +88,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_frame_rate_verdict_switches_shadows_off_only_when_it_failed()
+    public void TheFrameRateVerdictSwitchesShadowsOffOnlyWhenItFailed()
     {
         using var g = TestGame.Of(TestLevels.Quiet());
         g.ToMenu();
@@ -107,7 +107,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_debug_overlay_holds_time_while_open_but_not_the_result_report()
+    public void TheDebugOverlayHoldsTimeWhileOpenButNotTheResultReport()
     {
         using var g = TestGame.Of(TestLevels.Quiet());
         var overlay = DebugOverlay.Of(g.Scene);

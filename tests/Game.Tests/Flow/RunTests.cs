@@ -15,7 +15,7 @@ public sealed class RunTests
     [InlineData(0, 1)]
     [InlineData(1, 0)]
     [InlineData(7, 0)]
-    public void A_scripted_win_advances_the_level_index_and_wraps_after_the_last(int stored, int expected)
+    public void AScriptedWinAdvancesTheLevelIndexAndWrapsAfterTheLast(int stored, int expected)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(LevelManager.LevelIndexKey, stored);
@@ -24,7 +24,7 @@ public sealed class RunTests
         g.Start();
         g.Replay(SolutionOf(Winnable));
 
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 15), $"state {g.State}");
+        g.StepUntil("the success screen", () => g.State == GameState.FinishSuccess, 15);
         Assert.Equal(expected, g.LevelIndex);
         Assert.Equal(1, g.SuccessPlayed);
 
@@ -33,11 +33,11 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_loss_leaves_the_index_and_the_same_level_is_built_again_fresh()
+    public void ALossLeavesTheIndexAndTheSameLevelIsBuiltAgainFresh()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife(), TestLevels.Quiet());
         g.Start();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10));
+        g.StepUntil("the failure screen", () => g.State == GameState.FinishFail, 10);
         Assert.Equal(0, g.LevelIndex);
         Assert.Equal(1, g.FailurePlayed);
         var player = g.Objects.PlayerManager;
@@ -63,13 +63,13 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void The_living_enemies_celebrate_when_the_body_dies_and_the_dead_ones_stay_frozen()
+    public void TheLivingEnemiesCelebrateWhenTheBodyDiesAndTheDeadOnesStayFrozen()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife());
         g.Start();
         var enemies = g.Level!.enemies.ToList();
         enemies[1].Die(null);
-        Assert.True(g.StepUntil(() => g.Objects.PlayerManager.brokoli.isDead, 5));
+        g.StepUntil("the body dies", () => g.Objects.PlayerManager.brokoli.isDead, 5);
         Assert.True(enemies[0].IsCelebrating);
         Assert.True(enemies[0].rb!.IsKinematic);
         Assert.False(enemies[1].IsCelebrating);
@@ -81,7 +81,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_coin_under_the_start_adds_one_to_the_total_once()
+    public void ACoinUnderTheStartAddsOneToTheTotalOnce()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 4},
@@ -106,7 +106,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void An_enemy_pushed_through_a_coin_leaves_it()
+    public void AnEnemyPushedThroughACoinLeavesIt()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -120,7 +120,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_retry_mid_run_leaves_the_counting_to_the_new_instance_and_drops_the_old_pending_result()
+    public void ARetryMidRunLeavesTheCountingToTheNewInstanceAndDropsTheOldPendingResult()
     {
         using var g = TestGame.Of(TestLevels.Quiet(", {\"kind\": \"enemy\", \"type\": \"banana\", \"x\": 1, \"y\": 0.24}"));
         g.Start();
@@ -151,7 +151,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void Two_enemies_dying_in_the_same_step_raise_the_all_dead_event_exactly_once()
+    public void TwoEnemiesDyingInTheSameStepRaiseTheAllDeadEventExactlyOnce()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -183,7 +183,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_death_after_the_win_is_not_reported_as_a_second_result()
+    public void ADeathAfterTheWinIsNotReportedAsASecondResult()
     {
         using var g = TestGame.Of(TestLevels.BodyAboveKnife());
         g.ToMenu();
@@ -195,7 +195,7 @@ public sealed class RunTests
         g.Manager.StartGameplay();
         var reports = new List<bool>();
         g.Objects.GameplayController.OnGameplayFinished.Add(reports.Add);
-        Assert.True(g.StepUntil(() => g.Objects.PlayerManager.brokoli.isDead, 5));
+        g.StepUntil("the body dies", () => g.Objects.PlayerManager.brokoli.isDead, 5);
         g.StepSeconds(4);
         Assert.Equal([true], reports);
         Assert.Equal(GameState.FinishSuccess, g.State);
@@ -204,7 +204,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_level_without_enemies_counts_none()
+    public void ALevelWithoutEnemiesCountsNone()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""{"kind": "start", "x": 0, "y": 0.45}"""));
         g.ToMenu();
@@ -212,7 +212,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_stored_index_beyond_the_list_wraps_into_range()
+    public void AStoredIndexBeyondTheListWrapsIntoRange()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(LevelManager.LevelIndexKey, 5);
@@ -224,7 +224,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void An_empty_level_list_builds_nothing_and_the_menu_still_comes()
+    public void AnEmptyLevelListBuildsNothingAndTheMenuStillComes()
     {
         using var g = new TestGame([]);
         var created = 0;

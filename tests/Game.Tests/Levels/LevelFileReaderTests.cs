@@ -37,7 +37,7 @@ public sealed class LevelFileReaderTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_reported_with_file_line_column_path_and_fault(string json, int line, string at, string path, string fault)
+    public void ABadFileIsReportedWithFileLineColumnPathAndFault(string json, int line, string at, string path, string fault)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(json, "levels/bad.json"));
         var lines = json.Split('\n');
@@ -49,7 +49,7 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
-    public void A_good_file_reads_every_kind_with_its_settings()
+    public void AGoodFileReadsEveryKindWithItsSettings()
     {
         var level = LevelFileReader.Read(Level(
             [
@@ -77,7 +77,7 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
-    public void The_game_skips_a_broken_level_with_a_logged_error()
+    public void TheGameSkipsABrokenLevelWithALoggedError()
     {
         var folder = Directory.CreateTempSubdirectory("levels-");
         try

@@ -15,14 +15,14 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void At_least_twelve_levels_ship()
+    public void AtLeastTwelveLevelsShip()
     {
         Assert.True(Directory.GetFiles(LevelCatalog.DefaultFolder, "*.json").Length >= 12);
     }
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void The_stored_solution_wins(string file)
+    public void TheStoredSolutionWins(string file)
     {
         var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == file);
         var line = LevelCheck.Check(entry, out var ok);

@@ -12,7 +12,7 @@ public sealed class ScreenFlowTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void Opening_settings_with_vibration_off_shows_the_switch_off_and_writes_nothing(int stored)
+    public void OpeningSettingsWithVibrationOffShowsTheSwitchOffAndWritesNothing(int stored)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.IsVibrationEnabled, stored);
@@ -40,7 +40,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_switch_is_ignored_while_the_popup_is_hidden_and_the_popup_blocks_the_menu_only_while_shown()
+    public void TheSwitchIsIgnoredWhileThePopupIsHiddenAndThePopupBlocksTheMenuOnlyWhileShown()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -71,7 +71,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Three_coins_raise_the_stored_total_at_once_and_the_counter_follows_the_particles()
+    public void ThreeCoinsRaiseTheStoredTotalAtOnceAndTheCounterFollowsTheParticles()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(GameplayPanel.TotalCurrencyKey, 5);
@@ -92,13 +92,14 @@ public sealed class ScreenFlowTests
         Assert.Equal(3, g.Screens.Hud.ActiveParticleCount);
 
         var shown = new List<int>();
-        Assert.True(g.StepUntil(
+        g.StepUntil(
+            "the counter reaches 8 and its coins land",
             () =>
             {
                 shown.Add(g.Screens.Hud.CurrencyAmount);
                 return g.Screens.Hud.CurrencyAmount == 8 && g.Screens.Hud.ActiveParticleCount == 0;
             },
-            10));
+            10);
         Assert.Equal(shown.Order(), shown);
         Assert.Contains(shown, v => v is > 5 and < 8);
         Assert.Equal("8", g.Screens.Hud.currencyAmountText!.Text);
@@ -106,7 +107,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Coins_count_while_the_gameplay_screen_is_hidden()
+    public void CoinsCountWhileTheGameplayScreenIsHidden()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -122,7 +123,7 @@ public sealed class ScreenFlowTests
     [InlineData(1.5, 100.0, 1.0)]
     [InlineData(1.75, 50.0, 1.0)]
     [InlineData(2.25, 50.0, 1.0)]
-    public void The_success_emoji_rises_swells_and_returns_on_a_two_second_loop(double t, double rise, double scale)
+    public void TheSuccessEmojiRisesSwellsAndReturnsOnATwoSecondLoop(double t, double rise, double scale)
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -144,7 +145,7 @@ public sealed class ScreenFlowTests
     [InlineData(GameState.FinishSuccess, 1.9)]
     [InlineData(GameState.FinishFail, 0.8)]
     [InlineData(GameState.FinishFail, 2.2)]
-    public void A_finish_screen_hidden_mid_loop_puts_the_emoji_exactly_back(GameState state, double after)
+    public void AFinishScreenHiddenMidLoopPutsTheEmojiExactlyBack(GameState state, double after)
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -173,7 +174,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void A_finish_screen_shown_twice_directly_runs_one_loop_that_its_hide_stops()
+    public void AFinishScreenShownTwiceDirectlyRunsOneLoopThatItsHideStops()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -189,7 +190,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Success_fires_confetti_that_stops_on_its_own_and_done_leads_to_the_next_level()
+    public void SuccessFiresConfettiThatStopsOnItsOwnAndDoneLeadsToTheNextLevel()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -213,13 +214,13 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Retry_after_a_loss_rebuilds_the_same_level_and_waits_for_start()
+    public void RetryAfterALossRebuildsTheSameLevelAndWaitsForStart()
     {
         using var g = new ScreensGame(null, TestLevels.BodyAboveKnife(), TestLevels.Quiet());
         g.ToMenu();
         var first = g.Objects.LevelManager.currentLevel;
         g.Screens.Menu.startButton.Press();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10), $"state {g.State}");
+        g.StepUntil("the failure screen", () => g.State == GameState.FinishFail, 10);
         Assert.True(g.Screens.FinishFail.IsShown);
 
         g.Screens.FinishFail.retryButton.Press();
@@ -238,7 +239,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void R_restarts_a_run_in_play_only_and_the_restart_button_does_the_same()
+    public void RRestartsARunInPlayOnlyAndTheRestartButtonDoesTheSame()
     {
         using var g = new ScreensGame();
         g.ToMenu();

@@ -18,7 +18,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void Creation_hides_every_panel_and_each_state_shows_its_panel_hiding_the_shown_one_first()
+    public void CreationHidesEveryPanelAndEachStateShowsItsPanelHidingTheShownOneFirst()
     {
         using var g = new ScreensGame();
         Assert.Equal(g.Screens.Panels, g.Screens.Manager.allPanels);
@@ -54,7 +54,7 @@ public sealed class ScreenManagerTests
     [InlineData(GameState.FinishSuccess, 3)]
     [InlineData(GameState.FinishFail, 4)]
     [InlineData((GameState)42, -1)]
-    public void Each_state_leaves_exactly_its_panel_shown_with_its_canvas_on(GameState state, int shownIndex)
+    public void EachStateLeavesExactlyItsPanelShownWithItsCanvasOn(GameState state, int shownIndex)
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -68,7 +68,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void Loading_wait_counts_scaled_time_and_ends_after_three_seconds()
+    public void LoadingWaitCountsScaledTimeAndEndsAfterThreeSeconds()
     {
         using var g = new ScreensGame();
         g.Step();
@@ -83,14 +83,14 @@ public sealed class ScreenManagerTests
         var start = g.Scene.Time.TotalTime;
         g.StepSeconds(1.5);
         Assert.InRange(g.Screens.Loading.Progress, 0.45f, 0.55f);
-        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 5));
+        g.StepUntil("the menu", () => g.State == GameState.Menu, 5);
         Assert.InRange(g.Scene.Time.TotalTime - start, 3.0 - 1e-6, 3.0 + (2 * ScreensGame.Frame));
     }
 
     [Theory]
     [InlineData(false, 3.0)]
     [InlineData(true, 6.0)]
-    public void Pending_remote_values_add_the_extended_wait(bool pending, double seconds)
+    public void PendingRemoteValuesAddTheExtendedWait(bool pending, double seconds)
     {
         using var g = new ScreensGame();
         var asked = 0;
@@ -103,14 +103,14 @@ public sealed class ScreenManagerTests
         g.Screens.Loading.OnLoadingFinished += e => extended.Add(e);
         g.Step();
         var start = g.Scene.Time.TotalTime;
-        Assert.True(g.StepUntil(() => g.State == GameState.Menu, 10));
+        g.StepUntil("the menu", () => g.State == GameState.Menu, 10);
         Assert.InRange(g.Scene.Time.TotalTime - start, seconds - 1e-6, seconds + (2 * ScreensGame.Frame));
         Assert.Equal(1, asked);
         Assert.Equal(pending ? [false, true] : [false], extended);
     }
 
     [Fact]
-    public void Every_panel_has_the_game_manager_when_the_menu_comes_and_start_works_on_its_first_frame()
+    public void EveryPanelHasTheGameManagerWhenTheMenuComesAndStartWorksOnItsFirstFrame()
     {
         using var g = new ScreensGame();
         var checkedAtMenu = false;
@@ -135,7 +135,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void A_synthetic_touch_at_the_start_buttons_centre_starts_the_run()
+    public void ASyntheticTouchAtTheStartButtonsCentreStartsTheRun()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -162,7 +162,7 @@ public sealed class ScreenManagerTests
     [InlineData("RetryButton")]
     [InlineData("CloseButton")]
     [InlineData("VibrationToggle")]
-    public void Named_elements_lie_inside_the_window_at_every_window_shape(string name)
+    public void NamedElementsLieInsideTheWindowAtEveryWindowShape(string name)
     {
         using var g = new ScreensGame();
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720) })
@@ -181,7 +181,7 @@ public sealed class ScreenManagerTests
     [InlineData(1080, 2400, 0.5, 0.5)]
     [InlineData(1280, 720, 0.75, 0.9)]
     [InlineData(1920, 1080, 0.75, 0.9)]
-    public void The_start_button_sits_under_the_level_in_portrait_and_beside_it_in_landscape(int w, int h, double minX, double maxX)
+    public void TheStartButtonSitsUnderTheLevelInPortraitAndBesideItInLandscape(int w, int h, double minX, double maxX)
     {
         using var g = new ScreensGame();
         g.Scene.Screen.Width = w;
@@ -197,7 +197,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void Tapping_the_restart_button_in_a_run_restarts_without_flinging_the_body()
+    public void TappingTheRestartButtonInARunRestartsWithoutFlingingTheBody()
     {
         using var g = new ScreensGame();
         g.ToMenu();

@@ -16,15 +16,17 @@ internal sealed class ScreensGame : IDisposable
             levelJson = [TestLevels.Quiet(), TestLevels.Quiet()];
         }
 
-        Scene = new Scene(store ?? SettingsStore.InMemory(), new ManualClock());
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host.State = () => $"state {State}, frame {Scene.Time.FrameCount}";
         var levels = levelJson.Select((j, i) => LevelFileReader.Read(j, $"screens-{i}.json").ToTemplate()).ToList();
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The main loop's headless host that steps this game.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public KitchenGameObjects Objects { get; }
 
@@ -42,24 +44,17 @@ internal sealed class ScreensGame : IDisposable
 
     public int TotalCurrency => Scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey, 0);
 
-    public void Step(int frames = 1) => SceneStepping.Step(Scene, Frame, frames);
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / Frame) - 1e-6));
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
 
-    public bool StepUntil(Func<bool> until, double maxSeconds = 20) => SceneStepping.StepUntil(Scene, Frame, until, maxSeconds);
+    /// <summary>Steps until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/> of game time; fails naming <paramref name="step"/> on time-out.</summary>
+    public void StepUntil(string step, Func<bool> until, double maxSeconds = 20) => Host.StepUntil(step, until, maxSeconds);
 
-    public void ToMenu() => Assert.True(StepUntil(() => State == GameState.Menu, 10), $"no menu; state {State}");
+    public void ToMenu() => StepUntil("the menu", () => State == GameState.Menu, 10);
 
     /// <summary>Presses a key for one frame.</summary>
-    public void PressKey(Key key)
-    {
-        Scene.RawInput.NextFrame();
-        Scene.RawInput.SetKey(key, true);
-        Scene.Tick(Frame);
-        Scene.RawInput.NextFrame();
-        Scene.RawInput.SetKey(key, false);
-        Scene.Tick(Frame);
-    }
+    public void PressKey(Key key) => Host.PressKey(key);
 
     /// <summary>Raises the coins' process-wide collection event as a collected coin at <paramref name="worldPos"/> does.</summary>
     public static void RaiseCoinCollected(System.Numerics.Vector3 worldPos)

@@ -23,7 +23,7 @@ public sealed class FlingTests
             g.Scene.RawInput.MouseInsideWindow = true;
             g.Scene.RawInput.MouseLeftDown = down;
             g.Scene.RawInput.MousePosition = new Vector2(p.X, g.Scene.Screen.Height - p.Y);
-            g.Scene.Tick(TestGame.Frame);
+            g.Step();
         }
 
         Mouse(from, true);
@@ -41,7 +41,7 @@ public sealed class FlingTests
     [InlineData(-100f, 0f, 700f)]
     [InlineData(0f, 200f, 700f)]
     [InlineData(120f, 160f, 700f)]
-    public void The_fling_grows_with_the_drag_from_the_threshold_up_to_the_maximum(float dx, float dy, float strength)
+    public void TheFlingGrowsWithTheDragFromTheThresholdUpToTheMaximum(float dx, float dy, float strength)
     {
         using var g = Game();
         var from = new Vector2(270f, 300f);
@@ -60,7 +60,7 @@ public sealed class FlingTests
     }
 
     [Fact]
-    public void A_full_drag_throws_the_body_across_the_level_and_a_short_one_nudges_it()
+    public void AFullDragThrowsTheBodyAcrossTheLevelAndAShortOneNudgesIt()
     {
         using var g = Game();
         var body = g.Objects.PlayerManager.rb;
@@ -75,7 +75,7 @@ public sealed class FlingTests
     }
 
     [Fact]
-    public void A_release_whose_press_was_not_seen_does_nothing()
+    public void AReleaseWhosePressWasNotSeenDoesNothing()
     {
         using var g = Game();
         var input = g.Objects.InputController;
@@ -85,17 +85,17 @@ public sealed class FlingTests
         g.Scene.RawInput.MouseInsideWindow = true;
         g.Scene.RawInput.MouseLeftDown = true;
         g.Scene.RawInput.MousePosition = new Vector2(100f, 500f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         input.enabledInput = true;
         g.Scene.RawInput.MousePosition = new Vector2(300f, 300f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         g.Scene.RawInput.MouseLeftDown = false;
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         Assert.Empty(flings);
     }
 
     [Fact]
-    public void A_press_that_leaves_the_window_counts_as_a_release()
+    public void APressThatLeavesTheWindowCountsAsARelease()
     {
         using var g = Game();
         var flings = new List<Vector3>();
@@ -103,10 +103,10 @@ public sealed class FlingTests
         g.Scene.RawInput.MouseInsideWindow = true;
         g.Scene.RawInput.MouseLeftDown = true;
         g.Scene.RawInput.MousePosition = new Vector2(270f, 500f);
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         g.Scene.RawInput.MousePosition = new Vector2(540f, 500f);
         g.Scene.RawInput.MouseInsideWindow = false;
-        g.Scene.Tick(TestGame.Frame);
+        g.Step();
         Assert.Single(flings);
     }
 
@@ -114,7 +114,7 @@ public sealed class FlingTests
     [InlineData(0f, 1f)]
     [InlineData(-30f, 1f)]
     [InlineData(30f, -1f)]
-    public void The_spin_follows_the_side_of_the_release(float offsetFromBody, float ySign)
+    public void TheSpinFollowsTheSideOfTheRelease(float offsetFromBody, float ySign)
     {
         using var g = Game();
         var input = g.Objects.InputController;

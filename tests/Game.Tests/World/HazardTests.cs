@@ -16,7 +16,7 @@ public sealed class HazardTests
     [InlineData("knife", false, true)]
     [InlineData("blender", false, false)]
     [InlineData("pot", true, false)]
-    public void Each_deadly_hazard_kills_once_with_its_own_look(string hazard, bool intactShown, bool shredShown)
+    public void EachDeadlyHazardKillsOnceWithItsOwnLook(string hazard, bool intactShown, bool shredShown)
     {
         var y = hazard == "blender" ? 3.5 : 2.5;
         using var g = Level($$"""
@@ -30,7 +30,7 @@ public sealed class HazardTests
         EnemyIngredient.OnDied += onDied;
         g.OnDispose(() => EnemyIngredient.OnDied -= onDied);
         var enemy = g.Level!.enemies[0];
-        Assert.True(g.StepUntil(() => enemy.isDead, 5));
+        g.StepUntil("the enemy dies", () => enemy.isDead, 5);
         g.StepSeconds(1.5);
         Assert.Equal(1, died);
         Assert.Equal(intactShown, enemy.healtyVisual!.ActiveSelf);
@@ -46,7 +46,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void The_body_in_two_hazards_at_once_dies_once()
+    public void TheBodyInTwoHazardsAtOnceDiesOnce()
     {
         using var g = Level("""
             {"kind": "start", "x": 0, "y": 3},
@@ -63,7 +63,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void A_plain_obstacle_trigger_kills_without_a_look_change()
+    public void APlainObstacleTriggerKillsWithoutALookChange()
     {
         using var g = Level("""{"kind": "start", "x": 0, "y": 0.45}, {"kind": "enemy", "type": "orange", "x": 3, "y": 0.4}""");
         var enemy = g.Level!.enemies[0];
@@ -81,7 +81,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void A_running_fan_lifts_an_enemy_in_its_stream_and_a_stopped_one_does_not()
+    public void ARunningFanLiftsAnEnemyInItsStreamAndAStoppedOneDoesNot()
     {
         foreach (var running in new[] { true, false })
         {
@@ -110,7 +110,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void A_button_switches_a_running_fan_off_once()
+    public void AButtonSwitchesARunningFanOffOnce()
     {
         using var g = Level("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -132,7 +132,7 @@ public sealed class HazardTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void A_shelf_falls_when_the_body_brushes_it_only_if_allowed(bool allowed, bool standsAfter)
+    public void AShelfFallsWhenTheBodyBrushesItOnlyIfAllowed(bool allowed, bool standsAfter)
     {
         using var g = Level($$"""
             {"kind": "start", "x": 0, "y": 3},
@@ -150,7 +150,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void A_jelly_kicks_the_body_back_but_not_an_enemy()
+    public void AJellyKicksTheBodyBackButNotAnEnemy()
     {
         using var g = Level("""
             {"kind": "start", "x": -1, "y": 3},

@@ -17,9 +17,7 @@ public sealed class HandlerRig : IDisposable
 
     public HandlerRig(Action<InputHandler>? configure = null, float dpi = 100f, Action<Scene>? before = null)
     {
-        Scene = new Scene();
-        Scene.Screen.Width = 1000;
-        Scene.Screen.Height = 1000;
+        Host = new HeadlessHost(new Scene(), Frame, 1000, 1000);
         Scene.Screen.Dpi = dpi;
         before?.Invoke(Scene);
         var o = new SceneObject("Input");
@@ -27,10 +25,13 @@ public sealed class HandlerRig : IDisposable
         configure?.Invoke(Handler);
         o.AddComponent(Handler);
         Scene.Add(o);
-        Scene.Tick(Frame);
+        Host.Step();
     }
 
-    public Scene Scene { get; }
+    /// <summary>The main loop's headless host that steps the scene.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public InputHandler Handler { get; }
 
@@ -40,14 +41,16 @@ public sealed class HandlerRig : IDisposable
 
     public void Release(float x, float y) => Mouse(x, y, false);
 
-    public void Idle() => Scene.Tick(Frame);
+    public void Idle() => Host.Step();
 
     public void Mouse(float x, float y, bool down)
     {
-        Scene.RawInput.NextFrame();
-        Scene.RawInput.MousePosition = new Vector2(x, Scene.Screen.Height - y);
-        Scene.RawInput.MouseLeftDown = down;
-        Scene.Tick(Frame);
+        Host.Input(raw =>
+        {
+            raw.MousePosition = new Vector2(x, Scene.Screen.Height - y);
+            raw.MouseLeftDown = down;
+        });
+        Host.Step();
     }
 
     public void Dispose()
@@ -168,14 +171,13 @@ public class InputHandlerTests
         var raw = rig.Scene.RawInput;
         void Touches(params (int Id, float X, float Y)[] ts)
         {
-            raw.NextFrame();
             raw.Touches.Clear();
             foreach (var (id, x, y) in ts)
             {
                 raw.Touches.Add(new RawTouch(id, new Vector2(x, 1000 - y)));
             }
 
-            rig.Scene.Tick(HandlerRig.Frame);
+            rig.Host.Step();
         }
 
         Touches((3, 100, 100));

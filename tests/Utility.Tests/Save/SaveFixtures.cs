@@ -1,15 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
 using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;
-
-public enum Level
-{
-    Easy = 0,
-    Normal = 1,
-    Hard = 2,
-}
 
 public enum SmallLevel : byte
 {
@@ -84,13 +76,6 @@ public static class SettingsSave
     public static bool vibration = true;
 }
 
-public sealed class Inventory
-{
-    public int knives;
-    public List<string>? tags;
-    public Color tint = Color.White;
-}
-
 /// <summary>Not marked: the manager refuses to load or save it, but deletes it.</summary>
 public static class UnmarkedSave
 {
@@ -124,29 +109,6 @@ public sealed class SelfHolding
     public int value;
 }
 
-public struct Pair
-{
-    public int left;
-    public string? right;
-}
-
-public sealed class Positional
-{
-    public Positional(int a, string b)
-    {
-        A = a;
-        B = b;
-    }
-
-    public int A { get; }
-
-    public string B { get; }
-}
-
-public interface IShape
-{
-}
-
 public sealed class ShapeHolder
 {
     public IShape? shape;
@@ -169,4 +131,32 @@ public static class ReadOnlyFieldsSave
     public static readonly Inventory inventory = new();
     public static readonly int fixedValue = 5;
     public static int plain;
+}
+
+/// <summary>A save class of values at the edges of their number types.</summary>
+[SaveDefinitionClass]
+public static class WideNumbersSave
+{
+    public static long big;
+    public static ulong huge;
+    public static List<long>? ids;
+    public static double largest;
+    public static double[]? nearLargest;
+    public static float largestFloat;
+    public static decimal price;
+    public static List<decimal>? prices;
+    public static Dictionary<decimal, long>? byPrice;
+
+    public static void Fill()
+    {
+        big = 1_234_567_890_123_456_789;
+        huge = ulong.MaxValue;
+        ids = [1_000_000_000_000_000, -9_007_199_254_740_993, long.MaxValue, long.MinValue, 7];
+        largest = double.MaxValue;
+        nearLargest = [-double.MaxValue, Math.BitDecrement(double.MaxValue), double.MaxValue * 0.9999999999999999, 1.7976931348623e308];
+        largestFloat = float.MaxValue;
+        price = 1.50m;
+        prices = [decimal.MaxValue, decimal.MinValue, -0.0000001m, 0m];
+        byPrice = new Dictionary<decimal, long> { [2.25m] = long.MaxValue, [-1m] = 1 };
+    }
 }

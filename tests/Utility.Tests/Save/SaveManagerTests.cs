@@ -4,42 +4,16 @@ using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;
 
-/// <summary>Counts the manager's class-level events while it lives.</summary>
-internal sealed class EventRecorder : IDisposable
+/// <summary>Records the manager's class-level events while it lives.</summary>
+internal static class SaveEvents
 {
-    public EventRecorder()
-    {
-        SaveManager.OnSaveClassSaved += Saved;
-        SaveManager.OnSaveClassLoaded += Loaded;
-        SaveManager.OnSaveClassDeleted += Deleted;
-        SaveManager.OnAllSaveClassesSaved += AllSaved;
-        SaveManager.OnAllSaveClassesLoaded += AllLoaded;
-        SaveManager.OnAllSaveClassesDeleted += AllDeleted;
-    }
-
-    public List<string> Events { get; } = new();
-
-    public void Dispose()
-    {
-        SaveManager.OnSaveClassSaved -= Saved;
-        SaveManager.OnSaveClassLoaded -= Loaded;
-        SaveManager.OnSaveClassDeleted -= Deleted;
-        SaveManager.OnAllSaveClassesSaved -= AllSaved;
-        SaveManager.OnAllSaveClassesLoaded -= AllLoaded;
-        SaveManager.OnAllSaveClassesDeleted -= AllDeleted;
-    }
-
-    private void Saved(Type t) => Events.Add("saved " + t.Name);
-
-    private void Loaded(Type t) => Events.Add("loaded " + t.Name);
-
-    private void Deleted(Type t) => Events.Add("deleted " + t.Name);
-
-    private void AllSaved() => Events.Add("all saved");
-
-    private void AllLoaded() => Events.Add("all loaded");
-
-    private void AllDeleted() => Events.Add("all deleted");
+    public static EventRecorder Record() => new EventRecorder()
+        .On<Type>(h => SaveManager.OnSaveClassSaved += h, h => SaveManager.OnSaveClassSaved -= h, t => "saved " + t.Name)
+        .On<Type>(h => SaveManager.OnSaveClassLoaded += h, h => SaveManager.OnSaveClassLoaded -= h, t => "loaded " + t.Name)
+        .On<Type>(h => SaveManager.OnSaveClassDeleted += h, h => SaveManager.OnSaveClassDeleted -= h, t => "deleted " + t.Name)
+        .On(h => SaveManager.OnAllSaveClassesSaved += h, h => SaveManager.OnAllSaveClassesSaved -= h, "all saved")
+        .On(h => SaveManager.OnAllSaveClassesLoaded += h, h => SaveManager.OnAllSaveClassesLoaded -= h, "all loaded")
+        .On(h => SaveManager.OnAllSaveClassesDeleted += h, h => SaveManager.OnAllSaveClassesDeleted -= h, "all deleted");
 }
 
 [Collection(SaveClassCollection.Name)]
@@ -65,8 +39,8 @@ public sealed class SaveManagerTests : IDisposable
     {
         PlayerSave.Fill();
         SettingsSave.volume = 0.25f;
-        using var events = new EventRecorder();
-        Assert.True(manager.SaveAllClasses());
+        using var events = SaveEvents.Record();
+        Assert.True(manager.SaveAll());
         var saved = SaveSystemSerializer.SerializeType(typeof(PlayerSave));
         Assert.Equal(saved, store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave"));
 
@@ -78,7 +52,7 @@ public sealed class SaveManagerTests : IDisposable
         PlayerSave.lastLevel = null;
         SettingsSave.volume = 1;
 
-        Assert.True(manager.LoadAllClasses());
+        Assert.True(manager.LoadAll());
         Assert.Equal(saved, SaveSystemSerializer.SerializeType(typeof(PlayerSave)));
         Assert.Equal(250, PlayerSave.coins);
         Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], PlayerSave.path);
@@ -96,14 +70,14 @@ public sealed class SaveManagerTests : IDisposable
     public void DeleteThenLoadLeavesTheZeroValues()
     {
         PlayerSave.Fill();
-        manager.SaveAllClasses();
-        using var events = new EventRecorder();
-        Assert.True(manager.DeleteAllSaveClasses());
+        manager.SaveAll();
+        using var events = SaveEvents.Record();
+        Assert.True(manager.DeleteAll());
         Assert.True(store.HasKey("Tovenrik.Utilities.Tests.Save.PlayerSave"));
         Assert.Equal(string.Empty, store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave", "missing"));
         AssertZero();
 
-        Assert.True(manager.LoadAllClasses());
+        Assert.True(manager.LoadAll());
         AssertZero();
         Assert.Equal(["deleted PlayerSave", "deleted SettingsSave", "all deleted", "all loaded"], events.Events);
 
@@ -126,11 +100,11 @@ public sealed class SaveManagerTests : IDisposable
     {
         store.SetString("Tovenrik.Utilities.Tests.Save.UnmarkedSave", "{\"value\":9}");
         UnmarkedSave.value = 5;
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
 
-        Assert.False(manager.LoadClass(typeof(UnmarkedSave)));
-        Assert.False(manager.SaveClass(typeof(UnmarkedSave)));
+        Assert.False(manager.Load(typeof(UnmarkedSave)));
+        Assert.False(manager.Save(typeof(UnmarkedSave)));
         Assert.Equal(5, UnmarkedSave.value);
         Assert.Equal("{\"value\":9}", store.GetString("Tovenrik.Utilities.Tests.Save.UnmarkedSave"));
         Assert.Equal(
@@ -139,7 +113,7 @@ public sealed class SaveManagerTests : IDisposable
             log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
         Assert.Empty(events.Events);
 
-        Assert.True(manager.DeleteSaveClass(typeof(UnmarkedSave)));
+        Assert.True(manager.Delete(typeof(UnmarkedSave)));
         Assert.Equal(string.Empty, store.GetString("Tovenrik.Utilities.Tests.Save.UnmarkedSave", "missing"));
         Assert.Equal(0, UnmarkedSave.value);
         Assert.Null(UnmarkedSave.text);
@@ -151,7 +125,7 @@ public sealed class SaveManagerTests : IDisposable
     {
         SettingsSave.volume = 0.8f;
         store.SetString("Tovenrik.Utilities.Tests.Save.SettingsSave", "{\"vibration\":true,\"removedField\":[1,2]}");
-        Assert.True(manager.LoadClass(typeof(SettingsSave)));
+        Assert.True(manager.Load(typeof(SettingsSave)));
         Assert.True(SettingsSave.vibration);
         Assert.Equal(0.8f, SettingsSave.volume);
     }
@@ -173,10 +147,10 @@ public sealed class SaveManagerTests : IDisposable
             "Tovenrik.Utilities.Tests.Save.FragileSave",
             "{\"first\":2,\"second\":\"after\",\"nested\":{\"knives\":5,\"tags\":[\"new\"]},\"numbers\":[7,8],\"position\":{\"x\":3},\"level\":2.5}");
         store.SetString("Tovenrik.Utilities.Tests.Save.SettingsSave", "{\"volume\":1}");
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
 
-        Assert.False(fragile.LoadAllClasses());
+        Assert.False(fragile.LoadAll());
 
         Assert.Equal(before, SaveSystemSerializer.SerializeType(typeof(FragileSave)));
         Assert.Same(nested, FragileSave.nested);
@@ -190,13 +164,13 @@ public sealed class SaveManagerTests : IDisposable
     public void AFailedWriteStoresNothing()
     {
         PlayerSave.Fill();
-        manager.SaveClass(typeof(PlayerSave));
+        manager.Save(typeof(PlayerSave));
         var stored = store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave");
         PlayerSave.inventory = new Inventory { tags = ["ok", null!] };
         using var log = Log.Capture();
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
 
-        Assert.False(manager.SaveAllClasses());
+        Assert.False(manager.SaveAll());
 
         Assert.Equal(stored, store.GetString("Tovenrik.Utilities.Tests.Save.PlayerSave"));
         Assert.Empty(events.Events);
@@ -208,10 +182,10 @@ public sealed class SaveManagerTests : IDisposable
     {
         SettingsSave.volume = float.PositiveInfinity;
         SettingsSave.vibration = true;
-        manager.SaveClass(typeof(SettingsSave));
+        manager.Save(typeof(SettingsSave));
         SettingsSave.volume = 0;
         SettingsSave.vibration = false;
-        Assert.True(manager.LoadClass(typeof(SettingsSave)));
+        Assert.True(manager.Load(typeof(SettingsSave)));
         Assert.Equal(float.PositiveInfinity, SettingsSave.volume);
         Assert.True(SettingsSave.vibration);
     }
@@ -222,9 +196,9 @@ public sealed class SaveManagerTests : IDisposable
         SaveManager.IsShowDebugLog = true;
         SettingsSave.volume = 0.5f;
         using var log = Log.Capture();
-        manager.SaveClass(typeof(SettingsSave));
-        manager.LoadClass(typeof(SettingsSave));
-        manager.DeleteAllSaveClasses();
+        manager.Save(typeof(SettingsSave));
+        manager.Load(typeof(SettingsSave));
+        manager.DeleteAll();
         Assert.Equal(
             ["{\"volume\":0.5,\"vibration\":false}",
              "Tovenrik.Utilities.Tests.Save.SettingsSave class has been saved successfully.",
@@ -240,11 +214,11 @@ public sealed class SaveManagerTests : IDisposable
     public void WithNoSaveClassLoadAllAndSaveAllOnlyLogButDeleteAllRaisesItsEvent()
     {
         var empty = new SaveManager(store, []);
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
-        Assert.False(empty.LoadAllClasses());
-        Assert.False(empty.SaveAllClasses());
-        Assert.True(empty.DeleteAllSaveClasses());
+        Assert.False(empty.LoadAll());
+        Assert.False(empty.SaveAll());
+        Assert.True(empty.DeleteAll());
         Assert.Equal(["all deleted"], events.Events);
         Assert.Equal(
             ["Could not find any class with SaveDefinitionClass attribute.", "Could not find any class with SaveDefinitionClass attribute."],
@@ -255,10 +229,10 @@ public sealed class SaveManagerTests : IDisposable
     public void CreationLoadsOnceAndASecondManagerDestroysItself()
     {
         PlayerSave.Fill();
-        manager.SaveAllClasses();
+        manager.SaveAll();
         SaveManager.ResetSaveClass(typeof(PlayerSave));
         var scene = new Scene(store);
-        using var events = new EventRecorder();
+        using var events = SaveEvents.Record();
         using var log = Log.Capture();
         var first = scene.CreateObject("Saves").AddComponent(new SaveManager(store, Classes) { isShowDebugLog = true });
         try
@@ -289,6 +263,50 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheClassLevelOperationsWorkThroughTheCurrentManager()
+    {
+        const string Key = "Tovenrik.Utilities.Tests.Save.PlayerSave";
+        PlayerSave.Fill();
+        using (var log = Log.Capture())
+        {
+            Assert.False(SaveManager.SaveClass(typeof(PlayerSave)));
+            Assert.False(SaveManager.LoadAllClasses());
+            Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("there is no SaveManager", StringComparison.Ordinal)));
+            Assert.False(store.HasKey(Key));
+        }
+
+        var scene = new Scene(store);
+        var current = scene.CreateObject("Saves").AddComponent(new SaveManager(store, Classes) { isAutoLoadAtAwake = false });
+        using var events = SaveEvents.Record();
+        try
+        {
+            Assert.True(SaveManager.SaveClass(typeof(PlayerSave)));
+            Assert.Equal(SaveSystemSerializer.SerializeType(typeof(PlayerSave)), store.GetString(Key));
+            Assert.True(SaveManager.SaveAllClasses());
+            PlayerSave.coins = 1;
+            Assert.True(SaveManager.LoadClass(typeof(PlayerSave)));
+            Assert.Equal(250, PlayerSave.coins);
+            Assert.True(SaveManager.LoadAllClasses());
+            Assert.True(SaveManager.DeleteSaveClass(typeof(SettingsSave)));
+            Assert.True(SaveManager.DeleteAllSaveClasses());
+            Assert.Equal(0, PlayerSave.coins);
+        }
+        finally
+        {
+            scene.Destroy(current.Object, immediate: true);
+        }
+
+        Assert.Equal(
+            [
+                "saved PlayerSave", "saved PlayerSave", "saved SettingsSave", "all saved",
+                "loaded PlayerSave", "loaded PlayerSave", "loaded SettingsSave", "all loaded",
+                "deleted SettingsSave", "deleted PlayerSave", "deleted SettingsSave", "all deleted",
+            ],
+            events.Events);
+        Assert.False(SaveManager.DeleteAllSaveClasses());
+    }
+
+    [Fact]
     public void AManagerInASceneUsesTheScenesStoreAndCanSkipTheAutoLoad()
     {
         var sceneStore = SettingsStore.InMemory();
@@ -300,7 +318,7 @@ public sealed class SaveManagerTests : IDisposable
         {
             Assert.Equal(1f, SettingsSave.volume);
             Assert.Same(sceneStore, quiet.Store);
-            Assert.True(quiet.LoadClass(typeof(SettingsSave)));
+            Assert.True(quiet.Load(typeof(SettingsSave)));
             Assert.Equal(0.125f, SettingsSave.volume);
         }
         finally

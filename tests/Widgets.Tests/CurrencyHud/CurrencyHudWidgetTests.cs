@@ -50,12 +50,12 @@ public class CurrencyHudWidgetTests
 
         var shown = new List<int>();
         var maxIconScale = 1f;
-        Assert.True(hud.Rig.TickUntil(() =>
+        hud.Rig.TickUntil("every coin lands and the count reaches 50", () =>
         {
             shown.Add(hud.Widget.CurrencyAmount);
             maxIconScale = MathF.Max(maxIconScale, hud.Widget.poppedTransform!.LocalScale.X);
             return hud.Widget.ActiveParticleCount == 0 && hud.Widget.CurrencyAmount == 50 && hud.Widget.PopFactor == 0f;
-        }));
+        });
 
         Assert.Equal(20, hud.Landings);
         Assert.InRange(hud.Finishes, 1, 40);
@@ -82,7 +82,7 @@ public class CurrencyHudWidgetTests
         Assert.Equal(1f, copy.Image.Color.a);
 
         var closest = float.MaxValue;
-        Assert.True(hud.Rig.TickUntil(() =>
+        hud.Rig.TickUntil("the coin lands", () =>
         {
             if (copy.IsActive)
             {
@@ -90,7 +90,7 @@ public class CurrencyHudWidgetTests
             }
 
             return !copy.IsActive;
-        }));
+        });
         // With no scatter speed it flies straight at the centre and lands on the frame it passes it.
         Assert.InRange(closest, 0f, 2000f * (float)WidgetRig.Frame);
         Assert.Equal(0f, copy.Image.Color.a);
@@ -182,7 +182,7 @@ public class CurrencyHudWidgetTests
         // Second flight from the left: against the stored direction, but the scatter phase must run out first.
         hud.Widget.AddCurrencyWithAnimation(1, hud.Rig.ScreenOf(new Vector2(-150f, 0f)), 1f, 1);
         var launched = hud.Rig.Now;
-        Assert.True(hud.Rig.TickUntil(() => !copy.IsActive));
+        hud.Rig.TickUntil("the coin lands", () => !copy.IsActive);
         Assert.True(hud.Rig.Now - launched > hud.Widget.particleBurstDuration);
         Assert.Equal(2, hud.Landings);
         hud.Settle();

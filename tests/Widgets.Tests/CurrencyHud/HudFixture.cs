@@ -50,5 +50,5 @@ internal sealed class HudFixture
     public Vector2 SomeScreenPoint => Rig.ScreenOf(new Vector2(300f, -500f));
 
     /// <summary>Runs until no copy flies and the number has reached its target.</summary>
-    public void Settle() => Assert.True(Rig.TickUntil(() => Widget.ActiveParticleCount == 0 && Widget.CurrencyAmount == Widget.TargetCurrencyAmount && Widget.PopFactor == 0f));
+    public void Settle() => Rig.TickUntil("the counter settles", () => Widget.ActiveParticleCount == 0 && Widget.CurrencyAmount == Widget.TargetCurrencyAmount && Widget.PopFactor == 0f);
 }
