@@ -42,6 +42,8 @@ public static class GameRunner
             game.LevelManager.OverrideLevelIndex(n);
         }
 
+        CrashState.Set(scene, () => $"level {game.LevelManager.BuiltIndex}, state {game.GameManager.CurrentGameState}");
+
         KitchenScreens.Build(scene, game);
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;

@@ -24,6 +24,7 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static readonly List<Action<LogEntry>> Listeners = new();
     private static LogFile? file;
+    private static Func<Exception, string?, string?>? exceptionReporter;
 
     /// <summary>Frame count of the running scene, stamped on every line.</summary>
     public static int CurrentFrame { get; set; }
@@ -43,8 +44,47 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string? context = null) =>
+    /// <summary>
+    /// Logs an exception that a guard caught (a component's call, a callback). With a reporter set
+    /// (<see cref="SetExceptionReporter"/>) the exception goes to the reporter and the log gets one line naming it and
+    /// where the report is; without one the line carries the whole exception.
+    /// </summary>
+    public static void Exception(Exception e, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var reporter = exceptionReporter;
+        string? where = null;
+        if (reporter is not null)
+        {
+            try
+            {
+                where = reporter(e, context);
+            }
+            catch (Exception failed)
+            {
+                where = null;
+                Write(LogLevel.Error, $"the exception report failed: {failed.GetType().Name}: {failed.Message}");
+            }
+        }
+
+        if (where is not null)
+        {
+            var what = $"{e.GetType().FullName}: {OneLine(e.Message)}; {where}";
+            Write(LogLevel.Exception, context is null ? what : $"{context}: {what}");
+            return;
+        }
+
         Write(LogLevel.Exception, context is null ? e.ToString() : $"{context}: {e}");
+    }
+
+    /// <summary>
+    /// Sets the process-wide reporter of caught exceptions (the program's crash reports), or removes it with null. It
+    /// gets the exception and where it was caught, and returns the text that says where its report went (one line),
+    /// or null to have the whole exception logged instead.
+    /// </summary>
+    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => exceptionReporter = reporter;
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>
     /// Also writes every line to <paramref name="path"/> (appending). Replaces a previous file. A file that cannot be

@@ -119,12 +119,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
 
+    private static readonly HostSettings Host = new("Test Game", "test-game", "TESTGAME_DATA_DIR", "Test Game");
+
     [Theory]
     [InlineData("/explicit", null, null, null, "/explicit")]
     [InlineData(null, "/from-env", "/xdg", "/home/u", "/from-env")]
-    [InlineData(null, null, "/xdg", "/home/u", "/xdg/kitchen-fling")]
-    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/kitchen-fling")]
-    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/kitchen-fling")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/test-game")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/test-game")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/test-game")]
     public void TheDataFolderFollowsOptionEnvironmentAndXdg(string? option, string? env, string? xdg, string? home, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -132,16 +134,16 @@ public sealed class SettingsStoreTests : IDisposable
             return;
         }
 
-        var vars = new Dictionary<string, string?> { [DataPaths.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataPaths.Resolve(option, k => vars.GetValueOrDefault(k)));
+        var vars = new Dictionary<string, string?> { [Host.DataDirVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataPaths.Resolve(Host, option, k => vars.GetValueOrDefault(k)));
     }
 
     [Fact]
     public void WithoutAHomeFolderTheDataFolderFallsBackToTemp()
     {
-        var path = DataPaths.Resolve(null, k => k == "USER" ? "pat" : null);
+        var path = DataPaths.Resolve(Host, null, k => k == "USER" ? "pat" : null);
         Assert.StartsWith(Path.GetTempPath(), path);
-        Assert.EndsWith("kitchen-fling-pat", path);
+        Assert.EndsWith("test-game-pat", path);
     }
 }
 
