@@ -68,7 +68,7 @@ public static class GameRunner
                 ("frame", scene.Time.FrameCount),
                 ("time", scene.Time.UnscaledTotalTime),
                 ("state", state.ToString()),
-                ("level", state == GameState.Menu ? game.LevelManager.BuildIndex : game.LevelManager.BuiltIndex),
+                ("level", state == GameState.Menu || game.LevelManager.BuiltIndex < 0 ? game.LevelManager.BuildIndex : game.LevelManager.BuiltIndex),
                 ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
             if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
