@@ -97,10 +97,10 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the store again (each write already persists; this is for shutdown paths). Returns false when the disk
-    /// could not be reached.
+    /// Writes what has not reached the disk yet, after a failed write (every other write is on disk when it returns;
+    /// this is for shutdown paths). Returns false when the disk still cannot be reached.
     /// </summary>
-    public bool Flush() => Persist();
+    public bool Flush() => !HasUnsavedChanges || Persist();
 
     public void Dispose() => disposed = true;
 
