@@ -85,17 +85,21 @@ public static class GameRunner
 
         if (EventLines.Enabled)
         {
-            // After the frame of each state change (laid out by then): where the shown screen's buttons are, in
-            // window pixels with the origin at the top left, for tools that drive the window.
+            // After the frame of each state change (laid out by then), and whenever the shown buttons change (a popup
+            // opens or closes): where the shown screen's buttons are, in window pixels with the origin at the top
+            // left, for tools that drive the window.
             var reported = GameState.None;
+            var shown = string.Empty;
             var afterTargets = run.AfterFrame;
             run.AfterFrame = s =>
             {
                 afterTargets?.Invoke(s);
                 var state = game.GameManager.CurrentGameState;
-                if (state != reported)
+                var now = s.Time.FrameCount % 10 == 0 || state != reported ? TargetNamesShown(s) : shown;
+                if (state != reported || now != shown)
                 {
                     reported = state;
+                    shown = now;
                     ReportTargets(s, state);
                 }
 
@@ -144,14 +148,22 @@ public static class GameRunner
         return false;
     }
 
+    private static bool IsTarget(Scene scene, string name, out SceneObject obj)
+    {
+        obj = scene.Find(name)!;
+        var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
+        return obj is not null && obj.ActiveInHierarchy && canvas is not null && canvas.Enabled && !IsHidden(obj);
+    }
+
+    private static string TargetNamesShown(Scene scene) =>
+        string.Join(',', TargetNames.Where(n => IsTarget(scene, n, out _)));
+
     private static void ReportTargets(Scene scene, GameState state)
     {
         var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
         foreach (var name in TargetNames)
         {
-            var obj = scene.Find(name);
-            var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
-            if (obj is null || !obj.ActiveInHierarchy || canvas is null || !canvas.Enabled || IsHidden(obj) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
+            if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
             {
                 continue;
             }
