@@ -6,10 +6,29 @@ namespace KitchenFling.App;
 
 /// <summary>
 /// What every run of the program shares: the display check, the data folder with its log and settings store, the
-/// scene, a clean stop on SIGTERM and Ctrl+C, the first-frame event line, the window or headless backend, and the loop.
+/// scene, crash reports, a clean stop on SIGTERM and Ctrl+C, the first-frame event line, the window or headless
+/// backend, and the loop.
 /// </summary>
+/// <remarks>
+/// An exception that no game code handles (one a component's call, a callback or the loop lets through) writes
+/// <c>exception-&lt;UTC time&gt;.log</c> into the data folder, says where in one line on standard error, and the
+/// program ends after that frame with <see cref="CrashExitCode"/>.
+/// </remarks>
 public static class AppHost
 {
+    /// <summary>The program's names, handed to the engine.</summary>
+    public static readonly HostSettings Product = new(
+        ProductName: "Kitchen Fling",
+        DataFolderName: "kitchen-fling",
+        DataDirVariable: "KITCHENFLING_DATA_DIR",
+        WindowTitle: "Kitchen Fling");
+
+    /// <summary>Exit code after an unhandled exception (the software-fault code of sysexits).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "kitchen-fling.log";
+
     /// <summary>
     /// Runs a scene that <paramref name="build"/> fills. <paramref name="build"/> may adjust the run options and may
     /// return an exit code to stop before the loop starts (null to go on).
@@ -23,22 +42,48 @@ public static class AppHost
         }
 
         EventLines.Enabled = options.Headless || options.Events;
-        var dataDir = DataPaths.Resolve(options.DataDir);
+        var dataDir = DataPaths.Resolve(Product, options.DataDir);
+        var dataUsable = true;
         try
         {
             Directory.CreateDirectory(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {e.Message}");
-            return 2;
+            dataUsable = false;
+            Console.Error.WriteLine($"[warning] cannot use the data folder {dataDir} ({e.Message}); settings are kept in memory for this run");
         }
 
-        Log.OpenFile(Path.Combine(dataDir, "kitchen-fling.log"));
+        if (dataUsable)
+        {
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+
+        Scene? current = null;
+        var reporter = new CrashReporter(
+            dataUsable ? dataDir : Path.GetTempPath(),
+            Product,
+            new DeviceInfo().AppVersion,
+            () => current is null ? "starting" : CrashState.Describe(current),
+            new SystemClock(),
+            Console.Error);
+        reporter.Reported += (_, _) => current?.RequestQuit(CrashExitCode);
+        Log.SetExceptionReporter(reporter.Report);
+        void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Console.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {ex.Message.ReplaceLineEndings(" ")}; {reporter.Report(ex, "a thread of the program")}");
+            }
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
-            using var store = SettingsStore.Open(dataDir);
+            using var store = dataUsable ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
             var scene = new Scene(store);
+            current = scene;
+            scene.Device.ProductName = Product.ProductName;
             var run = new RunOptions
             {
                 Frames = options.Frames,
@@ -49,6 +94,7 @@ public static class AppHost
                 Fullscreen = options.Fullscreen,
                 Antialias = options.Antialias,
                 RememberWindow = rememberWindow && !options.Headless,
+                Title = Product.WindowTitle,
             };
 
             if (build(scene, run) is { } early)
@@ -97,8 +143,15 @@ public static class AppHost
                 return 2;
             }
         }
+        catch (Exception e) when (e is not NoDisplayException)
+        {
+            Log.Exception(e, "the main loop");
+            return CrashExitCode;
+        }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            Log.SetExceptionReporter(null);
             Log.CloseFile();
         }
     }

@@ -1,205 +1,303 @@
 using System.Globalization;
+using System.Text;
 
 namespace KitchenFling.App;
 
 /// <summary>The program's command-line options.</summary>
 public sealed class AppOptions
 {
+    /// <summary>Run without a window: a manual clock, no drawing.</summary>
     public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; set; }
+
+    /// <summary>PNG file the window is saved to at the last frame.</summary>
     public string? Screenshot { get; set; }
+
+    /// <summary>Folder for settings, the log and exception reports.</summary>
     public string? DataDir { get; set; }
+
+    /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = 540;
+
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; set; } = 960;
+
+    /// <summary>True when the window size was given (it then wins over the remembered one).</summary>
     public bool WindowSizeGiven { get; set; }
+
     public bool Fullscreen { get; set; }
+
     public bool Help { get; set; }
+
+    /// <summary>Name of the demo scene to run instead of the game.</summary>
     public string? Demo { get; set; }
+
+    /// <summary>Print one JSON object per line for each event.</summary>
     public bool Events { get; set; }
+
     public bool Antialias { get; set; }
+
+    /// <summary>Level index to play this run from (the stored progress is left alone).</summary>
     public int? Level { get; set; }
+
     public bool CheckLevels { get; set; }
+
+    /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
+
+    /// <summary>Seconds of real time the performance mode plays.</summary>
     public double? Perf { get; set; }
 
     /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
     public string? Script { get; set; }
+
+    /// <summary>Number of headless soak runs, or null.</summary>
+    public int? Soak { get; set; }
+
+    /// <summary>Seed of the soak's random input, or null for the default.</summary>
+    public int? Seed { get; set; }
 }
 
-/// <summary>Parses the command line; an unknown option or a bad value is an error with a message.</summary>
+/// <summary>
+/// Parses the command line from one table of options, from which the usage text is made too. An unknown option, a
+/// missing or bad value, or options that do not go together is an error with a message (the program then exits 2).
+/// A value follows its option as the next argument, or after '=' (<c>--level=3</c>).
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Kitchen Fling
+    /// <summary>Exit code for a command line that cannot be used.</summary>
+    public const int UsageExitCode = 2;
 
-        usage: KitchenFling [options]
+    /// <summary>Every option, in the order the usage text lists them.</summary>
+    public static readonly IReadOnlyList<OptionSpec> Options =
+    [
+        Flag("--headless", "run without a window (manual clock, no drawing)", o => o.Headless = true),
+        Value("--frames", "N", "stop after N frames and exit 0", (o, v) => PositiveInt(v, "--frames needs a positive whole number", n => o.Frames = n)),
+        Value("--screenshot", "FILE", "save the window as a PNG at the last frame", (o, v) => Text(v, "--screenshot needs a file name", t => o.Screenshot = t)),
+        Value("--data-dir", "DIR", "keep settings, the log and exception reports in DIR (also: KITCHENFLING_DATA_DIR)", (o, v) => Text(v, "--data-dir needs a folder", t => o.DataDir = t)),
+        Value("--window", "WxH", "window size in pixels (default 540x960)", WindowSize),
+        Flag("--fullscreen", "start fullscreen", o => o.Fullscreen = true),
+        Flag("--antialias", "smooth edges with 4x multisampling (costly on software rendering)", o => o.Antialias = true),
+        Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
+        Flag("--check-levels", "validate every level and replay its stored solution headless; exit 1 on a fault", o => o.CheckLevels = true),
+        Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
+        Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
+        Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
+        Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
+        Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
+        Flag("--events", "print one JSON object per line for each event (always on with --headless)", o => o.Events = true),
+        Value(
+            "--script",
+            "FILE",
+            "replay an input script: a JSON array of steps",
+            (o, v) => Text(v, "--script needs a file name", t => o.Script = t),
+            """{"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}""",
+            """or {"t": seconds, "type": "tap", "target": "StartButton"}"""),
+        Flag("--help", "show this text", o => o.Help = true, "-h"),
+    ];
 
-          --headless          run without a window (manual clock, no drawing)
-          --frames N          stop after N frames and exit 0
-          --screenshot FILE   save the window as a PNG at the last frame
-          --data-dir DIR      keep settings and the log in DIR (also: KITCHENFLING_DATA_DIR)
-          --window WxH        window size in pixels (default 540x960)
-          --fullscreen        start fullscreen
-          --antialias         smooth edges with 4x multisampling (costly on software rendering)
-          --level N           start at level index N (stored as the game stores it)
-          --check-levels      validate every level and replay its stored solution headless; exit 1 on a fault
-          --solve N           search for a winning drag for level index N and print it as a solution
-          --perf SECONDS      play the busiest level in the window, frames unpaced, and print frame-time figures
-          --demo NAME         run a demo scene instead of the game (see --help for names)
-          --events            print one JSON object per line for each event (always on with --headless)
-          --script FILE       replay an input script: a JSON array of steps
-                              {"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}
-                              or {"t": seconds, "type": "tap", "target": "StartButton"}
-          --help              show this text
-        """;
+    /// <summary>The usage text, made from <see cref="Options"/>.</summary>
+    public static string Usage { get; } = MakeUsage();
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(args);
         var o = new AppOptions();
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
-            var a = args[i];
-            string? Next()
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (eq > 0)
             {
-                if (i + 1 >= args.Count)
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            var spec = Find(arg);
+            if (spec is null)
+            {
+                error = $"unknown option '{arg}'";
+                return null;
+            }
+
+            if (spec.ValueName is null)
+            {
+                if (inline is not null)
                 {
+                    error = $"{spec.Name} takes no value";
                     return null;
                 }
 
-                i++;
-                return args[i];
+                spec.Apply(o, null);
+                continue;
             }
 
-            switch (a)
+            var value = inline;
+            if (value is null && i + 1 < args.Count)
             {
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--check-levels":
-                    o.CheckLevels = true;
-                    break;
-                case "--level" or "--solve":
-                    {
-                        var v = Next();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                        {
-                            error = $"{a} needs a level index (0, 1, 2, ...)";
-                            return null;
-                        }
+                value = args[++i];
+            }
 
-                        if (a == "--level")
-                        {
-                            o.Level = n;
-                        }
-                        else
-                        {
-                            o.Solve = n;
-                        }
-
-                        break;
-                    }
-
-                case "--perf":
-                    {
-                        var v = Next();
-                        if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || secs > 86400)
-                        {
-                            error = "--perf needs a number of seconds (above 0)";
-                            return null;
-                        }
-
-                        o.Perf = secs;
-                        break;
-                    }
-
-                case "--antialias":
-                    o.Antialias = true;
-                    break;
-                case "--events":
-                    o.Events = true;
-                    break;
-                case "--fullscreen":
-                    o.Fullscreen = true;
-                    break;
-                case "--help" or "-h":
-                    o.Help = true;
-                    break;
-                case "--frames":
-                    {
-                        var v = Next();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        {
-                            error = "--frames needs a positive whole number";
-                            return null;
-                        }
-
-                        o.Frames = n;
-                        break;
-                    }
-
-                case "--screenshot":
-                    o.Screenshot = Next();
-                    if (string.IsNullOrWhiteSpace(o.Screenshot))
-                    {
-                        error = "--screenshot needs a file name";
-                        return null;
-                    }
-
-                    break;
-                case "--data-dir":
-                    o.DataDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.DataDir))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-
-                    break;
-                case "--demo":
-                    o.Demo = Next();
-                    if (string.IsNullOrWhiteSpace(o.Demo))
-                    {
-                        error = "--demo needs a name";
-                        return null;
-                    }
-
-                    break;
-                case "--script":
-                    o.Script = Next();
-                    if (string.IsNullOrWhiteSpace(o.Script))
-                    {
-                        error = "--script needs a file name";
-                        return null;
-                    }
-
-                    break;
-                case "--window":
-                    {
-                        var v = Next();
-                        var parts = v?.Split('x', 'X');
-                        if (parts is not { Length: 2 } ||
-                            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
-                            w < 100 || h < 100 || w > 16384 || h > 16384)
-                        {
-                            error = "--window needs a size such as 540x960 (each side 100..16384)";
-                            return null;
-                        }
-
-                        o.Width = w;
-                        o.Height = h;
-                        o.WindowSizeGiven = true;
-                        break;
-                    }
-
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
+            if (spec.Apply(o, value) is { } bad)
+            {
+                error = bad;
+                return null;
             }
         }
 
-        return o;
+        error = Check(o);
+        return error is null ? o : null;
+    }
+
+    private static string? Check(AppOptions o)
+    {
+        if (o.Help)
+        {
+            return null;
+        }
+
+        if (o.Seed is not null && o.Soak is null)
+        {
+            return "--seed is used with --soak";
+        }
+
+        if (o.Soak is not null && (o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels))
+        {
+            return "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels";
+        }
+
+        return null;
+    }
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var spec in Options)
+        {
+            if (spec.Name == name || spec.Aliases.Contains(name))
+            {
+                return spec;
+            }
+        }
+
+        return null;
+    }
+
+    private static string MakeUsage()
+    {
+        var b = new StringBuilder();
+        b.AppendLine("Kitchen Fling");
+        b.AppendLine();
+        b.AppendLine("usage: KitchenFling [options]");
+        b.AppendLine();
+        foreach (var spec in Options)
+        {
+            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+            b.Append("  ").Append(head.PadRight(18)).Append("  ").AppendLine(spec.Help);
+            foreach (var more in spec.MoreHelp)
+            {
+                b.Append(' ', 22).AppendLine(more);
+            }
+        }
+
+        b.AppendLine();
+        b.Append("exit codes: 0 done, 1 a check or soak found a fault, 2 bad usage or no display, ");
+        b.Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (see the report in the data folder)");
+        return b.ToString();
+    }
+
+    private static OptionSpec Flag(string name, string help, Action<AppOptions> set, params string[] aliases) =>
+        new(name, null, help, (o, _) =>
+        {
+            set(o);
+            return null;
+        }, aliases, []);
+
+    private static OptionSpec Value(string name, string valueName, string help, Func<AppOptions, string?, string?> apply, params string[] moreHelp) =>
+        new(name, valueName, help, apply, [], moreHelp);
+
+    private static string? Text(string? v, string error, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(v))
+        {
+            return error;
+        }
+
+        set(v);
+        return null;
+    }
+
+    private static string? PositiveInt(string? v, string error, Action<int> set)
+    {
+        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+        {
+            return error;
+        }
+
+        set(n);
+        return null;
+    }
+
+    private static string? Index(string? v, string name, Action<int> set)
+    {
+        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        {
+            return $"{name} needs a level index (0, 1, 2, ...)";
+        }
+
+        set(n);
+        return null;
+    }
+
+    private static string? Perf(AppOptions o, string? v)
+    {
+        if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || secs > 86400)
+        {
+            return "--perf needs a number of seconds (above 0)";
+        }
+
+        o.Perf = secs;
+        return null;
+    }
+
+    private static string? Seed(AppOptions o, string? v)
+    {
+        if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+        {
+            return "--seed needs a whole number";
+        }
+
+        o.Seed = s;
+        return null;
+    }
+
+    private static string? WindowSize(AppOptions o, string? v)
+    {
+        var parts = v?.Split('x', 'X');
+        if (parts is not { Length: 2 } ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+            w < 100 || h < 100 || w > 16384 || h > 16384)
+        {
+            return "--window needs a size such as 540x960 (each side 100..16384)";
+        }
+
+        o.Width = w;
+        o.Height = h;
+        o.WindowSizeGiven = true;
+        return null;
     }
 }
+
+/// <summary>One option of the command line: its name, the name of its value (null for a switch), its help and how it is applied.</summary>
+/// <param name="Name">The option as typed, for example "--level".</param>
+/// <param name="ValueName">The value's name in the usage text, or null for an option without a value.</param>
+/// <param name="Help">One line of help.</param>
+/// <param name="Apply">Sets the option from its value (null when missing); returns an error message, or null.</param>
+/// <param name="Aliases">Other spellings.</param>
+/// <param name="MoreHelp">Further help lines, indented under the first.</param>
+public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);

@@ -14,7 +14,7 @@ public static class Program
             Console.Error.WriteLine($"error: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             PrintDemos(Console.Error);
-            return 2;
+            return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
@@ -27,6 +27,11 @@ public static class Program
         if (options.CheckLevels)
         {
             return GameRun.GameRunner.RunCheckLevels(Console.Out);
+        }
+
+        if (options.Soak is { } soakRuns)
+        {
+            return GameRun.Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
         }
 
         if (options.Solve is { } solveIndex)

@@ -13,7 +13,7 @@ public static class GameRunner
 {
     /// <summary>
     /// Builds the game with its screens into <paramref name="scene"/>: it starts at the loading screen, at level index
-    /// <c>--level N</c> when given (stored under "LevelIndex" first, as the game stores it). In a headless run whose
+    /// <c>--level N</c> when given (an override for this run: the stored progress is left as it is). In a headless run whose
     /// script taps nothing, the menu's start is pressed by itself and a finished run goes back to the menu after a
     /// second. One JSON line is printed for each state change and each finished run (headless, or with --events); a
     /// headless run ends after the script's input and the run that follows it, or after <c>--frames</c> frames, or
@@ -36,12 +36,14 @@ public static class GameRunner
             return 1;
         }
 
+        var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         if (options.Level is { } n)
         {
-            scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
+            game.LevelManager.OverrideLevelIndex(n);
         }
 
-        var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
+        CrashState.Set(scene, () => $"level {game.LevelManager.BuiltIndex}, state {game.GameManager.CurrentGameState}");
+
         KitchenScreens.Build(scene, game);
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
@@ -59,16 +61,14 @@ public static class GameRunner
         }
 
         var finishedAfterScript = false;
-        var levelCount = templates.Count;
         game.GameManager.OnGameStateChanged += (_, state) =>
         {
-            // Entering the menu, the level to be built is the stored one; otherwise it is the level in play.
-            var stored = scene.Settings.GetInt(LevelManager.LevelIndexKey);
+            // Entering the menu, the level is the one about to be built; otherwise it is the level in play.
             EventLines.Write(
                 ("frame", scene.Time.FrameCount),
                 ("time", scene.Time.UnscaledTotalTime),
                 ("state", state.ToString()),
-                ("level", state == GameState.Menu ? ((stored % levelCount) + levelCount) % levelCount : game.LevelManager.BuildIndex),
+                ("level", state == GameState.Menu || game.LevelManager.BuiltIndex < 0 ? game.LevelManager.BuildIndex : game.LevelManager.BuiltIndex),
                 ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
             if (state is GameState.FinishSuccess or GameState.FinishFail)
             {
@@ -76,7 +76,7 @@ public static class GameRunner
                     ("frame", scene.Time.FrameCount),
                     ("time", scene.Time.UnscaledTotalTime),
                     ("run", state == GameState.FinishSuccess ? "won" : "lost"),
-                    ("level", game.LevelManager.BuildIndex),
+                    ("level", game.LevelManager.BuiltIndex),
                     ("throws", game.InputController.FlingCount),
                     ("coins", scene.Settings.GetInt(GameplayPanel.TotalCurrencyKey)));
                 finishedAfterScript |= replay is null || replay.IsFinished;
@@ -85,17 +85,21 @@ public static class GameRunner
 
         if (EventLines.Enabled)
         {
-            // After the frame of each state change (laid out by then): where the shown screen's buttons are, in
-            // window pixels with the origin at the top left, for tools that drive the window.
+            // After the frame of each state change (laid out by then), and whenever the shown buttons change (a popup
+            // opens or closes): where the shown screen's buttons are, in window pixels with the origin at the top
+            // left, for tools that drive the window.
             var reported = GameState.None;
+            var shown = string.Empty;
             var afterTargets = run.AfterFrame;
             run.AfterFrame = s =>
             {
                 afterTargets?.Invoke(s);
                 var state = game.GameManager.CurrentGameState;
-                if (state != reported)
+                var now = s.Time.FrameCount % 10 == 0 || state != reported ? TargetNamesShown(s) : shown;
+                if (state != reported || now != shown)
                 {
                     reported = state;
+                    shown = now;
                     ReportTargets(s, state);
                 }
 
@@ -144,14 +148,22 @@ public static class GameRunner
         return false;
     }
 
+    private static bool IsTarget(Scene scene, string name, out SceneObject obj)
+    {
+        obj = scene.Find(name)!;
+        var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
+        return obj is not null && obj.ActiveInHierarchy && canvas is not null && canvas.Enabled && !IsHidden(obj);
+    }
+
+    private static string TargetNamesShown(Scene scene) =>
+        string.Join(',', TargetNames.Where(n => IsTarget(scene, n, out _)));
+
     private static void ReportTargets(Scene scene, GameState state)
     {
         var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
         foreach (var name in TargetNames)
         {
-            var obj = scene.Find(name);
-            var canvas = obj?.GetComponentInParent<KitchenFling.Engine.UI.Canvas>();
-            if (obj is null || !obj.ActiveInHierarchy || canvas is null || !canvas.Enabled || IsHidden(obj) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
+            if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
             {
                 continue;
             }

@@ -26,12 +26,13 @@ public static class PerfRun
         scene.Profiler.SyncGpu = true;
         scene.Profiler.SkipFrames = 120;
 
-        // Subscribed before the level manager, so the index is back on the busiest level before each menu builds it.
+        // Subscribed before the level manager, so the index is back on the busiest level before each menu builds it;
+        // an override, so the player's stored progress is left alone.
         game.GameManager.OnGameStateChanged += (_, state) =>
         {
             if (state == GameState.Menu)
             {
-                scene.Settings.SetInt(LevelManager.LevelIndexKey, index);
+                game.LevelManager.OverrideLevelIndex(index);
             }
             else if (state == GameState.Gameplay && solution is not null)
             {

@@ -12,7 +12,7 @@ public sealed class DeviceInfo
 
     public string AppVersion { get; set; } = "1.0.0";
 
-    public string ProductName { get; set; } = "Kitchen Fling";
+    public string ProductName { get; set; } = string.Empty;
 
     /// <summary>Whether the network can be reached; the platform layer keeps it current.</summary>
     public bool IsNetworkReachable { get; set; } = true;

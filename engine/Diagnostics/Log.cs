@@ -23,7 +23,8 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static readonly List<Action<LogEntry>> Listeners = new();
-    private static StreamWriter? file;
+    private static LogFile? file;
+    private static Func<Exception, string?, string?>? exceptionReporter;
 
     /// <summary>Frame count of the running scene, stamped on every line.</summary>
     public static int CurrentFrame { get; set; }
@@ -43,28 +44,59 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string? context = null) =>
-        Write(LogLevel.Exception, context is null ? e.ToString() : $"{context}: {e}");
+    /// <summary>
+    /// Logs an exception that a guard caught (a component's call, a callback). With a reporter set
+    /// (<see cref="SetExceptionReporter"/>) the exception goes to the reporter and the log gets one line naming it and
+    /// where the report is; without one the line carries the whole exception.
+    /// </summary>
+    public static void Exception(Exception e, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var reporter = exceptionReporter;
+        string? where = null;
+        if (reporter is not null)
+        {
+            try
+            {
+                where = reporter(e, context);
+            }
+            catch (Exception failed)
+            {
+                where = null;
+                Write(LogLevel.Error, $"the exception report failed: {failed.GetType().Name}: {failed.Message}");
+            }
+        }
 
-    /// <summary>Also writes every line to <paramref name="path"/> (appending). Replaces a previous file.</summary>
+        if (where is not null)
+        {
+            var what = $"{e.GetType().FullName}: {OneLine(e.Message)}; {where}";
+            Write(LogLevel.Exception, context is null ? what : $"{context}: {what}");
+            return;
+        }
+
+        Write(LogLevel.Exception, context is null ? e.ToString() : $"{context}: {e}");
+    }
+
+    /// <summary>
+    /// Sets the process-wide reporter of caught exceptions (the program's crash reports), or removes it with null. It
+    /// gets the exception and where it was caught, and returns the text that says where its report went (one line),
+    /// or null to have the whole exception logged instead.
+    /// </summary>
+    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => exceptionReporter = reporter;
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/> (appending). Replaces a previous file. A file that cannot be
+    /// opened or written costs one line on standard error; lines then go to standard error only, and the file is
+    /// tried again now and then.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                file = null;
-                Console.Error.WriteLine($"[warning] cannot open the log file {path}: {e.Message}");
-            }
+            file = new LogFile(path, Console.Error);
         }
     }
 
@@ -136,6 +168,124 @@ public static class Log
         LogLevel.Error => "error",
         _ => "exception",
     };
+}
+
+/// <summary>
+/// The log's file: lines are appended and flushed one by one. A failed open or write (a full disk, a read-only
+/// folder) never reaches the caller: it costs one line on <c>errors</c>, the file is closed, and it is opened again
+/// after <see cref="RetryEvery"/> further lines; while it stays unwritable those lines are dropped from the file
+/// (they still reach standard error through the log) and nothing more is said.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    /// <summary>Lines written between two attempts to open a file that failed.</summary>
+    public const int RetryEvery = 200;
+
+    private readonly TextWriter errors;
+    private StreamWriter? writer;
+    private int linesSinceFailure;
+    private bool failing;
+
+    /// <summary>Opens (or creates) <paramref name="path"/> for appending; faults are reported on <paramref name="errors"/>.</summary>
+    public LogFile(string path, TextWriter errors)
+    {
+        Path = path;
+        this.errors = errors;
+        TryOpen();
+    }
+
+    /// <summary>The file's path.</summary>
+    public string Path { get; }
+
+    /// <summary>True while lines reach the file.</summary>
+    public bool IsWriting => writer is not null;
+
+    /// <summary>Appends one line, or counts it towards the next attempt while the file cannot be written.</summary>
+    public void WriteLine(string line)
+    {
+        if (writer is null)
+        {
+            if (++linesSinceFailure < RetryEvery || !TryOpen())
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            writer!.WriteLine(line);
+            if (failing)
+            {
+                failing = false;
+                errors.WriteLine($"[info] the log file {Path} is written again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail($"cannot write the log file {Path}: {e.Message}; logging to standard error only");
+        }
+    }
+
+    public void Dispose() => CloseWriter();
+
+    private bool TryOpen()
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Fail($"cannot open the log file {Path}: {e.Message}; logging to standard error only");
+            return false;
+        }
+    }
+
+    private void Fail(string message)
+    {
+        CloseWriter();
+        linesSinceFailure = 0;
+        if (!failing)
+        {
+            failing = true;
+            try
+            {
+                errors.WriteLine($"[warning] {message}");
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private void CloseWriter()
+    {
+        var w = writer;
+        writer = null;
+        if (w is null)
+        {
+            return;
+        }
+
+        try
+        {
+            w.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The unflushed tail cannot reach the disk either.
+        }
+    }
 }
 
 /// <summary>Lines captured by <see cref="Log.Capture"/>.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace KitchenFling.Engine;
@@ -21,20 +20,6 @@ public sealed class RawInputKeyPresses : IKeyPressSource
     }
 
     public bool WasPressed(Key key) => input.WasKeyPressed(key);
-}
-
-/// <summary>Key presses read straight from the window's keyboard (needs an open window).</summary>
-public sealed class RaylibKeyPresses : IKeyPressSource
-{
-    public bool WasPressed(Key key) => key switch
-    {
-        Key.F1 => RL.IsKeyPressed(KeyboardKey.F1),
-        Key.Grave => RL.IsKeyPressed(KeyboardKey.Grave),
-        Key.F2 => RL.IsKeyPressed(KeyboardKey.F2),
-        Key.F3 => RL.IsKeyPressed(KeyboardKey.F3),
-        Key.Escape => RL.IsKeyPressed(KeyboardKey.Escape),
-        _ => false,
-    };
 }
 
 /// <summary>

@@ -32,7 +32,8 @@ public sealed class RunOptions
     /// <summary>Pace frames to the scene's target frame rate (off in the performance mode: frames run back to back).</summary>
     public bool PaceFrames { get; set; } = true;
 
-    public string Title { get; set; } = "Kitchen Fling";
+    /// <summary>The window's title (the program's, from its host settings).</summary>
+    public string Title { get; set; } = string.Empty;
 
     /// <summary>Seconds per frame of the headless clock.</summary>
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;

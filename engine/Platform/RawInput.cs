@@ -45,15 +45,27 @@ public readonly record struct RawTouch(int Id, Vector2 Position);
 /// headless runs and tests set it by hand. Positions are window pixels with the origin at the top left
 /// (the platform's own convention); the input module turns them into touches with the origin at the bottom left.
 /// </summary>
+/// <remarks>
+/// A press and a release that both come between two frames (a quick click, a touchpad tap, a quick key press) are
+/// kept: for a key, <see cref="WasKeyPressed"/> and <see cref="WasKeyReleased"/> are both true in that frame while
+/// <see cref="IsKeyDown"/> is false; the primary mouse button is reported held for that one frame and released in
+/// the next (<see cref="SetMouseLeft"/>), so every reader sees the press and then the release.
+/// </remarks>
 public sealed class RawInput
 {
+    /// <summary>Quick clicks kept for later frames while earlier ones are still being reported.</summary>
+    public const int MaxPendingClicks = 4;
+
     private readonly bool[] down = new bool[(int)Key.Count];
     private readonly bool[] previous = new bool[(int)Key.Count];
+    private readonly bool[] tapped = new bool[(int)Key.Count];
+    private int pendingClicks;
+    private bool releaseDue;
 
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>Whether the primary mouse button is held.</summary>
+    /// <summary>Whether the primary mouse button is held (as reported for this frame).</summary>
     public bool MouseLeftDown { get; set; }
 
     /// <summary>Whether the mouse is over the window.</summary>
@@ -72,15 +84,63 @@ public sealed class RawInput
     public void NextFrame()
     {
         Array.Copy(down, previous, down.Length);
+        Array.Clear(tapped);
         MouseWheel = 0;
     }
 
     public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
 
+    /// <summary>
+    /// Records that <paramref name="key"/> went down since the last frame (the platform's queue of presses). When it
+    /// is already up again by now, the frame reports it pressed and released; when it is still held, as pressed.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        if (!down[(int)key] && !previous[(int)key])
+        {
+            tapped[(int)key] = true;
+        }
+    }
+
     public bool IsKeyDown(Key key) => down[(int)key];
 
-    /// <summary>True in the frame the key went down.</summary>
-    public bool WasKeyPressed(Key key) => down[(int)key] && !previous[(int)key];
+    /// <summary>True in the frame the key went down (also when it came up again before the frame).</summary>
+    public bool WasKeyPressed(Key key) => (down[(int)key] && !previous[(int)key]) || tapped[(int)key];
 
-    public bool WasKeyReleased(Key key) => !down[(int)key] && previous[(int)key];
+    /// <summary>True in the frame the key came up (also when it went down in the same frame).</summary>
+    public bool WasKeyReleased(Key key) => (!down[(int)key] && previous[(int)key]) || tapped[(int)key];
+
+    /// <summary>
+    /// Sets the primary button for this frame from the platform: whether it is held now, and how many presses that were
+    /// released again came since the last frame without being seen held. Each such click is reported as held for one
+    /// frame and released in the next; clicks that come while one is being reported wait their turn (up to
+    /// <see cref="MaxPendingClicks"/>). A button held now ends the waiting clicks.
+    /// </summary>
+    public void SetMouseLeft(bool isDown, int quickClicks = 0)
+    {
+        pendingClicks = Math.Min(MaxPendingClicks, pendingClicks + Math.Max(0, quickClicks));
+        if (releaseDue)
+        {
+            releaseDue = false;
+            MouseLeftDown = false;
+            return;
+        }
+
+        if (isDown)
+        {
+            pendingClicks = 0;
+            MouseLeftDown = true;
+            return;
+        }
+
+        if (pendingClicks > 0 && !MouseLeftDown)
+        {
+            pendingClicks--;
+            releaseDue = true;
+            MouseLeftDown = true;
+            return;
+        }
+
+        MouseLeftDown = false;
+    }
 }

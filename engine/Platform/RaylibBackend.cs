@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool remember;
     private bool pace = true;
     private int appliedFps = int.MinValue;
+    private X11ButtonEvents? buttonEvents;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -101,6 +102,7 @@ public sealed class RaylibBackend : IPlatformBackend
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
+        buttonEvents = X11ButtonEvents.TryOpen();
         if (InitialPosition is { } p)
         {
             // Only where the window stays reachable on the current monitor.
@@ -154,6 +156,18 @@ public sealed class RaylibBackend : IPlatformBackend
             raw.SetKey(to, RL.IsKeyDown(from));
         }
 
+        // The window library's queue of presses keeps a key that went down and up again within one frame.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            foreach (var (from, to) in KeyMap)
+            {
+                if ((int)from == k)
+                {
+                    raw.AddKeyPress(to);
+                }
+            }
+        }
+
         if (!scene.Screen.IsFullscreen && !RL.IsWindowMinimized())
         {
             var pos = RL.GetWindowPosition();
@@ -161,8 +175,10 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         raw.MousePosition = RL.GetMousePosition();
-        raw.MouseLeftDown = RL.IsMouseButtonDown(MouseButton.Left);
         raw.MouseInsideWindow = RL.IsCursorOnScreen();
+        var held = RL.IsMouseButtonDown(MouseButton.Left);
+        var quick = buttonEvents?.TakeQuickClicks(held, raw.MouseInsideWindow && RL.IsWindowFocused()) ?? 0;
+        raw.SetMouseLeft(held, quick);
         raw.MouseWheel = RL.GetMouseWheelMove();
         raw.Touches.Clear();
         var touches = RL.GetTouchPointCount();
@@ -284,6 +300,8 @@ public sealed class RaylibBackend : IPlatformBackend
                 }
             }
 
+            buttonEvents?.Dispose();
+            buttonEvents = null;
             RL.CloseWindow();
             open = false;
         }

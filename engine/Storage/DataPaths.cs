@@ -1,27 +1,24 @@
 namespace KitchenFling.Engine;
 
-/// <summary>Where the game keeps its per-user files (settings store, log).</summary>
+/// <summary>Where a program keeps its per-user files (settings store, log), named by the program's host settings.</summary>
 public static class DataPaths
 {
-    /// <summary>Environment variable that overrides the data folder.</summary>
-    public const string EnvironmentVariable = "KITCHENFLING_DATA_DIR";
-
-    public const string FolderName = "kitchen-fling";
-
     /// <summary>
-    /// The data folder: <paramref name="overrideDir"/> (the --data-dir option) when given, else the
+    /// The data folder: <paramref name="overrideDir"/> (the --data-dir option) when given, else the host's
     /// environment variable, else the platform's per-user data folder (XDG on Linux). Without a home folder
     /// it falls back to a per-user folder under the temporary directory.
     /// </summary>
-    public static string Resolve(string? overrideDir = null, Func<string, string?>? env = null)
+    public static string Resolve(HostSettings host, string? overrideDir = null, Func<string, string?>? env = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         env ??= Environment.GetEnvironmentVariable;
+        var folderName = host.DataFolderName;
         if (!string.IsNullOrWhiteSpace(overrideDir))
         {
             return Path.GetFullPath(overrideDir);
         }
 
-        var fromEnv = env(EnvironmentVariable);
+        var fromEnv = env(host.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             return Path.GetFullPath(fromEnv);
@@ -32,7 +29,7 @@ public static class DataPaths
             var local = env("LOCALAPPDATA");
             if (!string.IsNullOrWhiteSpace(local))
             {
-                return Path.Combine(local, "KitchenFling");
+                return Path.Combine(local, host.DesktopFolderName);
             }
         }
         else if (OperatingSystem.IsMacOS())
@@ -40,7 +37,7 @@ public static class DataPaths
             var home = env("HOME");
             if (!string.IsNullOrWhiteSpace(home))
             {
-                return Path.Combine(home, "Library", "Application Support", "KitchenFling");
+                return Path.Combine(home, "Library", "Application Support", host.DesktopFolderName);
             }
         }
         else
@@ -48,13 +45,13 @@ public static class DataPaths
             var xdg = env("XDG_DATA_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
-                return Path.Combine(xdg, FolderName);
+                return Path.Combine(xdg, folderName);
             }
 
             var home = env("HOME");
             if (!string.IsNullOrWhiteSpace(home))
             {
-                return Path.Combine(home, ".local", "share", FolderName);
+                return Path.Combine(home, ".local", "share", folderName);
             }
         }
 
@@ -64,7 +61,7 @@ public static class DataPaths
             user = "user";
         }
 
-        return Path.Combine(Path.GetTempPath(), $"{FolderName}-{Sanitize(user)}");
+        return Path.Combine(Path.GetTempPath(), $"{folderName}-{Sanitize(user)}");
     }
 
     private static string Sanitize(string s)

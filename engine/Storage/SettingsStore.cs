@@ -11,7 +11,9 @@ namespace KitchenFling.Engine;
 /// folder, flushed to the device, moved over the old file and the folder is flushed, so a crash leaves
 /// either the old or the new store and never a mix. A store file that cannot be read is renamed aside
 /// ("settings.json.damaged-...") with an error in the log, and the store starts empty. A write that cannot reach
-/// the disk (a full disk, a read-only folder) throws an <see cref="IOException"/> and leaves the store as it was.
+/// the disk (a full disk, a read-only folder, a folder in the store file's place) never throws: the value is kept in
+/// memory, one warning goes to the log for the whole outage, and the next write tries the disk again. Temporary files
+/// left by a writer that was killed mid-write are removed when the store opens.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -33,6 +35,12 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Number of writes to disk so far.</summary>
     public int DiskWrites { get; private set; }
 
+    /// <summary>True while the values in memory have not reached the disk (the last write failed).</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Number of writes that could not reach the disk so far.</summary>
+    public int FailedWrites { get; private set; }
+
     /// <summary>A store that lives in memory only (tests, tools).</summary>
     public static SettingsStore InMemory() => new(null);
 
@@ -41,6 +49,7 @@ public sealed class SettingsStore : IDisposable
     {
         Directory.CreateDirectory(folder);
         var store = new SettingsStore(Path.Combine(folder, FileName));
+        AtomicFile.RemoveStaleTemporaries(store.path!);
         store.Load();
         return store;
     }
@@ -68,75 +77,43 @@ public sealed class SettingsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key, out var old))
+        if (entries.Remove(key))
         {
-            try
-            {
-                Persist();
-            }
-            catch
-            {
-                entries[key] = old;
-                throw;
-            }
+            Persist();
+        }
+        else if (HasUnsavedChanges)
+        {
+            Persist();
         }
     }
 
     public void DeleteAll()
     {
-        if (entries.Count > 0)
+        if (entries.Count > 0 || HasUnsavedChanges)
         {
-            var old = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
             entries.Clear();
-            try
-            {
-                Persist();
-            }
-            catch
-            {
-                foreach (var kv in old)
-                {
-                    entries[kv.Key] = kv.Value;
-                }
-
-                throw;
-            }
+            Persist();
         }
     }
 
-    /// <summary>Writes the store again (each write already persists; this is for shutdown paths).</summary>
-    public void Flush() => Persist();
+    /// <summary>
+    /// Writes what has not reached the disk yet, after a failed write (every other write is on disk when it returns;
+    /// this is for shutdown paths). Returns false when the disk still cannot be reached.
+    /// </summary>
+    public bool Flush() => !HasUnsavedChanges || Persist();
 
     public void Dispose() => disposed = true;
 
     private void Set(string key, Entry value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (entries.TryGetValue(key, out var old) && old.Equals(value))
+        if (entries.TryGetValue(key, out var old) && old.Equals(value) && !HasUnsavedChanges)
         {
             return;
         }
 
-        var had = entries.TryGetValue(key, out var previous);
         entries[key] = value;
-        try
-        {
-            Persist();
-        }
-        catch
-        {
-            // The write did not reach the disk: memory keeps agreeing with the file.
-            if (had)
-            {
-                entries[key] = previous;
-            }
-            else
-            {
-                entries.Remove(key);
-            }
-
-            throw;
-        }
+        Persist();
     }
 
     private void Load()
@@ -225,11 +202,12 @@ public sealed class SettingsStore : IDisposable
         return null;
     }
 
-    private void Persist()
+    /// <summary>Writes every entry to disk; on failure keeps them in memory, warns once per outage and returns false.</summary>
+    private bool Persist()
     {
         if (path is null || disposed)
         {
-            return;
+            return true;
         }
 
         var buffer = new MemoryStream();
@@ -269,8 +247,36 @@ public sealed class SettingsStore : IDisposable
             w.WriteEndObject();
         }
 
-        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        try
+        {
+            AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            if (!HasUnsavedChanges)
+            {
+                HasUnsavedChanges = true;
+                Log.Warning($"Settings could not be saved to {path} ({Reason(e)}); they are kept in memory and saved with the next change.");
+            }
+
+            return false;
+        }
+
         DiskWrites++;
+        if (HasUnsavedChanges)
+        {
+            HasUnsavedChanges = false;
+            Log.Info($"Settings are saved to {path} again.");
+        }
+
+        return true;
+    }
+
+    private static string Reason(Exception e)
+    {
+        var inner = e.InnerException is { } i && e.Message.Contains(i.Message, StringComparison.Ordinal) ? null : e.InnerException;
+        return inner is null ? e.Message : $"{e.Message}: {inner.Message}";
     }
 
     private enum Kind : byte
@@ -302,26 +308,80 @@ public static partial class AtomicFile
         }
         catch (UnauthorizedAccessException e)
         {
-            TryDelete(tmp);
+            _ = TryDelete(tmp);
             throw new IOException($"{path} cannot be written: {e.Message}", e);
         }
         catch
         {
-            TryDelete(tmp);
+            _ = TryDelete(tmp);
             throw;
         }
 
         SyncDirectory(dir);
     }
 
-    private static void TryDelete(string file)
+    /// <summary>
+    /// Removes temporary files that writers of <paramref name="path"/> left behind when killed mid-write: those of
+    /// this process and of processes no longer running. A live process's temporary file is left alone.
+    /// </summary>
+    /// <returns>How many were removed.</returns>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = $".{Path.GetFileName(path)}.";
+        var removed = 0;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(dir, prefix + "*.tmp").ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        foreach (var file in candidates)
+        {
+            var name = Path.GetFileName(file);
+            var middle = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ||
+                (pid != Environment.ProcessId && IsRunning(pid)))
+            {
+                continue;
+            }
+
+            if (TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string file)
     {
         try
         {
             File.Delete(file);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            return false;
         }
     }
 

@@ -5,7 +5,10 @@ namespace KitchenFling.Game;
 
 /// <summary>
 /// Holds the ordered level templates, builds the level at the stored index each time the game enters the menu, and
-/// advances the stored index on each win (after the last template it starts again at the first).
+/// advances the stored index on each win (after the last template it starts again at the first). It is the one owner
+/// of the stored "LevelIndex": everything else asks it. An override (<see cref="OverrideLevelIndex"/>) plays a given
+/// level for this run only: the index then lives in memory, advances on wins as usual, and the stored progress is
+/// neither read nor written.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -13,6 +16,7 @@ public sealed class LevelManager : Component
     public const string LevelIndexKey = "LevelIndex";
 
     private GameManager? subscribedTo;
+    private int? overrideIndex;
 
     /// <summary>A built level: its enemy count and the player's starting point (world units).</summary>
     public struct LevelInfo
@@ -36,12 +40,31 @@ public sealed class LevelManager : Component
     /// <summary>Raised after each level instance is built.</summary>
     public static event Action<LevelInfo>? OnLevelCreated;
 
-    /// <summary>The stored index (key "LevelIndex") of the level to build next; it may lie outside the template list.</summary>
+    /// <summary>
+    /// The index of the level to build next: the stored one (key "LevelIndex"), or this run's override when one is set.
+    /// It may lie outside the template list.
+    /// </summary>
     public int CurrentLevelIndex
     {
-        get => Scene.Settings.GetInt(LevelIndexKey, 0);
-        set => Scene.Settings.SetInt(LevelIndexKey, value);
+        get => overrideIndex ?? Scene.Settings.GetInt(LevelIndexKey, 0);
+        set
+        {
+            if (overrideIndex is not null)
+            {
+                overrideIndex = value;
+            }
+            else
+            {
+                Scene.Settings.SetInt(LevelIndexKey, value);
+            }
+        }
     }
+
+    /// <summary>True while this run plays from an override and leaves the stored progress alone.</summary>
+    public bool IsLevelIndexOverridden => overrideIndex is not null;
+
+    /// <summary>The template index of the level instance last built, or -1 before the first.</summary>
+    public int BuiltIndex { get; private set; } = -1;
 
     /// <summary>
     /// The template index that <see cref="CurrentLevelIndex"/> builds: the stored index brought into the list's range
@@ -51,6 +74,12 @@ public sealed class LevelManager : Component
 
     /// <summary>The level component of the instance last built, or null.</summary>
     public Level? CurrentLevelComponent => currentLevel is { IsDestroyed: false } l ? l.GetComponent<Level>() : null;
+
+    /// <summary>
+    /// Plays from <paramref name="index"/> for the rest of this run (the next level built is that one) without reading
+    /// or writing the stored progress; null goes back to the stored index.
+    /// </summary>
+    public void OverrideLevelIndex(int? index) => overrideIndex = index;
 
     /// <summary><paramref name="index"/> brought into 0..count-1 (modulo <paramref name="count"/>, also for negative indices).</summary>
     public static int Wrap(int index, int count) => ((index % count) + count) % count;
@@ -108,6 +137,7 @@ public sealed class LevelManager : Component
             return;
         }
 
+        BuiltIndex = index;
         currentLevelInfo.enemyCount = level.GetLevelEnemyCount();
         currentLevelInfo.startingPoint = level.GetStartingPoint();
         currentLevel = instance;

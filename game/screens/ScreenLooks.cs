@@ -127,7 +127,7 @@ public sealed class LevelLabel : Component
 {
     public TextElement text = null!;
 
-    /// <summary>The level manager; without one the stored "LevelIndex" is named.</summary>
+    /// <summary>The level manager; without one (or before it has levels) the first level is named.</summary>
     public LevelManager? levelManager;
 
     private int shown = int.MinValue;
@@ -141,8 +141,7 @@ public sealed class LevelLabel : Component
 
     private void Refresh()
     {
-        var index = levelManager is { BuildIndex: >= 0 } lm ? lm.BuildIndex : Scene.Settings.GetInt(LevelManager.LevelIndexKey, 0);
-        index = Math.Max(0, index);
+        var index = Math.Max(0, levelManager?.BuildIndex ?? 0);
         if (index != shown)
         {
             shown = index;

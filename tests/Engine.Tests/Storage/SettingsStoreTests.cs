@@ -119,12 +119,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
 
+    private static readonly HostSettings Host = new("Test Game", "test-game", "TESTGAME_DATA_DIR", "Test Game");
+
     [Theory]
     [InlineData("/explicit", null, null, null, "/explicit")]
     [InlineData(null, "/from-env", "/xdg", "/home/u", "/from-env")]
-    [InlineData(null, null, "/xdg", "/home/u", "/xdg/kitchen-fling")]
-    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/kitchen-fling")]
-    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/kitchen-fling")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/test-game")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/test-game")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/test-game")]
     public void TheDataFolderFollowsOptionEnvironmentAndXdg(string? option, string? env, string? xdg, string? home, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -132,16 +134,16 @@ public sealed class SettingsStoreTests : IDisposable
             return;
         }
 
-        var vars = new Dictionary<string, string?> { [DataPaths.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataPaths.Resolve(option, k => vars.GetValueOrDefault(k)));
+        var vars = new Dictionary<string, string?> { [Host.DataDirVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataPaths.Resolve(Host, option, k => vars.GetValueOrDefault(k)));
     }
 
     [Fact]
     public void WithoutAHomeFolderTheDataFolderFallsBackToTemp()
     {
-        var path = DataPaths.Resolve(null, k => k == "USER" ? "pat" : null);
+        var path = DataPaths.Resolve(Host, null, k => k == "USER" ? "pat" : null);
         Assert.StartsWith(Path.GetTempPath(), path);
-        Assert.EndsWith("kitchen-fling-pat", path);
+        Assert.EndsWith("test-game-pat", path);
     }
 }
 
@@ -161,21 +163,94 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatCannotReachTheDiskThrowsAndLeavesMemoryAndFileAsTheyWere()
+    public void AWriteThatCannotReachTheDiskKeepsTheValueInMemoryWarnsOnceAndIsRetried()
     {
         using var store = SettingsStore.Open(dir);
         store.SetInt("LevelIndex", 3);
 
         // A folder where the temporary file must go makes every later write fail, as a full disk would.
-        Directory.CreateDirectory(Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp"));
-        Assert.ThrowsAny<IOException>(() => store.SetInt("LevelIndex", 4));
-        Assert.ThrowsAny<IOException>(() => store.SetString("New", "x"));
-        Assert.ThrowsAny<IOException>(() => store.DeleteKey("LevelIndex"));
-        Assert.ThrowsAny<IOException>(() => store.DeleteAll());
+        var blocker = Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+        using (var log = Log.Capture())
+        {
+            store.SetInt("LevelIndex", 4);
+            store.SetString("New", "x");
+            store.DeleteKey("Missing");
+            Assert.False(store.Flush());
 
-        Assert.Equal(3, store.GetInt("LevelIndex"));
-        Assert.False(store.HasKey("New"));
+            var warning = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("could not be saved", warning.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain(" at ", warning.Message, StringComparison.Ordinal);
+        }
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(4, store.GetInt("LevelIndex"));
+        Assert.Equal("x", store.GetString("New"));
+        using (var meanwhile = SettingsStore.Open(dir))
+        {
+            Assert.Equal(3, meanwhile.GetInt("LevelIndex"));
+        }
+
+        // The disk is back: the next write, even of an unchanged value, saves everything kept in memory.
+        Directory.Delete(blocker);
+        using (var log = Log.Capture())
+        {
+            store.SetInt("LevelIndex", 4);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("saved", StringComparison.Ordinal));
+        }
+
+        Assert.False(store.HasUnsavedChanges);
         using var reopened = SettingsStore.Open(dir);
-        Assert.Equal(3, reopened.GetInt("LevelIndex"));
+        Assert.Equal(4, reopened.GetInt("LevelIndex"));
+        Assert.Equal("x", reopened.GetString("New"));
+    }
+
+    [Fact]
+    public void AStoreFileThatIsAFolderLeavesTheGameOnMemory()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName));
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(dir);
+        store.SetInt("LevelIndex", 2);
+        store.SetInt("TotalCurrency", 10);
+
+        Assert.Equal(2, store.GetInt("LevelIndex"));
+        Assert.Equal(10, store.GetInt("TotalCurrency"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.FailedWrites);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(dir, ".settings.json.*"));
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesOfKilledWritersAreRemovedOnOpen()
+    {
+        Directory.CreateDirectory(dir);
+        var gone = FinishedProcessId();
+        var stale = new[] { $".settings.json.{gone}.tmp", $".settings.json.{Environment.ProcessId}.tmp" };
+        foreach (var name in stale)
+        {
+            File.WriteAllText(Path.Combine(dir, name), "{\"format\":1,\"ent");
+        }
+
+        // Another running process may be writing right now; its file stays, as does anything not the store's.
+        var keep = new[] { ".settings.json.1.tmp", ".other.json.99999999.tmp", "settings.json.bak" };
+        foreach (var name in keep)
+        {
+            File.WriteAllText(Path.Combine(dir, name), "x");
+        }
+
+        using var store = SettingsStore.Open(dir);
+
+        var left = Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(keep.Order(StringComparer.Ordinal), left);
+    }
+
+    private static int FinishedProcessId()
+    {
+        using var p = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
     }
 }

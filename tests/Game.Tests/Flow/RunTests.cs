@@ -224,6 +224,34 @@ public sealed class RunTests
     }
 
     [Fact]
+    public void An_overridden_level_index_plays_and_advances_without_touching_the_stored_progress()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"kf-override-{Guid.NewGuid():N}");
+        try
+        {
+            using var store = SettingsStore.Open(dir);
+            store.SetInt(LevelManager.LevelIndexKey, 0);
+            var writes = store.DiskWrites;
+            var levels = new[] { LevelFileReader.Read(TestLevels.Quiet(), "a.json"), LevelFileReader.Read(Winnable, "b.json"), LevelFileReader.Read(Winnable, "c.json") };
+            using var g = new TestGame(levels, store);
+            g.Objects.LevelManager.OverrideLevelIndex(1);
+            g.Start();
+            Assert.Equal(1, g.Objects.LevelManager.BuiltIndex);
+            g.Replay(SolutionOf(Winnable));
+            Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 15), $"state {g.State}");
+            g.Manager.FullyFinishGameplay();
+
+            Assert.Equal(2, g.Objects.LevelManager.BuiltIndex);
+            Assert.Equal(0, store.GetInt(LevelManager.LevelIndexKey));
+            Assert.Equal(writes, store.DiskWrites);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AnEmptyLevelListBuildsNothingAndTheMenuStillComes()
     {
         using var g = new TestGame([]);

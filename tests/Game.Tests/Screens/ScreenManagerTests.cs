@@ -154,6 +154,22 @@ public sealed class ScreenManagerTests
         Assert.Equal(GameState.Gameplay, g.State);
     }
 
+    [Fact]
+    public void A_click_whose_press_and_release_come_within_one_frame_starts_the_run()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out var centre));
+        var raw = g.Scene.RawInput;
+        raw.MousePosition = new System.Numerics.Vector2(centre.X, g.Scene.Screen.Height - centre.Y);
+        raw.SetMouseLeft(false, quickClicks: 1);
+        g.Step();
+        raw.SetMouseLeft(false);
+        g.Step();
+        Assert.Equal(GameState.Gameplay, g.State);
+    }
+
     [Theory]
     [InlineData("StartButton")]
     [InlineData("SettingsButton")]

@@ -1,0 +1,441 @@
+using System.Globalization;
+using System.Numerics;
+using KitchenFling.Engine;
+using KitchenFling.Game;
+using KitchenFling.Game.Screens;
+
+namespace KitchenFling.App.GameRun;
+
+/// <summary>What a soak found.</summary>
+/// <param name="Runs">Runs played (each from the start of play to its finish screen, a restart, or the cap).</param>
+/// <param name="Won">Runs that ended on the success screen.</param>
+/// <param name="Lost">Runs that ended on the failure screen.</param>
+/// <param name="Restarted">Runs the player restarted.</param>
+/// <param name="NeverEnded">Runs that reached <see cref="Soak.RunCapSeconds"/> of game time without ending.</param>
+/// <param name="Exceptions">Exceptions caught by the engine's guards.</param>
+/// <param name="Frames">Frames stepped.</param>
+/// <param name="GameSeconds">Game time played (unscaled seconds).</param>
+/// <param name="WarmMemory">Managed heap after warm-up (bytes, after a full collection).</param>
+/// <param name="EndMemory">Managed heap at the end (bytes, after a full collection).</param>
+/// <param name="PeakMemory">Highest of the heap samples taken after warm-up (bytes).</param>
+/// <param name="FirstExceptions">The first few exception lines, for the report.</param>
+public sealed record SoakResult(
+    int Runs,
+    int Won,
+    int Lost,
+    int Restarted,
+    int NeverEnded,
+    int Exceptions,
+    long Frames,
+    double GameSeconds,
+    long WarmMemory,
+    long EndMemory,
+    long PeakMemory,
+    IReadOnlyList<string> FirstExceptions);
+
+/// <summary>
+/// Plays many headless runs in one scene through the real screens, with seeded random input: taps on the screens'
+/// buttons (some as quick clicks), drags of random length and speed (some released outside the window), random taps
+/// during play, and restarts (the R key or the restart button). It counts exceptions, runs that never end (capped at
+/// <see cref="RunCapSeconds"/> of game time, then restarted) and measures the managed heap after warm-up and at the end.
+/// </summary>
+public static class Soak
+{
+    /// <summary>Game seconds after which a run counts as one that never ends.</summary>
+    public const double RunCapSeconds = 60;
+
+    /// <summary>Frames of 1/60 s stepped per headless frame.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Plays <paramref name="runs"/> runs with input from <paramref name="seed"/>, prints the report; 1 when any fault was found.</summary>
+    public static int Run(int runs, int seed, TextWriter output, string? levelsFolder = null)
+    {
+        var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        var templates = LevelCatalog.Templates(entries);
+        if (templates.Count == 0)
+        {
+            output.WriteLine("error: no playable level");
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {runs} runs, seed {seed}, {templates.Count} levels, each run capped at {RunCapSeconds:0} s of game time"));
+        var result = Play(templates, runs, seed, progress: line => output.WriteLine(line));
+        Print(result, output);
+        return result.Exceptions == 0 && result.NeverEnded == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays the soak and returns what it found; <paramref name="progress"/> gets a line every tenth of the runs.</summary>
+    public static SoakResult Play(IReadOnlyList<Template> levels, int runs, int seed, Action<string>? progress = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
+        var exceptions = 0;
+        var firstExceptions = new List<string>();
+        void OnLine(LogEntry e)
+        {
+            if (e.Level == LogLevel.Exception)
+            {
+                Interlocked.Increment(ref exceptions);
+                lock (firstExceptions)
+                {
+                    if (firstExceptions.Count < 5)
+                    {
+                        firstExceptions.Add(e.Message.Split('\n')[0]);
+                    }
+                }
+            }
+        }
+
+        var wasWriting = Log.WriteToStandardError;
+        Log.WriteToStandardError = false;
+        Log.AddListener(OnLine);
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        try
+        {
+            var game = KitchenGame.Build(scene, levels, withScreenDriver: false);
+            KitchenScreens.Build(scene, game);
+            var player = new SoakPlayer(new Random(seed), game);
+            InputReader.Of(scene).RawSource = player;
+
+            var run = new RunOptions { Width = HeadlessPlay.Width, Height = HeadlessPlay.Height, HeadlessFrameSeconds = FrameSeconds };
+            var warmAfter = Math.Clamp(runs / 10, 1, 200);
+            long warm = 0, peak = 0;
+            var counted = 0;
+            run.AfterFrame = s =>
+            {
+                player.AfterFrame(s);
+                if (player.Runs == counted)
+                {
+                    return;
+                }
+
+                counted = player.Runs;
+                if (counted == warmAfter)
+                {
+                    warm = GC.GetTotalMemory(forceFullCollection: true);
+                    peak = warm;
+                }
+                else if (counted > warmAfter && counted % Math.Max(1, runs / 20) == 0)
+                {
+                    peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
+                }
+
+                if (progress is not null && counted % Math.Max(1, runs / 10) == 0)
+                {
+                    progress(string.Create(CultureInfo.InvariantCulture, $"  {counted} runs, {scene.Time.FrameCount} frames, {exceptions} exceptions, {player.NeverEnded} never ended"));
+                }
+
+                if (counted >= runs)
+                {
+                    s.RequestQuit(0);
+                }
+            };
+
+            using var backend = new HeadlessBackend();
+            _ = MainLoop.Run(scene, backend, run);
+            var end = GC.GetTotalMemory(forceFullCollection: true);
+            if (warm == 0)
+            {
+                warm = end;
+            }
+
+            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions);
+        }
+        finally
+        {
+            Log.RemoveListener(OnLine);
+            Log.WriteToStandardError = wasWriting;
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    private static void Print(SoakResult r, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded})"));
+        output.WriteLine(string.Create(inv, $"frames: {r.Frames}, game time {r.GameSeconds:0} s"));
+        output.WriteLine(string.Create(inv, $"exceptions: {r.Exceptions}"));
+        foreach (var line in r.FirstExceptions)
+        {
+            output.WriteLine($"  {line}");
+        }
+
+        output.WriteLine(string.Create(inv, $"memory: {Mib(r.WarmMemory)} MiB after warm-up, {Mib(r.EndMemory)} MiB at the end ({Mib(r.EndMemory - r.WarmMemory):+0.00;-0.00;0.00} MiB), peak {Mib(r.PeakMemory)} MiB (managed heap after a full collection); process working set {Mib(Environment.WorkingSet)} MiB"));
+        output.WriteLine(r.Exceptions == 0 && r.NeverEnded == 0 ? "soak ok" : "soak found faults");
+    }
+
+    private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
+}
+
+/// <summary>The soak's random player: it fills the raw input each frame and keeps the run count.</summary>
+internal sealed class SoakPlayer : IRawInputSource
+{
+    private static readonly string[] FinishButtons = ["DoneButton", "RetryButton"];
+
+    private readonly Random random;
+    private readonly KitchenGameObjects game;
+    private readonly Queue<Action<Scene, RawInput>> frames = new();
+    private GameState seen = GameState.None;
+    private double stateSince;
+    private double nextActionAt;
+    private bool settingsOpen;
+    private Vector2 pointer = new(270, 480);
+    private bool inside = true;
+
+    public SoakPlayer(Random random, KitchenGameObjects game)
+    {
+        this.random = random;
+        this.game = game;
+    }
+
+    public int Runs { get; private set; }
+
+    public int Won { get; private set; }
+
+    public int Lost { get; private set; }
+
+    public int Restarted { get; private set; }
+
+    public int NeverEnded { get; private set; }
+
+    public bool OwnsPointer => true;
+
+    public void Fill(Scene scene, RawInput raw)
+    {
+        raw.Touches.Clear();
+        if (frames.Count > 0)
+        {
+            frames.Dequeue()(scene, raw);
+        }
+        else
+        {
+            raw.SetMouseLeft(false);
+            raw.SetKey(Key.R, false);
+        }
+
+        raw.MousePosition = pointer;
+        raw.MouseInsideWindow = inside;
+    }
+
+    /// <summary>Looks at the state after a frame: counts ended runs and plans the next input.</summary>
+    public void AfterFrame(Scene scene)
+    {
+        var now = scene.Time.UnscaledTotalTime;
+        var state = game.GameManager.CurrentGameState;
+        if (state != seen)
+        {
+            if (seen == GameState.Gameplay)
+            {
+                switch (state)
+                {
+                    case GameState.FinishSuccess:
+                        Won++;
+                        Runs++;
+                        break;
+                    case GameState.FinishFail:
+                        Lost++;
+                        Runs++;
+                        break;
+                }
+            }
+
+            seen = state;
+            stateSince = now;
+            nextActionAt = now + Between(0.1, 0.8);
+            frames.Clear();
+            settingsOpen = false;
+        }
+
+        if (frames.Count > 0 || now < nextActionAt)
+        {
+            return;
+        }
+
+        switch (state)
+        {
+            case GameState.Menu:
+                PlanMenu(scene);
+                break;
+            case GameState.Gameplay:
+                if (now - stateSince >= Soak.RunCapSeconds)
+                {
+                    NeverEnded++;
+                    Runs++;
+                    stateSince = now;
+                    PlanRestart(scene, useKey: true);
+                }
+                else
+                {
+                    PlanPlay(scene);
+                }
+
+                break;
+            case GameState.FinishSuccess or GameState.FinishFail:
+                foreach (var name in FinishButtons)
+                {
+                    if (IsShown(scene, name))
+                    {
+                        PlanTap(scene, name);
+                        break;
+                    }
+                }
+
+                break;
+        }
+
+        nextActionAt = now + Between(0.05, 1.2);
+    }
+
+    private void PlanMenu(Scene scene)
+    {
+        if (settingsOpen)
+        {
+            if (random.NextDouble() < 0.5 && IsShown(scene, "VibrationToggle"))
+            {
+                PlanTap(scene, "VibrationToggle");
+            }
+            else
+            {
+                PlanTap(scene, "CloseButton");
+                settingsOpen = false;
+            }
+
+            return;
+        }
+
+        if (random.NextDouble() < 0.1 && IsShown(scene, "SettingsButton"))
+        {
+            PlanTap(scene, "SettingsButton");
+            settingsOpen = true;
+            return;
+        }
+
+        PlanTap(scene, "StartButton");
+    }
+
+    private void PlanPlay(Scene scene)
+    {
+        var roll = random.NextDouble();
+        if (roll < 0.015)
+        {
+            Restarted++;
+            Runs++;
+            stateSince = scene.Time.UnscaledTotalTime;
+            PlanRestart(scene, useKey: random.NextDouble() < 0.5);
+            return;
+        }
+
+        if (roll < 0.1)
+        {
+            PlanClick(RandomPoint(scene), quick: random.NextDouble() < 0.5);
+            return;
+        }
+
+        PlanDrag(scene);
+    }
+
+    /// <summary>Restarts the run in play (already counted by the caller).</summary>
+    private void PlanRestart(Scene scene, bool useKey)
+    {
+        if (useKey || !IsShown(scene, "RestartButton"))
+        {
+            frames.Enqueue((_, raw) => raw.SetKey(Key.R, true));
+            frames.Enqueue((_, raw) => raw.SetKey(Key.R, false));
+            return;
+        }
+
+        PlanTap(scene, "RestartButton");
+    }
+
+    private void PlanDrag(Scene scene)
+    {
+        var from = RandomPoint(scene);
+        var outside = random.NextDouble() < 0.15;
+        var to = outside
+            ? new Vector2(random.NextDouble() < 0.5 ? -60 : scene.Screen.Width + 60, (float)Between(-60, scene.Screen.Height + 60))
+            : RandomPoint(scene);
+        var steps = random.Next(2, 40);
+        frames.Enqueue((_, raw) =>
+        {
+            Move(from, true);
+            raw.SetMouseLeft(true);
+        });
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            frames.Enqueue((s, raw) =>
+            {
+                Move(at, at.X >= 0 && at.Y >= 0 && at.X < s.Screen.Width && at.Y < s.Screen.Height);
+                raw.SetMouseLeft(true);
+            });
+        }
+
+        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+        frames.Enqueue((s, _) => Move(pointer, true));
+    }
+
+    private void PlanTap(Scene scene, string name)
+    {
+        if (!ScreenTaps.TryGetCentre(scene, name, out var centre))
+        {
+            return;
+        }
+
+        // Screen pixels have y up; the raw input has window pixels with y down.
+        PlanClick(new Vector2(centre.X, scene.Screen.Height - centre.Y), quick: random.NextDouble() < 0.3);
+    }
+
+    private void PlanClick(Vector2 at, bool quick)
+    {
+        if (quick)
+        {
+            frames.Enqueue((_, raw) =>
+            {
+                Move(at, true);
+                raw.SetMouseLeft(false, quickClicks: 1);
+            });
+            frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+            return;
+        }
+
+        var hold = random.Next(1, 6);
+        for (var i = 0; i < hold; i++)
+        {
+            frames.Enqueue((_, raw) =>
+            {
+                Move(at, true);
+                raw.SetMouseLeft(true);
+            });
+        }
+
+        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+    }
+
+    private void Move(Vector2 to, bool isInside)
+    {
+        pointer = to;
+        inside = isInside;
+    }
+
+    private Vector2 RandomPoint(Scene scene) => new((float)Between(0, scene.Screen.Width - 1), (float)Between(0, scene.Screen.Height - 1));
+
+    private double Between(double min, double max) => min + (random.NextDouble() * (max - min));
+
+    private static bool IsShown(Scene scene, string name)
+    {
+        var obj = scene.Find(name);
+        if (obj is null || !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<KitchenFling.Engine.UI.CanvasGroup>() is { } g && (g.Alpha <= 0f || !g.Interactable))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

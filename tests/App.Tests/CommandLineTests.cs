@@ -1,0 +1,103 @@
+namespace KitchenFling.App.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, Func<AppOptions, object?>, object?> Accepted => new()
+    {
+        { "--headless", o => o.Headless, true },
+        { "--frames 30", o => o.Frames, 30 },
+        { "--frames=30", o => o.Frames, 30 },
+        { "--screenshot shot.png", o => o.Screenshot, "shot.png" },
+        { "--data-dir /tmp/kf", o => o.DataDir, "/tmp/kf" },
+        { "--window 800x600", o => (o.Width, o.Height, o.WindowSizeGiven), (800, 600, true) },
+        { "--window 800X600", o => (o.Width, o.Height), (800, 600) },
+        { "--fullscreen", o => o.Fullscreen, true },
+        { "--antialias", o => o.Antialias, true },
+        { "--level 3", o => o.Level, 3 },
+        { "--check-levels", o => o.CheckLevels, true },
+        { "--solve 4", o => o.Solve, 4 },
+        { "--perf 2.5", o => o.Perf, 2.5 },
+        { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
+        { "--soak 10 --seed -7", o => (o.Soak, o.Seed), ((int?)10, (int?)-7) },
+        { "--demo world", o => o.Demo, "world" },
+        { "--events", o => o.Events, true },
+        { "--script drag.json", o => o.Script, "drag.json" },
+        { "--help", o => o.Help, true },
+        { "-h", o => o.Help, true },
+        { "", o => (o.Headless, o.Width, o.Height, o.Level, o.WindowSizeGiven), (false, 540, 960, (int?)null, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Every_option_sets_its_value(string line, Func<AppOptions, object?> read, object? expected)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(expected, read(o));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a positive whole number")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames -3", "--frames needs a positive whole number")]
+    [InlineData("--frames ten", "--frames needs a positive whole number")]
+    [InlineData("--level", "--level needs a level index (0, 1, 2, ...)")]
+    [InlineData("--level -1", "--level needs a level index (0, 1, 2, ...)")]
+    [InlineData("--solve x", "--solve needs a level index (0, 1, 2, ...)")]
+    [InlineData("--perf 0", "--perf needs a number of seconds (above 0)")]
+    [InlineData("--perf NaN", "--perf needs a number of seconds (above 0)")]
+    [InlineData("--window 50x50", "--window needs a size such as 540x960 (each side 100..16384)")]
+    [InlineData("--window 540", "--window needs a size such as 540x960 (each side 100..16384)")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--demo", "--demo needs a name")]
+    [InlineData("--script", "--script needs a file name")]
+    [InlineData("--soak 0", "--soak needs a positive number of runs")]
+    [InlineData("--seed 3", "--seed is used with --soak")]
+    [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
+    [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    public void Bad_usage_names_the_fault(string line, string message)
+    {
+        Assert.Null(CommandLine.Parse(Split(line), out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_usage_text_lists_every_option_of_the_table_with_its_value()
+    {
+        foreach (var spec in CommandLine.Options)
+        {
+            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+            Assert.Contains($"  {head}", CommandLine.Usage, StringComparison.Ordinal);
+            Assert.Contains(spec.Help, CommandLine.Usage, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("--soak N", CommandLine.Usage, StringComparison.Ordinal);
+        Assert.Contains("--seed S", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", CommandLine.UsageExitCode)]
+    [InlineData("--level", CommandLine.UsageExitCode)]
+    [InlineData("--demo nothing-like-it --headless --frames 1", CommandLine.UsageExitCode)]
+    [InlineData("--headless --script /nonexistent/drag.json", CommandLine.UsageExitCode)]
+    [InlineData("--help", 0)]
+    public void The_program_exits_with_the_code_of_its_usage(string line, int code)
+    {
+        using var console = ConsoleCapture.Start();
+        Assert.Equal(code, Program.Main(Split(line)));
+        if (code == CommandLine.UsageExitCode)
+        {
+            Assert.StartsWith("error: ", console.Error, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains("usage: KitchenFling [options]", console.Out, StringComparison.Ordinal);
+        }
+    }
+
+    internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

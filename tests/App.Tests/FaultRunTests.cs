@@ -1,0 +1,181 @@
+using KitchenFling.App.GameRun;
+using KitchenFling.Engine;
+using KitchenFling.Game;
+
+namespace KitchenFling.App.Tests;
+
+/// <summary>Whole headless runs of the program under faults: a throwing component, a store that cannot be written.</summary>
+public sealed class FaultRunTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), $"kf-app-{Guid.NewGuid():N}");
+
+    public FaultRunTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void An_unhandled_exception_writes_a_report_says_where_in_one_line_and_exits_non_zero()
+    {
+        var options = new AppOptions { Headless = true, DataDir = dir, Frames = 60 * 30 };
+        using var console = ConsoleCapture.Start();
+        var code = AppHost.Run(options, (scene, run) =>
+        {
+            var early = GameRunner.Build(scene, run, options, null);
+            var thrower = new SceneObject("Thrower");
+            thrower.AddComponent<ThrowsInPlay>();
+            scene.Add(thrower);
+            return early;
+        });
+
+        Assert.Equal(AppHost.CrashExitCode, code);
+        var report = Assert.Single(Directory.GetFiles(dir, "exception-*.log"));
+        Assert.Matches(@"exception-\d{8}T\d{6}\.\d{3}Z\.log$", report);
+        var text = File.ReadAllText(report);
+        Assert.Contains("Kitchen Fling exception report", text, StringComparison.Ordinal);
+        Assert.Matches(@"version: \d+\.\d+", text);
+        Assert.Contains("os: ", text, StringComparison.Ordinal);
+        Assert.Contains("runtime: .NET", text, StringComparison.Ordinal);
+        Assert.Matches(@"state: level 0, state Gameplay, frame \d+", text);
+        Assert.Contains("ThrowsInPlay", text, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: the thrower threw", text, StringComparison.Ordinal);
+        Assert.Contains("System.FormatException: the cause", text, StringComparison.Ordinal);
+        Assert.Contains(nameof(ThrowsInPlay.Fail), text, StringComparison.Ordinal);
+
+        var line = Assert.Single(console.ErrorLines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(report, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(console.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> StoreFaults => new()
+    {
+        { "the store is a folder", "folder" },
+        { "the temporary file's place is taken", "blocked" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreFaults))]
+    public void A_store_that_cannot_be_written_during_play_costs_one_line_and_the_run_goes_on(string what, string how)
+    {
+        _ = what;
+        MakeUnwritable(how);
+        var script = Path.Combine(Path.GetTempPath(), $"kf-app-win-{Guid.NewGuid():N}.json");
+        File.WriteAllText(script, WinningScript());
+        try
+        {
+            using var console = ConsoleCapture.Start();
+            var code = Program.Main(["--headless", "--data-dir", dir, "--script", script]);
+
+            Assert.Equal(0, code);
+            Assert.Contains("\"run\": \"won\"", console.Out, StringComparison.Ordinal);
+            var warnings = console.ErrorLines.Where(l => l.Contains("could not be saved", StringComparison.Ordinal)).ToList();
+            Assert.Single(warnings);
+            Assert.DoesNotContain(console.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.StartsWith("[exception]", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(dir, "exception-*.log"));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void A_level_given_on_the_command_line_plays_that_level_and_leaves_the_stored_progress()
+    {
+        using (var store = SettingsStore.Open(dir))
+        {
+            store.SetInt(LevelManager.LevelIndexKey, 1);
+        }
+
+        using var console = ConsoleCapture.Start();
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dir, "--level", "3", "--frames", "400"]));
+
+        Assert.Contains("\"state\": \"Gameplay\", \"level\": 3", console.Out, StringComparison.Ordinal);
+        using var reopened = SettingsStore.Open(dir);
+        Assert.Equal(1, reopened.GetInt(LevelManager.LevelIndexKey));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_the_game_on_memory_with_one_line()
+    {
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "x");
+        using var console = ConsoleCapture.Start();
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", Path.Combine(file, "data"), "--frames", "200"]));
+        Assert.Single(console.ErrorLines, l => l.Contains("cannot use the data folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_soak_with_the_same_seed_plays_the_same_runs()
+    {
+        var levels = LevelCatalog.Templates(LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder));
+        var first = Soak.Play(levels, runs: 6, seed: 11);
+        var again = Soak.Play(levels, runs: 6, seed: 11);
+
+        Assert.Equal(6, first.Runs);
+        Assert.Equal(0, first.Exceptions);
+        Assert.Equal((first.Won, first.Lost, first.Restarted, first.NeverEnded, first.Frames), (again.Won, again.Lost, again.Restarted, again.NeverEnded, again.Frames));
+    }
+
+    [Fact]
+    public void A_soak_counts_the_exceptions_of_its_runs()
+    {
+        var levels = LevelCatalog.Templates(LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder));
+        var broken = new Template(levels[0].Name, () =>
+        {
+            var root = levels[0].Build();
+            root.AddComponent<ThrowsInPlay>();
+            return root;
+        });
+
+        var result = Soak.Play([broken], runs: 2, seed: 3);
+
+        Assert.True(result.Exceptions > 0);
+        Assert.Contains(result.FirstExceptions, l => l.Contains("the thrower threw", StringComparison.Ordinal));
+    }
+
+    /// <summary>A tap on the start button, then the first level's stored winning drags.</summary>
+    private static string WinningScript()
+    {
+        var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder)[0];
+        var drags = PlayScripts.DragsOf(entry.Definition!.Solution!);
+        var json = PlayScripts.ToJson(drags, offset: 3.5 + (1 / 60.0));
+        return "[{\"t\": 3.5, \"type\": \"tap\", \"target\": \"StartButton\"}," + json.TrimStart()[1..];
+    }
+
+    private void MakeUnwritable(string how)
+    {
+        if (how == "folder")
+        {
+            Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName));
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(dir, $".{SettingsStore.FileName}.{Environment.ProcessId}.tmp"));
+        }
+    }
+}
+
+/// <summary>Throws from its per-frame call once the game is in play, with a cause inside.</summary>
+public sealed class ThrowsInPlay : Component
+{
+    protected override void OnUpdate()
+    {
+        if (GameManager.Instance?.CurrentGameState == GameState.Gameplay)
+        {
+            Fail();
+        }
+    }
+
+    /// <summary>Throws the exception (a method of its own, so the report's stack names it).</summary>
+    public static void Fail()
+    {
+        try
+        {
+            throw new FormatException("the cause");
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidOperationException("the thrower threw", e);
+        }
+    }
+}

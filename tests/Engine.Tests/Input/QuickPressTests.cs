@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine.Tests.Input;
+
+/// <summary>Presses and releases that both come between two frames.</summary>
+public class QuickPressTests
+{
+    [Fact]
+    public void A_key_pressed_and_released_within_a_frame_reports_both_in_that_frame_only()
+    {
+        var raw = new RawInput();
+        raw.NextFrame();
+        raw.SetKey(Key.F1, false);
+        raw.AddKeyPress(Key.F1);
+        Assert.True(raw.WasKeyPressed(Key.F1));
+        Assert.True(raw.WasKeyReleased(Key.F1));
+        Assert.False(raw.IsKeyDown(Key.F1));
+        Assert.False(raw.WasKeyPressed(Key.F11));
+
+        raw.NextFrame();
+        raw.SetKey(Key.F1, false);
+        Assert.False(raw.WasKeyPressed(Key.F1));
+        Assert.False(raw.WasKeyReleased(Key.F1));
+    }
+
+    [Fact]
+    public void A_key_still_held_is_pressed_once_and_released_when_it_comes_up()
+    {
+        var raw = new RawInput();
+        raw.NextFrame();
+        raw.SetKey(Key.R, true);
+        raw.AddKeyPress(Key.R);
+        Assert.True(raw.WasKeyPressed(Key.R));
+        Assert.False(raw.WasKeyReleased(Key.R));
+
+        raw.NextFrame();
+        raw.SetKey(Key.R, true);
+        raw.AddKeyPress(Key.R);
+        Assert.False(raw.WasKeyPressed(Key.R));
+
+        raw.NextFrame();
+        raw.SetKey(Key.R, false);
+        Assert.True(raw.WasKeyReleased(Key.R));
+    }
+
+    /// <summary>
+    /// Frames as "state/clicks": the platform's button state (d held, u up) and the quick clicks since the last frame;
+    /// expected: what the frame reports (1 held, 0 up).
+    /// </summary>
+    [Theory]
+    [InlineData("u0 u1 u0 u0", "0100")]
+    [InlineData("u0 u2 u0 u0 u0", "01010")]
+    [InlineData("d0 u1 u0 u0", "1010")]
+    [InlineData("u1 d0 d0 u0", "1010")]
+    [InlineData("u1 u1 u0 u0", "1010")]
+    [InlineData("u0 u1 d0 d0 u0", "01010")]
+    [InlineData("d0 d0 u0", "110")]
+    public void Quick_clicks_are_held_for_one_frame_and_released_in_the_next(string frames, string expected)
+    {
+        var raw = new RawInput();
+        var seen = string.Concat(frames.Split(' ').Select(f =>
+        {
+            raw.NextFrame();
+            raw.SetMouseLeft(f[0] == 'd', f[1] - '0');
+            return raw.MouseLeftDown ? '1' : '0';
+        }));
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_quick_click_becomes_a_touch_that_begins_and_then_ends_where_it_was()
+    {
+        var scene = new Scene();
+        scene.Screen.Width = 400;
+        scene.Screen.Height = 800;
+        var input = InputReader.Of(scene);
+        var phases = new List<(TouchPhase, Vector2)>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            scene.RawInput.NextFrame();
+            scene.RawInput.MousePosition = new Vector2(100, 700);
+            scene.RawInput.SetMouseLeft(false, frame == 1 ? 1 : 0);
+            scene.Tick(1 / 60.0);
+            phases.AddRange(input.Touches.Select(t => (t.Phase, t.Position)));
+        }
+
+        Assert.Equal(new[] { (TouchPhase.Began, new Vector2(100, 100)), (TouchPhase.Ended, new Vector2(100, 100)) }, phases);
+    }
+}
