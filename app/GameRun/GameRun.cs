@@ -24,11 +24,8 @@ public static class GameRunner
     public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
     {
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        // Each broken level is reported once, by the catalogue (log and standard error).
         var templates = LevelCatalog.Templates(entries);
-        foreach (var e in entries.Where(e => e.Error is not null))
-        {
-            Console.Error.WriteLine($"level skipped: {e.Error!.Message}");
-        }
 
         if (templates.Count == 0)
         {
