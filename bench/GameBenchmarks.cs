@@ -26,6 +26,7 @@ public class GameBenchmarks
         scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         scene.Screen.Width = HeadlessPlay.Width;
         scene.Screen.Height = HeadlessPlay.Height;
+        scene.Screen.Dpi = HeadlessPlay.Dpi;
         game = KitchenGame.Build(scene, [entry.Definition!.ToTemplate()], withScreenDriver: false);
         KitchenScreens.Build(scene, game);
         while (game.GameManager.CurrentGameState != GameState.Menu)

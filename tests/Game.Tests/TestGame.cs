@@ -16,6 +16,7 @@ internal sealed class TestGame : IDisposable
         Scene = new Scene(store ?? SettingsStore.InMemory(), new ManualClock());
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
+        Scene.Screen.Dpi = HeadlessPlay.Dpi;
         beforeBuild?.Invoke(Scene);
         Objects = KitchenGame.Build(Scene, levels.Select(l => l.ToTemplate()).ToList());
     }

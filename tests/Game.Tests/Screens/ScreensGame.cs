@@ -19,6 +19,7 @@ internal sealed class ScreensGame : IDisposable
         Scene = new Scene(store ?? SettingsStore.InMemory(), new ManualClock());
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
+        Scene.Screen.Dpi = HeadlessPlay.Dpi;
         var levels = levelJson.Select((j, i) => LevelFileReader.Read(j, $"screens-{i}.json").ToTemplate()).ToList();
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);
