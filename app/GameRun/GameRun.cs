@@ -21,9 +21,15 @@ public static class GameRunner
     /// with frames unpaced and prints the frame-time report.
     /// </summary>
     /// <returns>Null to run, or an exit code to stop with.</returns>
-    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
+    /// <param name="scene">The scene to fill.</param>
+    /// <param name="run">The run's options (frame limit, hooks).</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="script">The input script, or null.</param>
+    /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
+    /// <param name="levelsRead">The level files of <paramref name="levelsFolder"/> being read already (<see cref="LevelCatalog.ReadFolderInBackground"/>), or null to read them here.</param>
+    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null, Task<List<LevelFileEntry>>? levelsRead = null)
     {
-        var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        var entries = levelsRead?.GetAwaiter().GetResult() ?? LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         // Each broken level is reported once, by the catalogue (log and standard error).
         var templates = LevelCatalog.Templates(entries);
 
