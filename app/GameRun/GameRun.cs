@@ -89,7 +89,8 @@ public static class GameRunner
         if (EventLines.Enabled)
         {
             // After the frame of each state change (laid out by then): where the shown screen's buttons are, in
-            // window pixels with the origin at the top left, for tools that drive the window.
+            // window pixels with the origin at the top left, and the density drags are measured with, for tools
+            // that drive the window.
             var reported = GameState.None;
             var afterTargets = run.AfterFrame;
             run.AfterFrame = s =>
@@ -149,7 +150,8 @@ public static class GameRunner
 
     private static void ReportTargets(Scene scene, GameState state)
     {
-        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
+        // The density drags are measured with (dots per inch), so a tool can make a drag of so many inches.
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("dpi", Tovenrik.Utilities.InputHandler.ScreenDPI) };
         foreach (var name in TargetNames)
         {
             var obj = scene.Find(name);
