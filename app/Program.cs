@@ -1,5 +1,6 @@
 using KitchenFling.App.Demos;
 using KitchenFling.Engine;
+using KitchenFling.Game;
 
 namespace KitchenFling.App;
 
@@ -55,7 +56,11 @@ public static class Program
 
         if (options.Demo is null)
         {
-            return AppHost.Run(options, (scene, run) => GameRun.GameRunner.Build(scene, run, options, script), rememberWindow: true);
+            // Start-up work that needs no window and no scene runs on the thread pool meanwhile: the level files
+            // are read and the interface pictures drawn while the store opens and the window comes up.
+            var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
+            Game.Screens.ScreenStyle.PrepareAtlas();
+            return AppHost.Run(options, (scene, run) => GameRun.GameRunner.Build(scene, run, options, script, levelsRead: levels), rememberWindow: true);
         }
 
         var demo = DemoRegistry.Find(options.Demo);

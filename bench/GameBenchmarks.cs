@@ -7,40 +7,30 @@ namespace KitchenFling.Bench;
 
 /// <summary>
 /// The game headless, with its screens, on its busiest level (the most enemies, hazards and coins): one frame in play
-/// (update, physics, interface, no drawing) once the bodies have settled, and the level build that entering the menu does.
+/// (update, physics, interface, no drawing) once the bodies have settled, one frame in the menu, and entering the menu
+/// (the level build) together with the frame that completes it.
 /// </summary>
+/// <remarks>
+/// A build is measured with its frame: the components a build creates wait for their first frame in the scene's
+/// start list, destroyed ones included, and leave it only when a frame runs. Builds without frames would pile up
+/// there (about 70 entries a build) and grow the process without bound; <see cref="BuildMemoryCheck"/> shows that
+/// builds with their frames stay flat.
+/// </remarks>
 [MemoryDiagnoser]
 public class GameBenchmarks
 {
-    private Scene scene = null!;
     private KitchenGameObjects game = null!;
+    private Scene scene = null!;
 
     /// <summary>File name of the level played.</summary>
     [Params("12-full-kitchen.json")]
     public string Level { get; set; } = string.Empty;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == Level);
-        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = HeadlessPlay.Width;
-        scene.Screen.Height = HeadlessPlay.Height;
-        game = KitchenGame.Build(scene, [entry.Definition!.ToTemplate()], withScreenDriver: false);
-        KitchenScreens.Build(scene, game);
-        while (game.GameManager.CurrentGameState != GameState.Menu)
-        {
-            scene.Tick(HeadlessPlay.FrameSeconds);
-        }
+    public void Setup() => (scene, game) = BuiltGame(Level, inPlay: true);
 
-        game.GameManager.StartGameplay();
-
-        // Two seconds of play: the body lands and the enemies settle; lists and pools reach their size.
-        for (var i = 0; i < 120; i++)
-        {
-            scene.Tick(HeadlessPlay.FrameSeconds);
-        }
-    }
+    [GlobalSetup(Target = nameof(FrameInMenu))]
+    public void SetupMenu() => (scene, game) = BuiltGame(Level, inPlay: false);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -53,7 +43,88 @@ public class GameBenchmarks
     [Benchmark]
     public void FrameInPlay() => scene.Tick(HeadlessPlay.FrameSeconds);
 
-    /// <summary>Entering the menu: the level instance is destroyed and built again, the body placed on its start.</summary>
+    /// <summary>One frame in the menu with the level built (what <see cref="BuildLevel"/> costs besides the build).</summary>
     [Benchmark]
-    public void BuildLevel() => game.GameManager.ChangeCurrentGameState(GameState.Menu);
+    public void FrameInMenu() => scene.Tick(HeadlessPlay.FrameSeconds);
+
+    /// <summary>
+    /// Entering the menu, as restarting a run does: the level instance is destroyed and built again, the body placed
+    /// on its start; then the frame that starts the new instance's components.
+    /// </summary>
+    [Benchmark]
+    public void BuildLevel() => BuildWithFrame(scene, game);
+
+    /// <summary>A headless game of <paramref name="level"/> with its screens, in the menu, or two seconds into a run.</summary>
+    internal static (Scene Scene, KitchenGameObjects Game) BuiltGame(string level, bool inPlay)
+    {
+        var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == level);
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = HeadlessPlay.Width;
+        scene.Screen.Height = HeadlessPlay.Height;
+        scene.Screen.Dpi = HeadlessPlay.Dpi;
+        var game = KitchenGame.Build(scene, [entry.Definition!.ToTemplate()], withScreenDriver: false);
+        KitchenScreens.Build(scene, game);
+        while (game.GameManager.CurrentGameState != GameState.Menu)
+        {
+            scene.Tick(HeadlessPlay.FrameSeconds);
+        }
+
+        if (inPlay)
+        {
+            game.GameManager.StartGameplay();
+        }
+
+        // Two seconds: the body lands and the enemies settle; lists and pools reach their size.
+        for (var i = 0; i < 120; i++)
+        {
+            scene.Tick(HeadlessPlay.FrameSeconds);
+        }
+
+        return (scene, game);
+    }
+
+    /// <summary>One level build (entering the menu) and the frame that completes it.</summary>
+    internal static void BuildWithFrame(Scene scene, KitchenGameObjects game)
+    {
+        game.GameManager.ChangeCurrentGameState(GameState.Menu);
+        scene.Tick(HeadlessPlay.FrameSeconds);
+    }
+}
+
+/// <summary>
+/// Checks that memory stays flat across level builds: builds the busiest level again and again (each with its frame)
+/// and prints the memory held after a full collection every 1,000 builds. Run it with
+/// <c>cd bench &amp;&amp; dotnet run -c Release -- --build-memory</c>; it exits with 1 when the memory held grew by more
+/// than 1 MiB between the first and the last report.
+/// </summary>
+public static class BuildMemoryCheck
+{
+    /// <summary>Runs the check; returns the exit code.</summary>
+    public static int Run(TextWriter output, int rounds = 10, int buildsPerRound = 1000)
+    {
+        var (scene, game) = GameBenchmarks.BuiltGame("12-full-kitchen.json", inPlay: false);
+        long first = 0;
+        long last = 0;
+        for (var round = 1; round <= rounds; round++)
+        {
+            for (var i = 0; i < buildsPerRound; i++)
+            {
+                GameBenchmarks.BuildWithFrame(scene, game);
+            }
+
+            last = GC.GetTotalMemory(forceFullCollection: true);
+            if (round == 1)
+            {
+                first = last;
+            }
+
+            output.WriteLine($"{round * buildsPerRound,6} builds: {last / 1024.0 / 1024.0:0.00} MiB held");
+        }
+
+        var growth = (last - first) / 1024.0 / 1024.0;
+        output.WriteLine($"growth after the first {buildsPerRound} builds: {growth:0.00} MiB");
+        game.Destroy(scene);
+        (scene.PhysicsModule as IDisposable)?.Dispose();
+        return growth > 1.0 ? 1 : 0;
+    }
 }

@@ -21,14 +21,17 @@ public static class GameRunner
     /// with frames unpaced and prints the frame-time report.
     /// </summary>
     /// <returns>Null to run, or an exit code to stop with.</returns>
-    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null)
+    /// <param name="scene">The scene to fill.</param>
+    /// <param name="run">The run's options (frame limit, hooks).</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="script">The input script, or null.</param>
+    /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
+    /// <param name="levelsRead">The level files of <paramref name="levelsFolder"/> being read already (<see cref="LevelCatalog.ReadFolderInBackground"/>), or null to read them here.</param>
+    public static int? Build(Scene scene, RunOptions run, AppOptions options, InputScript? script, string? levelsFolder = null, Task<List<LevelFileEntry>>? levelsRead = null)
     {
-        var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        var entries = levelsRead?.GetAwaiter().GetResult() ?? LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
+        // Each broken level is reported once, by the catalogue (log and standard error).
         var templates = LevelCatalog.Templates(entries);
-        foreach (var e in entries.Where(e => e.Error is not null))
-        {
-            Console.Error.WriteLine($"level skipped: {e.Error!.Message}");
-        }
 
         if (templates.Count == 0)
         {
@@ -87,7 +90,7 @@ public static class GameRunner
         {
             // After the frame of each state change (laid out by then), and whenever the shown buttons change (a popup
             // opens or closes): where the shown screen's buttons are, in window pixels with the origin at the top
-            // left, for tools that drive the window.
+            // left, and the density drags are measured with, for tools that drive the window.
             var reported = GameState.None;
             var shown = string.Empty;
             var afterTargets = run.AfterFrame;
@@ -160,7 +163,8 @@ public static class GameRunner
 
     private static void ReportTargets(Scene scene, GameState state)
     {
-        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()) };
+        // The density drags are measured with (dots per inch), so a tool can make a drag of so many inches.
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("dpi", Tovenrik.Utilities.InputHandler.ScreenDPI) };
         foreach (var name in TargetNames)
         {
             if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))

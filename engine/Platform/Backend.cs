@@ -38,6 +38,9 @@ public sealed class RunOptions
     /// <summary>Seconds per frame of the headless clock.</summary>
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;
 
+    /// <summary>Screen density the headless screen reports, dots per inch (a phone's, <see cref="HeadlessBackend.DefaultDpi"/>, unless set).</summary>
+    public float HeadlessDpi { get; set; } = HeadlessBackend.DefaultDpi;
+
     /// <summary>Called before each frame's <see cref="Scene.Tick"/> (scripts feed input here).</summary>
     public Action<Scene>? BeforeFrame { get; set; }
 
@@ -70,6 +73,12 @@ public interface IPlatformBackend : IDisposable
 /// <summary>No window, no drawing, no native library: a manual clock that moves one frame at a time.</summary>
 public sealed class HeadlessBackend : IPlatformBackend
 {
+    /// <summary>
+    /// Density of the headless screen, dots per inch: a phone's, so that drags in headless runs measure in inches as
+    /// they would on the phone screen the game is laid out for.
+    /// </summary>
+    public const float DefaultDpi = 326f;
+
     private readonly ManualClock clock;
     private double frameSeconds = 1.0 / 60.0;
 
@@ -87,6 +96,7 @@ public sealed class HeadlessBackend : IPlatformBackend
         frameSeconds = options.HeadlessFrameSeconds;
         scene.Screen.Width = options.Width;
         scene.Screen.Height = options.Height;
+        scene.Screen.Dpi = options.HeadlessDpi;
     }
 
     public void BeginFrame(Scene scene)

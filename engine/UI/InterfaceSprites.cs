@@ -43,48 +43,59 @@ public static class InterfaceSprites
         ConfettiRect, ConfettiCircle, ConfettiTriangle, IconSettings, IconVibration, IconClose, IconRetry, IconCheck,
     };
 
-    /// <summary>Draws every picture into a new atlas.</summary>
+    /// <summary>Draws every picture into a new atlas (the pictures are painted side by side on the thread pool).</summary>
     public static SpriteAtlas Create()
     {
         var atlas = new SpriteAtlas(1024);
         var w = Color.White;
-        atlas.Add(White, 12, 12, c => c.Fill(_ => -10f, w), default, 4);
-        atlas.Add(RoundedRect, 96, 96, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f), 32f), w), new Vector4(40f));
-        atlas.Add(RoundedFrame, 96, 96, c =>
-        {
-            var box = Shapes.RoundedBox(c.Center, new Vector2(45f), 30f);
-            c.Fill(p => MathF.Abs(box(p)) - 3f, w);
-        }, new Vector4(40f));
-        atlas.Add(Pill, 96, 64, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f, 31f), 31f), w), new Vector4(32f, 0f, 32f, 0f));
-        atlas.Add(Circle, 128, 128, c => c.Fill(Shapes.Circle(c.Center, 62f), w));
-        atlas.Add(Ring, 128, 128, c => c.Fill(Shapes.Ring(c.Center, 54f, 14f), w));
-        atlas.Add(Coin, 128, 128, PaintCoin);
-        atlas.Add(EmojiHappy, 128, 128, c => PaintFace(c, happy: true));
-        atlas.Add(EmojiSad, 128, 128, c => PaintFace(c, happy: false));
-        atlas.Add(EmojiWow, 128, 128, PaintWow);
-        atlas.Add(HandPointer, 128, 128, PaintHand);
-        atlas.Add(ConfettiRect, 16, 32, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(7f, 15f), 2f), w));
-        atlas.Add(ConfettiCircle, 24, 24, c => c.Fill(Shapes.Circle(c.Center, 11f), w));
-        atlas.Add(ConfettiTriangle, 28, 28, c => c.Fill(Shapes.Triangle(new Vector2(14f, 2f), new Vector2(26f, 25f), new Vector2(2f, 25f)), w));
-        atlas.Add(IconSettings, 128, 128, PaintGear);
-        atlas.Add(IconVibration, 128, 128, PaintVibration);
-        atlas.Add(IconClose, 128, 128, c =>
-        {
-            c.Fill(Shapes.Capsule(new Vector2(32f), new Vector2(96f), 20f), w);
-            c.Fill(Shapes.Capsule(new Vector2(96f, 32f), new Vector2(32f, 96f), 20f), w);
-        });
-        atlas.Add(IconRetry, 128, 128, c =>
-        {
-            c.Fill(Shapes.Arc(c.Center, 40f, 16f, -60f, 290f), w);
-            var tip = Shapes.Point(c.Center, 40f, -60f);
-            c.Fill(Shapes.Triangle(tip + new Vector2(-24f, -14f), tip + new Vector2(22f, -22f), tip + new Vector2(6f, 22f)), w);
-        });
-        atlas.Add(IconCheck, 128, 128, c =>
-        {
-            c.Fill(Shapes.Capsule(new Vector2(28f, 66f), new Vector2(54f, 92f), 20f), w);
-            c.Fill(Shapes.Capsule(new Vector2(54f, 92f), new Vector2(102f, 36f), 20f), w);
-        });
+        atlas.AddAll(
+        [
+            new(White, 12, 12, c => c.Fill(_ => -10f, w), default, 4),
+            new(RoundedRect, 96, 96, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f), 32f), w), new Vector4(40f)),
+            new(RoundedFrame, 96, 96, PaintRoundedFrame, new Vector4(40f)),
+            new(Pill, 96, 64, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(47f, 31f), 31f), w), new Vector4(32f, 0f, 32f, 0f)),
+            new(Circle, 128, 128, c => c.Fill(Shapes.Circle(c.Center, 62f), w)),
+            new(Ring, 128, 128, c => c.Fill(Shapes.Ring(c.Center, 54f, 14f), w)),
+            new(Coin, 128, 128, PaintCoin),
+            new(EmojiHappy, 128, 128, c => PaintFace(c, happy: true)),
+            new(EmojiSad, 128, 128, c => PaintFace(c, happy: false)),
+            new(EmojiWow, 128, 128, PaintWow),
+            new(HandPointer, 128, 128, PaintHand),
+            new(ConfettiRect, 16, 32, c => c.Fill(Shapes.RoundedBox(c.Center, new Vector2(7f, 15f), 2f), w)),
+            new(ConfettiCircle, 24, 24, c => c.Fill(Shapes.Circle(c.Center, 11f), w)),
+            new(ConfettiTriangle, 28, 28, c => c.Fill(Shapes.Triangle(new Vector2(14f, 2f), new Vector2(26f, 25f), new Vector2(2f, 25f)), w)),
+            new(IconSettings, 128, 128, PaintGear),
+            new(IconVibration, 128, 128, PaintVibration),
+            new(IconClose, 128, 128, PaintClose),
+            new(IconRetry, 128, 128, PaintRetry),
+            new(IconCheck, 128, 128, PaintCheck),
+        ]);
         return atlas;
+    }
+
+    private static void PaintRoundedFrame(PixelCanvas c)
+    {
+        var box = Shapes.RoundedBox(c.Center, new Vector2(45f), 30f);
+        c.Fill(p => MathF.Abs(box(p)) - 3f, Color.White);
+    }
+
+    private static void PaintClose(PixelCanvas c)
+    {
+        c.Fill(Shapes.Capsule(new Vector2(32f), new Vector2(96f), 20f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(96f, 32f), new Vector2(32f, 96f), 20f), Color.White);
+    }
+
+    private static void PaintRetry(PixelCanvas c)
+    {
+        c.Fill(Shapes.Arc(c.Center, 40f, 16f, -60f, 290f), Color.White);
+        var tip = Shapes.Point(c.Center, 40f, -60f);
+        c.Fill(Shapes.Triangle(tip + new Vector2(-24f, -14f), tip + new Vector2(22f, -22f), tip + new Vector2(6f, 22f)), Color.White);
+    }
+
+    private static void PaintCheck(PixelCanvas c)
+    {
+        c.Fill(Shapes.Capsule(new Vector2(28f, 66f), new Vector2(54f, 92f), 20f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(54f, 92f), new Vector2(102f, 36f), 20f), Color.White);
     }
 
     private static void PaintCoin(PixelCanvas c)

@@ -130,6 +130,47 @@ public sealed class SpriteAtlas
     public Sprite Add(string name, int width, int height, Action<PixelCanvas> paint, Vector4 border, int inset)
     {
         ArgumentNullException.ThrowIfNull(paint);
+        var (sprite, canvas) = Place(name, width, height, border, inset);
+        paint(canvas);
+        sprite.Texture.MarkChanged();
+        return sprite;
+    }
+
+    /// <summary>
+    /// Adds several pictures at once, placed in list order as <see cref="Add(string, int, int, Action{PixelCanvas}, Vector4, int)"/>
+    /// places them, and painted side by side on the thread pool: each painter writes only its own rectangle, so the
+    /// result is the same as painting them one by one. Returns the sprites in list order.
+    /// </summary>
+    public Sprite[] AddAll(IReadOnlyList<SpritePicture> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        var sprites = new Sprite[pictures.Count];
+        var canvases = new PixelCanvas[pictures.Count];
+        var placed = 0;
+        try
+        {
+            for (; placed < pictures.Count; placed++)
+            {
+                var p = pictures[placed];
+                ArgumentNullException.ThrowIfNull(p.Paint);
+                (sprites[placed], canvases[placed]) = Place(p.Name, p.Width, p.Height, p.Border, p.Inset);
+            }
+        }
+        finally
+        {
+            // Also when a later picture was refused: the ones placed before it are in the atlas, so they are painted.
+            Parallel.For(0, placed, i => pictures[i].Paint(canvases[i]));
+            foreach (var texture in sprites.Take(placed).Select(s => s.Texture).Distinct())
+            {
+                texture.MarkChanged();
+            }
+        }
+
+        return sprites;
+    }
+
+    private (Sprite Sprite, PixelCanvas Canvas) Place(string name, int width, int height, Vector4 border, int inset)
+    {
         if (sprites.ContainsKey(name))
         {
             throw new ArgumentException($"A sprite named '{name}' is in the atlas already.", nameof(name));
@@ -159,12 +200,19 @@ public sealed class SpriteAtlas
         var page = pages[^1];
         var x = shelfX + pad;
         var y = shelfY + pad;
-        paint(new PixelCanvas(page, x, y, width, height));
         shelfX += width + (2 * pad);
         shelfHeight = Math.Max(shelfHeight, height + (2 * pad));
-        page.MarkChanged();
         var sprite = new Sprite(name, page, new Rect(x + inset, y + inset, width - (2 * inset), height - (2 * inset)), border);
         sprites[name] = sprite;
-        return sprite;
+        return (sprite, new PixelCanvas(page, x, y, width, height));
     }
 }
+
+/// <summary>One picture for <see cref="SpriteAtlas.AddAll"/>: a name, a size in pixels, its painter, its slicing border and inset.</summary>
+/// <param name="Name">The sprite's name.</param>
+/// <param name="Width">Width of the painted area, pixels.</param>
+/// <param name="Height">Height of the painted area, pixels.</param>
+/// <param name="Paint">Draws the picture; its canvas has its origin at the picture's top-left pixel.</param>
+/// <param name="Border">Slicing border (left, bottom, right, top), pixels.</param>
+/// <param name="Inset">Pixels the sprite's rectangle lies inside the painted area on each side.</param>
+public readonly record struct SpritePicture(string Name, int Width, int Height, Action<PixelCanvas> Paint, Vector4 Border = default, int Inset = 0);

@@ -443,19 +443,31 @@ public static class SystemFonts
     };
 
     /// <summary>
-    /// The file of <paramref name="family"/> (bold if asked): fontconfig's answer when it names a file whose name
-    /// holds the family, else a search of the usual font folders; null when neither finds one.
+    /// The file of <paramref name="family"/> (bold if asked): a file named after it (such as DejaVuSans-Bold.ttf) right
+    /// in one of the usual font folders; else fontconfig's answer (<c>fc-match</c>, a child process) when it names a file
+    /// whose name holds the family; else a search through the usual font folders; null when none finds one.
     /// </summary>
     public static string? Find(string family, bool bold)
     {
         var squashed = family.Replace(" ", "", StringComparison.Ordinal);
+        var wanted = squashed + (bold ? "-Bold" : "") + ".ttf";
+
+        // A file of exactly that name right in one of the usual folders needs no child process to be found.
+        foreach (var dir in Folders)
+        {
+            var direct = Path.Combine(dir, wanted);
+            if (File.Exists(direct))
+            {
+                return direct;
+            }
+        }
+
         var fromFc = FontConfig(family + (bold ? ":bold" : ""));
         if (fromFc is not null && File.Exists(fromFc) && Path.GetFileName(fromFc).Replace(" ", "", StringComparison.Ordinal).Contains(squashed, StringComparison.OrdinalIgnoreCase))
         {
             return fromFc;
         }
 
-        var wanted = squashed + (bold ? "-Bold" : "") + ".ttf";
         foreach (var dir in Folders)
         {
             try

@@ -128,6 +128,9 @@ public static class HeadlessPlay
     /// <summary>Screen size of headless runs, pixels.</summary>
     public const int Height = 960;
 
+    /// <summary>Screen density of headless runs, dots per inch (the headless backend's).</summary>
+    public const float Dpi = HeadlessBackend.DefaultDpi;
+
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="drags"/> (times after start); gives up <paramref name="settle"/>
     /// seconds after the last drag.
@@ -144,6 +147,7 @@ public static class HeadlessPlay
         var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         scene.Screen.Width = Width;
         scene.Screen.Height = Height;
+        scene.Screen.Dpi = Dpi;
         var game = KitchenGame.Build(scene, [level.ToTemplate()]);
         game.ScreenDriver!.loadingDuration = loadingSeconds;
         var wonAt = -1.0;

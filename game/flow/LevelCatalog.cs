@@ -38,6 +38,9 @@ public static class LevelCatalog
         return entries;
     }
 
+    /// <summary>Starts <see cref="ReadFolder"/> on the thread pool (the files are read while the program starts up).</summary>
+    public static Task<List<LevelFileEntry>> ReadFolderInBackground(string folder) => Task.Run(() => ReadFolder(folder));
+
     /// <summary>The templates of the good levels of <paramref name="entries"/>; each broken one is logged as an error and skipped.</summary>
     public static List<Template> Templates(IEnumerable<LevelFileEntry> entries)
     {

@@ -132,7 +132,7 @@ public static class LevelSolver
     /// A drag of <paramref name="lengthInches"/> inches at <paramref name="angleDegrees"/> (0 = right, 90 = up), pressed
     /// where the whole drag stays on the headless screen.
     /// </summary>
-    public static Drag MakeDrag(double time, float angleDegrees, float lengthInches, float dpi = 326f)
+    public static Drag MakeDrag(double time, float angleDegrees, float lengthInches, float dpi = HeadlessPlay.Dpi)
     {
         var rad = angleDegrees * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
@@ -147,7 +147,7 @@ public static class LevelSolver
     private static (float Angle, float Length) AngleLength(Drag d)
     {
         var px = new Vector2((d.To.X - d.From.X) * HeadlessPlay.Width, (d.To.Y - d.From.Y) * HeadlessPlay.Height);
-        return (MathF.Atan2(px.Y, px.X) * 180f / MathF.PI, px.Length() / 326f);
+        return (MathF.Atan2(px.Y, px.X) * 180f / MathF.PI, px.Length() / HeadlessPlay.Dpi);
     }
 
     private static bool Near(Drag a, Drag b, float angle, float length)

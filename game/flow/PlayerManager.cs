@@ -15,6 +15,8 @@ public sealed class PlayerManager : Component
     /// <summary>The player's body, set in the scene.</summary>
     public Brokoli brokoli = null!;
 
+    private InputController? input;
+
     /// <summary>Raised when the body died (after its rigid body was made kinematic).</summary>
     public event Action? OnPlayerDied;
 
@@ -25,12 +27,18 @@ public sealed class PlayerManager : Component
         Transform.EulerAngles = Vector3.Zero;
         Transform.Position = startingWorldPos;
         brokoli.ResetBrokoli();
+        input ??= GetComponent<InputController>();
+        input?.ResetFlingCount();
     }
 
     /// <summary>Lets physics and the fling control move the body.</summary>
     public void StartGameplay() => rb.IsKinematic = false;
 
-    protected override void OnCreate() => brokoli.BrokoliDied += Die;
+    protected override void OnCreate()
+    {
+        brokoli.BrokoliDied += Die;
+        input = GetComponent<InputController>();
+    }
 
     protected override void OnDestroyed() => brokoli.BrokoliDied -= Die;
 

@@ -39,6 +39,12 @@ public static class ScreenStyle
     /// <summary>The interface pictures, drawn once per process.</summary>
     public static SpriteAtlas Atlas => SharedAtlas.Value;
 
+    /// <summary>
+    /// Starts drawing <see cref="Atlas"/> on the thread pool, so that it is ready (or nearly) when the screens are
+    /// built; the first use waits for it. A fault in the drawing shows at that first use.
+    /// </summary>
+    public static void PrepareAtlas() => _ = Task.Run(() => SharedAtlas.Value);
+
     public static Sprite Sprite(string name) => Atlas[name];
 
     /// <summary>A canvas for one screen at the scene root: reference 1080 x 1920, scaled so the whole reference area is always visible.</summary>

@@ -53,7 +53,7 @@ public sealed class AimArrow : Component
         }
 
         var finger = InputHandler.GetMousePosition();
-        var dragInches = (finger - input.initialMousePos).Length() / InputHandler.ScreenDPI;
+        var fling = input.Measure(finger);
         var depth = camera.Transform.Position.Z - PlaneOffset;
         var from = camera.ScreenToWorldPoint(new Vector3(input.initialMousePos.X, input.initialMousePos.Y, depth));
         var to = camera.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, depth));
@@ -66,17 +66,8 @@ public sealed class AimArrow : Component
         }
 
         arrow.Enabled = true;
-        if (dragInches < input.distanceThreshold)
-        {
-            Strength = 0f;
-            material.Color = Dim;
-        }
-        else
-        {
-            var span = MathF.Max(1e-4f, input.maxDistance - input.distanceThreshold);
-            Strength = Math.Clamp((dragInches - input.distanceThreshold) / span, 0f, 1f);
-            material.Color = Color.Lerp(Weak, Strong, Strength);
-        }
+        Strength = fling.Strength;
+        material.Color = fling.Flings ? Color.Lerp(Weak, Strong, Strength) : Dim;
 
         Transform.Position = from;
         Transform.LocalRotation = Rotation.Euler(0f, 0f, MathF.Atan2(-along.X, along.Y) * 180f / MathF.PI);

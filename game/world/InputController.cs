@@ -40,11 +40,33 @@ public sealed class InputController : Component
     /// <summary>Direction of the last torque before scaling.</summary>
     public Vector3 tourqeDir;
 
-    /// <summary>Flings applied so far (drags at least <see cref="distanceThreshold"/> long).</summary>
+    /// <summary>
+    /// Flings of this run that pushed the body (a fling while the body is held still or dead pushes nothing and is not
+    /// counted); back to 0 when the body is placed for a new run (<see cref="ResetFlingCount"/>).
+    /// </summary>
     public int FlingCount { get; private set; }
 
-    /// <summary>Raised with the force of each fling (newtons, world space).</summary>
+    /// <summary>Raised with the force (newtons, world space) of each fling that pushed the body.</summary>
     public event Action<Vector3>? Flung;
+
+    /// <summary>
+    /// The fling a drag from <see cref="initialMousePos"/> to <paramref name="release"/> (screen pixels) gives: the drag
+    /// in inches, whether it is long enough, its strength and its force. The aim arrow shows the same measure.
+    /// </summary>
+    public FlingMeasure Measure(Vector3 release)
+    {
+        var drag = (release - initialMousePos) / InputHandler.ScreenDPI;
+        var inches = drag.Length();
+        if (!(inches >= distanceThreshold) || inches <= 0f)
+        {
+            return new FlingMeasure(drag, inches, false, 0f, Vector3.Zero);
+        }
+
+        var length = MathF.Min(inches, maxDistance);
+        var span = maxDistance - distanceThreshold;
+        var strength = span > 0f ? Math.Clamp((length - distanceThreshold) / span, 0f, 1f) : 1f;
+        return new FlingMeasure(drag, inches, true, strength, force * Vector3.Normalize(drag) * length);
+    }
 
     /// <summary>Applies a fling of <paramref name="force"/> newtons (world space) and the spin that goes with it.</summary>
     public void UseForce(Vector3 force)
@@ -53,11 +75,18 @@ public sealed class InputController : Component
         var camera = Camera.Main(Scene);
         var sx = camera is null ? Scene.Screen.Width * 0.5f : camera.WorldToScreenPoint(Transform.Position).X;
         tourqeDir.Y = lastMousePos.X > sx ? -force.Y : force.Y;
+        var pushes = rb is { IsKinematic: false, IsActiveAndEnabled: true };
         rb.AddForce(force, ForceMode.Force);
         rb.AddTorque(tourqeForce * tourqeDir, ForceMode.Impulse);
-        FlingCount++;
-        Flung?.Invoke(force);
+        if (pushes)
+        {
+            FlingCount++;
+            Flung?.Invoke(force);
+        }
     }
+
+    /// <summary>Starts the count of <see cref="FlingCount"/> again at 0 (a new run).</summary>
+    public void ResetFlingCount() => FlingCount = 0;
 
     protected override void OnUpdate()
     {
@@ -77,15 +106,19 @@ public sealed class InputController : Component
         {
             mouseButtonDown = false;
             lastMousePos = InputHandler.GetMousePosition();
-            var drag = (lastMousePos - initialMousePos) / InputHandler.ScreenDPI;
-            var length = drag.Length();
-            if (length < distanceThreshold)
+            var fling = Measure(lastMousePos);
+            if (fling.Flings)
             {
-                return;
+                UseForce(fling.Force);
             }
-
-            length = MathF.Min(length, maxDistance);
-            UseForce(force * Vector3.Normalize(drag) * length);
         }
     }
 }
+
+/// <summary>What a drag gives as a fling.</summary>
+/// <param name="Drag">The drag, inches (screen right and up; z is 0).</param>
+/// <param name="Inches">Length of the drag, inches.</param>
+/// <param name="Flings">True when the drag is at least the threshold long (a drag exactly that long flings).</param>
+/// <param name="Strength">0 at the threshold (and below it), 1 at the maximum drag and beyond.</param>
+/// <param name="Force">The force the fling applies, newtons in world space (zero when it does not fling).</param>
+public readonly record struct FlingMeasure(Vector3 Drag, float Inches, bool Flings, float Strength, Vector3 Force);

@@ -39,10 +39,12 @@ public sealed class PlayThroughTests : IDisposable
         Click(x, app, window, Target(menu, "StartButton"));
         app.WaitForLine(l => State(l) == "Gameplay", Patience, "gameplay");
 
-        // The first level's stored winning drag, in normalised screen coordinates (origin bottom left).
+        // The first level's stored winning drag, in normalised screen coordinates (origin bottom left), made on the
+        // headless screen's density; in the window the same drag in inches is as many pixels as its density gives.
         var (from, to) = FirstLevelDrag();
+        var scale = Field<double>(menu, "dpi") / HeadlessDpi;
         var start = ((int)(from.X * width), (int)((1 - from.Y) * height));
-        var end = ((int)(to.X * width), (int)((1 - to.Y) * height));
+        var end = ((int)Math.Round(start.Item1 + ((to.X - from.X) * width * scale)), (int)Math.Round(start.Item2 - ((to.Y - from.Y) * height * scale)));
         x.MouseMove(window, start.Item1, start.Item2);
         x.MouseDown();
         app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Began", Patience, "the drag's touch");
@@ -69,6 +71,9 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(0, app.Terminate(Patience));
         Assert.Equal(1, StoredInt("LevelIndex"));
     }
+
+    /// <summary>Density of the headless screen the stored solutions were found on, dots per inch.</summary>
+    private const double HeadlessDpi = 326;
 
     private static void Click(XServer x, AppProcess app, string window, (int X, int Y) at)
     {

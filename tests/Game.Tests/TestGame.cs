@@ -15,6 +15,7 @@ internal sealed class TestGame : IDisposable
         Levels = levels;
         Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
         Host.State = () => $"state {State}, level index {LevelIndex}, frame {Scene.Time.FrameCount}";
+        Scene.Screen.Dpi = HeadlessPlay.Dpi;
         beforeBuild?.Invoke(Scene);
         Objects = KitchenGame.Build(Scene, levels.Select(l => l.ToTemplate()).ToList());
     }

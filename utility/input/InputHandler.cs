@@ -24,8 +24,10 @@ public enum SwipeDirection
 /// scene replacing an old one) becomes the live instance.</para>
 /// <para>Positions are screen pixels with the origin at the bottom left and y up; times are game time (the scene's
 /// scaled time since start, seconds), which stands still while the time scale is 0.</para>
-/// <para>Screen density: <see cref="ScreenDPI"/> is never 0. Where the system reports no density it is
-/// <see cref="customDPI"/> (when <see cref="useCustomDPI"/>), else the engine's fallback density.</para>
+/// <para>Screen density: <see cref="ScreenDPI"/> is never 0. It is the runtime's density
+/// (<see cref="InputReader.ScreenDpi"/>): the monitor's, or where the system reports none the runtime's one
+/// fallback, <see cref="InputReader.FallbackDpi"/> (the stored "ScreenDpiFallback", else 96). The handler keeps no
+/// fallback of its own.</para>
 /// </remarks>
 public sealed partial class InputHandler : Component
 {
@@ -42,10 +44,10 @@ public sealed partial class InputHandler : Component
     /// <summary>Unit of the thresholds below.</summary>
     public DistanceType distanceType = DistanceType.Inches;
 
-    /// <summary>Whether <see cref="customDPI"/> stands in where the system reports no screen density.</summary>
+    /// <summary>A scene setting kept for scenes that set it; not read (the density comes from the runtime, see remarks).</summary>
     public bool useCustomDPI = true;
 
-    /// <summary>Screen density (dots per inch) used where the system reports none.</summary>
+    /// <summary>A scene setting (dots per inch) kept for scenes that set it; not read (the runtime's fallback serves where the system reports no density).</summary>
     public float customDPI = 326.0f;
 
     /// <summary>Minimum average drag speed for a swipe, inches per second.</summary>
@@ -195,19 +197,10 @@ public sealed partial class InputHandler : Component
     public static void SetGameCamera(Camera? camera) => GameCamera = camera;
 
     /// <summary>
-    /// The screen density read afresh (does not change <see cref="ScreenDPI"/>): the system's, else
-    /// <see cref="customDPI"/> when <see cref="useCustomDPI"/>, else the engine's fallback. Never 0.
+    /// The screen density read afresh from the runtime (does not change <see cref="ScreenDPI"/>): the monitor's, else
+    /// the runtime's fallback (<see cref="InputReader.FallbackDpi"/>). Dots per inch, never 0.
     /// </summary>
-    public float GetScreenDPI()
-    {
-        var reader = InputReader.Of(Scene);
-        if (reader.IsDpiReported)
-        {
-            return reader.ScreenDpi;
-        }
-
-        return useCustomDPI && customDPI > 0f && float.IsFinite(customDPI) ? customDPI : reader.ScreenDpi;
-    }
+    public float GetScreenDPI() => InputReader.Of(Scene).ScreenDpi;
 
     /// <summary>Ends the joystick gesture.</summary>
     public void DisableJoystick() => IsActiveJoystick = false;

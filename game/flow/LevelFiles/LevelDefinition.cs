@@ -21,11 +21,64 @@ public sealed class LevelDefinition
     /// <summary>The file's text of the solution (a JSON array of steps), or null.</summary>
     public string? SolutionText { get; init; }
 
+    /// <summary>Margin around the kitchen's blocks beyond which a body has left the level, world units.</summary>
+    public const float BoundsMargin = 2f;
+
     /// <summary>The starting point, world units.</summary>
     public Vector2 Start => Pieces.OfType<StartPiece>().First().Position;
 
+    /// <summary>
+    /// The area a body has to stay in (world units, x-y plane): the extent of the kitchen's blocks (its walls, floor
+    /// and counters) grown by <see cref="BoundsMargin"/> on the left, the right and below. It is open upwards: what
+    /// flies up comes down again, and falls out at a side or below if it cleared the walls.
+    /// </summary>
+    public LevelBounds Bounds => LevelBounds.Of(Pieces);
+
     /// <summary>The template that builds this level.</summary>
     public Template ToTemplate() => new(Name, () => LevelBuilder.Build(this));
+}
+
+/// <summary>The area of a level that bodies stay in, world units: x from <see cref="MinX"/> to <see cref="MaxX"/>, y above <see cref="MinY"/>.</summary>
+/// <param name="MinX">Left edge, world units.</param>
+/// <param name="MaxX">Right edge, world units.</param>
+/// <param name="MinY">Bottom edge, world units; there is no top edge.</param>
+public readonly record struct LevelBounds(float MinX, float MaxX, float MinY)
+{
+    /// <summary>True when <paramref name="p"/> (world units; z is ignored) lies inside, edges included. NaN lies outside.</summary>
+    public bool Contains(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinY;
+
+    /// <summary>The bounds of a level made of <paramref name="pieces"/>: its blocks' extent (every piece's, when it has no block) grown by the margin.</summary>
+    public static LevelBounds Of(IEnumerable<LevelPiece> pieces)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var p in pieces)
+        {
+            if (p is BlockPiece b)
+            {
+                var (lo, hi) = b.Extent();
+                min = Vector2.Min(min, lo);
+                max = Vector2.Max(max, hi);
+            }
+        }
+
+        if (float.IsInfinity(min.X))
+        {
+            foreach (var p in pieces)
+            {
+                min = Vector2.Min(min, p.Position - new Vector2(0.5f));
+                max = Vector2.Max(max, p.Position + new Vector2(0.5f));
+            }
+        }
+
+        if (float.IsInfinity(min.X))
+        {
+            min = max = Vector2.Zero;
+        }
+
+        var m = LevelDefinition.BoundsMargin;
+        return new LevelBounds(min.X - m, max.X + m, min.Y - m);
+    }
 }
 
 /// <summary>One thing placed in a level. Positions are world units in the x-y plane; angles are degrees about z.</summary>
@@ -52,6 +105,23 @@ public sealed record BlockPiece : LevelPiece
 
     /// <summary>How it looks: "counter", "wall", "shelf" or "cabinet".</summary>
     public string Look { get; init; } = "counter";
+
+    /// <summary>The corners of the box around the block as turned by its angle, world units.</summary>
+    public (Vector2 Min, Vector2 Max) Extent()
+    {
+        var (sin, cos) = MathF.SinCos(Angle * MathF.PI / 180f);
+        var half = new Vector2((MathF.Abs(cos) * Size.X * 0.5f) + (MathF.Abs(sin) * Size.Y * 0.5f), (MathF.Abs(sin) * Size.X * 0.5f) + (MathF.Abs(cos) * Size.Y * 0.5f));
+        return (Position - half, Position + half);
+    }
+
+    /// <summary>True when <paramref name="p"/> (world units) lies strictly inside the block as turned by its angle.</summary>
+    public bool Covers(Vector2 p)
+    {
+        var (sin, cos) = MathF.SinCos(-Angle * MathF.PI / 180f);
+        var d = p - Position;
+        var local = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+        return MathF.Abs(local.X) < Size.X * 0.5f && MathF.Abs(local.Y) < Size.Y * 0.5f;
+    }
 }
 
 /// <summary>The six enemy kinds.</summary>

@@ -54,6 +54,12 @@ public static class LevelFileReader
     /// <summary>The kinds of piece a level may hold.</summary>
     public static readonly IReadOnlyList<string> Kinds = ["start", "block", "enemy", "knife", "blender", "pot", "fan", "jelly", "shelf", "button", "coin"];
 
+    /// <summary>Strongest push a fan's stream may give: velocity change per physics step, world units per second.</summary>
+    public const float MaxFanPush = 2f;
+
+    /// <summary>Strongest kick a jelly pad may give, newton seconds (the player's body weighs one kilogram).</summary>
+    public const float MaxJellyForce = 50f;
+
     private static readonly string[] Looks = ["counter", "wall", "shelf", "cabinet"];
 
     /// <summary>Reads and checks a level file; <paramref name="displayName"/> names it in messages (default: the path).</summary>
@@ -104,6 +110,9 @@ public static class LevelFileReader
         var names = new Dictionary<string, (LevelPiece Piece, JsonNode Node, string Path)>(StringComparer.Ordinal);
         var buttons = new List<(ButtonPiece Piece, Fields Fields)>();
         StartPiece? start = null;
+        Fields? startFields = null;
+        var blocks = new List<(BlockPiece Piece, string Path)>();
+        var enemyCount = 0;
         for (var i = 0; i < objects.Items.Count; i++)
         {
             var path = $"$.objects[{i}]";
@@ -118,6 +127,15 @@ public static class LevelFileReader
                 }
 
                 start = s;
+                startFields = f;
+            }
+            else if (piece is BlockPiece block)
+            {
+                blocks.Add((block, path));
+            }
+            else if (piece is EnemyPiece)
+            {
+                enemyCount++;
             }
 
             if (piece.Name is { } n)
@@ -178,6 +196,26 @@ public static class LevelFileReader
             }
         }
 
+        // Faults of play last: the level reads, but could not be won or lost.
+        if (enemyCount == 0)
+        {
+            throw new LevelFileException(file, objects.Line, objects.Column, "$.objects", "no enemy; a level is won when its enemies are dead, so it needs at least one object of kind \"enemy\"");
+        }
+
+        var bounds = LevelBounds.Of(pieces);
+        if (!bounds.Contains(start.Position))
+        {
+            throw startFields!.Error(string.Create(CultureInfo.InvariantCulture, $"the starting point ({start.Position.X}, {start.Position.Y}) is outside the level's bounds (x {bounds.MinX}..{bounds.MaxX}, y from {bounds.MinY}: the blocks grown by {LevelDefinition.BoundsMargin})"));
+        }
+
+        foreach (var (block, blockPath) in blocks)
+        {
+            if (block.Covers(start.Position))
+            {
+                throw startFields!.Error(string.Create(CultureInfo.InvariantCulture, $"the starting point ({start.Position.X}, {start.Position.Y}) is inside the block {blockPath}"));
+            }
+        }
+
         return new LevelDefinition { File = file, Name = title, Pieces = pieces, Solution = solution, SolutionText = solutionText };
     }
 
@@ -213,18 +251,31 @@ public static class LevelFileReader
                 piece = new PotPiece();
                 break;
             case "fan":
-                piece = new FanPiece
                 {
-                    Length = f.Number("length", 0.5f, 50),
-                    Width = f.OptionalNumber("width", 0.2f, 20) ?? 1.6f,
-                    MinForce = f.Number("minForce", -10, 10),
-                    MaxForce = f.Number("maxForce", -10, 10),
-                    IsRunningDefault = f.Bool("isRunningDefault"),
-                    Curve = f.OptionalCurve("curve") ?? Curve.Linear(0f, 1f, 1f, 0f),
-                };
-                break;
+                    var fan = new FanPiece
+                    {
+                        Length = f.Number("length", 0.5f, 50),
+                        Width = f.OptionalNumber("width", 0.2f, 20) ?? 1.6f,
+                        MinForce = f.Number("minForce", -10, 10),
+                        MaxForce = f.Number("maxForce", -10, 10),
+                        IsRunningDefault = f.Bool("isRunningDefault"),
+                        Curve = f.OptionalCurve("curve", 0f, 1f, -10f, 10f) ?? Curve.Linear(0f, 1f, 1f, 0f),
+                    };
+
+                    // The stream changes a body's velocity by (curve + minForce) x maxForce in each physics step; the
+                    // curve is straight between its keys, so the strongest push is at one of them.
+                    var strongest = fan.Curve.Keys.Max(k => MathF.Abs((k.Value + fan.MinForce) * fan.MaxForce));
+                    if (strongest > MaxFanPush)
+                    {
+                        throw f.ErrorAt("maxForce", string.Create(CultureInfo.InvariantCulture, $"the stream pushes by up to {strongest:0.###} (units per second in each physics step: (curve + minForce) x maxForce), more than {MaxFanPush}"));
+                    }
+
+                    piece = fan;
+                    break;
+                }
+
             case "jelly":
-                piece = new JellyPiece { Width = f.OptionalNumber("w", 0.2f, 20) ?? 2f, Force = f.Number("Force", 0, 1000) };
+                piece = new JellyPiece { Width = f.OptionalNumber("w", 0.2f, 20) ?? 2f, Force = f.Number("Force", 0, MaxJellyForce) };
                 break;
             case "shelf":
                 piece = new ShelfPiece
@@ -369,7 +420,7 @@ public static class LevelFileReader
             return v.Kind == JsonNodeKind.Array ? v : throw Wrong(field, v, "an array");
         }
 
-        public Curve? OptionalCurve(string field)
+        public Curve? OptionalCurve(string field, float minTime, float maxTime, float minValue, float maxValue)
         {
             var v = OptionalArray(field);
             if (v is null)
@@ -392,14 +443,26 @@ public static class LevelFileReader
                     throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", $"a curve key is [time, value] (two numbers), not {k.Describe()}");
                 }
 
-                var t = (float)k.Items[0].Number;
+                var time = k.Items[0].Number;
+                var value = k.Items[1].Number;
+                if (!(time >= minTime && time <= maxTime))
+                {
+                    throw new LevelFileException(file, k.Items[0].Line, k.Items[0].Column, $"{path}.{field}[{i}][0]", Outside("a curve key's time", time, minTime, maxTime));
+                }
+
+                if (!(value >= minValue && value <= maxValue))
+                {
+                    throw new LevelFileException(file, k.Items[1].Line, k.Items[1].Column, $"{path}.{field}[{i}][1]", Outside("a curve key's value", value, minValue, maxValue));
+                }
+
+                var t = (float)time;
                 if (t < last)
                 {
                     throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", "curve keys go in time order");
                 }
 
                 last = t;
-                keys[i] = new CurveKey(t, (float)k.Items[1].Number);
+                keys[i] = new CurveKey(t, (float)value);
             }
 
             // Straight lines between the keys: each key's tangents are the slopes of its two segments.
@@ -412,6 +475,9 @@ public static class LevelFileReader
 
             return new Curve(keys);
         }
+
+        private static string Outside(string what, double v, float min, float max) =>
+            string.Create(CultureInfo.InvariantCulture, $"{what}, {v}, is outside {min}..{max}");
 
         private static float Slope(CurveKey a, CurveKey b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
 

@@ -206,7 +206,14 @@ public sealed class RunTests
     [Fact]
     public void ALevelWithoutEnemiesCountsNone()
     {
-        using var g = TestGame.Of(TestLevels.Kitchen("""{"kind": "start", "x": 0, "y": 0.45}"""));
+        // The level reader refuses such a file; a template made in code can still have no enemy.
+        var level = new LevelDefinition
+        {
+            File = "none.json",
+            Name = "No enemy",
+            Pieces = [new BlockPiece { Position = new Vector2(0f, -0.5f), Size = new Vector2(9.4f, 1f) }, new StartPiece { Position = new Vector2(0f, 0.45f) }],
+        };
+        using var g = new TestGame([level]);
         g.ToMenu();
         Assert.Equal(0, g.Objects.LevelManager.currentLevelInfo.enemyCount);
     }

@@ -4,9 +4,19 @@ public sealed class LevelFileReaderTests
 {
     private const string Floor = """{"kind": "block", "x": 0, "y": -0.5, "w": 9, "h": 1}""";
 
-    /// <summary>A level text: line 1 "{", 2 the name, 3 "objects", 4 the floor, then one line per object from line 5, then the extra members.</summary>
+    private const string Enemy = """{"kind": "enemy", "type": "orange", "x": 3, "y": 0.4}""";
+
+    /// <summary>
+    /// A level text: line 1 "{", 2 the name, 3 "objects", 4 the floor, then one line per object from line 5, then the
+    /// extra members. Without an enemy among the objects, one is added at the end of the last object's line.
+    /// </summary>
     private static string Level(string[] objects, string extra = "") =>
-        "{\n  \"name\": \"Bad\",\n  \"objects\": [\n    " + Floor + (objects.Length > 0 ? ",\n    " : string.Empty) + string.Join(",\n    ", objects) + "\n  ]" + extra + "\n}\n";
+        "{\n  \"name\": \"Bad\",\n  \"objects\": [\n    " + Floor + (objects.Length > 0 ? ",\n    " : string.Empty) + string.Join(",\n    ", objects)
+        + (objects.Any(o => o.Contains("\"enemy\"", StringComparison.Ordinal)) ? string.Empty : ", " + Enemy) + "\n  ]" + extra + "\n}\n";
+
+    /// <summary>A level text of exactly <paramref name="objects"/> (one per line from line 4), nothing added.</summary>
+    private static string Bare(params string[] objects) =>
+        "{\n  \"name\": \"Bad\",\n  \"objects\": [\n    " + string.Join(",\n    ", objects) + "\n  ]\n}\n";
 
     private static string Level(string objects, string extra = "") => Level([objects], extra);
 
@@ -33,6 +43,17 @@ public sealed class LevelFileReaderTests
         { "{\n  \"name\": \"Bad\",\n  \"objects\": [\n    {\"kind\": \"start\", \"x\": 0, \"y\": 1}\n", 5, string.Empty, string.Empty, "malformed JSON" },
         { """[1, 2]""", 1, "[1, 2]", "$", "must be an object, not an array" },
         { """{"objects": []}""", 1, "{\"objects\"", "$", "the field \"name\" is missing" },
+
+        // Levels that read but cannot be played.
+        { Level([Start, """{"kind": "fan", "x": 0, "y": 0, "length": 3, "minForce": 0, "maxForce": 0.5, "isRunningDefault": true, "curve": [[0, 3e38], [1, 0]]}"""]), 6, "3e38", "$.objects[2].curve[0][1]", "a curve key's value, 3E+38, is outside -10..10" },
+        { Level([Start, """{"kind": "fan", "x": 0, "y": 0, "length": 3, "minForce": 0, "maxForce": 0.5, "isRunningDefault": true, "curve": [[0, 1], [1e400, 0]]}"""]), 6, "1e400", "$.objects[2].curve[1][0]", "a curve key's time, Infinity, is outside 0..1" },
+        { Level([Start, """{"kind": "fan", "x": 0, "y": 0, "length": 3, "minForce": 10, "maxForce": 10, "isRunningDefault": true}"""]), 6, "10, \"isRunning", "$.objects[2].maxForce", "the stream pushes by up to 110" },
+        { Level([Start, """{"kind": "jelly", "x": 0, "y": 3, "Force": 900}"""]), 6, "900", "$.objects[2].Force", "900 is outside 0..50" },
+        { Bare(Floor, Start), 3, "[", "$.objects", "no enemy" },
+        { Level("""{"kind": "start", "x": 0, "y": -4}"""), 5, "{\"kind\": \"start\"", "$.objects[1]", "the starting point (0, -4) is outside the level's bounds (x -6.5..6.5, y from -3" },
+        { Level("""{"kind": "start", "x": -9, "y": 1}"""), 5, "{\"kind\": \"start\"", "$.objects[1]", "is outside the level's bounds" },
+        { Level("""{"kind": "start", "x": 1, "y": -0.5}"""), 5, "{\"kind\": \"start\"", "$.objects[1]", "the starting point (1, -0.5) is inside the block $.objects[0]" },
+        { Level(["""{"kind": "block", "x": 2, "y": 2, "w": 4, "h": 0.4, "angle": 90}""", """{"kind": "start", "x": 2, "y": 3.5}"""]), 6, "{\"kind\": \"start\"", "$.objects[2]", "is inside the block $.objects[1]" },
     };
 
     [Theory]

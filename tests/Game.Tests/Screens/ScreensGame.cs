@@ -18,6 +18,7 @@ internal sealed class ScreensGame : IDisposable
 
         Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
         Host.State = () => $"state {State}, frame {Scene.Time.FrameCount}";
+        Scene.Screen.Dpi = HeadlessPlay.Dpi;
         var levels = levelJson.Select((j, i) => LevelFileReader.Read(j, $"screens-{i}.json").ToTemplate()).ToList();
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);

@@ -110,6 +110,78 @@ public sealed class FlingTests
         Assert.Single(flings);
     }
 
+    [Fact]
+    public void Only_flings_that_push_the_body_count_and_each_run_counts_from_zero()
+    {
+        var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], beforeBuild: s => s.Screen.Dpi = 100f);
+        using (g)
+        {
+            var input = g.Objects.InputController;
+            var throwDrag = (From: new Vector2(100f, 300f), To: new Vector2(250f, 400f));
+            g.ToMenu();
+            Assert.Empty(Drag(g, throwDrag.From, throwDrag.To));
+            Assert.Equal(0, input.FlingCount);
+            Assert.Equal(Vector3.Zero, g.Objects.PlayerManager.rb.Velocity);
+
+            g.Manager.StartGameplay();
+            Assert.Single(Drag(g, throwDrag.From, throwDrag.To));
+            g.Step(30);
+            Assert.Single(Drag(g, throwDrag.From, throwDrag.To));
+            Assert.Equal(2, input.FlingCount);
+
+            // The run's body dies: its core is held where it is, and a fling pushes nothing.
+            g.Objects.PlayerManager.brokoli.Die(null);
+            Assert.Empty(Drag(g, throwDrag.From, throwDrag.To));
+            Assert.Equal(2, input.FlingCount);
+
+            // Back to the menu: the next run starts again at 0.
+            g.Manager.FullyFinishGameplay();
+            Assert.Equal(0, input.FlingCount);
+            g.Manager.StartGameplay();
+            Assert.Single(Drag(g, throwDrag.From, throwDrag.To));
+            Assert.Equal(1, input.FlingCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(9f, 0f, false, 0f)]
+    [InlineData(10f, 0f, true, 0f)]
+    [InlineData(55f, 0f, true, 0.5f)]
+    [InlineData(0f, -100f, true, 1f)]
+    [InlineData(300f, 400f, true, 1f)]
+    public void The_aim_arrow_shows_the_fling_controls_own_measure(float dx, float dy, bool flings, float strength)
+    {
+        using var g = Game();
+        var input = g.Objects.InputController;
+        var aim = g.Find<AimArrow>();
+        var from = new Vector2(270f, 500f);
+        g.Scene.RawInput.MouseInsideWindow = true;
+        g.Scene.RawInput.MouseLeftDown = true;
+        g.Scene.RawInput.MousePosition = new Vector2(from.X, g.Scene.Screen.Height - from.Y);
+        g.Scene.Tick(TestGame.Frame);
+        var to = from + new Vector2(dx, dy);
+        g.Scene.RawInput.MousePosition = new Vector2(to.X, g.Scene.Screen.Height - to.Y);
+        g.Scene.Tick(TestGame.Frame);
+
+        var measure = input.Measure(new Vector3(to, 0f));
+        Assert.Equal(flings, measure.Flings);
+        Assert.Equal(strength, measure.Strength, 3);
+        Assert.Equal(strength, aim.Strength, 3);
+        Assert.True(aim.IsShown);
+
+        // What the arrow showed is what the release applies.
+        var applied = new List<Vector3>();
+        input.Flung += applied.Add;
+        g.Scene.RawInput.MouseLeftDown = false;
+        g.Scene.Tick(TestGame.Frame);
+        Assert.Equal(flings ? [measure.Force] : [], applied);
+
+        // A different setting of the control changes the measure: with a maximum drag of 0.2 inches every fling
+        // but one at the threshold is at full strength.
+        input.maxDistance = 0.2f;
+        Assert.Equal(flings && new Vector2(dx, dy).Length() > 10f ? 1f : 0f, input.Measure(new Vector3(to, 0f)).Strength, 3);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(-30f, 1f)]

@@ -115,7 +115,8 @@ public sealed class HazardTests
         using var g = Level("""
             {"kind": "start", "x": -3, "y": 0.45},
             {"kind": "fan", "name": "f", "x": 1, "y": 0, "length": 4, "minForce": 0.1, "maxForce": 0.5, "isRunningDefault": true},
-            {"kind": "button", "x": -4.55, "y": 3, "target": "f"}
+            {"kind": "button", "x": -4.55, "y": 3, "target": "f"},
+            {"kind": "enemy", "type": "orange", "x": 3.5, "y": 0.4}
             """);
         var fan = g.Find<Fan>();
         var button = g.Find<MechanicButton>();

@@ -262,12 +262,23 @@ public class InputHandlerTests
     }
 
     [Theory]
-    [InlineData(110f, true, 110f)]
-    [InlineData(0f, true, 326f)]
-    [InlineData(0f, false, InputReader.DefaultFallbackDpi)]
-    public void ScreenDensityFallsBackWhenTheSystemReportsNone(float systemDpi, bool useCustom, float expected)
+    [InlineData(110f, true, 0f, 110f)]
+    [InlineData(0f, true, 0f, InputReader.DefaultFallbackDpi)]
+    [InlineData(0f, false, 0f, InputReader.DefaultFallbackDpi)]
+    [InlineData(0f, true, 200f, 200f)]
+    [InlineData(110f, true, 200f, 110f)]
+    public void ScreenDensityFallsBackToTheRuntimesFallbackWhenTheSystemReportsNone(float systemDpi, bool useCustom, float storedFallback, float expected)
     {
-        using var rig = new HandlerRig(h => h.useCustomDPI = useCustom, systemDpi);
+        using var rig = new HandlerRig(
+            h => h.useCustomDPI = useCustom,
+            systemDpi,
+            s =>
+            {
+                if (storedFallback > 0f)
+                {
+                    s.Settings.SetFloat(InputReader.FallbackDpiKey, storedFallback);
+                }
+            });
         Assert.Equal(expected, InputHandler.ScreenDPI);
         Assert.Equal(expected, rig.Handler.GetScreenDPI());
 

@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Start-up time and peak memory of the game against a bare Raylib-cs program that opens the same 540 x 960 window and
+# draws one frame of 40 cubes. Whole processes, --frames 1, under one Xvfb server, each run 7 times (interleaved);
+# prints the medians and the ratios. Needs Xvfb (xvfb-run) and GNU time (/usr/bin/time).
+#
+#   bash bench/startup.sh              # the Release builds (dotnet build -c Release first, done here)
+#   bash bench/startup.sh --published  # the published game (dotnet publish app -c Release -r linux-x64, done here)
+set -euo pipefail
+script=$(realpath "$0")
+cd "$(dirname "$script")/.."
+runs=7
+published=0
+[[ "${1:-}" == "--published" ]] && published=1
+
+if [[ -z "${STARTUP_UNDER_XVFB:-}" ]]; then
+  if [[ $published == 1 ]]; then
+    dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained -o artifacts/publish/linux-x64 -v quiet -nologo >/dev/null
+  else
+    dotnet build app/App.csproj -c Release -v quiet -nologo >/dev/null
+  fi
+  dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet -nologo >/dev/null
+  STARTUP_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$script" "$@"
+fi
+
+if [[ $published == 1 ]]; then
+  game=(artifacts/publish/linux-x64/KitchenFling)
+else
+  game=(app/bin/Release/net10.0/KitchenFling)
+fi
+bare=(bench/BareWindow/bin/Release/net10.0/BareWindow)
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+
+# One run: prints "seconds peak-KiB".
+measure() {
+  /usr/bin/time -f "%e %M" -o "$data/time" "$@" >/dev/null 2>&1
+  cat "$data/time"
+}
+
+# Warm the file cache once, then take the runs.
+measure "${game[@]}" --frames 1 --data-dir "$data/game" >/dev/null
+measure "${bare[@]}" >/dev/null
+: >"$data/game.txt"
+: >"$data/bare.txt"
+for ((i = 0; i < runs; i++)); do
+  rm -rf "$data/game"
+  measure "${game[@]}" --frames 1 --data-dir "$data/game" >>"$data/game.txt"
+  measure "${bare[@]}" >>"$data/bare.txt"
+done
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+gt=$(cut -d' ' -f1 "$data/game.txt" | median)
+gm=$(cut -d' ' -f2 "$data/game.txt" | median)
+bt=$(cut -d' ' -f1 "$data/bare.txt" | median)
+bm=$(cut -d' ' -f2 "$data/bare.txt" | median)
+awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" 'BEGIN {
+  printf "median of %d runs    start-up    peak memory\n", n
+  printf "game                 %6.2f s    %6.1f MiB\n", gt, gm / 1024
+  printf "bare Raylib-cs       %6.2f s    %6.1f MiB\n", bt, bm / 1024
+  printf "game / bare          %6.2f x    %6.2f x\n", gt / bt, gm / bm
+}'
