@@ -65,7 +65,7 @@ public static class AppHost
             Product,
             new DeviceInfo().AppVersion,
             () => current is null ? "starting" : CrashState.Describe(current),
-            new SystemClock(),
+            TimeProvider.System,
             Console.Error);
         reporter.Reported += (_, _) => current?.RequestQuit(CrashExitCode);
         Log.SetExceptionReporter(reporter.Report);

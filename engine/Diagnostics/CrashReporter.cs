@@ -19,7 +19,7 @@ public sealed class CrashReporter
     private readonly HostSettings host;
     private readonly string version;
     private readonly Func<string>? describeState;
-    private readonly IWallClock clock;
+    private readonly TimeProvider clock;
     private readonly TextWriter fallback;
     private readonly object gate = new();
 
@@ -29,7 +29,7 @@ public sealed class CrashReporter
     /// <param name="describeState">The program's state in one line (level, screen, frame), or null.</param>
     /// <param name="clock">Calendar clock for the file name and the time in the report (UTC).</param>
     /// <param name="fallback">Where a report goes when the folder cannot take it (standard error).</param>
-    public CrashReporter(string folder, HostSettings host, string version, Func<string>? describeState, IWallClock clock, TextWriter fallback)
+    public CrashReporter(string folder, HostSettings host, string version, Func<string>? describeState, TimeProvider clock, TextWriter fallback)
     {
         this.folder = folder;
         this.host = host;
@@ -66,7 +66,7 @@ public sealed class CrashReporter
             }
             else
             {
-                var now = clock.UtcNow;
+                var now = clock.GetUtcNow().UtcDateTime;
                 var text = Compose(e, context, now);
                 path = Write(now, text, out var fault);
                 if (path is not null)

@@ -1,6 +1,6 @@
 using System.Text;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace KitchenFling.App.Tests;
 

@@ -29,8 +29,8 @@ public sealed class SkippedLevelTests
             }
 
             using var process = Process.Start(psi)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             using var cancel = new CancellationTokenSource(TimeSpan.FromMinutes(2));
             await process.WaitForExitAsync(cancel.Token);
             var errors = await stderr;

@@ -32,7 +32,7 @@ public sealed class LevelBoundsTests
     {
         using var g = TestGame.Of(StartOverTheEdge());
         g.Start();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 10), $"state {g.State}");
+        g.StepUntil("g.State == GameState.FinishFail", () => g.State == GameState.FinishFail, 10);
         var body = g.Objects.PlayerManager.brokoli;
         Assert.True(body.isDead);
         Assert.Null(body.KilledBy);
@@ -51,7 +51,7 @@ public sealed class LevelBoundsTests
         var json = PlayScripts.ToJson([LevelSolver.MakeDrag(0, 50f, 3f)], g.Scene.Time.UnscaledTotalTime + ScreensGame.Frame);
         KitchenFling.Engine.ScriptedInput.Install(g.Scene, new KitchenFling.Engine.InputScriptParser().Parse(json, "throw"));
 
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishFail, 15), $"state {g.State}");
+        g.StepUntil("g.State == GameState.FinishFail", () => g.State == GameState.FinishFail, 15);
         Assert.True(g.Screens.FinishFail.IsShown);
         Assert.Equal(1, g.Objects.InputController.FlingCount);
         Assert.True(g.Objects.PlayerManager.Transform.Position.X > 5.1f, "the body went out over the right wall");
@@ -66,7 +66,7 @@ public sealed class LevelBoundsTests
             {"kind": "enemy", "type": "carrot", "x": 0, "y": -20}
             """));
         g.Start();
-        Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 10), $"state {g.State}");
+        g.StepUntil("g.State == GameState.FinishSuccess", () => g.State == GameState.FinishSuccess, 10);
         Assert.All(g.Scene.FindAll<EnemyIngredient>(), e => Assert.True(e.isDead));
         Assert.Equal(2, g.Level!.DeadEnemyCount);
         Assert.False(g.Objects.PlayerManager.brokoli.isDead);

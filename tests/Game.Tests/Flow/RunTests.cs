@@ -245,7 +245,7 @@ public sealed class RunTests
             g.Start();
             Assert.Equal(1, g.Objects.LevelManager.BuiltIndex);
             g.Replay(SolutionOf(Winnable));
-            Assert.True(g.StepUntil(() => g.State == GameState.FinishSuccess, 15), $"state {g.State}");
+            g.StepUntil("g.State == GameState.FinishSuccess", () => g.State == GameState.FinishSuccess, 15);
             g.Manager.FullyFinishGameplay();
 
             Assert.Equal(2, g.Objects.LevelManager.BuiltIndex);
