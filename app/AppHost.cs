@@ -35,6 +35,7 @@ public static class AppHost
         }
 
         Log.OpenFile(Path.Combine(dataDir, "kitchen-fling.log"));
+        SettingsAssets.OverrideRoot = Path.Combine(dataDir, "settings");
         try
         {
             using var store = SettingsStore.Open(dataDir);
