@@ -10,7 +10,14 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public static class MarketingTemplates
 {
-    private static readonly Dictionary<string, Func<Template>> Registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Template>> Registered = new(StringComparer.Ordinal)
+    {
+        [PrivacyPolicyPanelTemplate.Name] = PrivacyPolicyPanelTemplate.Create,
+        [InfoDialogPanelTemplate.Name] = InfoDialogPanelTemplate.Create,
+        [DummyAdTemplates.BannerName] = DummyAdTemplates.Banner,
+        [DummyAdTemplates.InterstitialName] = DummyAdTemplates.Interstitial,
+        [DummyAdTemplates.RewardedName] = DummyAdTemplates.Rewarded,
+    };
 
     /// <summary>Registers (or replaces) the template <paramref name="name"/>.</summary>
     public static void Register(string name, Func<Template> factory) => Registered[name] = factory;
