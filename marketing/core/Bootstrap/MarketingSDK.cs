@@ -185,7 +185,7 @@ public sealed partial class MarketingSDK : Component
         LastSettingsError = null;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         settings = Settings;
         if (settings is null)
@@ -234,7 +234,7 @@ public sealed partial class MarketingSDK : Component
         SDKLog.Info("Marketing SDK created with Version " + Version + ".", "Awake");
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (settings is null || instance != this)
         {
@@ -252,7 +252,7 @@ public sealed partial class MarketingSDK : Component
         StartRoutine(CheckInternetAndStartSDK());
     }
 
-    protected internal override void OnAppPause(bool paused)
+    protected override void OnAppPause(bool paused)
     {
         foreach (var m in _allManagers)
         {
@@ -260,7 +260,7 @@ public sealed partial class MarketingSDK : Component
         }
     }
 
-    protected internal override void OnImmediateGui()
+    protected override void OnImmediateGui()
     {
         foreach (var m in _allManagers)
         {
@@ -268,7 +268,7 @@ public sealed partial class MarketingSDK : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
         {
