@@ -103,6 +103,12 @@ public sealed partial class MarketingSDK : Component
     /// <summary>True only in the run that first set the first-session flag.</summary>
     public bool IsFirstSession { get; private set; }
 
+    /// <summary>Raised after a manager was started, with the data-sharing state it was started with.</summary>
+    public event Action<ManagerBase, bool>? OnManagerInitialized;
+
+    /// <summary>Raised when a consent check finished, with the consent status and the data-sharing state every manager received.</summary>
+    public event Action<ConsentStatus, bool>? OnConsentResult;
+
     /// <summary>The six managers in their fixed order (app group, ads, analytics, remote configuration, data collection, app tracking).</summary>
     public IReadOnlyList<ManagerBase> AllManagers => _allManagers;
 
@@ -162,7 +168,7 @@ public sealed partial class MarketingSDK : Component
     {
         var year = utc.Year.ToString("0000", CultureInfo.InvariantCulture);
         var text = string.Concat(
-            year.AsSpan(2, 2),
+            year.Substring(2, 2),
             utc.Month.ToString("00", CultureInfo.InvariantCulture),
             utc.Day.ToString("00", CultureInfo.InvariantCulture),
             utc.Hour.ToString("00", CultureInfo.InvariantCulture),
@@ -281,7 +287,7 @@ public sealed partial class MarketingSDK : Component
             ? i
             : throw new InvalidOperationException("The Marketing SDK is not running (no MarketingSDK component was created, or its settings could not be read).");
 
-    private DateTime UtcNow() => Scene.WallClock.GetUtcNow().UtcDateTime;
+    private DateTime UtcNow() => Scene.WallClock.UtcNow;
 
     private void CreateManagers(Settings asset)
     {
@@ -360,6 +366,7 @@ public sealed partial class MarketingSDK : Component
 
         manager.Initialize(state, IsFirstSession, FirstSessionDateTime);
         manager.OnShowUserMessage += Manager_OnShowUserMessage;
+        OnManagerInitialized?.Invoke(manager, state);
     }
 
     private void Manager_OnShowUserMessage(string message)
@@ -401,16 +408,19 @@ public sealed partial class MarketingSDK : Component
         SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "GDPR consent check procedure completed with result {0}.", dcm.GDPRConsentStatus), tag);
         var state = dcm.IsDataSharable;
         SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "After GDPR, data sharing status : {0}.", state ? "True" : "False"), tag);
+        // The check counts as done before the waiting managers start, so they take the state it produced.
+        var first = !_initialConsentCheckDone;
+        _initialConsentCheckDone = true;
         foreach (var m in _allManagers)
         {
             m.DataSharableChanged(state);
-            if (!_initialConsentCheckDone && m.InitializeTime == ManagerInitializeTime.ConsentResult)
+            if (first && m.InitializeTime == ManagerInitializeTime.ConsentResult)
             {
                 StartRoutine(DelayedManagerInitialize(m));
             }
         }
 
-        _initialConsentCheckDone = true;
+        OnConsentResult?.Invoke(dcm.GDPRConsentStatus, state);
     }
 
     private void GDPRController_OnGDPRConsentPanelShown(GDPRConsentRequirmentReason reason) =>

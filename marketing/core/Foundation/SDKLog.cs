@@ -18,7 +18,7 @@ public static class SDKLog
 
     private static readonly List<string> Secrets = new();
 
-    /// <summary>The current threshold; <see cref="MarketingSDK.LogLevel.Error"/> until set.</summary>
+    /// <summary>The current threshold; <see cref="LogLevel.Error"/> until set.</summary>
     public static LogLevel LogLevel { get; private set; } = LogLevel.Error;
 
     /// <summary>Sets the threshold. <paramref name="force"/> does not change the result.</summary>
