@@ -41,8 +41,10 @@ public static class GameRunner
             scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
         }
 
+        MarketingRun.Install(scene, options.Headless);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         KitchenScreens.Build(scene, game);
+        MarketingRun.ReportLevels(scene, game, entries);
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
         if ((headless && !taps) || options.Perf is not null)

@@ -85,9 +85,21 @@ public sealed class LevelAnalyticsReporter : Component
     /// <summary>The id of the level at a template index; null uses the template's name.</summary>
     public Func<int, string>? levelId;
 
-    protected override void OnCreate() => gameManager.OnGameStateChanged += GameManager_OnGameStateChanged;
+    private GameManager? subscribed;
 
-    protected override void OnDestroyed() => gameManager.OnGameStateChanged -= GameManager_OnGameStateChanged;
+    protected override void OnStart()
+    {
+        subscribed = gameManager;
+        subscribed.OnGameStateChanged += GameManager_OnGameStateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnGameStateChanged -= GameManager_OnGameStateChanged;
+        }
+    }
 
     private void GameManager_OnGameStateChanged(GameState old, GameState current)
     {

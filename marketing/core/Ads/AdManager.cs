@@ -191,6 +191,7 @@ public sealed class AdManager : ManagerBase
         if (IsCooldownFinished())
         {
             SDKLog.Info("Showing interstitial ad.", "ShowInterstitial");
+            MarketingJournal.Add(MarketingJournal.EntryKind.InterstitialRequest, "interstitial", "shown");
             _interstitialCompleteCallback = completeCallback;
             RequiredPlatform.ShowInterstitial();
             return;
@@ -199,6 +200,11 @@ public sealed class AdManager : ManagerBase
         if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(string.Create(CultureInfo.InvariantCulture, $"Interstitial cooldown not finished. {InterstitialCooldownLeft} seconds remaining."), "ShowInterstitial");
+        }
+
+        if (MarketingJournal.HasListeners)
+        {
+            MarketingJournal.Add(MarketingJournal.EntryKind.InterstitialRequest, "interstitial", string.Create(CultureInfo.InvariantCulture, $"cooling down, {InterstitialCooldownLeft:0.#} s left"));
         }
 
         completeCallback?.Invoke();
@@ -307,6 +313,7 @@ public sealed class AdManager : ManagerBase
 
     private void AdPlatform_OnInterstitialClosed(string u, bool success)
     {
+        MarketingJournal.Add(MarketingJournal.EntryKind.AdClosed, "interstitial", success ? "success" : "failed");
         ResetInterstitialCooldown();
         _interstitialCompleteCallback?.Invoke();
         if (!success)
@@ -330,6 +337,7 @@ public sealed class AdManager : ManagerBase
 
     private void AdPlatform_OnRewardedClosed(string u, bool success, bool rewardEarned)
     {
+        MarketingJournal.Add(MarketingJournal.EntryKind.AdClosed, "rewarded", rewardEarned ? "reward earned" : success ? "no reward" : "failed");
         _rewardedCompleteCallback?.Invoke(rewardEarned);
         if (success && rewardEarned)
         {

@@ -113,6 +113,8 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Setting user property with name-value '" + propertyName + "' : '" + value + "' ", nameof(SetUserProperty));
         }
 
+        MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, propertyName, value);
+
         foreach (var p in analyticsPlatforms)
         {
             Target(p).SetUserProperty(propertyName, value);
@@ -127,6 +129,8 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
         }
 
+        MarketingJournal.Add(MarketingJournal.EntryKind.Event, key);
+
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEvent(key);
@@ -140,6 +144,8 @@ public sealed class AnalyticsManager : ManagerBase
         {
             SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
         }
+
+        MarketingJournal.Add(MarketingJournal.EntryKind.Event, key, null, parameters);
 
         foreach (var p in analyticsPlatforms)
         {
@@ -175,6 +181,14 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         float? present = time ?? 0f;
+        if (MarketingJournal.HasListeners)
+        {
+            MarketingJournal.Add(
+                MarketingJournal.EntryKind.Event,
+                "Level" + status,
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level={levelProgressIndex}, id={levelID}, time={present:0.###}"),
+                parameters);
+        }
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
@@ -428,8 +442,11 @@ public sealed class AnalyticsManager : ManagerBase
 
         if (_isFirstSession)
         {
+            var stamp = FirstSessionStamp(MonoHandler.Scene.WallClock.UtcNow);
             platform.LogGenericEvent(FirstSessionEventName);
-            platform.SetUserProperty(FirstSessionStartTimeUserPropertyKey, FirstSessionStamp(MonoHandler.Scene.WallClock.UtcNow));
+            platform.SetUserProperty(FirstSessionStartTimeUserPropertyKey, stamp);
+            MarketingJournal.Add(MarketingJournal.EntryKind.Event, FirstSessionEventName, "platform=" + platform.PlatformID);
+            MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, FirstSessionStartTimeUserPropertyKey, stamp);
         }
     }
 }
