@@ -176,12 +176,13 @@ public sealed partial class MarketingSDK : Component
         return long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Forgets the single instance and the cached settings asset (tests, or a program that builds a new game).</summary>
+    /// <summary>Forgets the single instance, the cached settings asset and the end of loading (tests, or a program that builds a new game).</summary>
     public static void ResetStatics()
     {
         instance = null;
         cachedSettings = null;
         LastSettingsError = null;
+        RemoteConfigManager.ResetLoadingCompleted();
     }
 
     /// <summary>Uses <paramref name="asset"/> as the settings asset instead of loading it (tests and tools).</summary>
