@@ -56,6 +56,12 @@ public sealed class DataCollectionManager : ManagerBase
 
     public AppGroupManager AppGroupManager { get; }
 
+    /// <summary>The owned consent-region platform, or null.</summary>
+    internal GDPRPlatformBase? GDPRPlatform => gdprPlatform;
+
+    /// <summary>The owned app-tracking-transparency platform, or null.</summary>
+    internal ATTPlatformBase? ATTPlatform => attPlatform;
+
     /// <summary>The consent panel on screen, or null.</summary>
     public PrivacyPolicyPanel? PanelInstance => privacyPolicyPanelInstance;
 
@@ -154,13 +160,11 @@ public sealed class DataCollectionManager : ManagerBase
             return;
         }
 
-        if (!UrlOpener.IsOpenable(address))
+        // Refusals are logged by the opener whatever the library's log threshold.
+        if (UrlOpener.Open(MonoHandler.Scene, address))
         {
-            SDKLog.Error($"Refused to open '{address}': only absolute http or https addresses are opened.", tag);
-            return;
+            SDKLog.Info($"Opened {address}", tag);
         }
-
-        UrlOpener.Open(MonoHandler.Scene, address);
     }
 
     private void GdprPlatform_OnGdprComplianceResult(GDPRComplianceResult result)
