@@ -1,4 +1,5 @@
 using KitchenFling.Engine;
+using KitchenFling.Engine.UI;
 
 namespace Tovenrik.MarketingSDK.Tests;
 
@@ -53,8 +54,24 @@ internal sealed class MarketingRig
         Scene = new Scene();
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
+        _ = InputReader.Of(Scene);
+        _ = UISystem.Of(Scene);
         Host = Scene.CreateObject("Marketing").AddComponent<HostComponent>();
         Settings = settings ?? new Settings { SDKConfigs = new SDKConfigs() };
+    }
+
+    public RecordingUrlOpener Opener
+    {
+        get
+        {
+            if (UrlOpener.Of(Scene) is not RecordingUrlOpener r)
+            {
+                r = new RecordingUrlOpener();
+                UrlOpener.Use(Scene, r);
+            }
+
+            return r;
+        }
     }
 
     public Scene Scene { get; }
@@ -81,6 +98,19 @@ internal sealed class MarketingRig
         }
 
         return done();
+    }
+
+    /// <summary>A mouse click on the centre of <paramref name="target"/>'s rectangle: one frame for layout, one frame down, one frame up.</summary>
+    public void Click(Component target)
+    {
+        Tick();
+        var rect = target.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{target.Name} has no rectangle");
+        var p = rect.ScreenRect().center;
+        Scene.RawInput.MousePosition = new System.Numerics.Vector2(p.X, Scene.Screen.Height - p.Y);
+        Scene.RawInput.MouseLeftDown = true;
+        Tick();
+        Scene.RawInput.MouseLeftDown = false;
+        Tick();
     }
 }
 

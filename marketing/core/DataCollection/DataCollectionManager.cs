@@ -56,6 +56,12 @@ public sealed class DataCollectionManager : ManagerBase
 
     public AppGroupManager AppGroupManager { get; }
 
+    /// <summary>The owned consent-region platform, or null.</summary>
+    internal GDPRPlatformBase? GDPRPlatform => gdprPlatform;
+
+    /// <summary>The owned app-tracking-transparency platform, or null.</summary>
+    internal ATTPlatformBase? ATTPlatform => attPlatform;
+
     /// <summary>The consent panel on screen, or null.</summary>
     public PrivacyPolicyPanel? PanelInstance => privacyPolicyPanelInstance;
 
