@@ -108,7 +108,7 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sets a user property on every platform; platforms still starting get it when they become ready.</summary>
     public void SetUserProperty(string propertyName, string value)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Setting user property with name-value '" + propertyName + "' : '" + value + "' ", nameof(SetUserProperty));
         }
@@ -122,7 +122,7 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sends an event without parameters.</summary>
     public void LogGenericEvent(string key)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
         }
@@ -136,7 +136,7 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sends an event with its parameters in list order; the list is shared with the platforms, not copied.</summary>
     public void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
         }
@@ -169,7 +169,7 @@ public sealed class AnalyticsManager : ManagerBase
     /// </summary>
     public void LogLevelEvent(int levelProgressIndex, string levelID, LevelStatus status, float? time = null, IReadOnlyList<EventParameter>? parameters = null)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending level event with", nameof(LogLevelEvent));
         }
@@ -395,7 +395,7 @@ public sealed class AnalyticsManager : ManagerBase
 
     private static void Info(string line, string tag)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(line, tag);
         }
@@ -403,7 +403,7 @@ public sealed class AnalyticsManager : ManagerBase
 
     private static void ImpressionInfo(string format, string adUnitID, AdInfo adInfo, string tag)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(string.Format(CultureInfo.CurrentCulture, format, adUnitID, adInfo.Revenue, adInfo.NetworkName), tag);
         }
