@@ -24,6 +24,7 @@ public sealed class AnalyticsManager : ManagerBase
     private readonly AnalyticsPlatformBase[] analyticsPlatforms;
     private readonly Dictionary<AnalyticsPlatformBase, AnalyticsCacher?> _analyticsCacherTable;
     private bool _isFirstSession;
+    private EventObserver? observer;
     private bool dataSharableAtStart;
     private bool dataSharablePushed;
 
@@ -57,6 +58,34 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         SDKLog.Info("Analytics Manager created.", "AnalyticsManager");
+    }
+
+    /// <summary>
+    /// Raised for every event and user property sent, rendered as the services receive them (event name and
+    /// parameters; a user property as its name with one "value" parameter), for developer tools. Costs nothing
+    /// while nobody listens.
+    /// </summary>
+    public event Action<AnalyticsEventRecord>? OnEventSent
+    {
+        add
+        {
+            observer ??= new EventObserver(MonoHandler, Settings);
+            observer.Sent += value;
+        }
+
+        remove
+        {
+            if (observer is null)
+            {
+                return;
+            }
+
+            observer.Sent -= value;
+            if (!observer.HasListeners)
+            {
+                observer = null;
+            }
+        }
     }
 
     /// <summary>Number of analytics platforms.</summary>
@@ -113,6 +142,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Setting user property with name-value '" + propertyName + "' : '" + value + "' ", nameof(SetUserProperty));
         }
 
+        observer?.SetUserProperty(propertyName, value);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).SetUserProperty(propertyName, value);
@@ -127,6 +157,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
         }
 
+        observer?.LogGenericEvent(key);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEvent(key);
@@ -141,6 +172,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
         }
 
+        observer?.LogGenericEventWithParams(key, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEventWithParams(key, parameters);
@@ -175,6 +207,7 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         float? present = time ?? 0f;
+        observer?.LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
@@ -193,6 +226,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad load requested event.", nameof(LogBannerAdLoadRequestedEvent));
+        observer?.LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -203,6 +237,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad loaded event.", nameof(LogBannerAdLoadedEvent));
+        observer?.LogBannerAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadedEvent(adPlatformID, adUnitID);
@@ -213,6 +248,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad shown event.", nameof(LogBannerAdShownEvent));
+        observer?.LogBannerAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdShownEvent(adPlatformID, adUnitID);
@@ -223,6 +259,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad clicked event.", nameof(LogBannerAdClickedEvent));
+        observer?.LogBannerAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdClickedEvent(adPlatformID, adUnitID);
@@ -233,6 +270,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending banner ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogBannerAdImpressionEvent));
+        observer?.LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -243,6 +281,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad load requested event.", nameof(LogInterstitialAdLoadRequestedEvent));
+        observer?.LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -253,6 +292,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad loaded event.", nameof(LogInterstitialAdLoadedEvent));
+        observer?.LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
@@ -263,6 +303,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad shown event.", nameof(LogInterstitialAdShownEvent));
+        observer?.LogInterstitialAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShownEvent(adPlatformID, adUnitID);
@@ -273,6 +314,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShowFailedEvent(string adPlatformID, string adUnitID, AdFailReason adFailReason)
     {
         Info("Sending interstitial ad show failed event.", nameof(LogInterstitialAdShowFailedEvent));
+        observer?.LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
@@ -283,6 +325,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad clicked event.", nameof(LogInterstitialAdClickedEvent));
+        observer?.LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
@@ -293,6 +336,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialMissedOpportunityEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad missed opportunity event.", nameof(LogInterstitialMissedOpportunityEvent));
+        observer?.LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
@@ -303,6 +347,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending interstitial ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogInterstitialAdImpressionEvent));
+        observer?.LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -313,6 +358,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad load requested event.", nameof(LogRewardedAdLoadRequestedEvent));
+        observer?.LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -323,6 +369,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad loaded event.", nameof(LogRewardedAdLoadedEvent));
+        observer?.LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
@@ -333,6 +380,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShownEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad shown event.", nameof(LogRewardedAdShownEvent));
+        observer?.LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
@@ -343,6 +391,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShowFailedEvent(string adPlatformID, string adUnitID, string origin, AdFailReason adFailReason)
     {
         Info("Sending rewarded ad show failed event.", nameof(LogRewardedAdShowFailedEvent));
+        observer?.LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
@@ -353,6 +402,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdRewardEarnedEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad reward earned event.", nameof(LogRewardedAdRewardEarnedEvent));
+        observer?.LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
@@ -363,6 +413,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedMissedOpportunityEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad missed opportunity event.", nameof(LogRewardedMissedOpportunityEvent));
+        observer?.LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
@@ -373,6 +424,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdImpressionEvent(string adPlatformID, string adUnitID, string origin, AdInfo adInfo)
     {
         ImpressionInfo("Sending rewarded ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogRewardedAdImpressionEvent));
+        observer?.LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
@@ -432,4 +484,34 @@ public sealed class AnalyticsManager : ManagerBase
             platform.SetUserProperty(FirstSessionStartTimeUserPropertyKey, FirstSessionStamp(MonoHandler.Scene.WallClock.UtcNow));
         }
     }
+
+    /// <summary>Renders the manager's calls the standard way and hands them to the listeners of <see cref="OnEventSent"/>.</summary>
+    private sealed class EventObserver(Component monoHandler, Settings settings) : StandardAnalyticsPlatformBase(monoHandler, settings)
+    {
+        public event Action<AnalyticsEventRecord>? Sent;
+
+        public bool HasListeners => Sent is not null;
+
+        public override void Initialize(bool dataSharable)
+        {
+        }
+
+        public override void DataSharableChanged(bool dataSharable)
+        {
+        }
+
+        public override void SetUserProperty(string propertyName, string value) =>
+            Sent?.Invoke(new AnalyticsEventRecord(propertyName, [new EventParameter("value", value)], IsUserProperty: true));
+
+        public override void LogGenericEvent(string key) => Sent?.Invoke(new AnalyticsEventRecord(key, [], IsUserProperty: false));
+
+        public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters) =>
+            Sent?.Invoke(new AnalyticsEventRecord(key, parameters, IsUserProperty: false));
+    }
 }
+
+/// <summary>One analytics event or user property as sent by the analytics manager.</summary>
+/// <param name="Name">The event's name, or the user property's name.</param>
+/// <param name="Parameters">The event's parameters in order; a user property has one, "value".</param>
+/// <param name="IsUserProperty">True for a user property.</param>
+public readonly record struct AnalyticsEventRecord(string Name, IReadOnlyList<EventParameter> Parameters, bool IsUserProperty);
