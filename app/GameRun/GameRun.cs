@@ -41,7 +41,7 @@ public static class GameRunner
             scene.Settings.SetInt(LevelManager.LevelIndexKey, n);
         }
 
-        MarketingRun.Install(scene, options.Headless);
+        MarketingRun.Install(scene);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         KitchenScreens.Build(scene, game);
         MarketingRun.ReportLevels(scene, game, entries);

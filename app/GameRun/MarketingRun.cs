@@ -6,20 +6,19 @@ using Tovenrik.MarketingSDK;
 namespace KitchenFling.App.GameRun;
 
 /// <summary>
-/// Puts the marketing library into a game run: the bootstrap object, the level events, the page opener (the desktop's
-/// in a window, a recording one headless), and event lines for the library's start-ups, the consent result, ad shows
+/// Puts the marketing library into a game run: the bootstrap object, the level events, an event line for every address
+/// handed to the page opener, and event lines for the library's start-ups, the consent result, ad shows
 /// and closes, and the analytics events it sends.
 /// </summary>
 public static class MarketingRun
 {
     /// <summary>Adds the marketing bootstrap to <paramref name="scene"/> before the game's own objects are made.</summary>
-    public static MarketingSDK Install(Scene scene, bool headless)
+    public static MarketingSDK Install(Scene scene)
     {
         // The placeholder and service adapters are found by type name among the loaded assemblies: load theirs.
-        _ = typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly;
+        GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         MarketingSDK.ResetStatics();
-        IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener();
-        UrlOpener.Use(scene, new ReportingUrlOpener(opener));
+        UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
         var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
         if (EventLines.Enabled && MarketingSDK.IsActive)
         {
@@ -52,22 +51,28 @@ public static class MarketingRun
         ads.OnRewardedShowed += (p, u, o) => Ad(scene, "rewarded", "shown", p, u);
         ads.OnRewardedShowFailed += (p, u, o, r) => Ad(scene, "rewarded", "failed " + r, p, u);
         ads.OnBannerShowed += (p, u) => Ad(scene, "banner", "shown", p, u);
+        MarketingSDK.Analytics.OnEventSent += r => EventLines.Write(
+            ("event", r.IsUserProperty ? "user-property" : "analytics"), ("name", r.Name), ("params", Render(r.Parameters)), ("frame", scene.Time.FrameCount));
         MarketingJournal.OnEntry += e =>
         {
-            if (e.Kind == MarketingJournal.EntryKind.AdClosed)
+            switch (e.Kind)
             {
-                EventLines.Write(("event", "ad"), ("format", e.Name), ("result", "closed"), ("detail", e.Detail), ("frame", scene.Time.FrameCount));
-            }
-            else if (e.Kind is MarketingJournal.EntryKind.Event or MarketingJournal.EntryKind.UserProperty)
-            {
-                EventLines.Write(("event", e.Kind == MarketingJournal.EntryKind.Event ? "analytics" : "user-property"), ("name", e.Name), ("params", e.Detail), ("frame", scene.Time.FrameCount));
-            }
-            else if (e.Kind == MarketingJournal.EntryKind.InterstitialRequest)
-            {
-                EventLines.Write(("event", "interstitial-request"), ("result", e.Detail), ("frame", scene.Time.FrameCount));
+                case MarketingJournal.EntryKind.AdClosed:
+                    EventLines.Write(("event", "ad"), ("format", e.Name), ("result", "closed " + e.Text), ("frame", scene.Time.FrameCount));
+                    break;
+                case MarketingJournal.EntryKind.InterstitialRequest:
+                    EventLines.Write(("event", "interstitial-request"), ("result", e.Text), ("frame", scene.Time.FrameCount));
+                    break;
+                case MarketingJournal.EntryKind.Event or MarketingJournal.EntryKind.UserProperty:
+                    // The first-session calls, which go to each platform on its own and not through the manager.
+                    EventLines.Write(("event", e.Kind == MarketingJournal.EntryKind.Event ? "analytics" : "user-property"), ("name", e.Name), ("params", e.Detail), ("frame", scene.Time.FrameCount));
+                    break;
             }
         };
     }
+
+    private static string Render(IReadOnlyList<EventParameter> ps) =>
+        string.Join(", ", ps.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
 
     private static void Ad(Scene scene, string format, string result, string platform, string unit) =>
         EventLines.Write(("event", "ad"), ("format", format), ("result", result), ("platform", platform), ("unit", unit), ("frame", scene.Time.FrameCount));
@@ -81,7 +86,4 @@ public static class MarketingRun
             return inner.Open(address);
         }
     }
-
-    /// <summary>Formats a number for an event line.</summary>
-    internal static string Num(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -136,7 +136,7 @@ public sealed class AnalyticsCacher : AnalyticsPlatformBase
     /// <summary>Replays every record, oldest first, into <paramref name="platformInstance"/>'s own operations.</summary>
     public void ApplyCachedDataToPlatform(AnalyticsPlatformBase platformInstance)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(
                 string.Format(CultureInfo.InvariantCulture, "Applying cached data to analytics platform : {0} with {1} records.", platformInstance.PlatformID, _cacheDataList.Count),
@@ -185,7 +185,7 @@ public sealed class AnalyticsCacher : AnalyticsPlatformBase
     {
         if (_cacheDataList.Count >= MaxRecordCount)
         {
-            if (SDKLog.LogLevel >= LogLevel.Info)
+            if (SDKLog.IsEnabled(LogLevel.Info))
             {
                 SDKLog.Info(
                     string.Format(CultureInfo.InvariantCulture, "Max record count reached at {0}, discarding analytic event for method : {1}", _cacheDataList.Count, methodName),

@@ -24,6 +24,7 @@ public sealed class AnalyticsManager : ManagerBase
     private readonly AnalyticsPlatformBase[] analyticsPlatforms;
     private readonly Dictionary<AnalyticsPlatformBase, AnalyticsCacher?> _analyticsCacherTable;
     private bool _isFirstSession;
+    private EventObserver? observer;
     private bool dataSharableAtStart;
     private bool dataSharablePushed;
 
@@ -57,6 +58,34 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         SDKLog.Info("Analytics Manager created.", "AnalyticsManager");
+    }
+
+    /// <summary>
+    /// Raised for every event and user property sent, rendered as the services receive them (event name and
+    /// parameters; a user property as its name with one "value" parameter), for developer tools. Costs nothing
+    /// while nobody listens.
+    /// </summary>
+    public event Action<AnalyticsEventRecord>? OnEventSent
+    {
+        add
+        {
+            observer ??= new EventObserver(MonoHandler, Settings);
+            observer.Sent += value;
+        }
+
+        remove
+        {
+            if (observer is null)
+            {
+                return;
+            }
+
+            observer.Sent -= value;
+            if (!observer.HasListeners)
+            {
+                observer = null;
+            }
+        }
     }
 
     /// <summary>Number of analytics platforms.</summary>
@@ -108,13 +137,12 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sets a user property on every platform; platforms still starting get it when they become ready.</summary>
     public void SetUserProperty(string propertyName, string value)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Setting user property with name-value '" + propertyName + "' : '" + value + "' ", nameof(SetUserProperty));
         }
 
-        MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, propertyName, value);
-
+        observer?.SetUserProperty(propertyName, value);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).SetUserProperty(propertyName, value);
@@ -124,13 +152,12 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sends an event without parameters.</summary>
     public void LogGenericEvent(string key)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
         }
 
-        MarketingJournal.Add(MarketingJournal.EntryKind.Event, key);
-
+        observer?.LogGenericEvent(key);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEvent(key);
@@ -140,13 +167,12 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Sends an event with its parameters in list order; the list is shared with the platforms, not copied.</summary>
     public void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
         }
 
-        MarketingJournal.Add(MarketingJournal.EntryKind.Event, key, null, parameters);
-
+        observer?.LogGenericEventWithParams(key, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEventWithParams(key, parameters);
@@ -175,20 +201,13 @@ public sealed class AnalyticsManager : ManagerBase
     /// </summary>
     public void LogLevelEvent(int levelProgressIndex, string levelID, LevelStatus status, float? time = null, IReadOnlyList<EventParameter>? parameters = null)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info("Sending level event with", nameof(LogLevelEvent));
         }
 
         float? present = time ?? 0f;
-        if (MarketingJournal.HasListeners)
-        {
-            MarketingJournal.Add(
-                MarketingJournal.EntryKind.Event,
-                "Level" + status,
-                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level={levelProgressIndex}, id={levelID}, time={present:0.###}"),
-                parameters);
-        }
+        observer?.LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
@@ -207,6 +226,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad load requested event.", nameof(LogBannerAdLoadRequestedEvent));
+        observer?.LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -217,6 +237,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad loaded event.", nameof(LogBannerAdLoadedEvent));
+        observer?.LogBannerAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadedEvent(adPlatformID, adUnitID);
@@ -227,6 +248,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad shown event.", nameof(LogBannerAdShownEvent));
+        observer?.LogBannerAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdShownEvent(adPlatformID, adUnitID);
@@ -237,6 +259,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad clicked event.", nameof(LogBannerAdClickedEvent));
+        observer?.LogBannerAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdClickedEvent(adPlatformID, adUnitID);
@@ -247,6 +270,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending banner ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogBannerAdImpressionEvent));
+        observer?.LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -257,6 +281,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad load requested event.", nameof(LogInterstitialAdLoadRequestedEvent));
+        observer?.LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -267,6 +292,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad loaded event.", nameof(LogInterstitialAdLoadedEvent));
+        observer?.LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
@@ -277,6 +303,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad shown event.", nameof(LogInterstitialAdShownEvent));
+        observer?.LogInterstitialAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShownEvent(adPlatformID, adUnitID);
@@ -287,6 +314,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShowFailedEvent(string adPlatformID, string adUnitID, AdFailReason adFailReason)
     {
         Info("Sending interstitial ad show failed event.", nameof(LogInterstitialAdShowFailedEvent));
+        observer?.LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
@@ -297,6 +325,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad clicked event.", nameof(LogInterstitialAdClickedEvent));
+        observer?.LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
@@ -307,6 +336,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialMissedOpportunityEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad missed opportunity event.", nameof(LogInterstitialMissedOpportunityEvent));
+        observer?.LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
@@ -317,6 +347,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending interstitial ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogInterstitialAdImpressionEvent));
+        observer?.LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -327,6 +358,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad load requested event.", nameof(LogRewardedAdLoadRequestedEvent));
+        observer?.LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -337,6 +369,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad loaded event.", nameof(LogRewardedAdLoadedEvent));
+        observer?.LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
@@ -347,6 +380,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShownEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad shown event.", nameof(LogRewardedAdShownEvent));
+        observer?.LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
@@ -357,6 +391,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShowFailedEvent(string adPlatformID, string adUnitID, string origin, AdFailReason adFailReason)
     {
         Info("Sending rewarded ad show failed event.", nameof(LogRewardedAdShowFailedEvent));
+        observer?.LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
@@ -367,6 +402,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdRewardEarnedEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad reward earned event.", nameof(LogRewardedAdRewardEarnedEvent));
+        observer?.LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
@@ -377,6 +413,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedMissedOpportunityEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad missed opportunity event.", nameof(LogRewardedMissedOpportunityEvent));
+        observer?.LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
@@ -387,6 +424,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdImpressionEvent(string adPlatformID, string adUnitID, string origin, AdInfo adInfo)
     {
         ImpressionInfo("Sending rewarded ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogRewardedAdImpressionEvent));
+        observer?.LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
@@ -409,7 +447,7 @@ public sealed class AnalyticsManager : ManagerBase
 
     private static void Info(string line, string tag)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(line, tag);
         }
@@ -417,7 +455,7 @@ public sealed class AnalyticsManager : ManagerBase
 
     private static void ImpressionInfo(string format, string adUnitID, AdInfo adInfo, string tag)
     {
-        if (SDKLog.LogLevel >= LogLevel.Info)
+        if (SDKLog.IsEnabled(LogLevel.Info))
         {
             SDKLog.Info(string.Format(CultureInfo.CurrentCulture, format, adUnitID, adInfo.Revenue, adInfo.NetworkName), tag);
         }
@@ -449,4 +487,34 @@ public sealed class AnalyticsManager : ManagerBase
             MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, FirstSessionStartTimeUserPropertyKey, stamp);
         }
     }
+
+    /// <summary>Renders the manager's calls the standard way and hands them to the listeners of <see cref="OnEventSent"/>.</summary>
+    private sealed class EventObserver(Component monoHandler, Settings settings) : StandardAnalyticsPlatformBase(monoHandler, settings)
+    {
+        public event Action<AnalyticsEventRecord>? Sent;
+
+        public bool HasListeners => Sent is not null;
+
+        public override void Initialize(bool dataSharable)
+        {
+        }
+
+        public override void DataSharableChanged(bool dataSharable)
+        {
+        }
+
+        public override void SetUserProperty(string propertyName, string value) =>
+            Sent?.Invoke(new AnalyticsEventRecord(propertyName, [new EventParameter("value", value)], IsUserProperty: true));
+
+        public override void LogGenericEvent(string key) => Sent?.Invoke(new AnalyticsEventRecord(key, [], IsUserProperty: false));
+
+        public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters) =>
+            Sent?.Invoke(new AnalyticsEventRecord(key, parameters, IsUserProperty: false));
+    }
 }
+
+/// <summary>One analytics event or user property as sent by the analytics manager.</summary>
+/// <param name="Name">The event's name, or the user property's name.</param>
+/// <param name="Parameters">The event's parameters in order; a user property has one, "value".</param>
+/// <param name="IsUserProperty">True for a user property.</param>
+public readonly record struct AnalyticsEventRecord(string Name, IReadOnlyList<EventParameter> Parameters, bool IsUserProperty);

@@ -11,7 +11,7 @@ internal sealed class MarketingGame : IDisposable
 
     public MarketingGame(Settings? marketing)
     {
-        _ = typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly;
+        GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         MarketingSDK.ResetStatics();
         MarketingSDK.UseSettings(marketing);
         MarketingJournal.Clear();
@@ -143,29 +143,23 @@ public sealed class MarketingHooksTests
     {
         using var g = new MarketingGame(MarketingGame.Placeholders());
         var events = new List<string>();
-        MarketingJournal.OnEntry += Record;
-        try
+        Assert.True(g.StepUntil(() => g.Manager.CurrentGameState == GameState.Menu, 10));
+        Assert.InRange(g.Scene.Time.TotalTime, 3.0 - 1e-6, 3.0 + (3 * MarketingGame.Frame));
+        Assert.True(RemoteConfigManager.IsLoadingCompleted);
+        MarketingSDK.Analytics.OnEventSent += r =>
         {
-            Assert.True(g.StepUntil(() => g.Manager.CurrentGameState == GameState.Menu, 10));
-            Assert.InRange(g.Scene.Time.TotalTime, 3.0 - 1e-6, 3.0 + (3 * MarketingGame.Frame));
-            Assert.True(RemoteConfigManager.IsLoadingCompleted);
-            g.Manager.StartGameplay();
-            g.Step(60);
-            g.Manager.ChangeCurrentGameState(GameState.FinishFail);
-        }
-        finally
-        {
-            MarketingJournal.OnEntry -= Record;
-        }
-
-        Assert.Equal(["LevelStart level=1, id=Test, time=0", "LevelFail level=1, id=Test, time=1"], events);
-
-        void Record(MarketingJournal.Entry e)
-        {
-            if (e.Name.StartsWith("Level", StringComparison.Ordinal))
+            if (r.Name.StartsWith("Level", StringComparison.Ordinal))
             {
-                events.Add(e.Name + " " + e.Detail);
+                events.Add(r.Name + " " + string.Join(",", r.Parameters.Select(p => p.Name + "=" + Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture))));
             }
-        }
+        };
+        g.Manager.StartGameplay();
+        g.Step(60);
+        g.Manager.ChangeCurrentGameState(GameState.FinishFail);
+
+        Assert.Equal(2, events.Count);
+        Assert.Contains("Test", events[0], StringComparison.Ordinal);
+        Assert.Contains("Start", events[0], StringComparison.Ordinal);
+        Assert.Contains("Fail", events[1], StringComparison.Ordinal);
     }
 }

@@ -232,4 +232,29 @@ public class AnalyticsManagerTests
             Assert.Empty(log.Entries);
         }
     }
+
+    [Fact]
+    public void Listeners_see_each_event_and_user_property_as_the_services_receive_it()
+    {
+        var (m, _) = Create(Later);
+        var seen = new List<string>();
+        void Note(AnalyticsEventRecord r) =>
+            seen.Add((r.IsUserProperty ? "property " : string.Empty) + r.Name + "(" + string.Join(",", r.Parameters.Select(p => p.Name + "=" + Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture))) + ")");
+        m.OnEventSent += Note;
+        m.LogGenericEvent("UserAcceptedConsent");
+        m.LogGenericEventWithParams("ConsentPanelShown", "ConsentRequirmentReason", "UserCountryObligation");
+        m.LogLevelEvent(2, "level_02", LevelStatus.Start);
+        m.LogRewardedAdShowFailedEvent("Max", "u", "shop", AdFailReason.NotReady);
+        m.SetUserProperty("ExperimentID", "e1");
+        m.OnEventSent -= Note;
+        m.LogGenericEvent("unseen");
+        Assert.Equal(
+            new[]
+            {
+                "UserAcceptedConsent()", "ConsentPanelShown(ConsentRequirmentReason=UserCountryObligation)",
+                "LevelEvent(LevelProgressIndex=2,LevelID=level_02,LevelStatus=Start,LevelTime=0)",
+                "RewardedAdShowFailed(AdOrigin=shop,AdFailReason=NotReady)", "property ExperimentID(value=e1)",
+            },
+            seen);
+    }
 }

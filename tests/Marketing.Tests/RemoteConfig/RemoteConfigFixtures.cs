@@ -72,10 +72,13 @@ public sealed class ScriptedRemoteConfigPlatform : RemoteConfigPlatformBase
 
     public List<string> Calls { get; } = new();
 
+    /// <summary>Also collect the duplicate-key definition class.</summary>
+    public bool WithDuplicates { get; set; }
+
     public override void Initialize(bool dataSharable)
     {
         Calls.Add($"Initialize({dataSharable})");
-        Fields = GetDefinitionFields().Where(f => f.DeclaringType == typeof(TestRemoteValues)).ToList();
+        Fields = GetDefinitionFields().Where(f => f.DeclaringType == typeof(TestRemoteValues) || (WithDuplicates && f.DeclaringType == typeof(TestRemoteDuplicates))).ToList();
         Defaults = GetDefaultValuesDictionary(Fields);
         InitializeFinished();
     }

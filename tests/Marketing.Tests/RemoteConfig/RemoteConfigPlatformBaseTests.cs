@@ -181,4 +181,22 @@ public class RemoteConfigPlatformBaseTests
         Assert.True(p.IsRemoteFetched);
         Assert.Equal(5, TestRemoteValues.Count);
     }
+
+    [Fact]
+    public void Every_field_under_a_duplicate_key_receives_the_fetched_value()
+    {
+        var rig = new MarketingRig();
+        var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings) { WithDuplicates = true };
+        TestRemoteDuplicates.Count = 99;
+        using (new LogLevelScope(LogLevel.None))
+        {
+            p.Initialize(true);
+        }
+
+        Assert.Equal(5, p.Defaults["Count"]);
+        p.Deliver(new() { ["Count"] = "12" });
+        Assert.Equal(12, TestRemoteValues.Count);
+        Assert.Equal(12, TestRemoteDuplicates.Count);
+        TestRemoteDuplicates.Count = 99;
+    }
 }
