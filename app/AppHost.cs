@@ -57,6 +57,7 @@ public static class AppHost
         if (dataUsable)
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));
+            SettingsAssets.OverrideRoot = Path.Combine(dataDir, "settings");
         }
 
         Scene? current = null;
@@ -84,6 +85,10 @@ public static class AppHost
             var scene = new Scene(store);
             current = scene;
             scene.Device.ProductName = Product.ProductName;
+
+            // Addresses open in the system browser in a window; headless runs (and KITCHENFLING_RECORD_URLS=1) only log them.
+            var record = options.Headless || Environment.GetEnvironmentVariable("KITCHENFLING_RECORD_URLS") == "1";
+            UrlOpener.Use(scene, record ? new RecordingUrlOpener() : new SystemUrlOpener());
             var run = new RunOptions
             {
                 Frames = options.Frames,

@@ -39,6 +39,7 @@ public static class GameRunner
             return 1;
         }
 
+        MarketingRun.Install(scene);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         if (options.Level is { } n)
         {
@@ -48,6 +49,7 @@ public static class GameRunner
         CrashState.Set(scene, () => $"level {game.LevelManager.BuiltIndex}, state {game.GameManager.CurrentGameState}");
 
         KitchenScreens.Build(scene, game);
+        MarketingRun.ReportLevels(scene, game, entries);
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
         if ((headless && !taps) || options.Perf is not null)

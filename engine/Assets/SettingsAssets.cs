@@ -19,6 +19,8 @@ public readonly record struct AssetResult<T>(T? Value, string? Error)
 /// <summary>
 /// Settings assets by name: JSON files "NAME.json" shipped in the program's resources
 /// (resources/settings beside the program), read into their classes (public fields and properties).
+/// A file of the same name in <see cref="OverrideRoot"/> (the data folder's "settings" folder in the program) wins
+/// over the shipped one, so a developer can change an asset without rebuilding.
 /// </summary>
 public static class SettingsAssets
 {
@@ -33,18 +35,34 @@ public static class SettingsAssets
     /// <summary>Folder the assets are read from; tests point it elsewhere.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
 
-    public static string PathOf(string name) => Path.Combine(Root, name + ".json");
+    /// <summary>Folder whose assets win over those in <see cref="Root"/>; null for none.</summary>
+    public static string? OverrideRoot { get; set; }
+
+    /// <summary>The file the asset <paramref name="name"/> is read from: the override when it exists, else the shipped one.</summary>
+    public static string PathOf(string name)
+    {
+        if (OverrideRoot is { } over)
+        {
+            var overridden = Path.Combine(over, name + ".json");
+            if (File.Exists(overridden))
+            {
+                return overridden;
+            }
+        }
+
+        return Path.Combine(Root, name + ".json");
+    }
 
     /// <summary>Reads the asset <paramref name="name"/> into a new T.</summary>
     public static AssetResult<T> Load<T>(string name)
         where T : class
     {
-        var file = PathOf(name);
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal))
         {
             return new AssetResult<T>(null, $"settings asset '{name}': not a valid asset name");
         }
 
+        var file = PathOf(name);
         if (!File.Exists(file))
         {
             return new AssetResult<T>(null, $"settings asset '{name}' ({file}): file not found");

@@ -59,11 +59,13 @@ public sealed class GameManager : Component
 
     /// <summary>
     /// Ends the loading phase: applies the remote target frame rate, starts the frame-rate test with the remote minimum
-    /// (no time limit) and enters <see cref="GameState.Menu"/>.
+    /// (no time limit) and enters <see cref="GameState.Menu"/>. The marketing library is told in between, so fetched
+    /// remote values stop changing from then on.
     /// </summary>
     public void InitializeAfterLoading()
     {
         Scene.Time.TargetFrameRate = RemoteConfigs.TargetFrameRate;
+        MarketingHooks.LoadingCompleted();
         dynamicSettings.Initialize(RemoteConfigs.PerformanceMinFPS, 0f);
         ChangeCurrentGameState(GameState.Menu);
     }
@@ -75,8 +77,15 @@ public sealed class GameManager : Component
         ChangeCurrentGameState(GameState.Gameplay);
     }
 
-    /// <summary>Leaves a run (finished or not) for the menu at once; the menu builds the level at the stored index.</summary>
-    public void FullyFinishGameplay() => ChangeCurrentGameState(GameState.Menu);
+    /// <summary>
+    /// Leaves a run (finished or not) for the menu at once; the menu builds the level at the stored index. An interstitial
+    /// is requested first, without waiting for it.
+    /// </summary>
+    public void FullyFinishGameplay()
+    {
+        MarketingHooks.RequestInterstitial();
+        ChangeCurrentGameState(GameState.Menu);
+    }
 
     /// <summary>Enters <see cref="GameState.Gameplay"/> without touching the session.</summary>
     public void RetryGameplay() => ChangeCurrentGameState(GameState.Gameplay);

@@ -36,6 +36,7 @@ public static class SettingsKeys
 /// The game's remotely configurable values. The remote configuration may overwrite these fields while the game is
 /// loading; otherwise they keep their defaults.
 /// </summary>
+[Tovenrik.MarketingSDK.RemoteConfigDefinitionClass]
 public static class RemoteConfigs
 {
     /// <summary>Frames per second the game asks for once loading is over.</summary>

@@ -22,12 +22,11 @@ public sealed class SettingsPopup : Component
     public CanvasGroup? _canvasGroup;
 
     /// <summary>
-    /// Opens the terms-of-use page; null while no page is configured (the button then only logs that). The marketing
-    /// library's page opener is plugged in here.
+    /// Opens the terms-of-use page; null asks the marketing library, which opens the address of its settings.
     /// </summary>
     public Action? openTermsOfUse;
 
-    /// <summary>Opens the privacy-policy page; null while no page is configured (see <see cref="openTermsOfUse"/>).</summary>
+    /// <summary>Opens the privacy-policy page; null asks the marketing library (see <see cref="openTermsOfUse"/>).</summary>
     public Action? openPrivacyPolicy;
 
     /// <summary>True between <see cref="Show"/> and <see cref="Hide"/>.</summary>
@@ -62,11 +61,11 @@ public sealed class SettingsPopup : Component
     /// <summary>The close button: hides the pop-up.</summary>
     public void CloseButtonClicked() => Hide();
 
-    /// <summary>The terms-of-use button: opens the page when one is configured.</summary>
-    public void TermsOfUseButtonClicked() => Open(openTermsOfUse, "terms of use");
+    /// <summary>The terms-of-use button: opens the terms-of-use page.</summary>
+    public void TermsOfUseButtonClicked() => Open(openTermsOfUse ?? MarketingHooks.OpenTermsOfUse, "terms of use");
 
-    /// <summary>The privacy-policy button: opens the page when one is configured.</summary>
-    public void PrivacyPolicyButtonClicked() => Open(openPrivacyPolicy, "privacy policy");
+    /// <summary>The privacy-policy button: opens the privacy-policy page.</summary>
+    public void PrivacyPolicyButtonClicked() => Open(openPrivacyPolicy ?? MarketingHooks.OpenPrivacyPolicy, "privacy policy");
 
     /// <summary>The vibration switch: while the pop-up is shown, stores the new setting (and switches the haptics); otherwise ignored.</summary>
     public void VibrationToggleValueChanged(bool value)

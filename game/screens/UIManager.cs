@@ -32,8 +32,7 @@ public sealed class UIManager : Component
 
     /// <summary>
     /// Asked when the first loading wait ends: true while remote values are still being fetched, which starts the
-    /// loading panel's extended wait before the menu. Null while the game has no remote configuration (loading then
-    /// ends after the first wait).
+    /// loading panel's extended wait before the menu. Null asks the marketing library (no wait when it is not running).
     /// </summary>
     public Func<bool>? remoteValuesPending;
 
@@ -101,7 +100,7 @@ public sealed class UIManager : Component
 
     private void LoadingPanel_OnLoadingFinished(bool extended)
     {
-        if (!extended && remoteValuesPending is { } pending && pending())
+        if (!extended && (remoteValuesPending ?? MarketingHooks.RemoteValuesPending)())
         {
             loadingPanel.ExtendLoading();
             return;

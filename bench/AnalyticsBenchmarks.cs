@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+using Tovenrik.MarketingSDK;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// The analytics manager's fan-out of one event to three ready placeholder platforms (log threshold Warning, as
+/// shipped, so the information line is skipped), and the replay of a full 8,192-record buffer into a platform.
+/// </summary>
+[MemoryDiagnoser]
+public class AnalyticsBenchmarks
+{
+    private const string Dummy = "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform";
+
+    private readonly List<EventParameter> parameters = [new("Level", 3), new("Origin", "menu")];
+    private AnalyticsManager manager = null!;
+    private AnalyticsCacher cacher = null!;
+    private AnalyticsPlatformBase target = null!;
+    private AdInfo info = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SDKLog.SetLogLevel(Tovenrik.MarketingSDK.LogLevel.Warning, false);
+        var scene = new Scene();
+        var host = scene.CreateObject("Marketing").AddComponent<BenchHost>();
+        var settings = new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Dummy, Dummy, Dummy] };
+
+        // Loads the adapters module, so the type names resolve in the benchmark's own process.
+        _ = new Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform(host, settings);
+        manager = new AnalyticsManager(host, settings);
+        manager.Initialize(true, false, DateTime.UnixEpoch);
+        if (manager.PlatformCount != 3 || !Enumerable.Range(0, 3).All(manager.GetPlatformInitializeStatus))
+        {
+            throw new InvalidOperationException("the three placeholder platforms did not start");
+        }
+
+        info = new AdInfo("unit", "Network", "menu", "creative", 0.01, AdType.Interstitial);
+
+        target = manager.Platforms[0];
+        cacher = new AnalyticsCacher(host, settings);
+        for (var i = 0; i < AnalyticsCacher.MaxRecordCount; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: cacher.LogGenericEvent("Event"); break;
+                case 1: cacher.LogGenericEventWithParams("Params", parameters); break;
+                case 2: cacher.LogInterstitialAdImpressionEvent("Max", "unit", info); break;
+                default: cacher.LogLevelEvent(i, "level", LevelStatus.Success, 12f, null); break;
+            }
+        }
+    }
+
+    [Benchmark]
+    public void EventWithParamsToThreeReadyPlatforms() => manager.LogGenericEventWithParams("LevelWon", parameters);
+
+    [Benchmark]
+    public void ImpressionToThreeReadyPlatforms() => manager.LogInterstitialAdImpressionEvent("Max", "unit", info);
+
+    [Benchmark]
+    public void Replay8192Records() => cacher.ApplyCachedDataToPlatform(target);
+}
+
+/// <summary>A bare host component for the marketing managers.</summary>
+public sealed class BenchHost : Component
+{
+}

@@ -1,0 +1,128 @@
+using KitchenFling.Engine;
+using Tovenrik.MarketingSDK;
+
+namespace KitchenFling.Game;
+
+/// <summary>
+/// The game's calls into the marketing library: the loading screen's wait for remote values, the end of loading, an
+/// interstitial each time a finished run is left, and the terms and privacy pages. Each call does nothing while the
+/// library is not running (no settings asset, a malformed one, or a manager that failed), so the game plays on.
+/// </summary>
+public static class MarketingHooks
+{
+    /// <summary>True while the library runs and no fetch attempt of the remote values has finished.</summary>
+    public static bool RemoteValuesPending() => MarketingSDK.IsActive && !MarketingSDK.RemoteConfig.IsRemoteFetched;
+
+    /// <summary>Tells the library that loading is over: fetched values are no longer written from now on.</summary>
+    public static void LoadingCompleted()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.RemoteConfig.SetLoadingCompleted();
+        }
+    }
+
+    /// <summary>Asks for an interstitial without waiting for it; readiness and the cooldown are the ad manager's call.</summary>
+    public static void RequestInterstitial()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.Ads.ShowInterstitial(null);
+        }
+    }
+
+    /// <summary>Opens the terms-of-use page outside the game.</summary>
+    public static void OpenTermsOfUse()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.DataCollectionManager.OpenTermsOfUsePage();
+        }
+        else
+        {
+            Log.Info("terms of use: the marketing library is not running; no page to open");
+        }
+    }
+
+    /// <summary>Opens the privacy-policy page outside the game.</summary>
+    public static void OpenPrivacyPolicy()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.DataCollectionManager.OpenPrivacyPolicyPage();
+        }
+        else
+        {
+            Log.Info("privacy policy: the marketing library is not running; no page to open");
+        }
+    }
+
+    /// <summary>Reports a level event (the level's number from 1, its id, the status and the run's seconds) when the library runs.</summary>
+    public static void LevelEvent(int levelNumber, string levelId, LevelStatus status, float seconds)
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.Analytics.LogLevelEvent(levelNumber, levelId, status, seconds, null);
+        }
+    }
+}
+
+/// <summary>
+/// Reports each run's start, win and loss as the analytics manager's level event: the level's number (from 1), its id
+/// (the level file's name without extension when known, else the level's title), the status, and the run's length in
+/// seconds of game time.
+/// </summary>
+public sealed class LevelAnalyticsReporter : Component
+{
+    private double runStart;
+
+    /// <summary>The scene's game manager, set in the scene.</summary>
+    public GameManager gameManager = null!;
+
+    /// <summary>The scene's level manager, set in the scene.</summary>
+    public LevelManager levelManager = null!;
+
+    /// <summary>The id of the level at a template index; null uses the template's name.</summary>
+    public Func<int, string>? levelId;
+
+    private GameManager? subscribed;
+
+    protected override void OnStart()
+    {
+        subscribed = gameManager;
+        subscribed.OnGameStateChanged += GameManager_OnGameStateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnGameStateChanged -= GameManager_OnGameStateChanged;
+        }
+    }
+
+    private void GameManager_OnGameStateChanged(GameState old, GameState current)
+    {
+        var status = current switch
+        {
+            GameState.Gameplay => LevelStatus.Start,
+            GameState.FinishSuccess => LevelStatus.Success,
+            GameState.FinishFail => LevelStatus.Fail,
+            _ => (LevelStatus?)null,
+        };
+        if (status is not { } s || levelManager.BuildIndex < 0)
+        {
+            return;
+        }
+
+        if (s == LevelStatus.Start)
+        {
+            runStart = Scene.Time.TotalTime;
+        }
+
+        var index = levelManager.BuildIndex;
+        var id = levelId?.Invoke(index) ?? levelManager.levels[index].Name;
+        var seconds = s == LevelStatus.Start ? 0f : (float)(Scene.Time.TotalTime - runStart);
+        MarketingHooks.LevelEvent(index + 1, id, s, seconds);
+    }
+}

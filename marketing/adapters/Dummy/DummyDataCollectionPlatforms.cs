@@ -1,0 +1,25 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK.Dummy.DataCollection;
+
+/// <summary>The placeholder consent-region platform: answers <see cref="GDPRComplianceResult.Unknown"/> during <see cref="Initialize"/>.</summary>
+public sealed class DummyGDPRPlatform(Component monoHandler, Settings settings) : GDPRPlatformBase(monoHandler, settings)
+{
+    public override void Initialize()
+    {
+        IsInitialized = true;
+        SendGdprComplianceResult(GDPRComplianceResult.Unknown);
+    }
+}
+
+/// <summary>The placeholder app-tracking-transparency platform: shows nothing and answers <see cref="ATTStatus.NotAvailable"/> at once.</summary>
+public sealed class DummyATTPlatform(Component monoHandler, Settings settings) : ATTPlatformBase(monoHandler, settings)
+{
+    public override void Initialize()
+    {
+    }
+
+    public override ATTStatus GetATTStatus() => ATTStatus.NotAvailable;
+
+    public override void ShowATTDialogOrGetStatus(Action<ATTStatus>? onComplete) => onComplete?.Invoke(ATTStatus.NotAvailable);
+}

@@ -1,0 +1,78 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK;
+
+/// <summary>Key/value storage shared between the maker's apps on one device.</summary>
+public abstract class AppGroupPlatformBase
+{
+    protected AppGroupPlatformBase(Settings settings)
+    {
+        this.settings = settings;
+    }
+
+    /// <summary>The settings asset.</summary>
+    protected Settings settings { get; }
+
+    /// <summary>
+    /// This app's settings store, handed over by the app-group manager right after construction (the platform is
+    /// built from the settings asset alone). Platforms that keep values locally use it.
+    /// </summary>
+    public SettingsStore? SettingsStore { get; set; }
+
+    public abstract void Initialize();
+
+    /// <summary>Every key stored in the group.</summary>
+    public abstract List<string> GetKeys();
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; true when stored.</summary>
+    public abstract bool SetValue(string key, string value);
+
+    /// <summary>The value under <paramref name="key"/>, or null (or the empty text) when absent.</summary>
+    public abstract string? GetValue(string key);
+
+    public abstract void Remove(string key);
+
+    public abstract void RemoveAll();
+}
+
+/// <summary>The app-group manager: forwards to its platform. Usable from construction on.</summary>
+public sealed class AppGroupManager : ManagerBase
+{
+    /// <summary>Full type name of the placeholder app-group platform, the fallback of the factory.</summary>
+    public const string DummyPlatformTypeName = "Tovenrik.MarketingSDK.Dummy.AppGroup.DummyAppGroupPlatform";
+
+    private readonly AppGroupPlatformBase? appGroupPlatformBase;
+
+    public AppGroupManager(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
+    {
+        InitializeTime = ManagerInitializeTime.SDKInitialize;
+        InitializeDelay = -1;
+        appGroupPlatformBase = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(settings.AppGroupPlatformTypeName, DummyPlatformTypeName, settings);
+        if (appGroupPlatformBase is not null)
+        {
+            appGroupPlatformBase.SettingsStore ??= monoHandler.Scene.Settings;
+        }
+    }
+
+    /// <summary>The owned platform, or null when no platform type resolved.</summary>
+    public AppGroupPlatformBase? Platform => appGroupPlatformBase;
+
+    private AppGroupPlatformBase RequiredPlatform => appGroupPlatformBase ?? throw new InvalidOperationException("The app-group manager has no app-group platform.");
+
+    public override void Initialize(bool dataSharable, bool isFirstSession, DateTime firstSessionTime) => RequiredPlatform.Initialize();
+
+    public List<string> GetKeys() => RequiredPlatform.GetKeys();
+
+    public bool SetValue(string key, string value) => RequiredPlatform.SetValue(key, value);
+
+    public string? GetValue(string key) => RequiredPlatform.GetValue(key);
+
+    public void Remove(string key) => RequiredPlatform.Remove(key);
+
+    public void RemoveAll() => RequiredPlatform.RemoveAll();
+
+    protected override void OnDataSharableChanged(bool dataSharable)
+    {
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tovenrik.MarketingSDK;
+
+/// <summary>
+/// The last things the marketing library did, for developer tools (the overlay's marketing page, event lines): analytics
+/// events and user properties as the analytics manager sent them, interstitial requests and ad closes. Recording keeps
+/// references only (no text is built until an entry is read), so it costs nothing on the library's hot paths.
+/// </summary>
+public static class MarketingJournal
+{
+    /// <summary>Entries kept; older ones are overwritten.</summary>
+    public const int Capacity = 32;
+
+    private static readonly Entry[] Ring = new Entry[Capacity];
+    private static int next;
+    private static int count;
+
+    /// <summary>What an entry records.</summary>
+    public enum EntryKind
+    {
+        /// <summary>An analytics event: <see cref="Entry.Name"/> is its key, the parameters its list.</summary>
+        Event,
+
+        /// <summary>An analytics user property: <see cref="Entry.Name"/> is its name, <see cref="Entry.Text"/> its value.</summary>
+        UserProperty,
+
+        /// <summary>The game asked for an interstitial: <see cref="Entry.Text"/> says what the ad manager did.</summary>
+        InterstitialRequest,
+
+        /// <summary>A full-screen ad closed: <see cref="Entry.Name"/> is its format, <see cref="Entry.Text"/> its outcome.</summary>
+        AdClosed,
+    }
+
+    /// <summary>Raised for every new entry (only developer tools subscribe).</summary>
+    public static event Action<Entry>? OnEntry;
+
+    /// <summary>True while a developer tool listens (worth building entry texts for).</summary>
+    public static bool HasListeners => OnEntry is not null;
+
+    /// <summary>Number of entries held (at most <see cref="Capacity"/>).</summary>
+    public static int Count => count;
+
+    /// <summary>Records an entry.</summary>
+    public static void Add(EntryKind kind, string name, string? text = null, IReadOnlyList<EventParameter>? parameters = null)
+    {
+        var e = new Entry(kind, name, text, parameters);
+        Ring[next] = e;
+        next = (next + 1) % Capacity;
+        if (count < Capacity)
+        {
+            count++;
+        }
+
+        OnEntry?.Invoke(e);
+    }
+
+    /// <summary>Copies the last <paramref name="max"/> entries into <paramref name="into"/>, oldest first.</summary>
+    public static void CopyLast(int max, List<Entry> into)
+    {
+        var n = Math.Min(max, count);
+        for (var i = n; i > 0; i--)
+        {
+            into.Add(Ring[((next - i) % Capacity + Capacity) % Capacity]);
+        }
+    }
+
+    /// <summary>Forgets every entry (tests).</summary>
+    public static void Clear()
+    {
+        Array.Clear(Ring);
+        next = 0;
+        count = 0;
+    }
+
+    /// <summary>One journal entry.</summary>
+    public readonly record struct Entry(EntryKind Kind, string Name, string? Text, IReadOnlyList<EventParameter>? Parameters)
+    {
+        /// <summary>The text and the parameters as "name=value" pairs, separated by commas.</summary>
+        public string Detail
+        {
+            get
+            {
+                var sb = new StringBuilder(Text ?? string.Empty);
+                if (Parameters is { } ps)
+                {
+                    foreach (var p in ps)
+                    {
+                        if (sb.Length > 0)
+                        {
+                            sb.Append(", ");
+                        }
+
+                        sb.Append(p.Name).Append('=').Append(Convert.ToString(p.Value, CultureInfo.InvariantCulture));
+                    }
+                }
+
+                return sb.ToString();
+            }
+        }
+    }
+}

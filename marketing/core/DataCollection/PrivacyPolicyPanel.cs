@@ -1,0 +1,128 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using KitchenFling.Engine.UI;
+
+namespace Tovenrik.MarketingSDK;
+
+/// <summary>
+/// The consent panel. The first answer (accept or reject, on either panel) raises <see cref="OnPanelClosed"/>, drops
+/// every subscriber and destroys the panel; the terms and privacy buttons raise their requests.
+/// </summary>
+public sealed class PrivacyPolicyPanel : Component
+{
+    /// <summary>Title prefix; the product name follows on the next line.</summary>
+    public const string TitlePrefix = "Thanks for Playing\n";
+
+    public UIRect? mainPanel;
+    public TextElement? titleText;
+    public Button? mainPanelRejectButton;
+    public Button? mainPanelAcceptButton;
+    public Button? mainPanelTermsOfUseButton;
+    public Button? mainPanelPrivacyPolicyButton;
+    public UIRect? secondChancePanel;
+    public Button? secondChancePanelRejectButton;
+    public Button? secondChancePanelAcceptButton;
+    public Button? secondChancePanelTermsOfUseButton;
+    public Button? secondChancePanelPrivacyPolicyButton;
+
+    public event Action<bool>? OnPanelClosed;
+
+    public event Action? OnTermsOfUseRequested;
+
+    public event Action? OnPrivacyPolicyRequested;
+
+    protected override void OnCreate()
+    {
+        if (titleText is not null)
+        {
+            titleText.Text = TitlePrefix + Scene.Device.ProductName;
+        }
+
+        Wire(mainPanelRejectButton, Reject);
+        Wire(mainPanelAcceptButton, Accept);
+        Wire(secondChancePanelRejectButton, Reject);
+        Wire(secondChancePanelAcceptButton, Accept);
+        Wire(mainPanelTermsOfUseButton, RequestTerms);
+        Wire(secondChancePanelTermsOfUseButton, RequestTerms);
+        Wire(mainPanelPrivacyPolicyButton, RequestPrivacy);
+        Wire(secondChancePanelPrivacyPolicyButton, RequestPrivacy);
+        mainPanel?.Object.SetActive(true);
+        secondChancePanel?.Object.SetActive(false);
+    }
+
+    private static void Wire(Button? button, Action action)
+    {
+        if (button is not null)
+        {
+            button.OnClick += action;
+        }
+    }
+
+    private void RequestTerms() => OnTermsOfUseRequested?.Invoke();
+
+    private void RequestPrivacy() => OnPrivacyPolicyRequested?.Invoke();
+
+    private void Accept() => Close(true);
+
+    private void Reject() => Close(false);
+
+    private void Close(bool accepted)
+    {
+        OnPanelClosed?.Invoke(accepted);
+        OnPanelClosed = null;
+        OnTermsOfUseRequested = null;
+        OnPrivacyPolicyRequested = null;
+        if (!IsDestroyed)
+        {
+            Scene.Destroy(Object);
+        }
+    }
+}
+
+/// <summary>The consent panel's template, registered under "PrivacyPolicyPanel".</summary>
+public static class PrivacyPolicyPanelTemplate
+{
+    public const string Name = "PrivacyPolicyPanel";
+
+    /// <summary>The consent text of the main panel.</summary>
+    public const string Body =
+        "We use your data to show ads that suit you, to measure how the game is played and to make it better. "
+        + "You can change your answer at any time in the settings.";
+
+    /// <summary>The consent text of the second-chance panel.</summary>
+    public const string SecondChanceBody =
+        "Without your consent the ads you see are less relevant to you. Would you like to allow it after all?";
+
+    public static Template Create() => new(Name, Build);
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    private static SceneObject Build()
+    {
+        var canvas = MarketingStyle.CanvasRoot(Name, MarketingStyle.ConsentSortOrder);
+        var root = canvas.Transform;
+        var panel = canvas.Object.AddComponent<PrivacyPolicyPanel>();
+        MarketingStyle.Backdrop("Backdrop", root, MarketingStyle.Shade);
+
+        var main = MarketingStyle.Card("MainPanel", root, V(940f, 1240f), Vector2.Zero, MarketingStyle.Paper);
+        var m = main.Transform;
+        panel.titleText = MarketingStyle.Label("Title", m, V(840f, 230f), V(0f, 440f), "Thanks for Playing", 80f, MarketingStyle.Ink, bold: true, wrap: false);
+        MarketingStyle.Label("Body", m, V(820f, 380f), V(0f, 110f), Body, 46f, MarketingStyle.Slate, wrap: true);
+        panel.mainPanelAcceptButton = MarketingStyle.LabelButton("AcceptButton", m, V(760f, 150f), V(0f, -200f), MarketingStyle.Accept, "ACCEPT", 64f);
+        panel.mainPanelRejectButton = MarketingStyle.LabelButton("RejectButton", m, V(760f, 130f), V(0f, -370f), MarketingStyle.Reject, "Reject", 54f);
+        panel.mainPanelTermsOfUseButton = MarketingStyle.LabelButton("TermsOfUseButton", m, V(370f, 100f), V(-195f, -520f), MarketingStyle.Mist, "Terms of Use", 42f, MarketingStyle.Link);
+        panel.mainPanelPrivacyPolicyButton = MarketingStyle.LabelButton("PrivacyPolicyButton", m, V(370f, 100f), V(195f, -520f), MarketingStyle.Mist, "Privacy Policy", 42f, MarketingStyle.Link);
+        panel.mainPanel = main.Rect;
+
+        var second = MarketingStyle.Card("SecondChancePanel", root, V(940f, 1000f), Vector2.Zero, MarketingStyle.Paper);
+        var s = second.Transform;
+        MarketingStyle.Label("Title", s, V(840f, 130f), V(0f, 360f), "Are you sure?", 80f, MarketingStyle.Ink, bold: true);
+        MarketingStyle.Label("Body", s, V(820f, 300f), V(0f, 120f), SecondChanceBody, 46f, MarketingStyle.Slate, wrap: true);
+        panel.secondChancePanelAcceptButton = MarketingStyle.LabelButton("AcceptButton", s, V(760f, 150f), V(0f, -120f), MarketingStyle.Accept, "ACCEPT", 64f);
+        panel.secondChancePanelRejectButton = MarketingStyle.LabelButton("RejectButton", s, V(760f, 130f), V(0f, -290f), MarketingStyle.Reject, "Reject", 54f);
+        panel.secondChancePanelTermsOfUseButton = MarketingStyle.LabelButton("TermsOfUseButton", s, V(370f, 100f), V(-195f, -420f), MarketingStyle.Mist, "Terms of Use", 42f, MarketingStyle.Link);
+        panel.secondChancePanelPrivacyPolicyButton = MarketingStyle.LabelButton("PrivacyPolicyButton", s, V(370f, 100f), V(195f, -420f), MarketingStyle.Mist, "Privacy Policy", 42f, MarketingStyle.Link);
+        panel.secondChancePanel = second.Rect;
+        return canvas.Object;
+    }
+}

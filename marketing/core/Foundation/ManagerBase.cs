@@ -1,0 +1,74 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK;
+
+/// <summary>
+/// Base of the marketing managers. The bootstrap starts each manager at its <see cref="InitializeTime"/> after its
+/// <see cref="InitializeDelay"/> and pushes the data-sharing state through <see cref="DataSharableChanged"/>.
+/// </summary>
+public abstract class ManagerBase
+{
+    protected ManagerBase(Component monoHandler, Settings settings)
+    {
+        MonoHandler = monoHandler;
+        Settings = settings;
+    }
+
+    /// <summary>The moment the bootstrap starts this manager.</summary>
+    public ManagerInitializeTime InitializeTime { get; protected set; } = ManagerInitializeTime.SDKInitialize;
+
+    /// <summary>Delay before the start: positive is seconds of scaled time, negative is a number of frames (absolute value rounded), zero is at once.</summary>
+    public float InitializeDelay { get; protected set; }
+
+    /// <summary>The host component; routines of the manager and its platform run on it.</summary>
+    public Component MonoHandler { get; }
+
+    public Settings Settings { get; }
+
+    /// <summary>The last data-sharing state pushed by the bootstrap; false until the first consent check has finished.</summary>
+    public bool DataSharable { get; private set; }
+
+    /// <summary>Raised with a message to show to the user.</summary>
+    public event Action<string>? OnShowUserMessage;
+
+    /// <summary>Starts the manager. <paramref name="firstSessionTime"/> is the wall-clock time of the first session.</summary>
+    public abstract void Initialize(bool dataSharable, bool isFirstSession, DateTime firstSessionTime);
+
+    /// <summary>The app was paused (true) or resumed (false).</summary>
+    public virtual void ApplicationPauseChanged(bool pause)
+    {
+    }
+
+    /// <summary>One immediate-mode interface pass of the engine.</summary>
+    public virtual void ImmediateGuiPass()
+    {
+    }
+
+    /// <summary>Raises <see cref="OnShowUserMessage"/> with <paramref name="message"/>.</summary>
+    public virtual void ShowUserMessage(string message) => OnShowUserMessage?.Invoke(message);
+
+    /// <summary>Stores the data-sharing state and hands it to <see cref="OnDataSharableChanged"/>.</summary>
+    public void DataSharableChanged(bool dataSharable)
+    {
+        DataSharable = dataSharable;
+        OnDataSharableChanged(dataSharable);
+    }
+
+    /// <summary>
+    /// The wait that a start delay stands for: null for zero, <see cref="WaitFrames"/> for a negative value (its absolute
+    /// value rounded), <see cref="WaitSeconds"/> (scaled time) for a positive one.
+    /// </summary>
+    public static WaitInstruction? DelayInstruction(float delay)
+    {
+        if (delay < 0)
+        {
+            var frames = (int)MathF.Round(-delay);
+            return frames > 0 ? new WaitFrames(frames) : null;
+        }
+
+        return delay > 0 ? new WaitSeconds(delay) : null;
+    }
+
+    /// <summary>The data-sharing state changed.</summary>
+    protected abstract void OnDataSharableChanged(bool dataSharable);
+}

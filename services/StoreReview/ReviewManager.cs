@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using KitchenFling.Engine;
+using KitchenFling.Engine.UI;
+
+namespace KitchenFling.Services.StoreReview;
+
+/// <summary>Error codes of the store's in-app review service.</summary>
+public enum ReviewErrorCode
+{
+    NoError = 0,
+    ApiNotAvailable = -1,
+    PlayStoreNotFound = -2,
+    InvalidRequest = -3,
+    InternalError = -100,
+}
+
+/// <summary>What a review-flow request returns, to be handed to <see cref="ReviewManager.LaunchReviewFlow"/>.</summary>
+public sealed class ReviewInfo
+{
+    internal ReviewInfo(int id) => Id = id;
+
+    /// <summary>Number of the request that produced it (1 for the first).</summary>
+    public int Id { get; }
+}
+
+/// <summary>An asynchronous operation of the review service; it completes on a later frame.</summary>
+public sealed class ReviewOperation<T>
+{
+    public bool IsDone { get; private set; }
+
+    /// <summary>The error, once done; <see cref="ReviewErrorCode.NoError"/> on success.</summary>
+    public ReviewErrorCode Error { get; private set; }
+
+    /// <summary>The result, once done without error.</summary>
+    public T? Result { get; private set; }
+
+    internal void Complete(ReviewErrorCode error, T? result)
+    {
+        Error = error;
+        Result = error == ReviewErrorCode.NoError ? result : default;
+        IsDone = true;
+    }
+}
+
+/// <summary>
+/// Local stand-in for the store's in-app review client. A request completes <see cref="RequestFrames"/> frames later
+/// with a <see cref="ReviewInfo"/>; a launch completes <see cref="LaunchFrames"/> frames after it was asked and shows
+/// a small "Thanks for rating" notice in the window for <see cref="NoticeSeconds"/> unscaled seconds. Operations run as
+/// routines on the host component. Errors can be injected for each step.
+/// </summary>
+public sealed class ReviewManager
+{
+    /// <summary>The notice's text.</summary>
+    public const string NoticeText = "Thanks for rating!";
+
+    private readonly Component host;
+    private int requests;
+
+    public ReviewManager(Component host)
+    {
+        this.host = host;
+    }
+
+    /// <summary>Frames until a request completes (at least 1).</summary>
+    public int RequestFrames { get; set; } = 2;
+
+    /// <summary>Frames until a launch completes (at least 1).</summary>
+    public int LaunchFrames { get; set; } = 3;
+
+    /// <summary>Unscaled seconds the notice stays on screen.</summary>
+    public float NoticeSeconds { get; set; } = 2.5f;
+
+    /// <summary>Error the next requests complete with; <see cref="ReviewErrorCode.NoError"/> for success.</summary>
+    public ReviewErrorCode RequestError { get; set; }
+
+    /// <summary>Error the next launches complete with.</summary>
+    public ReviewErrorCode LaunchError { get; set; }
+
+    /// <summary>Requests asked so far.</summary>
+    public int RequestCount => requests;
+
+    /// <summary>Launches that completed without error.</summary>
+    public int LaunchesShown { get; private set; }
+
+    /// <summary>Asks for a review flow.</summary>
+    public ReviewOperation<ReviewInfo> RequestReviewFlow()
+    {
+        var op = new ReviewOperation<ReviewInfo>();
+        var id = ++requests;
+        var error = RequestError;
+        host.StartRoutine(CompleteAfter(RequestFrames, () => op.Complete(error, new ReviewInfo(id))));
+        return op;
+    }
+
+    /// <summary>Launches the review flow obtained by a request.</summary>
+    public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var op = new ReviewOperation<bool>();
+        var error = LaunchError;
+        host.StartRoutine(CompleteAfter(LaunchFrames, () =>
+        {
+            if (error == ReviewErrorCode.NoError)
+            {
+                LaunchesShown++;
+                ShowNotice();
+            }
+
+            op.Complete(error, error == ReviewErrorCode.NoError);
+        }));
+        return op;
+    }
+
+    private static IEnumerator CompleteAfter(int frames, Action complete)
+    {
+        yield return new WaitFrames(Math.Max(1, frames));
+        complete();
+    }
+
+    private void ShowNotice()
+    {
+        var scene = host.Scene;
+        var canvas = UIFactory.CreateCanvas(scene, "ReviewNotice", 230);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        var atlas = NoticeAtlas.Value;
+        var card = UIFactory.CreateImage("Card", canvas.Transform, new Vector2(720f, 150f), Vector2.Zero, atlas[InterfaceSprites.RoundedRect], new Color(0.1f, 0.12f, 0.16f, 0.92f), ImageType.Sliced);
+        card.Rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        card.Rect.AnchoredPosition = new Vector2(0f, -220f);
+        card.PointerTarget = false;
+        var text = UIFactory.CreateText("Text", card.Transform, new Vector2(680f, 130f), Vector2.Zero, NoticeText, 58f, Color.White, UIFont.DefaultBold);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 30f;
+        text.MaxFontSize = 58f;
+        canvas.StartRoutine(RemoveAfter(canvas.Object, NoticeSeconds));
+    }
+
+    private static IEnumerator RemoveAfter(SceneObject notice, float seconds)
+    {
+        yield return new WaitSecondsUnscaled(seconds);
+        notice.Scene?.Destroy(notice);
+    }
+
+    private static readonly Lazy<SpriteAtlas> NoticeAtlas = new(InterfaceSprites.Create);
+}

@@ -1,0 +1,168 @@
+using KitchenFling.Engine;
+using KitchenFling.Game.Screens;
+using Tovenrik.MarketingSDK;
+
+namespace KitchenFling.Game.Tests.Flow;
+
+/// <summary>The game with its screens and, unless told otherwise, the marketing library on placeholder platforms.</summary>
+internal sealed class MarketingGame : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    public MarketingGame(Settings? marketing)
+    {
+        GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
+        MarketingSDK.ResetStatics();
+        MarketingSDK.UseSettings(marketing);
+        MarketingJournal.Clear();
+        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host.State = () => $"state {Manager.CurrentGameState}, frame {Scene.Time.FrameCount}";
+        Opener = new RecordingUrlOpener();
+        UrlOpener.Use(Scene, Opener);
+        Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
+        var levels = new[] { TestLevels.Quiet(), TestLevels.Quiet() }.Select((j, i) => LevelFileReader.Read(j, $"hooks-{i}.json").ToTemplate()).ToList();
+        Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
+        Screens = KitchenScreens.Build(Scene, Objects);
+        var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
+        reporter.gameManager = Objects.GameManager;
+        reporter.levelManager = Objects.LevelManager;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public RecordingUrlOpener Opener { get; }
+
+    public KitchenGameObjects Objects { get; }
+
+    public KitchenScreens Screens { get; }
+
+    public GameManager Manager => Objects.GameManager;
+
+    public static Settings Placeholders(bool discardCooldown = true) => new()
+    {
+        SDKConfigs = new SDKConfigs { TermsOfUseURL = "https://example.test/terms", PrivacyPolicyURL = "https://example.test/privacy" },
+        LogLevel = Tovenrik.MarketingSDK.LogLevel.Warning,
+        ShowDummyAds = true,
+        DiscardInterstitialCooldown = discardCooldown,
+        PrivacyPolicyPanelTemplate = MarketingTemplates.Find(PrivacyPolicyPanelTemplate.Name),
+        InfoDialogPanelTemplate = MarketingTemplates.Find(InfoDialogPanelTemplate.Name),
+        DummyBannerAdTemplate = MarketingTemplates.Find(DummyAdTemplates.BannerName),
+        DummyInterstitialAdTemplate = MarketingTemplates.Find(DummyAdTemplates.InterstitialName),
+        DummyRewardedAdTemplate = MarketingTemplates.Find(DummyAdTemplates.RewardedName),
+    };
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepUntil(string step, Func<bool> until, double maxSeconds = 20) => Host.StepUntil(step, until, maxSeconds);
+
+    public void ToMenu() => StepUntil("the menu", () => Manager.CurrentGameState == GameState.Menu, 10);
+
+    public DummyInterstitialAd? Interstitial => Scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
+
+    public void Dispose()
+    {
+        Screens.Destroy(Scene);
+        Objects.Destroy(Scene);
+        Host.Dispose();
+        MarketingSDK.ResetStatics();
+    }
+}
+
+public sealed class MarketingHooksTests
+{
+    [Fact]
+    public void Without_the_marketing_library_the_four_calls_do_nothing_and_the_game_plays_on()
+    {
+        KitchenFling.Engine.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var g = new MarketingGame(null);
+            g.ToMenu();
+            Assert.InRange(g.Scene.Time.TotalTime, 3.0 - 1e-6, 3.0 + (3 * MarketingGame.Frame));
+            g.Manager.StartGameplay();
+            g.Manager.ChangeCurrentGameState(GameState.FinishSuccess);
+            g.Screens.FinishSuccess.DoneButtonClicked();
+            Assert.Equal(GameState.Menu, g.Manager.CurrentGameState);
+            g.Screens.Settings.TermsOfUseButtonClicked();
+            g.Screens.Settings.PrivacyPolicyButtonClicked();
+            Assert.Empty(g.Opener.Opened);
+            Assert.False(MarketingSDK.IsActive);
+        }
+        finally
+        {
+            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+        }
+    }
+
+    [Fact]
+    public void Leaving_a_finished_run_requests_an_interstitial_and_reaches_the_menu_in_the_same_call()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders());
+        g.ToMenu();
+        g.Manager.StartGameplay();
+        g.Step();
+        g.Manager.ChangeCurrentGameState(GameState.FinishSuccess);
+        g.Step();
+        g.Scene.Time.TimeScale = 0.5f;
+
+        g.Screens.FinishSuccess.DoneButtonClicked();
+
+        Assert.Equal(GameState.Menu, g.Manager.CurrentGameState);
+        var ad = g.Interstitial;
+        Assert.NotNull(ad);
+        Assert.True(ad!.IsShowing);
+        Assert.Equal(0f, g.Scene.Time.TimeScale);
+        ad.closeButton!.Press();
+        Assert.False(ad.IsShowing);
+        Assert.Equal(0.5f, g.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Under_the_cooldown_no_interstitial_shows_and_the_menu_comes_all_the_same()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders(discardCooldown: false));
+        g.ToMenu();
+        g.Manager.StartGameplay();
+        g.Manager.ChangeCurrentGameState(GameState.FinishFail);
+        g.Screens.FinishFail.RetryButtonClicked();
+        Assert.Equal(GameState.Menu, g.Manager.CurrentGameState);
+        Assert.False(g.Interstitial?.IsShowing ?? false);
+    }
+
+    [Fact]
+    public void The_settings_pop_up_hands_the_terms_and_privacy_addresses_to_the_opener()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders());
+        g.ToMenu();
+        g.Screens.Settings.TermsOfUseButtonClicked();
+        g.Screens.Settings.PrivacyPolicyButtonClicked();
+        Assert.Equal(["https://example.test/terms", "https://example.test/privacy"], g.Opener.Opened);
+    }
+
+    [Fact]
+    public void Loading_completed_freezes_remote_values_and_each_run_reports_its_level_events()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders());
+        var events = new List<string>();
+        g.ToMenu();
+        Assert.InRange(g.Scene.Time.TotalTime, 3.0 - 1e-6, 3.0 + (3 * MarketingGame.Frame));
+        Assert.True(RemoteConfigManager.IsLoadingCompleted);
+        MarketingSDK.Analytics.OnEventSent += r =>
+        {
+            if (r.Name.StartsWith("Level", StringComparison.Ordinal))
+            {
+                events.Add(r.Name + " " + string.Join(",", r.Parameters.Select(p => p.Name + "=" + Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture))));
+            }
+        };
+        g.Manager.StartGameplay();
+        g.Step(60);
+        g.Manager.ChangeCurrentGameState(GameState.FinishFail);
+
+        Assert.Equal(2, events.Count);
+        Assert.Contains("Test", events[0], StringComparison.Ordinal);
+        Assert.Contains("Start", events[0], StringComparison.Ordinal);
+        Assert.Contains("Fail", events[1], StringComparison.Ordinal);
+    }
+}

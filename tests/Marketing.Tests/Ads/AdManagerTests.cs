@@ -1,0 +1,370 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK.Tests.Ads;
+
+public sealed class AdManagerTests : IDisposable
+{
+    private readonly LogLevelScope level = new(LogLevel.Debug);
+    private readonly LogCapture log = Log.Capture();
+    private readonly MarketingRig rig = new(new Settings { AdPlatformTypeName = typeof(ScriptedAdPlatform).FullName });
+    private readonly List<string> events = new();
+    private readonly AdManager manager;
+
+    public AdManagerTests() => manager = Subscribe(new AdManager(rig.Host, rig.Settings));
+
+    private AdManager Ads => manager;
+
+    private ScriptedAdPlatform Platform => (ScriptedAdPlatform)Ads.Platform!;
+
+    public void Dispose()
+    {
+        log.Dispose();
+        level.Dispose();
+    }
+
+    [Fact]
+    public void Construction_sets_the_start_moment_and_the_cooldown()
+    {
+        Assert.Equal(ManagerInitializeTime.SDKInitialize, Ads.InitializeTime);
+        Assert.Equal(-1f, Ads.InitializeDelay);
+        Assert.Equal(30f, Ads.InterstitialCooldown);
+        Assert.False(Ads.IsDummy);
+        Assert.False(Ads.IsInitialized);
+        Assert.Contains(log.Messages, m => m.Contains("Ad Manager created.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_ready_platform_loads_banner_interstitial_and_rewarded_in_that_order()
+    {
+        Ads.Initialize(true, false, DateTime.UnixEpoch);
+        Platform.Ready();
+        Assert.True(Ads.IsInitialized);
+        Assert.Equal(new[] { "Initialize(True)", "LoadBanner", "LoadInterstitial", "LoadRewarded" }, Platform.Calls);
+    }
+
+    [Fact]
+    public void A_data_sharing_change_while_the_platform_starts_reaches_it_when_it_is_ready()
+    {
+        Ads.Initialize(true, false, DateTime.UnixEpoch);
+        Ads.DataSharableChanged(false);
+        Assert.DoesNotContain("DataSharableChanged(False)", Platform.Calls);
+        Platform.Ready();
+        Assert.Equal(new[] { "Initialize(True)", "DataSharableChanged(False)", "LoadBanner", "LoadInterstitial", "LoadRewarded" }, Platform.Calls);
+        Ads.DataSharableChanged(true);
+        Assert.Equal("DataSharableChanged(True)", Platform.Calls[^1]);
+    }
+
+    [Fact]
+    public void An_unchanged_data_sharing_state_is_not_handed_over_again_when_ready()
+    {
+        Ads.Initialize(false, false, DateTime.UnixEpoch);
+        Ads.DataSharableChanged(true);
+        Ads.DataSharableChanged(false);
+        Platform.Ready();
+        Assert.DoesNotContain(Platform.Calls, c => c.StartsWith("DataSharableChanged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Right_after_creation_an_interstitial_is_refused_and_the_callback_runs_at_once()
+    {
+        rig.Tick();
+        var called = 0;
+        Ads.ShowInterstitial(() => called++);
+        Assert.Equal(1, called);
+        Assert.DoesNotContain("ShowInterstitial", Platform.Calls);
+        Assert.Contains(log.Messages, m => m.Contains("Interstitial cooldown not finished.", StringComparison.Ordinal) && m.Contains("seconds remaining.", StringComparison.Ordinal));
+        Assert.False(Ads.IsInterstitialAvailable());
+    }
+
+    [Fact]
+    public void The_cooldown_runs_on_unscaled_time_from_creation()
+    {
+        rig.Scene.Time.TimeScale = 0f;
+        rig.Tick((int)(29.5 / MarketingRig.Frame));
+        Ads.ShowInterstitial();
+        Assert.DoesNotContain("ShowInterstitial", Platform.Calls);
+        Assert.InRange(Ads.InterstitialCooldownLeft, 0.01f, 0.6f);
+        rig.Tick((int)(0.6 / MarketingRig.Frame));
+        Assert.True(Ads.InterstitialCooldownLeft < 0);
+        Assert.True(Ads.IsInterstitialAvailable());
+        Ads.ShowInterstitial();
+        Assert.Contains("ShowInterstitial", Platform.Calls);
+    }
+
+    [Fact]
+    public void With_the_cooldown_discarded_interstitials_show_back_to_back()
+    {
+        rig.Settings.DiscardInterstitialCooldown = true;
+        var closes = 0;
+        Ads.ShowInterstitial(() => closes++);
+        Platform.InterstitialClosed(true);
+        Ads.ShowInterstitial(() => closes++);
+        Platform.InterstitialClosed(true);
+        Assert.Equal(2, Platform.Calls.Count(c => c == "ShowInterstitial"));
+        Assert.Equal(2, closes);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(12.5f, 12.5f, false)]
+    [InlineData(-1f, 30f, false)]
+    [InlineData(float.NaN, 30f, false)]
+    public void SetInterstitialCooldown_accepts_zero_and_more(float value, float expected, bool passesAtOnce)
+    {
+        rig.Tick();
+        Ads.SetInterstitialCooldown(value);
+        Assert.Equal(expected, Ads.InterstitialCooldown);
+        Assert.Equal(passesAtOnce, Ads.InterstitialCooldownLeft <= 0);
+        var rejected = !(value >= 0);
+        Assert.Equal(rejected, log.Entries.Any(e => e.Level == KitchenFling.Engine.LogLevel.Error && e.Message.Contains("must be >= 0.", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 4f)]
+    [InlineData(3, 8f)]
+    [InlineData(5, 32f)]
+    [InlineData(6, 64f)]
+    [InlineData(7, 64f)]
+    [InlineData(40, 64f)]
+    public void Retry_delays_double_up_to_64_seconds(int attempt, float seconds) => Assert.Equal(seconds, AdManager.RetryDelay(attempt));
+
+    [Fact]
+    public void Failed_interstitial_loads_are_retried_after_2_4_and_8_seconds_and_a_success_resets_the_delay()
+    {
+        Ads.Initialize(true, false, DateTime.UnixEpoch);
+        Platform.Ready();
+        Platform.Calls.Clear();
+        var retries = new List<double>();
+        var start = rig.Scene.Time.TotalTime;
+        for (var i = 0; i < 3; i++)
+        {
+            Platform.InterstitialLoaded(false);
+            var asked = Platform.Calls.Count;
+            Assert.True(rig.TickUntil(() => Platform.Calls.Count > asked, 20));
+            retries.Add(Math.Round(rig.Scene.Time.TotalTime - start, 2));
+            start = rig.Scene.Time.TotalTime;
+        }
+
+        Assert.Equal(new[] { 2.0, 4.0, 8.0 }, retries.Select(r => Math.Round(r)));
+        Assert.Equal(3, Ads.InterstitialRetryAttempt);
+        Assert.Contains(log.Messages, m => m.Contains("Retrying interstitial load in 8 seconds. Retry attempt no 3.", StringComparison.Ordinal));
+        Platform.InterstitialLoaded(true);
+        Assert.Equal(0, Ads.InterstitialRetryAttempt);
+        Platform.InterstitialLoaded(false);
+        Assert.Contains(log.Messages, m => m.Contains("Retrying interstitial load in 2 seconds. Retry attempt no 1.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Retries_wait_on_game_time_and_hold_while_time_is_stopped()
+    {
+        Platform.RewardedLoaded(false);
+        rig.Scene.Time.TimeScale = 0f;
+        rig.Tick(300);
+        Assert.DoesNotContain("LoadRewarded", Platform.Calls);
+        rig.Scene.Time.TimeScale = 1f;
+        Assert.True(rig.TickUntil(() => Platform.Calls.Contains("LoadRewarded"), 3));
+        Assert.Equal(1, Ads.RewardedRetryAttempt);
+        Platform.RewardedLoaded(true);
+        Assert.Equal(0, Ads.RewardedRetryAttempt);
+        Assert.Contains("RewardedLoaded(Scripted,R)", events);
+    }
+
+    [Fact]
+    public void A_loaded_banner_is_shown_at_once_and_a_failed_one_stays_absent()
+    {
+        Platform.BannerLoaded(false);
+        Assert.Empty(events);
+        Assert.DoesNotContain("ShowBanner", Platform.Calls);
+        Platform.BannerLoaded(true);
+        Assert.Equal(new[] { "BannerLoaded(Scripted,B)" }, events);
+        Assert.Equal(new[] { "ShowBanner" }, Platform.Calls);
+        Ads.HideBanner();
+        Assert.Equal("HideBanner", Platform.Calls[^1]);
+        Assert.Equal(42f, Ads.GetBannerHeight());
+    }
+
+    [Fact]
+    public void A_missed_interstitial_calls_back_and_reports_not_ready_without_restarting_or_reloading()
+    {
+        rig.Settings.DiscardInterstitialCooldown = true;
+        var called = 0;
+        Ads.ShowInterstitial(() => called++);
+        var cooldownBefore = Ads.InterstitialCooldownLeft;
+        Platform.InterstitialMissed();
+        Assert.Equal(1, called);
+        Assert.Equal(new[] { "InterstitialShowFailed(Scripted,I,NotReady)" }, events);
+        Assert.DoesNotContain("LoadInterstitial", Platform.Calls);
+        Assert.Equal(cooldownBefore, Ads.InterstitialCooldownLeft);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "InterstitialShowed(Scripted,I)" })]
+    [InlineData(false, new[] { "InterstitialShowed(Scripted,I)", "InterstitialShowFailed(Scripted,I,DisplayFailed)" })]
+    public void A_closed_interstitial_restarts_the_cooldown_calls_back_and_reloads(bool success, string[] expected)
+    {
+        rig.Settings.DiscardInterstitialCooldown = true;
+        rig.Tick(640);
+        var order = new List<string>();
+        Ads.ShowInterstitial(() => order.Add("callback"));
+        Ads.OnInterstitialShowFailed += (_, _, _) => order.Add("failed");
+        Platform.InterstitialShown();
+        Assert.True(Ads.InterstitialCooldownLeft < 25f);
+        Platform.InterstitialClosed(success);
+        Assert.InRange(Ads.InterstitialCooldownLeft, 29.9f, 30f);
+        Assert.Equal(expected, events);
+        Assert.Equal("LoadInterstitial", Platform.Calls[^1]);
+        Assert.Equal(success ? new[] { "callback" } : new[] { "callback", "failed" }, order);
+
+        // The stored callback is kept: a later close runs it again.
+        Platform.InterstitialClosed(true);
+        Assert.Equal(success ? 2 : 3, order.Count);
+    }
+
+    [Fact]
+    public void A_refused_interstitial_leaves_the_stored_callback_alone()
+    {
+        rig.Settings.DiscardInterstitialCooldown = true;
+        var first = 0;
+        var second = 0;
+        Ads.ShowInterstitial(() => first++);
+        rig.Settings.DiscardInterstitialCooldown = false;
+        Ads.ResetInterstitialCooldown();
+        Ads.ShowInterstitial(() => second++);
+        Assert.Equal(1, second);
+        Platform.InterstitialClosed(true);
+        Assert.Equal(1, first);
+        Assert.Equal(1, second);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, new[] { "RewardedRewardEarned(Scripted,R,shop)" })]
+    [InlineData(true, false, false, new string[0])]
+    [InlineData(false, false, false, new[] { "RewardedShowFailed(Scripted,R,shop,DisplayFailed)" })]
+    [InlineData(false, true, false, new[] { "RewardedShowFailed(Scripted,R,shop,DisplayFailed)" })]
+    public void A_closed_rewarded_ad_calls_back_with_the_reward_and_reloads(bool success, bool earned, bool restartsCooldown, string[] expected)
+    {
+        rig.Tick(640);
+        bool? got = null;
+        Ads.ShowRewarded(r => got = r, "shop");
+        var before = Ads.InterstitialCooldownLeft;
+        Platform.RewardedClosed(success, earned);
+        Assert.Equal(earned, got);
+        Assert.Equal(expected, events);
+        Assert.Equal("LoadRewarded", Platform.Calls[^1]);
+        Assert.Equal(restartsCooldown, Ads.InterstitialCooldownLeft > before);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_that_earned_its_reward_makes_the_next_interstitial_wait()
+    {
+        rig.Tick((int)(31 / MarketingRig.Frame));
+        Assert.True(Ads.IsInterstitialAvailable());
+        Ads.ShowRewarded(null, "x");
+        Platform.RewardedClosed(true, true);
+        var called = false;
+        Ads.ShowInterstitial(() => called = true);
+        Assert.True(called);
+        Assert.DoesNotContain("ShowInterstitial", Platform.Calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missed_rewarded_ad_tells_the_user_when_the_settings_say_so(bool tell)
+    {
+        rig.Settings.ShowInfoForUnavailableRewarded = tell;
+        var messages = new List<string>();
+        Ads.OnShowUserMessage += messages.Add;
+        bool? got = null;
+        Ads.ShowRewarded(r => got = r);
+        Platform.RewardedMissed();
+        Assert.False(got);
+        Assert.Equal(tell ? new[] { "No ads available yet" } : Array.Empty<string>(), messages);
+        Assert.Equal(new[] { "RewardedShowFailed(Scripted,R,,NotReady)" }, events);
+    }
+
+    [Fact]
+    public void Every_event_carries_the_platform_id_of_the_moment_and_the_rewarded_origin()
+    {
+        Ads.ShowRewarded(null, "menu");
+        Platform.LoadRequests();
+        Platform.SetId("Renamed");
+        Platform.Clicks();
+        Platform.InterstitialShown();
+        Platform.RewardedShown();
+        Platform.Impression(AdType.Banner);
+        Platform.Impression(AdType.Interstitial);
+        Platform.Impression(AdType.Rewarded);
+        Assert.Equal(
+            new[]
+            {
+                "BannerLoadRequested(Scripted,B)", "InterstitialLoadRequested(Scripted,I)", "RewardedLoadRequested(Scripted,R)",
+                "BannerClicked(Renamed,B)", "InterstitialClicked(Renamed,I)", "RewardedClicked(Renamed,R,menu)",
+                "InterstitialShowed(Renamed,I)", "RewardedShowed(Renamed,R,menu)",
+                "BannerImpression(Renamed,B,Banner)", "InterstitialImpression(Renamed,I,Interstitial)", "RewardedImpression(Renamed,R,menu,Rewarded)",
+            },
+            events);
+    }
+
+    [Fact]
+    public void The_rewarded_flags_follow_the_show()
+    {
+        Assert.False(Platform.IsRewardedActive);
+        Platform.RewardedStart();
+        Assert.True(Platform.IsRewardedActive);
+        Assert.False(Platform.EarnedNow);
+        Platform.Earn();
+        Assert.True(Platform.EarnedNow);
+        Platform.RewardedClosed(true, true);
+        Assert.False(Platform.IsRewardedActive);
+        Assert.False(Platform.EarnedNow);
+    }
+
+    [Theory]
+    [InlineData("No.Such.AdPlatform")]
+    [InlineData("Tovenrik.MarketingSDK.Settings")]
+    [InlineData(null)]
+    public void A_name_that_gives_no_ad_platform_falls_back_to_the_placeholder(string? name)
+    {
+        rig.Settings.AdPlatformTypeName = name;
+        var ads = new AdManager(rig.Host, rig.Settings);
+        Assert.True(ads.IsDummy);
+        Assert.Equal(AdManager.DummyPlatformTypeName, ads.Platform!.GetType().FullName);
+    }
+
+    [Theory]
+    [InlineData(2048, 1536, 264f, true)]
+    [InlineData(1920, 1080, 440f, false)]
+    [InlineData(1536, 2048, 264f, true)]
+    [InlineData(799, 600, 50f, false)]
+    [InlineData(1280, 800, 0f, false)]
+    public void IsTablet_takes_the_longer_side_and_the_diagonal_in_inches(int width, int height, float dpi, bool tablet) =>
+        Assert.Equal(tablet, AdPlatformBase.IsTablet(width, height, dpi, isMobile: true));
+
+    [Fact]
+    public void IsTablet_is_false_off_the_phone_platforms() => Assert.False(AdPlatformBase.IsTablet(2048, 1536, 264f, isMobile: false));
+
+    private AdManager Subscribe(AdManager ads)
+    {
+        ads.OnBannerLoadRequested += (p, u) => events.Add($"BannerLoadRequested({p},{u})");
+        ads.OnBannerLoaded += (p, u) => events.Add($"BannerLoaded({p},{u})");
+        ads.OnBannerShowed += (p, u) => events.Add($"BannerShowed({p},{u})");
+        ads.OnBannerClicked += (p, u) => events.Add($"BannerClicked({p},{u})");
+        ads.OnBannerImpression += (p, u, i) => events.Add($"BannerImpression({p},{u},{i.AdType})");
+        ads.OnInterstitialLoadRequested += (p, u) => events.Add($"InterstitialLoadRequested({p},{u})");
+        ads.OnInterstitialLoaded += (p, u) => events.Add($"InterstitialLoaded({p},{u})");
+        ads.OnInterstitialShowed += (p, u) => events.Add($"InterstitialShowed({p},{u})");
+        ads.OnInterstitialShowFailed += (p, u, r) => events.Add($"InterstitialShowFailed({p},{u},{r})");
+        ads.OnInterstitialClicked += (p, u) => events.Add($"InterstitialClicked({p},{u})");
+        ads.OnInterstitialImpression += (p, u, i) => events.Add($"InterstitialImpression({p},{u},{i.AdType})");
+        ads.OnRewardedLoadRequested += (p, u) => events.Add($"RewardedLoadRequested({p},{u})");
+        ads.OnRewardedLoaded += (p, u) => events.Add($"RewardedLoaded({p},{u})");
+        ads.OnRewardedShowed += (p, u, o) => events.Add($"RewardedShowed({p},{u},{o})");
+        ads.OnRewardedShowFailed += (p, u, o, r) => events.Add($"RewardedShowFailed({p},{u},{o},{r})");
+        ads.OnRewardedClicked += (p, u, o) => events.Add($"RewardedClicked({p},{u},{o})");
+        ads.OnRewardedRewardEarned += (p, u, o) => events.Add($"RewardedRewardEarned({p},{u},{o})");
+        ads.OnRewardedImpression += (p, u, o, i) => events.Add($"RewardedImpression({p},{u},{o},{i.AdType})");
+        return ads;
+    }
+}

@@ -1,0 +1,78 @@
+using KitchenFling.Engine;
+using Tovenrik.MarketingSDK.Dummy.AppGroup;
+
+namespace Tovenrik.MarketingSDK.Tests.AppGroup;
+
+public sealed class AppGroupTests : IDisposable
+{
+    private readonly LogLevelScope level = new(LogLevel.Error);
+    private readonly MarketingRig rig = new();
+    private readonly AppGroupManager group;
+
+    public AppGroupTests() => group = new AppGroupManager(rig.Host, rig.Settings);
+
+    private SettingsStore Store => rig.Scene.Settings;
+
+    public void Dispose() => level.Dispose();
+
+    [Fact]
+    public void The_placeholder_is_used_and_usable_before_its_start()
+    {
+        Assert.IsType<DummyAppGroupPlatform>(group.Platform);
+        Assert.Equal(ManagerInitializeTime.SDKInitialize, group.InitializeTime);
+        Assert.Equal(-1f, group.InitializeDelay);
+        Assert.True(group.SetValue("a", "1"));
+        Assert.Equal("1", group.GetValue("a"));
+    }
+
+    [Fact]
+    public void The_key_holder_lists_keys_in_first_stored_order()
+    {
+        group.SetValue("a", "1");
+        group.SetValue("b", "2");
+        Assert.Equal(",a,b", Store.GetString(DummyAppGroupPlatform.KeyHolderKey));
+        group.SetValue("a", "3");
+        Assert.Equal(",a,b", Store.GetString(DummyAppGroupPlatform.KeyHolderKey));
+        Assert.Equal("3", group.GetValue("a"));
+        Assert.Equal(new[] { string.Empty, "a", "b" }, group.GetKeys());
+
+        group.Remove("a");
+        Assert.Equal(",b", Store.GetString(DummyAppGroupPlatform.KeyHolderKey));
+        Assert.Null(group.GetValue("a"));
+        group.Remove("missing");
+        Assert.Equal(",b", Store.GetString(DummyAppGroupPlatform.KeyHolderKey));
+
+        group.RemoveAll();
+        Assert.Equal(new[] { string.Empty }, group.GetKeys());
+        Assert.False(Store.HasKey(DummyAppGroupPlatform.KeyHolderKey));
+        Assert.False(Store.HasKey(DummyAppGroupPlatform.StoreKeyOf("b")));
+    }
+
+    [Fact]
+    public void A_key_never_written_reads_as_nothing()
+    {
+        Assert.Null(group.GetValue("never"));
+        Assert.Equal(new[] { string.Empty }, group.GetKeys());
+    }
+
+    [Fact]
+    public void Group_values_keep_their_own_keys_in_the_settings_store()
+    {
+        Store.SetInt("GDPRConsentStatus", 2);
+        group.SetValue("GDPRConsentStatus", "1");
+        Assert.Equal(2, Store.GetInt("GDPRConsentStatus"));
+        Assert.Equal("1", Store.GetString("DummyAppGroupPlatform_GDPRConsentStatus"));
+        Assert.Equal("1", group.GetValue("GDPRConsentStatus"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a,b")]
+    public void A_key_that_cannot_be_listed_is_refused(string key)
+    {
+        Assert.False(group.SetValue(key, "x"));
+        Assert.Equal(new[] { string.Empty }, group.GetKeys());
+        group.Remove(key);
+        Assert.Equal(string.Empty, Store.GetString(DummyAppGroupPlatform.KeyHolderKey));
+    }
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using KitchenFling.Engine;
+using Tovenrik.MarketingSDK.Dummy.AppTracking;
+
+namespace Tovenrik.MarketingSDK.Tests.AppTracking;
+
+/// <summary>An attribution platform that writes every call as one line; ready only when told.</summary>
+public sealed class RecordingAppTrackingPlatform(Component monoHandler, Settings settings, DataCollectionManager? dataCollectionManager)
+    : AppTrackingPlatformBase(monoHandler, settings, dataCollectionManager)
+{
+    public List<string> Calls { get; } = new();
+
+    public Action? OnUpdate { get; set; }
+
+    public void Finish() => InitializeFinished();
+
+    public override void Initialize(bool dataSharable) => Calls.Add($"Initialize({dataSharable})");
+
+    public override void DataSharableChanged(bool dataSharable) => Calls.Add($"DataSharableChanged({dataSharable})");
+
+    public override void TrackInterstitialClickEvent() => Calls.Add("InterstitialClick");
+
+    public override void TrackInterstitialImpressionEvent() => Calls.Add("InterstitialImpression");
+
+    public override void TrackInterstitialMissedOpportunityEvent() => Calls.Add("InterstitialMissedOpportunity");
+
+    public override void TrackRewardedImpressionEvent() => Calls.Add("RewardedImpression");
+
+    public override void TrackRewardedMissedOpportunityEvent() => Calls.Add("RewardedMissedOpportunity");
+
+    public override void TrackBannerImpressionEvent() => Calls.Add("BannerImpression");
+
+    public override void TrackEvent(string eventKey) => Calls.Add("Event " + eventKey);
+
+    public override void TrackRevenueEvent(string platformID, double revenue, string networkName, string adUnitId, string placement, string adType) =>
+        Calls.Add(string.Create(CultureInfo.InvariantCulture, $"Revenue({platformID},{revenue},{networkName},{adUnitId},{placement},{adType})"));
+
+    public override void UpdateConversionValue(int conversionValue)
+    {
+        OnUpdate?.Invoke();
+        Calls.Add($"CV {conversionValue}");
+    }
+}
+
+public sealed class AppTrackingManagerTests : IDisposable
+{
+    private const string Recording = "Tovenrik.MarketingSDK.Tests.AppTracking.RecordingAppTrackingPlatform";
+    private static readonly DateTime FirstSession = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly IDisposable platform = DevicePlatform.Use(MobilePlatform.IOS);
+
+    public void Dispose() => platform.Dispose();
+
+    private static (AppTrackingManager Manager, RecordingAppTrackingPlatform Platform, MarketingRig Rig, ManualClock Clock) Create(bool firstSession = true, string typeName = Recording)
+    {
+        var rig = new MarketingRig(new Settings { SDKConfigs = new SDKConfigs(), AppTrackingPlatformTypeName = typeName });
+        var clock = new ManualClock(FirstSession.AddMinutes(5));
+        rig.Scene.WallClock = clock;
+        var m = new AppTrackingManager(rig.Host, rig.Settings, null);
+        m.Initialize(true, firstSession, FirstSession);
+        return (m, (m.Platform as RecordingAppTrackingPlatform)!, rig, clock);
+    }
+
+    private static IEnumerable<string> Values(RecordingAppTrackingPlatform p) => p.Calls.Where(c => c.StartsWith("CV", StringComparison.Ordinal));
+
+    [Fact]
+    public void On_ios_in_the_first_day_impressions_add_their_table_weights()
+    {
+        var (m, p, _, _) = Create();
+        Assert.Equal(new[] { "Initialize(True)", "CV 0" }, p.Calls);
+        m.TrackInterstitialImpressionEvent();
+        m.TrackInterstitialImpressionEvent();
+        m.TrackRewardedImpressionEvent();
+        m.TrackBannerImpressionEvent();
+        Assert.Equal(9.55f, m.ConversionValue, 4);
+        Assert.Equal(new[] { "CV 0", "CV 3", "CV 6", "CV 9", "CV 10" }, Values(p));
+        Assert.Equal((1, 2, 1), (m.ShownBannerCount, m.ShownInterstitialCount, m.ShownRewardedCount));
+        Assert.Equal(
+            new[] { "InterstitialImpression", "InterstitialImpression", "RewardedImpression", "BannerImpression" },
+            p.Calls.Where(c => c.EndsWith("Impression", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(23 * 60 + 59, true)]
+    [InlineData(24 * 60, false)]
+    [InlineData(3 * 24 * 60, false)]
+    public void Only_impressions_within_24_hours_of_the_first_session_are_counted(int minutesLater, bool counted)
+    {
+        var (m, p, _, clock) = Create();
+        clock.UtcNow = FirstSession.AddMinutes(minutesLater);
+        m.TrackInterstitialImpressionEvent();
+        Assert.Equal(counted ? 1 : 0, m.ShownInterstitialCount);
+        Assert.Equal(counted ? 3f : 0f, m.ConversionValue);
+        Assert.Contains("InterstitialImpression", p.Calls);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(5.85f, 6)]
+    [InlineData(62.6f, 63)]
+    [InlineData(65.6f, 63)]
+    [InlineData(1000f, 63)]
+    public void The_integer_value_rounds_halves_to_even_and_stops_at_63(float stored, int expected)
+    {
+        var (m, _, _, _) = Create();
+        m.ConversionValue = stored;
+        Assert.Equal(expected, m.ConversionValueInt);
+    }
+
+    [Fact]
+    public void A_stored_62_6_plus_a_first_interstitial_reports_63()
+    {
+        var (m, p, _, _) = Create();
+        m.ConversionValue = 62.6f;
+        m.TrackInterstitialImpressionEvent();
+        Assert.Equal(65.6f, m.ConversionValue, 4);
+        Assert.Equal("CV 63", p.Calls[^2]);
+    }
+
+    [Fact]
+    public void Impressions_after_the_last_table_entry_add_the_last_weight_again()
+    {
+        var (m, _, _, _) = Create();
+        m.ShownInterstitialCount = 22;
+        m.ConversionValue = 0f;
+        m.TrackInterstitialImpressionEvent();
+        Assert.Equal(23, m.ShownInterstitialCount);
+        Assert.Equal(1.02f, m.ConversionValue, 5);
+        m.ShownRewardedCount = 0;
+        m.TrackRewardedImpressionEvent();
+        Assert.Equal(1.02f + 3.5f, m.ConversionValue, 5);
+    }
+
+    [Fact]
+    public void Listeners_hear_of_the_new_value_before_the_platform_receives_it()
+    {
+        var (m, p, _, _) = Create();
+        var order = new List<string>();
+        m.OnConversionValueUpdated += () => order.Add("event " + m.ConversionValueInt);
+        p.OnUpdate = () => order.Add("platform");
+        m.TrackRewardedImpressionEvent();
+        Assert.Equal(new[] { "event 4", "platform" }, order);
+    }
+
+    [Fact]
+    public void On_android_nothing_is_counted_but_every_event_still_reaches_the_platform()
+    {
+        using var android = DevicePlatform.Use(MobilePlatform.Android);
+        var (m, p, _, _) = Create();
+        var raised = 0;
+        m.OnConversionValueUpdated += () => raised++;
+        for (var i = 0; i < 10; i++)
+        {
+            m.TrackInterstitialImpressionEvent();
+        }
+
+        m.TrackBannerImpressionEvent();
+        m.TrackRewardedImpressionEvent();
+        Assert.Equal((0, 0, 0, 0f), (m.ShownBannerCount, m.ShownInterstitialCount, m.ShownRewardedCount, m.ConversionValue));
+        Assert.Equal(0, raised);
+        Assert.Equal(new[] { "CV 0" }, Values(p));
+        Assert.Equal(10, p.Calls.Count(c => c == "InterstitialImpression"));
+    }
+
+    [Fact]
+    public void A_later_session_does_not_register_the_value_zero_again()
+    {
+        var (_, p, _, _) = Create(firstSession: false);
+        Assert.Equal(new[] { "Initialize(True)" }, p.Calls);
+    }
+
+    [Fact]
+    public void Clicks_missed_opportunities_and_revenue_are_forwarded_as_given()
+    {
+        var (m, p, _, _) = Create();
+        m.TrackInterstitialClickEvent();
+        m.TrackInterstitialMissedOpportunityEvent();
+        m.TrackRewardedMissedOpportunityEvent();
+        m.TrackRevenueEvent("Max", 0.0125, "NetA", "unit-7", "menu", "Rewarded");
+        Assert.Equal(
+            new[] { "InterstitialClick", "InterstitialMissedOpportunity", "RewardedMissedOpportunity", "Revenue(Max,0.0125,NetA,unit-7,menu,Rewarded)" },
+            p.Calls.Skip(2));
+    }
+
+    [Fact]
+    public void A_data_sharing_change_before_the_platform_is_ready_is_handed_over_when_it_becomes_ready()
+    {
+        var (m, p, _, _) = Create();
+        m.DataSharableChanged(false);
+        Assert.DoesNotContain("DataSharableChanged(False)", p.Calls);
+        p.Finish();
+        Assert.Equal("DataSharableChanged(False)", p.Calls[^1]);
+        m.DataSharableChanged(true);
+        Assert.Equal("DataSharableChanged(True)", p.Calls[^1]);
+    }
+
+    [Fact]
+    public void An_unknown_platform_name_falls_back_to_the_silent_placeholder()
+    {
+        var (m, _, _, _) = Create(typeName: "Missing.Platform");
+        Assert.IsType<DummyAppTrackingPlatform>(m.Platform);
+        Assert.False(m.Platform!.IsInitialized);
+        Assert.Equal(-3f, m.InitializeDelay);
+        Assert.Equal(ManagerInitializeTime.SDKInitialize, m.InitializeTime);
+        m.TrackInterstitialImpressionEvent();
+        Assert.Equal(1, m.ShownInterstitialCount);
+    }
+
+    [Fact]
+    public void The_value_and_counters_live_in_the_settings_store_under_their_keys()
+    {
+        var (m, _, rig, _) = Create();
+        m.TrackInterstitialImpressionEvent();
+        Assert.Equal(3f, rig.Scene.Settings.GetFloat(AppTrackingManager.ConversionValueDataKey));
+        Assert.Equal(1, rig.Scene.Settings.GetInt("MarketingSDK_ShownInterstitialCount"));
+        Assert.Equal("MarketingSDK_ShownBannerCount", AppTrackingManager.ShownBannerCountDataKey);
+        Assert.Equal("MarketingSDK_ShownRewardedCount", AppTrackingManager.ShownRewardedCountDataKey);
+    }
+}

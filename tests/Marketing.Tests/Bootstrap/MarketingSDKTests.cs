@@ -1,0 +1,357 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK.Tests.Bootstrap;
+
+public sealed class MarketingSDKTests
+{
+    private static List<(string Manager, long Frame, bool DataSharable)> RecordStarts(BootstrapRig rig, MarketingSDK sdk)
+    {
+        var starts = new List<(string, long, bool)>();
+        sdk.OnManagerInitialized += (m, shared) => starts.Add((m.GetType().Name, rig.Scene.Time.FrameCount, shared));
+        return starts;
+    }
+
+    [Fact]
+    public void Managers_start_on_their_frames_with_the_data_sharing_state_of_their_start()
+    {
+        using var rig = new BootstrapRig();
+        var sdk = rig.Start();
+        var starts = RecordStarts(rig, sdk);
+        var consent = new List<(long Frame, ConsentStatus Status, bool Shared)>();
+        sdk.OnConsentResult += (status, shared) => consent.Add((rig.Scene.Time.FrameCount, status, shared));
+
+        rig.Tick(70);
+
+        // Frame 1 is the first frame: one frame later the app group, ads and consent start; the consent routine's first
+        // check (frame 3) finds the placeholder's answer ("unknown": nothing stored) and finishes, which starts analytics
+        // with its result; three frames after the first, app tracking; one second of game time after it, remote
+        // configuration. Managers whose start began before the first consent check finished start without sharing data,
+        // and every manager holds the check's state afterwards.
+        Assert.Equal(
+            [
+                ("AppGroupManager", 2L, false),
+                ("AdManager", 2L, false),
+                ("DataCollectionManager", 2L, false),
+                ("AnalyticsManager", 3L, true),
+                ("AppTrackingManager", 4L, false),
+                ("RemoteConfigManager", 65L, false),
+            ],
+            starts);
+        Assert.Equal([(3L, ConsentStatus.None, true)], consent);
+        Assert.All(sdk.AllManagers, m => Assert.True(m.DataSharable));
+    }
+}
+
+public sealed class MarketingSDKConsentTests
+{
+    public static TheoryData<ConsentStatus, bool> StoredAnswers => new()
+    {
+        { ConsentStatus.Accepted, true },
+        { ConsentStatus.NotRequired, true },
+        { ConsentStatus.Rejected, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredAnswers))]
+    public void A_stored_answer_decides_the_state_from_the_first_start_and_finishes_the_check_at_once(ConsentStatus stored, bool shared)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)stored);
+        using var rig = new BootstrapRig(store: store);
+        var sdk = rig.Start();
+        var starts = new List<(string Manager, long Frame, bool Shared)>();
+        sdk.OnManagerInitialized += (m, s) => starts.Add((m.GetType().Name, rig.Scene.Time.FrameCount, s));
+
+        rig.Tick(4);
+
+        Assert.Equal(
+            [
+                ("AppGroupManager", 2L, shared),
+                ("AdManager", 2L, shared),
+                ("AnalyticsManager", 2L, shared), // inside the consent manager's start, which finishes the check
+                ("DataCollectionManager", 2L, shared),
+                ("AppTrackingManager", 4L, shared),
+            ],
+            starts);
+        Assert.Equal(shared, rig.Analytics.StartedWith);
+    }
+
+    [Theory]
+    [InlineData(true, ConsentStatus.Accepted)]
+    [InlineData(false, ConsentStatus.Rejected)]
+    public void Where_consent_applies_the_panel_answer_starts_analytics_with_its_state(bool accept, ConsentStatus expected)
+    {
+        var settings = BootstrapRig.DefaultSettings();
+        settings.GDPRPlatformTypeName = typeof(AppliesGDPRPlatform).FullName;
+        using var rig = new BootstrapRig(settings);
+        var sdk = rig.Start();
+        var results = new List<(ConsentStatus, bool)>();
+        sdk.OnConsentResult += (s, shared) => results.Add((s, shared));
+
+        rig.Tick(10);
+        var panel = MarketingSDK.DataCollectionManager.PanelInstance;
+        Assert.NotNull(panel);
+        Assert.False(MarketingSDK.Analytics.GetPlatformInitializeStatus(0));
+
+        (accept ? panel!.mainPanelAcceptButton! : panel!.mainPanelRejectButton!).Press();
+        rig.Tick(2);
+
+        Assert.Equal([(expected, accept)], results);
+
+        // Recorded while analytics waited for consent, replayed once it started.
+        Assert.Contains("LogGenericEventWithParams(ConsentPanelShown,[ConsentRequirmentReason=UserCountryObligation])", rig.Analytics.Calls);
+        Assert.Equal(accept, rig.Analytics.StartedWith);
+        Assert.Equal(accept, rig.Analytics.Calls.Contains("LogGenericEvent(UserAcceptedConsent)"));
+        Assert.All(sdk.AllManagers, m => Assert.Equal(accept, m.DataSharable));
+    }
+
+    [Fact]
+    public void A_later_answer_reaches_every_manager_but_starts_analytics_only_once()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
+        using var rig = new BootstrapRig(store: store);
+        var sdk = rig.Start();
+        var analyticsStarts = 0;
+        sdk.OnManagerInitialized += (m, _) => analyticsStarts += m is AnalyticsManager ? 1 : 0;
+        rig.Tick(5);
+
+        MarketingSDK.DataCollectionManager.ShowGDPRConsentPanel();
+        rig.Tick();
+        MarketingSDK.DataCollectionManager.PanelInstance!.mainPanelRejectButton!.Press();
+        rig.Tick(2);
+
+        Assert.Equal(1, analyticsStarts);
+        Assert.All(sdk.AllManagers, m => Assert.False(m.DataSharable));
+        Assert.Contains(rig.Analytics.Calls, c => c == "DataSharableChanged(False)");
+    }
+}
+
+public sealed class MarketingSDKSessionTests
+{
+    [Fact]
+    public void A_fresh_install_stamps_the_first_session_and_a_later_run_keeps_the_stamps()
+    {
+        var store = SettingsStore.InMemory();
+        var first = new DateTime(2024, 3, 5, 7, 41, 12, DateTimeKind.Utc);
+        using (var rig = new BootstrapRig(store: store, now: first))
+        {
+            var sdk = rig.Start();
+            Assert.True(sdk.IsFirstSession);
+            Assert.Equal(1, store.GetInt(MarketingSDK.FirstSessionFlagDataKey));
+            Assert.Equal(2403050741L, sdk.FirstSessionTime);
+            Assert.Equal(first, sdk.FirstSessionDateTime);
+            Assert.Equal(first.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString(MarketingSDK.FirstSessionDateTimeDataKey));
+        }
+
+        using (var rig = new BootstrapRig(store: store, now: first.AddDays(3)))
+        {
+            var sdk = rig.Start();
+            Assert.False(sdk.IsFirstSession);
+            Assert.Equal(2403050741L, sdk.FirstSessionTime);
+            Assert.Equal(first, sdk.FirstSessionDateTime);
+        }
+    }
+
+    [Fact]
+    public void The_first_session_date_reads_as_now_while_nothing_is_stored()
+    {
+        var now = new DateTime(2026, 12, 24, 6, 0, 0, DateTimeKind.Utc);
+        using var rig = new BootstrapRig(now: now);
+        var sdk = rig.Start();
+        rig.Store.SetString(MarketingSDK.FirstSessionDateTimeDataKey, string.Empty);
+        Assert.Equal(now, sdk.FirstSessionDateTime);
+        rig.Store.SetString(MarketingSDK.FirstSessionDateTimeDataKey, "not a number");
+        Assert.Equal(now, sdk.FirstSessionDateTime);
+    }
+
+    [Theory]
+    [InlineData(2024, 3, 5, 7, 41, 2403050741L)]
+    [InlineData(2005, 3, 5, 7, 41, 503050741L)]
+    [InlineData(2099, 12, 31, 23, 59, 9912312359L)]
+    public void The_first_session_stamp_is_year_month_day_hour_minute(int y, int mo, int d, int h, int mi, long stamp) =>
+        Assert.Equal(stamp, MarketingSDK.StampOf(new DateTime(y, mo, d, h, mi, 30, DateTimeKind.Utc)));
+
+    [Theory]
+    [InlineData(true, "", "", true)]
+    [InlineData(false, "exp-2", "exp-1", true)]
+    [InlineData(false, "exp-1", "exp-1", false)]
+    public void Loading_completed_applies_the_cooldown_and_reports_a_new_experiment(bool firstSession, string experiment, string last, bool reported)
+    {
+        var store = SettingsStore.InMemory();
+        if (!firstSession)
+        {
+            store.SetInt(MarketingSDK.FirstSessionFlagDataKey, 1);
+        }
+
+        store.SetString(MarketingSDK.LastExperimentIDDataKey, last);
+        using var rig = new BootstrapRig(store: store);
+        var cooldown = MarketingSDKRemoteConfigs.InterstitialCooldown;
+        var id = MarketingSDKRemoteConfigs.ExperimentID;
+        try
+        {
+            MarketingSDKRemoteConfigs.InterstitialCooldown = 12;
+            MarketingSDKRemoteConfigs.ExperimentID = experiment;
+            rig.Start();
+            rig.Tick(70);
+            MarketingSDK.RemoteConfig.SetLoadingCompleted();
+            rig.Tick();
+
+            Assert.Equal(12f, MarketingSDK.Ads.InterstitialCooldown);
+            Assert.Equal(reported, rig.Analytics.Calls.Contains($"LogGenericEvent(Experiment_{experiment})"));
+            Assert.Equal(reported, rig.Analytics.Calls.Contains($"SetUserProperty(ExperimentID,{experiment})"));
+            Assert.Equal(reported ? experiment : last, store.GetString(MarketingSDK.LastExperimentIDDataKey));
+        }
+        finally
+        {
+            MarketingSDKRemoteConfigs.InterstitialCooldown = cooldown;
+            MarketingSDKRemoteConfigs.ExperimentID = id;
+        }
+    }
+}
+
+public sealed class MarketingSDKLifetimeTests
+{
+    [Fact]
+    public void Without_a_settings_asset_the_bootstrap_stays_inert()
+    {
+        using var rig = new BootstrapRig();
+        MarketingSDK.UseSettings(null);
+        KitchenFling.Engine.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var capture = Log.Capture();
+            rig.Start();
+            rig.Tick(3);
+            Assert.False(MarketingSDK.IsActive);
+            Assert.Null(MarketingSDK.Instance);
+            Assert.Contains("Could not find Marketing Settings file in Resources folder. You can use top bar menu to create one. Aborting Marketing SDK initialization!", capture.Messages);
+            Assert.Throws<InvalidOperationException>(() => MarketingSDK.Ads);
+        }
+        finally
+        {
+            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+        }
+    }
+
+    [Fact]
+    public void A_second_component_destroys_itself_and_the_first_stays_in_charge()
+    {
+        using var rig = new BootstrapRig();
+        var first = rig.Start();
+        using var capture = Log.Capture();
+        var secondObject = rig.Scene.CreateObject("Second");
+        var second = secondObject.AddComponent<MarketingSDK>();
+
+        Assert.Same(first, MarketingSDK.Instance);
+        Assert.True(second.IsDestroyed);
+        Assert.False(secondObject.IsDestroyed);
+        Assert.Contains(capture.Messages, m => m.Contains("Can only have one Marketing SDK component at a time! Destroying second instance!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pause_reaches_every_manager_down_to_the_analytics_platform()
+    {
+        using var rig = new BootstrapRig();
+        var sdk = rig.Start();
+        rig.Tick(5);
+        rig.Scene.SetAppPaused(true);
+        Assert.Contains("ApplicationPauseChanged(True)", rig.Analytics.Calls);
+    }
+}
+
+public sealed class MarketingSDKAdRoutingTests
+{
+    private static BootstrapRig StartedRig()
+    {
+        var settings = BootstrapRig.DefaultSettings();
+        settings.AdPlatformTypeName = typeof(HandAdPlatform).FullName;
+        settings.AppTrackingPlatformTypeName = typeof(RecordingAppTrackingPlatform).FullName;
+        settings.ShowInfoForUnavailableRewarded = false;
+        var rig = new BootstrapRig(settings);
+        rig.Start();
+        rig.Tick(5);
+        return rig;
+    }
+
+    private static HandAdPlatform Ads(BootstrapRig rig) => (HandAdPlatform)typeof(AdManager)
+        .GetField("adPlatform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+        .GetValue(MarketingSDK.Ads)!;
+
+    private static RecordingAppTrackingPlatform Tracking() => (RecordingAppTrackingPlatform)typeof(AppTrackingManager)
+        .GetField("appTrackingPlatform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+        .GetValue(MarketingSDK.AppTracking)!;
+
+    /// <summary>Each platform report, and the analytics and attribution calls it must turn into, in order.</summary>
+    public static TheoryData<string, string[], string[]> Routes => new()
+    {
+        { "BannerLoadRequested", ["LogBannerAdLoadRequestedEvent(Hand,u)"], [] },
+        { "BannerLoaded", ["LogBannerAdLoadedEvent(Hand,u)"], [] },
+        { "BannerShowed", ["LogBannerAdShownEvent(Hand,u)"], ["TrackBannerImpressionEvent()"] },
+        { "BannerClicked", ["LogBannerAdClickedEvent(Hand,u)"], [] },
+        { "BannerImpression", ["LogBannerAdImpressionEvent(Hand,u,info:u)"], ["TrackRevenueEvent(Hand,0.25,net,u,place,Banner)"] },
+        { "InterstitialLoadRequested", ["LogInterstitialAdLoadRequestedEvent(Hand,u)"], [] },
+        { "InterstitialLoaded", ["LogInterstitialAdLoadedEvent(Hand,u)"], [] },
+        { "InterstitialShowed", ["LogInterstitialAdShownEvent(Hand,u)"], ["TrackInterstitialImpressionEvent()"] },
+        { "InterstitialMissed", ["LogInterstitialMissedOpportunityEvent(Hand,u)", "LogInterstitialAdShowFailedEvent(Hand,u,NotReady)"], ["TrackInterstitialMissedOpportunityEvent()"] },
+        { "InterstitialClosedFailed", ["LogInterstitialAdShowFailedEvent(Hand,u,DisplayFailed)"], [] },
+        { "InterstitialClicked", ["LogInterstitialAdClickedEvent(Hand,u)"], ["TrackInterstitialClickEvent()"] },
+        { "InterstitialImpression", ["LogInterstitialAdImpressionEvent(Hand,u,info:u)"], ["TrackRevenueEvent(Hand,0.25,net,u,place,Banner)"] },
+        { "RewardedLoadRequested", ["LogRewardedAdLoadRequestedEvent(Hand,u)"], [] },
+        { "RewardedLoaded", ["LogRewardedAdLoadedEvent(Hand,u)"], [] },
+        { "RewardedShowed", ["LogRewardedAdShownEvent(Hand,u,shop)"], ["TrackRewardedImpressionEvent()"] },
+        { "RewardedMissed", ["LogRewardedMissedOpportunityEvent(Hand,u,shop)", "LogRewardedAdShowFailedEvent(Hand,u,shop,NotReady)"], ["TrackRewardedMissedOpportunityEvent()"] },
+        { "RewardedClosedFailed", ["LogRewardedAdShowFailedEvent(Hand,u,shop,DisplayFailed)"], [] },
+        { "RewardedEarned", ["LogRewardedAdRewardEarnedEvent(Hand,u,shop)"], [] },
+        { "RewardedClicked", [], [] },
+        { "RewardedImpression", ["LogRewardedAdImpressionEvent(Hand,u,shop,info:u)"], ["TrackRevenueEvent(Hand,0.25,net,u,place,Banner)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void Each_ad_report_reaches_analytics_and_attribution_as_routed(string report, string[] analytics, string[] attribution)
+    {
+        using var rig = StartedRig();
+        MarketingSDK.Ads.ShowRewarded(null, "shop");
+        var ads = Ads(rig);
+        var sentBefore = rig.Analytics.Calls.Count;
+        var trackedBefore = Tracking().Calls.Count;
+
+        ads.Raise(report, "u", new AdInfo("u", "net", "place", "creative", 0.25, AdType.Banner));
+
+        var sent = rig.Analytics.Calls.Skip(sentBefore).Where(c => c.StartsWith("Log", StringComparison.Ordinal) && !c.StartsWith("LogGeneric", StringComparison.Ordinal) && !c.StartsWith("LogLevel", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(analytics, sent);
+        Assert.Equal(attribution, Tracking().Calls.Skip(trackedBefore).ToArray());
+    }
+
+    [Fact]
+    public void Missed_rewarded_opportunities_are_reported_at_most_once_per_five_seconds_of_game_time()
+    {
+        using var rig = StartedRig();
+        MarketingSDK.Ads.ShowRewarded(null, "shop");
+        var ads = Ads(rig);
+        var info = new AdInfo("u", "n", "p", "c", 0, AdType.Rewarded);
+        var start = rig.Analytics.Calls.Count;
+
+        ads.Raise("RewardedMissed", "u", info);
+        rig.Tick(3 * 64);
+        ads.Raise("RewardedMissed", "u", info);
+        rig.Tick(3 * 64);
+        ads.Raise("RewardedMissed", "u", info);
+
+        var calls = rig.Analytics.Calls.Skip(start).ToList();
+        Assert.Equal(3, calls.Count(c => c.StartsWith("LogRewardedAdShowFailedEvent", StringComparison.Ordinal)));
+        Assert.Equal(2, calls.Count(c => c.StartsWith("LogRewardedMissedOpportunityEvent", StringComparison.Ordinal)));
+        Assert.Equal(2, Tracking().Calls.Count(c => c == "TrackRewardedMissedOpportunityEvent()"));
+    }
+
+    [Fact]
+    public void The_placeholder_ad_platform_reports_nothing_to_analytics()
+    {
+        using var rig = new BootstrapRig();
+        rig.Start();
+        rig.Tick(10);
+        Assert.True(MarketingSDK.Ads.IsDummy);
+        Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("AdLoad", StringComparison.Ordinal));
+    }
+}

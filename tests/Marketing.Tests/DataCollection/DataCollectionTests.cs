@@ -1,0 +1,362 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using KitchenFling.Engine.UI;
+
+namespace Tovenrik.MarketingSDK.Tests.DataCollection;
+
+public sealed class DataCollectionTests : IDisposable
+{
+    private readonly LogLevelScope level = new(LogLevel.Info);
+    private readonly LogCapture log = Log.Capture();
+    private readonly MarketingRig rig;
+    private readonly List<string> events = new();
+    private DataCollectionManager? manager;
+    private AppGroupManager? group;
+
+    public DataCollectionTests()
+    {
+        ScriptedGDPRPlatform.AnswerOnStart = null;
+        rig = new MarketingRig(new Settings
+        {
+            SDKConfigs = new SDKConfigs { TermsOfUseURL = "https://example.org/terms", PrivacyPolicyURL = "https://example.org/privacy" },
+            GDPRPlatformTypeName = typeof(ScriptedGDPRPlatform).FullName,
+            ATTPlatformTypeName = typeof(ScriptedATTPlatform).FullName,
+            PrivacyPolicyPanelTemplate = PrivacyPolicyPanelTemplate.Create(),
+        });
+        rig.Scene.Device.ProductName = "Kitchen Fling";
+        rig.Tick();
+    }
+
+    private DataCollectionManager Consent => manager ??= Create();
+
+    private AppGroupManager Group => group ??= new AppGroupManager(rig.Host, rig.Settings);
+
+    private ScriptedGDPRPlatform Region => (ScriptedGDPRPlatform)Consent.GDPRPlatform!;
+
+    private ScriptedATTPlatform Att => (ScriptedATTPlatform)Consent.ATTPlatform!;
+
+    private int Finished => events.Count(e => e == "finished");
+
+    public void Dispose()
+    {
+        ScriptedGDPRPlatform.AnswerOnStart = null;
+        log.Dispose();
+        level.Dispose();
+    }
+
+    public static TheoryData<GDPRComplianceResult, string, ConsentStatus, bool> FirstStarts => new()
+    {
+        { GDPRComplianceResult.Applies, "accept", ConsentStatus.Accepted, true },
+        { GDPRComplianceResult.Applies, "reject", ConsentStatus.Rejected, false },
+        { GDPRComplianceResult.DoesNotApply, "none", ConsentStatus.NotRequired, true },
+        { GDPRComplianceResult.Unknown, "none", ConsentStatus.None, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstStarts))]
+    public void A_first_start_asks_the_region_and_the_player_where_consent_applies(GDPRComplianceResult answer, string click, ConsentStatus status, bool sharable)
+    {
+        Consent.Initialize(true, true, DateTime.UnixEpoch);
+        rig.Tick(3);
+        Assert.Empty(events);
+        Region.Answer(answer);
+        Assert.Null(Consent.PanelInstance);
+        rig.Tick();
+        if (answer == GDPRComplianceResult.Applies)
+        {
+            var panel = Assert.IsType<PrivacyPolicyPanel>(Consent.PanelInstance);
+            Assert.Equal(new[] { "shown:UserCountryObligation" }, events);
+            Assert.Equal(0, Finished);
+            rig.Click(click == "accept" ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
+            Assert.Null(Consent.PanelInstance);
+            Assert.Equal("closed:" + (click == "accept"), events[1]);
+            Assert.Null(rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
+        }
+        else
+        {
+            Assert.Null(rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
+        }
+
+        Assert.Equal(1, Finished);
+        Assert.Equal(status, Consent.GDPRConsentStatus);
+        Assert.Equal((int)status, rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey));
+        Assert.Equal(((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture), Group.GetValue(DataCollectionManager.ConsentStatusPrefsKey));
+        Assert.Equal(sharable, Consent.IsDataSharable);
+        Assert.Equal(answer == GDPRComplianceResult.Applies, Consent.GDPRApplies);
+        Assert.Equal(ATTStatus.NotAvailable, Consent.ATTConsentStatus);
+    }
+
+    [Fact]
+    public void A_region_that_answers_inside_its_start_is_still_heard()
+    {
+        ScriptedGDPRPlatform.AnswerOnStart = GDPRComplianceResult.DoesNotApply;
+        Consent.Initialize(true, true, DateTime.UnixEpoch);
+        rig.Tick();
+        Assert.Equal(1, Finished);
+        Assert.Equal(ConsentStatus.NotRequired, Consent.GDPRConsentStatus);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(GDPRComplianceResult.DoesNotApply, true)]
+    [InlineData(GDPRComplianceResult.Applies, false)]
+    [InlineData(GDPRComplianceResult.Unknown, false)]
+    public void A_stored_rejection_finishes_at_once_and_keeps_data_sharing_off_unless_consent_does_not_apply(GDPRComplianceResult? answer, bool sharable)
+    {
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        Consent.Initialize(true, false, DateTime.UnixEpoch);
+        Assert.Equal(1, Finished);
+        Assert.False(Consent.IsDataSharable);
+        if (answer is { } a)
+        {
+            Region.Answer(a);
+        }
+
+        rig.Tick(3);
+        Assert.Equal(sharable, Consent.IsDataSharable);
+        Assert.Null(Consent.PanelInstance);
+        Assert.Equal(1, Finished);
+    }
+
+    [Fact]
+    public void Discarding_the_panel_reads_as_accepted_and_finishes_at_once()
+    {
+        rig.Settings.DiscardConsentPanel = true;
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        Consent.Initialize(true, false, DateTime.UnixEpoch);
+        Assert.Equal(ConsentStatus.Accepted, Consent.GDPRConsentStatus);
+        Assert.Equal(1, Finished);
+        Region.Answer(GDPRComplianceResult.Applies);
+        rig.Tick(3);
+        Assert.Null(Consent.PanelInstance);
+        Assert.True(Consent.IsDataSharable);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Reopening_the_panel_finishes_the_check_again_only_for_a_new_answer(bool accept, int moreFinished)
+    {
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
+        Consent.Initialize(true, false, DateTime.UnixEpoch);
+        events.Clear();
+        Consent.ShowGDPRConsentPanel();
+        Consent.ShowGDPRConsentPanel();
+        Assert.Single(rig.Scene.Roots, r => r.Name == PrivacyPolicyPanelTemplate.Name);
+        var panel = Consent.PanelInstance!;
+        rig.Click(accept ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
+        Assert.Equal(new[] { "shown:UserInGameRequest", "closed:" + accept }, events.Take(2));
+        Assert.Equal(moreFinished, Finished);
+        Assert.Equal(accept ? ConsentStatus.Accepted : ConsentStatus.Rejected, Consent.GDPRConsentStatus);
+    }
+
+    [Fact]
+    public void The_panel_closes_on_the_first_answer_only()
+    {
+        Consent.ShowGDPRConsentPanel();
+        var panel = Consent.PanelInstance!;
+        var closes = new List<bool>();
+        panel.OnPanelClosed += closes.Add;
+        panel.mainPanelAcceptButton!.Press();
+        panel.secondChancePanelRejectButton!.Press();
+        Assert.Equal(new[] { true }, closes);
+        Assert.Equal(ConsentStatus.Accepted, Consent.GDPRConsentStatus);
+    }
+
+    [Fact]
+    public void The_panel_greets_with_the_product_name_and_shows_its_main_part()
+    {
+        Consent.ShowGDPRConsentPanel();
+        var panel = Consent.PanelInstance!;
+        Assert.Equal("Thanks for Playing\nKitchen Fling", panel.titleText!.Text);
+        Assert.True(panel.mainPanel!.Object.ActiveSelf);
+        Assert.False(panel.secondChancePanel!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(" 2 ", ConsentStatus.Accepted)]
+    [InlineData("+1", ConsentStatus.Rejected)]
+    [InlineData("", ConsentStatus.NotRequired)]
+    [InlineData(null, ConsentStatus.NotRequired)]
+    public void The_app_group_value_wins_over_the_settings_store(string? shared, ConsentStatus expected)
+    {
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.NotRequired);
+        if (shared is not null)
+        {
+            Group.SetValue(DataCollectionManager.ConsentStatusPrefsKey, shared);
+        }
+
+        Assert.Equal(expected, Consent.GDPRConsentStatus);
+    }
+
+    [Fact]
+    public void The_stored_answer_keeps_its_integer_beside_the_app_group_text()
+    {
+        Consent.ShowGDPRConsentPanel();
+        Consent.PanelInstance!.mainPanelAcceptButton!.Press();
+        Assert.Equal(2, rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey, -1));
+        Assert.Equal("2", rig.Scene.Settings.GetString("DummyAppGroupPlatform_GDPRConsentStatus"));
+
+        // A fresh manager (the next start) reads the same answer from either place.
+        var next = new DataCollectionManager(rig.Host, rig.Settings, new AppGroupManager(rig.Host, rig.Settings));
+        Assert.Equal(ConsentStatus.Accepted, next.GDPRConsentStatus);
+    }
+
+    [Fact]
+    public void On_iOS_the_tracking_dialog_runs_before_the_check_finishes()
+    {
+        using var ios = DevicePlatform.Use(MobilePlatform.IOS);
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
+        Assert.True(Consent.ATTConsentRequired);
+        Consent.Initialize(true, false, DateTime.UnixEpoch);
+        Assert.Equal(1, Att.Dialogs);
+        rig.Tick(5);
+        Assert.Equal(0, Finished);
+        Att.Answer(ATTStatus.Denied);
+        rig.Tick();
+        Assert.Equal(new[] { "att:Denied", "finished" }, events);
+        Assert.Equal(ATTStatus.Denied, Consent.ATTConsentStatus);
+    }
+
+    [Fact]
+    public void On_Android_there_is_no_tracking_dialog()
+    {
+        Assert.False(Consent.ATTConsentRequired);
+        rig.Settings.DiscardConsentPanel = true;
+        Consent.Initialize(true, false, DateTime.UnixEpoch);
+        Assert.Equal(0, Att.Dialogs);
+        Assert.Equal(new[] { "finished" }, events);
+        Assert.Equal(ATTStatus.NotAvailable, Consent.ATTConsentStatus);
+    }
+
+    [Fact]
+    public void The_panel_buttons_hand_the_pages_to_the_opener()
+    {
+        var opener = rig.Opener;
+        Consent.ShowGDPRConsentPanel();
+        var panel = Consent.PanelInstance!;
+        rig.Click(panel.mainPanelTermsOfUseButton!);
+        rig.Click(panel.mainPanelPrivacyPolicyButton!);
+        Assert.Equal(new[] { "https://example.org/terms", "https://example.org/privacy" }, opener.Opened);
+        Assert.NotNull(Consent.PanelInstance);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/terms?a=1", true)]
+    [InlineData("http://example.org/terms", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("example.org/terms", false)]
+    [InlineData("ftp://example.org/terms", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\n--flag", false)]
+    [InlineData("-n https://example.org", false)]
+    public void Only_absolute_http_addresses_are_opened(string address, bool opened)
+    {
+        using var quiet = new LogLevelScope(LogLevel.None);
+        var opener = rig.Opener;
+        rig.Settings.SDKConfigs!.TermsOfUseURL = address;
+        Consent.OpenTermsOfUsePage();
+        Assert.Equal(opened ? new[] { address } : Array.Empty<string>(), opener.Opened);
+        Assert.Equal(!opened, log.Entries.Any(e => e.Level == KitchenFling.Engine.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void An_empty_address_does_nothing(string? address)
+    {
+        var opener = rig.Opener;
+        rig.Settings.SDKConfigs!.PrivacyPolicyURL = address;
+        Consent.OpenPrivacyPolicyPage();
+        Assert.Empty(opener.Opened);
+        Assert.DoesNotContain(log.Messages, m => m.Contains("refused", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void The_creation_line_names_the_stored_status()
+    {
+        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        _ = Consent;
+        Assert.Contains(log.Messages, m => m.Contains("GDPRManager, created with saved GDPR consent status Rejected.", StringComparison.Ordinal));
+        Assert.Equal(ManagerInitializeTime.SDKInitialize, Consent.InitializeTime);
+        Assert.Equal(-1f, Consent.InitializeDelay);
+    }
+
+    private DataCollectionManager Create()
+    {
+        var m = new DataCollectionManager(rig.Host, rig.Settings, Group);
+        m.OnGDPRConsentPanelShown += r => events.Add("shown:" + r);
+        m.OnGDPRConsentPanelClosed += a => events.Add("closed:" + a);
+        m.OnATTDialogResult += s => events.Add("att:" + s);
+        m.OnConsentCheckFinished += () => events.Add("finished");
+        return m;
+    }
+}
+
+public sealed class InfoDialogTests : IDisposable
+{
+    private readonly LogCapture log = Log.Capture();
+    private readonly MarketingRig rig = new(new Settings { InfoDialogVerticalPosition = 0.25f });
+    private readonly InfoDialogPanel dialog;
+
+    public InfoDialogTests()
+    {
+        dialog = rig.Scene.Instantiate(InfoDialogPanelTemplate.Create()).GetComponent<InfoDialogPanel>()!;
+    }
+
+    public void Dispose() => log.Dispose();
+
+    [Theory]
+    [InlineData(0.0, 0f)]
+    [InlineData(0.2, 0.5f)]
+    [InlineData(0.4, 1f)]
+    [InlineData(1.0, 1f)]
+    [InlineData(1.39, 1f)]
+    [InlineData(1.7, 0.5f)]
+    [InlineData(2.0, 0f)]
+    [InlineData(5.0, 0f)]
+    public void The_message_fades_in_stays_and_fades_out(double t, float opacity) => Assert.Equal(opacity, InfoDialogPanel.OpacityAt(t), 4);
+
+    [Fact]
+    public void A_message_before_initialize_is_refused_with_an_error_line()
+    {
+        dialog.ShowInfoMessage("hello");
+        Assert.Equal(string.Empty, dialog.Message);
+        var e = Assert.Single(log.Entries);
+        Assert.Equal(KitchenFling.Engine.LogLevel.Error, e.Level);
+        Assert.Equal("Info Dialog Panel not initialized. Canceling show info message request.", e.Message);
+    }
+
+    [Fact]
+    public void Initialize_places_the_message_at_the_vertical_position()
+    {
+        var rect = dialog.infoMessagePanel!.GetComponent<UIRect>()!;
+        rect.AnchoredPosition = new Vector2(7f, 99f);
+        dialog.Initialize(rig.Settings);
+        Assert.True(dialog.IsInitialized);
+        Assert.Equal(new Vector2(0.5f, 0.25f), rect.AnchorMin);
+        Assert.Equal(new Vector2(0.5f, 0.25f), rect.AnchorMax);
+        Assert.Equal(new Vector2(7f, 0f), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_shown_message_fades_on_unscaled_time_and_a_new_one_restarts_it()
+    {
+        dialog.Initialize(rig.Settings);
+        rig.Tick();
+        rig.Scene.Time.TimeScale = 0f;
+        dialog.ShowInfoMessage("No ads available yet");
+        Assert.Equal("No ads available yet", dialog.Message);
+        Assert.Equal(0f, dialog.infoMessagePanel!.Alpha);
+        rig.Tick(16);
+        Assert.Equal(0.625f, dialog.infoMessagePanel.Alpha, 3);
+        rig.Tick(48);
+        Assert.Equal(1f, dialog.infoMessagePanel.Alpha);
+        dialog.ShowInfoMessage("again");
+        Assert.Equal(0f, dialog.infoMessagePanel.Alpha);
+        rig.Tick(128);
+        Assert.Equal(0f, dialog.infoMessagePanel.Alpha);
+        Assert.False(dialog.infoMessagePanel.BlocksPointer);
+    }
+}

@@ -1,0 +1,179 @@
+using KitchenFling.Engine;
+using Tovenrik.MarketingSDK.Dummy;
+
+namespace Tovenrik.MarketingSDK.Tests.Foundation;
+
+public abstract class FactoryBase
+{
+    protected FactoryBase(string made) => Made = made;
+
+    public string Made { get; }
+}
+
+public sealed class FactoryTarget : FactoryBase
+{
+    public FactoryTarget(Component host, Settings settings)
+        : base("target")
+    {
+        Host = host;
+        Settings = settings;
+    }
+
+    public FactoryTarget(Component host, Settings settings, string extra)
+        : base("target+" + extra)
+    {
+        Host = host;
+        Settings = settings;
+    }
+
+    public Component Host { get; }
+
+    public Settings Settings { get; }
+}
+
+public sealed class FactoryFallback(Component host, Settings settings) : FactoryBase("fallback")
+{
+    public Component Host { get; } = host;
+
+    public Settings Settings { get; } = settings;
+}
+
+public sealed class NotAFactoryBase
+{
+    public NotAFactoryBase(Component host, Settings settings)
+    {
+        Host = host;
+        Settings = settings;
+        Constructed++;
+    }
+
+    public Component Host { get; }
+
+    public Settings Settings { get; }
+
+    public static int Constructed { get; private set; }
+}
+
+public sealed class ThrowingTarget : FactoryBase
+{
+    public ThrowingTarget(Component host, Settings settings)
+        : base("throws") => throw new InvalidOperationException($"cannot start on {host} {settings}");
+}
+
+public class FactoryTests
+{
+    private const string Ns = "Tovenrik.MarketingSDK.Tests.Foundation.";
+    private readonly Component host = new MarketingRig().Host;
+    private readonly Settings settings = new();
+
+    [Theory]
+    [InlineData(Ns + "FactoryTarget", Ns + "FactoryFallback", "target")]
+    [InlineData("No.Such.Type", Ns + "FactoryFallback", "fallback")]
+    [InlineData(null, Ns + "FactoryFallback", "fallback")]
+    [InlineData("", Ns + "FactoryFallback", "fallback")]
+    [InlineData(Ns + "NotAFactoryBase", Ns + "FactoryFallback", "fallback")]
+    [InlineData(Ns + "FactoryBase", Ns + "FactoryFallback", "fallback")]
+    public void The_named_type_is_built_or_the_fallback_takes_its_place(string? name, string fallback, string made)
+    {
+        using var level = new LogLevelScope(LogLevel.Error);
+        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, host, settings);
+        Assert.NotNull(built);
+        Assert.Equal(made, built.Made);
+    }
+
+    [Fact]
+    public void The_constructor_is_chosen_by_the_arguments()
+    {
+        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryTarget>(Ns + "FactoryTarget", null, host, settings, "x");
+        Assert.NotNull(built);
+        Assert.Equal("target+x", built.Made);
+        Assert.Same(host, built.Host);
+        Assert.Same(settings, built.Settings);
+    }
+
+    [Theory]
+    [InlineData("No.Such.Type", "")]
+    [InlineData("No.Such.Type", null)]
+    [InlineData("No.Such.Type", "Also.Missing")]
+    public void A_name_that_answers_to_nothing_gives_nothing_quietly(string name, string? fallback)
+    {
+        using var level = new LogLevelScope(LogLevel.Debug);
+        using var capture = Log.Capture();
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, host, settings));
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void A_type_of_the_wrong_base_is_never_constructed()
+    {
+        using var level = new LogLevelScope(LogLevel.Error);
+        using var capture = Log.Capture();
+        var before = NotAFactoryBase.Constructed;
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "NotAFactoryBase", null, host, settings));
+        Assert.Equal(before, NotAFactoryBase.Constructed);
+        Assert.Contains("is not a usable FactoryBase", Assert.Single(capture.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Construction_failures_are_logged_and_give_nothing()
+    {
+        using var level = new LogLevelScope(LogLevel.Error);
+        using var capture = Log.Capture();
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "ThrowingTarget", null, host, settings));
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "FactoryFallback", null, host));
+        Assert.Equal(2, capture.Entries.Count);
+        Assert.All(capture.Entries, e => Assert.Equal(KitchenFling.Engine.LogLevel.Error, e.Level));
+    }
+
+    [Fact]
+    public void Inherited_types_are_listed_in_declaration_order_without_the_base()
+    {
+        var types = GenericUtilities.GetInheritedClassTypes(typeof(FactoryBase));
+        Assert.Equal(new[] { typeof(FactoryTarget), typeof(FactoryFallback), typeof(ThrowingTarget) }, types);
+        var both = GenericUtilities.GetInheritedClassTypes(new List<Type> { typeof(FactoryBase), typeof(ISDKPlatformSetBase) });
+        Assert.Contains(typeof(DummySDKPlatformSet), both);
+        Assert.Contains(typeof(SDKPlatformSetObject), both);
+        Assert.Contains(typeof(FactoryTarget), both);
+    }
+
+    [Theory]
+    [InlineData(" a b\tc\n", "abc")]
+    [InlineData("[1, 2,\r\n 3]", "[1,2,3]")]
+    [InlineData("", "")]
+    public void RemoveWhitespace_drops_every_white_space_character(string text, string expected) =>
+        Assert.Equal(expected, GenericUtilities.RemoveWhitespace(text));
+
+    [Theory]
+    [InlineData(DummySDKPlatformSet.AdPlatform, typeof(AdPlatformBase))]
+    [InlineData(DummySDKPlatformSet.GDPRPlatform, typeof(GDPRPlatformBase))]
+    [InlineData(DummySDKPlatformSet.ATTPlatform, typeof(ATTPlatformBase))]
+    public void The_placeholder_platforms_are_found_by_their_full_names(string name, Type contract)
+    {
+        var type = GenericUtilities.FindType(name);
+        Assert.NotNull(type);
+        Assert.Equal(name, type.FullName);
+        Assert.True(contract.IsAssignableFrom(type));
+        var built = GenericUtilities.CreateInstanceFromTypeName<object>(name, null, host, settings);
+        Assert.IsType(type, built);
+    }
+
+    [Fact]
+    public void The_placeholder_app_group_is_built_from_the_settings_alone()
+    {
+        var built = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(DummySDKPlatformSet.AppGroupPlatform, null, settings);
+        Assert.Equal(DummySDKPlatformSet.AppGroupPlatform, built!.GetType().FullName);
+    }
+
+    [Fact]
+    public void The_placeholder_platform_set_names_types_of_the_placeholder_namespaces()
+    {
+        ISDKPlatformSetBase set = new DummySDKPlatformSet();
+        Assert.Equal(new[] { "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform" }, set.GetAnalyticsPlatformTypeNames());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.Ads.DummyAdPlatform", set.GetAdsPlatformTypeName());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.AppGroup.DummyAppGroupPlatform", set.GetAppGroupPlatformTypeName());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.DataCollection.DummyGDPRPlatform", set.GetGDPRPlatformTypeName());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.DataCollection.DummyATTPlatform", set.GetATTPlatformTypeName());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.AppTracking.DummyAppTrackingPlatform", set.GetAppTrackingPlatformTypeName());
+        Assert.Equal("Tovenrik.MarketingSDK.Dummy.RemoteConfig.DummyRemoteConfigPlatform", set.GetRemoteConfigPlatformTypeName());
+    }
+}

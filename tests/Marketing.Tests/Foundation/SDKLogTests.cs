@@ -1,0 +1,134 @@
+using KitchenFling.Engine;
+
+namespace Tovenrik.MarketingSDK.Tests.Foundation;
+
+public class SDKLogTests
+{
+    public static TheoryData<LogLevel, string, bool> Thresholds => new()
+    {
+        { LogLevel.Warning, "Debug", false },
+        { LogLevel.Warning, "Info", false },
+        { LogLevel.Warning, "Warning", true },
+        { LogLevel.Warning, "Error", true },
+        { LogLevel.Warning, "Editor", true },
+        { LogLevel.None, "Error", false },
+        { LogLevel.None, "Editor", true },
+        { LogLevel.Error, "Error", true },
+        { LogLevel.Error, "Warning", false },
+        { LogLevel.Info, "Info", true },
+        { LogLevel.Info, "Debug", false },
+        { LogLevel.Debug, "Debug", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Thresholds))]
+    public void A_line_is_written_when_the_threshold_allows_it(LogLevel threshold, string operation, bool written)
+    {
+        using var level = new LogLevelScope(threshold);
+        using var capture = Log.Capture();
+        Write(operation, "hello", "Tag");
+        Assert.Equal(written, capture.Entries.Count == 1);
+        if (written)
+        {
+            var word = operation.ToUpperInvariant();
+            Assert.Matches($@"^\[Tovenrik-{word}\] \[Fr:\d+\] hello \| Tag$", capture.Entries[0].Message);
+        }
+    }
+
+    [Theory]
+    [InlineData("Debug", KitchenFling.Engine.LogLevel.Info)]
+    [InlineData("Info", KitchenFling.Engine.LogLevel.Info)]
+    [InlineData("Editor", KitchenFling.Engine.LogLevel.Info)]
+    [InlineData("Warning", KitchenFling.Engine.LogLevel.Warning)]
+    [InlineData("Error", KitchenFling.Engine.LogLevel.Error)]
+    public void Each_level_goes_to_its_engine_log_kind(string operation, KitchenFling.Engine.LogLevel kind)
+    {
+        using var level = new LogLevelScope(LogLevel.Debug);
+        using var capture = Log.Capture();
+        Write(operation, "m", "t");
+        Assert.Equal(kind, Assert.Single(capture.Entries).Level);
+    }
+
+    [Fact]
+    public void Format_stamps_the_engine_frame_count()
+    {
+        var before = Log.CurrentFrame;
+        try
+        {
+            Log.CurrentFrame = 57;
+            Assert.Equal(
+                "[Tovenrik-INFO] [Fr:57] Started Marketing SDK initialization. | SDKInitialize",
+                SDKLog.Format("SDKInitialize", "INFO", "Started Marketing SDK initialization."));
+        }
+        finally
+        {
+            Log.CurrentFrame = before;
+        }
+    }
+
+    [Fact]
+    public void Messages_of_any_type_are_written_in_their_text_form()
+    {
+        using var level = new LogLevelScope(LogLevel.Info);
+        using var capture = Log.Capture();
+        SDKLog.Info(42, "T");
+        SDKLog.Info<object?>(null, "T");
+        Assert.EndsWith("] 42 | T", capture.Entries[0].Message, StringComparison.Ordinal);
+        Assert.EndsWith("]  | T", capture.Entries[1].Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.None, false)]
+    [InlineData(LogLevel.Error, true)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Exception_goes_unformatted_to_the_exception_log_unless_the_threshold_is_None(LogLevel threshold, bool written)
+    {
+        using var level = new LogLevelScope(threshold);
+        using var capture = Log.Capture();
+        var e = new InvalidOperationException("boom");
+        SDKLog.Exception(e, "Tag");
+        if (!written)
+        {
+            Assert.Empty(capture.Entries);
+            return;
+        }
+
+        var entry = Assert.Single(capture.Entries);
+        Assert.Equal(KitchenFling.Engine.LogLevel.Exception, entry.Level);
+        Assert.Equal(e.ToString(), entry.Message);
+    }
+
+    [Fact]
+    public void Registered_secrets_never_reach_a_line()
+    {
+        using var level = new LogLevelScope(LogLevel.Debug);
+        using var capture = Log.Capture();
+        var configs = new SDKConfigs { AppsflyerDevKey = "DEVKEY-123456", GameAnalyticsAndroidSecretKey = "ga-secret-xyz", AppGroupEncryptionKey = "kF7#q2Lm", GameID = "g" };
+        configs.RegisterSecrets();
+        SDKLog.Info("starting with DEVKEY-123456 and ga-secret-xyz", "Init");
+        SDKLog.Editor("key kF7#q2Lm", "Init");
+        SDKLog.Exception(new InvalidOperationException("bad key DEVKEY-123456"), "Init");
+        Assert.All(capture.Messages, m =>
+        {
+            Assert.DoesNotContain("DEVKEY-123456", m, StringComparison.Ordinal);
+            Assert.DoesNotContain("ga-secret-xyz", m, StringComparison.Ordinal);
+            Assert.DoesNotContain("kF7#q2Lm", m, StringComparison.Ordinal);
+        });
+        Assert.Contains("starting with *** and ***", capture.Entries[0].Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("DEVKEY", configs.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("kF7#q2Lm", configs.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void Write(string operation, string message, string tag)
+    {
+        switch (operation)
+        {
+            case "Debug": SDKLog.Debug(message, tag); break;
+            case "Info": SDKLog.Info(message, tag); break;
+            case "Warning": SDKLog.Warning(message, tag); break;
+            case "Error": SDKLog.Error(message, tag); break;
+            case "Editor": SDKLog.Editor(message, tag); break;
+            default: throw new ArgumentOutOfRangeException(nameof(operation));
+        }
+    }
+}
