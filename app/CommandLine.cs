@@ -44,6 +44,9 @@ public sealed class AppOptions
 
     public bool CheckLevels { get; set; }
 
+    /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
+    public bool Ramp { get; set; }
+
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
 
@@ -81,7 +84,8 @@ public static class CommandLine
         Flag("--fullscreen", "start fullscreen", o => o.Fullscreen = true),
         Flag("--antialias", "smooth edges with 4x multisampling (costly on software rendering)", o => o.Antialias = true),
         Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
-        Flag("--check-levels", "validate every level and replay its stored solution headless; exit 1 on a fault", o => o.CheckLevels = true),
+        Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault", o => o.CheckLevels = true),
+        Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
@@ -159,6 +163,11 @@ public static class CommandLine
         if (o.Help)
         {
             return null;
+        }
+
+        if (o.Ramp && !o.CheckLevels)
+        {
+            return "--ramp is used with --check-levels";
         }
 
         if (o.Seed is not null && o.Soak is null)

@@ -27,7 +27,7 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            return GameRun.GameRunner.RunCheckLevels(Console.Out);
+            return GameRun.LevelChecks.Run(Console.Out, options.Ramp, options.Level);
         }
 
         if (options.Soak is { } soakRuns)

@@ -180,36 +180,6 @@ public static class GameRunner
         EventLines.Write(fields.ToArray());
     }
 
-    /// <summary>
-    /// Reads every level file and replays each one's stored solution headless from the menu. Prints one line per
-    /// level (<c>level 07 ok: won in 1 throw, 2.9 s</c>, or the fault as <c>file(line,col): message</c>); returns 1 when
-    /// any level is invalid, has no solution or its solution does not win, else 0.
-    /// </summary>
-    public static int RunCheckLevels(TextWriter output, string? levelsFolder = null)
-    {
-        var folder = levelsFolder ?? LevelCatalog.DefaultFolder;
-        var entries = LevelCatalog.ReadFolder(folder);
-        if (entries.Count == 0)
-        {
-            output.WriteLine($"no level files in {folder}");
-            return 1;
-        }
-
-        var failed = 0;
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var line = LevelCheck.Check(entries[i], out var ok);
-            output.WriteLine($"level {i:00} {line}");
-            if (!ok)
-            {
-                failed++;
-            }
-        }
-
-        output.WriteLine(failed == 0 ? $"all {entries.Count} levels ok" : $"{failed} of {entries.Count} levels failed");
-        return failed == 0 ? 0 : 1;
-    }
-
     /// <summary>Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution" field.</summary>
     public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null)
     {

@@ -111,7 +111,15 @@ public enum PlayOutcome
 }
 
 /// <summary>The result of a headless play of one level.</summary>
-public sealed record PlayResult(PlayOutcome Outcome, int Throws, double Seconds, int Coins, int Frames, int EnemiesDead, int EnemyCount);
+/// <param name="Outcome">How the run ended.</param>
+/// <param name="Throws">Flings made.</param>
+/// <param name="Seconds">Seconds after start when the run was decided (or when the play gave up).</param>
+/// <param name="Coins">Coins collected.</param>
+/// <param name="Frames">Frames stepped, loading included.</param>
+/// <param name="EnemiesDead">Enemies dead.</param>
+/// <param name="EnemyCount">Enemies of the level.</param>
+/// <param name="Usage">What the run used of the level, read when the last enemy died (or when the play ended), or null.</param>
+public sealed record PlayResult(PlayOutcome Outcome, int Throws, double Seconds, int Coins, int Frames, int EnemiesDead, int EnemyCount, LevelUsage? Usage = null);
 
 /// <summary>
 /// Plays one level headless from the menu: loads the game, waits for the menu, presses start and replays a script
@@ -135,14 +143,18 @@ public static class HeadlessPlay
     /// Plays <paramref name="level"/> with <paramref name="drags"/> (times after start); gives up <paramref name="settle"/>
     /// seconds after the last drag.
     /// </summary>
-    public static PlayResult Play(LevelDefinition level, IReadOnlyList<Drag> drags, double settle = 8.0, float loadingSeconds = 3f)
+    public static PlayResult Play(LevelDefinition level, IReadOnlyList<Drag> drags, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
     {
         var script = drags.Count == 0 ? null : new InputScriptParser().Parse(PlayScripts.ToJson(drags), level.File);
-        return Play(level, script, settle, loadingSeconds);
+        return Play(level, script, settle, loadingSeconds, stopWhenDecided);
     }
 
-    /// <summary>Plays <paramref name="level"/> with <paramref name="script"/> (times after start, pointer steps only), or with no input.</summary>
-    public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f)
+    /// <summary>
+    /// Plays <paramref name="level"/> with <paramref name="script"/> (times after start, pointer steps only), or with no
+    /// input. With <paramref name="stopWhenDecided"/> the play ends as soon as the run is decided (the last enemy or the
+    /// body died) instead of waiting for the result's report; the outcome is the same.
+    /// </summary>
+    public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
     {
         var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         scene.Screen.Width = Width;
@@ -151,9 +163,33 @@ public static class HeadlessPlay
         var game = KitchenGame.Build(scene, [level.ToTemplate()]);
         game.ScreenDriver!.loadingDuration = loadingSeconds;
         var wonAt = -1.0;
+        var diedAt = -1.0;
         var start = 0.0;
-        void OnAllDead() => wonAt = scene.Time.UnscaledTotalTime - start;
+        LevelUsage? usage = null;
+        void OnAllDead()
+        {
+            if (diedAt >= 0 || wonAt >= 0)
+            {
+                return;
+            }
+
+            wonAt = scene.Time.UnscaledTotalTime - start;
+            if (game.LevelManager.currentLevel is { } root)
+            {
+                usage = LevelUsage.Collect(root);
+            }
+        }
+
+        void OnBodyDied()
+        {
+            if (wonAt < 0 && diedAt < 0)
+            {
+                diedAt = scene.Time.UnscaledTotalTime - start;
+            }
+        }
+
         Level.LevelEnemiesAllDead += OnAllDead;
+        game.PlayerManager.OnPlayerDied += OnBodyDied;
         try
         {
             var frames = 0;
@@ -176,6 +212,11 @@ public static class HeadlessPlay
             {
                 Step(scene);
                 frames++;
+                if (stopWhenDecided && (wonAt >= 0 || diedAt >= 0))
+                {
+                    return Result(wonAt >= 0 ? PlayOutcome.Won : PlayOutcome.Lost, wonAt >= 0 ? wonAt : diedAt);
+                }
+
                 var state = game.GameManager.CurrentGameState;
                 if (state is GameState.FinishSuccess or GameState.FinishFail)
                 {
@@ -194,11 +235,45 @@ public static class HeadlessPlay
                 scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey),
                 frames,
                 game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0,
-                game.LevelManager.currentLevelInfo.enemyCount);
+                game.LevelManager.currentLevelInfo.enemyCount,
+                usage ?? (game.LevelManager.currentLevel is { } root ? LevelUsage.Collect(root) : null));
         }
         finally
         {
             Level.LevelEnemiesAllDead -= OnAllDead;
+            game.PlayerManager.OnPlayerDied -= OnBodyDied;
+            game.Destroy(scene);
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Where the player's body waits on the headless screen once <paramref name="level"/> is built and framed:
+    /// normalised screen coordinates (origin bottom left).
+    /// </summary>
+    public static Vector2 StartOnScreen(LevelDefinition level)
+    {
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        scene.Screen.Dpi = Dpi;
+        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
+        game.ScreenDriver!.loadingDuration = 0.1f;
+        try
+        {
+            for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
+            {
+                Step(scene);
+            }
+
+            // The camera rig frames the new level in the frames after it was built.
+            Step(scene);
+            Step(scene);
+            var p = game.Camera.WorldToScreenPoint(game.PlayerManager.Transform.Position);
+            return Vector2.Clamp(new Vector2(p.X / Width, p.Y / Height), Vector2.Zero, Vector2.One);
+        }
+        finally
+        {
             game.Destroy(scene);
             (scene.PhysicsModule as IDisposable)?.Dispose();
         }

@@ -2,12 +2,19 @@ using System.Globalization;
 
 namespace KitchenFling.Game;
 
-/// <summary>The check of one level file: it reads without fault, and its stored solution wins it when replayed headless.</summary>
+/// <summary>
+/// The check of one level file: it reads without fault, its stored solution wins it when replayed headless, and that
+/// win uses every hazard and mechanism of the level that is not marked as a decoy.
+/// </summary>
 public static class LevelCheck
 {
+    /// <summary>Indent of the report's further lines, under the text after the level number.</summary>
+    public const string Indent = "         ";
+
     /// <summary>
-    /// Checks <paramref name="entry"/>; returns the report line after the level number ("ok: won in 1 throw, 2.9 s",
-    /// or the fault in <c>file(line,col): message</c> form).
+    /// Checks <paramref name="entry"/>; returns the report after the level number: "ok: won in 1 throw, 2.9 s" (or
+    /// the fault in <c>file(line,col): message</c> form), then, for a win, a line with what the solution used, and one
+    /// fault line for each hazard or mechanism it left unused.
     /// </summary>
     public static string Check(LevelFileEntry entry, out bool ok)
     {
@@ -26,8 +33,25 @@ public static class LevelCheck
         switch (result.Outcome)
         {
             case PlayOutcome.Won:
-                ok = true;
-                return string.Create(CultureInfo.InvariantCulture, $"ok: won in {result.Throws} throw{(result.Throws == 1 ? string.Empty : "s")}, {result.Seconds:0.0} s");
+                {
+                    var won = string.Create(CultureInfo.InvariantCulture, $"won in {result.Throws} throw{(result.Throws == 1 ? string.Empty : "s")}, {result.Seconds:0.0} s");
+                    var usage = result.Usage;
+                    var unused = usage?.Unused.ToList() ?? [];
+                    ok = unused.Count == 0;
+                    var lines = new List<string> { ok ? $"ok: {won}" : $"{level.File}(1,1): $.solution: {won}, but leaves {unused.Count} piece{(unused.Count == 1 ? string.Empty : "s")} unused" };
+                    if (usage is not null)
+                    {
+                        lines.Add($"{Indent}uses: {usage.Describe()}");
+                    }
+
+                    foreach (var u in unused)
+                    {
+                        lines.Add($"{Indent}{level.Where(u.Index)}: the stored solution never uses this {u.Piece.KindName} ({u.What}); use it, or mark it \"decoy\": true");
+                    }
+
+                    return string.Join('\n', lines);
+                }
+
             case PlayOutcome.Lost:
                 return string.Create(CultureInfo.InvariantCulture, $"{level.File}(1,1): $.solution: the stored solution loses ({result.EnemiesDead} of {result.EnemyCount} enemies dead, {result.Throws} throws)");
             default:

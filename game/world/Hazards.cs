@@ -104,6 +104,9 @@ public sealed class Fan : Component, IRunnable
     /// <summary>Current state.</summary>
     public bool isRunning;
 
+    /// <summary>Sum of the velocity changes the stream gave to bodies so far, world units per second.</summary>
+    public float PushGiven { get; private set; }
+
     /// <summary>Length of the air stream along the fan's up axis, world units; computed on creation.</summary>
     public float totalAffectAreaDistance;
 
@@ -137,7 +140,9 @@ public sealed class Fan : Component, IRunnable
         var t = totalAffectAreaDistance > 0f ? distanceFromSource.Length() / totalAffectAreaDistance : 0f;
         var c = affectAreaCurve.Evaluate(t);
         var dir = distanceFromSource.LengthSquared() > 0f ? Vector3.Normalize(distanceFromSource) : Transform.Up;
-        affectedRb.AddForce(dir * ((c + minForce) * maxForce), ForceMode.VelocityChange);
+        var push = (c + minForce) * maxForce;
+        PushGiven += MathF.Abs(push);
+        affectedRb.AddForce(dir * push, ForceMode.VelocityChange);
     }
 
     protected override void OnCreate()
@@ -191,9 +196,13 @@ public sealed class Jelly : Component
     /// <summary>Impulse of the kick, newton seconds.</summary>
     public float Force;
 
+    /// <summary>Kicks given so far.</summary>
+    public int Kicks { get; private set; }
+
     /// <summary>Kicks <paramref name="affectedRb"/> along <paramref name="contacNormal"/> with an impulse of <see cref="Force"/>.</summary>
     public void ApplyForce(Vector3 contacNormal, RigidBody affectedRb)
     {
+        Kicks++;
         anim?.Play();
         affectedRb.AddForce(contacNormal * Force, ForceMode.Impulse);
     }
@@ -230,11 +239,21 @@ public sealed class InteractableShelf : Component, IRunnable
     /// <summary>True until the shelf has fallen.</summary>
     public bool isKinematic = true;
 
+    private readonly List<Collider> carried = new();
+    private readonly List<Ingredient> dropped = new();
+
+    /// <summary>The enemies that stood on the shelf, or came onto it, while it fell (each once, in order).</summary>
+    public IReadOnlyList<Ingredient> Dropped => dropped;
+
     /// <summary>Plays the fall (again, if called directly).</summary>
     public void Run()
     {
         fallAnim?.Play();
         isKinematic = false;
+        for (var i = 0; i < carried.Count; i++)
+        {
+            NoteDropped(carried[i]);
+        }
     }
 
     /// <summary>Does nothing.</summary>
@@ -244,9 +263,28 @@ public sealed class InteractableShelf : Component, IRunnable
 
     protected override void OnTriggerBegin(Collider other)
     {
+        if (other.Object.Layer == GameLayers.Fruits)
+        {
+            carried.Add(other);
+            if (fallAnim is { IsPlaying: true })
+            {
+                NoteDropped(other);
+            }
+        }
+
         if (isKinematic && isRunningDefault && other.Object.Layer == GameLayers.Brokoli)
         {
             Run();
+        }
+    }
+
+    protected override void OnTriggerEnd(Collider other) => carried.Remove(other);
+
+    private void NoteDropped(Collider c)
+    {
+        if (c.Object.GetComponentInParent<Ingredient>() is { } ingredient && !dropped.Contains(ingredient))
+        {
+            dropped.Add(ingredient);
         }
     }
 }
@@ -268,6 +306,9 @@ public sealed class MechanicButton : Component
     /// <summary>What the button drives, found on creation.</summary>
     public IRunnable? Runnable => _runnable;
 
+    /// <summary>True once the button was pressed and ran what it drives.</summary>
+    public bool WasPressed { get; private set; }
+
     /// <summary>Presses the button (once per level instance).</summary>
     public void PressedButton()
     {
@@ -277,6 +318,7 @@ public sealed class MechanicButton : Component
         }
 
         isActive = false;
+        WasPressed = true;
         anim?.Play();
         _runnable?.Run();
     }

@@ -46,6 +46,9 @@ public static class LevelBuilder
                 _ => throw new InvalidOperationException($"No builder for {piece.GetType().Name}."),
             };
 
+            var mark = obj.AddComponent<LevelPieceMark>();
+            mark.Index = index;
+            mark.Piece = piece;
             obj.Transform.LocalPosition = new Vector3(piece is ShelfPiece shelfPiece ? HingeOf(shelfPiece) : piece.Position, 0f);
             obj.Transform.LocalRotation = obj.Transform.LocalRotation * Rotation.Euler(0f, 0f, piece.Angle);
             if (piece.Name is { } n)
@@ -260,4 +263,14 @@ public static class LevelBuilder
         LevelArt.Coin(look);
         return o;
     }
+}
+
+/// <summary>On the root object of each built piece: which piece of the level's file it was built from.</summary>
+public sealed class LevelPieceMark : Component
+{
+    /// <summary>Index of the piece in the level's pieces (file order).</summary>
+    public int Index { get; set; }
+
+    /// <summary>The piece it was built from.</summary>
+    public LevelPiece Piece { get; set; } = null!;
 }

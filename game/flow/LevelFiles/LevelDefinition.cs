@@ -21,6 +21,16 @@ public sealed class LevelDefinition
     /// <summary>The file's text of the solution (a JSON array of steps), or null.</summary>
     public string? SolutionText { get; init; }
 
+    /// <summary>Where each piece of <see cref="Pieces"/> begins in the file (same order), or empty for a level made in code.</summary>
+    public IReadOnlyList<SourcePosition> PieceSources { get; init; } = [];
+
+    /// <summary>The <c>file(line,col): $.objects[i]</c> head of a message about piece <paramref name="index"/>.</summary>
+    public string Where(int index)
+    {
+        var at = index >= 0 && index < PieceSources.Count ? PieceSources[index] : new SourcePosition(1, 1);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{File}({at.Line},{at.Column}): $.objects[{index}]");
+    }
+
     /// <summary>Margin around the kitchen's blocks beyond which a body has left the level, world units.</summary>
     public const float BoundsMargin = 2f;
 
@@ -37,6 +47,9 @@ public sealed class LevelDefinition
     /// <summary>The template that builds this level.</summary>
     public Template ToTemplate() => new(Name, () => LevelBuilder.Build(this));
 }
+
+/// <summary>A place in a level file: line and column, both counted from 1.</summary>
+public readonly record struct SourcePosition(int Line, int Column);
 
 /// <summary>The area of a level that bodies stay in, world units: x from <see cref="MinX"/> to <see cref="MaxX"/>, y above <see cref="MinY"/>.</summary>
 /// <param name="MinX">Left edge, world units.</param>
@@ -92,6 +105,32 @@ public abstract record LevelPiece
 
     /// <summary>Name other pieces refer to (a button's target), or null.</summary>
     public string? Name { get; init; }
+
+    /// <summary>
+    /// True for a hazard or mechanism placed to mislead: the level's solution need not use it. Only hazards and
+    /// mechanisms can be decoys.
+    /// </summary>
+    public bool Decoy { get; init; }
+
+    /// <summary>True for the kinds a solution is expected to use: the hazards and the mechanisms.</summary>
+    public bool IsHazardOrMechanism => this is KnifePiece or BlenderPiece or PotPiece or FanPiece or JellyPiece or ShelfPiece or ButtonPiece;
+
+    /// <summary>The piece's kind as written in level files ("knife", "fan", ...).</summary>
+    public string KindName => this switch
+    {
+        StartPiece => "start",
+        BlockPiece => "block",
+        EnemyPiece => "enemy",
+        KnifePiece => "knife",
+        BlenderPiece => "blender",
+        PotPiece => "pot",
+        FanPiece => "fan",
+        JellyPiece => "jelly",
+        ShelfPiece => "shelf",
+        ButtonPiece => "button",
+        CoinPiece => "coin",
+        _ => GetType().Name,
+    };
 }
 
 /// <summary>The player's starting point.</summary>

@@ -46,7 +46,7 @@ public sealed class LevelFileException : Exception
 
 /// <summary>
 /// Reads level files: a JSON object with "name", "objects" (the pieces, each with "kind", "x", "y" and the kind's
-/// fields) and an optional "solution" (an input script). Every fault is a <see cref="LevelFileException"/> naming
+/// fields; a hazard or mechanism may be marked "decoy": true) and an optional "solution" (an input script). Every fault is a <see cref="LevelFileException"/> naming
 /// the file, the line and column, the JSON path and the fault.
 /// </summary>
 public static class LevelFileReader
@@ -107,6 +107,7 @@ public static class LevelFileReader
         top.CheckNoOthers();
 
         var pieces = new List<LevelPiece>();
+        var sources = new List<SourcePosition>();
         var names = new Dictionary<string, (LevelPiece Piece, JsonNode Node, string Path)>(StringComparer.Ordinal);
         var buttons = new List<(ButtonPiece Piece, Fields Fields)>();
         StartPiece? start = null;
@@ -149,6 +150,7 @@ public static class LevelFileReader
             }
 
             pieces.Add(piece);
+            sources.Add(new SourcePosition(objects.Items[i].Line, objects.Items[i].Column));
         }
 
         if (start is null)
@@ -216,7 +218,7 @@ public static class LevelFileReader
             }
         }
 
-        return new LevelDefinition { File = file, Name = title, Pieces = pieces, Solution = solution, SolutionText = solutionText };
+        return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText };
     }
 
     private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons)
@@ -301,7 +303,14 @@ public static class LevelFileReader
                 throw f.ErrorAt("kind", $"unknown kind \"{kind}\" (known: {string.Join(", ", Kinds)})");
         }
 
-        return piece with { Position = pos, Angle = angle, Name = name };
+        var decoy = f.OptionalBool("decoy") ?? false;
+        piece = piece with { Position = pos, Angle = angle, Name = name, Decoy = decoy };
+        if (decoy && !piece.IsHazardOrMechanism)
+        {
+            throw f.ErrorAt("decoy", $"only hazards and mechanisms can be decoys, not a \"{kind}\"");
+        }
+
+        return piece;
     }
 
     /// <summary>Reads the members of one object, remembering which were read so that unknown ones are faults.</summary>
@@ -401,9 +410,16 @@ public static class LevelFileReader
             return (float)v.Number;
         }
 
-        public bool Bool(string field)
+        public bool Bool(string field) => OptionalBool(field) ?? throw Missing(field, "true or false");
+
+        public bool? OptionalBool(string field)
         {
-            var v = Take(field) ?? throw Missing(field, "true or false");
+            var v = Take(field);
+            if (v is null)
+            {
+                return null;
+            }
+
             return v.Kind == JsonNodeKind.Boolean ? v.Boolean : throw Wrong(field, v, "true or false");
         }
 
