@@ -15,6 +15,9 @@ public sealed class LevelManager : Component
     /// <summary>Settings-store key of the index of the level to build next (integer, default 0).</summary>
     public const string LevelIndexKey = "LevelIndex";
 
+    /// <summary>Settings-store key of the highest level index reached so far (integer, default 0): the levels up to it can be chosen.</summary>
+    public const string ReachedLevelKey = "ReachedLevel";
+
     private GameManager? subscribedTo;
     private int? overrideIndex;
 
@@ -58,6 +61,34 @@ public sealed class LevelManager : Component
                 Scene.Settings.SetInt(LevelIndexKey, value);
             }
         }
+    }
+
+    /// <summary>
+    /// The highest level index reached so far (the levels from 0 up to it are open for choosing), brought into the
+    /// list: the stored "ReachedLevel", and at least the stored "LevelIndex" (progress made before the key existed).
+    /// </summary>
+    public int ReachedLevelIndex
+    {
+        get
+        {
+            var reached = Math.Max(Scene.Settings.GetInt(ReachedLevelKey, 0), Scene.Settings.GetInt(LevelIndexKey, 0));
+            return levels.Count == 0 ? 0 : Math.Clamp(reached, 0, levels.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="index"/> the level to build next, if it has been reached; returns false (and changes
+    /// nothing) for a level not reached yet or outside the list. The level is built on the next entry into the menu.
+    /// </summary>
+    public bool SelectLevel(int index)
+    {
+        if (index < 0 || index >= levels.Count || index > ReachedLevelIndex)
+        {
+            return false;
+        }
+
+        CurrentLevelIndex = index;
+        return true;
     }
 
     /// <summary>True while this run plays from an override and leaves the stored progress alone.</summary>
@@ -109,7 +140,17 @@ public sealed class LevelManager : Component
             case GameState.FinishSuccess:
                 if (levels.Count > 0)
                 {
+                    var won = BuildIndex;
                     CurrentLevelIndex = Wrap(CurrentLevelIndex + 1, levels.Count);
+                    if (overrideIndex is null)
+                    {
+                        // The next level is reached; after the last one every level stays open.
+                        var reached = Math.Min(won + 1, levels.Count - 1);
+                        if (reached > Scene.Settings.GetInt(ReachedLevelKey, 0))
+                        {
+                            Scene.Settings.SetInt(ReachedLevelKey, reached);
+                        }
+                    }
                 }
 
                 break;

@@ -206,6 +206,8 @@ public sealed class KitchenScreens
 
         var settings = ScreenStyle.IconButton("SettingsButton", root, 130f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconSettings);
         Pin(settings, V(1f, 1f), V(-45f, -45f));
+        var levels = ScreenStyle.LabelButton("LevelsButton", root, V(230f, 110f), Vector2.Zero, ScreenStyle.Butter, "Levels", 52f, ScreenStyle.Cocoa);
+        Pin(levels, V(0f, 1f), V(45f, -55f));
 
         // Portrait: the hint under the level banner and the start button under the level; landscape: both in the
         // right-hand margin beside the level.
@@ -216,7 +218,10 @@ public sealed class KitchenScreens
         var start = ScreenStyle.LabelButton("StartButton", root, V(640f, 200f), Vector2.Zero, ScreenStyle.Leaf, "PLAY", 100f);
         Place(start.Object.GetComponent<UIRect>()!, new(V(0.5f, 0f), V(0.5f, 0f), V(0f, 130f)), new(V(1f, 0.5f), V(0.5f, 0.5f), V(-560f, -120f)));
 
+        var levelSelect = LevelSelectPanel.Build(root, game.LevelManager);
         var popup = BuildSettingsPopup(root, scene);
+        panel.levelsButton = levels;
+        panel.levelSelect = levelSelect;
         panel.startButton = start;
         panel.settingsButton = settings;
         panel.settingsPopup = popup;

@@ -2,7 +2,10 @@ using KitchenFling.Engine.UI;
 
 namespace KitchenFling.Game.Screens;
 
-/// <summary>The menu: the level waits behind it; the start button begins the run and the settings button opens the pop-up.</summary>
+/// <summary>
+/// The menu: the level waits behind it; the start button begins the run, the settings button opens the pop-up and the
+/// levels button opens the level grid.
+/// </summary>
 public sealed class MenuPanel : UIPanel
 {
     public Button startButton = null!;
@@ -11,16 +14,30 @@ public sealed class MenuPanel : UIPanel
 
     public SettingsPopup settingsPopup = null!;
 
+    /// <summary>Opens the level grid; null in a menu without one.</summary>
+    public Button? levelsButton;
+
+    /// <summary>The level grid; null in a menu without one.</summary>
+    public LevelSelectPanel? levelSelect;
+
     /// <summary>The start button: releases the body and enters the run.</summary>
     public void StartButtonClicked() => GameManager?.StartGameplay();
 
     /// <summary>The settings button: opens the pop-up.</summary>
     public void SettingsButtonClicked() => settingsPopup.Show();
 
+    /// <summary>The levels button: opens the level grid.</summary>
+    public void LevelsButtonClicked() => levelSelect?.Show();
+
     protected override void OnCreate()
     {
         startButton.OnClick += StartButtonClicked;
         settingsButton.OnClick += SettingsButtonClicked;
+        if (levelsButton is not null)
+        {
+            levelsButton.OnClick += LevelsButtonClicked;
+        }
+
         settingsPopup.Hide();
     }
 
@@ -28,5 +45,9 @@ public sealed class MenuPanel : UIPanel
     {
         startButton.OnClick -= StartButtonClicked;
         settingsButton.OnClick -= SettingsButtonClicked;
+        if (levelsButton is not null)
+        {
+            levelsButton.OnClick -= LevelsButtonClicked;
+        }
     }
 }
