@@ -15,7 +15,9 @@ public sealed record SolveResult(IReadOnlyList<Drag> Drags, PlayResult Result, i
 
 /// <summary>
 /// Searches headless for drags that win a level: a grid of angles and lengths for the first throw, then a finer
-/// search around the best; when one throw cannot win, a second throw is searched after the best first one.
+/// search around the best; when one throw cannot win, a second throw is searched after the best first ones. Among
+/// the wins it prefers a forgiving one: a win that most of the nine drags around it (<see cref="LevelRamp.GridAround"/>)
+/// also win, so the stored solution never hangs on one exact drag.
 /// </summary>
 public static class LevelSolver
 {
@@ -71,7 +73,7 @@ public static class LevelSolver
         {
             var drag = MakeDrag(FirstThrowTime, angle, length);
             var r = Try([drag]);
-            if (r.Outcome == PlayOutcome.Won)
+            if (Complete(r))
             {
                 wins.Add((drag, r));
             }
@@ -81,12 +83,41 @@ public static class LevelSolver
             }
         }
 
+        // The most forgiving of the wins so far, by how many of the nine drags around it win too.
+        var forgiving = (Drags: (IReadOnlyList<Drag>?)null, Result: (PlayResult?)null, Around: -1);
+        var enough = (int)Math.Ceiling(LevelRamp.GridShareNeeded * 9);
+        bool Forgiving(IReadOnlyList<Drag> drags, PlayResult r)
+        {
+            var around = 0;
+            foreach (var variant in LevelRamp.GridAround(drags))
+            {
+                if (Try(variant).Outcome == PlayOutcome.Won)
+                {
+                    around++;
+                }
+            }
+
+            if (around > forgiving.Around)
+            {
+                forgiving = (drags, r, around);
+            }
+
+            return around >= enough;
+        }
+
+        SolveResult Found() => new(forgiving.Drags!, forgiving.Result!, tried, wins.Count, grid.Count);
+
         var gridWins = wins.Count;
         if (wins.Count > 0)
         {
-            // Take the win whose neighbours in the grid win too: the most forgiving throw.
-            var pick = wins.OrderByDescending(w => wins.Count(o => Near(o.Drag, w.Drag, angleStep * 1.5f, 0.2f))).ThenBy(w => w.Result.Seconds).First();
-            return new SolveResult([pick.Drag], pick.Result, tried, gridWins, grid.Count);
+            // Try the wins whose neighbours in the grid win too first: the most forgiving throws.
+            foreach (var w in wins.OrderByDescending(w => wins.Count(o => Near(o.Drag, w.Drag, angleStep * 1.5f, 0.2f))).ThenBy(w => w.Result.Seconds).Take(8))
+            {
+                if (Forgiving([w.Drag], w.Result))
+                {
+                    return new SolveResult([w.Drag], w.Result, tried, gridWins, grid.Count);
+                }
+            }
         }
 
         // Refine around the best single throw.
@@ -98,7 +129,7 @@ public static class LevelSolver
             {
                 var drag = MakeDrag(FirstThrowTime, ba + da, Math.Clamp(bl + dl, 0.1f, 1.15f));
                 var r = Try([drag]);
-                if (r.Outcome == PlayOutcome.Won)
+                if (Complete(r) && Forgiving([drag], r))
                 {
                     return new SolveResult([drag], r, tried, gridWins, grid.Count);
                 }
@@ -114,18 +145,19 @@ public static class LevelSolver
 
         foreach (var first in firsts)
         {
+            var checkedHere = 0;
             foreach (var (angle, length) in grid)
             {
                 var second = MakeDrag(FirstThrowTime + SecondThrowDelay, angle, length);
                 var r = Try([first, second]);
-                if (r.Outcome == PlayOutcome.Won)
+                if (Complete(r) && checkedHere++ < 6 && Forgiving([first, second], r))
                 {
                     return new SolveResult([first, second], r, tried, gridWins, grid.Count);
                 }
             }
         }
 
-        return new SolveResult(Array.Empty<Drag>(), best.Result!, tried, gridWins, grid.Count);
+        return forgiving.Drags is not null ? Found() : new SolveResult(Array.Empty<Drag>(), best.Result!, tried, gridWins, grid.Count);
     }
 
     /// <summary>
@@ -157,6 +189,9 @@ public static class LevelSolver
         var da = MathF.Abs(((aa - ba + 540f) % 360f) - 180f);
         return da <= angle && MathF.Abs(al - bl) <= length;
     }
+
+    // A win that uses every hazard and mechanism of the level that is not a decoy.
+    private static bool Complete(PlayResult r) => r.Outcome == PlayOutcome.Won && (r.Usage is null || !r.Usage.Unused.Any());
 
     private static double Score(PlayResult r) => r.Outcome switch
     {
