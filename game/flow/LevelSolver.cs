@@ -10,7 +10,8 @@ namespace KitchenFling.Game;
 /// <param name="GridSize">Single drags of the coarse grid.</param>
 public sealed record SolveResult(IReadOnlyList<Drag> Drags, PlayResult Result, int Tried, int GridWins, int GridSize)
 {
-    public bool Solved => Result.Outcome == PlayOutcome.Won;
+    /// <summary>True when winning drags were found.</summary>
+    public bool Solved => Drags.Count > 0 && Result.Outcome == PlayOutcome.Won;
 }
 
 /// <summary>
@@ -77,7 +78,7 @@ public static class LevelSolver
             {
                 wins.Add((drag, r));
             }
-            else if (r.Outcome == PlayOutcome.Undecided && r.EnemiesDead > 0)
+            else if (r.Outcome == PlayOutcome.Undecided && (r.EnemiesDead > 0 || UsedPieces(r) > 0))
             {
                 partial.Add((drag, r));
             }
@@ -137,7 +138,13 @@ public static class LevelSolver
         }
 
         // Two throws: the first throws that killed most while the body lives, each followed by a grid for the second.
-        var firsts = partial.OrderByDescending(p => p.Result.EnemiesDead).Select(p => p.Drag).Take(4).ToList();
+        // Those that put more of the level's hazards and mechanisms to use come first among equals: a win must use them all.
+        var firsts = partial
+            .OrderByDescending(p => p.Result.EnemiesDead)
+            .ThenByDescending(p => UsedPieces(p.Result))
+            .Select(p => p.Drag)
+            .Take(6)
+            .ToList();
         if (firsts.Count == 0)
         {
             firsts.Add(best.Drags.Count >= 1 ? best.Drags[0] : bestSingle);
@@ -189,6 +196,9 @@ public static class LevelSolver
         var da = MathF.Abs(((aa - ba + 540f) % 360f) - 180f);
         return da <= angle && MathF.Abs(al - bl) <= length;
     }
+
+    // The hazards and mechanisms a play put to use.
+    private static int UsedPieces(PlayResult r) => r.Usage?.Pieces.Count(static u => u.Used && u.Piece.IsHazardOrMechanism) ?? 0;
 
     // A win that uses every hazard and mechanism of the level that is not a decoy.
     private static bool Complete(PlayResult r) => r.Outcome == PlayOutcome.Won && (r.Usage is null || !r.Usage.Unused.Any());
