@@ -207,6 +207,11 @@ public static class GameRunner
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"{entry.DisplayName}: won in {found.Drags.Count} throw{(found.Drags.Count == 1 ? string.Empty : "s")}, {found.Result.Seconds:0.0} s; {found.GridWins} of {found.GridSize} grid drags win"));
+        if (found.Result.Usage is { } usage)
+        {
+            output.WriteLine($"uses: {usage.Describe()}");
+        }
+
         output.WriteLine($"\"solution\": {PlayScripts.ToJson(found.Drags)}");
         return 0;
     }

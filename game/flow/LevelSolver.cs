@@ -157,7 +157,7 @@ public static class LevelSolver
             {
                 var second = MakeDrag(FirstThrowTime + SecondThrowDelay, angle, length);
                 var r = Try([first, second]);
-                if (Complete(r) && checkedHere++ < 6 && Forgiving([first, second], r))
+                if (Complete(r) && checkedHere++ < 12 && Forgiving([first, second], r))
                 {
                     return new SolveResult([first, second], r, tried, gridWins, grid.Count);
                 }

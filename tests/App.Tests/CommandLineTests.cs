@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         { "--antialias", o => o.Antialias, true },
         { "--level 3", o => o.Level, 3 },
         { "--check-levels", o => o.CheckLevels, true },
+        { "--check-levels --ramp --level 2", o => (o.CheckLevels, o.Ramp, o.Level), (true, true, (int?)2) },
         { "--solve 4", o => o.Solve, 4 },
         { "--perf 2.5", o => o.Perf, 2.5 },
         { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
@@ -56,6 +57,7 @@ public sealed class CommandLineTests
     [InlineData("--script", "--script needs a file name")]
     [InlineData("--soak 0", "--soak needs a positive number of runs")]
     [InlineData("--seed 3", "--seed is used with --soak")]
+    [InlineData("--ramp", "--ramp is used with --check-levels")]
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]

@@ -1,6 +1,9 @@
 namespace KitchenFling.Game.Tests.Levels;
 
-/// <summary>The shipped levels: each reads, and its stored solution wins it headless from the menu (as --check-levels does).</summary>
+/// <summary>
+/// The shipped levels: each reads, and its stored solution wins it headless from the menu using every hazard and
+/// mechanism that is not a decoy (as --check-levels does).
+/// </summary>
 public sealed class ShippedLevelTests
 {
     public static TheoryData<string> Files()
@@ -15,14 +18,16 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void AtLeastTwelveLevelsShip()
+    public void TwentyLevelsShipAndEveryOneReads()
     {
-        Assert.True(Directory.GetFiles(LevelCatalog.DefaultFolder, "*.json").Length >= 12);
+        var entries = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder);
+        Assert.Equal(20, entries.Count);
+        Assert.All(entries, e => Assert.True(e.Definition is not null, e.Error?.Message));
     }
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void TheStoredSolutionWins(string file)
+    public void TheStoredSolutionWinsAndUsesEveryPiece(string file)
     {
         var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == file);
         var line = LevelCheck.Check(entry, out var ok);
