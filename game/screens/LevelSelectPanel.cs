@@ -222,7 +222,7 @@ public sealed class LevelSelectPanel : Component
         var c = card.Transform;
         var top = (gridHeight + 290f) * 0.5f;
         ScreenStyle.Text("Title", c, new Vector2(700f, 120f), new Vector2(0f, top - 90f), "Levels", 96f, ScreenStyle.Tomato);
-        var close = ScreenStyle.IconButton("CloseButton", c, 120f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconClose);
+        var close = ScreenStyle.IconButton("LevelsCloseButton", c, 120f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconClose);
         var closeRect = close.GetComponent<UIRect>()!;
         closeRect.SetAnchors(Vector2.One, Vector2.One, new Vector2(0.5f));
         closeRect.AnchoredPosition = new Vector2(-40f, -40f);
