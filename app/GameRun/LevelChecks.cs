@@ -17,9 +17,10 @@ public static class LevelChecks
 
     /// <summary>
     /// Runs the check. Prints, per level, <c>level 07 ok: won in 1 throw, 2.9 s</c> (or the fault as
-    /// <c>file(line,col): message</c>) with a line of what the solution used and one per unused piece, then the ramp
-    /// table when asked. Returns 1 when any level is invalid, has no solution, its solution does not win or leaves a
-    /// hazard or mechanism unused, or misses its ramp bar; else 0.
+    /// <c>file(line,col): message</c>) with a line of what the solution used, one per unused piece and one per enemy
+    /// that dies by itself before any throw, then the ramp table when asked. Returns 1 when any level is invalid, has
+    /// no solution, its solution does not win or leaves a hazard or mechanism unused, an enemy dies by itself, or it
+    /// misses its ramp bar; else 0.
     /// </summary>
     /// <param name="output">Where the report goes.</param>
     /// <param name="ramp">Also measure the difficulty ramp.</param>
@@ -86,6 +87,15 @@ public static class LevelChecks
         var lines = new List<string>();
         var line = LevelCheck.Check(entries[index], out var ok);
         lines.Add($"level {index:00} {line}");
+        if (entries[index].Definition is { } checkedLevel)
+        {
+            foreach (var fault in LevelCheck.IdleFaults(checkedLevel))
+            {
+                lines.Add(LevelCheck.Indent + fault);
+                ok = false;
+            }
+        }
+
         if (ramp && entries[index].Definition is { } level)
         {
             var result = LevelRamp.Measure(level);

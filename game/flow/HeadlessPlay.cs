@@ -248,6 +248,39 @@ public static class HeadlessPlay
     }
 
     /// <summary>
+    /// Builds <paramref name="level"/> and leaves it in the menu for <paramref name="seconds"/> without starting the
+    /// run: the body is held, nothing is thrown. Returns what happened meanwhile (enemies that died by themselves).
+    /// </summary>
+    public static LevelUsage? Idle(LevelDefinition level, double seconds = 3.0)
+    {
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        scene.Screen.Dpi = Dpi;
+        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
+        game.ScreenDriver!.loadingDuration = 0.1f;
+        try
+        {
+            for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
+            {
+                Step(scene);
+            }
+
+            for (var t = 0.0; t < seconds; t += FrameSeconds)
+            {
+                Step(scene);
+            }
+
+            return game.LevelManager.currentLevel is { } root ? LevelUsage.Collect(root) : null;
+        }
+        finally
+        {
+            game.Destroy(scene);
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>
     /// Where the player's body waits on the headless screen once <paramref name="level"/> is built and framed:
     /// normalised screen coordinates (origin bottom left).
     /// </summary>

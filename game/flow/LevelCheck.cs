@@ -58,4 +58,28 @@ public static class LevelCheck
                 return string.Create(CultureInfo.InvariantCulture, $"{level.File}(1,1): $.solution: the stored solution does not win ({result.EnemiesDead} of {result.EnemyCount} enemies dead, {result.Throws} throws)");
         }
     }
+
+    /// <summary>
+    /// The enemies of <paramref name="level"/> that die by themselves while it waits in the menu (no throw, the body
+    /// held): one fault line each, in <c>file(line,col): message</c> form. Empty when none does.
+    /// </summary>
+    public static List<string> IdleFaults(LevelDefinition level)
+    {
+        var faults = new List<string>();
+        var usage = HeadlessPlay.Idle(level);
+        if (usage is null)
+        {
+            return faults;
+        }
+
+        foreach (var p in usage.Pieces)
+        {
+            if (p.Piece is EnemyPiece && p.Used)
+            {
+                faults.Add($"{level.Where(p.Index)}: the {p.Label} dies before any throw ({p.What}); move it clear of the hazards");
+            }
+        }
+
+        return faults;
+    }
 }

@@ -4,49 +4,82 @@ namespace KitchenFling.App.Tests;
 
 public sealed class LevelChecksTests : IDisposable
 {
-    private const string Nudge = """[{"t": 0.3, "type": "down", "x": 0.5, "y": 0.5}, {"t": 0.4, "type": "up", "x": 0.5, "y": 0.51}]""";
+    // A firm drag to the right: the body rolls into the strawberry and pushes it into the knife.
+    private const string Push = """
+        [{"t": 0.3, "type": "down", "x": 0.2121, "y": 0.5}, {"t": 0.4, "type": "move", "x": 0.5, "y": 0.5}, {"t": 0.5, "type": "up", "x": 0.7879, "y": 0.5}]
+        """;
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-level-checks-" + Guid.NewGuid().ToString("N"));
 
     public LevelChecksTests()
     {
         Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "01-push.json"), Level(string.Empty));
 
-        // The strawberry drops into the pot by itself; the second level also holds a knife nothing uses.
-        File.WriteAllText(Path.Combine(dir, "01-drop.json"), Level(string.Empty));
-        File.WriteAllText(Path.Combine(dir, "02-idle-knife.json"), Level(""", {"kind": "knife", "x": -1, "y": 0}"""));
+        // A pot nothing uses, and a potato that drops into it by itself.
+        File.WriteAllText(Path.Combine(dir, "02-idle-pot.json"), Level("""
+            , {"kind": "pot", "x": 3.3, "y": 0}
+            """));
+        File.WriteAllText(Path.Combine(dir, "03-self-drop.json"), Level("""
+            , {"kind": "pot", "x": 3.3, "y": 0}, {"kind": "enemy", "type": "potato", "x": 3.3, "y": 1.6}
+            """));
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     private static string Level(string extra) => $$"""
         {
-          "name": "Drop",
+          "name": "Push",
           "objects": [
             {"kind": "block", "x": 0, "y": -0.5, "w": 9.4, "h": 1},
             {"kind": "block", "look": "wall", "x": -4.9, "y": 5, "w": 0.4, "h": 12},
             {"kind": "block", "look": "wall", "x": 4.9, "y": 5, "w": 0.4, "h": 12},
             {"kind": "start", "x": -3.5, "y": 0.45},
-            {"kind": "pot", "x": 2.5, "y": 0},
-            {"kind": "enemy", "type": "strawberry", "x": 2.5, "y": 1.6}{{extra}}
+            {"kind": "knife", "x": 1.2, "y": 0},
+            {"kind": "enemy", "type": "strawberry", "x": 0, "y": 0.34}{{extra.Trim()}}
           ],
-          "solution": {{Nudge}}
+          "solution": {{Push.Trim()}}
         }
         """;
 
+    private string File2 => Path.Combine(Path.GetFileName(dir), "02-idle-pot.json");
+
+    // Line and column (from 1) where the first object of the kind begins in a fixture file.
+    private (int Line, int Column) Where(string file, string kind)
+    {
+        var lines = File.ReadAllLines(Path.Combine(dir, file));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var at = lines[i].IndexOf($"{{\"kind\": \"{kind}\"", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return (i + 1, at + 1);
+            }
+        }
+
+        throw new InvalidOperationException($"no {kind} in {file}");
+    }
+
+    private string File3 => Path.Combine(Path.GetFileName(dir), "03-self-drop.json");
+
     [Fact]
-    public void The_check_reports_what_each_solution_used_and_fails_the_level_with_an_unused_knife()
+    public void The_check_reports_what_each_solution_used_and_fails_an_unused_pot_and_an_enemy_that_dies_by_itself()
     {
         var output = new StringWriter();
         var code = LevelChecks.Run(output, levelsFolder: dir);
         var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
         Assert.Equal(1, code);
-        Assert.Matches(@"^level 00 ok: won in 0 throws, \d\.\d s$", lines[0]);
-        Assert.Equal("         uses: pot[4] killed strawberry[5]; enemies: strawberry[5] died in pot[4]", lines[1]);
-        Assert.StartsWith("level 01 " + Path.Combine(Path.GetFileName(dir), "02-idle-knife.json") + "(1,1): $.solution: won in 0 throws", lines[2]);
-        Assert.Contains("knife[6] never fired", lines[3]);
-        Assert.EndsWith("$.objects[6]: the stored solution never uses this knife (never fired); use it, or mark it \"decoy\": true", lines[4]);
-        Assert.Equal("1 of 2 levels failed", lines[^1]);
+        Assert.Matches(@"^level 00 ok: won in 1 throw, \d\.\d s$", lines[0]);
+        Assert.Equal("         uses: knife[4] killed strawberry[5]; enemies: strawberry[5] died in knife[4]", lines[1]);
+
+        Assert.StartsWith($"level 01 {File2}(1,1): $.solution: won in 1 throw", lines[2]);
+        Assert.Contains("pot[6] never fired", lines[3]);
+        var pot = Where("02-idle-pot.json", "pot");
+        Assert.Equal($"         {File2}({pot.Line},{pot.Column}): $.objects[6]: the stored solution never uses this pot (never fired); use it, or mark it \"decoy\": true", lines[4]);
+
+        var potato = Where("03-self-drop.json", "enemy\", \"type\": \"potato");
+        Assert.Contains(lines, l => l == $"         {File3}({potato.Line},{potato.Column}): $.objects[7]: the potato[7] dies before any throw (died in pot[6]); move it clear of the hazards");
+        Assert.Equal("2 of 3 levels failed", lines[^1]);
     }
 
     [Fact]
@@ -56,10 +89,10 @@ public sealed class LevelChecksTests : IDisposable
         var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: dir);
         var text = output.ToString();
         Assert.Equal(0, code);
-        Assert.Contains("level 00 ok: won in 0 throws", text, StringComparison.Ordinal);
+        Assert.Contains("level 00 ok: won in 1 throw", text, StringComparison.Ordinal);
         Assert.DoesNotContain("level 01", text, StringComparison.Ordinal);
-        Assert.Contains(LevelRampHeaderStart, text, StringComparison.Ordinal);
-        Assert.Matches(@"ramp 00  +\d+/300 +[\d.]+%   9/9 around   Drop +ok \(random at least 5%, around at least 1/3\)", text);
+        Assert.Contains("ramp: 300 random drags per level (seed 14", text, StringComparison.Ordinal);
+        Assert.Matches(@"ramp 00  +\d+/300 +[\d.]+%   \d/9 around   Push +ok \(random at least 5%, around at least 1/3\)", text);
         Assert.EndsWith("all 1 levels ok" + Environment.NewLine, text, StringComparison.Ordinal);
     }
 
@@ -68,8 +101,6 @@ public sealed class LevelChecksTests : IDisposable
     {
         var output = new StringWriter();
         Assert.Equal(2, LevelChecks.Run(output, onlyLevel: 5, levelsFolder: dir));
-        Assert.Equal("error: there is no level 5 (levels 0..1)", output.ToString().Trim());
+        Assert.Equal("error: there is no level 5 (levels 0..2)", output.ToString().Trim());
     }
-
-    private const string LevelRampHeaderStart = "ramp: 300 random drags per level (seed 14";
 }

@@ -33,4 +33,12 @@ public sealed class ShippedLevelTests
         var line = LevelCheck.Check(entry, out var ok);
         Assert.True(ok, line);
     }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void NoEnemyDiesBeforeTheFirstThrow(string file)
+    {
+        var level = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == file).Definition!;
+        Assert.Empty(LevelCheck.IdleFaults(level));
+    }
 }
