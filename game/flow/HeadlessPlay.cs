@@ -156,12 +156,7 @@ public static class HeadlessPlay
     /// </summary>
     public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
     {
-        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = Width;
-        scene.Screen.Height = Height;
-        scene.Screen.Dpi = Dpi;
-        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
-        game.ScreenDriver!.loadingDuration = loadingSeconds;
+        var (scene, game) = NewGame(level, loadingSeconds);
         var wonAt = -1.0;
         var diedAt = -1.0;
         var start = 0.0;
@@ -253,18 +248,10 @@ public static class HeadlessPlay
     /// </summary>
     public static LevelUsage? Idle(LevelDefinition level, double seconds = 3.0)
     {
-        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = Width;
-        scene.Screen.Height = Height;
-        scene.Screen.Dpi = Dpi;
-        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
-        game.ScreenDriver!.loadingDuration = 0.1f;
+        var (scene, game) = NewGame(level, 0.1f);
         try
         {
-            for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
-            {
-                Step(scene);
-            }
+            ToMenu(scene, game);
 
             for (var t = 0.0; t < seconds; t += FrameSeconds)
             {
@@ -286,18 +273,10 @@ public static class HeadlessPlay
     /// </summary>
     public static Vector2 StartOnScreen(LevelDefinition level)
     {
-        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = Width;
-        scene.Screen.Height = Height;
-        scene.Screen.Dpi = Dpi;
-        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
-        game.ScreenDriver!.loadingDuration = 0.1f;
+        var (scene, game) = NewGame(level, 0.1f);
         try
         {
-            for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
-            {
-                Step(scene);
-            }
+            ToMenu(scene, game);
 
             // The camera rig frames the new level in the frames after it was built.
             Step(scene);
@@ -309,6 +288,26 @@ public static class HeadlessPlay
         {
             game.Destroy(scene);
             (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    // A headless scene of the headless screen's size and density with the game of one level in it.
+    private static (Scene Scene, KitchenGameObjects Game) NewGame(LevelDefinition level, float loadingSeconds)
+    {
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        scene.Screen.Dpi = Dpi;
+        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
+        game.ScreenDriver!.loadingDuration = loadingSeconds;
+        return (scene, game);
+    }
+
+    private static void ToMenu(Scene scene, KitchenGameObjects game)
+    {
+        for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
+        {
+            Step(scene);
         }
     }
 
