@@ -86,7 +86,10 @@ public static class LevelSolver
 
         // The most forgiving of the wins so far, by how many of the nine drags around it win too.
         var forgiving = (Drags: (IReadOnlyList<Drag>?)null, Result: (PlayResult?)null, Around: -1);
+        // A win that five of the nine drags around it win too ends the search; one that three do is kept and taken
+        // when the stage that found it ends without a better one.
         var enough = (int)Math.Ceiling(LevelRamp.GridShareNeeded * 9);
+        const int wanted = 5;
         bool Forgiving(IReadOnlyList<Drag> drags, PlayResult r)
         {
             var around = 0;
@@ -103,7 +106,7 @@ public static class LevelSolver
                 forgiving = (drags, r, around);
             }
 
-            return around >= enough;
+            return around >= wanted;
         }
 
         SolveResult Found() => new(forgiving.Drags!, forgiving.Result!, tried, wins.Count, grid.Count);
@@ -118,6 +121,11 @@ public static class LevelSolver
                 {
                     return new SolveResult([w.Drag], w.Result, tried, gridWins, grid.Count);
                 }
+            }
+
+            if (forgiving.Around >= enough)
+            {
+                return Found();
             }
         }
 
@@ -135,6 +143,11 @@ public static class LevelSolver
                     return new SolveResult([drag], r, tried, gridWins, grid.Count);
                 }
             }
+        }
+
+        if (forgiving.Around >= enough)
+        {
+            return Found();
         }
 
         // Two throws: the first throws that killed most while the body lives, each followed by a grid for the second.
