@@ -185,6 +185,16 @@ public sealed partial class InputHandler : Component
         DisableJoystick();
     }
 
+    protected override void OnStart()
+    {
+        // A program builds its scene before the window (or the headless screen) reports its density: read it again
+        // on the first frame, when the screen is known, so drags are measured at the real density from the start.
+        if (_instance == this)
+        {
+            ScreenDPI = GetScreenDPI();
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (_instance == this)

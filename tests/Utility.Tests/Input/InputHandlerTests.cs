@@ -290,6 +290,22 @@ public class InputHandlerTests
     }
 
     [Fact]
+    public void ADensityTheScreenReportsOnlyAfterTheHandlerWasMadeIsTakenOnTheFirstFrame()
+    {
+        // A program makes its scene before the window reports its density.
+        using var host = new HeadlessHost(new Scene(), HandlerRig.Frame, 1000, 1000);
+        host.Scene.Screen.Dpi = 0f;
+        var o = new SceneObject("Input");
+        o.AddComponent<InputHandler>();
+        host.Scene.Add(o);
+        Assert.Equal(InputReader.DefaultFallbackDpi, InputHandler.ScreenDPI);
+        host.Scene.Screen.Dpi = 250f;
+        host.Step();
+        Assert.Equal(250f, InputHandler.ScreenDPI);
+        host.Scene.Destroy(o, immediate: true);
+    }
+
+    [Fact]
     public void InterfaceHitTestAsksTheSceneForTheHeldTouch()
     {
         using var rig = new HandlerRig();
