@@ -40,6 +40,10 @@ public static class AppHost
         {
             using var store = SettingsStore.Open(dataDir);
             var scene = new Scene(store);
+
+            // Addresses open in the system browser in a window; headless runs (and KITCHENFLING_RECORD_URLS=1) only log them.
+            var record = options.Headless || Environment.GetEnvironmentVariable("KITCHENFLING_RECORD_URLS") == "1";
+            UrlOpener.Use(scene, record ? new RecordingUrlOpener() : new SystemUrlOpener());
             var run = new RunOptions
             {
                 Frames = options.Frames,

@@ -128,7 +128,7 @@ public sealed class ReviewManager
         card.Rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         card.Rect.AnchoredPosition = new Vector2(0f, -220f);
         card.PointerTarget = false;
-        var text = UIFactory.CreateText("Text", card.Transform, new Vector2(680f, 130f), Vector2.Zero, "\u2605 " + NoticeText, 58f, Color.White, UIFont.DefaultBold);
+        var text = UIFactory.CreateText("Text", card.Transform, new Vector2(680f, 130f), Vector2.Zero, NoticeText, 58f, Color.White, UIFont.DefaultBold);
         text.Wrap = false;
         text.BestFit = true;
         text.MinFontSize = 30f;

@@ -44,9 +44,9 @@ public sealed class DummyAdPlatform : AdPlatformBase
     {
         if (Settings.ShowDummyAds)
         {
-            _dummyBannerAd = Create<DummyBannerAd>(Settings.DummyBannerAdTemplate);
-            _dummyInterstitialAd = Create<DummyInterstitialAd>(Settings.DummyInterstitialAdTemplate);
-            _dummyRewardedAd = Create<DummyRewardedAd>(Settings.DummyRewardedAdTemplate);
+            _dummyBannerAd ??= Create<DummyBannerAd>(Settings.DummyBannerAdTemplate);
+            _dummyInterstitialAd ??= Create<DummyInterstitialAd>(Settings.DummyInterstitialAdTemplate);
+            _dummyRewardedAd ??= Create<DummyRewardedAd>(Settings.DummyRewardedAdTemplate);
         }
 
         InitializeFinished();

@@ -160,13 +160,11 @@ public sealed class DataCollectionManager : ManagerBase
             return;
         }
 
-        if (!UrlOpener.IsOpenable(address))
+        // Refusals are logged by the opener whatever the library's log threshold.
+        if (UrlOpener.Open(MonoHandler.Scene, address))
         {
-            SDKLog.Error($"Refused to open '{address}': only absolute http or https addresses are opened.", tag);
-            return;
+            SDKLog.Info($"Opened {address}", tag);
         }
-
-        UrlOpener.Open(MonoHandler.Scene, address);
     }
 
     private void GdprPlatform_OnGdprComplianceResult(GDPRComplianceResult result)

@@ -6,6 +6,8 @@ namespace Tovenrik.MarketingSDK;
 /// <summary>Type and text utilities of the marketing library, among them the type-name factory that builds every platform adapter.</summary>
 public static class GenericUtilities
 {
+    private static readonly List<Assembly> Registered = new();
+
     /// <summary>
     /// Creates the type named <paramref name="typeFullName"/> (looked up in the loaded modules in load order, first hit
     /// wins) with the constructor matching <paramref name="constructorParameters"/>. A name that answers to no type, or
@@ -39,6 +41,23 @@ public static class GenericUtilities
         {
             SDKLog.Error($"Cannot create {type.FullName} with {constructorParameters.Length} arguments: {e.Message}", nameof(CreateInstanceFromTypeName));
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes the types of <paramref name="module"/> visible to the factory. A module the program references but whose
+    /// types no code names is never loaded by the runtime (the compiler drops such references), so a program that
+    /// selects adapters by name registers their module at start-up, e.g. with <c>typeof(DummyAdPlatform).Assembly</c>.
+    /// </summary>
+    public static void RegisterModule(Assembly module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        lock (Registered)
+        {
+            if (!Registered.Contains(module))
+            {
+                Registered.Add(module);
+            }
         }
     }
 
@@ -128,7 +147,13 @@ public static class GenericUtilities
 
     private static Type? Search(string name)
     {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        Assembly[] registered;
+        lock (Registered)
+        {
+            registered = Registered.ToArray();
+        }
+
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Concat(registered))
         {
             Type? t;
             try

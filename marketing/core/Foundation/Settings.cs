@@ -19,7 +19,7 @@ public sealed class Settings : IAfterLoad
     [TypeSelector(typeof(object))]
     public List<string>? AnalyticsPlatformTypeName;
 
-    [TypeSelector(typeof(object))]
+    [TypeSelector(typeof(AdPlatformBase))]
     public string? AdPlatformTypeName;
 
     [TypeSelector(typeof(object))]
@@ -28,13 +28,13 @@ public sealed class Settings : IAfterLoad
     [TypeSelector(typeof(object))]
     public string? RemoteConfigPlatformTypeName;
 
-    [TypeSelector(typeof(object))]
+    [TypeSelector(typeof(GDPRPlatformBase))]
     public string? GDPRPlatformTypeName;
 
-    [TypeSelector(typeof(object))]
+    [TypeSelector(typeof(ATTPlatformBase))]
     public string? ATTPlatformTypeName;
 
-    [TypeSelector(typeof(object))]
+    [TypeSelector(typeof(AppGroupPlatformBase))]
     public string? AppGroupPlatformTypeName;
 
     [TypeSelector(typeof(ISDKPlatformSetBase))]

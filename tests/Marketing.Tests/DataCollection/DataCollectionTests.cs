@@ -253,11 +253,12 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData("-n https://example.org", false)]
     public void Only_absolute_http_addresses_are_opened(string address, bool opened)
     {
+        using var quiet = new LogLevelScope(LogLevel.None);
         var opener = rig.Opener;
         rig.Settings.SDKConfigs!.TermsOfUseURL = address;
         Consent.OpenTermsOfUsePage();
         Assert.Equal(opened ? new[] { address } : Array.Empty<string>(), opener.Opened);
-        Assert.Equal(!opened, log.Messages.Any(m => m.Contains("Refused to open", StringComparison.Ordinal)));
+        Assert.Equal(!opened, log.Entries.Any(e => e.Level == KitchenFling.Engine.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -269,7 +270,7 @@ public sealed class DataCollectionTests : IDisposable
         rig.Settings.SDKConfigs!.PrivacyPolicyURL = address;
         Consent.OpenPrivacyPolicyPage();
         Assert.Empty(opener.Opened);
-        Assert.DoesNotContain(log.Messages, m => m.Contains("Refused", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("refused", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

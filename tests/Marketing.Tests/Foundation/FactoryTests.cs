@@ -143,6 +143,27 @@ public class FactoryTests
     public void RemoveWhitespace_drops_every_white_space_character(string text, string expected) =>
         Assert.Equal(expected, GenericUtilities.RemoveWhitespace(text));
 
+    [Theory]
+    [InlineData(DummySDKPlatformSet.AdPlatform, typeof(AdPlatformBase))]
+    [InlineData(DummySDKPlatformSet.GDPRPlatform, typeof(GDPRPlatformBase))]
+    [InlineData(DummySDKPlatformSet.ATTPlatform, typeof(ATTPlatformBase))]
+    public void The_placeholder_platforms_are_found_by_their_full_names(string name, Type contract)
+    {
+        var type = GenericUtilities.FindType(name);
+        Assert.NotNull(type);
+        Assert.Equal(name, type.FullName);
+        Assert.True(contract.IsAssignableFrom(type));
+        var built = GenericUtilities.CreateInstanceFromTypeName<object>(name, null, host, settings);
+        Assert.IsType(type, built);
+    }
+
+    [Fact]
+    public void The_placeholder_app_group_is_built_from_the_settings_alone()
+    {
+        var built = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(DummySDKPlatformSet.AppGroupPlatform, null, settings);
+        Assert.Equal(DummySDKPlatformSet.AppGroupPlatform, built!.GetType().FullName);
+    }
+
     [Fact]
     public void The_placeholder_platform_set_names_types_of_the_placeholder_namespaces()
     {

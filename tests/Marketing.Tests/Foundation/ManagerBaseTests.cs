@@ -36,6 +36,8 @@ public class ManagerBaseTests
     [InlineData(-1f, 1, 0f)]
     [InlineData(-3f, 3, 0f)]
     [InlineData(-2.6f, 3, 0f)]
+    [InlineData(-2.5f, 2, 0f)]
+    [InlineData(-0.4f, 0, 0f)]
     [InlineData(1f, 0, 1f)]
     [InlineData(0.5f, 0, 0.5f)]
     public void A_start_delay_is_frames_when_negative_and_seconds_when_positive(float delay, int frames, float seconds)

@@ -118,6 +118,11 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(Dummy.DummySDKPlatformSet.AdPlatform, s.AdPlatformTypeName);
         Assert.Equal(Dummy.DummySDKPlatformSet.AppGroupPlatform, s.AppGroupPlatformTypeName);
         Assert.Equal(8, s.SDKConfigs!.AppGroupEncryptionKey!.Length);
+        Assert.Equal(PrivacyPolicyPanelTemplate.Name, s.PrivacyPolicyPanelTemplate!.Name);
+        Assert.Equal(InfoDialogPanelTemplate.Name, s.InfoDialogPanelTemplate!.Name);
+        Assert.Equal(DummyAdTemplates.BannerName, s.DummyBannerAdTemplate!.Name);
+        Assert.Equal(DummyAdTemplates.InterstitialName, s.DummyInterstitialAdTemplate!.Name);
+        Assert.Equal(DummyAdTemplates.RewardedName, s.DummyRewardedAdTemplate!.Name);
         Assert.StartsWith("https://", s.SDKConfigs.TermsOfUseURL, StringComparison.Ordinal);
         Assert.StartsWith("https://", s.SDKConfigs.PrivacyPolicyURL, StringComparison.Ordinal);
     }

@@ -1,0 +1,96 @@
+namespace KitchenFling.Engine.Tests.Platform;
+
+[Collection("SettingsAssets")]
+public sealed class SettingsAssetOverrideTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "assets-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = SettingsAssets.Root;
+    private readonly string? overrideRoot = SettingsAssets.OverrideRoot;
+
+    public SettingsAssetOverrideTests()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "shipped"));
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        SettingsAssets.Root = Path.Combine(folder, "shipped");
+        SettingsAssets.OverrideRoot = Path.Combine(folder, "data");
+    }
+
+    public void Dispose()
+    {
+        SettingsAssets.Root = root;
+        SettingsAssets.OverrideRoot = overrideRoot;
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void A_file_in_the_override_folder_wins_and_the_shipped_one_serves_otherwise()
+    {
+        File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
+        Assert.Equal(1, SettingsAssets.Load<Probe>("Probe").Value!.Value);
+        File.WriteAllText(Path.Combine(folder, "data", "Probe.json"), """{ "Value": 2 }""");
+        Assert.Equal(2, SettingsAssets.Load<Probe>("Probe").Value!.Value);
+        Assert.StartsWith(Path.Combine(folder, "data"), SettingsAssets.PathOf("Probe"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_malformed_override_is_an_error_that_names_the_override_file()
+    {
+        File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
+        File.WriteAllText(Path.Combine(folder, "data", "Probe.json"), "{ nope");
+        var result = SettingsAssets.Load<Probe>("Probe");
+        Assert.False(result.Ok);
+        Assert.Contains(Path.Combine(folder, "data", "Probe.json"), result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("../Probe")]
+    [InlineData("a/b")]
+    public void Names_that_leave_the_folders_are_refused(string name)
+    {
+        Assert.False(SettingsAssets.Load<Probe>(name).Ok);
+        Assert.Contains("not a valid asset name", SettingsAssets.Load<Probe>(name).Error, StringComparison.Ordinal);
+    }
+
+    public sealed class Probe
+    {
+        public int Value;
+    }
+}
+
+public class UrlOpenerTests
+{
+    [Theory]
+    [InlineData("https://example.org/terms", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("HTTPS://EXAMPLE.ORG/x", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("mailto:a@example.org", false)]
+    [InlineData("//example.org", false)]
+    [InlineData("https://", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\u0007", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_absolute_http_and_https_addresses_are_openable(string? address, bool openable) =>
+        Assert.Equal(openable, UrlOpener.IsOpenable(address));
+
+    [Fact]
+    public void A_scene_records_addresses_until_given_another_opener_and_refusals_are_logged()
+    {
+        var scene = new Scene();
+        using var log = Log.Capture();
+        Assert.True(UrlOpener.Open(scene, "https://example.org/privacy"));
+        Assert.False(UrlOpener.Open(scene, "file:///etc/passwd"));
+        var recorder = Assert.IsType<RecordingUrlOpener>(UrlOpener.Of(scene));
+        Assert.Equal(new[] { "https://example.org/privacy" }, recorder.Opened);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("refused to open 'file:///etc/passwd'", StringComparison.Ordinal));
+
+        var mine = new RecordingUrlOpener();
+        UrlOpener.Use(scene, mine);
+        UrlOpener.Open(scene, "http://example.org/terms");
+        Assert.Equal(new[] { "http://example.org/terms" }, mine.Opened);
+        Assert.Single(recorder.Opened);
+    }
+}
