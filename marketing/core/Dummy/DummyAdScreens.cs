@@ -173,7 +173,7 @@ public static class DummyAdTemplates
         MarketingStyle.Label("Tag", root, V(900f, 90f), V(0f, 420f), "ADVERTISEMENT", 64f, new Color(1f, 1f, 1f, 0.8f), bold: true);
         MarketingStyle.Label("Title", root, V(960f, 170f), V(0f, 180f), "Placeholder interstitial", 96f, Color.White, bold: true);
         MarketingStyle.Label("Body", root, V(900f, 220f), V(0f, -60f), "A real interstitial ad shows here.\nThe game is paused.", 56f, Color.White, wrap: true);
-        var close = MarketingStyle.CloseButton("CloseButton", root, 150f, MarketingStyle.Ink);
+        var close = MarketingStyle.CloseButton("InterstitialCloseButton", root, 150f, MarketingStyle.Ink);
         MarketingStyle.Pin(close.Object.GetComponent<UIRect>()!, V(1f, 1f), V(-110f, -110f), V(0.5f, 0.5f));
         ad.closeButton = close;
         return canvas.Object;
@@ -188,8 +188,8 @@ public static class DummyAdTemplates
         MarketingStyle.Label("Tag", root, V(900f, 90f), V(0f, 480f), "REWARDED AD", 64f, new Color(1f, 1f, 1f, 0.8f), bold: true);
         MarketingStyle.Label("Title", root, V(960f, 170f), V(0f, 260f), "Placeholder rewarded ad", 92f, Color.White, bold: true);
         MarketingStyle.Label("Body", root, V(900f, 220f), V(0f, 40f), "Claim to earn the reward.\nClose to leave without it.", 56f, Color.White, wrap: true);
-        var claim = MarketingStyle.LabelButton("ClaimButton", root, V(620f, 180f), V(0f, -260f), MarketingStyle.Accept, "CLAIM REWARD", 72f);
-        var close = MarketingStyle.CloseButton("CloseButton", root, 150f, MarketingStyle.Ink);
+        var claim = MarketingStyle.LabelButton("RewardedClaimButton", root, V(620f, 180f), V(0f, -260f), MarketingStyle.Accept, "CLAIM REWARD", 72f);
+        var close = MarketingStyle.CloseButton("RewardedCloseButton", root, 150f, MarketingStyle.Ink);
         MarketingStyle.Pin(close.Object.GetComponent<UIRect>()!, V(1f, 1f), V(-110f, -110f), V(0.5f, 0.5f));
         ad.closeButton = close;
         ad.claimButton = claim;
