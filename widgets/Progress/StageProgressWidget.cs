@@ -38,6 +38,8 @@ public sealed class StageProgressWidget : Component
     private readonly List<StageProgressWidgetKnob> _knobs = new();
     private bool _isStagePassAnimationActive;
     private Action? _stagePassAnimationFinishCallback;
+    private Action? knobDone;
+    private Action? barDone;
 
     /// <summary>Index of the active stage (0 .. <see cref="TotalItemCount"/>).</summary>
     public int ActiveItemIndex { get; private set; }
@@ -132,7 +134,7 @@ public sealed class StageProgressWidget : Component
             return;
         }
 
-        knob.PlayStagePassAnimation(KnobAnimationFinished);
+        knob.PlayStagePassAnimation(knobDone ??= KnobAnimationFinished);
     }
 
     protected override void OnCreate() => EnsureLists();
@@ -155,7 +157,7 @@ public sealed class StageProgressWidget : Component
         var bar = ActiveItemIndex < TotalItemCount - 1 ? ActiveItemFillBar : null;
         if (bar is not null && bar.Object.ActiveInHierarchy)
         {
-            bar.PlayStagePassAnimation(FillBarAnimationFinished);
+            bar.PlayStagePassAnimation(barDone ??= FillBarAnimationFinished);
         }
         else
         {
