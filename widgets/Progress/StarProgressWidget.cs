@@ -106,7 +106,8 @@ public sealed class StarItem
         var seq = Tween.Sequence(scene).AppendInterval(delay)
             .Append(t.TweenScale(new Vector3(1f, 1f, 1f), duration))
             .Join(Tween.To(scene, getAlpha!, setAlpha!, 1f, duration))
-            .Join(t.TweenLocalRotate(Vector3.Zero, duration));
+            .Join(t.TweenLocalRotate(Vector3.Zero, duration))
+            .SetLink(parentTransform.Object);
         if (completeCallback is not null)
         {
             seq.OnComplete(completeCallback);
@@ -127,7 +128,8 @@ public sealed class StarItem
         fillSequence.Kill();
         SetFill(0f);
         var seq = Tween.Sequence(parentTransform.Scene).AppendInterval(delay)
-            .Append(Tween.To(parentTransform.Scene, getFill!, setFill!, 1f, duration));
+            .Append(Tween.To(parentTransform.Scene, getFill!, setFill!, 1f, duration))
+            .SetLink(parentTransform.Object);
         if (completeCallback is not null)
         {
             seq.OnComplete(completeCallback);

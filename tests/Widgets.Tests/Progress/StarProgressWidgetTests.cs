@@ -1,4 +1,5 @@
 using System.Numerics;
+using KitchenFling.Engine;
 using KitchenFling.Engine.UI;
 
 namespace Tovenrik.Widgets.Tests.Progress;
@@ -124,5 +125,20 @@ public class StarProgressWidgetTests
         rig.Tick(300);
         Assert.Equal(0, finished);
         Assert.All(w.starItems, s => Assert.Equal(0f, s.FillAmount));
+    }
+
+    [Fact]
+    public void DestroyingTheRowMidPlayStopsItsTweensQuietly()
+    {
+        var w = Build(start: true, fill: true);
+        var finished = 0;
+        w.OnPlayFinished += () => finished++;
+        w.Play(3);
+        rig.Tick(20);
+        using var log = Log.Capture();
+        rig.Scene.Destroy(w.Object, immediate: true);
+        rig.Tick(300);
+        Assert.Equal(0, finished);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }
 }
