@@ -101,10 +101,10 @@ public sealed class StarItem
         var t = parentTransform.Transform;
         var scene = parentTransform.Scene;
         setAlpha!(0f);
-        t.LocalScale = new Vector3(StartScale, StartScale, 1f);
+        t.LocalScale = new Vector3(StartScale);
         t.LocalRotation = Rotation.Euler(0f, 0f, StartRotation);
         var seq = Tween.Sequence(scene).AppendInterval(delay)
-            .Append(t.TweenScale(new Vector3(1f, 1f, 1f), duration))
+            .Append(t.TweenScale(Vector3.One, duration))
             .Join(Tween.To(scene, getAlpha!, setAlpha!, 1f, duration))
             .Join(t.TweenLocalRotate(Vector3.Zero, duration))
             .SetLink(parentTransform.Object);
