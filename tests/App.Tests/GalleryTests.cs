@@ -1,3 +1,4 @@
+using System.Numerics;
 using KitchenFling.App.Demos.Gallery;
 using KitchenFling.Engine;
 using KitchenFling.Engine.UI;
@@ -127,5 +128,26 @@ public class GalleryTests
         Assert.Equal(2, gallery.PageIndex);
         var landscape = gallery.PageRoot!.GetComponent<UIRect>()!.SizeDelta;
         Assert.True(landscape.X > landscape.Y && portraitSize.Y > portraitSize.X);
+    }
+
+    [Fact]
+    public void MouseClicksOnAPageButtonEachCount()
+    {
+        var (scene, gallery) = Start(1280, 720, WidgetGallery.DiscoverPages().Count - 1);
+        Assert.Equal("Pools and tween utilities", gallery.CurrentPage!.Title);
+        Tick(scene, 10);
+        var plus = gallery.PageRoot!.GetComponentsInChildren<Button>().Single(b => b.Object.Name == "+");
+        var centre = plus.GetComponent<UIRect>()!.ScreenRect().center;
+        var label = gallery.PageRoot.GetComponentsInChildren<TextElement>().Single(t => t.Text.EndsWith(" segments", StringComparison.Ordinal));
+        for (var click = 0; click < 3; click++)
+        {
+            scene.RawInput.MousePosition = new Vector2(centre.X, scene.Screen.Height - centre.Y);
+            scene.RawInput.MouseLeftDown = true;
+            Tick(scene, 8);
+            scene.RawInput.MouseLeftDown = false;
+            Tick(scene, 16);
+        }
+
+        Assert.Equal("15 segments", label.Text);
     }
 }
