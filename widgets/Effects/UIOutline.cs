@@ -13,9 +13,6 @@ public sealed class UIOutline : MeshEffect
     /// <summary>Largest outline offset on either axis, canvas units.</summary>
     public const float kMaxEffectDistance = 600f;
 
-    // One working list for every outline: rebuilds run one at a time on the main thread.
-    private static readonly List<MeshVertex> SharedVerts = new();
-
     /// <summary>Outline offset, canvas units; each component is kept within ±<see cref="kMaxEffectDistance"/>.</summary>
     public Vector2 m_EffectDistance = new(1f, -1f);
 
@@ -60,7 +57,7 @@ public sealed class UIOutline : MeshEffect
             return;
         }
 
-        var verts = SharedVerts;
+        var verts = ListPool<MeshVertex>.Get();
         mesh.GetTriangleStream(verts);
         var n = verts.Count;
         var needed = n * 5;
@@ -84,7 +81,7 @@ public sealed class UIOutline : MeshEffect
         ApplyShadow(verts, VertexColor.Black, start, end, -d.X, -d.Y);
 
         mesh.ReplaceWithTriangleStream(verts);
-        verts.Clear();
+        ListPool<MeshVertex>.Release(verts);
     }
 
     // Appends an untouched copy of each vertex in [start, end) and turns the vertex itself into an offset, coloured copy.

@@ -91,8 +91,8 @@ public abstract class TutorialSequenceWidget : TutorialWidget
     protected override void OnDisabled() => KillSequence();
 
     /// <summary>A tween of <paramref name="image"/>'s alpha (a fade, or a set when <paramref name="duration"/> is 0).</summary>
-    protected Tween Alpha(Image image, float alpha, float duration, Ease ease = Tween.DefaultEase) =>
-        image.TweenAlpha(Scene, alpha, duration).SetEase(ease);
+    protected static Tween Alpha(Image image, float alpha, float duration, Ease ease = Tween.DefaultEase) =>
+        Utilities.DOColorAlpha(image, alpha, duration).SetEase(ease);
 
     /// <summary>A tween of <paramref name="image"/>'s scale on all three axes.</summary>
     protected static Tween Scale(Image image, float scale, float duration, Ease ease = Tween.DefaultEase) =>
