@@ -34,7 +34,7 @@ public sealed class EffectsPage : GalleryPage
         var fadedOutline = faded.Object.AddComponent<UIOutline>();
         fadedOutline.effectDistance = new Vector2(5f, -5f);
         driver.Outlines = [textOutline, coinOutline, fadedOutline];
-        driver.AlphaText = UIFactory.CreateText("Alpha Mode", cells[0].Content, new Vector2(540f, 50f), new Vector2(0f, -165f), "", 32f, GalleryContext.Ink);
+        driver.AlphaText = UIFactory.CreateText("Alpha Mode", cells[0].Content, new Vector2(540f, 44f), new Vector2(0f, -172f), "", 32f, GalleryContext.Ink);
 
         var material = new UIMaterial(UIShaders.Band) { Name = "Gallery band" };
         var sweeping = Bar(cells[1].Content, sprites, new Vector2(0f, 110f), material, "shader, band sweeping");
@@ -44,19 +44,19 @@ public sealed class EffectsPage : GalleryPage
         wide.backColor = Color.FromHex("FFF4E0");
         wide.foreColorWidth = 0.6f;
         wide.foreColorPosition = 0.35f;
-        var plain = Bar(cells[1].Content, sprites, new Vector2(0f, -110f), null, "no shader: vertex colours");
+        var plain = Bar(cells[1].Content, sprites, new Vector2(0f, -110f), null, "no shader: vertex colours", InterfaceSprites.White);
         plain.foreColorSolidifyFactor = 0.4f;
         driver.Sweeping = [sweeping, plain];
     }
 
-    private static GradientColorImage Bar(Transform parent, SpriteAtlas sprites, Vector2 position, UIMaterial? material, string caption)
+    private static GradientColorImage Bar(Transform parent, SpriteAtlas sprites, Vector2 position, UIMaterial? material, string caption, string sprite = InterfaceSprites.Pill)
     {
         var o = new SceneObject(caption, parent.Object);
         var rect = o.AddComponent<UIRect>();
         rect.SizeDelta = new Vector2(500f, 44f);
         rect.AnchoredPosition = position;
         var bar = o.AddComponent<GradientColorImage>();
-        bar.Sprite = sprites[InterfaceSprites.Pill];
+        bar.Sprite = sprites[sprite];
         bar.Type = ImageType.Sliced;
         bar.Material = material;
         bar.PointerTarget = false;
@@ -115,7 +115,7 @@ public sealed class EffectsPageDriver : Component
     {
         if (AlphaText is not null && Outlines.Length > 0)
         {
-            AlphaText.Text = Outlines[0].useGraphicAlpha ? "outline alpha follows the graphic (click to switch)" : "outline always opaque (click to switch)";
+            AlphaText.Text = Outlines[0].useGraphicAlpha ? "alpha: follows the graphic (click)" : "alpha: always opaque (click)";
         }
     }
 }

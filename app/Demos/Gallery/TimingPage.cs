@@ -32,18 +32,18 @@ public sealed class TimingPage : GalleryPage
         bar.Type = ImageType.Sliced;
         bar.Material = new UIMaterial(UIShaders.Band) { Name = "Accuracy band" };
         bar.PointerTarget = false;
-        var pin = UIFactory.CreateImage("Pin", meter.Transform, new Vector2(18f, 110f), Vector2.Zero, sprites[InterfaceSprites.Pill], GalleryContext.Ink, ImageType.Sliced);
+        var pin = UIFactory.CreateImage("Pin", meter.Transform, new Vector2(14f, 100f), Vector2.Zero, sprites[InterfaceSprites.White], GalleryContext.Ink);
         pin.PointerTarget = false;
         var accuracy = meter.Object.AddComponent<AccuracyMechanicWidget>();
         accuracy.gradientColorImage = bar;
         accuracy.pinImage = pin;
         accuracy.correctAreaSolidifyFactor = 0.3f;
         accuracy.autoRandomPosition = true;
-        driver.Score = UIFactory.CreateText("Score", cells[0].Content, new Vector2(560f, 70f), new Vector2(0f, -130f), "click anywhere to stop the pin", 40f, GalleryContext.Ink);
+        driver.Score = UIFactory.CreateText("Score", cells[0].Content, new Vector2(560f, 70f), new Vector2(0f, -130f), "click anywhere to stop the pin", 38f, GalleryContext.Ink);
         driver.Accuracy = accuracy;
 
         // The swinging arrow over its sectors.
-        var dial = UIFactory.CreateRect("Dial", cells[1].Content, new Vector2(560f, 300f), new Vector2(0f, -40f));
+        var dial = UIFactory.CreateRect("Dial", cells[1].Content, new Vector2(560f, 300f), Vector2.Zero);
         (float From, float To, float Multiplier, Color Color)[] sectors =
         [
             (-75f, -45f, 2f, Color.FromHex("FF8A3D")),
@@ -59,13 +59,13 @@ public sealed class TimingPage : GalleryPage
             parts[i] = new MultiplierPart(from, to, multiplier);
             var mid = (from + to) * 0.5f;
             var dir = new Vector2(-MathF.Sin(mid * MathF.PI / 180f), MathF.Cos(mid * MathF.PI / 180f));
-            var chip = UIFactory.CreateImage($"Sector x{multiplier}", dial.Transform, new Vector2(92f, 64f), (dir * 210f) + new Vector2(0f, -100f), sprites[InterfaceSprites.Pill], color, ImageType.Sliced);
+            var chip = UIFactory.CreateImage($"Sector x{multiplier}", dial.Transform, new Vector2(92f, 64f), (dir * 215f) + new Vector2(0f, -110f), sprites[InterfaceSprites.Pill], color, ImageType.Sliced);
             chip.PointerTarget = false;
             UIFactory.CreateText("Value", chip.Transform, new Vector2(92f, 64f), Vector2.Zero, string.Create(CultureInfo.InvariantCulture, $"x{multiplier:0}"), 38f, GalleryContext.Ink, UIFont.DefaultBold).Alignment = TextAlign.MiddleCenter;
         }
 
-        var pivot = UIFactory.CreateRect("Arrow Pivot", dial.Transform, new Vector2(10f, 10f), new Vector2(0f, -100f));
-        var arrow = UIFactory.CreateImage("Arrow", pivot.Transform, new Vector2(22f, 170f), Vector2.Zero, sprites[InterfaceSprites.Pill], GalleryContext.Ink, ImageType.Sliced);
+        var pivot = UIFactory.CreateRect("Arrow Pivot", dial.Transform, new Vector2(10f, 10f), new Vector2(0f, -110f));
+        var arrow = UIFactory.CreateImage("Arrow", pivot.Transform, new Vector2(14f, 165f), Vector2.Zero, sprites[InterfaceSprites.White], GalleryContext.Ink);
         arrow.Rect.Pivot = new Vector2(0.5f, 0.05f);
         arrow.PointerTarget = false;
         var hub = UIFactory.CreateImage("Hub", pivot.Transform, new Vector2(40f, 40f), Vector2.Zero, sprites[InterfaceSprites.Circle], GalleryContext.Ink);
@@ -76,7 +76,7 @@ public sealed class TimingPage : GalleryPage
         multiplierWidget.arrowMovementSpeed = 1f;
         multiplierWidget.multiplierParts = parts;
         driver.Multiplier = multiplierWidget;
-        driver.MultiplierText = UIFactory.CreateText("Multiplier", cells[1].Content, new Vector2(560f, 70f), new Vector2(0f, -170f), "click anywhere to read the multiplier", 40f, GalleryContext.Ink);
+        driver.MultiplierText = UIFactory.CreateText("Multiplier", cells[1].Content, new Vector2(560f, 56f), new Vector2(0f, -182f), "click to read the multiplier", 36f, GalleryContext.Ink);
     }
 }
 
