@@ -15,8 +15,8 @@ public static class ListPool<T>
     public static void Release(List<T> toRelease) => s_ListPool.Release(toRelease);
 
     /// <summary>Lists ever created by the pool of this element type.</summary>
-    internal static int CountAll => s_ListPool.countAll;
+    public static int CountAll => s_ListPool.countAll;
 
     /// <summary>Lists waiting in the pool of this element type.</summary>
-    internal static int CountInactive => s_ListPool.countInactive;
+    public static int CountInactive => s_ListPool.countInactive;
 }

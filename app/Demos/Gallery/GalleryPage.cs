@@ -18,7 +18,7 @@ public abstract class GalleryPage
     /// <summary>The heading shown above the page.</summary>
     public abstract string Title { get; }
 
-    /// <summary>Sort key: the widget library's section number (6.1, 6.2, ...); ties are ordered by title.</summary>
+    /// <summary>Sort key, ascending: the widget library's section number (6.1 to 6.9; section 6.10 sorts last as 6.99); ties are ordered by title.</summary>
     public abstract double Order { get; }
 
     /// <summary>Builds the page's widgets under <paramref name="context"/>'s root.</summary>
