@@ -35,7 +35,7 @@ public sealed class CountdownRealClockWidget : Component
     public TimeSpan TimePeriod { get; private set; }
 
     /// <summary>The local date and time now, from the scene's wall clock.</summary>
-    public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(Scene.WallClock.UtcNow, DateTimeKind.Utc), TimeZone);
+    public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(Scene.WallClock.GetUtcNow().UtcDateTime, DateTimeKind.Utc), TimeZone);
 
     /// <summary>Counts down to <paramref name="endTime"/> (local), the fill measured against <paramref name="timePeriod"/>.</summary>
     public void StartCountdown(DateTime endTime, TimeSpan timePeriod)

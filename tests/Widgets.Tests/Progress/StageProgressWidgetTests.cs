@@ -162,13 +162,13 @@ public class StageProgressWidgetTests
         Assert.Equal(c, check.Color.a, 4);
         Assert.Equal(0f, bar.FillAmount);
 
-        Assert.True(rig.TickUntil(() => !knob.IsStagePassAnimationActive, 1));
+        rig.TickUntil("!knob.IsStagePassAnimationActive", () => !knob.IsStagePassAnimationActive, 1);
         Assert.Equal(Vector3.One, check.Transform.LocalScale);
         Assert.Equal(1f, check.Color.a);
         Assert.True(bar.IsStagePassAnimationActive);
         Assert.Equal(1, w.ActiveItemIndex);
 
-        Assert.True(rig.TickUntil(() => calls.Count > 0, 2));
+        rig.TickUntil("calls.Count > 0", () => calls.Count > 0, 2);
         Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(0.8, calls[0], 0.05);
         Assert.Equal(2, w.ActiveItemIndex);
@@ -185,7 +185,7 @@ public class StageProgressWidgetTests
         w.Initialize(3, 2);
         var called = 0;
         w.PlayStagePassAnimation(() => called++);
-        Assert.True(rig.TickUntil(() => called > 0, 2));
+        rig.TickUntil("called > 0", () => called > 0, 2);
         Assert.Equal(2, w.ActiveItemIndex);
         Assert.All(w.FillBars, b => Assert.False(b.IsStagePassAnimationActive));
         Assert.Equal(new[] { 1f, 1f }, w.FillBars.Select(b => b.FillAmount));
@@ -202,7 +202,7 @@ public class StageProgressWidgetTests
         using var log = Log.Capture();
         w.PlayStagePassAnimation(() => calls += 100);
         Assert.Single(log.Entries, e => e.Message == "Stage pass animation is working already. Can't start new one without finishing previous.");
-        Assert.True(rig.TickUntil(() => !w.IsStagePassAnimationActive, 3));
+        rig.TickUntil("!w.IsStagePassAnimationActive", () => !w.IsStagePassAnimationActive, 3);
         Assert.Equal(1, calls);
         Assert.Equal(1, w.ActiveItemIndex);
     }
