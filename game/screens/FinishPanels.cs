@@ -7,7 +7,7 @@ namespace KitchenFling.Game.Screens;
 
 /// <summary>
 /// A finish screen whose emoji plays an endless loop while the screen is shown, and rests at its start pose (its
-/// position on creation, upright, at scale 1) while it is hidden.
+/// position on creation, upright, at scale 1) while it is hidden; its one button leaves the finished run.
 /// </summary>
 public abstract class EmojiLoopPanel : UIPanel
 {
@@ -19,10 +19,22 @@ public abstract class EmojiLoopPanel : UIPanel
     /// <summary>The emoji's local position on creation (canvas units in its parent rectangle).</summary>
     public Vector3 _emojiStartPos;
 
+    /// <summary>The button that leaves the finished run for the menu.</summary>
+    protected abstract Button LeaveButton { get; }
+
+    /// <summary>What a click on <see cref="LeaveButton"/> does.</summary>
+    protected abstract void OnLeaveClicked();
+
     /// <summary>One round of the emoji's loop, built from its rest pose at <see cref="_emojiStartPos"/> (not yet playing).</summary>
     protected abstract Sequence BuildEmojiRound(Transform emoji);
 
-    protected override void OnCreate() => _emojiStartPos = emojiImage.Transform.LocalPosition;
+    protected override void OnCreate()
+    {
+        _emojiStartPos = emojiImage.Transform.LocalPosition;
+        LeaveButton.OnClick += OnLeaveClicked;
+    }
+
+    protected override void OnDestroyed() => LeaveButton.OnClick -= OnLeaveClicked;
 
     protected override void OnShowPanel()
     {
@@ -66,13 +78,9 @@ public sealed class FinishSuccessPanel : EmojiLoopPanel
     /// <summary>The done button: leaves the finished run for the menu.</summary>
     public void DoneButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        doneButton.OnClick += DoneButtonClicked;
-    }
+    protected override Button LeaveButton => doneButton;
 
-    protected override void OnDestroyed() => doneButton.OnClick -= DoneButtonClicked;
+    protected override void OnLeaveClicked() => DoneButtonClicked();
 
     protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 0.5f).SetEase(Ease.InOutQuad))
@@ -105,13 +113,9 @@ public sealed class FinishFailPanel : EmojiLoopPanel
     /// <summary>The retry button: back to the menu with the same level.</summary>
     public void RetryButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        retryButton.OnClick += RetryButtonClicked;
-    }
+    protected override Button LeaveButton => retryButton;
 
-    protected override void OnDestroyed() => retryButton.OnClick -= RetryButtonClicked;
+    protected override void OnLeaveClicked() => RetryButtonClicked();
 
     protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 1.5f).SetEase(Ease.InOutQuad))
