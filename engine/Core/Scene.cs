@@ -111,7 +111,7 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Shutdown");
+            Log.Unhandled(e, "Shutdown");
         }
 
         ShuttingDown = null;
@@ -387,7 +387,7 @@ public sealed class Scene
                         }
                         catch (Exception e)
                         {
-                            Log.Exception(e, $"{c}.OnPhysicsStep");
+                            Log.Unhandled(e, $"{c}.OnPhysicsStep");
                         }
                     }
                 }
@@ -426,7 +426,7 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{c}.OnUpdate");
+                    Log.Unhandled(e, $"{c}.OnUpdate");
                 }
             }
         }
@@ -449,7 +449,7 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{c}.OnLateUpdate");
+                    Log.Unhandled(e, $"{c}.OnLateUpdate");
                 }
             }
         }
@@ -490,7 +490,7 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{c}.OnImmediateGui");
+                    Log.Unhandled(e, $"{c}.OnImmediateGui");
                 }
             }
         }
@@ -519,7 +519,7 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{c}.OnAppPause");
+                    Log.Unhandled(e, $"{c}.OnAppPause");
                 }
             }
         }
@@ -861,7 +861,7 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{c}.{name}");
+            Log.Unhandled(e, $"{c}.{name}");
         }
     }
 }

@@ -548,7 +548,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c}.OnTrigger{kind}");
+                Log.Unhandled(e, $"{c}.OnTrigger{kind}");
             }
         }
 
@@ -587,7 +587,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c}.OnCollisionBegin");
+                Log.Unhandled(e, $"{c}.OnCollisionBegin");
             }
         }
 

@@ -188,7 +188,7 @@ public sealed class TweenRunner : ITweenModule
         }
         catch (Exception e)
         {
-            Log.Exception(e, "tween update");
+            Log.Unhandled(e, "tween update");
             Kill(t);
             return;
         }
@@ -264,7 +264,7 @@ public sealed class TweenRunner : ITweenModule
         }
         catch (Exception e)
         {
-            Log.Exception(e, "tween complete");
+            Log.Unhandled(e, "tween complete");
         }
 
         t.elapsed = Math.Min(t.FullDuration, t.position);
@@ -295,7 +295,7 @@ public sealed class TweenRunner : ITweenModule
             }
             catch (Exception e)
             {
-                Log.Exception(e, "tween rewind");
+                Log.Unhandled(e, "tween rewind");
             }
         }
 
