@@ -12,6 +12,7 @@ namespace KitchenFling.App.GameRun;
 /// <param name="Lost">Runs that ended on the failure screen.</param>
 /// <param name="Restarted">Runs the player restarted.</param>
 /// <param name="NeverEnded">Runs that reached <see cref="Soak.RunCapSeconds"/> of game time without ending.</param>
+/// <param name="NeverEndedFarOut">Of those, the runs whose body was then far outside the level (fallen out of it).</param>
 /// <param name="Exceptions">Exceptions caught by the engine's guards.</param>
 /// <param name="Frames">Frames stepped.</param>
 /// <param name="GameSeconds">Game time played (unscaled seconds).</param>
@@ -25,6 +26,7 @@ public sealed record SoakResult(
     int Lost,
     int Restarted,
     int NeverEnded,
+    int NeverEndedFarOut,
     int Exceptions,
     long Frames,
     double GameSeconds,
@@ -138,7 +140,7 @@ public static class Soak
                 warm = end;
             }
 
-            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions);
+            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions);
         }
         finally
         {
@@ -151,7 +153,7 @@ public static class Soak
     private static void Print(SoakResult r, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded})"));
+        output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded}, {r.NeverEndedFarOut} of them with the body far outside the level)"));
         output.WriteLine(string.Create(inv, $"frames: {r.Frames}, game time {r.GameSeconds:0} s"));
         output.WriteLine(string.Create(inv, $"exceptions: {r.Exceptions}"));
         foreach (var line in r.FirstExceptions)
@@ -196,6 +198,11 @@ internal sealed class SoakPlayer : IRawInputSource
     public int Restarted { get; private set; }
 
     public int NeverEnded { get; private set; }
+
+    public int NeverEndedFarOut { get; private set; }
+
+    /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
+    public const float FarOut = 40f;
 
     public bool OwnsPointer => true;
 
@@ -259,6 +266,12 @@ internal sealed class SoakPlayer : IRawInputSource
                 if (now - stateSince >= Soak.RunCapSeconds)
                 {
                     NeverEnded++;
+                    var at = game.PlayerManager.Transform.Position;
+                    if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
+                    {
+                        NeverEndedFarOut++;
+                    }
+
                     Runs++;
                     stateSince = now;
                     PlanRestart(scene, useKey: true);
