@@ -205,8 +205,8 @@ public static class CommandLine
         }
 
         b.AppendLine();
-        b.Append("exit codes: 0 done, 1 a check or soak found a fault, 2 bad usage or no display, ");
-        b.Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (see the report in the data folder)");
+        b.AppendLine("exit codes: 0 done; 1 a level check or the soak found a fault; 2 bad usage or no display;");
+        b.Append(' ', 12).Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (its report is in the data folder)");
         return b.ToString();
     }
 
