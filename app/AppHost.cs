@@ -150,7 +150,7 @@ public static class AppHost
         }
         catch (Exception e) when (e is not NoDisplayException)
         {
-            Log.Exception(e, "the main loop");
+            Log.Unhandled(e, "the main loop");
             return CrashExitCode;
         }
         finally

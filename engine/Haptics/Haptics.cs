@@ -136,7 +136,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 }

@@ -148,7 +148,7 @@ public sealed class DebugOverlay : IScreenDrawer
         }
         catch (Exception e)
         {
-            Log.Exception(e, "debug overlay visibility listener");
+            Log.Unhandled(e, "debug overlay visibility listener");
         }
     }
 

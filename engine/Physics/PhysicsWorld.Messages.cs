@@ -551,7 +551,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c}.{moment.Name}");
+                Log.Unhandled(e, $"{c}.{moment.Name}");
             }
         }
 

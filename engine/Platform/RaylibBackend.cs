@@ -286,18 +286,12 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             if (remember && scene is not null && LastWindowRect is { } r)
             {
-                try
-                {
-                    var store = scene.Settings;
-                    store.SetInt(WindowXKey, r.X);
-                    store.SetInt(WindowYKey, r.Y);
-                    store.SetInt(WindowWidthKey, r.Width);
-                    store.SetInt(WindowHeightKey, r.Height);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"The window's size could not be remembered: {e.Message}");
-                }
+                // A store that cannot reach the disk keeps these in memory and says so once itself.
+                var store = scene.Settings;
+                store.SetInt(WindowXKey, r.X);
+                store.SetInt(WindowYKey, r.Y);
+                store.SetInt(WindowWidthKey, r.Width);
+                store.SetInt(WindowHeightKey, r.Height);
             }
 
             buttonEvents?.Dispose();
