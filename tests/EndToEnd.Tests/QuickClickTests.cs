@@ -20,11 +20,11 @@ public sealed class QuickClickTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void EveryButtonOfTheMenuAndOfPlayTakesAQuickClick()
     {
         var why = XServer.Unavailable();
-        Skip.If(why is not null, $"no display can be had here: {why}");
+        Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 
         using var x = XServer.Start();
         using var app = AppProcess.Start(x.Display, "--data-dir", data, "--events", "--window", "540x960");
