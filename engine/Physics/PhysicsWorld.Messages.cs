@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -409,6 +410,7 @@ public sealed partial class PhysicsWorld
     /// One contact point in world units: midway between the two surface points, the normal along which the contact
     /// pushes body 2, and the gap between the surfaces (negative while they overlap).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static RawContact ReadContact(ref ContactData.Contact c, JVector body1Position, JVector body2Position)
     {
         var w1 = ToN(body1Position + c.RelativePosition1);
