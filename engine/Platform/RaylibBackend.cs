@@ -272,7 +272,11 @@ public sealed class RaylibBackend : IPlatformBackend
         var bg = reg.Background;
         RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
         var mark = FrameProfiler.Now();
-        reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        if (!reg.WorldCovered)
+        {
+            reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        }
+
         if (sync)
         {
             Rlgl.DrawRenderBatchActive();

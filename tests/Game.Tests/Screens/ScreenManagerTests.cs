@@ -232,4 +232,21 @@ public sealed class ScreenManagerTests
         Assert.Equal(GameState.Menu, g.State);
         Assert.Equal(0, g.Objects.InputController.FlingCount);
     }
+
+    [Fact]
+    public void The_world_is_not_drawn_while_the_opaque_loading_screen_covers_it()
+    {
+        using var g = new ScreensGame();
+        g.Step();
+        Assert.True(g.Screens.Loading.IsShown);
+        Assert.True(g.Scene.Drawing.WorldCovered);
+
+        g.ToMenu();
+        Assert.False(g.Scene.Drawing.WorldCovered);
+        g.Manager.ChangeCurrentGameState(GameState.Loading);
+        Assert.True(g.Scene.Drawing.WorldCovered);
+
+        g.Screens.Loading.Object.Scene!.Destroy(g.Screens.Loading.Object, immediate: true);
+        Assert.False(g.Scene.Drawing.WorldCovered);
+    }
 }
