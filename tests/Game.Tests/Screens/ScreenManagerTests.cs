@@ -135,6 +135,17 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
+    public void AHiddenElementHasNoPlaceToTap()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out _));
+        g.Scene.Find("StartButton")!.SetActive(false);
+        Assert.False(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out _));
+    }
+
+    [Fact]
     public void ASyntheticTouchAtTheStartButtonsCentreStartsTheRun()
     {
         using var g = new ScreensGame();
