@@ -12,48 +12,24 @@ public class GenericToggle : Toggle
     /// <summary>Share of the original scale while pressed.</summary>
     public const float PressScaleFactor = PressSquash.PressScaleFactor;
 
-    private PressSquash _squash = PressSquash.Create();
-    private Sprite? _originalImageSprite;
-    private bool _originalKnown;
+    private PressFeel _feel = PressFeel.Create();
 
     /// <summary>The picture shown when not disabled.</summary>
-    public Sprite? OriginalImageSprite => _originalImageSprite;
+    public Sprite? OriginalImageSprite => _feel.OriginalSprite;
 
     /// <summary>The scale at creation.</summary>
-    public Vector3 OriginalScale => _squash.OriginalScale;
+    public Vector3 OriginalScale => _feel.OriginalScale;
 
     /// <summary>The scale factor applied now.</summary>
-    public float CurrentScaleFactor => _squash.CurrentScaleFactor;
+    public float CurrentScaleFactor => _feel.CurrentScaleFactor;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _squash.OriginalScale = Transform.LocalScale;
-        if (IsInteractable() && !_originalKnown)
-        {
-            RememberOriginal();
-        }
+        _feel.Created(this);
     }
 
-    protected override void DoStateTransition(ControlState state, bool instant)
-    {
-        if (!_originalKnown)
-        {
-            RememberOriginal();
-        }
+    protected override void DoStateTransition(ControlState state, bool instant) => _feel.Transition(this, state, instant, showSelected: false);
 
-        _squash.SetState(state, instant, Transform);
-        if (Image is { } image)
-        {
-            image.Sprite = state == ControlState.Disabled && DisabledSprite is not null ? DisabledSprite : _originalImageSprite;
-        }
-    }
-
-    protected override void OnUpdate() => _squash.Step(Scene.Time.DeltaTime, Transform);
-
-    private void RememberOriginal()
-    {
-        _originalKnown = true;
-        _originalImageSprite = Image?.Sprite;
-    }
+    protected override void OnUpdate() => _feel.Step(this, Scene.Time.DeltaTime);
 }

@@ -16,34 +16,28 @@ public class ImageToggle : Toggle
     /// <summary>A picture kept with the toggle; nothing reads it.</summary>
     public Sprite? asd;
 
-    private PressSquash _squash = PressSquash.Create();
-    private Sprite? _originalGraphicSprite;
+    private PressFeel _feel = PressFeel.Create();
     private Sprite? _uncheckedGraphicSprite;
-    private bool _originalKnown;
 
     /// <summary>The picture shown while off.</summary>
-    public Sprite? OriginalGraphicSprite => _originalGraphicSprite;
+    public Sprite? OriginalGraphicSprite => _feel.OriginalSprite;
 
     /// <summary>The "selected" swap picture as it was at creation (kept for reference).</summary>
     public Sprite? UncheckedGraphicSprite => _uncheckedGraphicSprite;
 
     /// <summary>The scale at creation.</summary>
-    public Vector3 OriginalScale => _squash.OriginalScale;
+    public Vector3 OriginalScale => _feel.OriginalScale;
 
     /// <summary>The scale factor applied now.</summary>
-    public float CurrentScaleFactor => _squash.CurrentScaleFactor;
+    public float CurrentScaleFactor => _feel.CurrentScaleFactor;
 
     /// <summary>A click: when active and interactable, the picture of the state about to be entered is shown, then the value flips.</summary>
     public override void OnPointerClick(PointerEventData e)
     {
         if (IsActiveAndEnabled && IsInteractable() && Image is { } image)
         {
-            if (!_originalKnown)
-            {
-                RememberOriginal();
-            }
-
-            image.Sprite = IsOn ? _originalGraphicSprite : SelectedSprite;
+            _feel.RememberOriginal(this);
+            image.Sprite = IsOn ? _feel.OriginalSprite : SelectedSprite;
         }
 
         base.OnPointerClick(e);
@@ -52,35 +46,11 @@ public class ImageToggle : Toggle
     protected override void OnCreate()
     {
         base.OnCreate();
-        _squash.OriginalScale = Transform.LocalScale;
         _uncheckedGraphicSprite = SelectedSprite;
-        if (IsInteractable() && !_originalKnown)
-        {
-            RememberOriginal();
-        }
+        _feel.Created(this);
     }
 
-    protected override void DoStateTransition(ControlState state, bool instant)
-    {
-        if (!_originalKnown)
-        {
-            RememberOriginal();
-        }
+    protected override void DoStateTransition(ControlState state, bool instant) => _feel.Transition(this, state, instant, showSelected: IsOn);
 
-        _squash.SetState(state, instant, Transform);
-        if (Image is { } image)
-        {
-            image.Sprite = state == ControlState.Disabled && DisabledSprite is not null
-                ? DisabledSprite
-                : IsOn ? SelectedSprite : _originalGraphicSprite;
-        }
-    }
-
-    protected override void OnUpdate() => _squash.Step(Scene.Time.DeltaTime, Transform);
-
-    private void RememberOriginal()
-    {
-        _originalKnown = true;
-        _originalGraphicSprite = Image?.Sprite;
-    }
+    protected override void OnUpdate() => _feel.Step(this, Scene.Time.DeltaTime);
 }

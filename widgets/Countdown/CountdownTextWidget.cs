@@ -6,11 +6,12 @@ namespace Tovenrik.Widgets;
 
 /// <summary>
 /// Counts seconds down as the text of the text element on the same object, in one of five formats. With
-/// <see cref="useWarning"/> the text pulses towards <see cref="warningColor"/> and <see cref="warningScale"/> times its
-/// size once per second in the last <see cref="warningDuration"/> seconds.
+/// <see cref="SecondCountdownWidget.useWarning"/> the text pulses towards <see cref="SecondCountdownWidget.warningColor"/>
+/// and <see cref="warningScale"/> times its size once per second in the last
+/// <see cref="SecondCountdownWidget.warningDuration"/> seconds.
 /// </summary>
 /// <remarks>Runs on the scene's scaled time and steps after all per-frame calls.</remarks>
-public sealed class CountdownTextWidget : Component
+public sealed class CountdownTextWidget : SecondCountdownWidget
 {
     /// <summary>How the time left is written.</summary>
     public enum TimerFormat
@@ -34,47 +35,12 @@ public sealed class CountdownTextWidget : Component
     /// <summary>How the time left is written.</summary>
     public TimerFormat timerFormat = TimerFormat.SecondMinDigit;
 
-    /// <summary>Pulse the warning in the last seconds.</summary>
-    public bool useWarning = false;
-
-    /// <summary>Seconds left at which the warning starts.</summary>
-    public float warningDuration = 3f;
-
-    /// <summary>The warning colour.</summary>
-    public Color warningColor = new(1f, 0f, 0f, 1f);
-
     /// <summary>Size of the text at the pulse's peak, relative to its original scale.</summary>
     public float warningScale = 1.4f;
 
     private TextElement? _text;
     private Color _originalColor = Color.White;
     private Vector3 _originalScale = Vector3.One;
-    private double _countdownFinishTime;
-    private int _preFormatedTotalSeconds = -1;
-
-    /// <summary>Raised once when a countdown reaches 0.</summary>
-    public event Action? OnCountdownFinished;
-
-    /// <summary>True from <see cref="StartCountdown"/> until the time is up.</summary>
-    public bool IsCountdownActive { get; private set; }
-
-    /// <summary>The length of the countdown, seconds.</summary>
-    public float DurationInSeconds { get; private set; }
-
-    /// <summary>Seconds left; below 0 on the frame the countdown ends late.</summary>
-    public float TimeLeft { get; private set; }
-
-    /// <summary>Seconds left, never below 0.</summary>
-    public float TimeLeftClamped { get; private set; }
-
-    /// <summary>Counts <paramref name="durationInSeconds"/> scaled seconds down from now.</summary>
-    public void StartCountdown(float durationInSeconds)
-    {
-        TimeLeft = TimeLeftClamped = DurationInSeconds = durationInSeconds;
-        IsCountdownActive = true;
-        _preFormatedTotalSeconds = -1;
-        _countdownFinishTime = Scene.Time.TotalTime + durationInSeconds;
-    }
 
     protected override void OnCreate()
     {
@@ -84,65 +50,23 @@ public sealed class CountdownTextWidget : Component
         FormatTime(0f);
     }
 
-    protected override void OnLateUpdate()
+    protected override void WriteSeconds(int seconds)
     {
-        if (!IsCountdownActive)
+        if (_text is not null)
         {
-            return;
-        }
-
-        TimeLeft = (float)(_countdownFinishTime - Scene.Time.TotalTime);
-        TimeLeftClamped = MathF.Max(TimeLeft, 0f);
-        FormatTime(TimeLeftClamped);
-        UpdateWarning(TimeLeftClamped);
-        if (TimeLeft <= 0f)
-        {
-            IsCountdownActive = false;
-            OnCountdownFinished?.Invoke();
+            _text.Text = CountdownTexts.Format((int)timerFormat, seconds);
         }
     }
 
-    private void FormatTime(float timeLeft)
+    protected override void ShowWarning(float timeLeft)
     {
-        var s = (int)MathF.Ceiling(timeLeft);
-        if (s == _preFormatedTotalSeconds)
-        {
-            return;
-        }
-
-        _preFormatedTotalSeconds = s;
         if (_text is not null)
         {
-            _text.Text = CountdownTexts.Format((int)timerFormat, s);
-        }
-    }
-
-    private void UpdateWarning(float t)
-    {
-        if (!useWarning)
-        {
-            return;
+            _text.Color = WarningColor(_originalColor, timeLeft);
         }
 
-        Color color;
-        Vector3 scale;
-        if (t > warningDuration)
-        {
-            color = _originalColor;
-            scale = _originalScale;
-        }
-        else
-        {
-            var p = WarningPulse.Strength(t);
-            color = WidgetMath.Approximately(t, 0f) ? warningColor : Color.Lerp(_originalColor, warningColor, p);
-            scale = Vector3.Lerp(_originalScale, _originalScale * warningScale, WidgetMath.Clamp01(p));
-        }
-
-        if (_text is not null)
-        {
-            _text.Color = color;
-        }
-
-        Transform.LocalScale = scale;
+        Transform.LocalScale = timeLeft > warningDuration
+            ? _originalScale
+            : Vector3.Lerp(_originalScale, _originalScale * warningScale, WidgetMath.Clamp01(WarningPulse.Strength(timeLeft)));
     }
 }

@@ -6,10 +6,10 @@ namespace Tovenrik.Widgets;
 /// <summary>
 /// A bar filled by a sliced fill image (an <see cref="Image"/> that is sliced with <see cref="Image.SlicedFill"/>, or
 /// filled), with an optional percentage text, an optional colour ramp over the fill and an optional timed fill that
-/// moves towards the target at <see cref="timedFillSpeed"/> fill units per scaled second.
+/// moves towards the target at <see cref="TimedFillWidget.timedFillSpeed"/> fill units per scaled second.
 /// </summary>
 /// <remarks>The timed fill steps after all per-frame calls, on the scene's scaled time.</remarks>
-public sealed class GenericProgressBar : Component
+public sealed class GenericProgressBar : TimedFillWidget
 {
     /// <summary>The image whose fill amount (0..1) shows the progress.</summary>
     public Image? fillImage;
@@ -26,25 +26,11 @@ public sealed class GenericProgressBar : Component
     /// <summary>Colour at a full bar.</summary>
     public Color endDynamicColor = Color.FromHex("6CC24A");
 
-    /// <summary>Moves the fill towards a new value over time instead of at once.</summary>
-    public bool useTimedFill = false;
-
-    /// <summary>Speed of the timed fill, fill units (0..1) per scaled second.</summary>
-    public float timedFillSpeed = 1f;
-
-    private float _timedFillTargetAmount;
-    private int _timedFillDirectionSign = 1;
     private bool _useCustomPercentageText;
     private string? _customPercentageText;
 
-    /// <summary>Raised once each time a timed fill reaches its target.</summary>
-    public event Action? OnTimedFillFinished;
-
     /// <summary>The fill image's current fill, 0..1.</summary>
-    public float FillAmount => fillImage?.FillAmount ?? 0f;
-
-    /// <summary>The value the fill moves towards.</summary>
-    public float TargetFillAmount => _timedFillTargetAmount;
+    public override float FillAmount => fillImage?.FillAmount ?? 0f;
 
     /// <summary>
     /// Sets the fill to <paramref name="fillAmount"/> (clamped to 0..1): at once when the timed fill is off or
@@ -58,45 +44,12 @@ public sealed class GenericProgressBar : Component
             return;
         }
 
-        fillAmount = WidgetMath.Clamp01(fillAmount);
-        _timedFillTargetAmount = fillAmount;
         _useCustomPercentageText = !string.IsNullOrEmpty(percentageText);
         _customPercentageText = percentageText;
-        if (!useTimedFill || instant)
-        {
-            UpdateFill(fillAmount);
-        }
-        else
-        {
-            _timedFillDirectionSign = fillAmount >= FillAmount ? 1 : -1;
-        }
+        MoveFillTowards(fillAmount, instant);
     }
 
-    protected override void OnCreate()
-    {
-        _timedFillTargetAmount = FillAmount;
-        UpdateFill(FillAmount);
-    }
-
-    protected override void OnLateUpdate()
-    {
-        if (!useTimedFill || WidgetMath.Approximately(FillAmount, _timedFillTargetAmount))
-        {
-            return;
-        }
-
-        var step = timedFillSpeed * Scene.Time.DeltaTime;
-        var fill = _timedFillDirectionSign > 0
-            ? MathF.Min(FillAmount + step, _timedFillTargetAmount)
-            : MathF.Max(FillAmount - step, _timedFillTargetAmount);
-        UpdateFill(fill);
-        if (WidgetMath.Approximately(FillAmount, _timedFillTargetAmount))
-        {
-            OnTimedFillFinished?.Invoke();
-        }
-    }
-
-    private void UpdateFill(float fill)
+    protected override void UpdateFill(float fill)
     {
         if (fillImage is not null)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KitchenFling.Engine;
 using KitchenFling.Engine.UI;
 
 namespace Tovenrik.Widgets;
@@ -8,7 +7,7 @@ namespace Tovenrik.Widgets;
 /// One stage of a <see cref="StageProgressWidget"/>: a background (standard or active picture), an optional icon and a
 /// check mark. Its stage-pass animation drops the check in from a large scale while it fades in, on scaled time.
 /// </summary>
-public sealed class StageProgressWidgetKnob : Component
+public sealed class StageProgressWidgetKnob : StageProgressWidgetPiece
 {
     /// <summary>The knob's background.</summary>
     public Image? backgroundImage;
@@ -25,19 +24,12 @@ public sealed class StageProgressWidgetKnob : Component
     /// <summary>Background of the active stage.</summary>
     public Sprite? activeBackgroundSprite;
 
-    private float _stagePassAnimationDuration;
     private float _stagePassAnimationStartScale = 1f;
-    private bool _isStagePassAnimationActive;
-    private double _stagePassAnimationStartTime;
-    private Action? _stagePassAnimationFinishCallback;
-
-    /// <summary>True while the check animates in.</summary>
-    public bool IsStagePassAnimationActive => _isStagePassAnimationActive;
 
     /// <summary>Sets the background (active or standard) and the check (shown at scale 1 when checked), and the animation's length (scaled seconds) and start scale.</summary>
     public void Initialize(bool isActive, bool isChecked, float stagePassAnimationDuration, float stagePassAnimationStartScale)
     {
-        _stagePassAnimationDuration = stagePassAnimationDuration;
+        SetStagePassAnimationDuration(stagePassAnimationDuration);
         _stagePassAnimationStartScale = stagePassAnimationStartScale;
         if (backgroundImage is not null)
         {
@@ -73,12 +65,9 @@ public sealed class StageProgressWidgetKnob : Component
         }
     }
 
-    /// <summary>Shows the check at the start scale with alpha 0 and animates it to scale 1, alpha 1; then calls <paramref name="finishCallback"/>.</summary>
-    public void PlayStagePassAnimation(Action? finishCallback)
+    // The animation shows the check at the start scale with alpha 0 and brings it to scale 1, alpha 1.
+    protected override void StartStagePass()
     {
-        _stagePassAnimationFinishCallback = finishCallback;
-        _stagePassAnimationStartTime = Scene.Time.TotalTime;
-        _isStagePassAnimationActive = true;
         if (checkImage is not null)
         {
             checkImage.Object.SetActive(true);
@@ -87,27 +76,12 @@ public sealed class StageProgressWidgetKnob : Component
         }
     }
 
-    protected override void OnUpdate()
+    protected override void ShowStagePass(float progress)
     {
-        if (!_isStagePassAnimationActive)
-        {
-            return;
-        }
-
-        var elapsed = (float)(Scene.Time.TotalTime - _stagePassAnimationStartTime);
-        var c = _stagePassAnimationDuration > 0f ? WidgetMath.Clamp01(elapsed / _stagePassAnimationDuration) : 1f;
         if (checkImage is not null)
         {
-            checkImage.Transform.LocalScale = new Vector3(WidgetMath.Lerp(_stagePassAnimationStartScale, 1f, c));
-            checkImage.Color = checkImage.Color.WithAlpha(c);
-        }
-
-        if (c >= 1f)
-        {
-            _isStagePassAnimationActive = false;
-            var callback = _stagePassAnimationFinishCallback;
-            _stagePassAnimationFinishCallback = null;
-            callback?.Invoke();
+            checkImage.Transform.LocalScale = new Vector3(WidgetMath.Lerp(_stagePassAnimationStartScale, 1f, progress));
+            checkImage.Color = checkImage.Color.WithAlpha(progress);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KitchenFling.Engine;
 using KitchenFling.Engine.UI;
 
 namespace Tovenrik.Widgets;
@@ -8,14 +7,14 @@ namespace Tovenrik.Widgets;
 /// Progress drawn on any picture by the fill shader (<see cref="UIShaders.Fill"/>): the part of the picture left of
 /// the progress is shown. The progress lives in the float property "_Progress" of the widget's own copy of the image's
 /// material, made on first use; the picture's place in its texture goes to "_SpriteRect". The optional text shows the
-/// percentage. With a timed fill the progress moves at <see cref="timedFillSpeed"/> units per scaled second, after
+/// percentage. With a timed fill the progress moves at <see cref="TimedFillWidget.timedFillSpeed"/> units per scaled second, after
 /// all per-frame calls.
 /// </summary>
 /// <remarks>
 /// Where the shader cannot run the image is drawn plainly; a filled image (<see cref="ImageType.Filled"/>, horizontal)
 /// also has its fill amount kept at the progress, so it shows the same cut with or without the shader.
 /// </remarks>
-public sealed class UnlockProgressWidget : Component
+public sealed class UnlockProgressWidget : TimedFillWidget
 {
     private const string ProgressProperty = "_Progress";
     private const string SpriteRectProperty = "_SpriteRect";
@@ -26,21 +25,10 @@ public sealed class UnlockProgressWidget : Component
     /// <summary>Shows the percentage; optional.</summary>
     public TextElement? progressText;
 
-    /// <summary>Moves the progress towards a new value over time instead of at once.</summary>
-    public bool useTimedFill = false;
-
-    /// <summary>Speed of the timed fill, progress units (0..1) per scaled second.</summary>
-    public float timedFillSpeed = 1f;
-
-    private float _timedFillTargetAmount;
-    private int _timedFillDirectionSign = 1;
     private UIMaterial? _fillImageMaterial;
 
-    /// <summary>Raised once each time a timed fill reaches its target.</summary>
-    public event Action? OnTimedFillFinished;
-
     /// <summary>The progress, 0..1: the material's "_Progress".</summary>
-    public float FillAmount => FillImageMaterial.GetFloat(ProgressProperty);
+    public override float FillAmount => FillImageMaterial.GetFloat(ProgressProperty);
 
     /// <summary>The widget's own material (a copy of the image's, or a new fill material when the image has none), made on first use and put on the image.</summary>
     public UIMaterial FillImageMaterial
@@ -73,16 +61,7 @@ public sealed class UnlockProgressWidget : Component
             return;
         }
 
-        fillAmount = WidgetMath.Clamp01(fillAmount);
-        _timedFillTargetAmount = fillAmount;
-        if (!useTimedFill || instant)
-        {
-            UpdateFill(fillAmount);
-        }
-        else
-        {
-            _timedFillDirectionSign = fillAmount >= FillAmount ? 1 : -1;
-        }
+        MoveFillTowards(fillAmount, instant);
     }
 
     /// <summary>Shows <paramref name="sprite"/> and writes its texture rectangle to "_SpriteRect".</summary>
@@ -97,31 +76,7 @@ public sealed class UnlockProgressWidget : Component
         WriteSpriteRect();
     }
 
-    protected override void OnCreate()
-    {
-        _timedFillTargetAmount = FillAmount;
-        UpdateFill(FillAmount);
-    }
-
-    protected override void OnLateUpdate()
-    {
-        if (!useTimedFill || WidgetMath.Approximately(FillAmount, _timedFillTargetAmount))
-        {
-            return;
-        }
-
-        var step = timedFillSpeed * Scene.Time.DeltaTime;
-        var fill = _timedFillDirectionSign > 0
-            ? MathF.Min(FillAmount + step, _timedFillTargetAmount)
-            : MathF.Max(FillAmount - step, _timedFillTargetAmount);
-        UpdateFill(fill);
-        if (WidgetMath.Approximately(FillAmount, _timedFillTargetAmount))
-        {
-            OnTimedFillFinished?.Invoke();
-        }
-    }
-
-    private void UpdateFill(float fill)
+    protected override void UpdateFill(float fill)
     {
         FillImageMaterial.SetFloat(ProgressProperty, fill);
         if (fillImage is not null)

@@ -46,23 +46,18 @@ public sealed class TutorialDragDropWidget : TutorialSequenceWidget
 
     protected override void ResetImages(Image hand, Image tap)
     {
-        foreach (var image in (ReadOnlySpan<Image>)[hand, tap])
-        {
-            Center(image);
-            SetScale(image, 1f);
-            SetAlpha(image, 0f);
-        }
+        ResetHand(hand, tap, centre: true, hideHand: true);
     }
 
     protected override void FillSequence(Sequence s, Image hand, Image tap)
     {
-        s.Append(Alpha(hand, 1f, 0f)).Join(Alpha(tap, 0f, 0f)).Join(Scale(tap, 1f, 0f));
+        RestRing(s, hand, tap, showHand: true);
         s.AppendInterval(pauseTime * 0.35f);
-        s.Append(Scale(hand, 0.8f, tapAnimationTime)).Join(Alpha(tap, 1f, tapAnimationTime, Ease.InCubic));
+        Press(s, hand, tap, tapAnimationTime);
         s.AppendInterval(pauseTime * 0.15f);
         s.Append(Move(hand, DropPoint, moveAnimationTime, Ease.OutSine));
         s.AppendInterval(pauseTime * 0.15f);
-        s.Append(Scale(hand, 1f, tapAnimationTime)).Join(Alpha(tap, 0f, tapAnimationTime, Ease.InCubic));
+        Lift(s, hand, tap, tapAnimationTime);
         s.AppendInterval(pauseTime * 0.35f);
     }
 }

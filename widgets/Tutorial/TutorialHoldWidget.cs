@@ -18,9 +18,7 @@ public sealed class TutorialHoldWidget : TutorialSequenceWidget
 
     protected override void ResetImages(Image hand, Image tap)
     {
-        SetScale(hand, 1f);
-        SetScale(tap, 1f);
-        SetAlpha(tap, 0f);
+        ResetHand(hand, tap);
     }
 
     protected override void FillSequence(Sequence s, Image hand, Image tap)

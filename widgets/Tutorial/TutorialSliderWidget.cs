@@ -34,24 +34,20 @@ public sealed class TutorialSliderWidget : TutorialSequenceWidget
 
     protected override void ResetImages(Image hand, Image tap)
     {
-        Center(hand);
-        Center(tap);
-        SetScale(hand, 1f);
-        SetScale(tap, 1f);
-        SetAlpha(tap, 0f);
+        ResetHand(hand, tap, centre: true);
     }
 
     protected override void FillSequence(Sequence s, Image hand, Image tap)
     {
         var i = slideAnimationTime * 0.1f;
         var d = (slideAnimationTime - i) / 4f;
-        s.Append(Alpha(tap, 0f, 0f)).Join(Scale(tap, 1f, 0f));
+        RestRing(s, hand, tap);
         s.AppendInterval(pauseTime);
-        s.Append(Scale(hand, 0.8f, tapAnimationTime)).Join(Alpha(tap, 1f, tapAnimationTime, Ease.InCubic));
+        Press(s, hand, tap, tapAnimationTime);
         s.Append(Move(hand, StartPoint, d, Ease.OutSine));
         s.Append(Move(hand, EndPoint, 2f * d, Ease.InOutSine));
         s.Append(Move(hand, Vector3.Zero, d, Ease.InSine));
         s.AppendInterval(i);
-        s.Append(Scale(hand, 1f, tapAnimationTime)).Join(Alpha(tap, 0f, tapAnimationTime, Ease.InCubic));
+        Lift(s, hand, tap, tapAnimationTime);
     }
 }

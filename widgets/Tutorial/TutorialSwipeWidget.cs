@@ -24,19 +24,14 @@ public sealed class TutorialSwipeWidget : TutorialSequenceWidget
 
     protected override void ResetImages(Image hand, Image tap)
     {
-        foreach (var image in (ReadOnlySpan<Image>)[hand, tap])
-        {
-            Center(image);
-            SetScale(image, 1f);
-            SetAlpha(image, 0f);
-        }
+        ResetHand(hand, tap, centre: true, hideHand: true);
     }
 
     protected override void FillSequence(Sequence s, Image hand, Image tap)
     {
-        s.Append(Alpha(hand, 1f, 0f)).Join(Alpha(tap, 0f, 0f)).Join(Scale(tap, 1f, 0f));
+        RestRing(s, hand, tap, showHand: true);
         s.AppendInterval(pauseTime);
-        s.Append(Scale(hand, 0.8f, tapAnimationTime)).Join(Alpha(tap, 1f, tapAnimationTime, Ease.InCubic));
+        Press(s, hand, tap, tapAnimationTime);
         s.Append(Move(hand, Along(swipeAngle, swipeDistance, hand.Transform.LocalPosition.Z), swipeAnimationTime))
             .Join(Alpha(hand, 0f, swipeAnimationTime, Ease.InQuad))
             .Join(Alpha(tap, 0f, swipeAnimationTime, Ease.InQuad));

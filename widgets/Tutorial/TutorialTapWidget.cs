@@ -15,15 +15,13 @@ public sealed class TutorialTapWidget : TutorialSequenceWidget
 
     protected override void ResetImages(Image hand, Image tap)
     {
-        SetScale(hand, 1f);
-        SetScale(tap, 1f);
-        SetAlpha(tap, 0f);
+        ResetHand(hand, tap);
     }
 
     protected override void FillSequence(Sequence s, Image hand, Image tap)
     {
         var d = animationTime / 2f;
-        s.Append(Alpha(tap, 0f, 0f)).Join(Scale(tap, 1f, 0f));
+        RestRing(s, hand, tap);
         s.AppendInterval(pauseTime);
         s.Append(Scale(hand, 0.8f, d));
         s.Append(Alpha(tap, 1f, 0f))

@@ -90,6 +90,45 @@ public abstract class TutorialSequenceWidget : TutorialWidget
 
     protected override void OnDisabled() => KillSequence();
 
+    /// <summary>
+    /// The usual start state: both images at scale 1 and the ring transparent; with <paramref name="centre"/> both at
+    /// the widget's centre, with <paramref name="hideHand"/> the hand transparent too.
+    /// </summary>
+    protected static void ResetHand(Image hand, Image tap, bool centre = false, bool hideHand = false)
+    {
+        if (centre)
+        {
+            Center(hand);
+            Center(tap);
+        }
+
+        SetScale(hand, 1f);
+        SetScale(tap, 1f);
+        SetAlpha(tap, 0f);
+        if (hideHand)
+        {
+            SetAlpha(hand, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The loop's first step, at once: the ring transparent at scale 1 (and with <paramref name="showHand"/> the hand
+    /// opaque).
+    /// </summary>
+    protected static void RestRing(Sequence s, Image hand, Image tap, bool showHand = false)
+    {
+        var first = showHand ? s.Append(Alpha(hand, 1f, 0f)).Join(Alpha(tap, 0f, 0f)) : s.Append(Alpha(tap, 0f, 0f));
+        first.Join(Scale(tap, 1f, 0f));
+    }
+
+    /// <summary>The press: the hand shrinks to 0.8 while the ring fades in, over <paramref name="duration"/>.</summary>
+    protected static void Press(Sequence s, Image hand, Image tap, float duration) =>
+        s.Append(Scale(hand, 0.8f, duration)).Join(Alpha(tap, 1f, duration, Ease.InCubic));
+
+    /// <summary>The lift: the hand grows back to 1 while the ring fades out, over <paramref name="duration"/>.</summary>
+    protected static void Lift(Sequence s, Image hand, Image tap, float duration) =>
+        s.Append(Scale(hand, 1f, duration)).Join(Alpha(tap, 0f, duration, Ease.InCubic));
+
     /// <summary>A tween of <paramref name="image"/>'s alpha (a fade, or a set when <paramref name="duration"/> is 0).</summary>
     protected static Tween Alpha(Image image, float alpha, float duration, Ease ease = Tween.DefaultEase) =>
         Utilities.DOColorAlpha(image, alpha, duration).SetEase(ease);

@@ -11,17 +11,12 @@ namespace KitchenFling.App.Demos.Gallery;
 /// picture), a toggle with a check mark, a picture toggle, a rewarded button with its sweeping shine, a "no thanks"
 /// button that fades in late, and an upgrade button that greys out when the coins do not cover its price.
 /// </summary>
-public sealed class ButtonsPage : GalleryPage
+public sealed class ButtonsPage()
+    : GalleryPage("Buttons and toggles", 6.3, new Vector2(560f, 330f), "GenericButton", "GenericToggle", "ImageToggle", "RewardedButton", "NoThanksButton", "UpgradeButton")
 {
-    public override string Title => "Buttons and toggles";
-
-    public override double Order => 6.3;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
         var atlas = context.Sprites;
-        var cells = context.Cells(new Vector2(560f, 330f), "GenericButton", "GenericToggle", "ImageToggle", "RewardedButton", "NoThanksButton", "UpgradeButton");
 
         // GenericButton: presses counted; a second button switches it off and on.
         var c = cells[0].Content;

@@ -11,17 +11,12 @@ namespace KitchenFling.App.Demos.Gallery;
 /// minutes and seconds (warning in the last five), a wall-clock wait to two and a half hours from now on the scene's
 /// wall clock, and a 3-2-1-GO picture sequence. Each starts again when it ends; a click on its button restarts it.
 /// </summary>
-public sealed class CountdownPage : GalleryPage
+public sealed class CountdownPage()
+    : GalleryPage("Countdowns", 6.4, new Vector2(560f, 340f), "CountdownClockWidget", "CountdownTextWidget", "CountdownRealClockWidget", "CountdownImageWidget")
 {
-    public override string Title => "Countdowns";
-
-    public override double Order => 6.4;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
         var atlas = context.Sprites;
-        var cells = context.Cells(new Vector2(560f, 340f), "CountdownClockWidget", "CountdownTextWidget", "CountdownRealClockWidget", "CountdownImageWidget");
 
         // Radial clock.
         var c = cells[0].Content;

@@ -6,16 +6,12 @@ using Tovenrik.Widgets;
 namespace KitchenFling.App.Demos.Gallery;
 
 /// <summary>The currency display: a click on the page adds ten coins flying in from the click point, and ten more arrive every two seconds.</summary>
-public sealed class CurrencyHudPage : GalleryPage
+public sealed class CurrencyHudPage()
+    : GalleryPage("Currency HUD", 6.1, new Vector2(560f, 420f), "CurrencyHudWidget")
 {
-    public override string Title => "Currency HUD";
-
-    public override double Order => 6.1;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cell = context.Cells(new Vector2(560f, 420f), "CurrencyHudWidget")[0];
+        var cell = cells[0];
         var sprites = context.Sprites;
         var panel = new SceneObject("Currency Hud", cell.Content.Object);
         var rect = panel.AddComponent<UIRect>();

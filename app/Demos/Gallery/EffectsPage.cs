@@ -9,16 +9,11 @@ namespace KitchenFling.App.Demos.Gallery;
 /// The graphic effects: outlines on a text and a picture (the offset breathes; a click on the page switches the
 /// outlines' alpha following), and band images, one with a band that sweeps and one drawn without its shader.
 /// </summary>
-public sealed class EffectsPage : GalleryPage
+public sealed class EffectsPage()
+    : GalleryPage("Graphic effects", 6.7, new Vector2(560f, 360f), "UIOutline", "GradientColorImage")
 {
-    public override string Title => "Graphic effects";
-
-    public override double Order => 6.7;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cells = context.Cells(new Vector2(560f, 360f), "UIOutline", "GradientColorImage");
         var sprites = context.Sprites;
         var driver = context.AddDriver<EffectsPageDriver>();
 

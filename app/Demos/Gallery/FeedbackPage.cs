@@ -10,16 +10,11 @@ namespace KitchenFling.App.Demos.Gallery;
 /// L negative, and on their own every few seconds) and confetti that starts half a second after each round and stops
 /// two seconds later; a round starts every five seconds.
 /// </summary>
-public sealed class FeedbackPage : GalleryPage
+public sealed class FeedbackPage()
+    : GalleryPage("Feedback and particles", 6.8, new Vector2(520f, 420f), "JapaneseSunPop", "ImageSequenceWidget", "AnimatedTextWidget", "EmojiFeedbackWidget", "UIParticleEffect")
 {
-    public override string Title => "Feedback and particles";
-
-    public override double Order => 6.8;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cells = context.Cells(new Vector2(520f, 420f), "JapaneseSunPop", "ImageSequenceWidget", "AnimatedTextWidget", "EmojiFeedbackWidget", "UIParticleEffect");
         var sprites = context.Sprites;
         var driver = context.AddDriver<FeedbackPageDriver>();
         driver.Sun = BuildSun(cells[0].Content, sprites);

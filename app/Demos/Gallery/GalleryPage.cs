@@ -15,14 +15,37 @@ namespace KitchenFling.App.Demos.Gallery;
 /// </remarks>
 public abstract class GalleryPage
 {
+    private readonly Vector2 cellSize;
+    private readonly string[] cellNames;
+
+    /// <summary>
+    /// A page titled <paramref name="title"/>, sorted by <paramref name="order"/>, with one cell per name in
+    /// <paramref name="cellNames"/>, each a content box of <paramref name="cellSize"/> canvas units.
+    /// </summary>
+    protected GalleryPage(string title, double order, Vector2 cellSize, params string[] cellNames)
+    {
+        ArgumentNullException.ThrowIfNull(cellNames);
+        Title = title;
+        Order = order;
+        this.cellSize = cellSize;
+        this.cellNames = cellNames;
+    }
+
     /// <summary>The heading shown above the page.</summary>
-    public abstract string Title { get; }
+    public string Title { get; }
 
     /// <summary>Sort key, ascending: the widget library's section number (6.1 to 6.9; section 6.10 sorts last as 6.99); ties are ordered by title.</summary>
-    public abstract double Order { get; }
+    public double Order { get; }
 
-    /// <summary>Builds the page's widgets under <paramref name="context"/>'s root.</summary>
-    public abstract void Build(GalleryContext context);
+    /// <summary>Builds the page under <paramref name="context"/>'s root: lays out its cells, then fills them.</summary>
+    public void Build(GalleryContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        Fill(context, context.Cells(cellSize, cellNames));
+    }
+
+    /// <summary>Builds the page's widgets into <paramref name="cells"/> (one per cell name, in order).</summary>
+    protected abstract void Fill(GalleryContext context, GalleryCell[] cells);
 }
 
 /// <summary>A labelled place on a gallery page for one widget.</summary>

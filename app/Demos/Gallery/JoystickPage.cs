@@ -10,16 +10,11 @@ namespace KitchenFling.App.Demos.Gallery;
 /// Two virtual sticks, dragged with the mouse: a fixed one that re-centres on release, and one that jumps to where
 /// the press lands and fades out after release. Each shows its value and moves a dot by it.
 /// </summary>
-public sealed class JoystickPage : GalleryPage
+public sealed class JoystickPage()
+    : GalleryPage("Virtual joystick", 6.9, new Vector2(480f, 520f), "VirtualJoystickWidget", "VirtualJoystickWidget (dynamic)")
 {
-    public override string Title => "Virtual joystick";
-
-    public override double Order => 6.9;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cells = context.Cells(new Vector2(480f, 520f), "VirtualJoystickWidget", "VirtualJoystickWidget (dynamic)");
         var sprites = context.Sprites;
         Stick(cells[0], sprites, dynamic: false);
         Stick(cells[1], sprites, dynamic: true);

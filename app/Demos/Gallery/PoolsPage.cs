@@ -11,18 +11,13 @@ namespace KitchenFling.App.Demos.Gallery;
 /// same token logs the pool's error), the list pool handing back emptied lists, an alpha tween looping on a coin,
 /// and the debug circle's segments laid out as interface lines, with a segment count set by buttons.
 /// </summary>
-public sealed class PoolsPage : GalleryPage
+public sealed class PoolsPage()
+    // 6.99: section ten sorts after section nine.
+    : GalleryPage("Pools and tween utilities", 6.99, new Vector2(560f, 340f), "ObjectPool<T>", "ListPool<T>", "Utilities.DOColorAlpha", "Utilities.DrawCircleGizmo")
 {
-    public override string Title => "Pools and tween utilities";
-
-    // Section ten sorts after section nine.
-    public override double Order => 6.99;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
         var atlas = context.Sprites;
-        var cells = context.Cells(new Vector2(560f, 340f), "ObjectPool<T>", "ListPool<T>", "Utilities.DOColorAlpha", "Utilities.DrawCircleGizmo");
         var driver = context.AddDriver<PoolsPageDriver>();
         driver.Atlas = atlas;
 

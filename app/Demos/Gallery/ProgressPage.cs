@@ -10,17 +10,12 @@ namespace KitchenFling.App.Demos.Gallery;
 /// fill shader; a row of five stages whose pass animation plays on a button (and by itself); a row of three stars
 /// played with both animations. Each fills by itself every few seconds, and its buttons drive it by hand.
 /// </summary>
-public sealed class ProgressPage : GalleryPage
+public sealed class ProgressPage()
+    : GalleryPage("Progress widgets", 6.2, new Vector2(600f, 380f), "GenericProgressBar", "UnlockProgressWidget", "StageProgressWidget", "StarProgressWidget")
 {
-    public override string Title => "Progress widgets";
-
-    public override double Order => 6.2;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
         var atlas = context.Sprites;
-        var cells = context.Cells(new Vector2(600f, 380f), "GenericProgressBar", "UnlockProgressWidget", "StageProgressWidget", "StarProgressWidget");
         var driver = context.AddDriver<ProgressPageDriver>();
 
         // The bar: a sliced pill back, a sliced pill fill that keeps its round ends, and the percentage.

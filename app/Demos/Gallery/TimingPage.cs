@@ -10,16 +10,11 @@ namespace KitchenFling.App.Demos.Gallery;
 /// The timing meters: a click (or a touch) anywhere scores the sweeping pin against the green band, and stops the
 /// swinging arrow for a moment to read its sector's multiplier.
 /// </summary>
-public sealed class TimingPage : GalleryPage
+public sealed class TimingPage()
+    : GalleryPage("Timing-skill widgets", 6.6, new Vector2(600f, 420f), "AccuracyMechanicWidget", "MultiplierAccuracyWidget")
 {
-    public override string Title => "Timing-skill widgets";
-
-    public override double Order => 6.6;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cells = context.Cells(new Vector2(600f, 420f), "AccuracyMechanicWidget", "MultiplierAccuracyWidget");
         var sprites = context.Sprites;
         var driver = context.AddDriver<TimingPageDriver>();
 

@@ -5,18 +5,11 @@ using Tovenrik.Widgets;
 namespace KitchenFling.App.Demos.Gallery;
 
 /// <summary>The six tutorial hands, each looping its gesture: tap, hold, swipe, slide, drag and drop, figure eight.</summary>
-public sealed class TutorialPage : GalleryPage
+public sealed class TutorialPage()
+    : GalleryPage("Tutorial hands", 6.5, new Vector2(480f, 400f), "TutorialTapWidget", "TutorialHoldWidget", "TutorialSwipeWidget", "TutorialSliderWidget", "TutorialDragDropWidget", "TutorialEightWidget")
 {
-    public override string Title => "Tutorial hands";
-
-    public override double Order => 6.5;
-
-    public override void Build(GalleryContext context)
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        var cells = context.Cells(
-            new Vector2(480f, 400f),
-            "TutorialTapWidget", "TutorialHoldWidget", "TutorialSwipeWidget", "TutorialSliderWidget", "TutorialDragDropWidget", "TutorialEightWidget");
         var sprites = context.Sprites;
 
         Hand<TutorialTapWidget>(cells[0], sprites);
