@@ -72,6 +72,8 @@ internal sealed class ServiceRig : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
     public void StepUntil(string step, Func<bool> until, double maxSeconds = 20) => Host.StepUntil(step, until, maxSeconds);
 
     /// <summary>Lines of the log that contain <paramref name="text"/>.</summary>
