@@ -2,10 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using KitchenFling.Engine;
 using KitchenFling.Services;
-using KitchenFling.Services.AppsFlyer;
-using KitchenFling.Services.Facebook;
-using KitchenFling.Services.Firebase;
-using KitchenFling.Services.GameAnalytics;
 using Tovenrik.MarketingSDK.Firebase;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
@@ -63,11 +59,7 @@ internal sealed class ServiceRig : IDisposable
     public static void ResetServices()
     {
         FirebaseSDKController.Reset();
-        FirebaseApp.Reset();
-        FacebookService.Reset();
-        GameAnalyticsService.Reset();
-        AppsFlyerService.Reset();
-        ServiceRecords.Reset();
+        StandIns.ResetAll();
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
