@@ -30,6 +30,9 @@ internal sealed class ServicesGame : IDisposable
         var levels = LevelCatalog.Templates(LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder));
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);
+        var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
+        reporter.gameManager = Objects.GameManager;
+        reporter.levelManager = Objects.LevelManager;
     }
 
     public string DataFolder { get; }
@@ -93,24 +96,47 @@ public sealed class GameWithServicesTests
     }
 
     [Fact]
-    public void EveryServiceRecordsTheGamesStartAndALevelRunWithoutALimitViolation()
+    public void ThreeLevelsPlayedLeaveEveryServiceAFileOfTheGamesEventsWithoutALimitViolation()
     {
         using var g = new ServicesGame("""{ "latencySeconds": 0.5, "mode": "ok", "values": {} }""");
         g.Host.StepUntil("the menu", () => g.Manager.CurrentGameState == GameState.Menu, 10);
-        g.Manager.StartGameplay();
-        g.Host.StepSeconds(1);
-        g.Manager.ChangeCurrentGameState(GameState.FinishFail);
-        g.Host.Step(2);
+        for (var level = 0; level < 3; level++)
+        {
+            g.Manager.StartGameplay();
+            g.Host.StepSeconds(1);
+            g.Manager.ChangeCurrentGameState(GameState.FinishSuccess);
+            g.Host.Step(2);
+            g.Screens.FinishSuccess.DoneButtonClicked();
+            g.Host.StepUntil("the menu after level " + level, () => g.Manager.CurrentGameState == GameState.Menu, 5);
+        }
 
+        var records = new Dictionary<string, List<System.Text.Json.Nodes.JsonObject>>();
         foreach (var service in new[] { "firebase-analytics", "firebase-remote-config", "facebook", "gameanalytics", "appsflyer" })
         {
             var file = Path.Combine(g.DataFolder, "services", service + ".jsonl");
             Assert.True(File.Exists(file), service);
-            Assert.DoesNotContain(Records.FromFile(file), r => (string?)r["op"] == "error");
+            records[service] = Records.FromFile(file);
+            Assert.DoesNotContain(records[service], r => (string?)r["op"] == "error");
         }
 
-        var firebase = Records.FromFile(Path.Combine(g.DataFolder, "services", "firebase-analytics.jsonl"));
-        Assert.Contains(firebase, r => (string?)r["name"] == "FirstSession");
-        Assert.Contains(firebase, r => (string?)r["name"] == "FirstSessionStartTime");
+        string Starts(string service, string op) => string.Join(",", records[service]
+            .Where(r => (string?)r["op"] == op && (string?)r["name"] == "LevelEvent" && (string?)r["params"]!["LevelStatus"] == "Start")
+            .Select(r => (int)r["params"]!["LevelProgressIndex"]!));
+        Assert.Equal("1,2,3", Starts("firebase-analytics", "logEvent"));
+        Assert.Equal("1,2,3", Starts("facebook", "logAppEvent"));
+        Assert.Equal(3, records["firebase-analytics"].Count(r => (string?)r["name"] == "LevelEvent" && (string?)r["params"]!["LevelStatus"] == "Success"));
+        Assert.Equal(
+            "1:1,2:?,1:2,2:?,1:3,2:?",
+            string.Join(",", records["gameanalytics"].Where(r => (string?)r["op"] == "progressionEvent")
+                .Select(r => r["status"] + ":" + ((int)r["status"]! == 1 ? (string?)r["progression01"] : "?"))));
+
+        // First session: one FirstSession event and one start-time property per analytics service that takes them.
+        Assert.Single(records["firebase-analytics"], r => (string?)r["name"] == "FirstSession");
+        Assert.Single(records["firebase-analytics"], r => (string?)r["name"] == "FirstSessionStartTime");
+        Assert.Single(records["facebook"], r => (string?)r["name"] == "FirstSession");
+        Assert.Single(records["gameanalytics"], r => (string?)r["eventId"] == "FirstSession");
+
+        // The placeholder ad platform reports nothing, so attribution only starts.
+        Assert.Equal("init,setIsDebug,start", string.Join(",", records["appsflyer"].Select(r => (string?)r["op"])));
     }
 }
