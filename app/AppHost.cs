@@ -54,6 +54,8 @@ public static class AppHost
             Console.Error.WriteLine($"[warning] cannot use the data folder {dataDir} ({e.Message}); settings are kept in memory for this run");
         }
 
+        // The stand-in services keep their records in the data folder and read the remote-config server file there.
+        KitchenFling.Services.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
         if (dataUsable)
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));

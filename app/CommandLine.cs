@@ -58,6 +58,9 @@ public sealed class AppOptions
 
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>Run the marketing settings' integration checks and exit.</summary>
+    public bool CheckIntegration { get; set; }
 }
 
 /// <summary>
@@ -82,6 +85,7 @@ public static class CommandLine
         Flag("--antialias", "smooth edges with 4x multisampling (costly on software rendering)", o => o.Antialias = true),
         Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
         Flag("--check-levels", "validate every level and replay its stored solution headless; exit 1 on a fault", o => o.CheckLevels = true),
+        Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
@@ -164,6 +168,11 @@ public static class CommandLine
         if (o.Seed is not null && o.Soak is null)
         {
             return "--seed is used with --soak";
+        }
+
+        if (o.CheckIntegration && (o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels || o.Headless))
+        {
+            return "--check-integration only reads the settings: it goes with --data-dir alone";
         }
 
         if (o.Soak is not null && (o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels))

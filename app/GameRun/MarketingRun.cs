@@ -18,6 +18,10 @@ public static class MarketingRun
         // The placeholder and service adapters are found by type name among the loaded assemblies: load theirs.
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         MarketingSDK.ResetStatics();
+
+        // The outside services' stand-ins are process-wide, as the services are: each game starts them afresh.
+        Tovenrik.MarketingSDK.Firebase.FirebaseSDKController.Reset();
+        KitchenFling.Services.StandIns.ResetAll();
         UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
         var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
         DebugOverlay.Of(scene).AddPage("marketing", new MarketingOverlayPage().Fill);

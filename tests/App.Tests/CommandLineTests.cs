@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         { "--antialias", o => o.Antialias, true },
         { "--level 3", o => o.Level, 3 },
         { "--check-levels", o => o.CheckLevels, true },
+        { "--check-integration", o => o.CheckIntegration, true },
+        { "--check-integration --data-dir /tmp/kf", o => (o.CheckIntegration, o.DataDir), (true, "/tmp/kf") },
         { "--solve 4", o => o.Solve, 4 },
         { "--perf 2.5", o => o.Perf, 2.5 },
         { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
@@ -56,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData("--script", "--script needs a file name")]
     [InlineData("--soak 0", "--soak needs a positive number of runs")]
     [InlineData("--seed 3", "--seed is used with --soak")]
+    [InlineData("--check-integration --headless", "--check-integration only reads the settings: it goes with --data-dir alone")]
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]

@@ -124,6 +124,7 @@ public class IntegrationCheckerTests
         Assert.Contains("ERROR  " + typeof(TwoFindingsCheck).FullName, report, StringComparison.Ordinal);
         Assert.Equal(1, exit);
         var messages = IntegrationChecker.GetIntegrationMessages();
-        Assert.Contains(messages, m => m.integrationCheck is PlatformSelectionCheck && m.description == IntegrationChecker.NotAppliedMessage);
+        // The shipped settings select the service adapters and leave ads, consent region and app group on placeholders.
+        Assert.Contains(messages, m => m.integrationCheck is PlatformSelectionCheck && m.description == "Ads: the placeholder platform is selected.");
     }
 }
