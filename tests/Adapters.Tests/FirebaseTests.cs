@@ -120,6 +120,10 @@ public sealed class FirebaseTests
         Assert.Equal(count, AdapterTestRemoteValues.Count);
         Assert.Equal(1.5f, AdapterTestRemoteValues.Speed);
         Assert.True(rig.LinesWith(line) == 1, "no line with: " + line + "\n" + string.Join('\n', rig.Lines));
+
+        // Only what the server sent counts as fetched; the rest shows as its default.
+        Assert.Equal(count == 7, remote.FetchedKeys.Contains(nameof(AdapterTestRemoteValues.Count)));
+        Assert.DoesNotContain(nameof(AdapterTestRemoteValues.Speed), remote.FetchedKeys);
     }
 
     [Fact]

@@ -139,6 +139,7 @@ public sealed class FirebaseRemoteConfigPlatform : RemoteConfigPlatformBase
     {
         SDKLog.Info("Firebase, set values triggered.", nameof(SetValues));
         var config = firebaseRemoteConfig!;
-        WriteFetchedValues(_publicStaticFieldInfos, key => config.GetValue(key) is { HasValue: true } v ? v.StringValue : null);
+        // Only values the server sent count as fetched; a key the server left out keeps its default (and shows as one).
+        WriteFetchedValues(_publicStaticFieldInfos, key => config.GetValue(key) is { Source: ValueSource.Remote } v ? v.StringValue : null);
     }
 }

@@ -15,12 +15,17 @@ public sealed class MarketingOverlayPage
 
     private readonly AnalyticsEventRecord[] recent = new AnalyticsEventRecord[RecentEvents];
     private readonly List<FieldInfo> remoteFields;
+    private readonly Action<List<string>>? more;
     private int next;
     private int count;
 
-    /// <summary>Makes the page and starts keeping the analytics events the running library sends.</summary>
-    public MarketingOverlayPage()
+    /// <summary>
+    /// Makes the page and starts keeping the analytics events the running library sends. <paramref name="more"/> adds
+    /// lines at the end (the program lists what the services' stand-ins recorded there).
+    /// </summary>
+    public MarketingOverlayPage(Action<List<string>>? more = null)
     {
+        this.more = more;
         remoteFields = RemoteConfigPlatformBase.GetDefinitionFields();
         if (MarketingSDK.IsActive)
         {
@@ -61,6 +66,8 @@ public sealed class MarketingOverlayPage
             var r = recent[((next - i) % RecentEvents + RecentEvents) % RecentEvents];
             lines.Add("  " + (r.IsUserProperty ? "property " : string.Empty) + r.Name + "  " + string.Join(", ", r.Parameters.Select(p => p.Name + "=" + Show(p.Value))));
         }
+
+        more?.Invoke(lines);
     }
 
     private void Record(AnalyticsEventRecord r)
