@@ -7,6 +7,8 @@ namespace KitchenFling.Engine;
 /// <summary>
 /// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;
 /// closing the window ends the loop cleanly. Draws the scene's world renderer, world drawers and screen drawers.
+/// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
+/// game plays on silently).
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
@@ -34,6 +36,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool pace = true;
     private int appliedFps = int.MinValue;
     private X11ButtonEvents? buttonEvents;
+    private RaylibSoundOutput? sound;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -120,6 +123,12 @@ public sealed class RaylibBackend : IPlatformBackend
             ToggleFullscreen(scene);
         }
 
+        sound = RaylibSoundOutput.TryOpen();
+        if (sound is not null)
+        {
+            SoundPlayer.Of(scene).UseOutput(sound);
+        }
+
         pace = options.PaceFrames;
         ApplyFrameRate(scene, options);
         UpdateScreen(scene);
@@ -149,6 +158,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
+        sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
         foreach (var (from, to) in KeyMap)
@@ -302,6 +312,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
             buttonEvents?.Dispose();
             buttonEvents = null;
+            if (sound is not null)
+            {
+                scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
+                sound.Dispose();
+                sound = null;
+            }
+
             RL.CloseWindow();
             open = false;
         }
