@@ -179,28 +179,24 @@ public sealed class SoundPlayer
         }
 
         var first = (int)effect * VoicesPerEffect;
-        var voice = -1;
+        var free = -1;
         var oldest = -1;
         for (var v = 0; v < VoicesPerEffect; v++)
         {
             if (voiceEnds[first + v] <= now)
             {
-                voice = v;
-                break;
+                free = free < 0 ? v : free;
             }
-
-            if (oldest < 0 || voiceStarts[first + v] < voiceStarts[first + oldest])
+            else if (oldest < 0 || voiceStarts[first + v] < voiceStarts[first + oldest])
             {
                 oldest = v;
             }
         }
 
+        // A free voice while fewer than the most sound; else the effect's own oldest voice starts again (the number
+        // sounding stays the same); an effect with nothing sounding waits for nobody and is dropped.
+        var voice = busy < MaxVoices && free >= 0 ? free : oldest;
         if (voice < 0)
-        {
-            // Every voice of this effect sounds: restart the oldest (the count of busy voices stays the same).
-            voice = oldest;
-        }
-        else if (busy >= MaxVoices)
         {
             Dropped++;
             return false;

@@ -194,14 +194,24 @@ public static class SoundSynth
     // so looped end to start it runs on without a seam.
     private static void Hum(float[] b, ref Noise noise)
     {
+        // The rumble is filtered noise run on past the end; its first stretch fades from that run-on into its own
+        // start, so the last sample leads on into the first.
+        var fade = SampleRate / 20;
+        var rumble = new float[b.Length + fade];
         var low = 0f;
+        for (var i = 0; i < rumble.Length; i++)
+        {
+            low += 0.05f * (noise.Next() - low);
+            rumble[i] = low;
+        }
+
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / (float)SampleRate;
-            low += 0.05f * (noise.Next() - low);
             var tone = MathF.Sin(Tau * 100f * t) + (0.5f * MathF.Sin(Tau * 200f * t)) + (0.25f * MathF.Sin(Tau * 350f * t));
             var am = 0.85f + (0.15f * MathF.Sin(Tau * 50f * t));
-            b[i] = (0.6f * tone * am) + (2f * low);
+            var r = i < fade ? rumble[b.Length + i] + ((rumble[i] - rumble[b.Length + i]) * (i / (float)fade)) : rumble[i];
+            b[i] = (0.6f * tone * am) + (2f * r);
         }
     }
 

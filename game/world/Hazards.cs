@@ -18,6 +18,8 @@ public interface IRunnable
 /// </summary>
 public abstract class Obstacle : Component
 {
+    private Ingredient? soundedFor;
+
     /// <summary>Times the feedback played.</summary>
     public int RunCount { get; private set; }
 
@@ -32,7 +34,15 @@ public abstract class Obstacle : Component
         if (GameLayers.IsIngredient(other.Object.Layer))
         {
             RunCount++;
-            SoundPlayer.Of(Scene).Play(FeedbackSound, other.Object.Transform.Position);
+
+            // An ingredient of several colliders sounds once, not once per collider.
+            var ingredient = other.Object.GetComponentInParent<Ingredient>();
+            if (ingredient is null || ingredient != soundedFor)
+            {
+                soundedFor = ingredient;
+                SoundPlayer.Of(Scene).Play(FeedbackSound, other.Object.Transform.Position);
+            }
+
             Run();
         }
     }
@@ -193,6 +203,24 @@ public sealed class Fan : Component, IRunnable
         anim?.Play();
         isRunning = true;
         runParticle?.Play();
+        if (HasStarted)
+        {
+            StartHum();
+        }
+    }
+
+    // The hum of a fan that runs from its creation starts on its first frame, once the camera frames the new level
+    // (the hum's place in the stereo field is taken from the camera).
+    protected override void OnStart()
+    {
+        if (isRunning)
+        {
+            StartHum();
+        }
+    }
+
+    private void StartHum()
+    {
         if (humSlot < 0)
         {
             humSlot = SoundPlayer.Of(Scene).StartLoop(SoundEffect.FanHum, Transform.Position, HumVolume);
