@@ -25,6 +25,8 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     private readonly float[] loopVolume = new float[SoundPlayer.MaxLoops];
     private readonly bool[] loopPlaying = new bool[SoundPlayer.MaxLoops];
     private short[][]? samples;
+    private int started;
+    private int loopsStarted;
     private bool loaded;
     private bool disposed;
 
@@ -36,19 +38,35 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <summary>True once the effects are loaded and play.</summary>
     public bool IsLoaded => loaded;
 
+    /// <summary>One-shot sounds the device took and started playing so far.</summary>
+    public int Started => started;
+
     /// <summary>
     /// Opens the default audio device; null (with one log line) when there is none (no sound card, a server), and the
     /// game plays on silently. Call after the window is open, on the main thread.
     /// </summary>
     public static RaylibSoundOutput? TryOpen()
     {
-        RL.InitAudioDevice();
+        // Without a sound card the audio library's own complaints would fill the terminal; one log line says it.
+        AlsaErrors.Silence();
+        var mark = FrameProfiler.Now();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            RL.InitAudioDevice();
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Info("Sound: no audio device could be opened; the game plays on silently.");
+            SoundPlayer.NoteSilent("no audio device could be opened");
             return null;
         }
 
+        Log.Info($"Sound: audio device opened in {System.Diagnostics.Stopwatch.GetElapsedTime(mark).TotalMilliseconds:0.0} ms.");
         return new RaylibSoundOutput();
     }
 
@@ -98,6 +116,10 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         RL.SetSoundVolume(sound, volume);
         RL.SetSoundPitch(sound, pitch);
         RL.PlaySound(sound);
+        if (RL.IsSoundPlaying(sound))
+        {
+            started++;
+        }
     }
 
     /// <inheritdoc />
@@ -177,6 +199,8 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             UnloadLoop(i);
         }
 
+        Log.Info($"Sound: closing the audio device after {started} sounds and {loopsStarted} loops.");
+
         if (loaded)
         {
             for (var e = 0; e < EffectCount; e++)
@@ -211,6 +235,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private void Load()
     {
+        var mark = FrameProfiler.Now();
         loaded = true;
         try
         {
@@ -254,6 +279,8 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
                 StartLoaded(i);
             }
         }
+
+        Log.Info($"Sound: {EffectCount} effects ready, {SoundPlayer.VoicesPerEffect} voices each (loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(mark).TotalMilliseconds:0.0} ms).");
     }
 
     private void StartLoaded(int slot)
@@ -270,6 +297,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         {
             RL.PlayMusicStream(music);
             loopPlaying[slot] = true;
+            loopsStarted++;
         }
     }
 
@@ -317,5 +345,38 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             NativeMemory.Free(loopData[slot]);
             loopData[slot] = null;
         }
+    }
+}
+
+/// <summary>
+/// Stops the Linux sound library (ALSA) from printing its errors on standard error: without a sound card it prints
+/// dozens of lines while the audio device is looked for. Nothing where the library is not installed.
+/// </summary>
+internal static unsafe class AlsaErrors
+{
+    private static bool done;
+
+    /// <summary>Installs a handler that drops the library's error messages (once per process).</summary>
+    public static void Silence()
+    {
+        if (done || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        done = true;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib) ||
+            !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
+        {
+            return;
+        }
+
+        ((delegate* unmanaged<delegate* unmanaged<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&Drop);
+    }
+
+    // The library calls this with a format and its arguments; the arguments after the format are not read.
+    [UnmanagedCallersOnly]
+    private static void Drop(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
     }
 }

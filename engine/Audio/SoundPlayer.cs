@@ -256,12 +256,21 @@ public sealed class SoundPlayer
     /// <summary>True while the loop in <paramref name="slot"/> runs (sounding or silenced by the switch).</summary>
     public bool IsLooping(int slot) => slot >= 0 && slot < MaxLoops && loopActive[slot];
 
-    private void NoteSilence()
+    /// <summary>Logs, once per process, that sound is silent and why (the first reason given wins).</summary>
+    internal static void NoteSilent(string reason)
     {
-        if (!silentNoted && output is SilentSoundOutput)
+        if (!silentNoted)
         {
             silentNoted = true;
-            Log.Info("Sound: no audio output in this run; the game plays on silently.");
+            Log.Info($"Sound: {reason}; the game plays on silently.");
+        }
+    }
+
+    private void NoteSilence()
+    {
+        if (output is SilentSoundOutput)
+        {
+            NoteSilent("no audio output in this run");
         }
     }
 }

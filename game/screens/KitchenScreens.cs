@@ -262,17 +262,18 @@ public sealed class KitchenScreens
     // One row of the settings pop-up: an icon, a label and a sliding switch ("{name}Row", "{name}Toggle").
     private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y)
     {
-        var row = ScreenStyle.Card(name + "Row", card, V(720f, 160f), V(0f, y), ScreenStyle.DeepCream);
-        var image = UIFactory.CreateImage(name + "Icon", row.Transform, V(96f, 96f), V(-280f, 0f), ScreenStyle.Sprite(icon), ScreenStyle.Cocoa);
+        var row = ScreenStyle.Card(name + "Row", card, V(780f, 160f), V(0f, y), ScreenStyle.DeepCream);
+        var image = UIFactory.CreateImage(name + "Icon", row.Transform, V(96f, 96f), V(-310f, 0f), ScreenStyle.Sprite(icon), ScreenStyle.Cocoa);
         image.PointerTarget = false;
-        var label = ScreenStyle.Text(name + "Label", row.Transform, V(340f, 100f), V(-58f, 2f), text, 56f, ScreenStyle.Cocoa);
+        // One size for every row, the size at which the longest label ("Reduced motion") fits; a longer one shrinks.
+        var label = ScreenStyle.Text(name + "Label", row.Transform, V(400f, 100f), V(-40f, 2f), text, 48f, ScreenStyle.Cocoa);
         label.Alignment = TextAlign.MiddleLeft;
         label.BestFit = true;
-        label.MinFontSize = 36f;
-        label.MaxFontSize = 56f;
+        label.MinFontSize = 32f;
+        label.MaxFontSize = 48f;
         label.PointerTarget = false;
 
-        var track = UIFactory.CreateImage(name + "Toggle", row.Transform, V(200f, 100f), V(220f, 0f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Leaf, ImageType.Sliced);
+        var track = UIFactory.CreateImage(name + "Toggle", row.Transform, V(200f, 100f), V(260f, 0f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Leaf, ImageType.Sliced);
         track.SliceScale = 100f / 64f;
         var toggle = track.Object.AddComponent<Toggle>();
         toggle.TargetGraphic = track;
