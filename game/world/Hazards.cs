@@ -198,12 +198,23 @@ public sealed class Fan : Component, IRunnable
 
     protected override void OnDestroyed() => StopHum();
 
+    // A fan switched off with its object falls silent, and hums again when it comes back still running.
+    protected override void OnDisabled() => StopHum();
+
+    protected override void OnEnabled()
+    {
+        if (isRunning && HasStarted)
+        {
+            StartHum();
+        }
+    }
+
     private void StartRunning()
     {
         anim?.Play();
         isRunning = true;
         runParticle?.Play();
-        if (HasStarted)
+        if (HasStarted && IsActiveAndEnabled)
         {
             StartHum();
         }
@@ -239,7 +250,7 @@ public sealed class Fan : Component, IRunnable
     {
         if (humSlot >= 0)
         {
-            Scene.FindService<SoundPlayer>()?.StopLoop(humSlot);
+            Object.Scene?.FindService<SoundPlayer>()?.StopLoop(humSlot);
             humSlot = -1;
         }
     }
