@@ -71,7 +71,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>Every option, in the order the usage text lists them.</summary>
-    public static readonly IReadOnlyList<OptionSpec> Options =
+    public static readonly IReadOnlyList<CommandOption> Options =
     [
         Flag("--headless", "run without a window (manual clock, no drawing)", o => o.Headless = true),
         Value("--frames", "N", "stop after N frames and exit 0", (o, v) => PositiveInt(v, "--frames needs a positive whole number", n => o.Frames = n)),
@@ -118,22 +118,22 @@ public static class CommandLine
                 arg = arg[..eq];
             }
 
-            var spec = Find(arg);
-            if (spec is null)
+            var option = Find(arg);
+            if (option is null)
             {
                 error = $"unknown option '{arg}'";
                 return null;
             }
 
-            if (spec.ValueName is null)
+            if (option.ValueName is null)
             {
                 if (inline is not null)
                 {
-                    error = $"{spec.Name} takes no value";
+                    error = $"{option.Name} takes no value";
                     return null;
                 }
 
-                spec.Apply(o, null);
+                option.Apply(o, null);
                 continue;
             }
 
@@ -143,7 +143,7 @@ public static class CommandLine
                 value = args[++i];
             }
 
-            if (spec.Apply(o, value) is { } bad)
+            if (option.Apply(o, value) is { } bad)
             {
                 error = bad;
                 return null;
@@ -174,13 +174,13 @@ public static class CommandLine
         return null;
     }
 
-    private static OptionSpec? Find(string name)
+    private static CommandOption? Find(string name)
     {
-        foreach (var spec in Options)
+        foreach (var option in Options)
         {
-            if (spec.Name == name || spec.Aliases.Contains(name))
+            if (option.Name == name || option.Aliases.Contains(name))
             {
-                return spec;
+                return option;
             }
         }
 
@@ -194,30 +194,30 @@ public static class CommandLine
         b.AppendLine();
         b.AppendLine("usage: KitchenFling [options]");
         b.AppendLine();
-        foreach (var spec in Options)
+        foreach (var option in Options)
         {
-            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
-            b.Append("  ").Append(head.PadRight(18)).Append("  ").AppendLine(spec.Help);
-            foreach (var more in spec.MoreHelp)
+            var head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            b.Append("  ").Append(head.PadRight(18)).Append("  ").AppendLine(option.Help);
+            foreach (var more in option.MoreHelp)
             {
                 b.Append(' ', 22).AppendLine(more);
             }
         }
 
         b.AppendLine();
-        b.Append("exit codes: 0 done, 1 a check or soak found a fault, 2 bad usage or no display, ");
-        b.Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (see the report in the data folder)");
+        b.AppendLine("exit codes: 0 done; 1 a level check or the soak found a fault; 2 bad usage or no display;");
+        b.Append(' ', 12).Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (its report is in the data folder)");
         return b.ToString();
     }
 
-    private static OptionSpec Flag(string name, string help, Action<AppOptions> set, params string[] aliases) =>
+    private static CommandOption Flag(string name, string help, Action<AppOptions> set, params string[] aliases) =>
         new(name, null, help, (o, _) =>
         {
             set(o);
             return null;
         }, aliases, []);
 
-    private static OptionSpec Value(string name, string valueName, string help, Func<AppOptions, string?, string?> apply, params string[] moreHelp) =>
+    private static CommandOption Value(string name, string valueName, string help, Func<AppOptions, string?, string?> apply, params string[] moreHelp) =>
         new(name, valueName, help, apply, [], moreHelp);
 
     private static string? Text(string? v, string error, Action<string> set)
@@ -300,4 +300,4 @@ public static class CommandLine
 /// <param name="Apply">Sets the option from its value (null when missing); returns an error message, or null.</param>
 /// <param name="Aliases">Other spellings.</param>
 /// <param name="MoreHelp">Further help lines, indented under the first.</param>
-public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);
+public sealed record CommandOption(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);

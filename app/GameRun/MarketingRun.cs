@@ -20,6 +20,7 @@ public static class MarketingRun
         MarketingSDK.ResetStatics();
         UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
         var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
+        DebugOverlay.Of(scene).AddPage("marketing", new MarketingOverlayPage().Fill);
         if (EventLines.Enabled && MarketingSDK.IsActive)
         {
             ReportEvents(scene, sdk);

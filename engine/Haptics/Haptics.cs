@@ -151,7 +151,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 }

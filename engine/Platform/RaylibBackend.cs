@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private int appliedFps = int.MinValue;
     private X11ButtonEvents? buttonEvents;
     private RaylibSoundOutput? sound;
+    private bool openedWithVSync;
+    private (int Width, int Height)? plannedSize;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -66,8 +68,84 @@ public sealed class RaylibBackend : IPlatformBackend
                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>
+    /// Opens the window if <see cref="OpenWindow"/> has not, then attaches <paramref name="scene"/>: fullscreen,
+    /// vsync and frame pacing as <paramref name="options"/> ask now, and the screen's size and density.
+    /// </summary>
     public void Open(Scene scene, RunOptions options)
     {
+        if (!open)
+        {
+            ReadRememberedWindow(scene.Settings, options);
+            OpenWindow(options);
+        }
+
+        this.scene = scene;
+        remember = options.RememberWindow;
+        if (options.VSync != openedWithVSync)
+        {
+            // The options changed while the scene was built after the window opened.
+            if (options.VSync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            openedWithVSync = options.VSync;
+        }
+
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen(scene);
+        }
+
+        if (sound is not null)
+        {
+            SoundPlayer.Of(scene).UseOutput(sound);
+        }
+
+        pace = options.PaceFrames;
+        ApplyFrameRate(scene, options);
+        UpdateScreen(scene);
+    }
+
+    /// <summary>
+    /// Takes the window's remembered size and place from <paramref name="store"/> (when <paramref name="options"/>
+    /// remember the window and give no size) for <see cref="OpenWindow"/>. Call it before anything else may write the
+    /// store, such as a scene being built meanwhile on another thread.
+    /// </summary>
+    public void ReadRememberedWindow(SettingsStore store, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(options);
+        plannedSize = (options.Width, options.Height);
+        if (options.RememberWindow && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
+        {
+            plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
+            if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
+            {
+                InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the window (on the calling thread, which then draws every frame) before a scene is attached, at the size
+    /// <see cref="ReadRememberedWindow"/> took, else the options' size. Touches no scene, so a scene can be built on
+    /// another thread meanwhile; <see cref="Open"/> attaches it afterwards.
+    /// </summary>
+    /// <exception cref="NoDisplayException">There is no display.</exception>
+    public void OpenWindow(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (open)
+        {
+            return;
+        }
+
         if (!HasDisplay())
         {
             throw new NoDisplayException();
@@ -84,25 +162,12 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        this.scene = scene;
-        remember = options.RememberWindow;
-        var width = options.Width;
-        var height = options.Height;
-        var store = scene.Settings;
-        if (remember && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
-        {
-            width = Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384);
-            height = Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384);
-            if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
-            {
-                InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
-            }
-        }
-
+        var (width, height) = plannedSize ?? (options.Width, options.Height);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         open = true;
+        openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         buttonEvents = X11ButtonEvents.TryOpen();
@@ -118,20 +183,8 @@ public sealed class RaylibBackend : IPlatformBackend
             }
         }
 
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen(scene);
-        }
-
+        // The effects are made on the thread pool from here on, while the scene is built.
         sound = RaylibSoundOutput.TryOpen();
-        if (sound is not null)
-        {
-            SoundPlayer.Of(scene).UseOutput(sound);
-        }
-
-        pace = options.PaceFrames;
-        ApplyFrameRate(scene, options);
-        UpdateScreen(scene);
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -231,7 +284,11 @@ public sealed class RaylibBackend : IPlatformBackend
         var bg = reg.Background;
         RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
         var mark = FrameProfiler.Now();
-        reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        if (!reg.WorldCovered)
+        {
+            reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        }
+
         if (sync)
         {
             Rlgl.DrawRenderBatchActive();
@@ -296,18 +353,12 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             if (remember && scene is not null && LastWindowRect is { } r)
             {
-                try
-                {
-                    var store = scene.Settings;
-                    store.SetInt(WindowXKey, r.X);
-                    store.SetInt(WindowYKey, r.Y);
-                    store.SetInt(WindowWidthKey, r.Width);
-                    store.SetInt(WindowHeightKey, r.Height);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"The window's size could not be remembered: {e.Message}");
-                }
+                // A store that cannot reach the disk keeps these in memory and says so once itself.
+                var store = scene.Settings;
+                store.SetInt(WindowXKey, r.X);
+                store.SetInt(WindowYKey, r.Y);
+                store.SetInt(WindowWidthKey, r.Width);
+                store.SetInt(WindowHeightKey, r.Height);
             }
 
             buttonEvents?.Dispose();

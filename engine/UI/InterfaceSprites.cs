@@ -50,10 +50,14 @@ public static class InterfaceSprites
         IconSound, IconMotion,
     };
 
-    /// <summary>Draws every picture into a new atlas (the pictures are painted side by side on the thread pool).</summary>
+    /// <summary>
+    /// Draws every picture into a new atlas (the pictures are painted side by side on the thread pool). They fill
+    /// three shelves of a 1024 x 512 page, so the page is no taller (half the memory of a square one, here and on the
+    /// graphics card).
+    /// </summary>
     public static SpriteAtlas Create()
     {
-        var atlas = new SpriteAtlas(1024);
+        var atlas = new SpriteAtlas(1024, 512);
         var w = Color.White;
         atlas.AddAll(
         [

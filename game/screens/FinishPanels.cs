@@ -7,7 +7,8 @@ namespace KitchenFling.Game.Screens;
 
 /// <summary>
 /// A finish screen whose emoji plays an endless loop while the screen is shown, and rests at its start pose (its
-/// position on creation, upright, at scale 1) while it is hidden. With reduced motion on the loop's bounce is smaller.
+/// position on creation, upright, at scale 1) while it is hidden; its one button leaves the finished run. With
+/// reduced motion on the loop's bounce is smaller.
 /// </summary>
 public abstract class EmojiLoopPanel : UIPanel
 {
@@ -22,6 +23,12 @@ public abstract class EmojiLoopPanel : UIPanel
     /// <summary>Share of the full bounce the emoji's loop uses with reduced motion on (of the rise, the turn and the swell).</summary>
     public const float ReducedBounce = 0.25f;
 
+    /// <summary>The button that leaves the finished run for the menu.</summary>
+    protected abstract Button LeaveButton { get; }
+
+    /// <summary>What a click on <see cref="LeaveButton"/> does.</summary>
+    protected abstract void OnLeaveClicked();
+
     /// <summary>
     /// One round of the emoji's loop, built from its rest pose at <see cref="_emojiStartPos"/> (not yet playing);
     /// <paramref name="bounce"/> scales how far it rises, turns and swells (1 in full, <see cref="ReducedBounce"/> with reduced motion).
@@ -31,7 +38,13 @@ public abstract class EmojiLoopPanel : UIPanel
     /// <summary>The bounce of the loop as the settings ask for it now.</summary>
     protected float CurrentBounce => GameManager?.IsReducedMotionEnabled == true ? ReducedBounce : 1f;
 
-    protected override void OnCreate() => _emojiStartPos = emojiImage.Transform.LocalPosition;
+    protected override void OnCreate()
+    {
+        _emojiStartPos = emojiImage.Transform.LocalPosition;
+        LeaveButton.OnClick += OnLeaveClicked;
+    }
+
+    protected override void OnDestroyed() => LeaveButton.OnClick -= OnLeaveClicked;
 
     protected override void OnShowPanel()
     {
@@ -75,13 +88,9 @@ public sealed class FinishSuccessPanel : EmojiLoopPanel
     /// <summary>The done button: leaves the finished run for the menu.</summary>
     public void DoneButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        doneButton.OnClick += DoneButtonClicked;
-    }
+    protected override Button LeaveButton => doneButton;
 
-    protected override void OnDestroyed() => doneButton.OnClick -= DoneButtonClicked;
+    protected override void OnLeaveClicked() => DoneButtonClicked();
 
     protected override Sequence BuildEmojiRound(Transform emoji, float bounce) => Tween.Sequence(Scene)
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + (100f * bounce), 0.5f).SetEase(Ease.InOutQuad))
@@ -114,13 +123,9 @@ public sealed class FinishFailPanel : EmojiLoopPanel
     /// <summary>The retry button: back to the menu with the same level.</summary>
     public void RetryButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        retryButton.OnClick += RetryButtonClicked;
-    }
+    protected override Button LeaveButton => retryButton;
 
-    protected override void OnDestroyed() => retryButton.OnClick -= RetryButtonClicked;
+    protected override void OnLeaveClicked() => RetryButtonClicked();
 
     protected override Sequence BuildEmojiRound(Transform emoji, float bounce) => Tween.Sequence(Scene)
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + (100f * bounce), 1.5f).SetEase(Ease.InOutQuad))

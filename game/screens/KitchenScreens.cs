@@ -318,9 +318,35 @@ public sealed class KitchenScreens
         Pin(restart, V(1f, 1f), V(-45f, -45f));
         restart.OnClick += panel.Retry;
 
+        BuildFlingTutorial(root, game);
+
         panel.hud = hud;
         canvas.Object.SetActive(true);
         return (panel, hud);
+    }
+
+    // The hand over the body on the first level until the first fling: it presses on the body and drags up and right.
+    private static void BuildFlingTutorial(Transform root, KitchenGameObjects game)
+    {
+        var area = UIFactory.CreateRect("FlingTutorial", root, V(10f, 10f));
+        var target = UIFactory.CreateRect("DropTarget", area.Transform, V(10f, 10f), V(320f, 170f));
+        var ring = UIFactory.CreateImage("Ring", area.Transform, V(130f, 130f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.Ring), ScreenStyle.Cream);
+        ring.PointerTarget = false;
+        var hand = UIFactory.CreateImage("Hand", area.Transform, V(190f, 190f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.HandPointer));
+        hand.PointerTarget = false;
+        hand.Rect.Pivot = V(0.41f, 0.97f); // the fingertip
+        var widget = area.Object.AddComponent<TutorialDragDropWidget>();
+        widget.handImage = hand;
+        widget.tapImage = ring;
+        widget.dropTarget = target;
+        widget.pauseTime = 0.8f;
+        widget.moveAnimationTime = 1.1f;
+        var shown = root.Object.AddComponent<FirstFlingTutorial>();
+        shown.tutorial = widget;
+        shown.input = game.InputController;
+        shown.levelManager = game.LevelManager;
+        shown.gameManager = game.GameManager;
+        shown.body = game.PlayerManager.Transform;
     }
 
     private static FinishSuccessPanel BuildSuccess(Scene scene)

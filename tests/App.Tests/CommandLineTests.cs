@@ -68,11 +68,11 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_text_lists_every_option_of_the_table_with_its_value()
     {
-        foreach (var spec in CommandLine.Options)
+        foreach (var option in CommandLine.Options)
         {
-            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+            var head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
             Assert.Contains($"  {head}", CommandLine.Usage, StringComparison.Ordinal);
-            Assert.Contains(spec.Help, CommandLine.Usage, StringComparison.Ordinal);
+            Assert.Contains(option.Help, CommandLine.Usage, StringComparison.Ordinal);
         }
 
         Assert.Contains("--soak N", CommandLine.Usage, StringComparison.Ordinal);

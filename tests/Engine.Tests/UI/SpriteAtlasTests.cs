@@ -52,4 +52,13 @@ public class SpriteAtlasTests
         Assert.Throws<ArgumentException>(() => atlas.AddAll([new("A", 10, 10, _ => { }), new("A", 10, 10, _ => { })]));
         Assert.Throws<ArgumentException>(() => atlas.AddAll([new("Big", 200, 10, _ => { })]));
     }
+
+    [Fact]
+    public void The_interface_pictures_fit_one_page_so_images_draw_in_one_batch()
+    {
+        var atlas = InterfaceSprites.Create();
+        var page = Assert.Single(atlas.Pages);
+        Assert.Equal((1024, 512), (page.Width, page.Height));
+        Assert.All(InterfaceSprites.AllNames, n => Assert.Same(page, atlas[n].Texture));
+    }
 }

@@ -141,7 +141,7 @@ public sealed class AdManagerTests : IDisposable
         {
             Platform.InterstitialLoaded(false);
             var asked = Platform.Calls.Count;
-            Assert.True(rig.TickUntil(() => Platform.Calls.Count > asked, 20));
+            rig.TickUntil("Platform.Calls.Count > asked", () => Platform.Calls.Count > asked, 20);
             retries.Add(Math.Round(rig.Scene.Time.TotalTime - start, 2));
             start = rig.Scene.Time.TotalTime;
         }
@@ -163,7 +163,7 @@ public sealed class AdManagerTests : IDisposable
         rig.Tick(300);
         Assert.DoesNotContain("LoadRewarded", Platform.Calls);
         rig.Scene.Time.TimeScale = 1f;
-        Assert.True(rig.TickUntil(() => Platform.Calls.Contains("LoadRewarded"), 3));
+        rig.TickUntil("Platform.Calls.Contains('LoadRewarded')", () => Platform.Calls.Contains("LoadRewarded"), 3);
         Assert.Equal(1, Ads.RewardedRetryAttempt);
         Platform.RewardedLoaded(true);
         Assert.Equal(0, Ads.RewardedRetryAttempt);

@@ -355,3 +355,39 @@ public sealed class MarketingSDKAdRoutingTests
         Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("AdLoad", StringComparison.Ordinal));
     }
 }
+
+public sealed class MarketingOverlayPageTests
+{
+    [Fact]
+    public void ThePageShowsConsentAdsCohortRemoteValuesAndRecentEventsButNoKey()
+    {
+        var settings = BootstrapRig.DefaultSettings();
+        settings.SDKConfigs!.AppsflyerDevKey = "dev-key-not-for-eyes";
+        settings.SDKConfigs.GameAnalyticsAndroidSecretKey = "secret-not-for-eyes";
+        using var rig = new BootstrapRig(settings);
+        rig.Start();
+        var page = new MarketingOverlayPage();
+        rig.Tick(5);
+        MarketingSDK.Analytics.LogGenericEventWithParams("Shop", "item", "hat");
+
+        var lines = new List<string>();
+        page.Fill(lines);
+        var text = string.Join("\n", lines);
+
+        Assert.Contains("consent: None   data sharing: on   first check done", text, StringComparison.Ordinal);
+        Assert.Contains("interstitial not available, cooldown left", text, StringComparison.Ordinal);
+        Assert.Contains("A/B cohort: none", text, StringComparison.Ordinal);
+        Assert.Contains("  InterstitialCooldown = 30   default", text, StringComparison.Ordinal);
+        Assert.Contains("  Shop  item=hat", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("not-for-eyes", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutTheLibraryThePageSaysSo()
+    {
+        MarketingSDK.ResetStatics();
+        var lines = new List<string>();
+        new MarketingOverlayPage().Fill(lines);
+        Assert.StartsWith("the marketing library is not running", Assert.Single(lines), StringComparison.Ordinal);
+    }
+}

@@ -33,13 +33,13 @@ public sealed class NativeTests : IDisposable
         Assert.NotNull(Android.ReviewManager);
         Assert.Equal(1, Android.ReviewManager.RequestCount);
         Assert.Null(rig.Scene.Find("ReviewNotice"));
-        Assert.True(rig.TickUntil(() => Android.PlayReviewInfo is not null, 1));
-        Assert.True(rig.TickUntil(() => Android.PlayReviewInfo is null, 1));
+        rig.TickUntil("Android.PlayReviewInfo is not null", () => Android.PlayReviewInfo is not null, 1);
+        rig.TickUntil("Android.PlayReviewInfo is null", () => Android.PlayReviewInfo is null, 1);
         Assert.Equal(1, Android.ReviewManager.LaunchesShown);
         var notice = rig.Scene.Find("ReviewNotice");
         Assert.NotNull(notice);
         Assert.Contains(rig.Scene.FindAll<KitchenFling.Engine.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
-        Assert.True(rig.TickUntil(() => rig.Scene.Find("ReviewNotice") is null, 5));
+        rig.TickUntil("rig.Scene.Find('ReviewNotice') is null", () => rig.Scene.Find("ReviewNotice") is null, 5);
         Assert.Empty(log.Entries);
     }
 
@@ -48,7 +48,7 @@ public sealed class NativeTests : IDisposable
     {
         native.ShowRateUsPopup();
         native.ShowRateUsPopup();
-        Assert.True(rig.TickUntil(() => Android.ReviewManager.LaunchesShown == 2, 2));
+        rig.TickUntil("Android.ReviewManager.LaunchesShown == 2", () => Android.ReviewManager.LaunchesShown == 2, 2);
         rig.Tick(2);
         Assert.Equal(2, Android.ReviewManager.RequestCount);
         Assert.Null(Android.PlayReviewInfo);
