@@ -28,6 +28,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     private int started;
     private int loopsStarted;
     private bool loaded;
+    private bool paused;
     private bool disposed;
 
     private RaylibSoundOutput()
@@ -90,9 +91,61 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
         for (var i = 0; i < loops.Length; i++)
         {
-            if (loopPlaying[i])
+            if (loopPlaying[i] && !paused)
             {
                 RL.UpdateMusicStream(loops[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Holds every sound and loop where it is while the application is paused (minimised), and lets them go on when
+    /// it resumes; sounds asked for while paused are skipped. Main thread.
+    /// </summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value || disposed)
+        {
+            return;
+        }
+
+        paused = value;
+        if (!loaded)
+        {
+            return;
+        }
+
+        foreach (var v in voices)
+        {
+            if (!RL.IsSoundValid(v))
+            {
+                continue;
+            }
+
+            if (value)
+            {
+                RL.PauseSound(v);
+            }
+            else
+            {
+                RL.ResumeSound(v);
+            }
+        }
+
+        for (var i = 0; i < loops.Length; i++)
+        {
+            if (!loopPlaying[i])
+            {
+                continue;
+            }
+
+            if (value)
+            {
+                RL.PauseMusicStream(loops[i]);
+            }
+            else
+            {
+                RL.ResumeMusicStream(loops[i]);
             }
         }
     }
@@ -100,7 +153,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <inheritdoc />
     public void Play(SoundEffect effect, int voice, float pan, float volume, float pitch)
     {
-        if (!loaded || (uint)voice >= SoundPlayer.VoicesPerEffect)
+        if (!loaded || paused || (uint)voice >= SoundPlayer.VoicesPerEffect)
         {
             return;
         }
@@ -298,6 +351,10 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             RL.PlayMusicStream(music);
             loopPlaying[slot] = true;
             loopsStarted++;
+            if (paused)
+            {
+                RL.PauseMusicStream(music);
+            }
         }
     }
 

@@ -256,6 +256,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
+        sound?.SetPaused(scene.IsAppPaused);
         if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
         {
             ToggleFullscreen(scene);
