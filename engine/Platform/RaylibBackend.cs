@@ -7,6 +7,8 @@ namespace KitchenFling.Engine;
 /// <summary>
 /// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;
 /// closing the window ends the loop cleanly. Draws the scene's world renderer, world drawers and screen drawers.
+/// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
+/// game plays on silently).
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
@@ -34,6 +36,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool pace = true;
     private int appliedFps = int.MinValue;
     private X11ButtonEvents? buttonEvents;
+    private RaylibSoundOutput? sound;
     private bool openedWithVSync;
     private (int Width, int Height)? plannedSize;
 
@@ -97,6 +100,11 @@ public sealed class RaylibBackend : IPlatformBackend
         if (options.Fullscreen)
         {
             ToggleFullscreen(scene);
+        }
+
+        if (sound is not null)
+        {
+            SoundPlayer.Of(scene).UseOutput(sound);
         }
 
         pace = options.PaceFrames;
@@ -174,6 +182,9 @@ public sealed class RaylibBackend : IPlatformBackend
                 RL.SetWindowPosition(p.X, p.Y);
             }
         }
+
+        // The effects are made on the thread pool from here on, while the scene is built.
+        sound = RaylibSoundOutput.TryOpen();
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -200,6 +211,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
+        sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
         foreach (var (from, to) in KeyMap)
@@ -244,6 +256,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
+        sound?.SetPaused(scene.IsAppPaused);
         if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
         {
             ToggleFullscreen(scene);
@@ -351,6 +364,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
             buttonEvents?.Dispose();
             buttonEvents = null;
+            if (sound is not null)
+            {
+                scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
+                sound.Dispose();
+                sound = null;
+            }
+
             RL.CloseWindow();
             open = false;
         }
