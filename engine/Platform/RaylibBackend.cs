@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool pace = true;
     private int appliedFps = int.MinValue;
     private X11ButtonEvents? buttonEvents;
+
     private RaylibSoundOutput? sound;
     private bool openedWithVSync;
     private (int Width, int Height)? plannedSize;
@@ -240,7 +241,31 @@ public sealed class RaylibBackend : IPlatformBackend
         raw.MousePosition = RL.GetMousePosition();
         raw.MouseInsideWindow = RL.IsCursorOnScreen();
         var held = RL.IsMouseButtonDown(MouseButton.Left);
-        var quick = buttonEvents?.TakeQuickClicks(held, raw.MouseInsideWindow && RL.IsWindowFocused()) ?? 0;
+        var quick = buttonEvents?.TakeQuickClicks(held, true) ?? 0;
+        if (quick > 0)
+        {
+            // The click may have come before the window library saw the pointer move (or enter the window): ask the
+            // server where the pointer is, and press there.
+            if (buttonEvents!.TryPointer(out var sx, out var sy))
+            {
+                var origin = RL.GetWindowPosition();
+                var px = sx - (int)origin.X;
+                var py = sy - (int)origin.Y;
+                if (px >= 0 && py >= 0 && px < RL.GetScreenWidth() && py < RL.GetScreenHeight())
+                {
+                    raw.MousePosition = new Vector2(px, py);
+                }
+                else
+                {
+                    quick = 0;
+                }
+            }
+            else if (!raw.MouseInsideWindow)
+            {
+                quick = 0;
+            }
+        }
+
         raw.SetMouseLeft(held, quick);
         raw.MouseWheel = RL.GetMouseWheelMove();
         raw.Touches.Clear();
