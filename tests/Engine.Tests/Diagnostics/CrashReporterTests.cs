@@ -22,7 +22,7 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
-    public void Reports_of_the_same_millisecond_get_names_of_their_own_and_the_whole_chain()
+    public void ReportsOfTheSameMillisecondGetNamesOfTheirOwnAndTheWholeChain()
     {
         var clock = new ManualClock(new DateTime(2026, 12, 24, 6, 30, 15, 250, DateTimeKind.Utc));
         var reporter = new CrashReporter(dir, Host, "2.3.4", () => "level 5, state Gameplay", clock, TextWriter.Null);
@@ -49,7 +49,7 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_take_the_report_sends_it_to_the_fallback_and_says_so()
+    public void AFolderThatCannotTakeTheReportSendsItToTheFallbackAndSaysSo()
     {
         var notAFolder = Path.Combine(dir, "file");
         File.WriteAllText(notAFolder, "x");

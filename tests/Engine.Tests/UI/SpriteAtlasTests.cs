@@ -17,7 +17,7 @@ public class SpriteAtlasTests
     ];
 
     [Fact]
-    public void Pictures_painted_side_by_side_come_out_as_when_painted_one_by_one()
+    public void PicturesPaintedSideBySideComeOutAsWhenPaintedOneByOne()
     {
         var together = new SpriteAtlas(512);
         var sprites = together.AddAll(Pictures());
@@ -46,7 +46,7 @@ public class SpriteAtlasTests
     }
 
     [Fact]
-    public void A_name_used_twice_or_a_picture_too_big_for_a_page_is_refused()
+    public void ANameUsedTwiceOrAPictureTooBigForAPageIsRefused()
     {
         var atlas = new SpriteAtlas(128);
         Assert.Throws<ArgumentException>(() => atlas.AddAll([new("A", 10, 10, _ => { }), new("A", 10, 10, _ => { })]));
@@ -54,7 +54,7 @@ public class SpriteAtlasTests
     }
 
     [Fact]
-    public void The_interface_pictures_fit_one_page_so_images_draw_in_one_batch()
+    public void TheInterfacePicturesFitOnePageSoImagesDrawInOneBatch()
     {
         var atlas = InterfaceSprites.Create();
         var page = Assert.Single(atlas.Pages);

@@ -26,7 +26,7 @@ public sealed class NativeTests : IDisposable
     }
 
     [Fact]
-    public void The_review_flow_requests_then_launches_on_later_frames_and_shows_a_notice()
+    public void TheReviewFlowRequestsThenLaunchesOnLaterFramesAndShowsANotice()
     {
         native.ShowRateUsPopup();
         rig.Tick();
@@ -44,7 +44,7 @@ public sealed class NativeTests : IDisposable
     }
 
     [Fact]
-    public void Two_quick_requests_run_two_independent_flows()
+    public void TwoQuickRequestsRunTwoIndependentFlows()
     {
         native.ShowRateUsPopup();
         native.ShowRateUsPopup();
@@ -57,7 +57,7 @@ public sealed class NativeTests : IDisposable
     [Theory]
     [InlineData(ReviewErrorCode.PlayStoreNotFound, ReviewErrorCode.NoError, "Error at android rate us popup request review flow with error : PlayStoreNotFound")]
     [InlineData(ReviewErrorCode.NoError, ReviewErrorCode.InternalError, "Error at android rate us popup launch review flow with error : InternalError")]
-    public void A_failed_step_is_logged_and_nothing_else_happens(ReviewErrorCode request, ReviewErrorCode launch, string line)
+    public void AFailedStepIsLoggedAndNothingElseHappens(ReviewErrorCode request, ReviewErrorCode launch, string line)
     {
         Android.ReviewManager.RequestError = request;
         Android.ReviewManager.LaunchError = launch;
