@@ -54,6 +54,8 @@ public static class AppHost
             Console.Error.WriteLine($"[warning] cannot use the data folder {dataDir} ({e.Message}); settings are kept in memory for this run");
         }
 
+        // The stand-in services keep their records in the data folder and read the remote-config server file there.
+        KitchenFling.Services.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
         if (dataUsable)
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));
@@ -102,9 +104,36 @@ public static class AppHost
                 Title = Product.WindowTitle,
             };
 
-            if (build(scene, run) is { } early)
+            using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+            int? early;
+            if (backend is RaylibBackend window)
             {
-                return early;
+                // The window opens on this thread while the scene is built on the thread pool: opening touches no
+                // scene, and the build touches no window, so the two waits overlap. The remembered window size is
+                // read first, before the build may write the store; the loop starts once both are done.
+                window.ReadRememberedWindow(store, run);
+                var building = Task.Run(() => build(scene, run));
+                try
+                {
+                    window.OpenWindow(run);
+                }
+                catch (NoDisplayException)
+                {
+                    building.Wait();
+                    Console.Error.WriteLine(RaylibBackend.NoDisplayMessage);
+                    return 2;
+                }
+
+                early = building.GetAwaiter().GetResult();
+            }
+            else
+            {
+                early = build(scene, run);
+            }
+
+            if (early is { } code0)
+            {
+                return code0;
             }
 
             var firstFrame = true;
@@ -135,7 +164,6 @@ public static class AppHost
                 scene.RequestQuit();
             });
 
-            using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
             try
             {
                 var code = MainLoop.Run(scene, backend, run);
@@ -150,7 +178,7 @@ public static class AppHost
         }
         catch (Exception e) when (e is not NoDisplayException)
         {
-            Log.Exception(e, "the main loop");
+            Log.Unhandled(e, "the main loop");
             return CrashExitCode;
         }
         finally

@@ -61,6 +61,9 @@ public sealed class AppOptions
 
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>Run the marketing settings' integration checks and exit.</summary>
+    public bool CheckIntegration { get; set; }
 }
 
 /// <summary>
@@ -74,7 +77,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>Every option, in the order the usage text lists them.</summary>
-    public static readonly IReadOnlyList<OptionSpec> Options =
+    public static readonly IReadOnlyList<CommandOption> Options =
     [
         Flag("--headless", "run without a window (manual clock, no drawing)", o => o.Headless = true),
         Value("--frames", "N", "stop after N frames and exit 0", (o, v) => PositiveInt(v, "--frames needs a positive whole number", n => o.Frames = n)),
@@ -86,6 +89,7 @@ public static class CommandLine
         Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
         Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault", o => o.CheckLevels = true),
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
+        Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
@@ -122,22 +126,22 @@ public static class CommandLine
                 arg = arg[..eq];
             }
 
-            var spec = Find(arg);
-            if (spec is null)
+            var option = Find(arg);
+            if (option is null)
             {
                 error = $"unknown option '{arg}'";
                 return null;
             }
 
-            if (spec.ValueName is null)
+            if (option.ValueName is null)
             {
                 if (inline is not null)
                 {
-                    error = $"{spec.Name} takes no value";
+                    error = $"{option.Name} takes no value";
                     return null;
                 }
 
-                spec.Apply(o, null);
+                option.Apply(o, null);
                 continue;
             }
 
@@ -147,7 +151,7 @@ public static class CommandLine
                 value = args[++i];
             }
 
-            if (spec.Apply(o, value) is { } bad)
+            if (option.Apply(o, value) is { } bad)
             {
                 error = bad;
                 return null;
@@ -175,6 +179,11 @@ public static class CommandLine
             return "--seed is used with --soak";
         }
 
+        if (o.CheckIntegration && (o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels || o.Headless))
+        {
+            return "--check-integration only reads the settings: it goes with --data-dir alone";
+        }
+
         if (o.Soak is not null && (o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels))
         {
             return "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels";
@@ -183,13 +192,13 @@ public static class CommandLine
         return null;
     }
 
-    private static OptionSpec? Find(string name)
+    private static CommandOption? Find(string name)
     {
-        foreach (var spec in Options)
+        foreach (var option in Options)
         {
-            if (spec.Name == name || spec.Aliases.Contains(name))
+            if (option.Name == name || option.Aliases.Contains(name))
             {
-                return spec;
+                return option;
             }
         }
 
@@ -203,30 +212,30 @@ public static class CommandLine
         b.AppendLine();
         b.AppendLine("usage: KitchenFling [options]");
         b.AppendLine();
-        foreach (var spec in Options)
+        foreach (var option in Options)
         {
-            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
-            b.Append("  ").Append(head.PadRight(18)).Append("  ").AppendLine(spec.Help);
-            foreach (var more in spec.MoreHelp)
+            var head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            b.Append("  ").Append(head.PadRight(18)).Append("  ").AppendLine(option.Help);
+            foreach (var more in option.MoreHelp)
             {
                 b.Append(' ', 22).AppendLine(more);
             }
         }
 
         b.AppendLine();
-        b.Append("exit codes: 0 done, 1 a check or soak found a fault, 2 bad usage or no display, ");
-        b.Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (see the report in the data folder)");
+        b.AppendLine("exit codes: 0 done; 1 a level check or the soak found a fault; 2 bad usage or no display;");
+        b.Append(' ', 12).Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (its report is in the data folder)");
         return b.ToString();
     }
 
-    private static OptionSpec Flag(string name, string help, Action<AppOptions> set, params string[] aliases) =>
+    private static CommandOption Flag(string name, string help, Action<AppOptions> set, params string[] aliases) =>
         new(name, null, help, (o, _) =>
         {
             set(o);
             return null;
         }, aliases, []);
 
-    private static OptionSpec Value(string name, string valueName, string help, Func<AppOptions, string?, string?> apply, params string[] moreHelp) =>
+    private static CommandOption Value(string name, string valueName, string help, Func<AppOptions, string?, string?> apply, params string[] moreHelp) =>
         new(name, valueName, help, apply, [], moreHelp);
 
     private static string? Text(string? v, string error, Action<string> set)
@@ -309,4 +318,4 @@ public static class CommandLine
 /// <param name="Apply">Sets the option from its value (null when missing); returns an error message, or null.</param>
 /// <param name="Aliases">Other spellings.</param>
 /// <param name="MoreHelp">Further help lines, indented under the first.</param>
-public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);
+public sealed record CommandOption(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);

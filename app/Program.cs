@@ -25,6 +25,11 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckIntegration)
+        {
+            return IntegrationCheckRun.Run(options, Console.Out);
+        }
+
         if (options.CheckLevels)
         {
             return GameRun.LevelChecks.Run(Console.Out, options.Ramp, options.Level);

@@ -12,9 +12,11 @@ namespace KitchenFling.Bench;
 public class AnalyticsBenchmarks
 {
     private const string Dummy = "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform";
+    private const string Counting = "KitchenFling.Bench.CountingAnalyticsPlatform";
 
     private readonly List<EventParameter> parameters = [new("Level", 3), new("Origin", "menu")];
     private AnalyticsManager manager = null!;
+    private AnalyticsManager counting = null!;
     private AnalyticsCacher cacher = null!;
     private AnalyticsPlatformBase target = null!;
     private AdInfo info = null!;
@@ -36,6 +38,8 @@ public class AnalyticsBenchmarks
             throw new InvalidOperationException("the three placeholder platforms did not start");
         }
 
+        counting = new AnalyticsManager(host, new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Counting, Counting, Counting] });
+        counting.Initialize(true, false, DateTime.UnixEpoch);
         info = new AdInfo("unit", "Network", "menu", "creative", 0.01, AdType.Interstitial);
 
         target = manager.Platforms[0];
@@ -59,10 +63,34 @@ public class AnalyticsBenchmarks
     public void ImpressionToThreeReadyPlatforms() => manager.LogInterstitialAdImpressionEvent("Max", "unit", info);
 
     [Benchmark]
+    public void EventWithParamsToThreeCountingPlatforms() => counting.LogGenericEventWithParams("LevelWon", parameters);
+
+    [Benchmark]
     public void Replay8192Records() => cacher.ApplyCachedDataToPlatform(target);
 }
 
 /// <summary>A bare host component for the marketing managers.</summary>
 public sealed class BenchHost : Component
 {
+}
+
+/// <summary>A ready platform whose calls cannot be inlined away: each counts the parameters it is given.</summary>
+public sealed class CountingAnalyticsPlatform(Component monoHandler, Settings settings) : StandardAnalyticsPlatformBase(monoHandler, settings)
+{
+    public long Count { get; private set; }
+
+    public override void Initialize(bool dataSharable) => InitializeFinished();
+
+    public override void DataSharableChanged(bool dataSharable)
+    {
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public override void SetUserProperty(string propertyName, string value) => Count++;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public override void LogGenericEvent(string key) => Count++;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters) => Count += parameters.Count;
 }

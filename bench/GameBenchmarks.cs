@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KitchenFling.Engine;
 using KitchenFling.Game;
@@ -8,7 +9,9 @@ namespace KitchenFling.Bench;
 /// <summary>
 /// The game headless, with its screens, on its busiest level (the most enemies, hazards and coins): one frame in play
 /// (update, physics, interface, no drawing) once the bodies have settled, one frame in the menu, and entering the menu
-/// (the level build) together with the frame that completes it.
+/// (the level build) together with the frame that completes it; and the frame in play again with feedback running: one
+/// sound started every frame (cycling through the effects, at the body's place), a looping hum, and the camera shaking
+/// all the time (a haptic pattern every quarter second).
 /// </summary>
 /// <remarks>
 /// A build is measured with its frame: the components a build creates wait for their first frame in the scene's
@@ -19,8 +22,14 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class GameBenchmarks
 {
+    private static readonly SoundEffect[] Effects = Enum.GetValues<SoundEffect>();
+
     private KitchenGameObjects game = null!;
     private Scene scene = null!;
+    private SoundPlayer sound = null!;
+    private Haptics haptics = null!;
+    private Transform body = null!;
+    private int frame;
 
     /// <summary>File name of the level played.</summary>
     [Params("12-full-kitchen.json")]
@@ -28,6 +37,19 @@ public class GameBenchmarks
 
     [GlobalSetup]
     public void Setup() => (scene, game) = BuiltGame(Level, inPlay: true);
+
+    [GlobalSetup(Target = nameof(FrameInPlayWithSoundAndShake))]
+    public void SetupFeedback()
+    {
+        (scene, game) = BuiltGame(Level, inPlay: true);
+        sound = SoundPlayer.Of(scene);
+        sound.UseOutput(new SilentSoundOutput());
+        sound.StartLoop(SoundEffect.FanHum, Vector3.Zero, 0.5f);
+        haptics = Haptics.Of(scene);
+        haptics.Enabled = true;
+        haptics.ShakeCamera = true;
+        body = game.PlayerManager.Transform;
+    }
 
     [GlobalSetup(Target = nameof(FrameInMenu))]
     public void SetupMenu() => (scene, game) = BuiltGame(Level, inPlay: false);
@@ -42,6 +64,20 @@ public class GameBenchmarks
     /// <summary>One frame of the level in play.</summary>
     [Benchmark]
     public void FrameInPlay() => scene.Tick(HeadlessPlay.FrameSeconds);
+
+    /// <summary>One frame of the level in play with a sound started, a loop humming and the camera shaking.</summary>
+    [Benchmark]
+    public void FrameInPlayWithSoundAndShake()
+    {
+        frame++;
+        if (frame % 15 == 0)
+        {
+            haptics.PlayFailure();
+        }
+
+        sound.Play(Effects[frame % Effects.Length], body.Position);
+        scene.Tick(HeadlessPlay.FrameSeconds);
+    }
 
     /// <summary>One frame in the menu with the level built (what <see cref="BuildLevel"/> costs besides the build).</summary>
     [Benchmark]

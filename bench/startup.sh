@@ -31,10 +31,13 @@ bare=(bench/BareWindow/bin/Release/net10.0/BareWindow)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
-# One run: prints "seconds peak-KiB".
+# One run: prints "seconds peak-KiB" (wall time to the millisecond, peak resident memory from GNU time).
 measure() {
-  /usr/bin/time -f "%e %M" -o "$data/time" "$@" >/dev/null 2>&1
-  cat "$data/time"
+  local start end
+  start=$(date +%s%N)
+  /usr/bin/time -f "%M" -o "$data/time" "$@" >/dev/null 2>&1
+  end=$(date +%s%N)
+  echo "$(( (end - start) / 1000 )) $(cat "$data/time")" | awk '{ printf "%.4f %s\n", $1 / 1000000, $2 }'
 }
 
 # Warm the file cache once, then take the runs.
@@ -55,7 +58,7 @@ bt=$(cut -d' ' -f1 "$data/bare.txt" | median)
 bm=$(cut -d' ' -f2 "$data/bare.txt" | median)
 awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" 'BEGIN {
   printf "median of %d runs    start-up    peak memory\n", n
-  printf "game                 %6.2f s    %6.1f MiB\n", gt, gm / 1024
-  printf "bare Raylib-cs       %6.2f s    %6.1f MiB\n", bt, bm / 1024
+  printf "game                 %6.3f s    %6.1f MiB\n", gt, gm / 1024
+  printf "bare Raylib-cs       %6.3f s    %6.1f MiB\n", bt, bm / 1024
   printf "game / bare          %6.2f x    %6.2f x\n", gt / bt, gm / bm
 }'

@@ -22,6 +22,7 @@ public static class DemoRegistry
         .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
         .Select(t => (IDemo)Activator.CreateInstance(t)!)
         .Concat(ScreensDemo.All)
+        .Concat(MarketingDemo.All)
         .OrderBy(d => d.Name, StringComparer.Ordinal)
         .ToArray();
 

@@ -11,16 +11,27 @@ namespace KitchenFling.App.Demos;
 /// "MarketingSettings" (placeholder platforms). The stage demos open one screen and stop once it has settled (for
 /// <c>--screenshot</c>).
 /// </summary>
-public abstract class MarketingDemoBase : IDemo
+/// <param name="name">The name given after --demo.</param>
+/// <param name="description">One line for the help text.</param>
+/// <param name="stage">The screen the stage demo opens ("consent", "info", "interstitial", "rewarded"), or null for
+/// the interactive demo.</param>
+public sealed class MarketingDemo(string name, string description, string? stage) : IDemo
 {
     private const double OpenAt = 0.3;
 
-    public abstract string Name { get; }
+    /// <summary>The interactive demo, and the stops on each screen.</summary>
+    public static IReadOnlyList<MarketingDemo> All { get; } =
+    [
+        new("marketing", "the marketing library's screens: consent panel, message, placeholder ads, review notice", null),
+        new("marketing-consent", "stops on the consent panel (for --screenshot)", "consent"),
+        new("marketing-info", "stops on the message dialog (for --screenshot)", "info"),
+        new("marketing-ad", "stops on the placeholder interstitial (for --screenshot)", "interstitial"),
+        new("marketing-reward", "stops on the placeholder rewarded ad (for --screenshot)", "rewarded"),
+    ];
 
-    public abstract string Description { get; }
+    public string Name => name;
 
-    /// <summary>The screen the stage demo opens, or null for the interactive demo.</summary>
-    protected abstract string? Stage { get; }
+    public string Description => description;
 
     public void Build(Scene scene, AppOptions options, RunOptions run)
     {
@@ -54,12 +65,11 @@ public abstract class MarketingDemoBase : IDemo
         group.Initialize(true, true, DateTime.UnixEpoch);
         ads.Initialize(true, true, DateTime.UnixEpoch);
 
-        if (Stage is null)
+        if (stage is null)
         {
             BuildControls(scene, consent, ads, native, dialog);
         }
 
-        var stage = Stage;
         var openedAt = -1.0;
         var previous = run.AfterFrame;
         run.AfterFrame = s =>
@@ -130,54 +140,4 @@ public abstract class MarketingDemoBase : IDemo
     private sealed class DemoHost : Component
     {
     }
-}
-
-/// <summary>The interactive marketing demo.</summary>
-public sealed class MarketingDemo : MarketingDemoBase
-{
-    public override string Name => "marketing";
-
-    public override string Description => "the marketing library's screens: consent panel, message, placeholder ads, review notice";
-
-    protected override string? Stage => null;
-}
-
-/// <summary>Stops on the consent panel.</summary>
-public sealed class MarketingConsentDemo : MarketingDemoBase
-{
-    public override string Name => "marketing-consent";
-
-    public override string Description => "stops on the consent panel (for --screenshot)";
-
-    protected override string? Stage => "consent";
-}
-
-/// <summary>Stops on the message dialog.</summary>
-public sealed class MarketingInfoDemo : MarketingDemoBase
-{
-    public override string Name => "marketing-info";
-
-    public override string Description => "stops on the message dialog (for --screenshot)";
-
-    protected override string? Stage => "info";
-}
-
-/// <summary>Stops on the placeholder interstitial.</summary>
-public sealed class MarketingInterstitialDemo : MarketingDemoBase
-{
-    public override string Name => "marketing-ad";
-
-    public override string Description => "stops on the placeholder interstitial (for --screenshot)";
-
-    protected override string? Stage => "interstitial";
-}
-
-/// <summary>Stops on the placeholder rewarded ad.</summary>
-public sealed class MarketingRewardedDemo : MarketingDemoBase
-{
-    public override string Name => "marketing-reward";
-
-    public override string Description => "stops on the placeholder rewarded ad (for --screenshot)";
-
-    protected override string? Stage => "rewarded";
 }

@@ -137,7 +137,11 @@ public static class GameRunner
         return null;
     }
 
-    private static readonly string[] TargetNames = { "StartButton", "SettingsButton", "LevelsButton", "LevelsCloseButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle" };
+    private static readonly string[] TargetNames =
+    {
+        "StartButton", "SettingsButton", "LevelsButton", "LevelsCloseButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle", "TermsOfUseButton",
+        "PrivacyPolicyButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton",
+    };
 
     /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>
     private static bool IsHidden(SceneObject obj)

@@ -18,8 +18,13 @@ public static class MarketingRun
         // The placeholder and service adapters are found by type name among the loaded assemblies: load theirs.
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         MarketingSDK.ResetStatics();
+
+        // The outside services' stand-ins are process-wide, as the services are: each game starts them afresh.
+        Tovenrik.MarketingSDK.Firebase.FirebaseSDKController.Reset();
+        KitchenFling.Services.StandIns.ResetAll();
         UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
         var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
+        DebugOverlay.Of(scene).AddPage("marketing", new MarketingOverlayPage(ServiceLines).Fill);
         if (EventLines.Enabled && MarketingSDK.IsActive)
         {
             ReportEvents(scene, sdk);
@@ -73,6 +78,27 @@ public static class MarketingRun
 
     private static string Render(IReadOnlyList<EventParameter> ps) =>
         string.Join(", ", ps.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
+
+    /// <summary>The services' stand-ins: each one's record and refusal counts and its last two records.</summary>
+    private static void ServiceLines(List<string> lines)
+    {
+        var recorders = KitchenFling.Services.ServiceRecords.All;
+        if (recorders.Count == 0)
+        {
+            return;
+        }
+
+        lines.Add("services (records, refused):");
+        foreach (var r in recorders.OrderBy(r => r.Service, StringComparer.Ordinal))
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {r.Service}: {r.Count}, {r.Violations}"));
+            var recent = r.Recent();
+            for (var i = Math.Max(0, recent.Count - 2); i < recent.Count; i++)
+            {
+                lines.Add("    " + recent[i]);
+            }
+        }
+    }
 
     private static void Ad(Scene scene, string format, string result, string platform, string unit) =>
         EventLines.Write(("event", "ad"), ("format", format), ("result", result), ("platform", platform), ("unit", unit), ("frame", scene.Time.FrameCount));

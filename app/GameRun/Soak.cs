@@ -12,6 +12,7 @@ namespace KitchenFling.App.GameRun;
 /// <param name="Lost">Runs that ended on the failure screen.</param>
 /// <param name="Restarted">Runs the player restarted.</param>
 /// <param name="NeverEnded">Runs that reached <see cref="Soak.RunCapSeconds"/> of game time without ending.</param>
+/// <param name="NeverEndedFarOut">Of those, the runs whose body was then far outside the level (fallen out of it).</param>
 /// <param name="Exceptions">Exceptions caught by the engine's guards.</param>
 /// <param name="Frames">Frames stepped.</param>
 /// <param name="GameSeconds">Game time played (unscaled seconds).</param>
@@ -19,19 +20,22 @@ namespace KitchenFling.App.GameRun;
 /// <param name="EndMemory">Managed heap at the end (bytes, after a full collection).</param>
 /// <param name="PeakMemory">Highest of the heap samples taken after warm-up (bytes).</param>
 /// <param name="FirstExceptions">The first few exception lines, for the report.</param>
+/// <param name="StuckInside">The first few runs that never ended with the body still near the level: level index and body position (world units).</param>
 public sealed record SoakResult(
     int Runs,
     int Won,
     int Lost,
     int Restarted,
     int NeverEnded,
+    int NeverEndedFarOut,
     int Exceptions,
     long Frames,
     double GameSeconds,
     long WarmMemory,
     long EndMemory,
     long PeakMemory,
-    IReadOnlyList<string> FirstExceptions);
+    IReadOnlyList<string> FirstExceptions,
+    IReadOnlyList<string> StuckInside);
 
 /// <summary>
 /// Plays many headless runs in one scene through the real screens, with seeded random input: taps on the screens'
@@ -138,7 +142,7 @@ public static class Soak
                 warm = end;
             }
 
-            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions);
+            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions, player.StuckInside);
         }
         finally
         {
@@ -151,7 +155,12 @@ public static class Soak
     private static void Print(SoakResult r, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded})"));
+        output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded}, {r.NeverEndedFarOut} of them with the body far outside the level)"));
+        foreach (var line in r.StuckInside)
+        {
+            output.WriteLine($"  never ended near the level: {line}");
+        }
+
         output.WriteLine(string.Create(inv, $"frames: {r.Frames}, game time {r.GameSeconds:0} s"));
         output.WriteLine(string.Create(inv, $"exceptions: {r.Exceptions}"));
         foreach (var line in r.FirstExceptions)
@@ -196,6 +205,13 @@ internal sealed class SoakPlayer : IRawInputSource
     public int Restarted { get; private set; }
 
     public int NeverEnded { get; private set; }
+
+    public int NeverEndedFarOut { get; private set; }
+
+    public List<string> StuckInside { get; } = new();
+
+    /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
+    public const float FarOut = 40f;
 
     public bool OwnsPointer => true;
 
@@ -259,6 +275,16 @@ internal sealed class SoakPlayer : IRawInputSource
                 if (now - stateSince >= Soak.RunCapSeconds)
                 {
                     NeverEnded++;
+                    var at = game.PlayerManager.Transform.Position;
+                    if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
+                    {
+                        NeverEndedFarOut++;
+                    }
+                    else if (StuckInside.Count < 5)
+                    {
+                        StuckInside.Add(string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(game.InputController.enabledInput ? string.Empty : ", input off")}"));
+                    }
+
                     Runs++;
                     stateSince = now;
                     PlanRestart(scene, useKey: true);

@@ -24,7 +24,11 @@ public sealed class Camera : Component
     /// <summary>Whether this is the scene's main camera (the first enabled one with the flag).</summary>
     public bool IsMain { get; set; } = true;
 
-    /// <summary>Offset added to the drawn position (camera shake); does not change projections.</summary>
+    /// <summary>
+    /// Offset added to the drawn position (camera shake), world units; does not change projections. After all
+    /// per-frame calls the main camera takes the scene's haptic shake here (<see cref="Haptics.CurrentShakeOffset"/>,
+    /// zero while <see cref="Haptics.ShakeCamera"/> is off); other cameras keep what they were given.
+    /// </summary>
     public Vector3 ShakeOffset { get; set; }
 
     /// <summary>
@@ -57,6 +61,16 @@ public sealed class Camera : Component
         }
 
         return first;
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (Scene.FindService<Haptics>() is not { } haptics || Main(Scene) != this)
+        {
+            return;
+        }
+
+        ShakeOffset = haptics.ShakeCamera ? haptics.CurrentShakeOffset : Vector3.Zero;
     }
 
     protected internal override void OnEnabled() => Scene.GetService(static _ => new CameraList()).Cameras.Add(this);

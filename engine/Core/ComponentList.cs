@@ -75,7 +75,7 @@ internal sealed class ComponentList
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{c}.{moment.Name}");
+                    Log.Unhandled(e, $"{c}.{moment.Name}");
                 }
             }
         }

@@ -38,6 +38,12 @@ public sealed class DrawRegistry
 
     public IWorldRenderer? WorldRenderer { get; set; }
 
+    /// <summary>
+    /// True while an opaque screen covers the whole window (a loading screen): the window then skips the world (its
+    /// renderer and world drawers, shadows included) and draws only the screen drawers over the cleared background.
+    /// </summary>
+    public bool WorldCovered { get; set; }
+
     /// <summary>Background colour cleared before the world is drawn.</summary>
     public Color Background { get; set; } = new(0.96f, 0.9f, 0.8f, 1f);
 

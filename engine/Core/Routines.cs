@@ -93,7 +93,7 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Routine on {Host} failed");
+                Log.Unhandled(e, $"Routine on {Host} failed");
                 IsRunning = false;
                 return false;
             }

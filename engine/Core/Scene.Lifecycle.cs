@@ -319,7 +319,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{c}.{name}");
+            Log.Unhandled(e, $"{c}.{name}");
         }
     }
 }

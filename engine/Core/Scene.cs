@@ -128,7 +128,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Shutdown");
+            Log.Unhandled(e, "Shutdown");
         }
 
         ShuttingDown = null;

@@ -44,12 +44,20 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>
-    /// Logs an exception that a guard caught (a component's call, a callback). With a reporter set
-    /// (<see cref="SetExceptionReporter"/>) the exception goes to the reporter and the log gets one line naming it and
-    /// where the report is; without one the line carries the whole exception.
-    /// </summary>
+    /// <summary>Logs an exception that the caller handled, with its whole text (type, message, stack).</summary>
     public static void Exception(Exception e, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        Write(LogLevel.Exception, context is null ? e.ToString() : $"{context}: {e}");
+    }
+
+    /// <summary>
+    /// Logs an exception that no code handled, caught by one of the engine's guards (a component's call, a callback,
+    /// a routine) or by the program's loop. With a reporter set (<see cref="SetExceptionReporter"/>) the exception goes
+    /// to the reporter and the log gets one line naming it and where its report is; without one the line carries the
+    /// whole exception, as <see cref="Exception"/> does.
+    /// </summary>
+    public static void Unhandled(Exception e, string? context = null)
     {
         ArgumentNullException.ThrowIfNull(e);
         var reporter = exceptionReporter;
@@ -67,18 +75,18 @@ public static class Log
             }
         }
 
-        if (where is not null)
+        if (where is null)
         {
-            var what = $"{e.GetType().FullName}: {OneLine(e.Message)}; {where}";
-            Write(LogLevel.Exception, context is null ? what : $"{context}: {what}");
+            Exception(e, context);
             return;
         }
 
-        Write(LogLevel.Exception, context is null ? e.ToString() : $"{context}: {e}");
+        var what = $"{e.GetType().FullName}: {OneLine(e.Message)}; {where}";
+        Write(LogLevel.Exception, context is null ? what : $"{context}: {what}");
     }
 
     /// <summary>
-    /// Sets the process-wide reporter of caught exceptions (the program's crash reports), or removes it with null. It
+    /// Sets the process-wide reporter of unhandled exceptions (the program's crash reports), or removes it with null. It
     /// gets the exception and where it was caught, and returns the text that says where its report went (one line),
     /// or null to have the whole exception logged instead.
     /// </summary>

@@ -38,6 +38,7 @@ public sealed class Haptics
     private readonly Scene scene;
     private readonly List<HapticCall> calls = new();
     private bool enabled = true;
+    private bool shakeCamera = true;
     private double shakeStart = double.NegativeInfinity;
     private float shakeDuration;
     private float shakeAmplitude;
@@ -69,8 +70,22 @@ public sealed class Haptics
         }
     }
 
-    /// <summary>Whether a played pattern shakes the camera (the desktop stand-in for vibration).</summary>
-    public bool ShakeCamera { get; set; } = true;
+    /// <summary>
+    /// Whether a played pattern shakes the camera (the desktop stand-in for vibration); the main camera applies the
+    /// shake after all per-frame calls. Switching it off stops a running shake at once.
+    /// </summary>
+    public bool ShakeCamera
+    {
+        get => shakeCamera;
+        set
+        {
+            shakeCamera = value;
+            if (!value)
+            {
+                shakeStart = double.NegativeInfinity;
+            }
+        }
+    }
 
     /// <summary>The calls made so far, oldest first (the most recent 1,024).</summary>
     public IReadOnlyList<HapticCall> Calls => calls;
@@ -136,7 +151,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 
@@ -157,7 +172,7 @@ public sealed class Haptics
         }
         catch (Exception e)
         {
-            Log.Exception(e, "haptics listener");
+            Log.Unhandled(e, "haptics listener");
         }
     }
 }

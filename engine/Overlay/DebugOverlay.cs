@@ -64,6 +64,22 @@ public sealed class DebugOverlay : IScreenDrawer
     /// </summary>
     public bool ShowGizmos { get; set; }
 
+    /// <summary>Extra pages after the main one, in the order added; F3 moves between them while the panel is shown.</summary>
+    private readonly List<(string Title, Action<List<string>> Fill)> pages = new();
+    private readonly List<string> pageLines = new();
+
+    /// <summary>The page shown: 0 is the main page, 1 and on the pages added with <see cref="AddPage"/>.</summary>
+    public int PageIndex { get; private set; }
+
+    /// <summary>Number of pages, the main one included.</summary>
+    public int PageCount => pages.Count + 1;
+
+    /// <summary>Adds a page titled <paramref name="title"/> whose lines <paramref name="fill"/> writes each time it is drawn.</summary>
+    public void AddPage(string title, Action<List<string>> fill) => pages.Add((title, fill));
+
+    /// <summary>Shows the next page (after the last, the main page again).</summary>
+    public void NextPage() => PageIndex = (PageIndex + 1) % PageCount;
+
     /// <summary>Log lines shown at the bottom of the panel.</summary>
     public int LogLineCount { get; set; } = 10;
 
@@ -132,11 +148,14 @@ public sealed class DebugOverlay : IScreenDrawer
         }
         catch (Exception e)
         {
-            Log.Exception(e, "debug overlay visibility listener");
+            Log.Unhandled(e, "debug overlay visibility listener");
         }
     }
 
-    /// <summary>One frame: samples the frame time, toggles the panel on F1 or grave, and the gizmo switch on F2 while the panel is shown.</summary>
+    /// <summary>
+    /// One frame: samples the frame time, toggles the panel on F1 or grave, and while the panel is shown the gizmo switch
+    /// on F2 and the page on F3.
+    /// </summary>
     public void Update()
     {
         var dt = scene.Time.UnscaledDeltaTime;
@@ -152,11 +171,20 @@ public sealed class DebugOverlay : IScreenDrawer
         {
             ShowGizmos = !ShowGizmos;
         }
+        else if (IsVisible && Keys.WasPressed(Key.F3))
+        {
+            NextPage();
+        }
     }
 
     /// <summary>The panel's text lines, top to bottom (what <see cref="DrawOnScreen"/> shows).</summary>
     public List<(string Text, LogLevel Level)> BuildLines()
     {
+        if (PageIndex > 0 && PageIndex <= pages.Count)
+        {
+            return BuildPageLines(pages[PageIndex - 1]);
+        }
+
         var lines = new List<(string, LogLevel)>
         {
             (string.Create(CultureInfo.InvariantCulture, $"frame {FrameTimeMilliseconds:0.0} ms   {FramesPerSecond:0} fps   #{scene.Time.FrameCount}   time scale {scene.Time.TimeScale:0.##}"), LogLevel.Info),
@@ -164,11 +192,37 @@ public sealed class DebugOverlay : IScreenDrawer
             (ShowGizmos ? "gizmos: on (F2)" : "gizmos: off (F2)", LogLevel.Info),
             ("log:", LogLevel.Info),
         };
+        if (pages.Count > 0)
+        {
+            lines.Insert(lines.Count - 1, ("pages: F3 (" + string.Join(", ", pages.Select(p => p.Title)) + ")", LogLevel.Info));
+        }
+
         logLines.Clear();
         Log.Tail.CopyLast(Math.Max(0, LogLineCount), logLines);
         foreach (var e in logLines)
         {
             lines.Add((Log.Format(e), e.Level));
+        }
+
+        return lines;
+    }
+
+    private List<(string Text, LogLevel Level)> BuildPageLines((string Title, Action<List<string>> Fill) page)
+    {
+        var lines = new List<(string, LogLevel)> { (page.Title + " (F3: next page)", LogLevel.Info) };
+        pageLines.Clear();
+        try
+        {
+            page.Fill(pageLines);
+        }
+        catch (Exception e)
+        {
+            pageLines.Add("(" + e.GetType().Name + ": " + e.Message + ")");
+        }
+
+        foreach (var l in pageLines)
+        {
+            lines.Add((l, LogLevel.Info));
         }
 
         return lines;

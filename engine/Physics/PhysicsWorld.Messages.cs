@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace KitchenFling.Engine;
 
@@ -347,20 +349,17 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            ref var c = ref ContactAt(ref cd, k);
-            var w1 = ToN(p1 + c.RelativePosition1);
-            var w2 = ToN(p2 + c.RelativePosition2);
-            var n = ToN(c.Normal);
-            var gap = -Vector3.Dot(w1 - w2, n);
+            var point = ReadContact(ref ContactAt(ref cd, k), p1, p2);
+
             // The contact pushes body 2 along +n, so body 2 closes the gap while it moves along -n relative to body 1.
-            var closing = -Vector3.Dot(v21, n);
+            var closing = -Vector3.Dot(v21, point.NormalTo2);
             if (snap.Count == 0)
             {
                 snap.Closing = closing;
-                snap.Normal = n;
+                snap.Normal = point.NormalTo2;
             }
 
-            snap.Add(new RawContact((w1 + w2) * 0.5f, n, gap));
+            snap.Add(point);
         }
 
         return snap;
@@ -388,16 +387,13 @@ public sealed partial class PhysicsWorld
             }
 
             ref var c = ref ContactAt(ref cd, k);
-            var w1 = ToN(p1 + c.RelativePosition1);
-            var w2 = ToN(p2 + c.RelativePosition2);
-            var n = ToN(c.Normal);
-            var penetration = Vector3.Dot(w1 - w2, n);
-            if (penetration > -TouchSlop || c.Impulse > 0f)
+            var point = ReadContact(ref c, p1, p2);
+            if (point.Separation < TouchSlop || c.Impulse > 0f)
             {
                 touched = true;
             }
 
-            into.Add(new RawContact((w1 + w2) * 0.5f, n, -penetration));
+            into.Add(point);
             count++;
         }
 
@@ -408,6 +404,19 @@ public sealed partial class PhysicsWorld
         }
 
         return touched;
+    }
+
+    /// <summary>
+    /// One contact point in world units: midway between the two surface points, the normal along which the contact
+    /// pushes body 2, and the gap between the surfaces (negative while they overlap).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static RawContact ReadContact(ref ContactData.Contact c, JVector body1Position, JVector body2Position)
+    {
+        var w1 = ToN(body1Position + c.RelativePosition1);
+        var w2 = ToN(body2Position + c.RelativePosition2);
+        var n = ToN(c.Normal);
+        return new RawContact((w1 + w2) * 0.5f, n, -Vector3.Dot(w1 - w2, n));
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
@@ -544,7 +553,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c}.{moment.Name}");
+                Log.Unhandled(e, $"{c}.{moment.Name}");
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -202,6 +203,7 @@ public sealed partial class PhysicsWorld
     /// Moves the body to its transform's pose (world units) when code moved the transform since the body was last
     /// synced, and makes that its current pose; false when the transform had not moved.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool PushPose(RigidBody rb)
     {
         var t = rb.Transform;

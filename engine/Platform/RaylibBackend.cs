@@ -7,6 +7,8 @@ namespace KitchenFling.Engine;
 /// <summary>
 /// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;
 /// closing the window ends the loop cleanly. Draws the scene's world renderer, world drawers and screen drawers.
+/// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
+/// game plays on silently).
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
@@ -34,6 +36,10 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool pace = true;
     private int appliedFps = int.MinValue;
     private X11ButtonEvents? buttonEvents;
+
+    private RaylibSoundOutput? sound;
+    private bool openedWithVSync;
+    private (int Width, int Height)? plannedSize;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -63,8 +69,84 @@ public sealed class RaylibBackend : IPlatformBackend
                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>
+    /// Opens the window if <see cref="OpenWindow"/> has not, then attaches <paramref name="scene"/>: fullscreen,
+    /// vsync and frame pacing as <paramref name="options"/> ask now, and the screen's size and density.
+    /// </summary>
     public void Open(Scene scene, RunOptions options)
     {
+        if (!open)
+        {
+            ReadRememberedWindow(scene.Settings, options);
+            OpenWindow(options);
+        }
+
+        this.scene = scene;
+        remember = options.RememberWindow;
+        if (options.VSync != openedWithVSync)
+        {
+            // The options changed while the scene was built after the window opened.
+            if (options.VSync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            openedWithVSync = options.VSync;
+        }
+
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen(scene);
+        }
+
+        if (sound is not null)
+        {
+            SoundPlayer.Of(scene).UseOutput(sound);
+        }
+
+        pace = options.PaceFrames;
+        ApplyFrameRate(scene, options);
+        UpdateScreen(scene);
+    }
+
+    /// <summary>
+    /// Takes the window's remembered size and place from <paramref name="store"/> (when <paramref name="options"/>
+    /// remember the window and give no size) for <see cref="OpenWindow"/>. Call it before anything else may write the
+    /// store, such as a scene being built meanwhile on another thread.
+    /// </summary>
+    public void ReadRememberedWindow(SettingsStore store, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(options);
+        plannedSize = (options.Width, options.Height);
+        if (options.RememberWindow && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
+        {
+            plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
+            if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
+            {
+                InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the window (on the calling thread, which then draws every frame) before a scene is attached, at the size
+    /// <see cref="ReadRememberedWindow"/> took, else the options' size. Touches no scene, so a scene can be built on
+    /// another thread meanwhile; <see cref="Open"/> attaches it afterwards.
+    /// </summary>
+    /// <exception cref="NoDisplayException">There is no display.</exception>
+    public void OpenWindow(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (open)
+        {
+            return;
+        }
+
         if (!HasDisplay())
         {
             throw new NoDisplayException();
@@ -81,25 +163,12 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        this.scene = scene;
-        remember = options.RememberWindow;
-        var width = options.Width;
-        var height = options.Height;
-        var store = scene.Settings;
-        if (remember && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
-        {
-            width = Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384);
-            height = Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384);
-            if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
-            {
-                InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
-            }
-        }
-
+        var (width, height) = plannedSize ?? (options.Width, options.Height);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         open = true;
+        openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         buttonEvents = X11ButtonEvents.TryOpen();
@@ -115,14 +184,8 @@ public sealed class RaylibBackend : IPlatformBackend
             }
         }
 
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen(scene);
-        }
-
-        pace = options.PaceFrames;
-        ApplyFrameRate(scene, options);
-        UpdateScreen(scene);
+        // The effects are made on the thread pool from here on, while the scene is built.
+        sound = RaylibSoundOutput.TryOpen();
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -149,6 +212,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
+        sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
         foreach (var (from, to) in KeyMap)
@@ -177,7 +241,31 @@ public sealed class RaylibBackend : IPlatformBackend
         raw.MousePosition = RL.GetMousePosition();
         raw.MouseInsideWindow = RL.IsCursorOnScreen();
         var held = RL.IsMouseButtonDown(MouseButton.Left);
-        var quick = buttonEvents?.TakeQuickClicks(held, raw.MouseInsideWindow && RL.IsWindowFocused()) ?? 0;
+        var quick = buttonEvents?.TakeQuickClicks(held, true) ?? 0;
+        if (quick > 0)
+        {
+            // The click may have come before the window library saw the pointer move (or enter the window): ask the
+            // server where the pointer is, and press there.
+            if (buttonEvents!.TryPointer(out var sx, out var sy))
+            {
+                var origin = RL.GetWindowPosition();
+                var px = sx - (int)origin.X;
+                var py = sy - (int)origin.Y;
+                if (px >= 0 && py >= 0 && px < RL.GetScreenWidth() && py < RL.GetScreenHeight())
+                {
+                    raw.MousePosition = new Vector2(px, py);
+                }
+                else
+                {
+                    quick = 0;
+                }
+            }
+            else if (!raw.MouseInsideWindow)
+            {
+                quick = 0;
+            }
+        }
+
         raw.SetMouseLeft(held, quick);
         raw.MouseWheel = RL.GetMouseWheelMove();
         raw.Touches.Clear();
@@ -193,6 +281,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
+        sound?.SetPaused(scene.IsAppPaused);
         if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
         {
             ToggleFullscreen(scene);
@@ -221,7 +310,11 @@ public sealed class RaylibBackend : IPlatformBackend
         var bg = reg.Background;
         RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
         var mark = FrameProfiler.Now();
-        reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        if (!reg.WorldCovered)
+        {
+            reg.WorldRenderer?.DrawWorld(scene, reg, scene.Time.PhysicsInterpolation);
+        }
+
         if (sync)
         {
             Rlgl.DrawRenderBatchActive();
@@ -286,22 +379,23 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             if (remember && scene is not null && LastWindowRect is { } r)
             {
-                try
-                {
-                    var store = scene.Settings;
-                    store.SetInt(WindowXKey, r.X);
-                    store.SetInt(WindowYKey, r.Y);
-                    store.SetInt(WindowWidthKey, r.Width);
-                    store.SetInt(WindowHeightKey, r.Height);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"The window's size could not be remembered: {e.Message}");
-                }
+                // A store that cannot reach the disk keeps these in memory and says so once itself.
+                var store = scene.Settings;
+                store.SetInt(WindowXKey, r.X);
+                store.SetInt(WindowYKey, r.Y);
+                store.SetInt(WindowWidthKey, r.Width);
+                store.SetInt(WindowHeightKey, r.Height);
             }
 
             buttonEvents?.Dispose();
             buttonEvents = null;
+            if (sound is not null)
+            {
+                scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
+                sound.Dispose();
+                sound = null;
+            }
+
             RL.CloseWindow();
             open = false;
         }

@@ -6,7 +6,7 @@ namespace KitchenFling.Engine;
 /// Mouse button presses and releases as the X server sends them, read on a connection of our own (XInput2 raw button
 /// events of the master pointer), so that a press and a release that both come between two frames are not lost:
 /// the window library keeps only the button's state at the end of its poll. Raw events are display-wide; the caller
-/// counts them only while the pointer is over its window. Without X11 or XInput 2.2 it does nothing.
+/// counts them only while the pointer is over its window (<see cref="TryPointer"/>). Without X11 or XInput 2.2 it does nothing.
 /// </summary>
 internal sealed unsafe partial class X11ButtonEvents : IDisposable
 {
@@ -127,6 +127,29 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         return clicks;
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen, in pixels from its top left, asked of the server on this connection: a
+    /// click read here may come before the window library has seen the pointer move to it.
+    /// </summary>
+    public bool TryPointer(out int x, out int y)
+    {
+        x = 0;
+        y = 0;
+        if (display == 0)
+        {
+            return false;
+        }
+
+        if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _) == 0)
+        {
+            return false;
+        }
+
+        x = rootX;
+        y = rootY;
+        return true;
+    }
+
     public void Dispose()
     {
         if (display != 0)
@@ -170,6 +193,9 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFlush(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

@@ -218,7 +218,7 @@ public sealed class WorldRenderer : IWorldRenderer
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{drawers[i]}.DrawInWorld");
+                Log.Unhandled(e, $"{drawers[i]}.DrawInWorld");
             }
         }
 

@@ -664,7 +664,7 @@ internal sealed class TweenNode
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"tween {what} callback");
+            Log.Unhandled(e, $"tween {what} callback");
         }
     }
 }

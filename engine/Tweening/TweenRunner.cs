@@ -190,7 +190,7 @@ public sealed class TweenRunner : ITweenModule
         }
         catch (Exception e)
         {
-            Log.Exception(e, "tween update");
+            Log.Unhandled(e, "tween update");
             Kill(t);
             return;
         }
@@ -266,7 +266,7 @@ public sealed class TweenRunner : ITweenModule
         }
         catch (Exception e)
         {
-            Log.Exception(e, "tween complete");
+            Log.Unhandled(e, "tween complete");
         }
 
         t.elapsed = Math.Min(t.FullDuration, t.position);
@@ -297,7 +297,7 @@ public sealed class TweenRunner : ITweenModule
             }
             catch (Exception e)
             {
-                Log.Exception(e, "tween rewind");
+                Log.Unhandled(e, "tween rewind");
             }
         }
 

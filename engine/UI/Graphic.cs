@@ -135,7 +135,7 @@ public abstract class Graphic : Component, IColorTarget
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{fx}.ModifyMesh");
+                    Log.Unhandled(e, $"{fx}.ModifyMesh");
                 }
             }
         }
@@ -146,7 +146,7 @@ public abstract class Graphic : Component, IColorTarget
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{this}.OnGeometryRebuilt");
+            Log.Unhandled(e, $"{this}.OnGeometryRebuilt");
         }
 
         return mesh;

@@ -32,6 +32,12 @@ public static class InterfaceSprites
     public const string ConfettiTriangle = "ConfettiTriangle";
     public const string IconSettings = "IconSettings";
     public const string IconVibration = "IconVibration";
+
+    /// <summary>A loudspeaker with two sound waves (white).</summary>
+    public const string IconSound = "IconSound";
+
+    /// <summary>A ball with speed lines behind it (white), for motion settings.</summary>
+    public const string IconMotion = "IconMotion";
     public const string IconClose = "IconClose";
     public const string IconRetry = "IconRetry";
     public const string IconCheck = "IconCheck";
@@ -41,12 +47,17 @@ public static class InterfaceSprites
     {
         White, RoundedRect, RoundedFrame, Pill, Circle, Ring, Coin, EmojiHappy, EmojiSad, EmojiWow, HandPointer,
         ConfettiRect, ConfettiCircle, ConfettiTriangle, IconSettings, IconVibration, IconClose, IconRetry, IconCheck,
+        IconSound, IconMotion,
     };
 
-    /// <summary>Draws every picture into a new atlas (the pictures are painted side by side on the thread pool).</summary>
+    /// <summary>
+    /// Draws every picture into a new atlas (the pictures are painted side by side on the thread pool). They fill
+    /// three shelves of a 1024 x 512 page, so the page is no taller (half the memory of a square one, here and on the
+    /// graphics card).
+    /// </summary>
     public static SpriteAtlas Create()
     {
-        var atlas = new SpriteAtlas(1024);
+        var atlas = new SpriteAtlas(1024, 512);
         var w = Color.White;
         atlas.AddAll(
         [
@@ -69,6 +80,8 @@ public static class InterfaceSprites
             new(IconClose, 128, 128, PaintClose),
             new(IconRetry, 128, 128, PaintRetry),
             new(IconCheck, 128, 128, PaintCheck),
+            new(IconSound, 128, 128, PaintSound),
+            new(IconMotion, 128, 128, PaintMotion),
         ]);
         return atlas;
     }
@@ -216,5 +229,20 @@ public static class InterfaceSprites
         c.Fill(Shapes.Arc(new Vector2(64f, 64f), 50f, 6f, 155f, 50f), Color.White);
         c.Fill(Shapes.Arc(new Vector2(64f, 64f), 36f, 6f, -30f, 60f), Color.White);
         c.Fill(Shapes.Arc(new Vector2(64f, 64f), 50f, 6f, -25f, 50f), Color.White);
+    }
+
+    private static void PaintSound(PixelCanvas c)
+    {
+        c.Fill(Shapes.Union(Shapes.RoundedBox(new Vector2(34f, 64f), new Vector2(14f, 18f), 4f), Shapes.Triangle(new Vector2(38f, 64f), new Vector2(72f, 22f), new Vector2(72f, 106f))), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(72f, 64f), 22f, 8f, -45f, 90f), Color.White);
+        c.Fill(Shapes.Arc(new Vector2(72f, 64f), 40f, 8f, -45f, 90f), Color.White);
+    }
+
+    private static void PaintMotion(PixelCanvas c)
+    {
+        c.Fill(Shapes.Circle(new Vector2(84f, 64f), 26f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(22f, 42f), new Vector2(48f, 42f), 10f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(12f, 64f), new Vector2(48f, 64f), 10f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(22f, 86f), new Vector2(48f, 86f), 10f), Color.White);
     }
 }

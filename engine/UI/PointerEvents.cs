@@ -347,7 +347,7 @@ public sealed class PointerEvents : IPointerModule
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"{handler} pointer event");
+            Log.Unhandled(ex, $"{handler} pointer event");
         }
     }
 

@@ -271,6 +271,7 @@ internal sealed unsafe class UIGpu
         if (fs is null)
         {
             Log.Warning($"Interface shader '{name}' is unknown; drawing plainly.");
+            UIShaders.ReportUnavailable(name);
             shaders[name] = new ShaderEntry(default, false);
             return null;
         }
@@ -280,6 +281,7 @@ internal sealed unsafe class UIGpu
         if (!ok)
         {
             Log.Error($"Interface shader '{name}' did not compile; drawing plainly.");
+            UIShaders.ReportUnavailable(name);
         }
 
         var entry = new ShaderEntry(shader, ok);

@@ -95,14 +95,25 @@ public sealed class SpriteAtlas
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly List<UITexture> pages = new();
-    private readonly int pageSize;
+    private readonly int pageWidth;
+    private readonly int pageHeight;
     private int shelfX;
     private int shelfY;
     private int shelfHeight;
 
+    /// <summary>An atlas of square pages of <paramref name="pageSize"/> pixels.</summary>
     public SpriteAtlas(int pageSize = 1024)
+        : this(pageSize, pageSize)
     {
-        this.pageSize = pageSize;
+    }
+
+    /// <summary>An atlas of pages of <paramref name="pageWidth"/> x <paramref name="pageHeight"/> pixels.</summary>
+    public SpriteAtlas(int pageWidth, int pageHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageHeight);
+        this.pageWidth = pageWidth;
+        this.pageHeight = pageHeight;
     }
 
     public int Count => sprites.Count;
@@ -177,21 +188,21 @@ public sealed class SpriteAtlas
         }
 
         const int pad = 2;
-        if (width + (2 * pad) > pageSize || height + (2 * pad) > pageSize)
+        if (width + (2 * pad) > pageWidth || height + (2 * pad) > pageHeight)
         {
-            throw new ArgumentException($"Sprite '{name}' ({width}x{height}) does not fit an atlas page of {pageSize}.", nameof(width));
+            throw new ArgumentException($"Sprite '{name}' ({width}x{height}) does not fit an atlas page of {pageWidth}x{pageHeight}.", nameof(width));
         }
 
-        if (pages.Count == 0 || shelfX + width + (2 * pad) > pageSize)
+        if (pages.Count == 0 || shelfX + width + (2 * pad) > pageWidth)
         {
             shelfX = 0;
             shelfY += shelfHeight;
             shelfHeight = 0;
         }
 
-        if (pages.Count == 0 || shelfY + height + (2 * pad) > pageSize)
+        if (pages.Count == 0 || shelfY + height + (2 * pad) > pageHeight)
         {
-            pages.Add(new UITexture(pageSize, pageSize, $"atlas{pages.Count}"));
+            pages.Add(new UITexture(pageWidth, pageHeight, $"atlas{pages.Count}"));
             shelfX = 0;
             shelfY = 0;
             shelfHeight = 0;

@@ -21,6 +21,17 @@ public static class UIShaders
     /// Use it on simple (not sliced) images, whose texture coordinates run evenly across the picture.
     /// </summary>
     public const string Fill = "UI/Fill";
+
+    private static readonly HashSet<string> Unavailable = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True once the window drawer found it cannot use the named shader (unknown, or it did not compile); graphics with
+    /// such a material are then drawn plainly, and graphics that matter can draw a plain stand-in themselves.
+    /// Runs without a window never report a shader unavailable.
+    /// </summary>
+    public static bool IsUnavailable(string shader) => Unavailable.Contains(shader);
+
+    internal static void ReportUnavailable(string shader) => Unavailable.Add(shader);
 }
 
 /// <summary>

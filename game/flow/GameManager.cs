@@ -6,7 +6,8 @@ namespace KitchenFling.Game;
 /// <summary>
 /// The game's top-level state machine (one per scene): holds the current <see cref="GameState"/>, announces every
 /// change through <see cref="OnGameStateChanged"/>, and moves the game between loading, menu, run and result.
-/// It also owns the vibration setting and applies the remote frame-rate values once loading is over.
+/// It also owns the vibration, sound and reduced-motion settings and applies the remote frame-rate values once
+/// loading is over.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -46,6 +47,45 @@ public sealed class GameManager : Component
 
             Scene.Settings.SetInt(SettingsKeys.IsVibrationEnabled, value ? 1 : 0);
             VibrationSettingChanged(value);
+        }
+    }
+
+    /// <summary>
+    /// The sound setting, stored as an integer under "IsSoundEnabled" (default 1; only 1 reads as on). Writing a
+    /// different value stores 1 or 0 and switches the scene's sound.
+    /// </summary>
+    public bool IsSoundEnabled
+    {
+        get => Scene.Settings.GetInt(SettingsKeys.IsSoundEnabled, 1) == 1;
+        set
+        {
+            if (value == IsSoundEnabled)
+            {
+                return;
+            }
+
+            Scene.Settings.SetInt(SettingsKeys.IsSoundEnabled, value ? 1 : 0);
+            SoundSettingChanged(value);
+        }
+    }
+
+    /// <summary>
+    /// The reduced-motion setting, stored as an integer under "IsReducedMotionEnabled" (default 0; only 1 reads as on).
+    /// While on, played haptic patterns do not shake the camera and the interface bounces less. Writing a different
+    /// value stores 1 or 0 and applies it.
+    /// </summary>
+    public bool IsReducedMotionEnabled
+    {
+        get => Scene.Settings.GetInt(SettingsKeys.IsReducedMotionEnabled, 0) == 1;
+        set
+        {
+            if (value == IsReducedMotionEnabled)
+            {
+                return;
+            }
+
+            Scene.Settings.SetInt(SettingsKeys.IsReducedMotionEnabled, value ? 1 : 0);
+            ReducedMotionSettingChanged(value);
         }
     }
 
@@ -93,6 +133,12 @@ public sealed class GameManager : Component
     /// <summary>Switches the haptic output on or off.</summary>
     public void VibrationSettingChanged(bool enabled) => Haptics.Of(Scene).Enabled = enabled;
 
+    /// <summary>Switches the scene's sound on or off.</summary>
+    public void SoundSettingChanged(bool enabled) => SoundPlayer.Of(Scene).Enabled = enabled;
+
+    /// <summary>Switches the camera shake off (reduced motion on) or on again.</summary>
+    public void ReducedMotionSettingChanged(bool reduced) => Haptics.Of(Scene).ShakeCamera = !reduced;
+
     protected override void OnCreate()
     {
         Instance = this;
@@ -105,6 +151,8 @@ public sealed class GameManager : Component
         gameplayController.OnGameplayFinished.Add(GameplayController_OnGameplayFinished);
         dynamicSettings.OnTestFinished += DynamicSettings_OnTestFinished;
         VibrationSettingChanged(IsVibrationEnabled);
+        SoundSettingChanged(IsSoundEnabled);
+        ReducedMotionSettingChanged(IsReducedMotionEnabled);
         ChangeCurrentGameState(GameState.Loading);
     }
 

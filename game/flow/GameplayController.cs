@@ -104,6 +104,8 @@ public sealed class GameplayController : Component
             haptics.PlayFailure();
         }
 
+        SoundPlayer.Of(Scene).PlayCentred(success ? SoundEffect.Win : SoundEffect.Loss);
+
         var run = runNumber;
         Tween.DelayedCall(Scene, ResultDelay, () => ReportResult(run, success), unscaled: true);
     }

@@ -110,7 +110,8 @@ public sealed class LevelAnalyticsReporter : Component
             GameState.FinishFail => LevelStatus.Fail,
             _ => (LevelStatus?)null,
         };
-        if (status is not { } s || levelManager.BuildIndex < 0)
+        // The level in play is the one built; on a win the level manager may already have moved the index on.
+        if (status is not { } s || levelManager.BuiltIndex < 0)
         {
             return;
         }
@@ -120,7 +121,7 @@ public sealed class LevelAnalyticsReporter : Component
             runStart = Scene.Time.TotalTime;
         }
 
-        var index = levelManager.BuildIndex;
+        var index = levelManager.BuiltIndex;
         var id = levelId?.Invoke(index) ?? levelManager.levels[index].Name;
         var seconds = s == LevelStatus.Start ? 0f : (float)(Scene.Time.TotalTime - runStart);
         MarketingHooks.LevelEvent(index + 1, id, s, seconds);

@@ -7,7 +7,8 @@ namespace KitchenFling.Game.Screens;
 
 /// <summary>
 /// A finish screen whose emoji plays an endless loop while the screen is shown, and rests at its start pose (its
-/// position on creation, upright, at scale 1) while it is hidden.
+/// position on creation, upright, at scale 1) while it is hidden; its one button leaves the finished run. With
+/// reduced motion on the loop's bounce is smaller.
 /// </summary>
 public abstract class EmojiLoopPanel : UIPanel
 {
@@ -19,10 +20,31 @@ public abstract class EmojiLoopPanel : UIPanel
     /// <summary>The emoji's local position on creation (canvas units in its parent rectangle).</summary>
     public Vector3 _emojiStartPos;
 
-    /// <summary>One round of the emoji's loop, built from its rest pose at <see cref="_emojiStartPos"/> (not yet playing).</summary>
-    protected abstract Sequence BuildEmojiRound(Transform emoji);
+    /// <summary>Share of the full bounce the emoji's loop uses with reduced motion on (of the rise, the turn and the swell).</summary>
+    public const float ReducedBounce = 0.25f;
 
-    protected override void OnCreate() => _emojiStartPos = emojiImage.Transform.LocalPosition;
+    /// <summary>The button that leaves the finished run for the menu.</summary>
+    protected abstract Button LeaveButton { get; }
+
+    /// <summary>What a click on <see cref="LeaveButton"/> does.</summary>
+    protected abstract void OnLeaveClicked();
+
+    /// <summary>
+    /// One round of the emoji's loop, built from its rest pose at <see cref="_emojiStartPos"/> (not yet playing);
+    /// <paramref name="bounce"/> scales how far it rises, turns and swells (1 in full, <see cref="ReducedBounce"/> with reduced motion).
+    /// </summary>
+    protected abstract Sequence BuildEmojiRound(Transform emoji, float bounce);
+
+    /// <summary>The bounce of the loop as the settings ask for it now.</summary>
+    protected float CurrentBounce => GameManager?.IsReducedMotionEnabled == true ? ReducedBounce : 1f;
+
+    protected override void OnCreate()
+    {
+        _emojiStartPos = emojiImage.Transform.LocalPosition;
+        LeaveButton.OnClick += OnLeaveClicked;
+    }
+
+    protected override void OnDestroyed() => LeaveButton.OnClick -= OnLeaveClicked;
 
     protected override void OnShowPanel()
     {
@@ -33,7 +55,7 @@ public abstract class EmojiLoopPanel : UIPanel
         _emojiSequence?.Kill();
         var emoji = emojiImage.Transform;
         ResetEmoji();
-        _emojiSequence = BuildEmojiRound(emoji).SetLoops(-1, LoopType.Restart).Play();
+        _emojiSequence = BuildEmojiRound(emoji, CurrentBounce).SetLoops(-1, LoopType.Restart).Play();
     }
 
     protected override void OnHidePanel()
@@ -66,18 +88,14 @@ public sealed class FinishSuccessPanel : EmojiLoopPanel
     /// <summary>The done button: leaves the finished run for the menu.</summary>
     public void DoneButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        doneButton.OnClick += DoneButtonClicked;
-    }
+    protected override Button LeaveButton => doneButton;
 
-    protected override void OnDestroyed() => doneButton.OnClick -= DoneButtonClicked;
+    protected override void OnLeaveClicked() => DoneButtonClicked();
 
-    protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
-        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 0.5f).SetEase(Ease.InOutQuad))
-        .Append(emoji.TweenPunchRotation(new Vector3(0f, 0f, 30f), 1.0f, 7, 1f))
-        .Insert(0.5f, emoji.TweenScale(1.3f, 0.5f))
+    protected override Sequence BuildEmojiRound(Transform emoji, float bounce) => Tween.Sequence(Scene)
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + (100f * bounce), 0.5f).SetEase(Ease.InOutQuad))
+        .Append(emoji.TweenPunchRotation(new Vector3(0f, 0f, 30f * bounce), 1.0f, 7, 1f))
+        .Insert(0.5f, emoji.TweenScale(1f + (0.3f * bounce), 0.5f))
         .Insert(1.0f, emoji.TweenScale(1f, 0.5f))
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 0.5f).SetEase(Ease.InOutQuad));
 
@@ -105,15 +123,11 @@ public sealed class FinishFailPanel : EmojiLoopPanel
     /// <summary>The retry button: back to the menu with the same level.</summary>
     public void RetryButtonClicked() => GameManager?.FullyFinishGameplay();
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        retryButton.OnClick += RetryButtonClicked;
-    }
+    protected override Button LeaveButton => retryButton;
 
-    protected override void OnDestroyed() => retryButton.OnClick -= RetryButtonClicked;
+    protected override void OnLeaveClicked() => RetryButtonClicked();
 
-    protected override Sequence BuildEmojiRound(Transform emoji) => Tween.Sequence(Scene)
-        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + 100f, 1.5f).SetEase(Ease.InOutQuad))
+    protected override Sequence BuildEmojiRound(Transform emoji, float bounce) => Tween.Sequence(Scene)
+        .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y + (100f * bounce), 1.5f).SetEase(Ease.InOutQuad))
         .Append(emoji.TweenLocalMoveY(_emojiStartPos.Y, 1.5f).SetEase(Ease.InOutQuad));
 }

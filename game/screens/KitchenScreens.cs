@@ -66,6 +66,8 @@ public sealed class KitchenScreens
         shortcuts.gameManager = game.GameManager;
         shortcuts.gameplayPanel = gameplay;
         shortcuts.settingsPopup = popup;
+        var sounds = managerObject.AddComponent<InterfaceSounds>();
+        sounds.roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
 
         if (scene.FindFirst<DebugOverlayHost>(includeInactive: true) is null)
@@ -237,22 +239,46 @@ public sealed class KitchenScreens
         popup._canvasGroup = group;
         Plain("Backdrop", rect.Transform, ScreenStyle.Dim);
 
-        var card = ScreenStyle.Card("Card", rect.Transform, V(860f, 1000f), Vector2.Zero, ScreenStyle.Cream);
+        var card = ScreenStyle.Card("Card", rect.Transform, V(860f, 1280f), Vector2.Zero, ScreenStyle.Cream);
         card.PointerTarget = true;
         var c = card.Transform;
-        ScreenStyle.Text("Title", c, V(700f, 120f), V(0f, 390f), "Settings", 96f, ScreenStyle.Tomato);
+        ScreenStyle.Text("Title", c, V(700f, 120f), V(0f, 530f), "Settings", 96f, ScreenStyle.Tomato);
 
         var close = ScreenStyle.IconButton("CloseButton", c, 120f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconClose);
         Pin(close, V(1f, 1f), V(-40f, -40f), V(0.5f, 0.5f));
 
-        var row = ScreenStyle.Card("VibrationRow", c, V(720f, 160f), V(0f, 180f), ScreenStyle.DeepCream);
-        var icon = UIFactory.CreateImage("VibrationIcon", row.Transform, V(96f, 96f), V(-280f, 0f), ScreenStyle.Sprite(InterfaceSprites.IconVibration), ScreenStyle.Cocoa);
-        icon.PointerTarget = false;
-        var label = ScreenStyle.Text("VibrationLabel", row.Transform, V(320f, 100f), V(-60f, 2f), "Vibration", 60f, ScreenStyle.Cocoa);
-        label.Alignment = TextAlign.MiddleLeft;
-        label.Rect.AnchoredPosition = V(-40f, 2f);
+        var vibration = SwitchRow(c, "Vibration", "Vibration", InterfaceSprites.IconVibration, 340f);
+        var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f);
+        var motion = SwitchRow(c, "ReducedMotion", "Reduced motion", InterfaceSprites.IconMotion, -20f);
 
-        var track = UIFactory.CreateImage("VibrationToggle", row.Transform, V(200f, 100f), V(220f, 0f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Leaf, ImageType.Sliced);
+        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -210f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
+        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -370f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
+        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
+
+        popup.closeButton = close;
+        popup.termsOfUseButton = terms;
+        popup.privacyPolicyButton = privacy;
+        popup.vibrationToggle = vibration;
+        popup.soundToggle = sound;
+        popup.reducedMotionToggle = motion;
+        return popup;
+    }
+
+    // One row of the settings pop-up: an icon, a label and a sliding switch ("{name}Row", "{name}Toggle").
+    private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y)
+    {
+        var row = ScreenStyle.Card(name + "Row", card, V(780f, 160f), V(0f, y), ScreenStyle.DeepCream);
+        var image = UIFactory.CreateImage(name + "Icon", row.Transform, V(96f, 96f), V(-310f, 0f), ScreenStyle.Sprite(icon), ScreenStyle.Cocoa);
+        image.PointerTarget = false;
+        // One size for every row, the size at which the longest label ("Reduced motion") fits; a longer one shrinks.
+        var label = ScreenStyle.Text(name + "Label", row.Transform, V(400f, 100f), V(-40f, 2f), text, 48f, ScreenStyle.Cocoa);
+        label.Alignment = TextAlign.MiddleLeft;
+        label.BestFit = true;
+        label.MinFontSize = 32f;
+        label.MaxFontSize = 48f;
+        label.PointerTarget = false;
+
+        var track = UIFactory.CreateImage(name + "Toggle", row.Transform, V(200f, 100f), V(260f, 0f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Leaf, ImageType.Sliced);
         track.SliceScale = 100f / 64f;
         var toggle = track.Object.AddComponent<Toggle>();
         toggle.TargetGraphic = track;
@@ -263,16 +289,7 @@ public sealed class KitchenScreens
         look.track = track;
         look.knob = knob.Rect;
         look.travel = 50f;
-
-        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -40f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
-        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -200f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
-        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -400f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
-
-        popup.closeButton = close;
-        popup.termsOfUseButton = terms;
-        popup.privacyPolicyButton = privacy;
-        popup.vibrationToggle = toggle;
-        return popup;
+        return toggle;
     }
 
     private static (GameplayPanel Panel, CurrencyHudWidget Hud) BuildGameplay(Scene scene, KitchenGameObjects game)
@@ -306,9 +323,35 @@ public sealed class KitchenScreens
         Pin(restart, V(1f, 1f), V(-45f, -45f));
         restart.OnClick += panel.Retry;
 
+        BuildFlingTutorial(root, game);
+
         panel.hud = hud;
         canvas.Object.SetActive(true);
         return (panel, hud);
+    }
+
+    // The hand over the body on the first level until the first fling: it presses on the body and drags up and right.
+    private static void BuildFlingTutorial(Transform root, KitchenGameObjects game)
+    {
+        var area = UIFactory.CreateRect("FlingTutorial", root, V(10f, 10f));
+        var target = UIFactory.CreateRect("DropTarget", area.Transform, V(10f, 10f), V(320f, 170f));
+        var ring = UIFactory.CreateImage("Ring", area.Transform, V(130f, 130f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.Ring), ScreenStyle.Cream);
+        ring.PointerTarget = false;
+        var hand = UIFactory.CreateImage("Hand", area.Transform, V(190f, 190f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.HandPointer));
+        hand.PointerTarget = false;
+        hand.Rect.Pivot = V(0.41f, 0.97f); // the fingertip
+        var widget = area.Object.AddComponent<TutorialDragDropWidget>();
+        widget.handImage = hand;
+        widget.tapImage = ring;
+        widget.dropTarget = target;
+        widget.pauseTime = 0.8f;
+        widget.moveAnimationTime = 1.1f;
+        var shown = root.Object.AddComponent<FirstFlingTutorial>();
+        shown.tutorial = widget;
+        shown.input = game.InputController;
+        shown.levelManager = game.LevelManager;
+        shown.gameManager = game.GameManager;
+        shown.body = game.PlayerManager.Transform;
     }
 
     private static FinishSuccessPanel BuildSuccess(Scene scene)

@@ -209,7 +209,7 @@ public sealed class LevelSelectPanel : Component
         var panel = rect.Object.AddComponent<LevelSelectPanel>();
         panel._canvasGroup = group;
         panel.levelManager = levels;
-        var backdrop = ScreenStyle.Stretched("Backdrop", rect.Transform).Object.AddComponent<Image>();
+        var backdrop = ScreenStyle.Stretched("LevelsBackdrop", rect.Transform).Object.AddComponent<Image>();
         backdrop.Color = ScreenStyle.Dim;
 
         var count = levels.levels.Count;
@@ -217,18 +217,18 @@ public sealed class LevelSelectPanel : Component
         const float cell = 170f;
         const float gap = 30f;
         var gridHeight = (rows * cell) + ((rows - 1) * gap);
-        var card = ScreenStyle.Card("Card", rect.Transform, new Vector2(900f, gridHeight + 290f), Vector2.Zero, ScreenStyle.Cream);
+        var card = ScreenStyle.Card("LevelsCard", rect.Transform, new Vector2(900f, gridHeight + 290f), Vector2.Zero, ScreenStyle.Cream);
         card.PointerTarget = true;
         var c = card.Transform;
         var top = (gridHeight + 290f) * 0.5f;
-        ScreenStyle.Text("Title", c, new Vector2(700f, 120f), new Vector2(0f, top - 90f), "Levels", 96f, ScreenStyle.Tomato);
+        ScreenStyle.Text("LevelsTitle", c, new Vector2(700f, 120f), new Vector2(0f, top - 90f), "Levels", 96f, ScreenStyle.Tomato);
         var close = ScreenStyle.IconButton("LevelsCloseButton", c, 120f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconClose);
         var closeRect = close.GetComponent<UIRect>()!;
         closeRect.SetAnchors(Vector2.One, Vector2.One, new Vector2(0.5f));
         closeRect.AnchoredPosition = new Vector2(-40f, -40f);
         panel.closeButton = close;
 
-        var ring = ScreenStyle.Card("FocusRing", c, new Vector2(cell + 26f), Vector2.Zero, ScreenStyle.Tomato);
+        var ring = ScreenStyle.Card("LevelsFocusRing", c, new Vector2(cell + 26f), Vector2.Zero, ScreenStyle.Tomato);
         panel.focusRing = ring.Rect;
         var left = -((Columns - 1) * (cell + gap)) * 0.5f;
         var firstRow = top - 180f - (cell * 0.5f);

@@ -53,7 +53,24 @@ public sealed class LoadingPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
+
+        // The screen's opaque background covers the whole window: nothing of the world would be seen.
+        Scene.Drawing.WorldCovered = true;
         StartRoutine(WaitLoadingDuration(false));
+    }
+
+    protected override void OnHidePanel()
+    {
+        base.OnHidePanel();
+        Scene.Drawing.WorldCovered = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (IsShown && Object.Scene is { } scene)
+        {
+            scene.Drawing.WorldCovered = false;
+        }
     }
 
     private IEnumerator WaitLoadingDuration(bool extended)

@@ -10,8 +10,6 @@ namespace KitchenFling.Game.Screens;
 /// </summary>
 public static class ScreenStyle
 {
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(InterfaceSprites.Create);
-
     /// <summary>Cream: backgrounds and cards.</summary>
     public static readonly Color Cream = Color.FromHex("FFF4E0");
 
@@ -36,16 +34,16 @@ public static class ScreenStyle
     /// <summary>The dimming behind pop-ups and finish cards.</summary>
     public static readonly Color Dim = new(0.23f, 0.14f, 0.06f, 0.55f);
 
-    /// <summary>The interface pictures, drawn once per process.</summary>
-    public static SpriteAtlas Atlas => SharedAtlas.Value;
+    /// <summary>The interface pictures, drawn once per process (the atlas of <see cref="UIStyle"/>).</summary>
+    public static SpriteAtlas Atlas => UIStyle.Atlas;
 
     /// <summary>
     /// Starts drawing <see cref="Atlas"/> on the thread pool, so that it is ready (or nearly) when the screens are
     /// built; the first use waits for it. A fault in the drawing shows at that first use.
     /// </summary>
-    public static void PrepareAtlas() => _ = Task.Run(() => SharedAtlas.Value);
+    public static void PrepareAtlas() => UIStyle.PrepareAtlas();
 
-    public static Sprite Sprite(string name) => Atlas[name];
+    public static Sprite Sprite(string name) => UIStyle.Sprite(name);
 
     /// <summary>A canvas for one screen at the scene root: reference 1080 x 1920, scaled so the whole reference area is always visible.</summary>
     public static Canvas CreateScreenCanvas(Scene scene, string name, int sortOrder)
@@ -56,12 +54,7 @@ public static class ScreenStyle
     }
 
     /// <summary>A full-size child rectangle of <paramref name="parent"/> (anchors at its corners).</summary>
-    public static UIRect Stretched(string name, Transform parent)
-    {
-        var r = UIFactory.CreateRect(name, parent, Vector2.Zero);
-        r.Stretch();
-        return r;
-    }
+    public static UIRect Stretched(string name, Transform parent) => UIStyle.Stretched(name, parent);
 
     /// <summary>A rectangle anchored at one point of the parent (fractions 0..1), with the pivot at the same point.</summary>
     public static UIRect Anchored(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position) =>
@@ -70,8 +63,7 @@ public static class ScreenStyle
     /// <summary>A rounded card of <paramref name="color"/>.</summary>
     public static Image Card(string name, Transform parent, Vector2 size, Vector2 position, Color color)
     {
-        var img = UIFactory.CreateImage(name, parent, size, position, Sprite(InterfaceSprites.RoundedRect), color, ImageType.Sliced);
-        img.SliceScale = 1.2f;
+        var img = UIStyle.Card(name, parent, size, position, color);
         img.PointerTarget = false;
         return img;
     }
@@ -79,30 +71,19 @@ public static class ScreenStyle
     /// <summary>A bold label over a rounded button of <paramref name="color"/>; the label is the object "Label".</summary>
     public static Button LabelButton(string name, Transform parent, Vector2 size, Vector2 position, Color color, string label, float fontSize, Color? textColor = null)
     {
-        var b = UIFactory.CreateButton(name, parent, size, position, Sprite(InterfaceSprites.RoundedRect), color);
-        b.Image!.SliceScale = 1.2f;
+        var b = UIStyle.RoundedButton(name, parent, size, position, color);
         Bevel(b.Transform, size, color);
-        var text = UIFactory.CreateText("Label", b.Transform, size, new Vector2(0f, 4f), label, fontSize, textColor ?? Color.White, UIFont.DefaultBold);
-        text.Wrap = false;
+        UIStyle.Text("Label", b.Transform, size, new Vector2(0f, 4f), label, fontSize, textColor ?? Color.White, bold: true);
         return b;
     }
 
     /// <summary>A round button of <paramref name="color"/> with a white icon; the icon is the object "Icon".</summary>
-    public static Button IconButton(string name, Transform parent, float diameter, Vector2 position, Color color, string icon)
-    {
-        var b = UIFactory.CreateButton(name, parent, new Vector2(diameter), position, Sprite(InterfaceSprites.Circle), color);
-        var img = UIFactory.CreateImage("Icon", b.Transform, new Vector2(diameter * 0.6f), Vector2.Zero, Sprite(icon), Color.White);
-        img.PointerTarget = false;
-        return b;
-    }
+    public static Button IconButton(string name, Transform parent, float diameter, Vector2 position, Color color, string icon) =>
+        UIStyle.IconButton(name, parent, diameter, position, color, icon, 0.6f);
 
     /// <summary>A text element with the screens' defaults (no wrapping, centred).</summary>
-    public static TextElement Text(string name, Transform parent, Vector2 size, Vector2 position, string text, float fontSize, Color color, bool bold = true)
-    {
-        var t = UIFactory.CreateText(name, parent, size, position, text, fontSize, color, bold ? UIFont.DefaultBold : UIFont.Default);
-        t.Wrap = false;
-        return t;
-    }
+    public static TextElement Text(string name, Transform parent, Vector2 size, Vector2 position, string text, float fontSize, Color color, bool bold = true) =>
+        UIStyle.Text(name, parent, size, position, text, fontSize, color, bold);
 
     // A darker shade of the button along its lower edge, so it reads as raised; drawn under the button's label.
     private static void Bevel(Transform button, Vector2 size, Color color)

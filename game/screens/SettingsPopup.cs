@@ -4,8 +4,8 @@ using KitchenFling.Engine.UI;
 namespace KitchenFling.Game.Screens;
 
 /// <summary>
-/// The menu's settings pop-up (a part of the menu, not a panel): the vibration switch, the terms-of-use and
-/// privacy-policy buttons and a close button. Shown and hidden through its canvas group (fade, interaction and
+/// The menu's settings pop-up (a part of the menu, not a panel): the vibration, sound and reduced-motion switches,
+/// the terms-of-use and privacy-policy buttons and a close button. Shown and hidden through its canvas group (fade, interaction and
 /// pointer blocking together).
 /// </summary>
 public sealed class SettingsPopup : Component
@@ -17,6 +17,12 @@ public sealed class SettingsPopup : Component
     public Button privacyPolicyButton = null!;
 
     public Toggle vibrationToggle = null!;
+
+    /// <summary>The sound switch; none in a pop-up built without it.</summary>
+    public Toggle? soundToggle;
+
+    /// <summary>The reduced-motion switch; none in a pop-up built without it.</summary>
+    public Toggle? reducedMotionToggle;
 
     /// <summary>The group that fades and blocks the pop-up; when not set, the one on the pop-up's own object (found on first use).</summary>
     public CanvasGroup? _canvasGroup;
@@ -35,12 +41,23 @@ public sealed class SettingsPopup : Component
     private CanvasGroup Group => _canvasGroup ??= GetComponent<CanvasGroup>() ?? Object.AddComponent<CanvasGroup>();
 
     /// <summary>
-    /// Shows the pop-up: the switch is set to the stored vibration setting first (while <see cref="IsShown"/> is still
+    /// Shows the pop-up: the switches are set to the stored settings first (while <see cref="IsShown"/> is still
     /// false, so nothing is written back), then the group becomes opaque, interactable and blocking.
     /// </summary>
     public void Show()
     {
-        vibrationToggle.IsOn = GameManager.Instance?.IsVibrationEnabled ?? true;
+        var manager = GameManager.Instance;
+        vibrationToggle.IsOn = manager?.IsVibrationEnabled ?? true;
+        if (soundToggle is not null)
+        {
+            soundToggle.IsOn = manager?.IsSoundEnabled ?? true;
+        }
+
+        if (reducedMotionToggle is not null)
+        {
+            reducedMotionToggle.IsOn = manager?.IsReducedMotionEnabled ?? false;
+        }
+
         var g = Group;
         g.Alpha = 1f;
         g.Interactable = true;
@@ -75,7 +92,33 @@ public sealed class SettingsPopup : Component
             return;
         }
 
+        InterfaceSounds.PlayPress(vibrationToggle);
         manager.IsVibrationEnabled = value;
+    }
+
+    /// <summary>The sound switch: while the pop-up is shown, stores the new setting (and switches the sound); otherwise ignored.</summary>
+    public void SoundToggleValueChanged(bool value)
+    {
+        if (!IsShown || GameManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        // Switched on, the press is heard; switched off, it is not.
+        manager.IsSoundEnabled = value;
+        InterfaceSounds.PlayPress(soundToggle ?? (Component)this);
+    }
+
+    /// <summary>The reduced-motion switch: while the pop-up is shown, stores the new setting (and applies it); otherwise ignored.</summary>
+    public void ReducedMotionToggleValueChanged(bool value)
+    {
+        if (!IsShown || GameManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        InterfaceSounds.PlayPress(reducedMotionToggle ?? (Component)this);
+        manager.IsReducedMotionEnabled = value;
     }
 
     protected override void OnCreate()
@@ -84,6 +127,15 @@ public sealed class SettingsPopup : Component
         termsOfUseButton.OnClick += TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick += PrivacyPolicyButtonClicked;
         vibrationToggle.OnValueChanged += VibrationToggleValueChanged;
+        if (soundToggle is not null)
+        {
+            soundToggle.OnValueChanged += SoundToggleValueChanged;
+        }
+
+        if (reducedMotionToggle is not null)
+        {
+            reducedMotionToggle.OnValueChanged += ReducedMotionToggleValueChanged;
+        }
     }
 
     protected override void OnDestroyed()
@@ -92,6 +144,15 @@ public sealed class SettingsPopup : Component
         termsOfUseButton.OnClick -= TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick -= PrivacyPolicyButtonClicked;
         vibrationToggle.OnValueChanged -= VibrationToggleValueChanged;
+        if (soundToggle is not null)
+        {
+            soundToggle.OnValueChanged -= SoundToggleValueChanged;
+        }
+
+        if (reducedMotionToggle is not null)
+        {
+            reducedMotionToggle.OnValueChanged -= ReducedMotionToggleValueChanged;
+        }
     }
 
     private static void Open(Action? opener, string page)

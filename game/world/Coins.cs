@@ -20,6 +20,7 @@ public sealed class Coin : Component
         }
 
         isCollected = true;
+        SoundPlayer.Of(Scene).Play(SoundEffect.Coin, Transform.Position);
         OnGetCollectible?.Invoke(Transform.Position);
         Object.SetActive(false);
     }

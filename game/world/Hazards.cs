@@ -13,12 +13,18 @@ public interface IRunnable
 
 /// <summary>
 /// Base of the deadly hazards, on their trigger on the layer "Obstacle". The ingredient that enters dies by itself;
-/// the hazard decides the dead look (by its class) and plays its own feedback in <see cref="Run"/>.
+/// the hazard decides the dead look (by its class) and plays its own feedback in <see cref="Run"/>, with its sound
+/// (<see cref="FeedbackSound"/>) where the ingredient entered.
 /// </summary>
 public abstract class Obstacle : Component
 {
+    private Ingredient? soundedFor;
+
     /// <summary>Times the feedback played.</summary>
     public int RunCount { get; private set; }
+
+    /// <summary>The sound the hazard makes when an ingredient enters it.</summary>
+    public abstract SoundEffect FeedbackSound { get; }
 
     /// <summary>The hazard's feedback when an ingredient enters it.</summary>
     public abstract void Run();
@@ -28,6 +34,15 @@ public abstract class Obstacle : Component
         if (GameLayers.IsIngredient(other.Object.Layer))
         {
             RunCount++;
+
+            // An ingredient of several colliders sounds once, not once per collider.
+            var ingredient = other.Object.GetComponentInParent<Ingredient>();
+            if (ingredient is null || ingredient != soundedFor)
+            {
+                soundedFor = ingredient;
+                SoundPlayer.Of(Scene).Play(FeedbackSound, other.Object.Transform.Position);
+            }
+
             Run();
         }
     }
@@ -36,6 +51,9 @@ public abstract class Obstacle : Component
 /// <summary>A knife: shreds what falls into it.</summary>
 public class Knife : Obstacle
 {
+    /// <inheritdoc />
+    public override SoundEffect FeedbackSound => SoundEffect.Chop;
+
     /// <inheritdoc />
     public override void Run()
     {
@@ -50,6 +68,9 @@ public class Blender : Obstacle
 
     /// <summary>The jar's shake.</summary>
     public TweenAnimation? vibration;
+
+    /// <inheritdoc />
+    public override SoundEffect FeedbackSound => SoundEffect.Blend;
 
     /// <inheritdoc />
     public override void Run()
@@ -70,16 +91,24 @@ public class Pot : Obstacle
     public ParticleEmitter? dropParticle;
 
     /// <inheritdoc />
+    public override SoundEffect FeedbackSound => SoundEffect.Splash;
+
+    /// <inheritdoc />
     public override void Run() => dropParticle?.Play();
 }
 
 /// <summary>
 /// A fan that blows bodies (player and enemies) along its up axis while it runs. The push is a change of velocity
 /// each physics step of normalised(axis) x ((curve(t) + minForce) x maxForce), t being the distance from the fan over
-/// the stream's length.
+/// the stream's length. It hums while it runs.
 /// </summary>
 public sealed class Fan : Component, IRunnable
 {
+    /// <summary>Volume of the hum, 0 to 1.</summary>
+    public const float HumVolume = 0.45f;
+
+    private int humSlot = -1;
+
     /// <summary>Start running on creation.</summary>
     public bool isRunningDefault;
 
@@ -172,11 +201,46 @@ public sealed class Fan : Component, IRunnable
         ApplyForce(Transform.Up * d, body);
     }
 
+    protected override void OnDestroyed() => StopHum();
+
+    // A fan switched off with its object falls silent, and hums again when it comes back still running.
+    protected override void OnDisabled() => StopHum();
+
+    protected override void OnEnabled()
+    {
+        if (isRunning && HasStarted)
+        {
+            StartHum();
+        }
+    }
+
     private void StartRunning()
     {
         anim?.Play();
         isRunning = true;
         runParticle?.Play();
+        if (HasStarted && IsActiveAndEnabled)
+        {
+            StartHum();
+        }
+    }
+
+    // The hum of a fan that runs from its creation starts on its first frame, once the camera frames the new level
+    // (the hum's place in the stereo field is taken from the camera).
+    protected override void OnStart()
+    {
+        if (isRunning)
+        {
+            StartHum();
+        }
+    }
+
+    private void StartHum()
+    {
+        if (humSlot < 0)
+        {
+            humSlot = SoundPlayer.Of(Scene).StartLoop(SoundEffect.FanHum, Transform.Position, HumVolume);
+        }
     }
 
     private void StopRunning()
@@ -184,6 +248,16 @@ public sealed class Fan : Component, IRunnable
         anim?.Pause();
         isRunning = false;
         runParticle?.Stop(clear: true);
+        StopHum();
+    }
+
+    private void StopHum()
+    {
+        if (humSlot >= 0)
+        {
+            Object.Scene?.FindService<SoundPlayer>()?.StopLoop(humSlot);
+            humSlot = -1;
+        }
     }
 }
 
@@ -204,6 +278,7 @@ public sealed class Jelly : Component
     {
         Kicks++;
         anim?.Play();
+        SoundPlayer.Of(Scene).Play(SoundEffect.Boing, affectedRb.Transform.Position);
         affectedRb.AddForce(contacNormal * Force, ForceMode.Impulse);
     }
 
@@ -254,6 +329,8 @@ public sealed class InteractableShelf : Component, IRunnable
         {
             NoteDropped(carried[i]);
         }
+
+        SoundPlayer.Of(Scene).Play(SoundEffect.Thud, Transform.Position);
     }
 
     /// <summary>Does nothing.</summary>
@@ -320,6 +397,7 @@ public sealed class MechanicButton : Component
         isActive = false;
         WasPressed = true;
         anim?.Play();
+        SoundPlayer.Of(Scene).Play(SoundEffect.Click, Transform.Position);
         _runnable?.Run();
     }
 

@@ -81,8 +81,23 @@ public sealed class InputController : Component
         if (pushes)
         {
             FlingCount++;
+            var strength = StrengthOf(force);
+            SoundPlayer.Of(Scene).Play(SoundEffect.Fling, Transform.Position, 0.35f + (0.65f * strength), 0.85f + (0.4f * strength));
             Flung?.Invoke(force);
         }
+    }
+
+    /// <summary>The strength (0 to 1, as in <see cref="Measure"/>) of a fling that applies <paramref name="force"/> newtons.</summary>
+    public float StrengthOf(Vector3 force)
+    {
+        var span = maxDistance - distanceThreshold;
+        if (!(span > 0f) || !(this.force > 0f))
+        {
+            return 1f;
+        }
+
+        var length = force.Length() / this.force;
+        return float.IsFinite(length) ? Math.Clamp((length - distanceThreshold) / span, 0f, 1f) : 1f;
     }
 
     /// <summary>Starts the count of <see cref="FlingCount"/> again at 0 (a new run).</summary>

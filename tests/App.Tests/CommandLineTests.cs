@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         { "--level 3", o => o.Level, 3 },
         { "--check-levels", o => o.CheckLevels, true },
         { "--check-levels --ramp --level 2", o => (o.CheckLevels, o.Ramp, o.Level), (true, true, (int?)2) },
+        { "--check-integration", o => o.CheckIntegration, true },
+        { "--check-integration --data-dir /tmp/kf", o => (o.CheckIntegration, o.DataDir), (true, "/tmp/kf") },
         { "--solve 4", o => o.Solve, 4 },
         { "--perf 2.5", o => o.Perf, 2.5 },
         { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
@@ -58,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("--soak 0", "--soak needs a positive number of runs")]
     [InlineData("--seed 3", "--seed is used with --soak")]
     [InlineData("--ramp", "--ramp is used with --check-levels")]
+    [InlineData("--check-integration --headless", "--check-integration only reads the settings: it goes with --data-dir alone")]
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]
@@ -70,11 +73,11 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_text_lists_every_option_of_the_table_with_its_value()
     {
-        foreach (var spec in CommandLine.Options)
+        foreach (var option in CommandLine.Options)
         {
-            var head = spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+            var head = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
             Assert.Contains($"  {head}", CommandLine.Usage, StringComparison.Ordinal);
-            Assert.Contains(spec.Help, CommandLine.Usage, StringComparison.Ordinal);
+            Assert.Contains(option.Help, CommandLine.Usage, StringComparison.Ordinal);
         }
 
         Assert.Contains("--soak N", CommandLine.Usage, StringComparison.Ordinal);

@@ -46,6 +46,24 @@ public sealed class FaultRunTests : IDisposable
         Assert.DoesNotContain(console.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_exception_the_code_handled_and_logged_is_no_crash()
+    {
+        var options = new AppOptions { Headless = true, DataDir = dir, Frames = 30 };
+        using var console = ConsoleCapture.Start();
+        var code = AppHost.Run(options, (scene, _) =>
+        {
+            var o = new SceneObject("Handles");
+            o.AddComponent<LogsAHandledException>();
+            scene.Add(o);
+            return null;
+        });
+
+        Assert.Equal(0, code);
+        Assert.Empty(Directory.GetFiles(dir, "exception-*.log"));
+        Assert.Contains("handled it", console.Error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string> StoreFaults => new()
     {
         { "the store is a folder", "folder" },
@@ -151,6 +169,22 @@ public sealed class FaultRunTests : IDisposable
         else
         {
             Directory.CreateDirectory(Path.Combine(dir, $".{SettingsStore.FileName}.{Environment.ProcessId}.tmp"));
+        }
+    }
+}
+
+/// <summary>Catches an exception of its own on its first frame and logs it.</summary>
+public sealed class LogsAHandledException : Component
+{
+    protected override void OnStart()
+    {
+        try
+        {
+            throw new InvalidDataException("bad input");
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Exception(e, "handled it");
         }
     }
 }

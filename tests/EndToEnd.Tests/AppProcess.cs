@@ -84,7 +84,10 @@ public sealed class AppProcess : IDisposable
         }
     }
 
-    public static AppProcess Start(string display, params string[] args)
+    public static AppProcess Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the program on <paramref name="display"/> with extra environment variables.</summary>
+    public static AppProcess Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -99,6 +102,11 @@ public sealed class AppProcess : IDisposable
         }
 
         psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment)
+        {
+            psi.Environment[k] = v;
+        }
+
         return new AppProcess(Process.Start(psi)!);
     }
 

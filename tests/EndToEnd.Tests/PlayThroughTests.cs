@@ -32,8 +32,64 @@ public sealed class PlayThroughTests : IDisposable
         var window = x.FindWindow("Kitchen Fling", Patience);
         var (_, _, width, height) = x.Geometry(window);
 
+        var success = WinTheFirstLevel(x, app, window, width, height, string.Empty);
+        Click(x, app, window, Target(success, "DoneButton"));
+        var next = app.WaitForLine(l => State(l) == "Menu", Patience, "the next menu");
+        Assert.Equal(1, Field<int>(next, "level"));
+        app.WaitForLine(l => Is(l, "targets", "Menu"), Patience, "the next menu's buttons");
+        x.Screenshot(Shot("second-menu.png"));
+
+        Assert.Equal(0, app.Terminate(Patience));
+        Assert.Equal(1, StoredInt("LevelIndex"));
+    }
+
+    [Fact]
+    public void AfterAWonLevelThePlaceholderInterstitialShowsAndItsCloseLeadsToTheNextMenu()
+    {
+        var why = XServer.Unavailable();
+        Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
+
+        // A developer's override of the marketing settings in the data folder: no interstitial cooldown.
+        var shipped = Path.Combine(AppProcess.RepositoryRoot, "app", "resources", "settings", "MarketingSettings.json");
+        var text = File.ReadAllText(shipped).Replace("\"DiscardInterstitialCooldown\": false", "\"DiscardInterstitialCooldown\": true", StringComparison.Ordinal);
+        Assert.Contains("\"DiscardInterstitialCooldown\": true", text, StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.Combine(data, "settings"));
+        File.WriteAllText(Path.Combine(data, "settings", "MarketingSettings.json"), text);
+
+        using var x = XServer.Start();
+        var env = new Dictionary<string, string> { ["KITCHENFLING_RECORD_URLS"] = "1" };
+        using var app = AppProcess.Start(x.Display, env, "--data-dir", data, "--events", "--window", "540x960");
+        var window = x.FindWindow("Kitchen Fling", Patience);
+        var (_, _, width, height) = x.Geometry(window);
+        var success = WinTheFirstLevel(x, app, window, width, height, "ad-");
+
+        Click(x, app, window, Target(success, "DoneButton"));
+        app.WaitForLine(l => Is(l, "ad") && Field<string>(l, "result") == "shown", Patience, "the interstitial");
+        var ad = app.WaitForLine(l => Is(l, "targets") && l.Contains("InterstitialCloseButton", StringComparison.Ordinal), Patience, "the interstitial's close button");
+        x.Screenshot(Shot("ad-interstitial.png"));
+
+        Click(x, app, window, Target(ad, "InterstitialCloseButton"));
+        app.WaitForLine(l => Is(l, "ad") && Field<string>(l, "result").StartsWith("closed", StringComparison.Ordinal), Patience, "the interstitial's close");
+        var menu = app.WaitForLine(l => Is(l, "targets", "Menu") && !l.Contains("InterstitialCloseButton", StringComparison.Ordinal), Patience, "the next level's menu");
+        x.Screenshot(Shot("ad-next-menu.png"));
+
+        // The settings pop-up's terms button hands its address to the opener.
+        Click(x, app, window, Target(menu, "SettingsButton"));
+        var popup = app.WaitForLine(l => Is(l, "targets") && l.Contains("TermsOfUseButton", StringComparison.Ordinal), Patience, "the settings pop-up");
+        Click(x, app, window, Target(popup, "TermsOfUseButton"));
+        var opened = app.WaitForLine(l => Is(l, "open-address"), Patience, "the terms page");
+        Assert.StartsWith("https://", Field<string>(opened, "address"), StringComparison.Ordinal);
+
+        Assert.Equal(0, app.Terminate(Patience));
+        Assert.Equal(1, StoredInt("LevelIndex"));
+    }
+
+    /// <summary>From the program's start: the menu, start, the first level's stored winning drag, the success screen.</summary>
+    /// <returns>The success screen's targets line.</returns>
+    private static string WinTheFirstLevel(XServer x, AppProcess app, string window, int width, int height, string shots)
+    {
         var menu = app.WaitForLine(l => Is(l, "targets", "Menu"), Patience, "the menu");
-        x.Screenshot(Shot("menu.png"));
+        x.Screenshot(Shot(shots + "menu.png"));
         Assert.Equal(0, Field<int>(app.WaitForLine(l => State(l) == "Menu", Patience, "the menu's state line"), "level"));
 
         Click(x, app, window, Target(menu, "StartButton"));
@@ -55,21 +111,14 @@ public sealed class PlayThroughTests : IDisposable
 
         x.MouseUp();
         app.WaitForLine(l => Is(l, "touch") && Field<string>(l, "phase") == "Ended", Patience, "the drag's release");
-        x.Screenshot(Shot("flight.png"));
+        x.Screenshot(Shot(shots + "flight.png"));
 
         var won = app.WaitForLine(l => State(l) == "FinishSuccess", Patience, "the success screen");
         Assert.Equal(0, Field<int>(won, "level"));
         var success = app.WaitForLine(l => Is(l, "targets", "FinishSuccess"), Patience, "the success screen's buttons");
-        x.Screenshot(Shot("success.png"));
+        x.Screenshot(Shot(shots + "success.png"));
 
-        Click(x, app, window, Target(success, "DoneButton"));
-        var next = app.WaitForLine(l => State(l) == "Menu", Patience, "the next menu");
-        Assert.Equal(1, Field<int>(next, "level"));
-        app.WaitForLine(l => Is(l, "targets", "Menu"), Patience, "the next menu's buttons");
-        x.Screenshot(Shot("second-menu.png"));
-
-        Assert.Equal(0, app.Terminate(Patience));
-        Assert.Equal(1, StoredInt("LevelIndex"));
+        return success;
     }
 
     /// <summary>Density of the headless screen the stored solutions were found on, dots per inch.</summary>

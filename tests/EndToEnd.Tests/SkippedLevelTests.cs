@@ -6,7 +6,7 @@ namespace KitchenFling.EndToEnd.Tests;
 public sealed class SkippedLevelTests
 {
     [Fact]
-    public async Task A_broken_level_is_reported_once_on_standard_error_and_the_game_plays_on()
+    public async Task ABrokenLevelIsReportedOnceOnStandardErrorAndTheGamePlaysOn()
     {
         var root = Directory.CreateTempSubdirectory("kf-skip-");
         try

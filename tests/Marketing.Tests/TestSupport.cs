@@ -44,18 +44,17 @@ internal sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>A headless scene with one host object, stepped by 1/64 s frames (exact in binary).</summary>
+/// <summary>A headless scene with one host object, run by the test kit's host in 1/64 s frames (exact in binary).</summary>
 internal sealed class MarketingRig
 {
     public const double Frame = 1.0 / 64.0;
 
+    private readonly HeadlessHost host;
+
     public MarketingRig(Settings? settings = null)
     {
-        Scene = new Scene();
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
-        _ = InputReader.Of(Scene);
-        _ = UISystem.Of(Scene);
+        host = new HeadlessHost(new Scene(), Frame, 540, 960);
+        host.State = () => $"frame {Scene.Time.FrameCount}";
         Host = Scene.CreateObject("Marketing").AddComponent<HostComponent>();
         Settings = settings ?? new Settings { SDKConfigs = new SDKConfigs() };
     }
@@ -74,31 +73,16 @@ internal sealed class MarketingRig
         }
     }
 
-    public Scene Scene { get; }
+    public Scene Scene => host.Scene;
 
     public HostComponent Host { get; }
 
     public Settings Settings { get; }
 
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.RawInput.NextFrame();
-            Scene.Tick(Frame);
-        }
-    }
+    public void Tick(int frames = 1) => host.Step(frames);
 
-    public bool TickUntil(Func<bool> done, double maxSeconds = 30)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames && !done(); i++)
-        {
-            Tick();
-        }
-
-        return done();
-    }
+    /// <summary>Steps until <paramref name="done"/> holds; fails naming <paramref name="step"/> after <paramref name="maxSeconds"/>.</summary>
+    public void TickUntil(string step, Func<bool> done, double maxSeconds = 30) => host.StepUntil(step, done, maxSeconds);
 
     /// <summary>A mouse click on the centre of <paramref name="target"/>'s rectangle: one frame for layout, one frame down, one frame up.</summary>
     public void Click(Component target)
@@ -106,10 +90,13 @@ internal sealed class MarketingRig
         Tick();
         var rect = target.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{target.Name} has no rectangle");
         var p = rect.ScreenRect().center;
-        Scene.RawInput.MousePosition = new System.Numerics.Vector2(p.X, Scene.Screen.Height - p.Y);
-        Scene.RawInput.MouseLeftDown = true;
+        host.Input(raw =>
+        {
+            raw.MousePosition = new System.Numerics.Vector2(p.X, Scene.Screen.Height - p.Y);
+            raw.MouseLeftDown = true;
+        });
         Tick();
-        Scene.RawInput.MouseLeftDown = false;
+        host.Input(raw => raw.MouseLeftDown = false);
         Tick();
     }
 }

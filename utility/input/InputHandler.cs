@@ -84,7 +84,13 @@ public sealed partial class InputHandler : Component
     /// <summary>Joystick radius in pixels, fixed when a joystick gesture begins.</summary>
     private float _currentMaxDistance;
 
-    /// <summary>Screen dots per inch, taken on creation of the live instance; never 0 (setting 0 or less is refused).</summary>
+    /// <summary>The runtime's density when it was last taken (dots per inch).</summary>
+    private float seenRuntimeDpi;
+
+    /// <summary>
+    /// Screen dots per inch, taken from the runtime on creation of the live instance and again whenever the runtime's
+    /// density changes; never 0 (setting 0 or less is refused).
+    /// </summary>
     public static float ScreenDPI
     {
         get => screenDpi;
@@ -180,7 +186,7 @@ public sealed partial class InputHandler : Component
         }
 
         _instance = this;
-        ScreenDPI = GetScreenDPI();
+        ScreenDPI = seenRuntimeDpi = GetScreenDPI();
         SetGameCamera(Camera.Main(Scene));
         DisableJoystick();
     }
@@ -201,6 +207,26 @@ public sealed partial class InputHandler : Component
     /// the runtime's fallback (<see cref="InputReader.FallbackDpi"/>). Dots per inch, never 0.
     /// </summary>
     public float GetScreenDPI() => InputReader.Of(Scene).ScreenDpi;
+
+    /// <summary>
+    /// Takes the runtime's density again when it changed since it was last taken: a handler made before its window
+    /// opened (or before a headless screen was set up) has the fallback until the screen reports its own; a window
+    /// moved to another monitor reports that one's. A density set by hand stays until the runtime's changes.
+    /// </summary>
+    private void FollowRuntimeDpi()
+    {
+        if (_instance != this)
+        {
+            return;
+        }
+
+        var runtime = GetScreenDPI();
+        if (runtime != seenRuntimeDpi)
+        {
+            seenRuntimeDpi = runtime;
+            ScreenDPI = runtime;
+        }
+    }
 
     /// <summary>Ends the joystick gesture.</summary>
     public void DisableJoystick() => IsActiveJoystick = false;
@@ -257,12 +283,16 @@ public sealed partial class InputHandler : Component
 
     // ---------------------------------------------------------------- per frame
 
+    protected override void OnStart() => FollowRuntimeDpi();
+
     protected override void OnUpdate()
     {
         if (_instance != this)
         {
             return;
         }
+
+        FollowRuntimeDpi();
 
         var now = Scene.Time.TotalTime;
         if (GetMouseButtonDown())

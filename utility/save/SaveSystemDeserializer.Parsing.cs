@@ -36,8 +36,22 @@ public static partial class SaveSystemDeserializer
             JsonDocument document;
             try
             {
-                var length = DropEmptyElements(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
-                document = JsonDocument.Parse(buffer.AsMemory(0, length), Options);
+                var length = Encoding.UTF8.GetBytes(text, buffer);
+                try
+                {
+                    document = JsonDocument.Parse(buffer.AsMemory(0, length), Options);
+                }
+                catch (JsonException)
+                {
+                    // Texts the writer made never hold empty elements: look for them only when a text does not read.
+                    var compacted = DropEmptyElements(buffer.AsSpan(0, length));
+                    if (compacted == length)
+                    {
+                        throw;
+                    }
+
+                    document = JsonDocument.Parse(buffer.AsMemory(0, compacted), Options);
+                }
             }
             catch
             {

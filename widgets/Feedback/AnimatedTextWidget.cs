@@ -29,6 +29,9 @@ public sealed class AnimatedTextWidget : Component
 
     private TextElement? textMesh;
     private string fullText = "";
+
+    // The shown prefixes of the full text, made once each, so a looping text makes no new text per character.
+    private string?[] prefixes = Array.Empty<string?>();
     private int currentCharacterIndex = -1;
     private double animationStartTime = -1;
 
@@ -56,6 +59,7 @@ public sealed class AnimatedTextWidget : Component
     {
         textMesh = GetComponent<TextElement>();
         fullText = textMesh?.Text ?? string.Empty;
+        prefixes = Array.Empty<string?>();
         SetShown(string.Empty);
     }
 
@@ -80,7 +84,7 @@ public sealed class AnimatedTextWidget : Component
         if (k < length && k != currentCharacterIndex)
         {
             currentCharacterIndex = k;
-            SetShown(k < 0 ? string.Empty : fullText[..(k + 1)]);
+            SetShown(k < 0 ? string.Empty : Prefix(k + 1));
         }
 
         if (k >= length)
@@ -121,6 +125,16 @@ public sealed class AnimatedTextWidget : Component
 
         var due = Math.Floor((e - startDelay) / t) - 1;
         return (int)Math.Min(due, length - 1);
+    }
+
+    private string Prefix(int count)
+    {
+        if (prefixes.Length != fullText.Length + 1)
+        {
+            prefixes = new string?[fullText.Length + 1];
+        }
+
+        return prefixes[count] ??= fullText[..count];
     }
 
     private void SetShown(string text)

@@ -1,15 +1,15 @@
 namespace Tovenrik.MarketingSDK.Dummy;
 
-/// <summary>The platform set that names every placeholder platform.</summary>
+/// <summary>The platform set that names every placeholder platform (the names are the managers' fallbacks).</summary>
 public sealed class DummySDKPlatformSet : ISDKPlatformSetBase
 {
-    public const string AdPlatform = "Tovenrik.MarketingSDK.Dummy.Ads.DummyAdPlatform";
-    public const string AnalyticsPlatform = "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform";
-    public const string AppTrackingPlatform = "Tovenrik.MarketingSDK.Dummy.AppTracking.DummyAppTrackingPlatform";
-    public const string RemoteConfigPlatform = "Tovenrik.MarketingSDK.Dummy.RemoteConfig.DummyRemoteConfigPlatform";
-    public const string GDPRPlatform = "Tovenrik.MarketingSDK.Dummy.DataCollection.DummyGDPRPlatform";
-    public const string ATTPlatform = "Tovenrik.MarketingSDK.Dummy.DataCollection.DummyATTPlatform";
-    public const string AppGroupPlatform = "Tovenrik.MarketingSDK.Dummy.AppGroup.DummyAppGroupPlatform";
+    public const string AdPlatform = AdManager.DummyPlatformTypeName;
+    public const string AnalyticsPlatform = AnalyticsManager.DummyPlatformTypeName;
+    public const string AppTrackingPlatform = AppTrackingManager.DummyPlatformTypeName;
+    public const string RemoteConfigPlatform = RemoteConfigManager.DummyPlatformTypeName;
+    public const string GDPRPlatform = DataCollectionManager.DummyGDPRPlatformTypeName;
+    public const string ATTPlatform = DataCollectionManager.DummyATTPlatformTypeName;
+    public const string AppGroupPlatform = AppGroupManager.DummyPlatformTypeName;
 
     public List<string> GetAnalyticsPlatformTypeNames() => new() { AnalyticsPlatform };
 

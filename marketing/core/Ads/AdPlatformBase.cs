@@ -8,28 +8,18 @@ namespace Tovenrik.MarketingSDK;
 /// ends with a show-finished report (success false when the ad failed while displayed). Reports are raised on the main
 /// thread. The text argument of every event is the ad-unit identifier.
 /// </summary>
-public abstract class AdPlatformBase
+public abstract class AdPlatformBase : PlatformBase
 {
     protected AdPlatformBase(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
     }
-
-    public bool IsInitialized { get; protected set; }
-
-    /// <summary>The host component; the platform's routines run on it.</summary>
-    public Component MonoHandler { get; }
-
-    public Settings Settings { get; }
 
     /// <summary>A rewarded ad is on screen.</summary>
     public bool IsRewardedActive { get; private set; }
 
     /// <summary>The reward of the rewarded ad on screen has been earned.</summary>
     protected bool IsRewardEarned { get; private set; }
-
-    public event Action? OnInitializeFinished;
 
     public event Action<string>? OnBannerLoadRequest;
 
@@ -72,7 +62,7 @@ public abstract class AdPlatformBase
     /// <summary>The platform's identifier, passed with every ad-manager event.</summary>
     public abstract string PlatformID { get; protected set; }
 
-    /// <summary>Starts the outside service; calls <see cref="InitializeFinished"/> when ready.</summary>
+    /// <summary>Starts the outside service; calls <see cref="PlatformBase.InitializeFinished"/> when ready.</summary>
     public abstract void Initialize(bool dataSharable);
 
     public abstract void DataSharableChanged(bool dataSharable);
@@ -126,12 +116,6 @@ public abstract class AdPlatformBase
         var w = width / dpi;
         var h = height / dpi;
         return MathF.Sqrt((w * w) + (h * h)) >= 6.5f;
-    }
-
-    protected void InitializeFinished()
-    {
-        IsInitialized = true;
-        OnInitializeFinished?.Invoke();
     }
 
     protected void BannerLoadRequested(string u) => OnBannerLoadRequest?.Invoke(u);

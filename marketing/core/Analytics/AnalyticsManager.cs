@@ -25,8 +25,6 @@ public sealed class AnalyticsManager : ManagerBase
     private readonly Dictionary<AnalyticsPlatformBase, AnalyticsCacher?> _analyticsCacherTable;
     private bool _isFirstSession;
     private EventObserver? observer;
-    private bool dataSharableAtStart;
-    private bool dataSharablePushed;
 
     /// <summary>Creates the platforms named in <see cref="Settings.AnalyticsPlatformTypeName"/> and one cacher for each.</summary>
     public AnalyticsManager(Component monoHandler, Settings settings)
@@ -116,7 +114,7 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         _isFirstSession = isFirstSession;
-        dataSharableAtStart = dataSharable;
+        StartedWithDataSharable(dataSharable);
         foreach (var platform in analyticsPlatforms)
         {
             var p = platform;
@@ -438,7 +436,6 @@ public sealed class AnalyticsManager : ManagerBase
     /// <summary>Forwards the change to every platform, ready or not.</summary>
     protected override void OnDataSharableChanged(bool dataSharable)
     {
-        dataSharablePushed = true;
         foreach (var p in analyticsPlatforms)
         {
             p.DataSharableChanged(dataSharable);
@@ -473,7 +470,7 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         // A data-sharing change that arrived while the platform was starting may have been ignored by it.
-        if (dataSharablePushed && DataSharable != dataSharableAtStart)
+        if (DataSharableDiffersFromStart)
         {
             platform.DataSharableChanged(DataSharable);
         }

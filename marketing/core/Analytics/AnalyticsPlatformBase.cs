@@ -4,10 +4,10 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The contract of one analytics service adapter. The analytics manager calls a platform directly once
-/// <see cref="IsInitialized"/> is true; until then its calls are recorded and replayed when the platform
-/// raises <see cref="OnInitializeFinished"/>. All calls run on the main thread.
+/// <see cref="PlatformBase.IsInitialized"/> is true; until then its calls are recorded and replayed when the platform
+/// raises <see cref="PlatformBase.OnInitializeFinished"/>. All calls run on the main thread.
 /// </summary>
-public abstract class AnalyticsPlatformBase
+public abstract class AnalyticsPlatformBase : PlatformBase
 {
     /// <summary>Event name of level events.</summary>
     public const string LevelEventKey = "LevelEvent";
@@ -98,27 +98,14 @@ public abstract class AnalyticsPlatformBase
 
     /// <summary>Stores the host component and the settings asset; nothing else.</summary>
     protected AnalyticsPlatformBase(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
     }
-
-    /// <summary>Raised (after <see cref="IsInitialized"/> became true) when the platform is ready.</summary>
-    public event Action? OnInitializeFinished;
-
-    /// <summary>True once the platform reported that it is ready.</summary>
-    public bool IsInitialized { get; private set; }
-
-    /// <summary>The host component that runs the platform's waiting routines.</summary>
-    public Component MonoHandler { get; }
-
-    /// <summary>The marketing settings asset.</summary>
-    public Settings Settings { get; }
 
     /// <summary>The platform's name, used in log lines.</summary>
     public string PlatformID { get; protected set; } = string.Empty;
 
-    /// <summary>Starts the service; the platform calls <see cref="InitializeFinished"/> once ready, possibly later.</summary>
+    /// <summary>Starts the service; the platform calls <see cref="PlatformBase.InitializeFinished"/> once ready, possibly later.</summary>
     public abstract void Initialize(bool dataSharable);
 
     /// <summary>The user's data-sharing consent changed.</summary>
@@ -197,11 +184,4 @@ public abstract class AnalyticsPlatformBase
 
     /// <summary>A rewarded impression with its revenue data.</summary>
     public abstract void LogRewardedAdImpressionEvent(string adPlatformID, string adUnitID, string origin, AdInfo adInfo);
-
-    /// <summary>Marks the platform ready, then raises <see cref="OnInitializeFinished"/>.</summary>
-    protected void InitializeFinished()
-    {
-        IsInitialized = true;
-        OnInitializeFinished?.Invoke();
-    }
 }

@@ -30,8 +30,6 @@ public sealed class AppTrackingManager : ManagerBase
     private readonly AppTrackingPlatformBase? appTrackingPlatform;
     private bool _isFirstSession;
     private DateTime _firstSessionTime;
-    private bool dataSharableAtStart;
-    private bool dataSharablePushed;
 
     /// <summary>Creates the platform named by <see cref="Settings.AppTrackingPlatformTypeName"/>.</summary>
     public AppTrackingManager(Component monoHandler, Settings settings, DataCollectionManager? dataCollectionManager)
@@ -103,7 +101,7 @@ public sealed class AppTrackingManager : ManagerBase
     {
         _isFirstSession = isFirstSession;
         _firstSessionTime = firstSessionTime;
-        dataSharableAtStart = dataSharable;
+        StartedWithDataSharable(dataSharable);
         SDKLog.Info("Initializing App Tracking Manager.", "Initialize");
         appTrackingPlatform?.Initialize(dataSharable);
         if (_isFirstSession)
@@ -167,7 +165,6 @@ public sealed class AppTrackingManager : ManagerBase
     /// <summary>Forwards the change when the platform is ready; a change before that is handed over when it becomes ready.</summary>
     protected override void OnDataSharableChanged(bool dataSharable)
     {
-        dataSharablePushed = true;
         if (appTrackingPlatform is { IsInitialized: true })
         {
             appTrackingPlatform.DataSharableChanged(dataSharable);
@@ -176,7 +173,7 @@ public sealed class AppTrackingManager : ManagerBase
 
     private void AppTrackingPlatform_OnInitializeFinished()
     {
-        if (dataSharablePushed && DataSharable != dataSharableAtStart)
+        if (DataSharableDiffersFromStart)
         {
             appTrackingPlatform!.DataSharableChanged(DataSharable);
         }

@@ -4,29 +4,16 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The contract of an attribution service adapter: ad milestones, ad revenue and the conversion value.
-/// A platform that becomes ready calls <see cref="InitializeFinished"/>. Main thread only.
+/// A platform that becomes ready calls <see cref="PlatformBase.InitializeFinished"/>. Main thread only.
 /// </summary>
-public abstract class AppTrackingPlatformBase
+public abstract class AppTrackingPlatformBase : PlatformBase
 {
     /// <summary>Stores the three references; the event tokens start empty.</summary>
     protected AppTrackingPlatformBase(Component monoHandler, Settings settings, DataCollectionManager? dataCollectionManager)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
         DataCollectionManager = dataCollectionManager;
     }
-
-    /// <summary>Raised (after <see cref="IsInitialized"/> became true) when the platform is ready.</summary>
-    public event Action? OnInitializeFinished;
-
-    /// <summary>True once the platform is ready.</summary>
-    public bool IsInitialized { get; protected set; }
-
-    /// <summary>The host component that runs the platform's waiting routines.</summary>
-    public Component MonoHandler { get; }
-
-    /// <summary>The marketing settings asset.</summary>
-    public Settings Settings { get; }
 
     /// <summary>The consent manager, for platforms that read the consent state.</summary>
     public DataCollectionManager? DataCollectionManager { get; }
@@ -81,11 +68,4 @@ public abstract class AppTrackingPlatformBase
 
     /// <summary>Hands the integer conversion value (0 to 63) to the system.</summary>
     public abstract void UpdateConversionValue(int conversionValue);
-
-    /// <summary>Marks the platform ready, then raises <see cref="OnInitializeFinished"/>.</summary>
-    protected void InitializeFinished()
-    {
-        IsInitialized = true;
-        OnInitializeFinished?.Invoke();
-    }
 }

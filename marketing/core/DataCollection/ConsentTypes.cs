@@ -42,19 +42,12 @@ public enum ATTStatus
 }
 
 /// <summary>Consent-region platform: finds out whether consent applies and reports it, now or later.</summary>
-public abstract class GDPRPlatformBase
+public abstract class GDPRPlatformBase : PlatformBase
 {
     protected GDPRPlatformBase(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
     }
-
-    public bool IsInitialized { get; protected set; }
-
-    public Component MonoHandler { get; }
-
-    public Settings Settings { get; }
 
     public event Action<GDPRComplianceResult>? OnGDPRComplianceResult;
 
@@ -65,19 +58,12 @@ public abstract class GDPRPlatformBase
 }
 
 /// <summary>App-tracking-transparency platform.</summary>
-public abstract class ATTPlatformBase
+public abstract class ATTPlatformBase : PlatformBase
 {
     protected ATTPlatformBase(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
     }
-
-    public bool IsInitialized { get; protected set; }
-
-    public Component MonoHandler { get; }
-
-    public Settings Settings { get; }
 
     public event Action<ATTStatus>? OnATTStatus;
 

@@ -108,21 +108,26 @@ public static class PrivacyPolicyPanelTemplate
         var m = main.Transform;
         panel.titleText = MarketingStyle.Label("Title", m, V(840f, 230f), V(0f, 440f), "Thanks for Playing", 80f, MarketingStyle.Ink, bold: true, wrap: false);
         MarketingStyle.Label("Body", m, V(820f, 380f), V(0f, 110f), Body, 46f, MarketingStyle.Slate, wrap: true);
-        panel.mainPanelAcceptButton = MarketingStyle.LabelButton("AcceptButton", m, V(760f, 150f), V(0f, -200f), MarketingStyle.Accept, "ACCEPT", 64f);
-        panel.mainPanelRejectButton = MarketingStyle.LabelButton("RejectButton", m, V(760f, 130f), V(0f, -370f), MarketingStyle.Reject, "Reject", 54f);
-        panel.mainPanelTermsOfUseButton = MarketingStyle.LabelButton("TermsOfUseButton", m, V(370f, 100f), V(-195f, -520f), MarketingStyle.Mist, "Terms of Use", 42f, MarketingStyle.Link);
-        panel.mainPanelPrivacyPolicyButton = MarketingStyle.LabelButton("PrivacyPolicyButton", m, V(370f, 100f), V(195f, -520f), MarketingStyle.Mist, "Privacy Policy", 42f, MarketingStyle.Link);
+        (panel.mainPanelAcceptButton, panel.mainPanelRejectButton, panel.mainPanelTermsOfUseButton, panel.mainPanelPrivacyPolicyButton) =
+            AnswerButtons(m, acceptY: -200f, rejectY: -370f, linksY: -520f);
         panel.mainPanel = main.Rect;
 
         var second = MarketingStyle.Card("SecondChancePanel", root, V(940f, 1000f), Vector2.Zero, MarketingStyle.Paper);
         var s = second.Transform;
         MarketingStyle.Label("Title", s, V(840f, 130f), V(0f, 360f), "Are you sure?", 80f, MarketingStyle.Ink, bold: true);
         MarketingStyle.Label("Body", s, V(820f, 300f), V(0f, 120f), SecondChanceBody, 46f, MarketingStyle.Slate, wrap: true);
-        panel.secondChancePanelAcceptButton = MarketingStyle.LabelButton("AcceptButton", s, V(760f, 150f), V(0f, -120f), MarketingStyle.Accept, "ACCEPT", 64f);
-        panel.secondChancePanelRejectButton = MarketingStyle.LabelButton("RejectButton", s, V(760f, 130f), V(0f, -290f), MarketingStyle.Reject, "Reject", 54f);
-        panel.secondChancePanelTermsOfUseButton = MarketingStyle.LabelButton("TermsOfUseButton", s, V(370f, 100f), V(-195f, -420f), MarketingStyle.Mist, "Terms of Use", 42f, MarketingStyle.Link);
-        panel.secondChancePanelPrivacyPolicyButton = MarketingStyle.LabelButton("PrivacyPolicyButton", s, V(370f, 100f), V(195f, -420f), MarketingStyle.Mist, "Privacy Policy", 42f, MarketingStyle.Link);
+        (panel.secondChancePanelAcceptButton, panel.secondChancePanelRejectButton, panel.secondChancePanelTermsOfUseButton, panel.secondChancePanelPrivacyPolicyButton) =
+            AnswerButtons(s, acceptY: -120f, rejectY: -290f, linksY: -420f);
         panel.secondChancePanel = second.Rect;
         return canvas.Object;
     }
+
+    // A panel's answers, at the given heights: accept over reject, and below them the two page links side by side.
+    private static (Button Accept, Button Reject, Button TermsOfUse, Button PrivacyPolicy) AnswerButtons(Transform panel, float acceptY, float rejectY, float linksY) =>
+    (
+        MarketingStyle.LabelButton("AcceptButton", panel, V(760f, 150f), V(0f, acceptY), MarketingStyle.Accept, "ACCEPT", 64f),
+        MarketingStyle.LabelButton("RejectButton", panel, V(760f, 130f), V(0f, rejectY), MarketingStyle.Reject, "Reject", 54f),
+        MarketingStyle.LabelButton("TermsOfUseButton", panel, V(370f, 100f), V(-195f, linksY), MarketingStyle.Mist, "Terms of Use", 42f, MarketingStyle.Link),
+        MarketingStyle.LabelButton("PrivacyPolicyButton", panel, V(370f, 100f), V(195f, linksY), MarketingStyle.Mist, "Privacy Policy", 42f, MarketingStyle.Link)
+    );
 }

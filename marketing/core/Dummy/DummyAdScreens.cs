@@ -26,27 +26,18 @@ public sealed class DummyBannerAd : Component
 }
 
 /// <summary>
-/// The placeholder interstitial: covers the screen and stops game time until its close button is pressed, then puts
-/// back the time scale it found.
+/// What the full-screen placeholder ads share: the screen covers everything and stops game time while it is up, and
+/// puts back the time scale it found when it closes; its close button closes it.
 /// </summary>
-public sealed class DummyInterstitialAd : Component
+public abstract class DummyFullScreenAd : Component
 {
+    /// <summary>Closes the screen.</summary>
     public Button? closeButton;
 
-    private Action? _closeCallback;
     private float? timeScaleBefore;
 
     /// <summary>Whether the screen is up.</summary>
     public bool IsShowing => Object.ActiveSelf;
-
-    /// <summary>Shows the screen and stops game time; <paramref name="closeCallback"/> runs when it closes.</summary>
-    public void ShowAd(Action? closeCallback)
-    {
-        _closeCallback = closeCallback;
-        Object.SetActive(true);
-        timeScaleBefore ??= Scene.Time.TimeScale;
-        Scene.Time.TimeScale = 0f;
-    }
 
     protected override void OnCreate()
     {
@@ -58,10 +49,51 @@ public sealed class DummyInterstitialAd : Component
         Object.SetActive(false);
     }
 
-    private void Close()
+    /// <summary>Shows the screen and stops game time (the time scale found is kept until <see cref="Hide"/>).</summary>
+    protected void Show()
     {
-        DummyAdTime.Restore(Scene, ref timeScaleBefore);
+        Object.SetActive(true);
+        timeScaleBefore ??= Scene.Time.TimeScale;
+        Scene.Time.TimeScale = 0f;
+    }
+
+    /// <summary>
+    /// Puts back the time scale found when the screen went up, and hides it; a press on a screen that is not up leaves
+    /// the time scale alone.
+    /// </summary>
+    protected void Hide()
+    {
+        if (timeScaleBefore is { } scale)
+        {
+            Scene.Time.TimeScale = scale;
+        }
+
+        timeScaleBefore = null;
         Object.SetActive(false);
+    }
+
+    /// <summary>The close button was pressed.</summary>
+    protected abstract void Close();
+}
+
+/// <summary>
+/// The placeholder interstitial: covers the screen and stops game time until its close button is pressed, then puts
+/// back the time scale it found.
+/// </summary>
+public sealed class DummyInterstitialAd : DummyFullScreenAd
+{
+    private Action? _closeCallback;
+
+    /// <summary>Shows the screen and stops game time; <paramref name="closeCallback"/> runs when it closes.</summary>
+    public void ShowAd(Action? closeCallback)
+    {
+        _closeCallback = closeCallback;
+        Show();
+    }
+
+    protected override void Close()
+    {
+        Hide();
         var callback = _closeCallback;
         _closeCallback = null;
         callback?.Invoke();
@@ -72,66 +104,40 @@ public sealed class DummyInterstitialAd : Component
 /// The placeholder rewarded ad: covers the screen and stops game time; close reports no reward, claim reports the
 /// reward. Either puts back the time scale it found.
 /// </summary>
-public sealed class DummyRewardedAd : Component
+public sealed class DummyRewardedAd : DummyFullScreenAd
 {
-    public Button? closeButton;
+    /// <summary>Closes the screen with the reward.</summary>
     public Button? claimButton;
 
     private Action<bool>? _closeCallback;
-    private float? timeScaleBefore;
-
-    /// <summary>Whether the screen is up.</summary>
-    public bool IsShowing => Object.ActiveSelf;
 
     /// <summary>Shows the screen and stops game time; <paramref name="closeCallback"/> receives whether the reward was claimed.</summary>
     public void ShowAd(Action<bool>? closeCallback)
     {
         _closeCallback = closeCallback;
-        Object.SetActive(true);
-        timeScaleBefore ??= Scene.Time.TimeScale;
-        Scene.Time.TimeScale = 0f;
+        Show();
     }
 
     protected override void OnCreate()
     {
-        if (closeButton is not null)
-        {
-            closeButton.OnClick += Close;
-        }
-
         if (claimButton is not null)
         {
             claimButton.OnClick += Claim;
         }
 
-        Object.SetActive(false);
+        base.OnCreate();
     }
 
-    private void Close() => Finish(false);
+    protected override void Close() => Finish(false);
 
     private void Claim() => Finish(true);
 
     private void Finish(bool earned)
     {
-        DummyAdTime.Restore(Scene, ref timeScaleBefore);
-        Object.SetActive(false);
+        Hide();
         var callback = _closeCallback;
         _closeCallback = null;
         callback?.Invoke(earned);
-    }
-}
-
-internal static class DummyAdTime
-{
-    // Puts back the time scale found when the screen went up; a press on a screen that is not up leaves it alone.
-    public static void Restore(Scene scene, ref float? before)
-    {
-        if (before is { } scale)
-        {
-            scene.Time.TimeScale = scale;
-        }
-
-        before = null;
     }
 }
 
@@ -166,33 +172,47 @@ public static class DummyAdTemplates
 
     private static SceneObject BuildInterstitial()
     {
-        var canvas = MarketingStyle.CanvasRoot(InterstitialName, MarketingStyle.FullScreenAdSortOrder);
-        var ad = canvas.Object.AddComponent<DummyInterstitialAd>();
-        var root = canvas.Transform;
-        MarketingStyle.Backdrop("Backdrop", root, MarketingStyle.AdBlue);
-        MarketingStyle.Label("Tag", root, V(900f, 90f), V(0f, 420f), "ADVERTISEMENT", 64f, new Color(1f, 1f, 1f, 0.8f), bold: true);
-        MarketingStyle.Label("Title", root, V(960f, 170f), V(0f, 180f), "Placeholder interstitial", 96f, Color.White, bold: true);
-        MarketingStyle.Label("Body", root, V(900f, 220f), V(0f, -60f), "A real interstitial ad shows here.\nThe game is paused.", 56f, Color.White, wrap: true);
-        var close = MarketingStyle.CloseButton("CloseButton", root, 150f, MarketingStyle.Ink);
-        MarketingStyle.Pin(close.Object.GetComponent<UIRect>()!, V(1f, 1f), V(-110f, -110f), V(0.5f, 0.5f));
-        ad.closeButton = close;
-        return canvas.Object;
+        var ad = FullScreenAd<DummyInterstitialAd>(InterstitialName, MarketingStyle.AdBlue);
+        var root = ad.Transform;
+        Texts(root, ("ADVERTISEMENT", 420f), ("Placeholder interstitial", 180f), 96f, ("A real interstitial ad shows here.\nThe game is paused.", -60f));
+        ad.closeButton = CornerClose("InterstitialCloseButton", root);
+        return ad.Object;
     }
 
     private static SceneObject BuildRewarded()
     {
-        var canvas = MarketingStyle.CanvasRoot(RewardedName, MarketingStyle.FullScreenAdSortOrder);
-        var ad = canvas.Object.AddComponent<DummyRewardedAd>();
-        var root = canvas.Transform;
-        MarketingStyle.Backdrop("Backdrop", root, Color.FromHex("5F3DC4"));
-        MarketingStyle.Label("Tag", root, V(900f, 90f), V(0f, 480f), "REWARDED AD", 64f, new Color(1f, 1f, 1f, 0.8f), bold: true);
-        MarketingStyle.Label("Title", root, V(960f, 170f), V(0f, 260f), "Placeholder rewarded ad", 92f, Color.White, bold: true);
-        MarketingStyle.Label("Body", root, V(900f, 220f), V(0f, 40f), "Claim to earn the reward.\nClose to leave without it.", 56f, Color.White, wrap: true);
-        var claim = MarketingStyle.LabelButton("ClaimButton", root, V(620f, 180f), V(0f, -260f), MarketingStyle.Accept, "CLAIM REWARD", 72f);
-        var close = MarketingStyle.CloseButton("CloseButton", root, 150f, MarketingStyle.Ink);
-        MarketingStyle.Pin(close.Object.GetComponent<UIRect>()!, V(1f, 1f), V(-110f, -110f), V(0.5f, 0.5f));
-        ad.closeButton = close;
+        var ad = FullScreenAd<DummyRewardedAd>(RewardedName, Color.FromHex("5F3DC4"));
+        var root = ad.Transform;
+        Texts(root, ("REWARDED AD", 480f), ("Placeholder rewarded ad", 260f), 92f, ("Claim to earn the reward.\nClose to leave without it.", 40f));
+        var claim = MarketingStyle.LabelButton("RewardedClaimButton", root, V(620f, 180f), V(0f, -260f), MarketingStyle.Accept, "CLAIM REWARD", 72f);
+        ad.closeButton = CornerClose("RewardedCloseButton", root);
         ad.claimButton = claim;
-        return canvas.Object;
+        return ad.Object;
+    }
+
+    // A full-screen ad's canvas root, carrying its component, over a backdrop of one colour.
+    private static T FullScreenAd<T>(string name, Color backdrop)
+        where T : Component, new()
+    {
+        var canvas = MarketingStyle.CanvasRoot(name, MarketingStyle.FullScreenAdSortOrder);
+        var ad = canvas.Object.AddComponent<T>();
+        MarketingStyle.Backdrop("Backdrop", canvas.Transform, backdrop);
+        return ad;
+    }
+
+    // The tag, title and body lines of a full-screen ad, each centred at its height (canvas units).
+    private static void Texts(Transform root, (string Text, float Y) tag, (string Text, float Y) title, float titleSize, (string Text, float Y) body)
+    {
+        MarketingStyle.Label("Tag", root, V(900f, 90f), V(0f, tag.Y), tag.Text, 64f, new Color(1f, 1f, 1f, 0.8f), bold: true);
+        MarketingStyle.Label("Title", root, V(960f, 170f), V(0f, title.Y), title.Text, titleSize, Color.White, bold: true);
+        MarketingStyle.Label("Body", root, V(900f, 220f), V(0f, body.Y), body.Text, 56f, Color.White, wrap: true);
+    }
+
+    // The round close button in the top right corner.
+    private static Button CornerClose(string name, Transform root)
+    {
+        var close = MarketingStyle.CloseButton(name, root, 150f, MarketingStyle.Ink);
+        MarketingStyle.Pin(close.Object.GetComponent<UIRect>()!, V(1f, 1f), V(-110f, -110f), V(0.5f, 0.5f));
+        return close;
     }
 }

@@ -8,6 +8,9 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public abstract class ManagerBase
 {
+    private bool dataSharableAtStart;
+    private bool dataSharablePushed;
+
     protected ManagerBase(Component monoHandler, Settings settings)
     {
         MonoHandler = monoHandler;
@@ -51,6 +54,7 @@ public abstract class ManagerBase
     public void DataSharableChanged(bool dataSharable)
     {
         DataSharable = dataSharable;
+        dataSharablePushed = true;
         OnDataSharableChanged(dataSharable);
     }
 
@@ -71,4 +75,13 @@ public abstract class ManagerBase
 
     /// <summary>The data-sharing state changed.</summary>
     protected abstract void OnDataSharableChanged(bool dataSharable);
+
+    /// <summary>Keeps <paramref name="dataSharable"/> as the state the manager's platforms were started with.</summary>
+    protected void StartedWithDataSharable(bool dataSharable) => dataSharableAtStart = dataSharable;
+
+    /// <summary>
+    /// True when the bootstrap has pushed a data-sharing state that differs from the one the platforms were started
+    /// with (<see cref="StartedWithDataSharable"/>): a platform that becomes ready after the push must be told.
+    /// </summary>
+    protected bool DataSharableDiffersFromStart => dataSharablePushed && DataSharable != dataSharableAtStart;
 }

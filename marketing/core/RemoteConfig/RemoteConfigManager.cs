@@ -16,8 +16,6 @@ public sealed class RemoteConfigManager : ManagerBase
     public const float LoadingCompletedCheckSeconds = 10f;
 
     private readonly RemoteConfigPlatformBase? remoteConfigPlatform;
-    private bool dataSharableAtStart;
-    private bool dataSharablePushed;
 
     /// <summary>Creates the platform named by <see cref="Settings.RemoteConfigPlatformTypeName"/> and starts the loading check.</summary>
     public RemoteConfigManager(Component monoHandler, Settings settings)
@@ -59,7 +57,7 @@ public sealed class RemoteConfigManager : ManagerBase
     public override void Initialize(bool dataSharable, bool isFirstSession, DateTime firstSessionTime)
     {
         SDKLog.Info("Initializing Remote Config Manager.", "Initialize");
-        dataSharableAtStart = dataSharable;
+        StartedWithDataSharable(dataSharable);
         remoteConfigPlatform?.Initialize(dataSharable);
     }
 
@@ -81,7 +79,6 @@ public sealed class RemoteConfigManager : ManagerBase
     /// <summary>Forwards the change when the platform is ready; a change before that is handed over when it becomes ready.</summary>
     protected override void OnDataSharableChanged(bool dataSharable)
     {
-        dataSharablePushed = true;
         if (remoteConfigPlatform is { IsInitialized: true })
         {
             remoteConfigPlatform.DataSharableChanged(dataSharable);
@@ -90,7 +87,7 @@ public sealed class RemoteConfigManager : ManagerBase
 
     private void RemoteConfigPlatform_OnInitializeFinished()
     {
-        if (dataSharablePushed && DataSharable != dataSharableAtStart)
+        if (DataSharableDiffersFromStart)
         {
             remoteConfigPlatform!.DataSharableChanged(DataSharable);
         }

@@ -9,7 +9,7 @@ namespace Tovenrik.MarketingSDK;
 /// the definition fields, building their defaults, the '_'-joined array encoding and writing fetched values back
 /// into the fields while loading is still running. Main thread only.
 /// </summary>
-public abstract class RemoteConfigPlatformBase
+public abstract class RemoteConfigPlatformBase : PlatformBase
 {
     /// <summary>Separator of array elements in remote values.</summary>
     public const char ArraySeperatorChar = '_';
@@ -18,25 +18,12 @@ public abstract class RemoteConfigPlatformBase
 
     /// <summary>Stores the host component and the settings asset.</summary>
     protected RemoteConfigPlatformBase(Component monoHandler, Settings settings)
+        : base(monoHandler, settings)
     {
-        MonoHandler = monoHandler;
-        Settings = settings;
     }
-
-    /// <summary>Raised once the platform registered its defaults and is ready.</summary>
-    public event Action? OnInitializeFinished;
 
     /// <summary>Raised when a fetch attempt finished (successfully or not) while loading was still running.</summary>
     public event Action? OnRemoteFetched;
-
-    /// <summary>The platform registered its defaults and is ready.</summary>
-    public bool IsInitialized { get; private set; }
-
-    /// <summary>The host component that runs the platform's waiting routines.</summary>
-    public Component MonoHandler { get; }
-
-    /// <summary>The marketing settings asset.</summary>
-    public Settings Settings { get; }
 
     /// <summary>A fetch attempt finished while loading was still running.</summary>
     public bool IsRemoteFetched { get; private set; }
@@ -52,7 +39,7 @@ public abstract class RemoteConfigPlatformBase
     {
     }
 
-    /// <summary>Starts the service: register the defaults, start a fetch, then call <see cref="InitializeFinished"/>.</summary>
+    /// <summary>Starts the service: register the defaults, start a fetch, then call <see cref="PlatformBase.InitializeFinished"/>.</summary>
     public abstract void Initialize(bool dataSharable);
 
     /// <summary>The user's data-sharing consent changed.</summary>
@@ -253,13 +240,6 @@ public abstract class RemoteConfigPlatformBase
                     nameof(WriteFetchedValues));
             }
         }
-    }
-
-    /// <summary>Marks the platform ready, then raises <see cref="OnInitializeFinished"/>.</summary>
-    protected void InitializeFinished()
-    {
-        IsInitialized = true;
-        OnInitializeFinished?.Invoke();
     }
 
     /// <summary>Marks a fetch attempt finished, then raises <see cref="OnRemoteFetched"/>.</summary>

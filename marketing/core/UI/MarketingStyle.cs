@@ -10,8 +10,6 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public static class MarketingStyle
 {
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(InterfaceSprites.Create);
-
     public static readonly Color Paper = Color.FromHex("FFFFFF");
     public static readonly Color Mist = Color.FromHex("EEF1F5");
     public static readonly Color Ink = Color.FromHex("1F2933");
@@ -34,7 +32,7 @@ public static class MarketingStyle
     /// <summary>Sort order of the user-message dialog: always on top.</summary>
     public const int InfoDialogSortOrder = 220;
 
-    public static Sprite Sprite(string name) => SharedAtlas.Value[name];
+    public static Sprite Sprite(string name) => UIStyle.Sprite(name);
 
     /// <summary>A template root: a canvas object (not yet in a scene) scaled so the whole reference area shows.</summary>
     public static Canvas CanvasRoot(string name, int sortOrder)
@@ -48,12 +46,7 @@ public static class MarketingStyle
     }
 
     /// <summary>A full-size child rectangle.</summary>
-    public static UIRect Stretched(string name, Transform parent)
-    {
-        var r = UIFactory.CreateRect(name, parent, Vector2.Zero);
-        r.Stretch();
-        return r;
-    }
+    public static UIRect Stretched(string name, Transform parent) => UIStyle.Stretched(name, parent);
 
     /// <summary>A full-size plain colour that takes the pointer, so nothing behind it is touched.</summary>
     public static Image Backdrop(string name, Transform parent, Color color)
@@ -64,17 +57,13 @@ public static class MarketingStyle
     }
 
     /// <summary>A rounded card that takes the pointer.</summary>
-    public static Image Card(string name, Transform parent, Vector2 size, Vector2 position, Color color)
-    {
-        var img = UIFactory.CreateImage(name, parent, size, position, Sprite(InterfaceSprites.RoundedRect), color, ImageType.Sliced);
-        img.SliceScale = 1.2f;
-        return img;
-    }
+    public static Image Card(string name, Transform parent, Vector2 size, Vector2 position, Color color) =>
+        UIStyle.Card(name, parent, size, position, color);
 
     /// <summary>A centred text without wrapping, shrunk to fit its rectangle.</summary>
     public static TextElement Label(string name, Transform parent, Vector2 size, Vector2 position, string text, float fontSize, Color color, bool bold = false, bool wrap = false)
     {
-        var t = UIFactory.CreateText(name, parent, size, position, text, fontSize, color, bold ? UIFont.DefaultBold : UIFont.Default);
+        var t = UIStyle.Text(name, parent, size, position, text, fontSize, color, bold);
         t.Wrap = wrap;
         t.BestFit = true;
         t.MinFontSize = fontSize * 0.5f;
@@ -85,20 +74,14 @@ public static class MarketingStyle
     /// <summary>A rounded button of <paramref name="color"/> with a label (the object "Label").</summary>
     public static Button LabelButton(string name, Transform parent, Vector2 size, Vector2 position, Color color, string label, float fontSize, Color? textColor = null)
     {
-        var b = UIFactory.CreateButton(name, parent, size, position, Sprite(InterfaceSprites.RoundedRect), color);
-        b.Image!.SliceScale = 1.2f;
+        var b = UIStyle.RoundedButton(name, parent, size, position, color);
         Label("Label", b.Transform, size - new Vector2(24f, 8f), Vector2.Zero, label, fontSize, textColor ?? Color.White, bold: true);
         return b;
     }
 
     /// <summary>A round close button (white cross on <paramref name="color"/>).</summary>
-    public static Button CloseButton(string name, Transform parent, float diameter, Color color)
-    {
-        var b = UIFactory.CreateButton(name, parent, new Vector2(diameter), Vector2.Zero, Sprite(InterfaceSprites.Circle), color);
-        var icon = UIFactory.CreateImage("Icon", b.Transform, new Vector2(diameter * 0.55f), Vector2.Zero, Sprite(InterfaceSprites.IconClose), Color.White);
-        icon.PointerTarget = false;
-        return b;
-    }
+    public static Button CloseButton(string name, Transform parent, float diameter, Color color) =>
+        UIStyle.IconButton(name, parent, diameter, Vector2.Zero, color, InterfaceSprites.IconClose, 0.55f);
 
     /// <summary>Anchors a rectangle at one point of its parent (pivot at <paramref name="pivot"/>, default the same point).</summary>
     public static void Pin(UIRect rect, Vector2 anchor, Vector2 position, Vector2? pivot = null)

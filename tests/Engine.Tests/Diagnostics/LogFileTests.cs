@@ -11,7 +11,7 @@ public sealed class LogFileTests : IDisposable
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void A_full_disk_costs_one_line_and_never_throws()
+    public void AFullDiskCostsOneLineAndNeverThrows()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -33,7 +33,7 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_is_tried_again_and_then_written()
+    public void AFileThatCannotBeOpenedIsTriedAgainAndThenWritten()
     {
         var path = Path.Combine(dir, "game.log");
         Directory.CreateDirectory(path);

@@ -6,7 +6,7 @@ namespace KitchenFling.Engine.Tests.Input;
 public class QuickPressTests
 {
     [Fact]
-    public void A_key_pressed_and_released_within_a_frame_reports_both_in_that_frame_only()
+    public void AKeyPressedAndReleasedWithinAFrameReportsBothInThatFrameOnly()
     {
         var raw = new RawInput();
         raw.NextFrame();
@@ -24,7 +24,7 @@ public class QuickPressTests
     }
 
     [Fact]
-    public void A_key_still_held_is_pressed_once_and_released_when_it_comes_up()
+    public void AKeyStillHeldIsPressedOnceAndReleasedWhenItComesUp()
     {
         var raw = new RawInput();
         raw.NextFrame();
@@ -55,7 +55,7 @@ public class QuickPressTests
     [InlineData("u1 u1 u0 u0", "1010")]
     [InlineData("u0 u1 d0 d0 u0", "01010")]
     [InlineData("d0 d0 u0", "110")]
-    public void Quick_clicks_are_held_for_one_frame_and_released_in_the_next(string frames, string expected)
+    public void QuickClicksAreHeldForOneFrameAndReleasedInTheNext(string frames, string expected)
     {
         var raw = new RawInput();
         var seen = string.Concat(frames.Split(' ').Select(f =>
@@ -68,7 +68,7 @@ public class QuickPressTests
     }
 
     [Fact]
-    public void A_quick_click_becomes_a_touch_that_begins_and_then_ends_where_it_was()
+    public void AQuickClickBecomesATouchThatBeginsAndThenEndsWhereItWas()
     {
         var scene = new Scene();
         scene.Screen.Width = 400;

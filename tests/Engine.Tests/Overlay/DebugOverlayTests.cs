@@ -118,6 +118,35 @@ public class DebugOverlayTests
     }
 
     [Fact]
+    public void F3MovesThroughTheAddedPagesWhileThePanelIsShown()
+    {
+        var overlay = DebugOverlay.Install(scene);
+        var keys = new FakeKeys();
+        overlay.Keys = keys;
+        void Press(Key key)
+        {
+            keys.Pressed = key;
+            scene.Tick(1 / 60.0);
+            keys.Pressed = Key.None;
+            scene.Tick(1 / 60.0);
+        }
+
+        overlay.AddPage("stats", lines => lines.Add("a stat"));
+        overlay.AddPage("broken", _ => throw new InvalidOperationException("no data"));
+        Press(Key.F3);
+        Assert.Equal(0, overlay.PageIndex);
+        Assert.Contains(overlay.BuildLines(), l => l.Text == "pages: F3 (stats, broken)");
+
+        Press(Key.F1);
+        Press(Key.F3);
+        Assert.Equal(["stats (F3: next page)", "a stat"], overlay.BuildLines().Select(l => l.Text));
+        Press(Key.F3);
+        Assert.Equal(["broken (F3: next page)", "(InvalidOperationException: no data)"], overlay.BuildLines().Select(l => l.Text));
+        Press(Key.F3);
+        Assert.Equal(0, overlay.PageIndex);
+    }
+
+    [Fact]
     public void TheMainLoopNamesTheSceneItRunsUntilItEnds()
     {
         Assert.Null(Scene.Running);

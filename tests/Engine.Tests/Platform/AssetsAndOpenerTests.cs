@@ -23,7 +23,7 @@ public sealed class SettingsAssetOverrideTests : IDisposable
     }
 
     [Fact]
-    public void A_file_in_the_override_folder_wins_and_the_shipped_one_serves_otherwise()
+    public void AFileInTheOverrideFolderWinsAndTheShippedOneServesOtherwise()
     {
         File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
         Assert.Equal(1, SettingsAssets.Load<Probe>("Probe").Value!.Value);
@@ -33,7 +33,7 @@ public sealed class SettingsAssetOverrideTests : IDisposable
     }
 
     [Fact]
-    public void A_malformed_override_is_an_error_that_names_the_override_file()
+    public void AMalformedOverrideIsAnErrorThatNamesTheOverrideFile()
     {
         File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
         File.WriteAllText(Path.Combine(folder, "data", "Probe.json"), "{ nope");
@@ -45,7 +45,7 @@ public sealed class SettingsAssetOverrideTests : IDisposable
     [Theory]
     [InlineData("../Probe")]
     [InlineData("a/b")]
-    public void Names_that_leave_the_folders_are_refused(string name)
+    public void NamesThatLeaveTheFoldersAreRefused(string name)
     {
         Assert.False(SettingsAssets.Load<Probe>(name).Ok);
         Assert.Contains("not a valid asset name", SettingsAssets.Load<Probe>(name).Error, StringComparison.Ordinal);
@@ -73,11 +73,11 @@ public class UrlOpenerTests
     [InlineData("--help", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_absolute_http_and_https_addresses_are_openable(string? address, bool openable) =>
+    public void OnlyAbsoluteHttpAndHttpsAddressesAreOpenable(string? address, bool openable) =>
         Assert.Equal(openable, UrlOpener.IsOpenable(address));
 
     [Fact]
-    public void A_scene_records_addresses_until_given_another_opener_and_refusals_are_logged()
+    public void ASceneRecordsAddressesUntilGivenAnotherOpenerAndRefusalsAreLogged()
     {
         var scene = new Scene();
         using var log = Log.Capture();

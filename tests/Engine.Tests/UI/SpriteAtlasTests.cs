@@ -17,7 +17,7 @@ public class SpriteAtlasTests
     ];
 
     [Fact]
-    public void Pictures_painted_side_by_side_come_out_as_when_painted_one_by_one()
+    public void PicturesPaintedSideBySideComeOutAsWhenPaintedOneByOne()
     {
         var together = new SpriteAtlas(512);
         var sprites = together.AddAll(Pictures());
@@ -46,10 +46,19 @@ public class SpriteAtlasTests
     }
 
     [Fact]
-    public void A_name_used_twice_or_a_picture_too_big_for_a_page_is_refused()
+    public void ANameUsedTwiceOrAPictureTooBigForAPageIsRefused()
     {
         var atlas = new SpriteAtlas(128);
         Assert.Throws<ArgumentException>(() => atlas.AddAll([new("A", 10, 10, _ => { }), new("A", 10, 10, _ => { })]));
         Assert.Throws<ArgumentException>(() => atlas.AddAll([new("Big", 200, 10, _ => { })]));
+    }
+
+    [Fact]
+    public void TheInterfacePicturesFitOnePageSoImagesDrawInOneBatch()
+    {
+        var atlas = InterfaceSprites.Create();
+        var page = Assert.Single(atlas.Pages);
+        Assert.Equal((1024, 512), (page.Width, page.Height));
+        Assert.All(InterfaceSprites.AllNames, n => Assert.Same(page, atlas[n].Texture));
     }
 }

@@ -158,11 +158,11 @@ public sealed class MarketingHooksTests
         };
         g.Manager.StartGameplay();
         g.Step(60);
-        g.Manager.ChangeCurrentGameState(GameState.FinishFail);
+        g.Manager.ChangeCurrentGameState(GameState.FinishSuccess);
 
-        Assert.Equal(2, events.Count);
-        Assert.Contains("Test", events[0], StringComparison.Ordinal);
-        Assert.Contains("Start", events[0], StringComparison.Ordinal);
-        Assert.Contains("Fail", events[1], StringComparison.Ordinal);
+        // The win is reported for the level that was played, though the level manager has moved on by then.
+        Assert.Equal(
+            ["LevelEvent LevelProgressIndex=1,LevelID=Test,LevelStatus=Start,LevelTime=0", "LevelEvent LevelProgressIndex=1,LevelID=Test,LevelStatus=Success,LevelTime=1"],
+            events);
     }
 }

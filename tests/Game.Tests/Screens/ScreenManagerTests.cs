@@ -135,6 +135,17 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
+    public void AHiddenElementHasNoPlaceToTap()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Step();
+        Assert.True(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out _));
+        g.Scene.Find("StartButton")!.SetActive(false);
+        Assert.False(ScreenTaps.TryGetCentre(g.Scene, "StartButton", out _));
+    }
+
+    [Fact]
     public void ASyntheticTouchAtTheStartButtonsCentreStartsTheRun()
     {
         using var g = new ScreensGame();
@@ -231,5 +242,22 @@ public sealed class ScreenManagerTests
         g.StepSeconds(2);
         Assert.Equal(GameState.Menu, g.State);
         Assert.Equal(0, g.Objects.InputController.FlingCount);
+    }
+
+    [Fact]
+    public void The_world_is_not_drawn_while_the_opaque_loading_screen_covers_it()
+    {
+        using var g = new ScreensGame();
+        g.Step();
+        Assert.True(g.Screens.Loading.IsShown);
+        Assert.True(g.Scene.Drawing.WorldCovered);
+
+        g.ToMenu();
+        Assert.False(g.Scene.Drawing.WorldCovered);
+        g.Manager.ChangeCurrentGameState(GameState.Loading);
+        Assert.True(g.Scene.Drawing.WorldCovered);
+
+        g.Screens.Loading.Object.Scene!.Destroy(g.Screens.Loading.Object, immediate: true);
+        Assert.False(g.Scene.Drawing.WorldCovered);
     }
 }

@@ -30,7 +30,7 @@ public class ABTestControllerTests
     private static ABTestController Controller(MarketingRig rig, float draw) => new(rig.Host, () => draw);
 
     [Fact]
-    public void The_country_table_numbers_from_one_in_the_stored_order()
+    public void TheCountryTableNumbersFromOneInTheStoredOrder()
     {
         Assert.Equal(1, (int)Helper.Countries.AF);
         Assert.Equal(235, (int)Helper.Countries.GB);
@@ -49,7 +49,7 @@ public class ABTestControllerTests
     [InlineData(1f, 0.9999f, "B")]
     [InlineData(1f, 1f, "B")]
     [InlineData(0f, 0f, "")]
-    public void A_draw_picks_the_first_cohort_whose_share_boundary_lies_above_it(float share, float draw, string expected)
+    public void ADrawPicksTheFirstCohortWhoseShareBoundaryLiesAboveIt(float share, float draw, string expected)
     {
         var rig = Rig();
         var c = Controller(rig, draw);
@@ -58,7 +58,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void With_three_cohorts_and_share_one_the_last_cohort_also_takes_the_closed_end()
+    public void WithThreeCohortsAndShareOneTheLastCohortAlsoTakesTheClosedEnd()
     {
         var c = Controller(Rig(), 1f);
         c.Initialize(Settings(1f, true, "A", "B", "C"));
@@ -69,7 +69,7 @@ public class ABTestControllerTests
     [InlineData(1f, 3, new[] { 1 / 3.0, 1 / 3.0, 1 / 3.0 })]
     [InlineData(0.5f, 2, new[] { 0.25, 0.25 })]
     [InlineData(0.3f, 3, new[] { 0.1, 0.1, 0.1 })]
-    public void Seeded_draws_split_players_by_the_configured_shares(float share, int cohorts, double[] expected)
+    public void SeededDrawsSplitPlayersByTheConfiguredShares(float share, int cohorts, double[] expected)
     {
         var names = Enumerable.Range(0, cohorts).Select(i => "C" + i).ToArray();
         var c = new ABTestController(Rig().Host, ABTestController.UniformInclusive(new Random(20261224)));
@@ -99,7 +99,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void A_player_passed_over_at_the_first_active_launch_is_never_enrolled_later()
+    public void APlayerPassedOverAtTheFirstActiveLaunchIsNeverEnrolledLater()
     {
         var rig = Rig();
         Controller(rig, 0f).Initialize(Settings(0f, true, "A", "B"));
@@ -112,7 +112,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void A_player_whose_first_launches_found_no_active_test_is_enrolled_at_the_first_that_does()
+    public void APlayerWhoseFirstLaunchesFoundNoActiveTestIsEnrolledAtTheFirstThatDoes()
     {
         var rig = Rig();
         Controller(rig, 0f).Initialize(Settings(1f, false, "A"));
@@ -123,7 +123,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void A_stored_cohort_is_cleared_by_a_new_app_version_and_not_given_again()
+    public void AStoredCohortIsClearedByANewAppVersionAndNotGivenAgain()
     {
         var rig = Rig(version: "1.0");
         Controller(rig, 0f).Initialize(Settings(1f, true, "A", "B"));
@@ -137,7 +137,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void A_stored_cohort_that_stopped_running_here_is_cleared_under_the_same_version()
+    public void AStoredCohortThatStoppedRunningHereIsClearedUnderTheSameVersion()
     {
         var rig = Rig();
         Controller(rig, 0f).Initialize(Settings(1f, true, "A", "B"));
@@ -149,7 +149,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void Outside_the_active_countries_a_valid_cohort_stays_but_nobody_new_is_enrolled()
+    public void OutsideTheActiveCountriesAValidCohortStaysButNobodyNewIsEnrolled()
     {
         var rig = Rig("en-US");
         Controller(rig, 0f).Initialize(Settings(1f, true, "A"));
@@ -171,7 +171,7 @@ public class ABTestControllerTests
     [InlineData("en-XX")]
     [InlineData("es-419")]
     [InlineData("en_GB.UTF-8")]
-    public void A_device_country_that_is_missing_or_unknown_leaves_the_test_inactive(string locale)
+    public void ADeviceCountryThatIsMissingOrUnknownLeavesTheTestInactive(string locale)
     {
         var rig = Rig(locale);
         var c = Controller(rig, 0f);
@@ -189,11 +189,11 @@ public class ABTestControllerTests
     [InlineData("zh-Hans-CN", "CN")]
     [InlineData("en", "")]
     [InlineData(null, "")]
-    public void The_country_is_the_region_part_of_the_locale(string? locale, string country) =>
+    public void TheCountryIsTheRegionPartOfTheLocale(string? locale, string country) =>
         Assert.Equal(country, ABTestController.CountryFromLocale(locale));
 
     [Fact]
-    public void The_ios_branch_reads_the_ios_settings_and_flags()
+    public void TheIosBranchReadsTheIosSettingsAndFlags()
     {
         using var ios = DevicePlatform.Use(MobilePlatform.IOS);
         var settings = Settings(1f, true, "A", "B");
@@ -206,7 +206,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void The_cohort_is_read_as_the_games_enumeration_with_the_marked_default()
+    public void TheCohortIsReadAsTheGamesEnumerationWithTheMarkedDefault()
     {
         var rig = Rig();
         var c = Controller(rig, 0.5f);
@@ -220,7 +220,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void Rebuilding_the_cohorts_twice_keeps_the_flags_authored_between_runs()
+    public void RebuildingTheCohortsTwiceKeepsTheFlagsAuthoredBetweenRuns()
     {
         var s = new ABTestSettings();
         Assert.Equal(ABCreateResult.Success, s.CreateABCohorts(typeof(TestCohort)));
@@ -238,7 +238,7 @@ public class ABTestControllerTests
     [InlineData(null)]
     [InlineData("{ \"isActive\": true, \"abCohorts\": [ ")]
     [InlineData("null")]
-    public void A_missing_or_malformed_settings_asset_leaves_an_inactive_controller(string? content)
+    public void AMissingOrMalformedSettingsAssetLeavesAnInactiveController(string? content)
     {
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;
@@ -273,7 +273,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void The_shipped_settings_asset_has_the_test_switched_off()
+    public void TheShippedSettingsAssetHasTheTestSwitchedOff()
     {
         var loaded = SettingsAssets.Load<ABTestSettings>(ABTestController.SettingsFileName);
         Assert.True(loaded.Ok, loaded.Error);
@@ -285,7 +285,7 @@ public class ABTestControllerTests
     }
 
     [Fact]
-    public void Countries_in_an_asset_are_read_from_their_numbers()
+    public void CountriesInAnAssetAreReadFromTheirNumbers()
     {
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;

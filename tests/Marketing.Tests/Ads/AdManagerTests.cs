@@ -23,7 +23,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void Construction_sets_the_start_moment_and_the_cooldown()
+    public void ConstructionSetsTheStartMomentAndTheCooldown()
     {
         Assert.Equal(ManagerInitializeTime.SDKInitialize, Ads.InitializeTime);
         Assert.Equal(-1f, Ads.InitializeDelay);
@@ -34,7 +34,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_ready_platform_loads_banner_interstitial_and_rewarded_in_that_order()
+    public void AReadyPlatformLoadsBannerInterstitialAndRewardedInThatOrder()
     {
         Ads.Initialize(true, false, DateTime.UnixEpoch);
         Platform.Ready();
@@ -43,7 +43,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_data_sharing_change_while_the_platform_starts_reaches_it_when_it_is_ready()
+    public void ADataSharingChangeWhileThePlatformStartsReachesItWhenItIsReady()
     {
         Ads.Initialize(true, false, DateTime.UnixEpoch);
         Ads.DataSharableChanged(false);
@@ -55,7 +55,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_unchanged_data_sharing_state_is_not_handed_over_again_when_ready()
+    public void AnUnchangedDataSharingStateIsNotHandedOverAgainWhenReady()
     {
         Ads.Initialize(false, false, DateTime.UnixEpoch);
         Ads.DataSharableChanged(true);
@@ -65,7 +65,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void Right_after_creation_an_interstitial_is_refused_and_the_callback_runs_at_once()
+    public void RightAfterCreationAnInterstitialIsRefusedAndTheCallbackRunsAtOnce()
     {
         rig.Tick();
         var called = 0;
@@ -77,7 +77,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_cooldown_runs_on_unscaled_time_from_creation()
+    public void TheCooldownRunsOnUnscaledTimeFromCreation()
     {
         rig.Scene.Time.TimeScale = 0f;
         rig.Tick((int)(29.5 / MarketingRig.Frame));
@@ -92,7 +92,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_the_cooldown_discarded_interstitials_show_back_to_back()
+    public void WithTheCooldownDiscardedInterstitialsShowBackToBack()
     {
         rig.Settings.DiscardInterstitialCooldown = true;
         var closes = 0;
@@ -109,7 +109,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(12.5f, 12.5f, false)]
     [InlineData(-1f, 30f, false)]
     [InlineData(float.NaN, 30f, false)]
-    public void SetInterstitialCooldown_accepts_zero_and_more(float value, float expected, bool passesAtOnce)
+    public void SetInterstitialCooldownAcceptsZeroAndMore(float value, float expected, bool passesAtOnce)
     {
         rig.Tick();
         Ads.SetInterstitialCooldown(value);
@@ -127,10 +127,10 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(6, 64f)]
     [InlineData(7, 64f)]
     [InlineData(40, 64f)]
-    public void Retry_delays_double_up_to_64_seconds(int attempt, float seconds) => Assert.Equal(seconds, AdManager.RetryDelay(attempt));
+    public void RetryDelaysDoubleUpTo64Seconds(int attempt, float seconds) => Assert.Equal(seconds, AdManager.RetryDelay(attempt));
 
     [Fact]
-    public void Failed_interstitial_loads_are_retried_after_2_4_and_8_seconds_and_a_success_resets_the_delay()
+    public void FailedInterstitialLoadsAreRetriedAfter24And8SecondsAndASuccessResetsTheDelay()
     {
         Ads.Initialize(true, false, DateTime.UnixEpoch);
         Platform.Ready();
@@ -141,7 +141,7 @@ public sealed class AdManagerTests : IDisposable
         {
             Platform.InterstitialLoaded(false);
             var asked = Platform.Calls.Count;
-            Assert.True(rig.TickUntil(() => Platform.Calls.Count > asked, 20));
+            rig.TickUntil("Platform.Calls.Count > asked", () => Platform.Calls.Count > asked, 20);
             retries.Add(Math.Round(rig.Scene.Time.TotalTime - start, 2));
             start = rig.Scene.Time.TotalTime;
         }
@@ -156,14 +156,14 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void Retries_wait_on_game_time_and_hold_while_time_is_stopped()
+    public void RetriesWaitOnGameTimeAndHoldWhileTimeIsStopped()
     {
         Platform.RewardedLoaded(false);
         rig.Scene.Time.TimeScale = 0f;
         rig.Tick(300);
         Assert.DoesNotContain("LoadRewarded", Platform.Calls);
         rig.Scene.Time.TimeScale = 1f;
-        Assert.True(rig.TickUntil(() => Platform.Calls.Contains("LoadRewarded"), 3));
+        rig.TickUntil("Platform.Calls.Contains('LoadRewarded')", () => Platform.Calls.Contains("LoadRewarded"), 3);
         Assert.Equal(1, Ads.RewardedRetryAttempt);
         Platform.RewardedLoaded(true);
         Assert.Equal(0, Ads.RewardedRetryAttempt);
@@ -171,7 +171,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_loaded_banner_is_shown_at_once_and_a_failed_one_stays_absent()
+    public void ALoadedBannerIsShownAtOnceAndAFailedOneStaysAbsent()
     {
         Platform.BannerLoaded(false);
         Assert.Empty(events);
@@ -185,7 +185,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missed_interstitial_calls_back_and_reports_not_ready_without_restarting_or_reloading()
+    public void AMissedInterstitialCallsBackAndReportsNotReadyWithoutRestartingOrReloading()
     {
         rig.Settings.DiscardInterstitialCooldown = true;
         var called = 0;
@@ -201,7 +201,7 @@ public sealed class AdManagerTests : IDisposable
     [Theory]
     [InlineData(true, new[] { "InterstitialShowed(Scripted,I)" })]
     [InlineData(false, new[] { "InterstitialShowed(Scripted,I)", "InterstitialShowFailed(Scripted,I,DisplayFailed)" })]
-    public void A_closed_interstitial_restarts_the_cooldown_calls_back_and_reloads(bool success, string[] expected)
+    public void AClosedInterstitialRestartsTheCooldownCallsBackAndReloads(bool success, string[] expected)
     {
         rig.Settings.DiscardInterstitialCooldown = true;
         rig.Tick(640);
@@ -222,7 +222,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_interstitial_leaves_the_stored_callback_alone()
+    public void ARefusedInterstitialLeavesTheStoredCallbackAlone()
     {
         rig.Settings.DiscardInterstitialCooldown = true;
         var first = 0;
@@ -242,7 +242,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(true, false, false, new string[0])]
     [InlineData(false, false, false, new[] { "RewardedShowFailed(Scripted,R,shop,DisplayFailed)" })]
     [InlineData(false, true, false, new[] { "RewardedShowFailed(Scripted,R,shop,DisplayFailed)" })]
-    public void A_closed_rewarded_ad_calls_back_with_the_reward_and_reloads(bool success, bool earned, bool restartsCooldown, string[] expected)
+    public void AClosedRewardedAdCallsBackWithTheRewardAndReloads(bool success, bool earned, bool restartsCooldown, string[] expected)
     {
         rig.Tick(640);
         bool? got = null;
@@ -256,7 +256,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_ad_that_earned_its_reward_makes_the_next_interstitial_wait()
+    public void ARewardedAdThatEarnedItsRewardMakesTheNextInterstitialWait()
     {
         rig.Tick((int)(31 / MarketingRig.Frame));
         Assert.True(Ads.IsInterstitialAvailable());
@@ -271,7 +271,7 @@ public sealed class AdManagerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_missed_rewarded_ad_tells_the_user_when_the_settings_say_so(bool tell)
+    public void AMissedRewardedAdTellsTheUserWhenTheSettingsSaySo(bool tell)
     {
         rig.Settings.ShowInfoForUnavailableRewarded = tell;
         var messages = new List<string>();
@@ -285,7 +285,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void Every_event_carries_the_platform_id_of_the_moment_and_the_rewarded_origin()
+    public void EveryEventCarriesThePlatformIdOfTheMomentAndTheRewardedOrigin()
     {
         Ads.ShowRewarded(null, "menu");
         Platform.LoadRequests();
@@ -308,7 +308,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_rewarded_flags_follow_the_show()
+    public void TheRewardedFlagsFollowTheShow()
     {
         Assert.False(Platform.IsRewardedActive);
         Platform.RewardedStart();
@@ -325,7 +325,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData("No.Such.AdPlatform")]
     [InlineData("Tovenrik.MarketingSDK.Settings")]
     [InlineData(null)]
-    public void A_name_that_gives_no_ad_platform_falls_back_to_the_placeholder(string? name)
+    public void ANameThatGivesNoAdPlatformFallsBackToThePlaceholder(string? name)
     {
         rig.Settings.AdPlatformTypeName = name;
         var ads = new AdManager(rig.Host, rig.Settings);
@@ -339,11 +339,11 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(1536, 2048, 264f, true)]
     [InlineData(799, 600, 50f, false)]
     [InlineData(1280, 800, 0f, false)]
-    public void IsTablet_takes_the_longer_side_and_the_diagonal_in_inches(int width, int height, float dpi, bool tablet) =>
+    public void IsTabletTakesTheLongerSideAndTheDiagonalInInches(int width, int height, float dpi, bool tablet) =>
         Assert.Equal(tablet, AdPlatformBase.IsTablet(width, height, dpi, isMobile: true));
 
     [Fact]
-    public void IsTablet_is_false_off_the_phone_platforms() => Assert.False(AdPlatformBase.IsTablet(2048, 1536, 264f, isMobile: false));
+    public void IsTabletIsFalseOffThePhonePlatforms() => Assert.False(AdPlatformBase.IsTablet(2048, 1536, 264f, isMobile: false));
 
     private AdManager Subscribe(AdManager ads)
     {

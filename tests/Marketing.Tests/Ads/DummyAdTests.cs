@@ -35,7 +35,7 @@ public sealed class DummyAdTests : IDisposable
     };
 
     [Fact]
-    public void Without_placeholder_screens_shows_finish_within_the_call()
+    public void WithoutPlaceholderScreensShowsFinishWithinTheCall()
     {
         rig.Settings.ShowDummyAds = false;
         ads.Initialize(true, false, DateTime.UnixEpoch);
@@ -54,7 +54,7 @@ public sealed class DummyAdTests : IDisposable
     }
 
     [Fact]
-    public void The_placeholder_banner_loads_and_appears_once_the_platform_is_ready()
+    public void ThePlaceholderBannerLoadsAndAppearsOnceThePlatformIsReady()
     {
         ads.Initialize(true, false, DateTime.UnixEpoch);
         rig.Tick();
@@ -74,7 +74,7 @@ public sealed class DummyAdTests : IDisposable
     [InlineData(400, 700, 160f, 50f)]
     [InlineData(540, 960, 160f, 90f)]
     [InlineData(2048, 1536, 264f, 148.5f)]
-    public void The_banner_height_is_its_size_at_the_screen_density(int width, int height, float dpi, float expected)
+    public void TheBannerHeightIsItsSizeAtTheScreenDensity(int width, int height, float dpi, float expected)
     {
         rig.Scene.Screen.Width = width;
         rig.Scene.Screen.Height = height;
@@ -83,7 +83,7 @@ public sealed class DummyAdTests : IDisposable
     }
 
     [Fact]
-    public void The_interstitial_covers_the_screen_and_stops_time_until_its_close_button_is_clicked()
+    public void TheInterstitialCoversTheScreenAndStopsTimeUntilItsCloseButtonIsClicked()
     {
         ads.Initialize(true, false, DateTime.UnixEpoch);
         rig.Tick();
@@ -105,7 +105,7 @@ public sealed class DummyAdTests : IDisposable
     [Theory]
     [InlineData("claim", true)]
     [InlineData("close", false)]
-    public void The_rewarded_screen_reports_the_reward_only_when_claimed(string button, bool earned)
+    public void TheRewardedScreenReportsTheRewardOnlyWhenClaimed(string button, bool earned)
     {
         ads.Initialize(true, false, DateTime.UnixEpoch);
         rig.Tick();
@@ -124,7 +124,7 @@ public sealed class DummyAdTests : IDisposable
     }
 
     [Fact]
-    public void A_second_press_after_closing_finds_no_callback_and_leaves_the_time_scale_alone()
+    public void ASecondPressAfterClosingFindsNoCallbackAndLeavesTheTimeScaleAlone()
     {
         ads.Initialize(true, false, DateTime.UnixEpoch);
         rig.Tick();
@@ -140,7 +140,7 @@ public sealed class DummyAdTests : IDisposable
     }
 
     [Fact]
-    public void A_second_show_while_up_keeps_the_time_scale_found_first()
+    public void ASecondShowWhileUpKeepsTheTimeScaleFoundFirst()
     {
         ads.Initialize(true, false, DateTime.UnixEpoch);
         rig.Tick();
@@ -153,7 +153,7 @@ public sealed class DummyAdTests : IDisposable
     }
 
     [Fact]
-    public void Every_load_succeeds_and_every_format_is_available()
+    public void EveryLoadSucceedsAndEveryFormatIsAvailable()
     {
         var loaded = new List<string>();
         ads.OnInterstitialLoaded += (p, u) => loaded.Add(u);

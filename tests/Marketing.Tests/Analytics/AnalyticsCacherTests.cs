@@ -11,7 +11,7 @@ public class AnalyticsCacherTests
     }
 
     [Fact]
-    public void Replay_calls_the_platforms_own_operations_in_recorded_order()
+    public void ReplayCallsThePlatformsOwnOperationsInRecordedOrder()
     {
         var (c, target) = Create();
         c.LogGenericEvent("a");
@@ -23,7 +23,7 @@ public class AnalyticsCacherTests
     }
 
     [Fact]
-    public void Every_operation_of_the_contract_is_recorded_with_its_arguments_and_replayed()
+    public void EveryOperationOfTheContractIsRecordedWithItsArgumentsAndReplayed()
     {
         var (c, target) = Create();
         var info = new AdInfo("u", "Net", "place", "cr", 1.5, AdType.Rewarded);
@@ -72,7 +72,7 @@ public class AnalyticsCacherTests
     }
 
     [Fact]
-    public void At_8192_records_further_calls_are_dropped_with_a_line_each_and_the_held_ones_still_replay()
+    public void At8192RecordsFurtherCallsAreDroppedWithALineEachAndTheHeldOnesStillReplay()
     {
         var (c, target) = Create();
         for (var i = 0; i < AnalyticsCacher.MaxRecordCount; i++)
@@ -102,7 +102,7 @@ public class AnalyticsCacherTests
     }
 
     [Fact]
-    public void Replaying_an_empty_cacher_logs_zero_records_and_calls_nothing()
+    public void ReplayingAnEmptyCacherLogsZeroRecordsAndCallsNothing()
     {
         var (c, target) = Create();
         using var scope = new LogLevelScope(LogLevel.Info);

@@ -20,7 +20,7 @@ public class AnalyticsManagerTests
     private static RecordingAnalyticsPlatform P(AnalyticsManager m, int i) => (RecordingAnalyticsPlatform)m.Platforms[i];
 
     [Fact]
-    public void The_manager_starts_on_the_consent_result_without_delay_and_keeps_settings_order()
+    public void TheManagerStartsOnTheConsentResultWithoutDelayAndKeepsSettingsOrder()
     {
         var (m, _) = Create(Later, Immediate, Slow);
         Assert.Equal(ManagerInitializeTime.ConsentResult, m.InitializeTime);
@@ -30,7 +30,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Calls_before_a_platform_is_ready_reach_it_in_call_order_ahead_of_later_calls()
+    public void CallsBeforeAPlatformIsReadyReachItInCallOrderAheadOfLaterCalls()
     {
         var (m, _) = Create(Later, Immediate);
         m.LogGenericEvent("a");
@@ -59,7 +59,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void In_a_first_session_each_platform_gets_one_first_session_event_and_stamp_at_its_own_ready_moment()
+    public void InAFirstSessionEachPlatformGetsOneFirstSessionEventAndStampAtItsOwnReadyMoment()
     {
         var (m, _) = Create(Later, Immediate, Slow);
         m.LogGenericEvent("early");
@@ -82,7 +82,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void A_later_session_sends_no_first_session_calls()
+    public void ALaterSessionSendsNoFirstSessionCalls()
     {
         var (m, _) = Create(Immediate, Later);
         m.Initialize(false, false, March5);
@@ -94,11 +94,11 @@ public class AnalyticsManagerTests
     [InlineData(2024, 3, 5, 7, "24030507")]
     [InlineData(2005, 12, 31, 23, "05123123")]
     [InlineData(2030, 1, 1, 0, "30010100")]
-    public void The_first_session_stamp_is_two_digit_year_month_day_and_hour_in_utc(int year, int month, int day, int hour, string stamp) =>
+    public void TheFirstSessionStampIsTwoDigitYearMonthDayAndHourInUtc(int year, int month, int day, int hour, string stamp) =>
         Assert.Equal(stamp, AnalyticsManager.FirstSessionStamp(new DateTime(year, month, day, hour, 59, 59, DateTimeKind.Utc)));
 
     [Fact]
-    public void A_user_property_set_while_a_platform_starts_reaches_it_when_it_becomes_ready()
+    public void AUserPropertySetWhileAPlatformStartsReachesItWhenItBecomesReady()
     {
         var (m, _) = Create(Immediate, Later);
         m.Initialize(true, false, March5);
@@ -111,7 +111,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void A_level_event_without_a_time_delivers_time_zero_to_ready_and_starting_platforms()
+    public void ALevelEventWithoutATimeDeliversTimeZeroToReadyAndStartingPlatforms()
     {
         var (m, _) = Create(Immediate, Later);
         m.Initialize(true, false, March5);
@@ -127,7 +127,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void The_convenience_forms_build_the_pairs_in_argument_order()
+    public void TheConvenienceFormsBuildThePairsInArgumentOrder()
     {
         var (m, _) = Create(Immediate);
         m.Initialize(true, false, March5);
@@ -145,7 +145,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void A_parameter_list_is_handed_on_as_the_same_list()
+    public void AParameterListIsHandedOnAsTheSameList()
     {
         var (m, _) = Create(Immediate, Later);
         m.Initialize(true, false, March5);
@@ -160,7 +160,7 @@ public class AnalyticsManagerTests
     [InlineData(-1)]
     [InlineData(2)]
     [InlineData(int.MinValue)]
-    public void Indices_outside_the_platforms_give_null_and_false(int index)
+    public void IndicesOutsideThePlatformsGiveNullAndFalse(int index)
     {
         var (m, _) = Create(Immediate, Later);
         Assert.Null(m.GetPlatformID(index));
@@ -169,7 +169,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void A_type_name_that_names_nothing_gets_the_placeholder_platform()
+    public void ATypeNameThatNamesNothingGetsThePlaceholderPlatform()
     {
         var (m, _) = Create("No.Such.Platform", Immediate);
         Assert.Equal("Dummy", m.GetPlatformID(0));
@@ -178,7 +178,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void No_platforms_only_log()
+    public void NoPlatformsOnlyLog()
     {
         var (m, _) = Create();
         m.Initialize(true, true, March5);
@@ -188,7 +188,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Data_sharing_and_pause_reach_every_platform_and_a_starting_one_gets_the_latest_state_when_ready()
+    public void DataSharingAndPauseReachEveryPlatformAndAStartingOneGetsTheLatestStateWhenReady()
     {
         var (m, _) = Create(Immediate, Later);
         m.Initialize(true, false, March5);
@@ -202,7 +202,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void An_unchanged_state_is_not_handed_again_at_ready()
+    public void AnUnchangedStateIsNotHandedAgainAtReady()
     {
         var (m, _) = Create(Later);
         m.DataSharableChanged(true);
@@ -212,7 +212,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Fan_out_lines_carry_the_key_and_the_operation_as_tag_and_stay_silent_below_the_threshold()
+    public void FanOutLinesCarryTheKeyAndTheOperationAsTagAndStaySilentBelowTheThreshold()
     {
         var (m, _) = Create(Immediate);
         using (new LogLevelScope(LogLevel.Info))
@@ -234,7 +234,7 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Listeners_see_each_event_and_user_property_as_the_services_receive_it()
+    public void ListenersSeeEachEventAndUserPropertyAsTheServicesReceiveIt()
     {
         var (m, _) = Create(Later);
         var seen = new List<string>();

@@ -15,7 +15,7 @@ public sealed class MarketingKeysStayOutOfLogsTests : IDisposable
     }
 
     [Fact]
-    public void No_key_of_the_per_game_record_reaches_a_log_line_even_at_debug_level()
+    public void NoKeyOfThePerGameRecordReachesALogLineEvenAtDebugLevel()
     {
         // The keys are deliberately not registered for masking: the managers must not write them at all.
         var keys = new SDKConfigs

@@ -53,7 +53,7 @@ public class StandardAnalyticsPlatformBaseTests
 
     [Theory]
     [MemberData(nameof(Renderings))]
-    public void Each_operation_renders_into_its_named_event_and_parameters(string name, Action<AnalyticsPlatformBase> call, string expected)
+    public void EachOperationRendersIntoItsNamedEventAndParameters(string name, Action<AnalyticsPlatformBase> call, string expected)
     {
         _ = name;
         var rig = new MarketingRig();
@@ -63,7 +63,7 @@ public class StandardAnalyticsPlatformBaseTests
     }
 
     [Fact]
-    public void Replayed_records_go_through_the_same_rendering()
+    public void ReplayedRecordsGoThroughTheSameRendering()
     {
         var rig = new MarketingRig();
         var cacher = new AnalyticsCacher(rig.Host, rig.Settings);

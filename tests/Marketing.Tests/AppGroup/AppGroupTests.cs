@@ -16,7 +16,7 @@ public sealed class AppGroupTests : IDisposable
     public void Dispose() => level.Dispose();
 
     [Fact]
-    public void The_placeholder_is_used_and_usable_before_its_start()
+    public void ThePlaceholderIsUsedAndUsableBeforeItsStart()
     {
         Assert.IsType<DummyAppGroupPlatform>(group.Platform);
         Assert.Equal(ManagerInitializeTime.SDKInitialize, group.InitializeTime);
@@ -26,7 +26,7 @@ public sealed class AppGroupTests : IDisposable
     }
 
     [Fact]
-    public void The_key_holder_lists_keys_in_first_stored_order()
+    public void TheKeyHolderListsKeysInFirstStoredOrder()
     {
         group.SetValue("a", "1");
         group.SetValue("b", "2");
@@ -49,14 +49,14 @@ public sealed class AppGroupTests : IDisposable
     }
 
     [Fact]
-    public void A_key_never_written_reads_as_nothing()
+    public void AKeyNeverWrittenReadsAsNothing()
     {
         Assert.Null(group.GetValue("never"));
         Assert.Equal(new[] { string.Empty }, group.GetKeys());
     }
 
     [Fact]
-    public void Group_values_keep_their_own_keys_in_the_settings_store()
+    public void GroupValuesKeepTheirOwnKeysInTheSettingsStore()
     {
         Store.SetInt("GDPRConsentStatus", 2);
         group.SetValue("GDPRConsentStatus", "1");
@@ -68,7 +68,7 @@ public sealed class AppGroupTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("a,b")]
-    public void A_key_that_cannot_be_listed_is_refused(string key)
+    public void AKeyThatCannotBeListedIsRefused(string key)
     {
         Assert.False(group.SetValue(key, "x"));
         Assert.Equal(new[] { string.Empty }, group.GetKeys());

@@ -64,7 +64,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     private static IEnumerable<string> Values(RecordingAppTrackingPlatform p) => p.Calls.Where(c => c.StartsWith("CV", StringComparison.Ordinal));
 
     [Fact]
-    public void On_ios_in_the_first_day_impressions_add_their_table_weights()
+    public void OnIosInTheFirstDayImpressionsAddTheirTableWeights()
     {
         var (m, p, _, _) = Create();
         Assert.Equal(new[] { "Initialize(True)", "CV 0" }, p.Calls);
@@ -84,7 +84,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     [InlineData(23 * 60 + 59, true)]
     [InlineData(24 * 60, false)]
     [InlineData(3 * 24 * 60, false)]
-    public void Only_impressions_within_24_hours_of_the_first_session_are_counted(int minutesLater, bool counted)
+    public void OnlyImpressionsWithin24HoursOfTheFirstSessionAreCounted(int minutesLater, bool counted)
     {
         var (m, p, _, clock) = Create();
         clock.UtcNow = FirstSession.AddMinutes(minutesLater);
@@ -101,7 +101,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     [InlineData(62.6f, 63)]
     [InlineData(65.6f, 63)]
     [InlineData(1000f, 63)]
-    public void The_integer_value_rounds_halves_to_even_and_stops_at_63(float stored, int expected)
+    public void TheIntegerValueRoundsHalvesToEvenAndStopsAt63(float stored, int expected)
     {
         var (m, _, _, _) = Create();
         m.ConversionValue = stored;
@@ -109,7 +109,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_62_6_plus_a_first_interstitial_reports_63()
+    public void AStored626PlusAFirstInterstitialReports63()
     {
         var (m, p, _, _) = Create();
         m.ConversionValue = 62.6f;
@@ -119,7 +119,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void Impressions_after_the_last_table_entry_add_the_last_weight_again()
+    public void ImpressionsAfterTheLastTableEntryAddTheLastWeightAgain()
     {
         var (m, _, _, _) = Create();
         m.ShownInterstitialCount = 22;
@@ -133,7 +133,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void Listeners_hear_of_the_new_value_before_the_platform_receives_it()
+    public void ListenersHearOfTheNewValueBeforeThePlatformReceivesIt()
     {
         var (m, p, _, _) = Create();
         var order = new List<string>();
@@ -144,7 +144,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void On_android_nothing_is_counted_but_every_event_still_reaches_the_platform()
+    public void OnAndroidNothingIsCountedButEveryEventStillReachesThePlatform()
     {
         using var android = DevicePlatform.Use(MobilePlatform.Android);
         var (m, p, _, _) = Create();
@@ -164,14 +164,14 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_later_session_does_not_register_the_value_zero_again()
+    public void ALaterSessionDoesNotRegisterTheValueZeroAgain()
     {
         var (_, p, _, _) = Create(firstSession: false);
         Assert.Equal(new[] { "Initialize(True)" }, p.Calls);
     }
 
     [Fact]
-    public void Clicks_missed_opportunities_and_revenue_are_forwarded_as_given()
+    public void ClicksMissedOpportunitiesAndRevenueAreForwardedAsGiven()
     {
         var (m, p, _, _) = Create();
         m.TrackInterstitialClickEvent();
@@ -184,7 +184,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_data_sharing_change_before_the_platform_is_ready_is_handed_over_when_it_becomes_ready()
+    public void ADataSharingChangeBeforeThePlatformIsReadyIsHandedOverWhenItBecomesReady()
     {
         var (m, p, _, _) = Create();
         m.DataSharableChanged(false);
@@ -196,7 +196,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_platform_name_falls_back_to_the_silent_placeholder()
+    public void AnUnknownPlatformNameFallsBackToTheSilentPlaceholder()
     {
         var (m, _, _, _) = Create(typeName: "Missing.Platform");
         Assert.IsType<DummyAppTrackingPlatform>(m.Platform);
@@ -208,7 +208,7 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_value_and_counters_live_in_the_settings_store_under_their_keys()
+    public void TheValueAndCountersLiveInTheSettingsStoreUnderTheirKeys()
     {
         var (m, _, rig, _) = Create();
         m.TrackInterstitialImpressionEvent();

@@ -142,14 +142,16 @@ internal sealed class BootstrapRig : IDisposable
         MarketingSDK.ResetStatics();
         Clock = new ManualClock(now ?? new DateTime(2024, 3, 5, 7, 41, 0, DateTimeKind.Utc));
         Store = store ?? SettingsStore.InMemory();
-        Scene = new Scene(Store, Clock);
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
+        Host = new HeadlessHost(new Scene(Store, Clock), Frame, 540, 960);
+        Host.State = () => $"frame {Scene.Time.FrameCount}, instance {(MarketingSDK.Instance is null ? "none" : "running")}";
         Settings = settings ?? DefaultSettings();
         MarketingSDK.UseSettings(Settings);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The test kit's host that runs the scene on the real main loop and headless backend.</summary>
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public ManualClock Clock { get; }
 
@@ -175,16 +177,13 @@ internal sealed class BootstrapRig : IDisposable
         return Sdk;
     }
 
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.RawInput.NextFrame();
-            Scene.Tick(Frame);
-        }
-    }
+    public void Tick(int frames = 1) => Host.Step(frames);
 
     public RecordingAnalyticsPlatform Analytics => (RecordingAnalyticsPlatform)MarketingSDK.Analytics.Platforms[0];
 
-    public void Dispose() => MarketingSDK.ResetStatics();
+    public void Dispose()
+    {
+        Host.Dispose();
+        MarketingSDK.ResetStatics();
+    }
 }

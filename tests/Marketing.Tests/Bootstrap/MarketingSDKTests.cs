@@ -12,7 +12,7 @@ public sealed class MarketingSDKTests
     }
 
     [Fact]
-    public void Managers_start_on_their_frames_with_the_data_sharing_state_of_their_start()
+    public void ManagersStartOnTheirFramesWithTheDataSharingStateOfTheirStart()
     {
         using var rig = new BootstrapRig();
         var sdk = rig.Start();
@@ -53,7 +53,7 @@ public sealed class MarketingSDKConsentTests
 
     [Theory]
     [MemberData(nameof(StoredAnswers))]
-    public void A_stored_answer_decides_the_state_from_the_first_start_and_finishes_the_check_at_once(ConsentStatus stored, bool shared)
+    public void AStoredAnswerDecidesTheStateFromTheFirstStartAndFinishesTheCheckAtOnce(ConsentStatus stored, bool shared)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)stored);
@@ -79,7 +79,7 @@ public sealed class MarketingSDKConsentTests
     [Theory]
     [InlineData(true, ConsentStatus.Accepted)]
     [InlineData(false, ConsentStatus.Rejected)]
-    public void Where_consent_applies_the_panel_answer_starts_analytics_with_its_state(bool accept, ConsentStatus expected)
+    public void WhereConsentAppliesThePanelAnswerStartsAnalyticsWithItsState(bool accept, ConsentStatus expected)
     {
         var settings = BootstrapRig.DefaultSettings();
         settings.GDPRPlatformTypeName = typeof(AppliesGDPRPlatform).FullName;
@@ -106,7 +106,7 @@ public sealed class MarketingSDKConsentTests
     }
 
     [Fact]
-    public void A_later_answer_reaches_every_manager_but_starts_analytics_only_once()
+    public void ALaterAnswerReachesEveryManagerButStartsAnalyticsOnlyOnce()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
@@ -130,7 +130,7 @@ public sealed class MarketingSDKConsentTests
 public sealed class MarketingSDKSessionTests
 {
     [Fact]
-    public void A_fresh_install_stamps_the_first_session_and_a_later_run_keeps_the_stamps()
+    public void AFreshInstallStampsTheFirstSessionAndALaterRunKeepsTheStamps()
     {
         var store = SettingsStore.InMemory();
         var first = new DateTime(2024, 3, 5, 7, 41, 12, DateTimeKind.Utc);
@@ -154,7 +154,7 @@ public sealed class MarketingSDKSessionTests
     }
 
     [Fact]
-    public void The_first_session_date_reads_as_now_while_nothing_is_stored()
+    public void TheFirstSessionDateReadsAsNowWhileNothingIsStored()
     {
         var now = new DateTime(2026, 12, 24, 6, 0, 0, DateTimeKind.Utc);
         using var rig = new BootstrapRig(now: now);
@@ -169,14 +169,14 @@ public sealed class MarketingSDKSessionTests
     [InlineData(2024, 3, 5, 7, 41, 2403050741L)]
     [InlineData(2005, 3, 5, 7, 41, 503050741L)]
     [InlineData(2099, 12, 31, 23, 59, 9912312359L)]
-    public void The_first_session_stamp_is_year_month_day_hour_minute(int y, int mo, int d, int h, int mi, long stamp) =>
+    public void TheFirstSessionStampIsYearMonthDayHourMinute(int y, int mo, int d, int h, int mi, long stamp) =>
         Assert.Equal(stamp, MarketingSDK.StampOf(new DateTime(y, mo, d, h, mi, 30, DateTimeKind.Utc)));
 
     [Theory]
     [InlineData(true, "", "", true)]
     [InlineData(false, "exp-2", "exp-1", true)]
     [InlineData(false, "exp-1", "exp-1", false)]
-    public void Loading_completed_applies_the_cooldown_and_reports_a_new_experiment(bool firstSession, string experiment, string last, bool reported)
+    public void LoadingCompletedAppliesTheCooldownAndReportsANewExperiment(bool firstSession, string experiment, string last, bool reported)
     {
         var store = SettingsStore.InMemory();
         if (!firstSession)
@@ -213,7 +213,7 @@ public sealed class MarketingSDKSessionTests
 public sealed class MarketingSDKLifetimeTests
 {
     [Fact]
-    public void Without_a_settings_asset_the_bootstrap_stays_inert()
+    public void WithoutASettingsAssetTheBootstrapStaysInert()
     {
         using var rig = new BootstrapRig();
         MarketingSDK.UseSettings(null);
@@ -235,7 +235,7 @@ public sealed class MarketingSDKLifetimeTests
     }
 
     [Fact]
-    public void A_second_component_destroys_itself_and_the_first_stays_in_charge()
+    public void ASecondComponentDestroysItselfAndTheFirstStaysInCharge()
     {
         using var rig = new BootstrapRig();
         var first = rig.Start();
@@ -250,7 +250,7 @@ public sealed class MarketingSDKLifetimeTests
     }
 
     [Fact]
-    public void Pause_reaches_every_manager_down_to_the_analytics_platform()
+    public void PauseReachesEveryManagerDownToTheAnalyticsPlatform()
     {
         using var rig = new BootstrapRig();
         var sdk = rig.Start();
@@ -309,7 +309,7 @@ public sealed class MarketingSDKAdRoutingTests
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void Each_ad_report_reaches_analytics_and_attribution_as_routed(string report, string[] analytics, string[] attribution)
+    public void EachAdReportReachesAnalyticsAndAttributionAsRouted(string report, string[] analytics, string[] attribution)
     {
         using var rig = StartedRig();
         MarketingSDK.Ads.ShowRewarded(null, "shop");
@@ -325,7 +325,7 @@ public sealed class MarketingSDKAdRoutingTests
     }
 
     [Fact]
-    public void Missed_rewarded_opportunities_are_reported_at_most_once_per_five_seconds_of_game_time()
+    public void MissedRewardedOpportunitiesAreReportedAtMostOncePerFiveSecondsOfGameTime()
     {
         using var rig = StartedRig();
         MarketingSDK.Ads.ShowRewarded(null, "shop");
@@ -346,12 +346,48 @@ public sealed class MarketingSDKAdRoutingTests
     }
 
     [Fact]
-    public void The_placeholder_ad_platform_reports_nothing_to_analytics()
+    public void ThePlaceholderAdPlatformReportsNothingToAnalytics()
     {
         using var rig = new BootstrapRig();
         rig.Start();
         rig.Tick(10);
         Assert.True(MarketingSDK.Ads.IsDummy);
         Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("AdLoad", StringComparison.Ordinal));
+    }
+}
+
+public sealed class MarketingOverlayPageTests
+{
+    [Fact]
+    public void ThePageShowsConsentAdsCohortRemoteValuesAndRecentEventsButNoKey()
+    {
+        var settings = BootstrapRig.DefaultSettings();
+        settings.SDKConfigs!.AppsflyerDevKey = "dev-key-not-for-eyes";
+        settings.SDKConfigs.GameAnalyticsAndroidSecretKey = "secret-not-for-eyes";
+        using var rig = new BootstrapRig(settings);
+        rig.Start();
+        var page = new MarketingOverlayPage();
+        rig.Tick(5);
+        MarketingSDK.Analytics.LogGenericEventWithParams("Shop", "item", "hat");
+
+        var lines = new List<string>();
+        page.Fill(lines);
+        var text = string.Join("\n", lines);
+
+        Assert.Contains("consent: None   data sharing: on   first check done", text, StringComparison.Ordinal);
+        Assert.Contains("interstitial not available, cooldown left", text, StringComparison.Ordinal);
+        Assert.Contains("A/B cohort: none", text, StringComparison.Ordinal);
+        Assert.Contains("  InterstitialCooldown = 30   default", text, StringComparison.Ordinal);
+        Assert.Contains("  Shop  item=hat", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("not-for-eyes", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutTheLibraryThePageSaysSo()
+    {
+        MarketingSDK.ResetStatics();
+        var lines = new List<string>();
+        new MarketingOverlayPage().Fill(lines);
+        Assert.StartsWith("the marketing library is not running", Assert.Single(lines), StringComparison.Ordinal);
     }
 }

@@ -54,7 +54,7 @@ public sealed class DataCollectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FirstStarts))]
-    public void A_first_start_asks_the_region_and_the_player_where_consent_applies(GDPRComplianceResult answer, string click, ConsentStatus status, bool sharable)
+    public void AFirstStartAsksTheRegionAndThePlayerWhereConsentApplies(GDPRComplianceResult answer, string click, ConsentStatus status, bool sharable)
     {
         Consent.Initialize(true, true, DateTime.UnixEpoch);
         rig.Tick(3);
@@ -87,7 +87,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void A_region_that_answers_inside_its_start_is_still_heard()
+    public void ARegionThatAnswersInsideItsStartIsStillHeard()
     {
         ScriptedGDPRPlatform.AnswerOnStart = GDPRComplianceResult.DoesNotApply;
         Consent.Initialize(true, true, DateTime.UnixEpoch);
@@ -101,7 +101,7 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData(GDPRComplianceResult.DoesNotApply, true)]
     [InlineData(GDPRComplianceResult.Applies, false)]
     [InlineData(GDPRComplianceResult.Unknown, false)]
-    public void A_stored_rejection_finishes_at_once_and_keeps_data_sharing_off_unless_consent_does_not_apply(GDPRComplianceResult? answer, bool sharable)
+    public void AStoredRejectionFinishesAtOnceAndKeepsDataSharingOffUnlessConsentDoesNotApply(GDPRComplianceResult? answer, bool sharable)
     {
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
@@ -119,7 +119,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void Discarding_the_panel_reads_as_accepted_and_finishes_at_once()
+    public void DiscardingThePanelReadsAsAcceptedAndFinishesAtOnce()
     {
         rig.Settings.DiscardConsentPanel = true;
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
@@ -135,7 +135,7 @@ public sealed class DataCollectionTests : IDisposable
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void Reopening_the_panel_finishes_the_check_again_only_for_a_new_answer(bool accept, int moreFinished)
+    public void ReopeningThePanelFinishesTheCheckAgainOnlyForANewAnswer(bool accept, int moreFinished)
     {
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
@@ -151,7 +151,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_closes_on_the_first_answer_only()
+    public void ThePanelClosesOnTheFirstAnswerOnly()
     {
         Consent.ShowGDPRConsentPanel();
         var panel = Consent.PanelInstance!;
@@ -164,7 +164,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_greets_with_the_product_name_and_shows_its_main_part()
+    public void ThePanelGreetsWithTheProductNameAndShowsItsMainPart()
     {
         Consent.ShowGDPRConsentPanel();
         var panel = Consent.PanelInstance!;
@@ -178,7 +178,7 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData("+1", ConsentStatus.Rejected)]
     [InlineData("", ConsentStatus.NotRequired)]
     [InlineData(null, ConsentStatus.NotRequired)]
-    public void The_app_group_value_wins_over_the_settings_store(string? shared, ConsentStatus expected)
+    public void TheAppGroupValueWinsOverTheSettingsStore(string? shared, ConsentStatus expected)
     {
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.NotRequired);
         if (shared is not null)
@@ -190,7 +190,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_stored_answer_keeps_its_integer_beside_the_app_group_text()
+    public void TheStoredAnswerKeepsItsIntegerBesideTheAppGroupText()
     {
         Consent.ShowGDPRConsentPanel();
         Consent.PanelInstance!.mainPanelAcceptButton!.Press();
@@ -203,7 +203,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void On_iOS_the_tracking_dialog_runs_before_the_check_finishes()
+    public void OnIOSTheTrackingDialogRunsBeforeTheCheckFinishes()
     {
         using var ios = DevicePlatform.Use(MobilePlatform.IOS);
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
@@ -219,7 +219,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void On_Android_there_is_no_tracking_dialog()
+    public void OnAndroidThereIsNoTrackingDialog()
     {
         Assert.False(Consent.ATTConsentRequired);
         rig.Settings.DiscardConsentPanel = true;
@@ -230,7 +230,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_buttons_hand_the_pages_to_the_opener()
+    public void ThePanelButtonsHandThePagesToTheOpener()
     {
         var opener = rig.Opener;
         Consent.ShowGDPRConsentPanel();
@@ -251,7 +251,7 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData("https://example.org/a b", false)]
     [InlineData("https://example.org/\n--flag", false)]
     [InlineData("-n https://example.org", false)]
-    public void Only_absolute_http_addresses_are_opened(string address, bool opened)
+    public void OnlyAbsoluteHttpAddressesAreOpened(string address, bool opened)
     {
         using var quiet = new LogLevelScope(LogLevel.None);
         var opener = rig.Opener;
@@ -264,7 +264,7 @@ public sealed class DataCollectionTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData(null)]
-    public void An_empty_address_does_nothing(string? address)
+    public void AnEmptyAddressDoesNothing(string? address)
     {
         var opener = rig.Opener;
         rig.Settings.SDKConfigs!.PrivacyPolicyURL = address;
@@ -274,7 +274,7 @@ public sealed class DataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_creation_line_names_the_stored_status()
+    public void TheCreationLineNamesTheStoredStatus()
     {
         rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         _ = Consent;
@@ -316,10 +316,10 @@ public sealed class InfoDialogTests : IDisposable
     [InlineData(1.7, 0.5f)]
     [InlineData(2.0, 0f)]
     [InlineData(5.0, 0f)]
-    public void The_message_fades_in_stays_and_fades_out(double t, float opacity) => Assert.Equal(opacity, InfoDialogPanel.OpacityAt(t), 4);
+    public void TheMessageFadesInStaysAndFadesOut(double t, float opacity) => Assert.Equal(opacity, InfoDialogPanel.OpacityAt(t), 4);
 
     [Fact]
-    public void A_message_before_initialize_is_refused_with_an_error_line()
+    public void AMessageBeforeInitializeIsRefusedWithAnErrorLine()
     {
         dialog.ShowInfoMessage("hello");
         Assert.Equal(string.Empty, dialog.Message);
@@ -329,7 +329,7 @@ public sealed class InfoDialogTests : IDisposable
     }
 
     [Fact]
-    public void Initialize_places_the_message_at_the_vertical_position()
+    public void InitializePlacesTheMessageAtTheVerticalPosition()
     {
         var rect = dialog.infoMessagePanel!.GetComponent<UIRect>()!;
         rect.AnchoredPosition = new Vector2(7f, 99f);
@@ -341,7 +341,7 @@ public sealed class InfoDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_message_fades_on_unscaled_time_and_a_new_one_restarts_it()
+    public void AShownMessageFadesOnUnscaledTimeAndANewOneRestartsIt()
     {
         dialog.Initialize(rig.Settings);
         rig.Tick();

@@ -73,7 +73,7 @@ public class FactoryTests
     [InlineData("", Ns + "FactoryFallback", "fallback")]
     [InlineData(Ns + "NotAFactoryBase", Ns + "FactoryFallback", "fallback")]
     [InlineData(Ns + "FactoryBase", Ns + "FactoryFallback", "fallback")]
-    public void The_named_type_is_built_or_the_fallback_takes_its_place(string? name, string fallback, string made)
+    public void TheNamedTypeIsBuiltOrTheFallbackTakesItsPlace(string? name, string fallback, string made)
     {
         using var level = new LogLevelScope(LogLevel.Error);
         var built = GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, host, settings);
@@ -82,7 +82,7 @@ public class FactoryTests
     }
 
     [Fact]
-    public void The_constructor_is_chosen_by_the_arguments()
+    public void TheConstructorIsChosenByTheArguments()
     {
         var built = GenericUtilities.CreateInstanceFromTypeName<FactoryTarget>(Ns + "FactoryTarget", null, host, settings, "x");
         Assert.NotNull(built);
@@ -95,7 +95,7 @@ public class FactoryTests
     [InlineData("No.Such.Type", "")]
     [InlineData("No.Such.Type", null)]
     [InlineData("No.Such.Type", "Also.Missing")]
-    public void A_name_that_answers_to_nothing_gives_nothing_quietly(string name, string? fallback)
+    public void ANameThatAnswersToNothingGivesNothingQuietly(string name, string? fallback)
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();
@@ -104,7 +104,7 @@ public class FactoryTests
     }
 
     [Fact]
-    public void A_type_of_the_wrong_base_is_never_constructed()
+    public void ATypeOfTheWrongBaseIsNeverConstructed()
     {
         using var level = new LogLevelScope(LogLevel.Error);
         using var capture = Log.Capture();
@@ -115,7 +115,7 @@ public class FactoryTests
     }
 
     [Fact]
-    public void Construction_failures_are_logged_and_give_nothing()
+    public void ConstructionFailuresAreLoggedAndGiveNothing()
     {
         using var level = new LogLevelScope(LogLevel.Error);
         using var capture = Log.Capture();
@@ -126,7 +126,7 @@ public class FactoryTests
     }
 
     [Fact]
-    public void Inherited_types_are_listed_in_declaration_order_without_the_base()
+    public void InheritedTypesAreListedInDeclarationOrderWithoutTheBase()
     {
         var types = GenericUtilities.GetInheritedClassTypes(typeof(FactoryBase));
         Assert.Equal(new[] { typeof(FactoryTarget), typeof(FactoryFallback), typeof(ThrowingTarget) }, types);
@@ -140,14 +140,14 @@ public class FactoryTests
     [InlineData(" a b\tc\n", "abc")]
     [InlineData("[1, 2,\r\n 3]", "[1,2,3]")]
     [InlineData("", "")]
-    public void RemoveWhitespace_drops_every_white_space_character(string text, string expected) =>
+    public void RemoveWhitespaceDropsEveryWhiteSpaceCharacter(string text, string expected) =>
         Assert.Equal(expected, GenericUtilities.RemoveWhitespace(text));
 
     [Theory]
     [InlineData(DummySDKPlatformSet.AdPlatform, typeof(AdPlatformBase))]
     [InlineData(DummySDKPlatformSet.GDPRPlatform, typeof(GDPRPlatformBase))]
     [InlineData(DummySDKPlatformSet.ATTPlatform, typeof(ATTPlatformBase))]
-    public void The_placeholder_platforms_are_found_by_their_full_names(string name, Type contract)
+    public void ThePlaceholderPlatformsAreFoundByTheirFullNames(string name, Type contract)
     {
         var type = GenericUtilities.FindType(name);
         Assert.NotNull(type);
@@ -158,14 +158,14 @@ public class FactoryTests
     }
 
     [Fact]
-    public void The_placeholder_app_group_is_built_from_the_settings_alone()
+    public void ThePlaceholderAppGroupIsBuiltFromTheSettingsAlone()
     {
         var built = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(DummySDKPlatformSet.AppGroupPlatform, null, settings);
         Assert.Equal(DummySDKPlatformSet.AppGroupPlatform, built!.GetType().FullName);
     }
 
     [Fact]
-    public void The_placeholder_platform_set_names_types_of_the_placeholder_namespaces()
+    public void ThePlaceholderPlatformSetNamesTypesOfThePlaceholderNamespaces()
     {
         ISDKPlatformSetBase set = new DummySDKPlatformSet();
         Assert.Equal(new[] { "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform" }, set.GetAnalyticsPlatformTypeNames());

@@ -5,7 +5,7 @@ namespace Tovenrik.MarketingSDK.Tests.Foundation;
 public class ManagerBaseTests
 {
     [Fact]
-    public void DataSharableChanged_stores_the_state_before_the_manager_hears_of_it()
+    public void DataSharableChangedStoresTheStateBeforeTheManagerHearsOfIt()
     {
         var rig = new MarketingRig();
         var m = new ProbeManager(rig.Host, rig.Settings);
@@ -20,7 +20,7 @@ public class ManagerBaseTests
     }
 
     [Fact]
-    public void ShowUserMessage_raises_the_event_only_for_subscribers()
+    public void ShowUserMessageRaisesTheEventOnlyForSubscribers()
     {
         var rig = new MarketingRig();
         var m = new ProbeManager(rig.Host, rig.Settings);
@@ -40,7 +40,7 @@ public class ManagerBaseTests
     [InlineData(-0.4f, 0, 0f)]
     [InlineData(1f, 0, 1f)]
     [InlineData(0.5f, 0, 0.5f)]
-    public void A_start_delay_is_frames_when_negative_and_seconds_when_positive(float delay, int frames, float seconds)
+    public void AStartDelayIsFramesWhenNegativeAndSecondsWhenPositive(float delay, int frames, float seconds)
     {
         var wait = ManagerBase.DelayInstruction(delay);
         switch (wait)
@@ -62,7 +62,7 @@ public class ManagerBaseTests
     }
 
     [Fact]
-    public void A_negative_delay_waits_that_many_frames_on_the_host()
+    public void ANegativeDelayWaitsThatManyFramesOnTheHost()
     {
         var rig = new MarketingRig();
         rig.Tick();
@@ -80,7 +80,7 @@ public class ManagerBaseTests
     }
 
     [Fact]
-    public void The_platform_check_defaults_to_Android_and_restores_after_a_scope()
+    public void ThePlatformCheckDefaultsToAndroidAndRestoresAfterAScope()
     {
         Assert.True(DevicePlatform.IsAndroid);
         using (DevicePlatform.Use(MobilePlatform.IOS))

@@ -22,7 +22,7 @@ public class SDKLogTests
 
     [Theory]
     [MemberData(nameof(Thresholds))]
-    public void A_line_is_written_when_the_threshold_allows_it(LogLevel threshold, string operation, bool written)
+    public void ALineIsWrittenWhenTheThresholdAllowsIt(LogLevel threshold, string operation, bool written)
     {
         using var level = new LogLevelScope(threshold);
         using var capture = Log.Capture();
@@ -41,7 +41,7 @@ public class SDKLogTests
     [InlineData("Editor", KitchenFling.Engine.LogLevel.Info)]
     [InlineData("Warning", KitchenFling.Engine.LogLevel.Warning)]
     [InlineData("Error", KitchenFling.Engine.LogLevel.Error)]
-    public void Each_level_goes_to_its_engine_log_kind(string operation, KitchenFling.Engine.LogLevel kind)
+    public void EachLevelGoesToItsEngineLogKind(string operation, KitchenFling.Engine.LogLevel kind)
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();
@@ -50,7 +50,7 @@ public class SDKLogTests
     }
 
     [Fact]
-    public void Format_stamps_the_engine_frame_count()
+    public void FormatStampsTheEngineFrameCount()
     {
         var before = Log.CurrentFrame;
         try
@@ -67,7 +67,7 @@ public class SDKLogTests
     }
 
     [Fact]
-    public void Messages_of_any_type_are_written_in_their_text_form()
+    public void MessagesOfAnyTypeAreWrittenInTheirTextForm()
     {
         using var level = new LogLevelScope(LogLevel.Info);
         using var capture = Log.Capture();
@@ -81,7 +81,7 @@ public class SDKLogTests
     [InlineData(LogLevel.None, false)]
     [InlineData(LogLevel.Error, true)]
     [InlineData(LogLevel.Debug, true)]
-    public void Exception_goes_unformatted_to_the_exception_log_unless_the_threshold_is_None(LogLevel threshold, bool written)
+    public void ExceptionGoesUnformattedToTheExceptionLogUnlessTheThresholdIsNone(LogLevel threshold, bool written)
     {
         using var level = new LogLevelScope(threshold);
         using var capture = Log.Capture();
@@ -99,7 +99,7 @@ public class SDKLogTests
     }
 
     [Fact]
-    public void Registered_secrets_never_reach_a_line()
+    public void RegisteredSecretsNeverReachALine()
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();

@@ -22,7 +22,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_new_asset_has_the_documented_defaults()
+    public void ANewAssetHasTheDocumentedDefaults()
     {
         var s = new Settings();
         Assert.Equal(LogLevel.Error, s.LogLevel);
@@ -41,7 +41,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_asset_is_read_by_name_with_its_keys_and_templates()
+    public void TheAssetIsReadByNameWithItsKeysAndTemplates()
     {
         MarketingTemplates.Register("TestPanel", () => new Template("TestPanel", () => new SceneObject("TestPanel")));
         folder.Write("shipped/MarketingSettings.json", """
@@ -78,7 +78,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_file_in_the_data_folder_wins_over_the_shipped_one()
+    public void AFileInTheDataFolderWinsOverTheShippedOne()
     {
         folder.Write("shipped/MarketingSettings.json", """{ "ShowDummyAds": false }""");
         Assert.False(Settings.Load().Value!.ShowDummyAds);
@@ -93,7 +93,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData(null, "file not found")]
     [InlineData("{ \"ShowDummyAds\": tru }", "malformed JSON")]
     [InlineData("{ \"PrivacyPolicyPanelTemplate\": 3 }", "malformed JSON")]
-    public void A_missing_or_malformed_asset_is_an_error_that_names_the_file(string? text, string fault)
+    public void AMissingOrMalformedAssetIsAnErrorThatNamesTheFile(string? text, string fault)
     {
         if (text is not null)
         {
@@ -107,7 +107,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_asset_selects_the_placeholder_platforms()
+    public void TheShippedAssetSelectsThePlaceholderPlatforms()
     {
         SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
         var result = Settings.Load();

@@ -49,11 +49,11 @@ public class IntegrationCheckerTests
     }
 
     [Fact]
-    public void No_checks_give_no_messages() =>
+    public void NoChecksGiveNoMessages() =>
         Assert.Empty(IntegrationChecker.GetIntegrationMessages(AllPlaceholders(), []));
 
     [Fact]
-    public void A_check_that_does_not_apply_contributes_one_fixed_warning_and_an_applying_one_its_findings_in_order()
+    public void ACheckThatDoesNotApplyContributesOneFixedWarningAndAnApplyingOneItsFindingsInOrder()
     {
         var off = new SwitchedOffCheck();
         var two = new TwoFindingsCheck();
@@ -69,7 +69,7 @@ public class IntegrationCheckerTests
     }
 
     [Fact]
-    public void Discovery_creates_each_concrete_check_once_and_skips_abstract_ones()
+    public void DiscoveryCreatesEachConcreteCheckOnceAndSkipsAbstractOnes()
     {
         var found = IntegrationChecker.GetIntegrationCheckInterfaces();
         Assert.Single(found, c => c is TwoFindingsCheck);
@@ -79,7 +79,7 @@ public class IntegrationCheckerTests
     }
 
     [Fact]
-    public void The_report_gives_each_check_its_verdict_and_a_summary()
+    public void TheReportGivesEachCheckItsVerdictAndASummary()
     {
         var checks = new IIntegrationCheck[] { new SwitchedOffCheck(), new TwoFindingsCheck(), new PlatformSelectionCheck() };
         var settings = AllPlaceholders();
@@ -95,13 +95,13 @@ public class IntegrationCheckerTests
     }
 
     [Fact]
-    public void The_platform_check_stays_out_while_every_role_is_on_its_placeholder()
+    public void ThePlatformCheckStaysOutWhileEveryRoleIsOnItsPlaceholder()
     {
         Assert.False(new PlatformSelectionCheck().IsShouldIntegrationCheck(AllPlaceholders()));
     }
 
     [Fact]
-    public void The_platform_check_flags_unknown_and_wrong_types_and_remaining_placeholders()
+    public void ThePlatformCheckFlagsUnknownAndWrongTypesAndRemainingPlaceholders()
     {
         var settings = AllPlaceholders();
         settings.AnalyticsPlatformTypeName = ["Tovenrik.MarketingSDK.Tests.Analytics.ImmediateAnalyticsPlatform", "Vendor.Missing.Analytics"];
@@ -117,13 +117,14 @@ public class IntegrationCheckerTests
     }
 
     [Fact]
-    public void The_shipped_settings_run_every_check_found()
+    public void TheShippedSettingsRunEveryCheckFound()
     {
         var (report, exit) = IntegrationChecker.RunReport();
         Assert.Contains("WARNING  " + typeof(PlatformSelectionCheck).FullName, report, StringComparison.Ordinal);
         Assert.Contains("ERROR  " + typeof(TwoFindingsCheck).FullName, report, StringComparison.Ordinal);
         Assert.Equal(1, exit);
         var messages = IntegrationChecker.GetIntegrationMessages();
-        Assert.Contains(messages, m => m.integrationCheck is PlatformSelectionCheck && m.description == IntegrationChecker.NotAppliedMessage);
+        // The shipped settings select the service adapters and leave ads, consent region and app group on placeholders.
+        Assert.Contains(messages, m => m.integrationCheck is PlatformSelectionCheck && m.description == "Ads: the placeholder platform is selected.");
     }
 }

@@ -26,29 +26,29 @@ public sealed class NativeTests : IDisposable
     }
 
     [Fact]
-    public void The_review_flow_requests_then_launches_on_later_frames_and_shows_a_notice()
+    public void TheReviewFlowRequestsThenLaunchesOnLaterFramesAndShowsANotice()
     {
         native.ShowRateUsPopup();
         rig.Tick();
         Assert.NotNull(Android.ReviewManager);
         Assert.Equal(1, Android.ReviewManager.RequestCount);
         Assert.Null(rig.Scene.Find("ReviewNotice"));
-        Assert.True(rig.TickUntil(() => Android.PlayReviewInfo is not null, 1));
-        Assert.True(rig.TickUntil(() => Android.PlayReviewInfo is null, 1));
+        rig.TickUntil("Android.PlayReviewInfo is not null", () => Android.PlayReviewInfo is not null, 1);
+        rig.TickUntil("Android.PlayReviewInfo is null", () => Android.PlayReviewInfo is null, 1);
         Assert.Equal(1, Android.ReviewManager.LaunchesShown);
         var notice = rig.Scene.Find("ReviewNotice");
         Assert.NotNull(notice);
         Assert.Contains(rig.Scene.FindAll<KitchenFling.Engine.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
-        Assert.True(rig.TickUntil(() => rig.Scene.Find("ReviewNotice") is null, 5));
+        rig.TickUntil("rig.Scene.Find('ReviewNotice') is null", () => rig.Scene.Find("ReviewNotice") is null, 5);
         Assert.Empty(log.Entries);
     }
 
     [Fact]
-    public void Two_quick_requests_run_two_independent_flows()
+    public void TwoQuickRequestsRunTwoIndependentFlows()
     {
         native.ShowRateUsPopup();
         native.ShowRateUsPopup();
-        Assert.True(rig.TickUntil(() => Android.ReviewManager.LaunchesShown == 2, 2));
+        rig.TickUntil("Android.ReviewManager.LaunchesShown == 2", () => Android.ReviewManager.LaunchesShown == 2, 2);
         rig.Tick(2);
         Assert.Equal(2, Android.ReviewManager.RequestCount);
         Assert.Null(Android.PlayReviewInfo);
@@ -57,7 +57,7 @@ public sealed class NativeTests : IDisposable
     [Theory]
     [InlineData(ReviewErrorCode.PlayStoreNotFound, ReviewErrorCode.NoError, "Error at android rate us popup request review flow with error : PlayStoreNotFound")]
     [InlineData(ReviewErrorCode.NoError, ReviewErrorCode.InternalError, "Error at android rate us popup launch review flow with error : InternalError")]
-    public void A_failed_step_is_logged_and_nothing_else_happens(ReviewErrorCode request, ReviewErrorCode launch, string line)
+    public void AFailedStepIsLoggedAndNothingElseHappens(ReviewErrorCode request, ReviewErrorCode launch, string line)
     {
         Android.ReviewManager.RequestError = request;
         Android.ReviewManager.LaunchError = launch;

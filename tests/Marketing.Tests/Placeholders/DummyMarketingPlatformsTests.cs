@@ -10,14 +10,14 @@ public class DummyMarketingPlatformsTests
     [InlineData("Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform", typeof(DummyAnalyticsPlatform))]
     [InlineData("Tovenrik.MarketingSDK.Dummy.RemoteConfig.DummyRemoteConfigPlatform", typeof(DummyRemoteConfigPlatform))]
     [InlineData("Tovenrik.MarketingSDK.Dummy.AppTracking.DummyAppTrackingPlatform", typeof(DummyAppTrackingPlatform))]
-    public void The_placeholders_answer_to_their_full_type_names(string name, Type type)
+    public void ThePlaceholdersAnswerToTheirFullTypeNames(string name, Type type)
     {
         Assert.Equal(name, type.FullName);
         Assert.Same(type, GenericUtilities.FindType(name));
     }
 
     [Fact]
-    public void The_analytics_placeholder_is_ready_inside_its_start_and_accepts_every_call()
+    public void TheAnalyticsPlaceholderIsReadyInsideItsStartAndAcceptsEveryCall()
     {
         var rig = new MarketingRig();
         var p = new DummyAnalyticsPlatform(rig.Host, rig.Settings);
@@ -31,7 +31,7 @@ public class DummyMarketingPlatformsTests
     }
 
     [Fact]
-    public void The_remote_placeholder_reports_ready_then_fetched_at_once()
+    public void TheRemotePlaceholderReportsReadyThenFetchedAtOnce()
     {
         var rig = new MarketingRig();
         var p = new DummyRemoteConfigPlatform(rig.Host, rig.Settings);
@@ -43,7 +43,7 @@ public class DummyMarketingPlatformsTests
     }
 
     [Fact]
-    public void The_attribution_placeholder_never_reports_ready()
+    public void TheAttributionPlaceholderNeverReportsReady()
     {
         var rig = new MarketingRig();
         var p = new DummyAppTrackingPlatform(rig.Host, rig.Settings, null);

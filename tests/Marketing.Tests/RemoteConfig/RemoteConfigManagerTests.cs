@@ -22,7 +22,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_placeholder_reports_ready_and_fetched_at_once_and_leaves_the_defaults()
+    public void ThePlaceholderReportsReadyAndFetchedAtOnceAndLeavesTheDefaults()
     {
         var (m, _) = Create("Nothing.By.This.Name");
         Assert.IsType<DummyRemoteConfigPlatform>(m.Platform);
@@ -40,7 +40,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void Loading_completed_freezes_the_values_and_is_raised_on_every_call()
+    public void LoadingCompletedFreezesTheValuesAndIsRaisedOnEveryCall()
     {
         var (m, _) = Create(Scripted);
         m.Initialize(true, false, DateTime.UnixEpoch);
@@ -61,7 +61,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void Loading_completed_before_the_fetch_keeps_the_values_written_at_start()
+    public void LoadingCompletedBeforeTheFetchKeepsTheValuesWrittenAtStart()
     {
         var (m, _) = Create(Scripted);
         m.Initialize(true, false, DateTime.UnixEpoch);
@@ -74,7 +74,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_loading_check_reports_after_ten_seconds_of_game_time_only_when_loading_never_completed(bool complete, bool expectError)
+    public void TheLoadingCheckReportsAfterTenSecondsOfGameTimeOnlyWhenLoadingNeverCompleted(bool complete, bool expectError)
     {
         using var scope = new LogLevelScope(LogLevel.Error);
         using var log = Log.Capture();
@@ -91,7 +91,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_data_sharing_change_before_the_platform_is_ready_is_handed_over_when_it_becomes_ready()
+    public void ADataSharingChangeBeforeThePlatformIsReadyIsHandedOverWhenItBecomesReady()
     {
         var (m, _) = Create(Scripted);
         var p = (ScriptedRemoteConfigPlatform)m.Platform!;

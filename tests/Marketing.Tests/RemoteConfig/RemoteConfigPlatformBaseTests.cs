@@ -15,7 +15,7 @@ public class RemoteConfigPlatformBaseTests
     [InlineData(nameof(TestRemoteValues.Names), "a_b")]
     [InlineData(nameof(TestRemoteValues.Missing), "")]
     [InlineData(nameof(TestRemoteValues.Empty), "")]
-    public void Array_defaults_are_joined_with_underscores_in_the_invariant_culture(string field, string expected)
+    public void ArrayDefaultsAreJoinedWithUnderscoresInTheInvariantCulture(string field, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -44,7 +44,7 @@ public class RemoteConfigPlatformBaseTests
 
     [Theory]
     [MemberData(nameof(ParseCases))]
-    public void Remote_array_text_parses_into_the_fields_element_type(string field, string? text, Array expected)
+    public void RemoteArrayTextParsesIntoTheFieldsElementType(string field, string? text, Array expected)
     {
         var parsed = RemoteConfigPlatformBase.ParseArrayData(TestRemoteValues.Field(field), text);
         Assert.NotNull(parsed);
@@ -53,7 +53,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void Defaults_register_bools_as_integers_and_a_missing_text_as_empty()
+    public void DefaultsRegisterBoolsAsIntegersAndAMissingTextAsEmpty()
     {
         var fields = typeof(TestRemoteValues).GetFields(BindingFlags.Public | BindingFlags.Static);
         var d = RemoteConfigPlatformBase.GetDefaultValuesDictionary(fields);
@@ -68,7 +68,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void A_duplicate_key_keeps_the_first_default_and_logs_an_error()
+    public void ADuplicateKeyKeepsTheFirstDefaultAndLogsAnError()
     {
         using var scope = new LogLevelScope(LogLevel.Error);
         using var log = Log.Capture();
@@ -78,7 +78,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void Discovery_finds_public_static_marked_classes_only()
+    public void DiscoveryFindsPublicStaticMarkedClassesOnly()
     {
         var found = RemoteConfigPlatformBase.GetStaticTypesWithAttribute(typeof(RemoteConfigDefinitionClassAttribute));
         Assert.Contains(typeof(MarketingSDKRemoteConfigs), found);
@@ -90,7 +90,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void The_marketing_defaults_are_the_documented_tables()
+    public void TheMarketingDefaultsAreTheDocumentedTables()
     {
         Assert.Equal(30, MarketingSDKRemoteConfigs.InterstitialCooldown);
         Assert.Equal(string.Empty, MarketingSDKRemoteConfigs.ExperimentID);
@@ -102,7 +102,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void Fetched_values_are_written_into_their_fields_with_the_encoding_of_each_type()
+    public void FetchedValuesAreWrittenIntoTheirFieldsWithTheEncodingOfEachType()
     {
         var rig = new MarketingRig();
         var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings);
@@ -141,7 +141,7 @@ public class RemoteConfigPlatformBaseTests
     [InlineData("Flag", "yes", "bool")]
     [InlineData("Steps", "1_x_3", "int[]")]
     [InlineData("Weights", "0.5_1,5", "float[]")]
-    public void A_value_that_does_not_parse_keeps_the_field_and_logs_key_value_and_type(string key, string text, string typeWord)
+    public void AValueThatDoesNotParseKeepsTheFieldAndLogsKeyValueAndType(string key, string text, string typeWord)
     {
         var rig = new MarketingRig();
         var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings);
@@ -157,7 +157,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void After_loading_completed_a_fetch_result_is_discarded_and_not_reported()
+    public void AfterLoadingCompletedAFetchResultIsDiscardedAndNotReported()
     {
         var rig = new MarketingRig();
         var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings);
@@ -172,7 +172,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void A_failed_fetch_still_counts_as_finished_and_leaves_the_defaults()
+    public void AFailedFetchStillCountsAsFinishedAndLeavesTheDefaults()
     {
         var rig = new MarketingRig();
         var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings);
@@ -183,7 +183,7 @@ public class RemoteConfigPlatformBaseTests
     }
 
     [Fact]
-    public void Every_field_under_a_duplicate_key_receives_the_fetched_value()
+    public void EveryFieldUnderADuplicateKeyReceivesTheFetchedValue()
     {
         var rig = new MarketingRig();
         var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings) { WithDuplicates = true };

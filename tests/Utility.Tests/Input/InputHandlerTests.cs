@@ -290,6 +290,29 @@ public class InputHandlerTests
     }
 
     [Fact]
+    public void ScreenDensityFollowsTheRuntimeOnceTheScreenReportsOne()
+    {
+        // Made before its window opened: the runtime's fallback, then the monitor's density from the next frame.
+        using var rig = new HandlerRig(dpi: 0f);
+        Assert.Equal(InputReader.DefaultFallbackDpi, InputHandler.ScreenDPI);
+        rig.Scene.Screen.Dpi = 200f;
+        rig.Idle();
+        Assert.Equal(200f, InputHandler.ScreenDPI);
+
+        // A density set by hand stays until the runtime's changes again.
+        InputHandler.ScreenDPI = 150f;
+        rig.Idle();
+        Assert.Equal(150f, InputHandler.ScreenDPI);
+        rig.Scene.Screen.Dpi = 120f;
+        rig.Idle();
+        Assert.Equal(120f, InputHandler.ScreenDPI);
+
+        rig.Press(0, 0);
+        rig.Release(120, 0);
+        Assert.Equal(new Vector2(1f / 0.125f, 0), InputHandler.DragVelocityInches);
+    }
+
+    [Fact]
     public void InterfaceHitTestAsksTheSceneForTheHeldTouch()
     {
         using var rig = new HandlerRig();

@@ -1,0 +1,384 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+using KitchenFling.Game;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// Drawing the busiest level in a real window (run it under Xvfb): one frame of the game's world renderer (shadow
+/// pass and lit pass of every mesh) beside the same meshes drawn with the same shader, uniforms and shadow pass
+/// through bare Raylib-cs calls. The difference is what the renderer itself costs.
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release -- --filter '*RenderBenchmarks*'</c>
+/// </summary>
+[MemoryDiagnoser]
+public class RenderBenchmarks
+{
+    private const int ShadowSlot = 10;
+
+    private readonly DrawRegistry noDrawers = new();
+    private readonly List<Item> items = new();
+    private Scene scene = null!;
+    private KitchenGameObjects game = null!;
+    private WorldRenderer renderer = null!;
+
+    private Shader shader;
+    private RMaterial lit;
+    private RMaterial depth;
+    private Texture2D white;
+    private RenderTexture2D shadowMap;
+    private Camera3D eye;
+    private Camera3D lightEye;
+    private float lightRadius;
+    private Matrix4x4 lightVP;
+    private Sent sent = new(-1f, -1f, -1f, -1f);
+    private float near;
+    private float far;
+    private Vector3 lightDir;
+    private Vector3 lightColor;
+    private Vector3 sky;
+    private Vector3 ground;
+    private float shadowStrength;
+    private int shadowSize;
+    private int locLightVP;
+    private int locShadowMap;
+    private int locLightDir;
+    private int locLightColor;
+    private int locSky;
+    private int locGround;
+    private int locViewPos;
+    private int locShadowsOn;
+    private int locShadowTexel;
+    private int locShadowStrength;
+    private int locUseVertexColor;
+    private int locReceiveShadows;
+    private int locSpecular;
+    private int locUnlit;
+
+    /// <summary>File name of the level drawn.</summary>
+    [Params("12-full-kitchen.json")]
+    public string Level { get; set; } = string.Empty;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!RaylibBackend.HasDisplay())
+        {
+            throw new InvalidOperationException(RaylibBackend.NoDisplayMessage);
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(HeadlessPlay.Width, HeadlessPlay.Height, "render benchmark");
+        RL.SetTargetFPS(0);
+        (scene, game) = GameBenchmarks.BuiltGame(Level, inPlay: true);
+        renderer = WorldRenderer.For(scene);
+        SetUpBare();
+
+        // Both paths upload and compile on their first frame; past that, frames are steady.
+        for (var i = 0; i < 5; i++)
+        {
+            GameRenderer();
+            BareRaylib();
+        }
+
+        var casters = items.Count(i => i.CastsShadows);
+        if (renderer.LastDrawCount != items.Count || renderer.LastShadowCasterCount != casters)
+        {
+            throw new InvalidOperationException($"The two paths draw different things: the renderer {renderer.LastDrawCount} meshes and {renderer.LastShadowCasterCount} casters, the bare loop {items.Count} and {casters}.");
+        }
+
+        Console.WriteLine($"// {items.Count} meshes, {casters} shadow casters, shadow map {shadowSize} px");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var item in items)
+        {
+            RL.UnloadMesh(item.Mesh);
+        }
+
+        game.Destroy(scene);
+        (scene.PhysicsModule as IDisposable)?.Dispose();
+        RL.CloseWindow();
+    }
+
+    /// <summary>One frame of the level through the game's world renderer.</summary>
+    [Benchmark(Baseline = true)]
+    public void GameRenderer()
+    {
+        RL.BeginDrawing();
+        renderer.DrawWorld(scene, noDrawers, 1f);
+        RL.EndDrawing();
+    }
+
+    /// <summary>One frame of the same meshes, shader and shadow pass through bare Raylib-cs calls.</summary>
+    [Benchmark]
+    public unsafe void BareRaylib()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
+
+        // Shadow pass: back faces of every caster into the depth map, from the light.
+        RL.BeginTextureMode(shadowMap);
+        RL.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(0.05, lightRadius * 4f);
+        RL.BeginMode3D(lightEye);
+        Rlgl.SetCullFace(0);
+        foreach (var item in items)
+        {
+            if (item.CastsShadows)
+            {
+                RL.DrawMesh(item.Mesh, depth, item.Matrix);
+            }
+        }
+
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+
+        RL.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locViewPos, eye.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, locShadowStrength, shadowStrength, ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
+        Rlgl.EnableShader(shader.Id);
+        var slot = ShadowSlot;
+        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+
+        // Lit pass: opaque meshes, then see-through ones.
+        Rlgl.SetClipPlanes(near, far);
+        RL.BeginMode3D(eye);
+        var map = &lit.Maps[(int)MaterialMapIndex.Albedo];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var item in items)
+            {
+                if (item.Pass != pass)
+                {
+                    continue;
+                }
+
+                map->Color = item.Color;
+                map->Texture = item.Texture ?? white;
+                // Per-draw values are sent only when they change, as a careful hand-written loop would.
+                Send(locUseVertexColor, ref sent.UseVertexColor, item.UseVertexColor);
+                Send(locReceiveShadows, ref sent.ReceivesShadows, item.ReceivesShadows);
+                Send(locSpecular, ref sent.Specular, item.Specular);
+                Send(locUnlit, ref sent.Unlit, item.Unlit);
+                RL.DrawMesh(item.Mesh, lit, item.Matrix);
+            }
+        }
+
+        RL.EndMode3D();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        RL.EndDrawing();
+    }
+
+    private void Send(int location, ref float last, float value)
+    {
+        if (last != value)
+        {
+            last = value;
+            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private unsafe void SetUpBare()
+    {
+        shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
+        locLightVP = RL.GetShaderLocation(shader, "lightVP");
+        locShadowMap = RL.GetShaderLocation(shader, "shadowMap");
+        locLightDir = RL.GetShaderLocation(shader, "lightDir");
+        locLightColor = RL.GetShaderLocation(shader, "lightColor");
+        locSky = RL.GetShaderLocation(shader, "skyAmbient");
+        locGround = RL.GetShaderLocation(shader, "groundAmbient");
+        locViewPos = RL.GetShaderLocation(shader, "viewPos");
+        locShadowsOn = RL.GetShaderLocation(shader, "shadowsOn");
+        locShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
+        locShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
+        locUseVertexColor = RL.GetShaderLocation(shader, "useVertexColor");
+        locReceiveShadows = RL.GetShaderLocation(shader, "receiveShadows");
+        locSpecular = RL.GetShaderLocation(shader, "specular");
+        locUnlit = RL.GetShaderLocation(shader, "unlit");
+        depth = RL.LoadMaterialDefault();
+        lit = RL.LoadMaterialDefault();
+        white = lit.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        lit.Shader = shader;
+
+        // The meshes as the level stands, each copied to the graphics card once.
+        var all = default(Bounds);
+        var any = false;
+        var textures = new Dictionary<KitchenFling.Engine.Texture, Texture2D>();
+        foreach (var r in RenderList.For(scene).Renderers)
+        {
+            if (r.Mesh is not { VertexCount: > 0 } mesh)
+            {
+                continue;
+            }
+
+            var m = r.GetDrawMatrix(1f);
+            var mat = r.DrawMaterial;
+            var casts = r.CastsShadows && !mat.Unlit;
+            if (casts)
+            {
+                var b = MeshRenderer.TransformBounds(mesh.LocalBounds, m);
+                if (any)
+                {
+                    all.Encapsulate(b);
+                }
+                else
+                {
+                    all = b;
+                    any = true;
+                }
+            }
+
+            Texture2D? texture = null;
+            if (mat.Texture is { } t)
+            {
+                if (!textures.TryGetValue(t, out var gpu))
+                {
+                    gpu = Upload(t);
+                    textures[t] = gpu;
+                }
+
+                texture = gpu;
+            }
+
+            items.Add(new Item(
+                Upload(mesh),
+                Matrix4x4.Transpose(m),
+                Rgba(mat.Color),
+                texture,
+                mat.Color.a < 0.999f ? 1 : 0,
+                casts,
+                mat.UseVertexColors ? 1f : 0f,
+                r.ReceivesShadows ? 1f : 0f,
+                Math.Clamp(mat.Specular, 0f, 1f),
+                mat.Unlit ? 1f : 0f));
+        }
+
+        var light = DirectionalLight.Of(scene);
+        lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var color = light is null ? new KitchenFling.Engine.Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
+        lightColor = new Vector3(color.r, color.g, color.b);
+        var s = light?.SkyAmbient ?? new KitchenFling.Engine.Color(0.46f, 0.47f, 0.54f);
+        var g = light?.GroundAmbient ?? new KitchenFling.Engine.Color(0.4f, 0.34f, 0.29f);
+        sky = new Vector3(s.r, s.g, s.b);
+        ground = new Vector3(g.r, g.g, g.b);
+        shadowStrength = Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f);
+        shadowSize = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
+        shadowMap = ShadowMap(shadowSize);
+
+        var fixedArea = light is { ShadowExtent: > 0 };
+        var center = fixedArea ? light!.ShadowCenter : all.center;
+        lightRadius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        lightEye = new Camera3D(center - (lightDir * lightRadius * 2f), center, up, lightRadius * 2f, CameraProjection.Orthographic);
+
+        // The light's view and projection as raylib's 3D mode sets them.
+        RL.BeginDrawing();
+        RL.BeginTextureMode(shadowMap);
+        Rlgl.SetClipPlanes(0.05, lightRadius * 4f);
+        RL.BeginMode3D(lightEye);
+        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        RL.EndDrawing();
+
+        var cam = Camera.Main(scene)!;
+        var p = cam.Transform.Position + cam.ShakeOffset;
+        eye = new Camera3D(p, p + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        near = cam.NearPlane;
+        far = cam.FarPlane;
+    }
+
+    private static RenderTexture2D ShadowMap(int size)
+    {
+        var rt = default(RenderTexture2D);
+        rt.Id = Rlgl.LoadFramebuffer();
+        rt.Texture.Width = size;
+        rt.Texture.Height = size;
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Width = size;
+        rt.Depth.Height = size;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return rt;
+    }
+
+    private static RMesh Upload(KitchenFling.Engine.Mesh mesh)
+    {
+        var rm = new RMesh(mesh.VertexCount, mesh.TriangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocColors();
+        rm.AllocIndices();
+        mesh.Positions.CopyTo(rm.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(rm.NormalsAs<Vector3>());
+        mesh.TexCoords.CopyTo(rm.TexCoordsAs<Vector2>());
+        var c = rm.ColorsAs<RColor>();
+        var colors = mesh.Colors;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            c[i] = Rgba(colors[i]);
+        }
+
+        var idx = rm.IndicesAs<ushort>();
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            idx[i] = (ushort)indices[i];
+        }
+
+        RL.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static unsafe Texture2D Upload(KitchenFling.Engine.Texture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            RL.SetTextureWrap(t, TextureWrap.Repeat);
+            return t;
+        }
+    }
+
+    private static RColor Rgba(KitchenFling.Engine.Color c) =>
+        new((byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    /// <summary>The per-draw values last sent to the shader.</summary>
+    private struct Sent(float useVertexColor, float receivesShadows, float specular, float unlit)
+    {
+        public float UseVertexColor = useVertexColor;
+        public float ReceivesShadows = receivesShadows;
+        public float Specular = specular;
+        public float Unlit = unlit;
+    }
+
+    private sealed record Item(RMesh Mesh, Matrix4x4 Matrix, RColor Color, Texture2D? Texture, int Pass, bool CastsShadows, float UseVertexColor, float ReceivesShadows, float Specular, float Unlit);
+}

@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Bench;
+
+/// <summary>
+/// Making every sound effect in code (what the window's audio output does on the thread pool at start-up), and one
+/// play through the scene's sound player to a silent output (pan from the camera, voice choice).
+/// </summary>
+[MemoryDiagnoser]
+public class SoundBenchmarks
+{
+    private Scene scene = null!;
+    private SoundPlayer player = null!;
+
+    [GlobalSetup(Target = nameof(PlayAtAWorldPosition))]
+    public void Setup()
+    {
+        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = 540;
+        scene.Screen.Height = 960;
+        var cam = scene.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new System.Numerics.Vector3(0f, 3f, 12f);
+        cam.Transform.EulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
+        scene.Tick(1.0 / 60.0);
+        player = SoundPlayer.Of(scene);
+        player.UseOutput(new SilentSoundOutput());
+    }
+
+    /// <summary>All twelve effects, 16-bit mono at 44.1 kHz.</summary>
+    [Benchmark]
+    public short[][] RenderAllEffects() => SoundSynth.RenderAll();
+
+    /// <summary>One sound played where a world point is on screen.</summary>
+    [Benchmark]
+    public bool PlayAtAWorldPosition() => player.Play(SoundEffect.Coin, new System.Numerics.Vector3(2f, 1f, 0f));
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// The scene's sound: plays the synthesised effects at a world or screen position in stereo, a few voices at once,
+/// through an <see cref="ISoundOutput"/> (the audio device in a window, a silent output otherwise, a recording one in
+/// tests). A global switch silences everything. Nothing here allocates per play or per frame.
+/// </summary>
+/// <remarks>
+/// Each effect has <see cref="VoicesPerEffect"/> voices and at most <see cref="MaxVoices"/> one-shot sounds play
+/// together; a voice counts as busy for the effect's length on unscaled time (a stopped time scale does not cut a
+/// sound short). A new sound takes a free voice of its effect, else its effect's oldest voice; when all
+/// <see cref="MaxVoices"/> are busy with other effects it is dropped. Loops (a fan's hum) have their own
+/// <see cref="MaxLoops"/> slots.
+/// </remarks>
+public sealed class SoundPlayer
+{
+    /// <summary>Voices of one effect that can sound at once.</summary>
+    public const int VoicesPerEffect = 3;
+
+    /// <summary>One-shot sounds that can play at once, all effects together.</summary>
+    public const int MaxVoices = 6;
+
+    /// <summary>Loops that can play at once.</summary>
+    public const int MaxLoops = 4;
+
+    /// <summary>How much of the stereo field positions use: a sound at the screen's edge is this far to one side (0 to 1).</summary>
+    public const float PanWidth = 0.8f;
+
+    private static readonly int EffectCount = Enum.GetValues<SoundEffect>().Length;
+    private static bool silentNoted;
+
+    private readonly Scene scene;
+    private readonly double[] voiceEnds = new double[EffectCount * VoicesPerEffect];
+    private readonly double[] voiceStarts = new double[EffectCount * VoicesPerEffect];
+    private readonly bool[] loopActive = new bool[MaxLoops];
+    private readonly SoundEffect[] loopEffect = new SoundEffect[MaxLoops];
+    private readonly float[] loopPan = new float[MaxLoops];
+    private readonly float[] loopVolume = new float[MaxLoops];
+    private ISoundOutput output;
+    private bool enabled = true;
+
+    private SoundPlayer(Scene scene)
+    {
+        this.scene = scene;
+        output = new SilentSoundOutput();
+        Array.Fill(voiceEnds, double.NegativeInfinity);
+    }
+
+    /// <summary>Where sounds go now; a <see cref="SilentSoundOutput"/> until <see cref="UseOutput"/> gives another.</summary>
+    public ISoundOutput Output => output;
+
+    /// <summary>One-shot sounds started so far (dropped ones and those asked for while switched off not counted).</summary>
+    public int Played { get; private set; }
+
+    /// <summary>Sounds dropped because every voice was busy.</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>
+    /// The global switch: while off nothing plays and running loops fall silent (they sound again when it is switched
+    /// back on while their owners still run them). On by default.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (!value)
+            {
+                output.StopAll();
+                Array.Fill(voiceEnds, double.NegativeInfinity);
+                return;
+            }
+
+            for (var i = 0; i < MaxLoops; i++)
+            {
+                if (loopActive[i])
+                {
+                    output.StartLoop(i, loopEffect[i], loopPan[i], loopVolume[i]);
+                }
+            }
+        }
+    }
+
+    /// <summary>The sound of <paramref name="scene"/>, made on first use (silent until given an output).</summary>
+    public static SoundPlayer Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.GetService(static s => new SoundPlayer(s));
+    }
+
+    /// <summary>
+    /// Sends sounds to <paramref name="newOutput"/> from now on; running loops move to it. The previous output is
+    /// stopped, not disposed (its owner disposes it).
+    /// </summary>
+    public void UseOutput(ISoundOutput newOutput)
+    {
+        ArgumentNullException.ThrowIfNull(newOutput);
+        output.StopAll();
+        output = newOutput;
+        Array.Fill(voiceEnds, double.NegativeInfinity);
+        if (!enabled)
+        {
+            return;
+        }
+
+        for (var i = 0; i < MaxLoops; i++)
+        {
+            if (loopActive[i])
+            {
+                output.StartLoop(i, loopEffect[i], loopPan[i], loopVolume[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stereo position of a world point (world units) as the main camera shows it: -1 at the screen's left edge to 1
+    /// at its right edge, scaled by <see cref="PanWidth"/>; 0 without a camera or behind it.
+    /// </summary>
+    public float PanAt(Vector3 worldPosition)
+    {
+        var camera = Camera.Main(scene);
+        if (camera is null)
+        {
+            return 0f;
+        }
+
+        var p = camera.WorldToScreenPoint(worldPosition);
+        return p.Z > 0f ? PanAtScreen(p.X) : 0f;
+    }
+
+    /// <summary>Stereo position of a screen x (pixels from the left edge): see <see cref="PanAt"/>.</summary>
+    public float PanAtScreen(float screenX)
+    {
+        var w = Math.Max(1, scene.Screen.Width);
+        var pan = ((screenX / w) * 2f) - 1f;
+        return float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) * PanWidth : 0f;
+    }
+
+    /// <summary>Plays <paramref name="effect"/> where <paramref name="worldPosition"/> (world units) is on screen. False when not played.</summary>
+    public bool Play(SoundEffect effect, Vector3 worldPosition, float volume = 1f, float pitch = 1f) =>
+        PlayPanned(effect, PanAt(worldPosition), volume, pitch);
+
+    /// <summary>Plays <paramref name="effect"/> at the screen x <paramref name="screenX"/> (pixels from the left). False when not played.</summary>
+    public bool PlayAtScreen(SoundEffect effect, float screenX, float volume = 1f, float pitch = 1f) =>
+        PlayPanned(effect, PanAtScreen(screenX), volume, pitch);
+
+    /// <summary>Plays <paramref name="effect"/> in the middle of the stereo field. False when not played.</summary>
+    public bool PlayCentred(SoundEffect effect, float volume = 1f, float pitch = 1f) => PlayPanned(effect, 0f, volume, pitch);
+
+    /// <summary>
+    /// Plays <paramref name="effect"/> with pan -1 (left) to 1 (right), volume 0 to 1 and a pitch factor (clamped to
+    /// 0.5 to 2). False when switched off or when every voice is busy.
+    /// </summary>
+    public bool PlayPanned(SoundEffect effect, float pan, float volume = 1f, float pitch = 1f)
+    {
+        if (!enabled)
+        {
+            return false;
+        }
+
+        NoteSilence();
+        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.5f, 2f) : 1f;
+        var now = scene.Time.UnscaledTotalTime;
+        var busy = 0;
+        for (var i = 0; i < voiceEnds.Length; i++)
+        {
+            if (voiceEnds[i] > now)
+            {
+                busy++;
+            }
+        }
+
+        var first = (int)effect * VoicesPerEffect;
+        var free = -1;
+        var oldest = -1;
+        for (var v = 0; v < VoicesPerEffect; v++)
+        {
+            if (voiceEnds[first + v] <= now)
+            {
+                free = free < 0 ? v : free;
+            }
+            else if (oldest < 0 || voiceStarts[first + v] < voiceStarts[first + oldest])
+            {
+                oldest = v;
+            }
+        }
+
+        // A free voice while fewer than the most sound; else the effect's own oldest voice starts again (the number
+        // sounding stays the same); an effect with nothing sounding waits for nobody and is dropped.
+        var voice = busy < MaxVoices && free >= 0 ? free : oldest;
+        if (voice < 0)
+        {
+            Dropped++;
+            return false;
+        }
+
+        voiceStarts[first + voice] = now;
+        voiceEnds[first + voice] = now + (SoundSynth.Seconds(effect) / pitch);
+        output.Play(effect, voice, Math.Clamp(pan, -1f, 1f), Math.Clamp(volume, 0f, 1f), pitch);
+        Played++;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts looping <paramref name="effect"/> where <paramref name="worldPosition"/> is on screen, until
+    /// <see cref="StopLoop"/> with the returned slot; -1 when every loop slot is taken.
+    /// </summary>
+    public int StartLoop(SoundEffect effect, Vector3 worldPosition, float volume = 1f)
+    {
+        for (var i = 0; i < MaxLoops; i++)
+        {
+            if (loopActive[i])
+            {
+                continue;
+            }
+
+            loopActive[i] = true;
+            loopEffect[i] = effect;
+            loopPan[i] = PanAt(worldPosition);
+            loopVolume[i] = Math.Clamp(volume, 0f, 1f);
+            if (enabled)
+            {
+                NoteSilence();
+                output.StartLoop(i, effect, loopPan[i], loopVolume[i]);
+            }
+
+            return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Stops the loop in <paramref name="slot"/> (from <see cref="StartLoop"/>); nothing for -1 or a stopped slot.</summary>
+    public void StopLoop(int slot)
+    {
+        if (slot < 0 || slot >= MaxLoops || !loopActive[slot])
+        {
+            return;
+        }
+
+        loopActive[slot] = false;
+        if (enabled)
+        {
+            output.StopLoop(slot);
+        }
+    }
+
+    /// <summary>True while the loop in <paramref name="slot"/> runs (sounding or silenced by the switch).</summary>
+    public bool IsLooping(int slot) => slot >= 0 && slot < MaxLoops && loopActive[slot];
+
+    /// <summary>Logs, once per process, that sound is silent and why (the first reason given wins).</summary>
+    internal static void NoteSilent(string reason)
+    {
+        if (!silentNoted)
+        {
+            silentNoted = true;
+            Log.Info($"Sound: {reason}; the game plays on silently.");
+        }
+    }
+
+    private void NoteSilence()
+    {
+        if (output is SilentSoundOutput)
+        {
+            NoteSilent("no audio output in this run");
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text;
+using KitchenFling.Engine;
+using KitchenFling.Services.AppsFlyer;
+
+namespace Tovenrik.MarketingSDK.Appsflyer;
+
+/// <summary>
+/// The attribution platform of the AppsFlyer service: starts it with the game's keys, sends the tracked ad milestones
+/// under fixed event tokens and ad revenue with a normalised network name, and anonymises the user whenever data
+/// sharing is not allowed. Without a developer key or app id it stays not initialised and sends nothing.
+/// </summary>
+public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
+{
+    /// <summary>Copies the keys from the settings' per-game record and sets the six event tokens.</summary>
+    public AppsflyerAppTrackingPlatform(Component monoHandler, Settings settings, DataCollectionManager? dataCollectionManager)
+        : base(monoHandler, settings, dataCollectionManager)
+    {
+        AppsflyerDevKey = settings.SDKConfigs?.AppsflyerDevKey;
+        AppsflyerAppID = settings.SDKConfigs?.AppsflyerAndroidAppID;
+        AppsflyerIsDebug = settings.LogLevel == LogLevel.Debug;
+        InterstitialClickEventToken = "tv_inter_click";
+        InterstitialImpressionEventToken = "tv_inter_imp";
+        InterstitialMissedOpportunityEventToken = "tv_inter_miss_opp";
+        RewardedImpressionEventToken = "tv_rew_imp";
+        RewardedMissedOpportunityEventToken = "tv_rew_miss_opp";
+        BannerImpressionEventToken = "tv_banner_imp";
+    }
+
+    /// <summary>The service's developer key (a secret: never logged).</summary>
+    public string? AppsflyerDevKey { get; }
+
+    /// <summary>The app identifier.</summary>
+    public string? AppsflyerAppID { get; }
+
+    /// <summary>True when the settings' log level is Debug.</summary>
+    public bool AppsflyerIsDebug { get; }
+
+    /// <summary>The network name lower-cased (invariant), blanks as '_', other white space removed.</summary>
+    public static string GetNetworkName(string? networkName)
+    {
+        var lower = (networkName ?? string.Empty).ToLowerInvariant().Replace(' ', '_');
+        var text = new StringBuilder(lower.Length);
+        foreach (var c in lower)
+        {
+            if (!char.IsWhiteSpace(c))
+            {
+                text.Append(c);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <inheritdoc/>
+    public override void Initialize(bool dataSharable)
+    {
+        if (string.IsNullOrEmpty(AppsflyerDevKey))
+        {
+            SDKLog.Warning("Appsflyer, Appsflyer Dev Key not set canceling initialization.", nameof(Initialize));
+            return;
+        }
+
+        if (string.IsNullOrEmpty(AppsflyerAppID))
+        {
+            SDKLog.Warning("Appsflyer, Appsflyer App Id not set canceling initialization.", nameof(Initialize));
+            return;
+        }
+
+        AppsFlyerService.InitSDK(AppsflyerDevKey, AppsflyerAppID);
+        AppsFlyerService.SetIsDebug(AppsflyerIsDebug);
+        AppsFlyerService.StartSDK();
+        IsInitialized = true;
+        SDKLog.Info("Appsflyer, app tracking initialized.", nameof(Initialize));
+    }
+
+    /// <inheritdoc/>
+    public override void DataSharableChanged(bool dataSharable) => AppsFlyerService.AnonymizeUser(!dataSharable);
+
+    /// <inheritdoc/>
+    public override void TrackInterstitialClickEvent()
+    {
+        SDKLog.Info("Appsflyer, Tracking interstitial click event.", nameof(TrackInterstitialClickEvent));
+        TrackEvent(InterstitialClickEventToken);
+    }
+
+    /// <inheritdoc/>
+    public override void TrackInterstitialImpressionEvent()
+    {
+        SDKLog.Info("Appsflyer, Tracking interstitial impression event.", nameof(TrackInterstitialImpressionEvent));
+        TrackEvent(InterstitialImpressionEventToken);
+    }
+
+    /// <inheritdoc/>
+    public override void TrackInterstitialMissedOpportunityEvent()
+    {
+        SDKLog.Info("Appsflyer, Tracking interstitial missed opportunity event.", nameof(TrackInterstitialMissedOpportunityEvent));
+        TrackEvent(InterstitialMissedOpportunityEventToken);
+    }
+
+    /// <inheritdoc/>
+    public override void TrackRewardedImpressionEvent()
+    {
+        SDKLog.Info("Appsflyer, Tracking rewarded impression event.", nameof(TrackRewardedImpressionEvent));
+        TrackEvent(RewardedImpressionEventToken);
+    }
+
+    /// <inheritdoc/>
+    public override void TrackRewardedMissedOpportunityEvent()
+    {
+        SDKLog.Info("Appsflyer, Tracking rewarded missed opportunity event.", nameof(TrackRewardedMissedOpportunityEvent));
+        TrackEvent(RewardedMissedOpportunityEventToken);
+    }
+
+    /// <summary>Banner impressions are not sent; only a line is logged.</summary>
+    public override void TrackBannerImpressionEvent() => SDKLog.Info("Appsflyer, not track banner impression event.", nameof(TrackBannerImpressionEvent));
+
+    /// <inheritdoc/>
+    public override void TrackEvent(string eventKey)
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+
+        AppsFlyerService.SendEvent(eventKey, new Dictionary<string, string> { ["af_quantity"] = "1" });
+        SDKLog.Info("Appsflyer, track event with token '" + eventKey + "' sent.", nameof(TrackEvent));
+    }
+
+    /// <summary>
+    /// Sends "ad_revenue_{network}_{short ad type}" with the revenue in USD (five decimals). Throws
+    /// <see cref="ArgumentException"/> "Undefined Ad Platform ID." for an ad platform other than "Applovin MAX" and "IronSource".
+    /// </summary>
+    public override void TrackRevenueEvent(string platformID, double revenue, string networkName, string adUnitId, string placement, string adType)
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+
+        var mediated = platformID switch
+        {
+            "Applovin MAX" => "applovin_max_sdk",
+            "IronSource" => "ironsource_sdk",
+            _ => throw new ArgumentException("Undefined Ad Platform ID."),
+        };
+        var shortType = adType switch
+        {
+            "Banner" => "banner",
+            "Interstitial" => "inter",
+            "Rewarded" => "rew",
+            _ => string.Empty,
+        };
+        var network = GetNetworkName(networkName);
+        var revenueText = revenue.ToString("F5", CultureInfo.InvariantCulture);
+        var values = new Dictionary<string, string>
+        {
+            ["af_currency"] = "USD",
+            ["af_revenue"] = revenueText,
+            ["af_adrev_placement_id"] = placement,
+            ["ad_unit_id"] = adUnitId,
+            ["af_adrev_network_name"] = network,
+            ["af_adrev_mediated_network_name"] = mediated,
+            ["af_adrev_ad_type"] = adType.ToLowerInvariant(),
+        };
+        var token = "ad_revenue_" + network + "_" + shortType;
+        AppsFlyerService.SendEvent(token, values);
+        SDKLog.Info(
+            "Appsflyer, track revenue event with 'token : " + token + " - platform: " + mediated + ", revenue: " + revenueText + ", network: " + network
+            + ", adUnit: " + adUnitId + ", placement: " + placement + ", adType: " + adType + "' sent.",
+            nameof(TrackRevenueEvent));
+    }
+
+    /// <summary>The service updates the conversion value by itself; only a line is logged.</summary>
+    public override void UpdateConversionValue(int conversionValue) => SDKLog.Info("Appsflyer, Appsflyer updates Conversion Value by itself", nameof(UpdateConversionValue));
+}

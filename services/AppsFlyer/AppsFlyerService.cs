@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace KitchenFling.Services.AppsFlyer;
+
+/// <summary>
+/// Local stand-in for the attribution service: initialise with the developer key and app identifier, the debug
+/// switch, start, anonymise, and events with text values. It enforces the service's limits: event names of 1 to 100
+/// characters (a longer or empty name drops the event), values of at most 1,000 characters (a longer value is
+/// dropped from its event); each refusal is an error record. The developer key is a secret: records only say whether
+/// one was given. Records go under "appsflyer".
+/// </summary>
+public static class AppsFlyerService
+{
+    /// <summary>The name the records go under.</summary>
+    public const string RecordName = "appsflyer";
+
+    /// <summary>Longest event name.</summary>
+    public const int MaxEventNameLength = 100;
+
+    /// <summary>Longest event value.</summary>
+    public const int MaxValueLength = 1000;
+
+    /// <summary>The app identifier given to initialise, or null.</summary>
+    public static string? AppId { get; private set; }
+
+    /// <summary>True once a developer key was given.</summary>
+    public static bool HasDevKey { get; private set; }
+
+    /// <summary>Whether the service logs for debugging.</summary>
+    public static bool IsDebug { get; private set; }
+
+    /// <summary>True once started.</summary>
+    public static bool IsStarted { get; private set; }
+
+    /// <summary>Whether the user's identity is hidden.</summary>
+    public static bool IsAnonymized { get; private set; }
+
+    private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
+
+    /// <summary>Initialises with the developer key (never recorded) and the app identifier.</summary>
+    public static void InitSDK(string devKey, string appId)
+    {
+        HasDevKey = !string.IsNullOrEmpty(devKey);
+        AppId = appId;
+        Recorder.Write("init", ("devKeyGiven", HasDevKey), ("appId", appId));
+    }
+
+    /// <summary>Switches debug logging.</summary>
+    public static void SetIsDebug(bool debug)
+    {
+        IsDebug = debug;
+        Recorder.Write("setIsDebug", ("debug", debug));
+    }
+
+    /// <summary>Starts the service.</summary>
+    public static void StartSDK()
+    {
+        IsStarted = true;
+        Recorder.Write("start", ("initialized", HasDevKey && !string.IsNullOrEmpty(AppId)));
+    }
+
+    /// <summary>Hides (true) or shows (false) the user's identity.</summary>
+    public static void AnonymizeUser(bool anonymize)
+    {
+        IsAnonymized = anonymize;
+        Recorder.Write("anonymizeUser", ("anonymize", anonymize));
+    }
+
+    /// <summary>Sends an event with text values, in the map's order.</summary>
+    public static void SendEvent(string eventName, IReadOnlyDictionary<string, string> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (string.IsNullOrEmpty(eventName) || eventName.Length > MaxEventNameLength)
+        {
+            Recorder.Violation(
+                "sendEvent",
+                string.Create(CultureInfo.InvariantCulture, $"event name of {eventName?.Length ?? 0} characters, not 1 to {MaxEventNameLength}; event dropped"),
+                ("name", eventName));
+            return;
+        }
+
+        var kept = new List<KeyValuePair<string, string>>(values.Count);
+        foreach (var (key, value) in values)
+        {
+            if (value is not null && value.Length > MaxValueLength)
+            {
+                Recorder.Violation("sendEvent", string.Create(CultureInfo.InvariantCulture, $"value is {value.Length} characters, over {MaxValueLength}; dropped"), ("name", eventName), ("key", key));
+                continue;
+            }
+
+            kept.Add(new(key, value ?? string.Empty));
+        }
+
+        Recorder.Write("sendEvent", ("name", eventName), ("values", kept), ("started", IsStarted), ("anonymized", IsAnonymized));
+    }
+
+    /// <summary>Back to a fresh process.</summary>
+    public static void Reset()
+    {
+        AppId = null;
+        HasDevKey = false;
+        IsDebug = false;
+        IsStarted = false;
+        IsAnonymized = false;
+    }
+}

@@ -1,0 +1,68 @@
+using KitchenFling.Engine;
+
+namespace KitchenFling.Services.Firebase;
+
+/// <summary>The answer of the dependency check: whether the service can be used on this device.</summary>
+public enum DependencyStatus
+{
+    /// <summary>Everything the service needs is present.</summary>
+    Available = 0,
+
+    /// <summary>A required component is missing.</summary>
+    UnavailableMissing = 1,
+
+    /// <summary>A required component is disabled.</summary>
+    UnavailableDisabled = 2,
+
+    /// <summary>A required component must be updated.</summary>
+    UnavailableUpdateRequired = 3,
+
+    /// <summary>Any other reason.</summary>
+    UnavailableOther = 4,
+}
+
+/// <summary>
+/// Local stand-in for the analytics and remote-configuration service's app object: its one asynchronous dependency
+/// check, which answers in a later frame on the main thread. Calls are recorded under "firebase-analytics".
+/// </summary>
+public static class FirebaseApp
+{
+    /// <summary>The name the analytics records go under.</summary>
+    public const string RecordName = "firebase-analytics";
+
+    /// <summary>The answer the next dependency checks give (tools and tests set it); <see cref="DependencyStatus.Available"/> by default.</summary>
+    public static DependencyStatus NextDependencyStatus { get; set; } = DependencyStatus.Available;
+
+    /// <summary>Frames until a dependency check answers (at least 1).</summary>
+    public static int DependencyCheckFrames { get; set; } = 1;
+
+    /// <summary>Dependency checks started since the last <see cref="Reset"/>.</summary>
+    public static int DependencyChecks { get; private set; }
+
+    /// <summary>Checks (and would fix) the service's dependencies; the answer comes on the main thread through a routine on <paramref name="host"/>.</summary>
+    public static ServiceTask<DependencyStatus> CheckAndFixDependenciesAsync(Component host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        DependencyChecks++;
+        var status = NextDependencyStatus;
+        var task = new ServiceTask<DependencyStatus>();
+        var recorder = ServiceRecords.For(RecordName);
+        recorder.Write("checkDependencies");
+        Later.Frames(host, DependencyCheckFrames, () =>
+        {
+            recorder.Write("dependencyStatus", ("status", status.ToString()));
+            task.Complete(status);
+        });
+        return task;
+    }
+
+    /// <summary>Back to a fresh process: available dependencies, no checks counted; the analytics and remote-configuration state is cleared too.</summary>
+    public static void Reset()
+    {
+        NextDependencyStatus = DependencyStatus.Available;
+        DependencyCheckFrames = 1;
+        DependencyChecks = 0;
+        FirebaseAnalyticsService.Reset();
+        FirebaseRemoteConfigService.ResetDefaultInstance();
+    }
+}

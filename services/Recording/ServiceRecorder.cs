@@ -1,0 +1,282 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using KitchenFling.Engine;
+
+namespace KitchenFling.Services;
+
+/// <summary>
+/// The journal of one local stand-in service. Every call the stand-in receives becomes one JSON object on one line,
+/// appended to <c>&lt;data folder&gt;/services/&lt;service&gt;.jsonl</c> (when <see cref="ServiceRecords.DataFolder"/> is
+/// set) and kept among the last <see cref="ServiceRecords.MemoryDepth"/> records in memory. A line is written with one
+/// call and cut back when the write fails, so the file never holds half a line. A file that cannot be written costs
+/// one warning line; the records then stay in memory only, and the caller never sees an error.
+/// </summary>
+public sealed class ServiceRecorder
+{
+    private readonly Queue<string> recent = new();
+    private bool fileBroken;
+    private int count;
+    private int violations;
+
+    internal ServiceRecorder(string service) => Service = service;
+
+    /// <summary>The service's name, also the file's name without ".jsonl".</summary>
+    public string Service { get; }
+
+    /// <summary>Records written since the last <see cref="ServiceRecords.Reset"/>.</summary>
+    public int Count => count;
+
+    /// <summary>Error records (calls the service refused or cut down) since the last reset.</summary>
+    public int Violations => violations;
+
+    /// <summary>The file the records go to, or null when no data folder is set.</summary>
+    public string? FilePath => ServiceRecords.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
+
+    /// <summary>The last records in memory, oldest first (at most <see cref="ServiceRecords.MemoryDepth"/>).</summary>
+    public IReadOnlyList<string> Recent()
+    {
+        lock (recent)
+        {
+            return recent.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Records one call: <c>{"frame": engine frame, "op": <paramref name="op"/>, ...fields}</c>. Field values may be
+    /// text, numbers, booleans, null, lists, or lists of name/value pairs (written as objects, in order).
+    /// </summary>
+    public void Write(string op, params (string Name, object? Value)[] fields)
+    {
+        var line = Render(op, fields);
+        lock (recent)
+        {
+            recent.Enqueue(line);
+            while (recent.Count > ServiceRecords.MemoryDepth)
+            {
+                recent.Dequeue();
+            }
+
+            count++;
+        }
+
+        Append(line);
+    }
+
+    /// <summary>Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": ...}</c>.</summary>
+    public void Violation(string call, string error, params (string Name, object? Value)[] fields)
+    {
+        Interlocked.Increment(ref violations);
+        var all = new (string, object?)[fields.Length + 2];
+        all[0] = ("call", call);
+        all[1] = ("error", error);
+        fields.CopyTo(all, 2);
+        Write("error", all);
+    }
+
+    internal void Reset()
+    {
+        lock (recent)
+        {
+            recent.Clear();
+            count = 0;
+            violations = 0;
+            fileBroken = false;
+        }
+    }
+
+    private void Append(string line)
+    {
+        var path = FilePath;
+        if (path is null || fileBroken)
+        {
+            return;
+        }
+
+        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        FileStream? stream = null;
+        long before = 0;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            before = stream.Length;
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            CutBack(stream, before);
+            fileBroken = true;
+            Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records are kept in memory only for this run");
+        }
+        finally
+        {
+            stream?.Dispose();
+        }
+    }
+
+    private static void CutBack(FileStream? stream, long length)
+    {
+        if (stream is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (stream.Length > length)
+            {
+                stream.SetLength(length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            // Nothing more can be done with a file that cannot be written at all.
+        }
+    }
+
+    private static string Render(string op, (string Name, object? Value)[] fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", Log.CurrentFrame);
+            w.WriteString("op", op);
+            foreach (var (name, value) in fields)
+            {
+                w.WritePropertyName(name);
+                WriteValue(w, value);
+            }
+
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case string s:
+                w.WriteStringValue(s);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            case int or long or short or byte or sbyte or ushort or uint:
+                w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                break;
+            case ulong u:
+                w.WriteNumberValue(u);
+                break;
+            case float f when float.IsFinite(f):
+                w.WriteNumberValue(f);
+                break;
+            case double d when double.IsFinite(d):
+                w.WriteNumberValue(d);
+                break;
+            case float or double:
+                w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+            case IEnumerable<KeyValuePair<string, object?>> map:
+                w.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, v);
+                }
+
+                w.WriteEndObject();
+                break;
+            case IEnumerable<KeyValuePair<string, string>> texts:
+                w.WriteStartObject();
+                foreach (var (k, v) in texts)
+                {
+                    w.WriteString(k, v);
+                }
+
+                w.WriteEndObject();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list)
+                {
+                    WriteValue(w, item);
+                }
+
+                w.WriteEndArray();
+                break;
+            default:
+                w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay.
+/// </summary>
+public static class ServiceRecords
+{
+    private static readonly Dictionary<string, ServiceRecorder> Recorders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The program's data folder: records go to its "services" folder and the remote-configuration stand-in reads its
+    /// "remote-config.json". Null (the default) keeps records in memory only.
+    /// </summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Records each service keeps in memory.</summary>
+    public const int MemoryDepth = 64;
+
+    /// <summary>The recorders made so far, by service name.</summary>
+    public static IReadOnlyCollection<ServiceRecorder> All
+    {
+        get
+        {
+            lock (Recorders)
+            {
+                return Recorders.Values.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>
+    public static ServiceRecorder For(string service)
+    {
+        lock (Recorders)
+        {
+            if (!Recorders.TryGetValue(service, out var r))
+            {
+                r = new ServiceRecorder(service);
+                Recorders.Add(service, r);
+            }
+
+            return r;
+        }
+    }
+
+    /// <summary>The last <paramref name="count"/> records of <paramref name="service"/> as text, one per line, oldest first.</summary>
+    public static string RecentText(string service, int count = 10)
+    {
+        var lines = For(service).Recent();
+        return string.Join('\n', lines.Skip(Math.Max(0, lines.Count - count)));
+    }
+
+    /// <summary>Forgets the in-memory records and counters of every service (files are left as they are).</summary>
+    public static void Reset()
+    {
+        foreach (var r in All)
+        {
+            r.Reset();
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using KitchenFling.Services.AppsFlyer;
+using KitchenFling.Services.Facebook;
+using KitchenFling.Services.Firebase;
+using KitchenFling.Services.GameAnalytics;
+
+namespace KitchenFling.Services;
+
+/// <summary>The stand-in services as a whole.</summary>
+public static class StandIns
+{
+    /// <summary>
+    /// Back to a fresh process for every stand-in: nothing initialised, default switches, no in-memory records. A
+    /// program that starts several games in one process (tests, soak runs) calls it before each; files are kept.
+    /// </summary>
+    public static void ResetAll()
+    {
+        FirebaseApp.Reset();
+        FacebookService.Reset();
+        GameAnalyticsService.Reset();
+        AppsFlyerService.Reset();
+        ServiceRecords.Reset();
+    }
+}

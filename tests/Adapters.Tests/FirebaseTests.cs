@@ -1,0 +1,219 @@
+using KitchenFling.Services.Firebase;
+using Tovenrik.MarketingSDK.Firebase;
+
+namespace Tovenrik.MarketingSDK.Adapters.Tests;
+
+/// <summary>Remote values of this test assembly, at their compiled-in defaults unless a test writes them.</summary>
+[RemoteConfigDefinitionClass]
+public static class AdapterTestRemoteValues
+{
+    public static int Count = 5;
+    public static float Speed = 1.5f;
+    public static bool Flag;
+    public static string Title = "plain";
+    public static int[] Steps = [1, 2];
+
+    public static void Reset()
+    {
+        Count = 5;
+        Speed = 1.5f;
+        Flag = false;
+        Title = "plain";
+        Steps = [1, 2];
+    }
+}
+
+/// <summary>The shared start-up controller and the two adapters of the analytics and remote-configuration service.</summary>
+public sealed class FirebaseTests
+{
+    [Fact]
+    public void TheDependencyCheckRunsOnceForBothAdaptersAndTheCallbacksRunInCallOrder()
+    {
+        using var rig = new ServiceRig();
+        var order = new List<string>();
+        FirebaseSDKController.Initialize(rig.Handler, true, () => order.Add("first"));
+        FirebaseSDKController.Initialize(rig.Handler, false, () => order.Add("second"));
+        Assert.Empty(order);
+        Assert.Equal(FirebaseSDKController.InitializeStatus.InitializeWorking, FirebaseSDKController.Status);
+
+        rig.StepUntil("the service ready", () => FirebaseSDKController.IsInitialized);
+
+        Assert.Equal(["first", "second"], order);
+        Assert.Equal(1, FirebaseApp.DependencyChecks);
+        Assert.True(FirebaseAnalyticsService.CollectionEnabled);
+        Assert.Equal(1, rig.LinesWith("Firebase Initialize Finished | InitializeFinished"));
+        FirebaseSDKController.Initialize(rig.Handler, false, () => order.Add("late"));
+        Assert.Equal("late", order[^1]);
+        Assert.Equal(1, FirebaseApp.DependencyChecks);
+    }
+
+    [Fact]
+    public void BothAdaptersBecomeReadyFromOneCheckAndCollectionFollowsTheFirstCaller()
+    {
+        using var rig = new ServiceRig();
+        AdapterTestRemoteValues.Reset();
+        FirebaseRemoteConfigService.ServerTextOverride = """{ "latencySeconds": 0, "values": {} }""";
+        var analytics = new FirebaseAnalyticsPlatform(rig.Handler, rig.Settings);
+        var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
+
+        analytics.Initialize(false);
+        Assert.Equal("B", FirebaseAnalyticsService.UserProperties[FirebaseAnalyticsPlatform.ABTestCohortUserPropertyKey]);
+        remote.Initialize(true);
+        rig.StepUntil("both ready", () => analytics.IsInitialized && remote.IsInitialized);
+
+        Assert.Equal(1, FirebaseApp.DependencyChecks);
+        Assert.False(FirebaseAnalyticsService.CollectionEnabled);
+        Assert.Equal(1, rig.LinesWith("Firebase, analytics initialized. | FirebaseSDKPostInitialize"));
+        Assert.Equal(1, rig.LinesWith("Firebase, remote config initialized. | FirebaseSDKPostInitialize"));
+        analytics.DataSharableChanged(true);
+        Assert.True(FirebaseAnalyticsService.CollectionEnabled);
+    }
+
+    [Fact]
+    public void AFailedDependencyCheckLeavesEveryoneWaitingAndSaysWhy()
+    {
+        using var rig = new ServiceRig();
+        FirebaseApp.NextDependencyStatus = DependencyStatus.UnavailableMissing;
+        var analytics = new FirebaseAnalyticsPlatform(rig.Handler, rig.Settings);
+        analytics.Initialize(true);
+        rig.Step(30);
+        analytics.DataSharableChanged(false);
+
+        Assert.False(analytics.IsInitialized);
+        Assert.Equal(FirebaseSDKController.InitializeStatus.InitializeWorking, FirebaseSDKController.Status);
+        Assert.Equal(1, rig.LinesWith("[Tovenrik-ERROR] [Fr:"));
+        Assert.Equal(1, rig.LinesWith("Could not resolve all Firebase dependencies: UnavailableMissing | Initialize"));
+        Assert.True(FirebaseAnalyticsService.CollectionEnabled);
+        var late = false;
+        FirebaseSDKController.Initialize(rig.Handler, true, () => late = true);
+        rig.Step(30);
+        Assert.False(late);
+        Assert.Equal(1, FirebaseApp.DependencyChecks);
+    }
+
+    /// <summary>Server file; then whether a fetch finished, Count afterwards, and a line the log must hold.</summary>
+    public static TheoryData<string, bool, int, string> FetchPaths => new()
+    {
+        { """{ "latencySeconds": 1, "mode": "ok", "values": { "Count": 7 } }""", true, 7, "Firebase, fetch completed successfully. | FetchComplete" },
+        { """{ "latencySeconds": 1, "mode": "error", "values": { "Count": 7 } }""", true, 5, "Firebase, fetch failed for unknown reason! | FetchComplete" },
+        { """{ "latencySeconds": 1, "mode": "throttled", "throttleSeconds": 60, "values": { "Count": 7 } }""", true, 5, "Firebase, fetch throttled until 2026-03-05 07:42:" },
+        { """{ "latencySeconds": 1, "mode": "ok", "values": { "Count": 7 """, true, 5, "is malformed (not JSON:" },
+        { """{ "latencySeconds": 1, "mode": "sometimes" }""", true, 5, "\"mode\" is 'sometimes'" },
+        { """{ "latencySeconds": 1, "mode": "ok", "values": { "Count": "seven" } }""", true, 5, "Remote value for key 'Count' : 'seven' does not parse as int; the field keeps its value." },
+        { """{ "latencySeconds": 1, "mode": "ok", "values": { "Count": 4294967296 } }""", true, 5, "Remote value for key 'Count' : '4294967296' does not parse as int" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FetchPaths))]
+    public void EachFetchOutcomeEndsTheWaitAndWritesOnlyGoodValues(string server, bool fetched, int count, string line)
+    {
+        using var rig = new ServiceRig();
+        AdapterTestRemoteValues.Reset();
+        File.WriteAllText(Path.Combine(rig.DataFolder, FirebaseRemoteConfigService.ServerFileName), server);
+        var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
+        remote.Initialize(true);
+        rig.StepUntil("ready", () => remote.IsInitialized);
+        rig.StepUntil("the fetch finished", () => remote.IsRemoteFetched, 5);
+        rig.Step(5);
+
+        Assert.Equal(fetched, remote.IsRemoteFetched);
+        Assert.Equal(count, AdapterTestRemoteValues.Count);
+        Assert.Equal(1.5f, AdapterTestRemoteValues.Speed);
+        Assert.True(rig.LinesWith(line) == 1, "no line with: " + line + "\n" + string.Join('\n', rig.Lines));
+
+        // Only what the server sent counts as fetched; the rest shows as its default.
+        Assert.Equal(count == 7, remote.FetchedKeys.Contains(nameof(AdapterTestRemoteValues.Count)));
+        Assert.DoesNotContain(nameof(AdapterTestRemoteValues.Speed), remote.FetchedKeys);
+    }
+
+    [Fact]
+    public void ValuesAreActivatedAndWrittenOnlyAfterTheFetchedFlagTurnedTrue()
+    {
+        using var rig = new ServiceRig();
+        AdapterTestRemoteValues.Reset();
+        FirebaseRemoteConfigService.ServerTextOverride = """
+            { "latencySeconds": 1, "values": { "Count": 9, "Speed": "2.5", "Flag": true, "Title": "remote", "Steps": [3, 4, 5] } }
+            """;
+        var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
+        var fetchedCount = -1;
+        remote.OnRemoteFetched += () => fetchedCount = AdapterTestRemoteValues.Count;
+        remote.Initialize(true);
+        rig.StepUntil("the fetch finished", () => remote.IsRemoteFetched);
+
+        Assert.Equal(5, fetchedCount);
+        rig.StepUntil("the values written", () => AdapterTestRemoteValues.Count == 9, 1);
+        Assert.Equal(2.5f, AdapterTestRemoteValues.Speed);
+        Assert.True(AdapterTestRemoteValues.Flag);
+        Assert.Equal("remote", AdapterTestRemoteValues.Title);
+        Assert.Equal([3, 4, 5], AdapterTestRemoteValues.Steps);
+        Assert.Equal(1, rig.LinesWith("Firebase, remote data loaded and ready (last fetch time 2026-03-05 07:41:0"));
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersLeavesTheDefaultsAndTheFlagDown()
+    {
+        using var rig = new ServiceRig();
+        AdapterTestRemoteValues.Reset();
+        FirebaseRemoteConfigService.ServerTextOverride = """{ "latencySeconds": 0, "mode": "never", "values": { "Count": 7 } }""";
+        var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
+        remote.Initialize(true);
+        rig.StepSeconds(30);
+
+        Assert.True(remote.IsInitialized);
+        Assert.False(remote.IsRemoteFetched);
+        Assert.Equal(5, AdapterTestRemoteValues.Count);
+        Assert.Equal(LastFetchStatus.Pending, FirebaseRemoteConfigService.DefaultInstance.Info.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoadingCompletedBeforeTheAnswerOrBeforeActivationKeepsTheFieldsAsTheyWere(bool afterTheAnswer)
+    {
+        using var rig = new ServiceRig();
+        AdapterTestRemoteValues.Reset();
+        FirebaseRemoteConfigService.ServerTextOverride = """{ "latencySeconds": 1, "values": { "Count": 7 } }""";
+        var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
+        remote.Initialize(true);
+        rig.StepUntil("ready", () => remote.IsInitialized);
+        if (afterTheAnswer)
+        {
+            rig.StepUntil("the fetch finished", () => remote.IsRemoteFetched);
+        }
+
+        remote.SetLoadingCompleted();
+        rig.StepSeconds(3);
+
+        Assert.Equal(5, AdapterTestRemoteValues.Count);
+        Assert.Equal(afterTheAnswer, remote.IsRemoteFetched);
+        Assert.Equal(afterTheAnswer ? 0 : 1, rig.LinesWith("Canceling fetch result due to already completed loading screen. | FetchComplete"));
+    }
+
+    [Fact]
+    public void TheServerFileIsReadAfreshOnEveryFetch()
+    {
+        using var rig = new ServiceRig();
+        var file = Path.Combine(rig.DataFolder, FirebaseRemoteConfigService.ServerFileName);
+        var config = FirebaseRemoteConfigService.DefaultInstance;
+        File.WriteAllText(file, """{ "latencySeconds": 0, "values": { "Key": "one" } }""");
+        var first = config.FetchAsync(rig.Handler, TimeSpan.Zero);
+        File.WriteAllText(file, "[ broken");
+        var second = config.FetchAsync(rig.Handler, TimeSpan.Zero);
+        rig.Step(2);
+        config.ActivateAsync(rig.Handler);
+        File.WriteAllText(file, """{ "latencySeconds": 0, "values": { "Key": "two" } }""");
+        rig.Step(2);
+        Assert.Equal("one", config.GetValue("Key").StringValue);
+        var third = config.FetchAsync(rig.Handler, TimeSpan.Zero);
+        rig.Step(1);
+        config.ActivateAsync(rig.Handler);
+        rig.Step(2);
+
+        Assert.Equal(KitchenFling.Services.ServiceTaskOutcome.Completed, first.Outcome);
+        Assert.True(second.IsFaulted);
+        Assert.True(third.Outcome == KitchenFling.Services.ServiceTaskOutcome.Completed);
+        Assert.Equal("two", config.GetValue("Key").StringValue);
+        Assert.Equal(ValueSource.Remote, config.GetValue("Key").Source);
+        Assert.False(config.GetValue("Absent").HasValue);
+    }
+}

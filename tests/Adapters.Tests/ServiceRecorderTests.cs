@@ -1,0 +1,69 @@
+using KitchenFling.Services;
+using KitchenFling.Services.Firebase;
+
+namespace Tovenrik.MarketingSDK.Adapters.Tests;
+
+/// <summary>Every call becomes one whole JSON line in the service's file; a file that cannot be written costs one warning.</summary>
+public sealed class ServiceRecorderTests
+{
+    [Fact]
+    public void EachCallAppendsOneWholeJsonLineToTheServicesFile()
+    {
+        using var rig = new ServiceRig();
+        FirebaseAnalyticsService.LogEvent("First");
+        FirebaseAnalyticsService.LogEvent("Second", new FirebaseParameter("text", "quote \" and\nnewline"), new FirebaseParameter("n", 2L));
+        FirebaseAnalyticsService.LogEvent("bad-name");
+
+        var path = Path.Combine(rig.DataFolder, "services", "firebase-analytics.jsonl");
+        var text = File.ReadAllText(path);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        var records = Records.FromFile(path);
+        Assert.Equal(3, records.Count);
+        Assert.Equal("quote \" and\nnewline", (string?)records[1]["params"]!["text"]);
+        Assert.Equal("error", (string?)records[2]["op"]);
+        Assert.Equal("logEvent", (string?)records[2]["call"]);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenCostsOneWarningAndTheRecordsStayInMemory()
+    {
+        using var rig = new ServiceRig();
+
+        // A file where the "services" folder should be: nothing below it can be created.
+        File.WriteAllText(Path.Combine(rig.DataFolder, "services"), "in the way");
+        for (var i = 0; i < 5; i++)
+        {
+            FirebaseAnalyticsService.LogEvent("Ev" + i);
+        }
+
+        Assert.Equal(1, rig.LinesWith("firebase-analytics stand-in: cannot write"));
+        Assert.Equal(5, ServiceRecords.For(FirebaseApp.RecordName).Count);
+        Assert.Contains("\"name\":\"Ev4\"", ServiceRecords.RecentText(FirebaseApp.RecordName, 1), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheReadApiGivesTheLastRecordsAsTextOldestFirst()
+    {
+        using var rig = new ServiceRig();
+        for (var i = 0; i < ServiceRecords.MemoryDepth + 5; i++)
+        {
+            FirebaseAnalyticsService.LogEvent("Ev" + i);
+        }
+
+        var lines = ServiceRecords.RecentText(FirebaseApp.RecordName, 3).Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"Ev66\"", lines[0], StringComparison.Ordinal);
+        Assert.Contains("\"Ev68\"", lines[2], StringComparison.Ordinal);
+        Assert.Equal(ServiceRecords.MemoryDepth, ServiceRecords.For(FirebaseApp.RecordName).Recent().Count);
+    }
+
+    [Fact]
+    public void WithoutADataFolderNothingIsWrittenToDisk()
+    {
+        using var rig = new ServiceRig();
+        ServiceRecords.DataFolder = null;
+        FirebaseAnalyticsService.LogEvent("Ev");
+        Assert.False(Directory.Exists(Path.Combine(rig.DataFolder, "services")));
+        Assert.Single(Records.Of(FirebaseApp.RecordName));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using KitchenFling.Engine;
+using KitchenFling.Game.Screens;
+
+namespace KitchenFling.Game.Tests.Screens;
+
+/// <summary>The drag-and-drop hand of the first level, shown until the player's first fling.</summary>
+public sealed class FlingTutorialTests
+{
+    private static FirstFlingTutorial Tutorial(ScreensGame g) => g.Scene.FindFirst<FirstFlingTutorial>(includeInactive: true)!;
+
+    private static void StartRun(ScreensGame g)
+    {
+        g.ToMenu();
+        g.Manager.StartGameplay();
+        g.Step(2);
+        Assert.Equal(GameState.Gameplay, g.State);
+    }
+
+    // A 200-pixel drag up and to the right from the lower middle of the screen (screen pixels, origin bottom left).
+    private static void Fling(ScreensGame g)
+    {
+        void Mouse(Vector2 p, bool down)
+        {
+            g.Scene.RawInput.NextFrame();
+            g.Scene.RawInput.MouseInsideWindow = true;
+            g.Scene.RawInput.MouseLeftDown = down;
+            g.Scene.RawInput.MousePosition = new Vector2(p.X, g.Scene.Screen.Height - p.Y);
+            g.Scene.Tick(ScreensGame.Frame);
+        }
+
+        var from = new Vector2(200f, 300f);
+        var to = new Vector2(340f, 440f);
+        Mouse(from, true);
+        Mouse(Vector2.Lerp(from, to, 0.5f), true);
+        Mouse(to, true);
+        Mouse(to, false);
+        Mouse(to, false);
+    }
+
+    private static bool HandDrawn(ScreensGame g)
+    {
+        var canvas = g.Screens.Gameplay.GetComponent<Engine.UI.Canvas>()!;
+        var hand = Tutorial(g).tutorial.handImage!;
+        return canvas.IsActiveAndEnabled && hand.IsActiveAndEnabled && hand.Color.a > 0f;
+    }
+
+    [Fact]
+    public void The_first_levels_first_run_shows_the_hand_until_the_first_fling_and_never_again()
+    {
+        var store = SettingsStore.InMemory();
+        using (var g = new ScreensGame(store))
+        {
+            g.ToMenu();
+            Assert.False(Tutorial(g).IsShowing);
+            StartRun(g);
+            Assert.True(Tutorial(g).IsShowing);
+            g.StepSeconds(1);
+            Assert.True(HandDrawn(g));
+
+            Fling(g);
+            Assert.Equal(1, g.Objects.InputController.FlingCount);
+            Assert.False(Tutorial(g).IsShowing);
+            Assert.False(HandDrawn(g));
+            Assert.Equal(1, store.GetInt(FirstFlingTutorial.FlingTutorialDoneKey, 0));
+
+            g.Manager.FullyFinishGameplay();
+            g.Step(2);
+            g.Manager.StartGameplay();
+            g.StepSeconds(1);
+            Assert.False(Tutorial(g).IsShowing);
+        }
+
+        // A later start of the program with the same store.
+        using var again = new ScreensGame(store);
+        StartRun(again);
+        again.StepSeconds(1);
+        Assert.False(Tutorial(again).IsShowing);
+        Assert.False(HandDrawn(again));
+    }
+
+    [Fact]
+    public void A_restart_without_a_fling_shows_the_hand_again()
+    {
+        using var g = new ScreensGame();
+        StartRun(g);
+        Assert.True(Tutorial(g).IsShowing);
+        g.Screens.Gameplay.Retry();
+        g.Step(2);
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.False(Tutorial(g).IsShowing);
+        g.Manager.StartGameplay();
+        g.Step(2);
+        Assert.True(Tutorial(g).IsShowing);
+    }
+
+    [Fact]
+    public void Other_levels_never_show_the_hand()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(LevelManager.LevelIndexKey, 1);
+        using var g = new ScreensGame(store);
+        StartRun(g);
+        g.StepSeconds(1);
+        Assert.False(Tutorial(g).IsShowing);
+        Assert.Equal(0, store.GetInt(FirstFlingTutorial.FlingTutorialDoneKey, 0));
+    }
+
+    [Fact]
+    public void The_hand_presses_on_the_body()
+    {
+        using var g = new ScreensGame();
+        StartRun(g);
+        g.Step();
+        var widget = Tutorial(g).tutorial;
+        var canvas = g.Screens.Gameplay.GetComponent<Engine.UI.Canvas>()!;
+        var body = g.Objects.Camera.WorldToScreenPoint(g.Objects.PlayerManager.Transform.Position);
+        var expected = canvas.ScreenToCanvas(new Vector2(body.X, body.Y));
+        Assert.Equal(expected.X, widget.Rect().AnchoredPosition.X, 1);
+        Assert.Equal(expected.Y, widget.Rect().AnchoredPosition.Y, 1);
+    }
+}
+
+internal static class TutorialRectExtensions
+{
+    public static Engine.UI.UIRect Rect(this Component c) => c.GetComponent<Engine.UI.UIRect>()!;
+}

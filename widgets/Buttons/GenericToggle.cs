@@ -1,0 +1,35 @@
+using System.Numerics;
+using KitchenFling.Engine.UI;
+
+namespace Tovenrik.Widgets;
+
+/// <summary>
+/// A toggle with the press feel of <see cref="GenericButton"/>: it squashes to 0.92 of its size while pressed, and shows
+/// its "disabled" swap picture while not interactable, its original picture otherwise.
+/// </summary>
+public class GenericToggle : Toggle
+{
+    /// <summary>Share of the original scale while pressed.</summary>
+    public const float PressScaleFactor = PressSquash.PressScaleFactor;
+
+    private PressFeel _feel = PressFeel.Create();
+
+    /// <summary>The picture shown when not disabled.</summary>
+    public Sprite? OriginalImageSprite => _feel.OriginalSprite;
+
+    /// <summary>The scale at creation.</summary>
+    public Vector3 OriginalScale => _feel.OriginalScale;
+
+    /// <summary>The scale factor applied now.</summary>
+    public float CurrentScaleFactor => _feel.CurrentScaleFactor;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _feel.Created(this);
+    }
+
+    protected override void DoStateTransition(ControlState state, bool instant) => _feel.Transition(this, state, instant, showSelected: false);
+
+    protected override void OnUpdate() => _feel.Step(this, Scene.Time.DeltaTime);
+}
