@@ -14,14 +14,13 @@ public sealed class MarketingOverlayPage
     public const int RecentEvents = 8;
 
     private readonly AnalyticsEventRecord[] recent = new AnalyticsEventRecord[RecentEvents];
-    private readonly List<FieldInfo> remoteFields;
+    private List<FieldInfo>? remoteFields;
     private int next;
     private int count;
 
     /// <summary>Makes the page and starts keeping the analytics events the running library sends.</summary>
     public MarketingOverlayPage()
     {
-        remoteFields = RemoteConfigPlatformBase.GetDefinitionFields();
         if (MarketingSDK.IsActive)
         {
             MarketingSDK.Analytics.OnEventSent += Record;
@@ -50,6 +49,8 @@ public sealed class MarketingOverlayPage
         lines.Add("A/B cohort: " + (string.IsNullOrEmpty(cohort) ? "none" : cohort) + (MarketingSDK.AbTestController.Settings?.isActive == true ? "   (test active)" : "   (test off)"));
         var remote = MarketingSDK.RemoteConfig;
         lines.Add("remote values" + (remote.IsRemoteFetched ? " (fetched)" : " (no fetch finished)") + (RemoteConfigManager.IsLoadingCompleted ? ", frozen:" : ":"));
+        // The remote values' fields are looked up when the page is first shown, not while the program starts.
+        remoteFields ??= RemoteConfigPlatformBase.GetDefinitionFields();
         foreach (var f in remoteFields)
         {
             lines.Add("  " + f.Name + " = " + Show(f.GetValue(null)) + (remote.IsValueFetched(f.Name) ? "   fetched" : "   default"));
