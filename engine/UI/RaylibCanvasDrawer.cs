@@ -312,12 +312,26 @@ internal sealed unsafe class UIGpu
         else
         {
             RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphPictures(loaded);
         }
 
         f = new FontEntry(loaded);
         fonts[font] = f;
         font.Metrics = new LoadedMetrics(loaded);
         return f;
+    }
+
+    /// <summary>
+    /// Frees the glyphs' own pictures of a loaded font: they only served to build its atlas texture, and drawing
+    /// reads the texture, the rectangles and the metrics.
+    /// </summary>
+    private static void ReleaseGlyphPictures(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private sealed class FontEntry(Font font)
