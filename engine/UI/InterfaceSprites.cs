@@ -8,6 +8,8 @@ namespace KitchenFling.Engine.UI;
 /// </summary>
 public static class InterfaceSprites
 {
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(Create);
+
     /// <summary>A white square (plain coloured panels).</summary>
     public const string White = "White";
 
@@ -48,6 +50,13 @@ public static class InterfaceSprites
     /// three shelves of a 1024 x 512 page, so the page is no taller (half the memory of a square one, here and on the
     /// graphics card).
     /// </summary>
+    /// <summary>
+    /// The pictures drawn once per process (on first use, thread-safe) and shared by every library's screens, so the
+    /// program holds one copy in memory and on the graphics card. Do not add to it; make an atlas of your own for that.
+    /// </summary>
+    public static SpriteAtlas Shared => SharedAtlas.Value;
+
+
     public static SpriteAtlas Create()
     {
         var atlas = new SpriteAtlas(1024, 512);

@@ -10,8 +10,6 @@ namespace KitchenFling.Game.Screens;
 /// </summary>
 public static class ScreenStyle
 {
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(InterfaceSprites.Create);
-
     /// <summary>Cream: backgrounds and cards.</summary>
     public static readonly Color Cream = Color.FromHex("FFF4E0");
 
@@ -37,13 +35,13 @@ public static class ScreenStyle
     public static readonly Color Dim = new(0.23f, 0.14f, 0.06f, 0.55f);
 
     /// <summary>The interface pictures, drawn once per process.</summary>
-    public static SpriteAtlas Atlas => SharedAtlas.Value;
+    public static SpriteAtlas Atlas => InterfaceSprites.Shared;
 
     /// <summary>
     /// Starts drawing <see cref="Atlas"/> on the thread pool, so that it is ready (or nearly) when the screens are
     /// built; the first use waits for it. A fault in the drawing shows at that first use.
     /// </summary>
-    public static void PrepareAtlas() => _ = Task.Run(() => SharedAtlas.Value);
+    public static void PrepareAtlas() => _ = Task.Run(() => InterfaceSprites.Shared);
 
     public static Sprite Sprite(string name) => Atlas[name];
 

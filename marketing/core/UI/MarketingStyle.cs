@@ -10,8 +10,6 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public static class MarketingStyle
 {
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(InterfaceSprites.Create);
-
     public static readonly Color Paper = Color.FromHex("FFFFFF");
     public static readonly Color Mist = Color.FromHex("EEF1F5");
     public static readonly Color Ink = Color.FromHex("1F2933");
@@ -34,7 +32,7 @@ public static class MarketingStyle
     /// <summary>Sort order of the user-message dialog: always on top.</summary>
     public const int InfoDialogSortOrder = 220;
 
-    public static Sprite Sprite(string name) => SharedAtlas.Value[name];
+    public static Sprite Sprite(string name) => InterfaceSprites.Shared[name];
 
     /// <summary>A template root: a canvas object (not yet in a scene) scaled so the whole reference area shows.</summary>
     public static Canvas CanvasRoot(string name, int sortOrder)
