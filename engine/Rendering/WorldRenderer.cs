@@ -461,7 +461,8 @@ public sealed class WorldRenderer : IWorldRenderer
 
     /// <summary>
     /// Frees the vertex arrays raylib keeps beside an uploaded mesh: drawing reads only the buffers on the graphics
-    /// card, and a mesh taken off the card is built again from its managed arrays.
+    /// card, and a mesh taken off the card is built again from its managed arrays. The index array stays: raylib draws
+    /// a mesh as indexed triangles only while it has one.
     /// </summary>
     private static unsafe void ReleaseCpuCopy(ref RMesh rm)
     {
@@ -469,12 +470,10 @@ public sealed class WorldRenderer : IWorldRenderer
         RL.MemFree(rm.Normals);
         RL.MemFree(rm.TexCoords);
         RL.MemFree(rm.Colors);
-        RL.MemFree(rm.Indices);
         rm.Vertices = null;
         rm.Normals = null;
         rm.TexCoords = null;
         rm.Colors = null;
-        rm.Indices = null;
     }
 
     private static unsafe Texture2D Upload(Texture texture)
