@@ -296,15 +296,16 @@ internal sealed unsafe class UIGpu
             return f;
         }
 
-        const int loadSize = 96;
         Font loaded = default;
         var path = SystemFonts.Find(font.Family, font.Bold);
         if (path is not null)
         {
-            loaded = RL.LoadFontEx(path, loadSize, null!, 0);
+            // Rasterised ahead on the thread pool when it was prepared; otherwise here.
+            loaded = FontPreparation.Take(font, path) is { } prepared ? prepared.Upload() : RL.LoadFontEx(path, FontPreparation.LoadSize, null!, 0);
         }
 
-        if (path is null || !RL.IsFontValid(loaded) || loaded.GlyphCount == 0)
+        // raylib hands back its built-in font when a file does not load.
+        if (path is null || !RL.IsFontValid(loaded) || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             Log.Warning($"Font '{font}' was not found on this system; using the built-in font.");
             loaded = RL.GetFontDefault();
