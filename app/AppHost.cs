@@ -84,13 +84,18 @@ public static class AppHost
         try
         {
             using var store = dataUsable ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
-            var scene = new Scene(store);
-            current = scene;
-            scene.Device.ProductName = Product.ProductName;
+            Scene MakeScene()
+            {
+                var made = new Scene(store);
+                current = made;
+                made.Device.ProductName = Product.ProductName;
 
-            // Addresses open in the system browser in a window; headless runs (and KITCHENFLING_RECORD_URLS=1) only log them.
-            var record = options.Headless || Environment.GetEnvironmentVariable("KITCHENFLING_RECORD_URLS") == "1";
-            UrlOpener.Use(scene, record ? new RecordingUrlOpener() : new SystemUrlOpener());
+                // Addresses open in the system browser in a window; headless runs (and KITCHENFLING_RECORD_URLS=1) only log them.
+                var record = options.Headless || Environment.GetEnvironmentVariable("KITCHENFLING_RECORD_URLS") == "1";
+                UrlOpener.Use(made, record ? new RecordingUrlOpener() : new SystemUrlOpener());
+                return made;
+            }
+
             var run = new RunOptions
             {
                 Frames = options.Frames,
@@ -105,14 +110,19 @@ public static class AppHost
             };
 
             using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+            Scene scene;
             int? early;
             if (backend is RaylibBackend window)
             {
-                // The window opens on this thread while the scene is built on the thread pool: opening touches no
-                // scene, and the build touches no window, so the two waits overlap. The remembered window size is
-                // read first, before the build may write the store; the loop starts once both are done.
+                // The window opens on this thread while the scene is made and built on the thread pool: opening
+                // touches no scene, and the build touches no window, so the two waits overlap. The remembered window
+                // size is read first, before the build may write the store; the loop starts once both are done.
                 window.ReadRememberedWindow(store, run);
-                var building = Task.Run(() => build(scene, run));
+                var building = Task.Run(() =>
+                {
+                    var made = MakeScene();
+                    return (Scene: made, Early: build(made, run));
+                });
                 try
                 {
                     window.OpenWindow(run);
@@ -124,10 +134,11 @@ public static class AppHost
                     return 2;
                 }
 
-                early = building.GetAwaiter().GetResult();
+                (scene, early) = building.GetAwaiter().GetResult();
             }
             else
             {
+                scene = MakeScene();
                 early = build(scene, run);
             }
 

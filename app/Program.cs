@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The settings assets read at start-up go through generated readers rather than reflection.
+        SettingsAssets.UseTypeInfo(SettingsAssetTypes.Default);
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -65,6 +67,11 @@ public static class Program
             // are read and the interface pictures drawn while the store opens and the window comes up.
             var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
             Game.Screens.ScreenStyle.PrepareAtlas();
+            if (!options.Headless)
+            {
+                Engine.UI.FontPreparation.Prepare(Engine.UI.UIFont.Default, Engine.UI.UIFont.DefaultBold);
+            }
+
             return AppHost.Run(options, (scene, run) => GameRun.GameRunner.Build(scene, run, options, script, levelsRead: levels), rememberWindow: true);
         }
 

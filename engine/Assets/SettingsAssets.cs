@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace KitchenFling.Engine;
 
@@ -24,13 +25,33 @@ public readonly record struct AssetResult<T>(T? Value, string? Error)
 /// </summary>
 public static class SettingsAssets
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions Reflective = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
     };
+
+    private static volatile JsonSerializerOptions options = Reflective;
+
+    /// <summary>
+    /// Reads the asset classes <paramref name="resolver"/> knows (a source-generated serializer context, say) through it,
+    /// and every other class by reflection as before, with the same reading rules (public fields and properties,
+    /// comments and trailing commas allowed, enumerations by name). A program calls it once at start-up, before the
+    /// first load: reading by generated code spares the reflective set-up of each class at start.
+    /// </summary>
+    public static void UseTypeInfo(IJsonTypeInfoResolver resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        options = new JsonSerializerOptions(Reflective)
+        {
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(resolver, new DefaultJsonTypeInfoResolver()),
+        };
+    }
+
+    /// <summary>Reads every asset class by reflection again (tests).</summary>
+    public static void UseReflectionOnly() => options = Reflective;
 
     /// <summary>Folder the assets are read from; tests point it elsewhere.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
@@ -71,7 +92,7 @@ public static class SettingsAssets
         try
         {
             using var stream = File.OpenRead(file);
-            var value = JsonSerializer.Deserialize<T>(stream, Options);
+            var value = JsonSerializer.Deserialize<T>(stream, options);
             if (value is null)
             {
                 return new AssetResult<T>(null, $"settings asset '{name}' ({file}): the file holds null");

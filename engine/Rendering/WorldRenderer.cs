@@ -453,9 +453,27 @@ public sealed class WorldRenderer : IWorldRenderer
         }
 
         RL.UploadMesh(ref rm, false);
+        ReleaseCpuCopy(ref rm);
         mesh.Gpu = new GpuMesh(rm) { LastFrame = frame };
         uploaded.Add(mesh);
         return rm;
+    }
+
+    /// <summary>
+    /// Frees the vertex arrays raylib keeps beside an uploaded mesh: drawing reads only the buffers on the graphics
+    /// card, and a mesh taken off the card is built again from its managed arrays. The index array stays: raylib draws
+    /// a mesh as indexed triangles only while it has one.
+    /// </summary>
+    private static unsafe void ReleaseCpuCopy(ref RMesh rm)
+    {
+        RL.MemFree(rm.Vertices);
+        RL.MemFree(rm.Normals);
+        RL.MemFree(rm.TexCoords);
+        RL.MemFree(rm.Colors);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
     }
 
     private static unsafe Texture2D Upload(Texture texture)

@@ -8,6 +8,8 @@ namespace KitchenFling.Engine.UI;
 /// </summary>
 public static class InterfaceSprites
 {
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(Create);
+
     /// <summary>A white square (plain coloured panels).</summary>
     public const string White = "White";
 
@@ -55,6 +57,13 @@ public static class InterfaceSprites
     /// three shelves of a 1024 x 512 page, so the page is no taller (half the memory of a square one, here and on the
     /// graphics card).
     /// </summary>
+    /// <summary>
+    /// The pictures drawn once per process (on first use, thread-safe) and shared by every library's screens, so the
+    /// program holds one copy in memory and on the graphics card. Do not add to it; make an atlas of your own for that.
+    /// </summary>
+    public static SpriteAtlas Shared => SharedAtlas.Value;
+
+
     public static SpriteAtlas Create()
     {
         var atlas = new SpriteAtlas(1024, 512);
@@ -167,8 +176,12 @@ public static class InterfaceSprites
             // Closed smiling eyes and a wide smile with cheeks.
             c.Fill(Shapes.Arc(new Vector2(44f, 56f), 11f, 7f, 200f, 140f), dark);
             c.Fill(Shapes.Arc(new Vector2(84f, 56f), 11f, 7f, 200f, 140f), dark);
-            c.Fill(p => MathF.Max(Shapes.Circle(new Vector2(64f, 70f), 30f)(p), 74f - p.Y), dark);
-            c.Fill(p => MathF.Max(Shapes.Circle(new Vector2(64f, 112f), 16f)(p), Shapes.Circle(new Vector2(64f, 70f), 27f)(p)), Color.FromHex("F25C54"));
+            // The shapes are made once, outside the per-pixel functions.
+            var mouth = Shapes.Circle(new Vector2(64f, 70f), 30f);
+            var tongue = Shapes.Circle(new Vector2(64f, 112f), 16f);
+            var mouthInside = Shapes.Circle(new Vector2(64f, 70f), 27f);
+            c.Fill(p => MathF.Max(mouth(p), 74f - p.Y), dark);
+            c.Fill(p => MathF.Max(tongue(p), mouthInside(p)), Color.FromHex("F25C54"));
             c.Fill(Shapes.Circle(new Vector2(30f, 76f), 9f), new Color(1f, 0.45f, 0.4f, 0.45f));
             c.Fill(Shapes.Circle(new Vector2(98f, 76f), 9f), new Color(1f, 0.45f, 0.4f, 0.45f));
         }
@@ -197,9 +210,12 @@ public static class InterfaceSprites
 
     private static void PaintHand(PixelCanvas c)
     {
-        Func<Vector2, float> hand = p => MathF.Min(
-            MathF.Min(Shapes.Capsule(new Vector2(52f, 22f), new Vector2(52f, 70f), 22f)(p), Shapes.RoundedBox(new Vector2(66f, 88f), new Vector2(28f, 26f), 16f)(p)),
-            MathF.Min(Shapes.Capsule(new Vector2(40f, 84f), new Vector2(26f, 66f), 18f)(p), Shapes.Capsule(new Vector2(70f, 60f), new Vector2(90f, 64f), 18f)(p)));
+        // The parts are made once, outside the per-pixel function.
+        var finger = Shapes.Capsule(new Vector2(52f, 22f), new Vector2(52f, 70f), 22f);
+        var palm = Shapes.RoundedBox(new Vector2(66f, 88f), new Vector2(28f, 26f), 16f);
+        var thumb = Shapes.Capsule(new Vector2(40f, 84f), new Vector2(26f, 66f), 18f);
+        var knuckles = Shapes.Capsule(new Vector2(70f, 60f), new Vector2(90f, 64f), 18f);
+        Func<Vector2, float> hand = p => MathF.Min(MathF.Min(finger(p), palm(p)), MathF.Min(thumb(p), knuckles(p)));
         c.Fill(p => hand(p) - 4f, Color.FromHex("5B3A1A"));
         c.Fill(hand, p => Color.Lerp(Color.FromHex("FFE0C2"), Color.FromHex("F6B98A"), p.Y / 128f));
         c.Fill(Shapes.Capsule(new Vector2(64f, 62f), new Vector2(64f, 72f), 3f), new Color(0.7f, 0.45f, 0.3f, 0.7f));

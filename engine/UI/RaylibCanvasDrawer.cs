@@ -296,15 +296,16 @@ internal sealed unsafe class UIGpu
             return f;
         }
 
-        const int loadSize = 96;
         Font loaded = default;
         var path = SystemFonts.Find(font.Family, font.Bold);
         if (path is not null)
         {
-            loaded = RL.LoadFontEx(path, loadSize, null!, 0);
+            // Rasterised ahead on the thread pool when it was prepared; otherwise here.
+            loaded = FontPreparation.Take(font, path) is { } prepared ? prepared.Upload() : RL.LoadFontEx(path, FontPreparation.LoadSize, null!, 0);
         }
 
-        if (path is null || !RL.IsFontValid(loaded) || loaded.GlyphCount == 0)
+        // raylib hands back its built-in font when a file does not load.
+        if (path is null || !RL.IsFontValid(loaded) || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             Log.Warning($"Font '{font}' was not found on this system; using the built-in font.");
             loaded = RL.GetFontDefault();
@@ -312,12 +313,26 @@ internal sealed unsafe class UIGpu
         else
         {
             RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphPictures(loaded);
         }
 
         f = new FontEntry(loaded);
         fonts[font] = f;
         font.Metrics = new LoadedMetrics(loaded);
         return f;
+    }
+
+    /// <summary>
+    /// Frees the glyphs' own pictures of a loaded font: they only served to build its atlas texture, and drawing
+    /// reads the texture, the rectangles and the metrics.
+    /// </summary>
+    private static void ReleaseGlyphPictures(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private sealed class FontEntry(Font font)

@@ -12,16 +12,15 @@ public static class UIStyle
     /// <summary>Slice scale of the rounded cards and buttons.</summary>
     public const float RoundedSliceScale = 1.2f;
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(InterfaceSprites.Create);
 
     /// <summary>The interface pictures, drawn on first use, once per process.</summary>
-    public static SpriteAtlas Atlas => SharedAtlas.Value;
+    public static SpriteAtlas Atlas => InterfaceSprites.Shared;
 
     /// <summary>
     /// Starts drawing <see cref="Atlas"/> on the thread pool, so that it is ready (or nearly) when the screens are
     /// built; the first use waits for it. A fault in the drawing shows at that first use.
     /// </summary>
-    public static void PrepareAtlas() => _ = Task.Run(() => SharedAtlas.Value);
+    public static void PrepareAtlas() => _ = Task.Run(() => InterfaceSprites.Shared);
 
     /// <summary>The picture <paramref name="name"/> of <see cref="Atlas"/> (one of the <see cref="InterfaceSprites"/> names).</summary>
     public static Sprite Sprite(string name) => Atlas[name];

@@ -123,7 +123,7 @@ public sealed class ReviewManager
         var scene = host.Scene;
         var canvas = UIFactory.CreateCanvas(scene, "ReviewNotice", 230);
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        var atlas = NoticeAtlas.Value;
+        var atlas = InterfaceSprites.Shared;
         var card = UIFactory.CreateImage("Card", canvas.Transform, new Vector2(720f, 150f), Vector2.Zero, atlas[InterfaceSprites.RoundedRect], new Color(0.1f, 0.12f, 0.16f, 0.92f), ImageType.Sliced);
         card.Rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         card.Rect.AnchoredPosition = new Vector2(0f, -220f);
@@ -141,6 +141,4 @@ public sealed class ReviewManager
         yield return new WaitSecondsUnscaled(seconds);
         notice.Scene?.Destroy(notice);
     }
-
-    private static readonly Lazy<SpriteAtlas> NoticeAtlas = new(InterfaceSprites.Create);
 }

@@ -184,8 +184,16 @@ public sealed class ABTestController
     private static List<Type> FindEnumTypes()
     {
         var found = new List<Type>();
+        var home = typeof(ABTestEnumAttribute).Assembly;
+        var homeName = home.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
+            // Only a module that is this one or references it can carry the attribute.
+            if (assembly != home && !Array.Exists(assembly.GetReferencedAssemblies(), n => string.Equals(n.Name, homeName, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
             Type[] types;
             try
             {

@@ -14,8 +14,8 @@ public sealed class MarketingOverlayPage
     public const int RecentEvents = 8;
 
     private readonly AnalyticsEventRecord[] recent = new AnalyticsEventRecord[RecentEvents];
-    private readonly List<FieldInfo> remoteFields;
     private readonly Action<List<string>>? more;
+    private List<FieldInfo>? remoteFields;
     private int next;
     private int count;
 
@@ -26,7 +26,6 @@ public sealed class MarketingOverlayPage
     public MarketingOverlayPage(Action<List<string>>? more = null)
     {
         this.more = more;
-        remoteFields = RemoteConfigPlatformBase.GetDefinitionFields();
         if (MarketingSDK.IsActive)
         {
             MarketingSDK.Analytics.OnEventSent += Record;
@@ -55,6 +54,8 @@ public sealed class MarketingOverlayPage
         lines.Add("A/B cohort: " + (string.IsNullOrEmpty(cohort) ? "none" : cohort) + (MarketingSDK.AbTestController.Settings?.isActive == true ? "   (test active)" : "   (test off)"));
         var remote = MarketingSDK.RemoteConfig;
         lines.Add("remote values" + (remote.IsRemoteFetched ? " (fetched)" : " (no fetch finished)") + (RemoteConfigManager.IsLoadingCompleted ? ", frozen:" : ":"));
+        // The remote values' fields are looked up when the page is first shown, not while the program starts.
+        remoteFields ??= RemoteConfigPlatformBase.GetDefinitionFields();
         foreach (var f in remoteFields)
         {
             lines.Add("  " + f.Name + " = " + Show(f.GetValue(null)) + (remote.IsValueFetched(f.Name) ? "   fetched" : "   default"));
