@@ -284,6 +284,9 @@ internal sealed class SoakPlayer : IRawInputSource
     /// <summary>A body that went farther than this from where it is now (world units) within the trail's span still moves.</summary>
     public const float MovingSpread = 0.5f;
 
+    /// <summary>Game seconds beyond the result delay that a run which is over may wait for its result screen.</summary>
+    public const double ResultPatience = 3;
+
     // The body's place every half second over the last ten seconds of play.
     private const int TrailEvery = 30;
     private const int TrailLength = 20;
@@ -375,7 +378,7 @@ internal sealed class SoakPlayer : IRawInputSource
                 break;
             case GameState.Gameplay:
                 var played = now - stateSince;
-                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !BodyMovedLately()))
+                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(played))))
                 {
                     NeverEnded++;
                     var at = game.PlayerManager.Transform.Position;
@@ -422,6 +425,13 @@ internal sealed class SoakPlayer : IRawInputSource
 
         nextActionAt = now + Between(0.05, 1.2);
     }
+
+    /// <summary>
+    /// True while the run is over (won or lost) and its result screen is still on its way: it comes
+    /// <see cref="GameplayController.ResultDelay"/> seconds after the end, so the player waits for it a little longer.
+    /// </summary>
+    private bool ResultOnItsWay(double played) =>
+        !game.GameplayController.IsActive && played < Soak.RunCapSeconds + GameplayController.ResultDelay + ResultPatience;
 
     /// <summary>True when the body went more than <see cref="MovingSpread"/> from where it is now in the last ten seconds of play.</summary>
     private bool BodyMovedLately()
