@@ -14,6 +14,8 @@ namespace KitchenFling.App.GameRun;
 /// <param name="Restarted">Runs the player restarted.</param>
 /// <param name="NeverEnded">Runs that did not end: at <see cref="Soak.RunCapSeconds"/> of game time their body had lain still for ten seconds, or they reached <see cref="Soak.RunHardCapSeconds"/>.</param>
 /// <param name="NeverEndedFarOut">Of those, the runs whose body was then far outside the level (fallen out of it).</param>
+/// <param name="Stuck">Runs lost because the body got stuck where no fling could move it.</param>
+/// <param name="StuckPlaces">Where bodies got stuck, most frequent first: a count, the level index and the place (world units).</param>
 /// <param name="RanLong">Runs that went past <see cref="Soak.RunCapSeconds"/> with the body still moving, played on up to <see cref="Soak.RunHardCapSeconds"/>.</param>
 /// <param name="LongestRun">Game seconds of the longest run played.</param>
 /// <param name="AdsSeen">Placeholder ad screens that came up over the game (each closed by the player before play went on).</param>
@@ -34,6 +36,8 @@ public sealed record SoakResult(
     int Restarted,
     int NeverEnded,
     int NeverEndedFarOut,
+    int Stuck,
+    IReadOnlyList<string> StuckPlaces,
     int RanLong,
     double LongestRun,
     int AdsSeen,
@@ -176,7 +180,7 @@ public static class Soak
                 warm = end;
             }
 
-            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, player.RanLong, player.LongestRun, player.AdsSeen, player.AdsClosed, player.StalledOn, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions, player.StuckInside);
+            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, player.Stuck, player.StuckPlaces, player.RanLong, player.LongestRun, player.AdsSeen, player.AdsClosed, player.StalledOn, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions, player.StuckInside);
         }
         finally
         {
@@ -193,6 +197,12 @@ public static class Soak
         foreach (var line in r.StuckInside)
         {
             output.WriteLine($"  never ended near the level: {line}");
+        }
+
+        output.WriteLine(string.Create(inv, $"stuck: {r.Stuck} runs lost with the body stuck where no fling could move it"));
+        foreach (var line in r.StuckPlaces)
+        {
+            output.WriteLine($"  stuck: {line}");
         }
 
         output.WriteLine(string.Create(inv, $"long runs: {r.RanLong} went past {Soak.RunCapSeconds:0} s with the body still moving; the longest run lasted {r.LongestRun:0.0} s"));
@@ -225,6 +235,7 @@ internal sealed class SoakPlayer : IRawInputSource
     private readonly KitchenGameObjects game;
     private readonly Queue<Action<Scene, RawInput>> frames = new();
     private readonly Dictionary<string, int> stuckAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> stuckPlaces = new(StringComparer.Ordinal);
     private GameState seen = GameState.None;
     private double stateSince;
     private double nextActionAt;
@@ -236,12 +247,28 @@ internal sealed class SoakPlayer : IRawInputSource
     private double? coveredSince;
     private readonly Queue<Vector3> trail = new();
     private bool runLong;
+    private double? runOverSince;
 
     public SoakPlayer(Random random, KitchenGameObjects game)
     {
         this.random = random;
         this.game = game;
+        if (game.PlayerManager.GetComponent<StuckWatch>() is { } watch)
+        {
+            watch.BodyStuck += at =>
+            {
+                var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex} at ({at.X:0.0}, {at.Y:0.0})");
+                stuckPlaces[where] = stuckPlaces.GetValueOrDefault(where) + 1;
+                Stuck++;
+            };
+        }
     }
+
+    /// <summary>Runs lost because the body was stuck where no fling could move it.</summary>
+    public int Stuck { get; private set; }
+
+    /// <summary>Where bodies got stuck, most frequent first, each with its count (at most ten).</summary>
+    public IReadOnlyList<string> StuckPlaces => Top(stuckPlaces);
 
     public int Runs { get; private set; }
 
@@ -274,9 +301,7 @@ internal sealed class SoakPlayer : IRawInputSource
     public string? StalledOn { get; private set; }
 
     /// <summary>The places of the runs that never ended near the level, most frequent first, each with its count (at most ten).</summary>
-    public IReadOnlyList<string> StuckInside =>
-        stuckAt.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(10)
-            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Value} x {p.Key}")).ToList();
+    public IReadOnlyList<string> StuckInside => Top(stuckAt);
 
     /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
     public const float FarOut = 40f;
@@ -340,6 +365,15 @@ internal sealed class SoakPlayer : IRawInputSource
             settingsOpen = false;
         }
 
+        if (state != GameState.Gameplay || game.GameplayController.IsActive)
+        {
+            runOverSince = null;
+        }
+        else
+        {
+            runOverSince ??= now;
+        }
+
         if (state != GameState.Gameplay || coveredSince is not null)
         {
             trail.Clear();
@@ -378,7 +412,7 @@ internal sealed class SoakPlayer : IRawInputSource
                 break;
             case GameState.Gameplay:
                 var played = now - stateSince;
-                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(played))))
+                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
                 {
                     NeverEnded++;
                     var at = game.PlayerManager.Transform.Position;
@@ -430,8 +464,8 @@ internal sealed class SoakPlayer : IRawInputSource
     /// True while the run is over (won or lost) and its result screen is still on its way: it comes
     /// <see cref="GameplayController.ResultDelay"/> seconds after the end, so the player waits for it a little longer.
     /// </summary>
-    private bool ResultOnItsWay(double played) =>
-        !game.GameplayController.IsActive && played < Soak.RunCapSeconds + GameplayController.ResultDelay + ResultPatience;
+    private bool ResultOnItsWay(double now) =>
+        runOverSince is { } since && now - since < GameplayController.ResultDelay + ResultPatience;
 
     /// <summary>True when the body went more than <see cref="MovingSpread"/> from where it is now in the last ten seconds of play.</summary>
     private bool BodyMovedLately()
@@ -641,6 +675,10 @@ internal sealed class SoakPlayer : IRawInputSource
     private Vector2 RandomPoint(Scene scene) => new((float)Between(0, scene.Screen.Width - 1), (float)Between(0, scene.Screen.Height - 1));
 
     private double Between(double min, double max) => min + (random.NextDouble() * (max - min));
+
+    private static List<string> Top(Dictionary<string, int> counts) =>
+        counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(10)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Value} x {p.Key}")).ToList();
 
     private static bool IsShown(Scene scene, string name)
     {

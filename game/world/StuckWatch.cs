@@ -51,6 +51,9 @@ public sealed class StuckWatch : Component
     /// <summary>The fling control whose flings are watched, set in the scene.</summary>
     public InputController input = null!;
 
+    /// <summary>Raised with the body's place (world units) each time it is found stuck, before it dies.</summary>
+    public event Action<Vector3>? BodyStuck;
+
     /// <summary>Times a body was found stuck (each ended its run).</summary>
     public int StuckCount { get; private set; }
 
@@ -103,6 +106,7 @@ public sealed class StuckWatch : Component
                 System.Globalization.CultureInfo.InvariantCulture,
                 $"The body is stuck at ({at.X:0.00}, {at.Y:0.00}): {failedFlings} strong flings in {restSeconds:0.0} s did not move it; the run is lost."));
             resting = false;
+            BodyStuck?.Invoke(at);
             brokoli.Die(null);
         }
     }

@@ -23,9 +23,11 @@ public sealed class SoakTests
     }
 
     [Theory]
-    [InlineData(59.95, true)]
-    [InlineData(-1.0, false)]
-    public void ARunWhoseBodyLiesStillAtTheCapNeverEndedUnlessItsResultIsOnItsWay(double diesAfter, bool dies)
+    [InlineData(0.0, 59.95, true)]
+    [InlineData(0.0, -1.0, false)]
+    [InlineData(62.0, 70.5, true)]
+    [InlineData(62.0, -1.0, false)]
+    public void ARunWhoseBodyLiesStillAtTheCapNeverEndedUnlessItsResultIsOnItsWay(double movesUntil, double diesAfter, bool dies)
     {
         var quiet = LevelFileReader.Read(
             """
@@ -44,11 +46,14 @@ public sealed class SoakTests
         var level = new Template(quiet.Name, () =>
         {
             var root = quiet.Build();
-            root.AddComponent<IgnoresFlings>().diesAfter = diesAfter;
+            var still = root.AddComponent<IgnoresFlings>();
+            still.movesUntil = movesUntil;
+            still.diesAfter = diesAfter;
             return root;
         });
 
-        // The player restarts now and then; of thirty runs several last until the cap.
+        // The player restarts now and then; of thirty runs several last until the cap. A body that still moves at the
+        // cap plays on until it lies still.
         var result = Soak.Play([level], runs: 30, seed: 2);
 
         Assert.Equal(30, result.Runs);
@@ -58,13 +63,20 @@ public sealed class SoakTests
     }
 }
 
-/// <summary>On a level: the body lies where it starts whatever the player drags, and dies after <see cref="diesAfter"/> seconds of play (never when negative).</summary>
+/// <summary>
+/// On a level: the player's drags do nothing; the body is moved to and fro each second until <see cref="movesUntil"/>
+/// seconds of play, then lies still, and dies after <see cref="diesAfter"/> seconds of play (never when negative).
+/// </summary>
 public sealed class IgnoresFlings : Component
 {
+    /// <summary>Game seconds of play during which the body is moved 1.5 units to and fro each second.</summary>
+    public double movesUntil;
+
     /// <summary>Game seconds of play after which the body dies; negative: never.</summary>
     public double diesAfter = -1;
 
     private double played;
+    private int moves;
 
     protected override void OnUpdate()
     {
@@ -80,6 +92,12 @@ public sealed class IgnoresFlings : Component
         }
 
         played += Scene.Time.DeltaTime;
+        if (played < movesUntil && (int)played > moves && Scene.FindFirst<Brokoli>() is { } body)
+        {
+            moves = (int)played;
+            body.Transform.Position += new System.Numerics.Vector3(moves % 2 == 0 ? 1.5f : -1.5f, 0f, 0f);
+        }
+
         if (diesAfter >= 0 && played >= diesAfter)
         {
             Scene.FindFirst<Brokoli>()?.Die(null);
