@@ -22,6 +22,28 @@ public sealed class SoakTests
         Assert.True(result.IsClean, $"never ended {result.NeverEnded}, exceptions {result.Exceptions}");
     }
 
+    [Fact]
+    public void AnAdThatCannotBeClosedStopsTheSoakAsAStallAndItsTimeCountsTowardsNoRun()
+    {
+        var first = Shipped()[0];
+        var level = new Template(first.Name, () =>
+        {
+            var root = first.Build();
+            root.AddComponent<HidesTheAdsClose>();
+            return root;
+        });
+
+        var result = Soak.Play([level], runs: 500, seed: 3);
+
+        Assert.NotNull(result.Stalled);
+        Assert.Contains("an ad stayed up", result.Stalled, StringComparison.Ordinal);
+        Assert.Equal(1, result.AdsSeen);
+        Assert.Equal(0, result.AdsClosed);
+        Assert.Equal(0, result.NeverEnded);
+        Assert.False(result.IsClean);
+        Assert.True(result.Runs < 500);
+    }
+
     [Theory]
     [InlineData(0.0, 59.95, true)]
     [InlineData(0.0, -1.0, false)]
@@ -101,6 +123,18 @@ public sealed class IgnoresFlings : Component
         if (diesAfter >= 0 && played >= diesAfter)
         {
             Scene.FindFirst<Brokoli>()?.Die(null);
+        }
+    }
+}
+
+/// <summary>On a level: while the placeholder interstitial is up, its close button is hidden, so no player can close it.</summary>
+public sealed class HidesTheAdsClose : Component
+{
+    protected override void OnUpdate()
+    {
+        if (Scene.FindFirst<Tovenrik.MarketingSDK.DummyInterstitialAd>(includeInactive: true) is { IsShowing: true } ad)
+        {
+            ad.closeButton?.Object.SetActive(false);
         }
     }
 }
