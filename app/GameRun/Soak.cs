@@ -171,7 +171,6 @@ public static class Soak
                 }
             };
 
-
             using var backend = new HeadlessBackend();
             _ = MainLoop.Run(scene, backend, run);
             var end = GC.GetTotalMemory(forceFullCollection: true);
@@ -245,6 +244,7 @@ internal sealed class SoakPlayer : IRawInputSource
     private DummyInterstitialAd? interstitial;
     private DummyRewardedAd? rewarded;
     private double? coveredSince;
+    private double nextCoverSearch;
     private readonly Queue<Vector3> trail = new();
     private bool runLong;
     private double? runOverSince;
@@ -494,11 +494,12 @@ internal sealed class SoakPlayer : IRawInputSource
     /// </summary>
     private bool FollowCover(Scene scene, double now)
     {
-        if (interstitial is null || rewarded is null || interstitial.IsDestroyed || rewarded.IsDestroyed)
+        if ((interstitial is null || rewarded is null || interstitial.IsDestroyed || rewarded.IsDestroyed) && now >= nextCoverSearch)
         {
-            // The library makes its screens once, when its ad platform starts.
+            // The library makes its screens once, when its ad platform starts; without them, look again now and then.
             interstitial = scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
             rewarded = scene.FindFirst<DummyRewardedAd>(includeInactive: true);
+            nextCoverSearch = now + 1.0;
         }
 
         var up = interstitial is { IsShowing: true } || rewarded is { IsShowing: true };
