@@ -8,8 +8,8 @@ namespace KitchenFling.Game;
 /// by a fan against a block) is stuck, and dies as it would in a hazard, with no look change, so the run is lost with
 /// its usual failure screen instead of going on for ever. Stuck means: during a run the body stayed within
 /// <see cref="RestRadius"/> of where it came to rest for <see cref="StuckSeconds"/> of game time, while at least
-/// <see cref="StuckFlings"/> strong flings pushed it, one of them upwards. A body that only lies still while the player
-/// waits is never stuck, nor one that a fling moves out of its place.
+/// <see cref="StuckFlings"/> strong flings pushed it, one of them upwards (more than 30 degrees above the horizontal).
+/// A body that only lies still while the player waits is never stuck, nor one that a fling moves out of its place.
 /// </summary>
 public sealed class StuckWatch : Component
 {
