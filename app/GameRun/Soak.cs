@@ -3,6 +3,7 @@ using System.Numerics;
 using KitchenFling.Engine;
 using KitchenFling.Game;
 using KitchenFling.Game.Screens;
+using Tovenrik.MarketingSDK;
 
 namespace KitchenFling.App.GameRun;
 
@@ -11,8 +12,15 @@ namespace KitchenFling.App.GameRun;
 /// <param name="Won">Runs that ended on the success screen.</param>
 /// <param name="Lost">Runs that ended on the failure screen.</param>
 /// <param name="Restarted">Runs the player restarted.</param>
-/// <param name="NeverEnded">Runs that reached <see cref="Soak.RunCapSeconds"/> of game time without ending.</param>
+/// <param name="NeverEnded">Runs that did not end: at <see cref="Soak.RunCapSeconds"/> of game time their body had lain still for ten seconds, or they reached <see cref="Soak.RunHardCapSeconds"/>.</param>
 /// <param name="NeverEndedFarOut">Of those, the runs whose body was then far outside the level (fallen out of it).</param>
+/// <param name="Stuck">Runs lost because the body got stuck where no fling could move it.</param>
+/// <param name="StuckPlaces">Where bodies got stuck, most frequent first: a count, the level index and the place (world units).</param>
+/// <param name="RanLong">Runs that went past <see cref="Soak.RunCapSeconds"/> with the body still moving, played on up to <see cref="Soak.RunHardCapSeconds"/>.</param>
+/// <param name="LongestRun">Game seconds of the longest run played.</param>
+/// <param name="AdsSeen">Placeholder ad screens that came up over the game (each closed by the player before play went on).</param>
+/// <param name="AdsClosed">Of those, the ones closed.</param>
+/// <param name="Stalled">What kept the player on one screen past the cap (an ad that would not close, a screen that would not leave), or null; the soak stops there.</param>
 /// <param name="Exceptions">Exceptions caught by the engine's guards.</param>
 /// <param name="Frames">Frames stepped.</param>
 /// <param name="GameSeconds">Game time played (unscaled seconds).</param>
@@ -20,7 +28,7 @@ namespace KitchenFling.App.GameRun;
 /// <param name="EndMemory">Managed heap at the end (bytes, after a full collection).</param>
 /// <param name="PeakMemory">Highest of the heap samples taken after warm-up (bytes).</param>
 /// <param name="FirstExceptions">The first few exception lines, for the report.</param>
-/// <param name="StuckInside">The first few runs that never ended with the body still near the level: level index and body position (world units).</param>
+/// <param name="StuckInside">Where the runs that never ended with the body still near the level were, most frequent first: a count, the level index, the body's position (world units) and state.</param>
 public sealed record SoakResult(
     int Runs,
     int Won,
@@ -28,6 +36,13 @@ public sealed record SoakResult(
     int Restarted,
     int NeverEnded,
     int NeverEndedFarOut,
+    int Stuck,
+    IReadOnlyList<string> StuckPlaces,
+    int RanLong,
+    double LongestRun,
+    int AdsSeen,
+    int AdsClosed,
+    string? Stalled,
     int Exceptions,
     long Frames,
     double GameSeconds,
@@ -35,18 +50,28 @@ public sealed record SoakResult(
     long EndMemory,
     long PeakMemory,
     IReadOnlyList<string> FirstExceptions,
-    IReadOnlyList<string> StuckInside);
+    IReadOnlyList<string> StuckInside)
+{
+    /// <summary>True when nothing threw, every run ended and no screen stalled.</summary>
+    public bool IsClean => Exceptions == 0 && NeverEnded == 0 && Stalled is null;
+}
 
 /// <summary>
 /// Plays many headless runs in one scene through the real screens, with seeded random input: taps on the screens'
 /// buttons (some as quick clicks), drags of random length and speed (some released outside the window), random taps
-/// during play, and restarts (the R key or the restart button). It counts exceptions, runs that never end (capped at
-/// <see cref="RunCapSeconds"/> of game time, then restarted) and measures the managed heap after warm-up and at the end.
+/// during play, and restarts (the R key or the restart button). The game is the one a player gets, the marketing
+/// library in: the player closes each placeholder ad that covers the game, and the time it was up counts towards no
+/// cap. It counts exceptions and runs that never end (a run whose body has lain still for ten seconds when it reaches
+/// <see cref="RunCapSeconds"/> of game time, or any run at <see cref="RunHardCapSeconds"/>; then it is restarted), and
+/// measures the managed heap after warm-up and at the end.
 /// </summary>
 public static class Soak
 {
-    /// <summary>Game seconds after which a run counts as one that never ends.</summary>
+    /// <summary>Game seconds after which a run whose body lies still counts as one that never ends.</summary>
     public const double RunCapSeconds = 60;
+
+    /// <summary>Game seconds after which any run counts as one that never ends, its body still moving or not.</summary>
+    public const double RunHardCapSeconds = 300;
 
     /// <summary>Frames of 1/60 s stepped per headless frame.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
@@ -62,10 +87,10 @@ public static class Soak
             return 1;
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {runs} runs, seed {seed}, {templates.Count} levels, each run capped at {RunCapSeconds:0} s of game time"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {runs} runs, seed {seed}, {templates.Count} levels, a run never ends when its body lies still at {RunCapSeconds:0} s of game time or at {RunHardCapSeconds:0} s"));
         var result = Play(templates, runs, seed, progress: line => output.WriteLine(line));
         Print(result, output);
-        return result.Exceptions == 0 && result.NeverEnded == 0 ? 0 : 1;
+        return result.IsClean ? 0 : 1;
     }
 
     /// <summary>Plays the soak and returns what it found; <paramref name="progress"/> gets a line every tenth of the runs.</summary>
@@ -76,7 +101,7 @@ public static class Soak
         var firstExceptions = new List<string>();
         void OnLine(LogEntry e)
         {
-            if (e.Level == LogLevel.Exception)
+            if (e.Level == KitchenFling.Engine.LogLevel.Exception)
             {
                 Interlocked.Increment(ref exceptions);
                 lock (firstExceptions)
@@ -95,8 +120,13 @@ public static class Soak
         var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         try
         {
+            // The game as a player gets it: the marketing library in, with its placeholder ads and level events.
+            MarketingRun.Install(scene);
             var game = KitchenGame.Build(scene, levels, withScreenDriver: false);
             KitchenScreens.Build(scene, game);
+            var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
+            reporter.gameManager = game.GameManager;
+            reporter.levelManager = game.LevelManager;
             var player = new SoakPlayer(new Random(seed), game);
             InputReader.Of(scene).RawSource = player;
 
@@ -107,6 +137,13 @@ public static class Soak
             run.AfterFrame = s =>
             {
                 player.AfterFrame(s);
+                if (player.Stalled > 0)
+                {
+                    // A screen the player cannot leave ends every run that would follow: report what was found.
+                    s.RequestQuit(0);
+                    return;
+                }
+
                 if (player.Runs == counted)
                 {
                     return;
@@ -142,7 +179,7 @@ public static class Soak
                 warm = end;
             }
 
-            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions, player.StuckInside);
+            return new SoakResult(player.Runs, player.Won, player.Lost, player.Restarted, player.NeverEnded, player.NeverEndedFarOut, player.Stuck, player.StuckPlaces, player.RanLong, player.LongestRun, player.AdsSeen, player.AdsClosed, player.StalledOn, exceptions, scene.Time.FrameCount, scene.Time.UnscaledTotalTime, warm, end, Math.Max(peak, end), firstExceptions, player.StuckInside);
         }
         finally
         {
@@ -161,6 +198,19 @@ public static class Soak
             output.WriteLine($"  never ended near the level: {line}");
         }
 
+        output.WriteLine(string.Create(inv, $"stuck: {r.Stuck} runs lost with the body stuck where no fling could move it"));
+        foreach (var line in r.StuckPlaces)
+        {
+            output.WriteLine($"  stuck: {line}");
+        }
+
+        output.WriteLine(string.Create(inv, $"long runs: {r.RanLong} went past {Soak.RunCapSeconds:0} s with the body still moving; the longest run lasted {r.LongestRun:0.0} s"));
+        output.WriteLine(string.Create(inv, $"ads: {r.AdsSeen} shown over the game, {r.AdsClosed} closed by the player"));
+        if (r.Stalled is not null)
+        {
+            output.WriteLine($"stalled: {r.Stalled}; the soak stopped there");
+        }
+
         output.WriteLine(string.Create(inv, $"frames: {r.Frames}, game time {r.GameSeconds:0} s"));
         output.WriteLine(string.Create(inv, $"exceptions: {r.Exceptions}"));
         foreach (var line in r.FirstExceptions)
@@ -169,7 +219,7 @@ public static class Soak
         }
 
         output.WriteLine(string.Create(inv, $"memory: {Mib(r.WarmMemory)} MiB after warm-up, {Mib(r.EndMemory)} MiB at the end ({Mib(r.EndMemory - r.WarmMemory):+0.00;-0.00;0.00} MiB), peak {Mib(r.PeakMemory)} MiB (managed heap after a full collection); process working set {Mib(Environment.WorkingSet)} MiB"));
-        output.WriteLine(r.Exceptions == 0 && r.NeverEnded == 0 ? "soak ok" : "soak found faults");
+        output.WriteLine(r.IsClean ? "soak ok" : "soak found faults");
     }
 
     private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
@@ -183,18 +233,42 @@ internal sealed class SoakPlayer : IRawInputSource
     private readonly Random random;
     private readonly KitchenGameObjects game;
     private readonly Queue<Action<Scene, RawInput>> frames = new();
+    private readonly Dictionary<string, int> stuckAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> stuckPlaces = new(StringComparer.Ordinal);
     private GameState seen = GameState.None;
     private double stateSince;
     private double nextActionAt;
     private bool settingsOpen;
     private Vector2 pointer = new(270, 480);
     private bool inside = true;
+    private DummyInterstitialAd? interstitial;
+    private DummyRewardedAd? rewarded;
+    private double? coveredSince;
+    private double nextCoverSearch;
+    private readonly Queue<Vector3> trail = new();
+    private bool runLong;
+    private double? runOverSince;
 
     public SoakPlayer(Random random, KitchenGameObjects game)
     {
         this.random = random;
         this.game = game;
+        if (game.PlayerManager.GetComponent<StuckWatch>() is { } watch)
+        {
+            watch.BodyStuck += at =>
+            {
+                var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex} at ({at.X:0.0}, {at.Y:0.0})");
+                stuckPlaces[where] = stuckPlaces.GetValueOrDefault(where) + 1;
+                Stuck++;
+            };
+        }
     }
+
+    /// <summary>Runs lost because the body was stuck where no fling could move it.</summary>
+    public int Stuck { get; private set; }
+
+    /// <summary>Where bodies got stuck, most frequent first, each with its count (at most ten).</summary>
+    public IReadOnlyList<string> StuckPlaces => Top(stuckPlaces);
 
     public int Runs { get; private set; }
 
@@ -208,10 +282,39 @@ internal sealed class SoakPlayer : IRawInputSource
 
     public int NeverEndedFarOut { get; private set; }
 
-    public List<string> StuckInside { get; } = new();
+    /// <summary>Runs that went past <see cref="Soak.RunCapSeconds"/> with the body still moving (they play on up to <see cref="Soak.RunHardCapSeconds"/>).</summary>
+    public int RanLong { get; private set; }
+
+    /// <summary>Game seconds of the longest run still being played.</summary>
+    public double LongestRun { get; private set; }
+
+    /// <summary>Placeholder ad screens (interstitial or rewarded) that came up over the game.</summary>
+    public int AdsSeen { get; private set; }
+
+    /// <summary>Of those, the ones the player closed with their close (or claim) button.</summary>
+    public int AdsClosed { get; private set; }
+
+    /// <summary>Screens the player could not leave: an ad that stayed up, or a screen other than play that lasted the run cap (then the soak stops).</summary>
+    public int Stalled { get; private set; }
+
+    /// <summary>What stalled, for the report.</summary>
+    public string? StalledOn { get; private set; }
+
+    /// <summary>The places of the runs that never ended near the level, most frequent first, each with its count (at most ten).</summary>
+    public IReadOnlyList<string> StuckInside => Top(stuckAt);
 
     /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
     public const float FarOut = 40f;
+
+    /// <summary>A body that went farther than this from where it is now (world units) within the trail's span still moves.</summary>
+    public const float MovingSpread = 0.5f;
+
+    /// <summary>Game seconds beyond the result delay that a run which is over may wait for its result screen.</summary>
+    public const double ResultPatience = 3;
+
+    // The body's place every half second over the last ten seconds of play.
+    private const int TrailEvery = 30;
+    private const int TrailLength = 20;
 
     public bool OwnsPointer => true;
 
@@ -256,13 +359,49 @@ internal sealed class SoakPlayer : IRawInputSource
 
             seen = state;
             stateSince = now;
+            runLong = false;
             nextActionAt = now + Between(0.1, 0.8);
             frames.Clear();
             settingsOpen = false;
         }
 
+        if (state != GameState.Gameplay || game.GameplayController.IsActive)
+        {
+            runOverSince = null;
+        }
+        else
+        {
+            runOverSince ??= now;
+        }
+
+        if (state != GameState.Gameplay || coveredSince is not null)
+        {
+            trail.Clear();
+        }
+        else if (scene.Time.FrameCount % TrailEvery == 0)
+        {
+            if (trail.Count == TrailLength)
+            {
+                trail.Dequeue();
+            }
+
+            trail.Enqueue(game.PlayerManager.Transform.Position);
+        }
+
+        if (FollowCover(scene, now))
+        {
+            return;
+        }
+
         if (frames.Count > 0 || now < nextActionAt)
         {
+            return;
+        }
+
+        if (state != GameState.Gameplay && now - stateSince >= Soak.RunCapSeconds)
+        {
+            Stalled++;
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - stateSince:0} s");
             return;
         }
 
@@ -272,7 +411,8 @@ internal sealed class SoakPlayer : IRawInputSource
                 PlanMenu(scene);
                 break;
             case GameState.Gameplay:
-                if (now - stateSince >= Soak.RunCapSeconds)
+                var played = now - stateSince;
+                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
                 {
                     NeverEnded++;
                     var at = game.PlayerManager.Transform.Position;
@@ -280,9 +420,10 @@ internal sealed class SoakPlayer : IRawInputSource
                     {
                         NeverEndedFarOut++;
                     }
-                    else if (StuckInside.Count < 5)
+                    else
                     {
-                        StuckInside.Add(string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(game.InputController.enabledInput ? string.Empty : ", input off")}"));
+                        var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(game.InputController.enabledInput ? string.Empty : ", input off")}{(game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
+                        stuckAt[where] = stuckAt.GetValueOrDefault(where) + 1;
                     }
 
                     Runs++;
@@ -291,6 +432,14 @@ internal sealed class SoakPlayer : IRawInputSource
                 }
                 else
                 {
+                    if (played >= Soak.RunCapSeconds && !runLong)
+                    {
+                        // The body still moves under the flings: the run can still be won or lost, so it goes on.
+                        runLong = true;
+                        RanLong++;
+                    }
+
+                    LongestRun = Math.Max(LongestRun, played);
                     PlanPlay(scene);
                 }
 
@@ -309,6 +458,88 @@ internal sealed class SoakPlayer : IRawInputSource
         }
 
         nextActionAt = now + Between(0.05, 1.2);
+    }
+
+    /// <summary>
+    /// True while the run is over (won or lost) and its result screen is still on its way: it comes
+    /// <see cref="GameplayController.ResultDelay"/> seconds after the end, so the player waits for it a little longer.
+    /// </summary>
+    private bool ResultOnItsWay(double now) =>
+        runOverSince is { } since && now - since < GameplayController.ResultDelay + ResultPatience;
+
+    /// <summary>True when the body went more than <see cref="MovingSpread"/> from where it is now in the last ten seconds of play.</summary>
+    private bool BodyMovedLately()
+    {
+        if (trail.Count < TrailLength)
+        {
+            // Not ten seconds of play seen yet (an ad was up): too soon to tell.
+            return true;
+        }
+
+        var at = game.PlayerManager.Transform.Position;
+        foreach (var p in trail)
+        {
+            if (Vector3.Distance(p, at) > MovingSpread)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// While a placeholder ad covers the game the player waits a moment and closes it (a rewarded ad now and then by
+    /// its claim); the time it was up does not count towards the run's cap. True while an ad is up.
+    /// </summary>
+    private bool FollowCover(Scene scene, double now)
+    {
+        if ((interstitial is null || rewarded is null || interstitial.IsDestroyed || rewarded.IsDestroyed) && now >= nextCoverSearch)
+        {
+            // The library makes its screens once, when its ad platform starts; without them, look again now and then.
+            interstitial = scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
+            rewarded = scene.FindFirst<DummyRewardedAd>(includeInactive: true);
+            nextCoverSearch = now + 1.0;
+        }
+
+        var up = interstitial is { IsShowing: true } || rewarded is { IsShowing: true };
+        if (!up)
+        {
+            if (coveredSince is { } since)
+            {
+                AdsClosed++;
+                stateSince += now - since;
+                coveredSince = null;
+                frames.Clear();
+                nextActionAt = now + Between(0.1, 0.8);
+            }
+
+            return false;
+        }
+
+        if (coveredSince is null)
+        {
+            AdsSeen++;
+            coveredSince = now;
+            frames.Clear();
+            nextActionAt = now + Between(0.3, 2.5);
+        }
+
+        if (now - coveredSince >= Soak.RunCapSeconds)
+        {
+            Stalled++;
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"an ad stayed up for {now - coveredSince:0} s");
+            return true;
+        }
+
+        if (frames.Count == 0 && now >= nextActionAt)
+        {
+            var name = interstitial is { IsShowing: true } ? "InterstitialCloseButton" : random.NextDouble() < 0.5 ? "RewardedCloseButton" : "RewardedClaimButton";
+            PlanTap(scene, name);
+            nextActionAt = now + Between(0.3, 1.5);
+        }
+
+        return true;
     }
 
     private void PlanMenu(Scene scene)
@@ -445,6 +676,10 @@ internal sealed class SoakPlayer : IRawInputSource
     private Vector2 RandomPoint(Scene scene) => new((float)Between(0, scene.Screen.Width - 1), (float)Between(0, scene.Screen.Height - 1));
 
     private double Between(double min, double max) => min + (random.NextDouble() * (max - min));
+
+    private static List<string> Top(Dictionary<string, int> counts) =>
+        counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(10)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Value} x {p.Key}")).ToList();
 
     private static bool IsShown(Scene scene, string name)
     {

@@ -80,6 +80,10 @@ public static class PlayerFactory
         input.maxDistance = MaxDistance;
         input.tourqeForce = TourqeForce;
         o.AddComponent<PlayerVisualManager>();
+        var stuck = o.AddComponent<StuckWatch>();
+        stuck.brokoli = brokoli;
+        stuck.rb = body;
+        stuck.input = input;
         return o;
     }
 }
