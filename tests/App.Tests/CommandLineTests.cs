@@ -32,7 +32,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Every_option_sets_its_value(string line, Func<AppOptions, object?> read, object? expected)
+    public void EveryOptionSetsItsValue(string line, Func<AppOptions, object?> read, object? expected)
     {
         var o = CommandLine.Parse(Split(line), out var error);
         Assert.Null(error);
@@ -64,14 +64,14 @@ public sealed class CommandLineTests
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    public void Bad_usage_names_the_fault(string line, string message)
+    public void BadUsageNamesTheFault(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));
         Assert.Equal(message, error);
     }
 
     [Fact]
-    public void The_usage_text_lists_every_option_of_the_table_with_its_value()
+    public void TheUsageTextListsEveryOptionOfTheTableWithItsValue()
     {
         foreach (var option in CommandLine.Options)
         {
@@ -90,7 +90,7 @@ public sealed class CommandLineTests
     [InlineData("--demo nothing-like-it --headless --frames 1", CommandLine.UsageExitCode)]
     [InlineData("--headless --script /nonexistent/drag.json", CommandLine.UsageExitCode)]
     [InlineData("--help", 0)]
-    public void The_program_exits_with_the_code_of_its_usage(string line, int code)
+    public void TheProgramExitsWithTheCodeOfItsUsage(string line, int code)
     {
         using var console = ConsoleCapture.Start();
         Assert.Equal(code, Program.Main(Split(line)));

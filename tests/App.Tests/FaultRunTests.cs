@@ -14,7 +14,7 @@ public sealed class FaultRunTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void An_unhandled_exception_writes_a_report_says_where_in_one_line_and_exits_non_zero()
+    public void AnUnhandledExceptionWritesAReportSaysWhereInOneLineAndExitsNonZero()
     {
         var options = new AppOptions { Headless = true, DataDir = dir, Frames = 60 * 30 };
         using var console = ConsoleCapture.Start();
@@ -47,7 +47,7 @@ public sealed class FaultRunTests : IDisposable
     }
 
     [Fact]
-    public void An_exception_the_code_handled_and_logged_is_no_crash()
+    public void AnExceptionTheCodeHandledAndLoggedIsNoCrash()
     {
         var options = new AppOptions { Headless = true, DataDir = dir, Frames = 30 };
         using var console = ConsoleCapture.Start();
@@ -72,7 +72,7 @@ public sealed class FaultRunTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoreFaults))]
-    public void A_store_that_cannot_be_written_during_play_costs_one_line_and_the_run_goes_on(string what, string how)
+    public void AStoreThatCannotBeWrittenDuringPlayCostsOneLineAndTheRunGoesOn(string what, string how)
     {
         _ = what;
         MakeUnwritable(how);
@@ -97,7 +97,7 @@ public sealed class FaultRunTests : IDisposable
     }
 
     [Fact]
-    public void A_level_given_on_the_command_line_plays_that_level_and_leaves_the_stored_progress()
+    public void ALevelGivenOnTheCommandLinePlaysThatLevelAndLeavesTheStoredProgress()
     {
         using (var store = SettingsStore.Open(dir))
         {
@@ -113,7 +113,7 @@ public sealed class FaultRunTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_leaves_the_game_on_memory_with_one_line()
+    public void ADataFolderThatCannotBeMadeLeavesTheGameOnMemoryWithOneLine()
     {
         var file = Path.Combine(dir, "a-file");
         File.WriteAllText(file, "x");
@@ -123,7 +123,7 @@ public sealed class FaultRunTests : IDisposable
     }
 
     [Fact]
-    public void A_soak_with_the_same_seed_plays_the_same_runs()
+    public void ASoakWithTheSameSeedPlaysTheSameRuns()
     {
         var levels = LevelCatalog.Templates(LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder));
         var first = Soak.Play(levels, runs: 6, seed: 11);
@@ -135,7 +135,7 @@ public sealed class FaultRunTests : IDisposable
     }
 
     [Fact]
-    public void A_soak_counts_the_exceptions_of_its_runs()
+    public void ASoakCountsTheExceptionsOfItsRuns()
     {
         var levels = LevelCatalog.Templates(LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder));
         var broken = new Template(levels[0].Name, () =>

@@ -63,7 +63,7 @@ public sealed class LevelChecksTests : IDisposable
     private string File3 => Path.Combine(Path.GetFileName(dir), "03-self-drop.json");
 
     [Fact]
-    public void The_check_reports_what_each_solution_used_and_fails_an_unused_pot_and_an_enemy_that_dies_by_itself()
+    public void TheCheckReportsWhatEachSolutionUsedAndFailsAnUnusedPotAndAnEnemyThatDiesByItself()
     {
         var output = new StringWriter();
         var code = LevelChecks.Run(output, levelsFolder: dir);
@@ -83,7 +83,7 @@ public sealed class LevelChecksTests : IDisposable
     }
 
     [Fact]
-    public void With_the_ramp_one_level_is_checked_and_measured()
+    public void WithTheRampOneLevelIsCheckedAndMeasured()
     {
         var output = new StringWriter();
         var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: dir);
@@ -97,7 +97,7 @@ public sealed class LevelChecksTests : IDisposable
     }
 
     [Fact]
-    public void A_level_outside_the_folder_is_bad_usage()
+    public void ALevelOutsideTheFolderIsBadUsage()
     {
         var output = new StringWriter();
         Assert.Equal(2, LevelChecks.Run(output, onlyLevel: 5, levelsFolder: dir));

@@ -28,7 +28,7 @@ public sealed class LevelBoundsTests
         """;
 
     [Fact]
-    public void A_body_that_falls_out_of_the_level_dies_and_the_run_is_lost()
+    public void ABodyThatFallsOutOfTheLevelDiesAndTheRunIsLost()
     {
         using var g = TestGame.Of(StartOverTheEdge());
         g.Start();
@@ -43,7 +43,7 @@ public sealed class LevelBoundsTests
     }
 
     [Fact]
-    public void A_body_flung_over_the_walls_loses_the_run_on_the_failure_screen()
+    public void ABodyFlungOverTheWallsLosesTheRunOnTheFailureScreen()
     {
         using var g = new ScreensGame(null, LowWalls);
         g.ToMenu();
@@ -58,7 +58,7 @@ public sealed class LevelBoundsTests
     }
 
     [Fact]
-    public void An_enemy_that_falls_out_of_the_level_dies_so_the_level_can_be_won()
+    public void AnEnemyThatFallsOutOfTheLevelDiesSoTheLevelCanBeWon()
     {
         using var g = TestGame.Of(TestLevels.Kitchen("""
             {"kind": "start", "x": -3, "y": 0.45},
@@ -80,7 +80,7 @@ public sealed class LevelBoundsTests
     [InlineData(-7.2f, 0f, false)]
     [InlineData(0f, 500f, true)]
     [InlineData(float.NaN, 0f, false)]
-    public void The_bounds_are_the_blocks_grown_by_the_margin_and_open_upwards(float x, float y, bool inside)
+    public void TheBoundsAreTheBlocksGrownByTheMarginAndOpenUpwards(float x, float y, bool inside)
     {
         var level = LevelFileReader.Read(TestLevels.Quiet(), "q.json");
         var bounds = level.Bounds;

@@ -73,7 +73,7 @@ internal sealed class MarketingGame : IDisposable
 public sealed class MarketingHooksTests
 {
     [Fact]
-    public void Without_the_marketing_library_the_four_calls_do_nothing_and_the_game_plays_on()
+    public void WithoutTheMarketingLibraryTheFourCallsDoNothingAndTheGamePlaysOn()
     {
         KitchenFling.Engine.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
         try
@@ -97,7 +97,7 @@ public sealed class MarketingHooksTests
     }
 
     [Fact]
-    public void Leaving_a_finished_run_requests_an_interstitial_and_reaches_the_menu_in_the_same_call()
+    public void LeavingAFinishedRunRequestsAnInterstitialAndReachesTheMenuInTheSameCall()
     {
         using var g = new MarketingGame(MarketingGame.Placeholders());
         g.ToMenu();
@@ -120,7 +120,7 @@ public sealed class MarketingHooksTests
     }
 
     [Fact]
-    public void Under_the_cooldown_no_interstitial_shows_and_the_menu_comes_all_the_same()
+    public void UnderTheCooldownNoInterstitialShowsAndTheMenuComesAllTheSame()
     {
         using var g = new MarketingGame(MarketingGame.Placeholders(discardCooldown: false));
         g.ToMenu();
@@ -132,7 +132,7 @@ public sealed class MarketingHooksTests
     }
 
     [Fact]
-    public void The_settings_pop_up_hands_the_terms_and_privacy_addresses_to_the_opener()
+    public void TheSettingsPopUpHandsTheTermsAndPrivacyAddressesToTheOpener()
     {
         using var g = new MarketingGame(MarketingGame.Placeholders());
         g.ToMenu();
@@ -142,7 +142,7 @@ public sealed class MarketingHooksTests
     }
 
     [Fact]
-    public void Loading_completed_freezes_remote_values_and_each_run_reports_its_level_events()
+    public void LoadingCompletedFreezesRemoteValuesAndEachRunReportsItsLevelEvents()
     {
         using var g = new MarketingGame(MarketingGame.Placeholders());
         var events = new List<string>();

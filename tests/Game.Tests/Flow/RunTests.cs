@@ -231,7 +231,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void An_overridden_level_index_plays_and_advances_without_touching_the_stored_progress()
+    public void AnOverriddenLevelIndexPlaysAndAdvancesWithoutTouchingTheStoredProgress()
     {
         var dir = Path.Combine(Path.GetTempPath(), $"kf-override-{Guid.NewGuid():N}");
         try

@@ -46,7 +46,7 @@ public sealed class FlingTutorialTests
     }
 
     [Fact]
-    public void The_first_levels_first_run_shows_the_hand_until_the_first_fling_and_never_again()
+    public void TheFirstLevelsFirstRunShowsTheHandUntilTheFirstFlingAndNeverAgain()
     {
         var store = SettingsStore.InMemory();
         using (var g = new ScreensGame(store))
@@ -80,7 +80,7 @@ public sealed class FlingTutorialTests
     }
 
     [Fact]
-    public void A_restart_without_a_fling_shows_the_hand_again()
+    public void ARestartWithoutAFlingShowsTheHandAgain()
     {
         using var g = new ScreensGame();
         StartRun(g);
@@ -95,7 +95,7 @@ public sealed class FlingTutorialTests
     }
 
     [Fact]
-    public void Other_levels_never_show_the_hand()
+    public void OtherLevelsNeverShowTheHand()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(LevelManager.LevelIndexKey, 1);
@@ -107,7 +107,7 @@ public sealed class FlingTutorialTests
     }
 
     [Fact]
-    public void The_hand_presses_on_the_body()
+    public void TheHandPressesOnTheBody()
     {
         using var g = new ScreensGame();
         StartRun(g);

@@ -166,7 +166,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void A_click_whose_press_and_release_come_within_one_frame_starts_the_run()
+    public void AClickWhosePressAndReleaseComeWithinOneFrameStartsTheRun()
     {
         using var g = new ScreensGame();
         g.ToMenu();
@@ -245,7 +245,7 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void The_world_is_not_drawn_while_the_opaque_loading_screen_covers_it()
+    public void TheWorldIsNotDrawnWhileTheOpaqueLoadingScreenCoversIt()
     {
         using var g = new ScreensGame();
         g.Step();

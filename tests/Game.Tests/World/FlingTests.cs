@@ -111,7 +111,7 @@ public sealed class FlingTests
     }
 
     [Fact]
-    public void Only_flings_that_push_the_body_count_and_each_run_counts_from_zero()
+    public void OnlyFlingsThatPushTheBodyCountAndEachRunCountsFromZero()
     {
         var g = new TestGame([LevelFileReader.Read(TestLevels.Quiet(), "q.json")], beforeBuild: s => s.Screen.Dpi = 100f);
         using (g)
@@ -149,7 +149,7 @@ public sealed class FlingTests
     [InlineData(55f, 0f, true, 0.5f)]
     [InlineData(0f, -100f, true, 1f)]
     [InlineData(300f, 400f, true, 1f)]
-    public void The_aim_arrow_shows_the_fling_controls_own_measure(float dx, float dy, bool flings, float strength)
+    public void TheAimArrowShowsTheFlingControlsOwnMeasure(float dx, float dy, bool flings, float strength)
     {
         using var g = Game();
         var input = g.Objects.InputController;
