@@ -54,9 +54,19 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
     /// </summary>
     public static List<Type> GetStaticTypesWithAttribute(Type attributeType)
     {
+        ArgumentNullException.ThrowIfNull(attributeType);
         var found = new List<Type>();
+        var home = attributeType.Assembly;
+        var homeName = home.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
+            // A module can only apply the attribute when it is the attribute's own or references it; walking the
+            // types of every other module (the runtime's among them) would load thousands of types for nothing.
+            if (assembly != home && !Array.Exists(assembly.GetReferencedAssemblies(), n => string.Equals(n.Name, homeName, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
             foreach (var type in TypesOf(assembly))
             {
                 if (type.IsPublic && type.IsAbstract && type.IsSealed && type.IsDefined(attributeType, inherit: true))
