@@ -37,17 +37,8 @@ public sealed class GameManager : Component
     /// </summary>
     public bool IsVibrationEnabled
     {
-        get => Scene.Settings.GetInt(SettingsKeys.IsVibrationEnabled, 1) == 1;
-        set
-        {
-            if (value == IsVibrationEnabled)
-            {
-                return;
-            }
-
-            Scene.Settings.SetInt(SettingsKeys.IsVibrationEnabled, value ? 1 : 0);
-            VibrationSettingChanged(value);
-        }
+        get => ReadSwitch(SettingsKeys.IsVibrationEnabled, 1);
+        set => WriteSwitch(SettingsKeys.IsVibrationEnabled, 1, value, VibrationSettingChanged);
     }
 
     /// <summary>
@@ -56,17 +47,8 @@ public sealed class GameManager : Component
     /// </summary>
     public bool IsSoundEnabled
     {
-        get => Scene.Settings.GetInt(SettingsKeys.IsSoundEnabled, 1) == 1;
-        set
-        {
-            if (value == IsSoundEnabled)
-            {
-                return;
-            }
-
-            Scene.Settings.SetInt(SettingsKeys.IsSoundEnabled, value ? 1 : 0);
-            SoundSettingChanged(value);
-        }
+        get => ReadSwitch(SettingsKeys.IsSoundEnabled, 1);
+        set => WriteSwitch(SettingsKeys.IsSoundEnabled, 1, value, SoundSettingChanged);
     }
 
     /// <summary>
@@ -76,17 +58,23 @@ public sealed class GameManager : Component
     /// </summary>
     public bool IsReducedMotionEnabled
     {
-        get => Scene.Settings.GetInt(SettingsKeys.IsReducedMotionEnabled, 0) == 1;
-        set
-        {
-            if (value == IsReducedMotionEnabled)
-            {
-                return;
-            }
+        get => ReadSwitch(SettingsKeys.IsReducedMotionEnabled, 0);
+        set => WriteSwitch(SettingsKeys.IsReducedMotionEnabled, 0, value, ReducedMotionSettingChanged);
+    }
 
-            Scene.Settings.SetInt(SettingsKeys.IsReducedMotionEnabled, value ? 1 : 0);
-            ReducedMotionSettingChanged(value);
+    /// <summary>A stored on/off switch: an integer under <paramref name="key"/>, on only when it is 1.</summary>
+    private bool ReadSwitch(string key, int defaultValue) => Scene.Settings.GetInt(key, defaultValue) == 1;
+
+    /// <summary>Stores 1 or 0 under <paramref name="key"/> and applies it, when it differs from what is stored.</summary>
+    private void WriteSwitch(string key, int defaultValue, bool value, Action<bool> apply)
+    {
+        if (value == ReadSwitch(key, defaultValue))
+        {
+            return;
         }
+
+        Scene.Settings.SetInt(key, value ? 1 : 0);
+        apply(value);
     }
 
     /// <summary>Stores the new state and raises <see cref="OnGameStateChanged"/>(old, new).</summary>
