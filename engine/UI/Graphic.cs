@@ -174,6 +174,14 @@ public sealed class CanvasGroup : Component
     /// <summary>Whether groups above are ignored (this group starts a fresh alpha and switches).</summary>
     public bool IgnoreParentGroups { get; set; }
 
+    /// <summary>Shows the group (opaque, interactable, blocking the pointer) or hides it (transparent, not interactable, letting the pointer through).</summary>
+    public void SetShown(bool shown)
+    {
+        Alpha = shown ? 1f : 0f;
+        Interactable = shown;
+        BlocksPointer = shown;
+    }
+
     /// <summary>Alpha, interaction and pointer switches that apply at <paramref name="obj"/> from every enabled group above it (itself included).</summary>
     public static (float Alpha, bool Interactable, bool BlocksPointer) Resolve(SceneObject obj)
     {

@@ -52,20 +52,14 @@ public sealed class LevelSelectPanel : Component
     {
         Refresh();
         Focus(Math.Clamp(levelManager.BuildIndex, 0, Reached));
-        var g = Group;
-        g.Alpha = 1f;
-        g.Interactable = true;
-        g.BlocksPointer = true;
+        Group.SetShown(true);
         IsShown = true;
     }
 
     /// <summary>Hides the grid: transparent, not interactable, letting the pointer through.</summary>
     public void Hide()
     {
-        var g = Group;
-        g.Alpha = 0f;
-        g.Interactable = false;
-        g.BlocksPointer = false;
+        Group.SetShown(false);
         IsShown = false;
     }
 

@@ -58,20 +58,14 @@ public sealed class SettingsPopup : Component
             reducedMotionToggle.IsOn = manager?.IsReducedMotionEnabled ?? false;
         }
 
-        var g = Group;
-        g.Alpha = 1f;
-        g.Interactable = true;
-        g.BlocksPointer = true;
+        Group.SetShown(true);
         IsShown = true;
     }
 
     /// <summary>Hides the pop-up: transparent, not interactable, letting the pointer through.</summary>
     public void Hide()
     {
-        var g = Group;
-        g.Alpha = 0f;
-        g.Interactable = false;
-        g.BlocksPointer = false;
+        Group.SetShown(false);
         IsShown = false;
     }
 
