@@ -30,44 +30,7 @@ public class DeterminismAndSpeedTests
     }
 
     /// <summary>A small level: ground, a stack of mixed shapes, and a compound body flung at it.</summary>
-    private static ulong ScriptedThrow(Vector3 fling, Vector3 spin)
-    {
-        var scene = NewScene();
-        Ground(scene);
-        for (var i = 0; i < 4; i++)
-        {
-            var box = scene.CreateObject($"crate{i}");
-            box.Transform.Position = new Vector3(4, 0.5f + i, 0);
-            box.AddComponent<BoxCollider>();
-            box.AddComponent<RigidBody>().Mass = 2f;
-        }
-
-        var barrel = scene.CreateObject("barrel");
-        barrel.Transform.Position = new Vector3(6, 1, 0);
-        barrel.AddComponent<CapsuleCollider>();
-        barrel.AddComponent<RigidBody>();
-        var rock = scene.CreateObject("rock");
-        rock.Transform.Position = new Vector3(5, 5, 0.2f);
-        rock.AddComponent<ConvexHullCollider>();
-        rock.AddComponent<RigidBody>();
-
-        var player = scene.CreateObject("player");
-        player.Transform.Position = new Vector3(-3, 1, 0);
-        player.AddComponent<SphereCollider>().Radius = 0.4f;
-        var head = scene.CreateObject("head", player.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        head.AddComponent<SphereCollider>().Radius = 0.3f;
-        var rb = player.AddComponent<RigidBody>();
-        rb.Locks = BodyLocks.PlaneXY;
-        rb.ContinuousCollision = true;
-
-        Run(scene, 10);
-        rb.AddForce(fling);
-        rb.AddTorque(spin, ForceMode.Impulse);
-        Run(scene, 300);
-
-        return PoseHash.Of(scene);
-    }
+    private static ulong ScriptedThrow(Vector3 fling, Vector3 spin) => PoseHash.Of(ThrowScene(fling, spin, withRock: true));
 
     [Fact]
     public void ScriptedThrowGivesTheSamePosesEveryRun()

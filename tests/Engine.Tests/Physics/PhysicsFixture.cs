@@ -54,6 +54,51 @@ internal static class PhysicsFixture
         box.IsTrigger = true;
         return box;
     }
+
+    /// <summary>
+    /// A small level: ground, a stack of crates, a barrel (and, with <paramref name="withRock"/>, a rock), and a compound
+    /// body flung at it in the XY plane with <paramref name="fling"/> and <paramref name="spin"/>; stepped 310 times.
+    /// </summary>
+    public static Scene ThrowScene(System.Numerics.Vector3 fling, System.Numerics.Vector3 spin, bool withRock)
+    {
+        var scene = NewScene();
+        Ground(scene);
+        for (var i = 0; i < 4; i++)
+        {
+            var box = scene.CreateObject($"crate{i}");
+            box.Transform.Position = new System.Numerics.Vector3(4, 0.5f + i, 0);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<RigidBody>().Mass = 2f;
+        }
+
+        var barrel = scene.CreateObject("barrel");
+        barrel.Transform.Position = new System.Numerics.Vector3(6, 1, 0);
+        barrel.AddComponent<CapsuleCollider>();
+        barrel.AddComponent<RigidBody>();
+        if (withRock)
+        {
+            var rock = scene.CreateObject("rock");
+            rock.Transform.Position = new System.Numerics.Vector3(5, 5, 0.2f);
+            rock.AddComponent<ConvexHullCollider>();
+            rock.AddComponent<RigidBody>();
+        }
+
+        var player = scene.CreateObject("player");
+        player.Transform.Position = new System.Numerics.Vector3(-3, 1, 0);
+        player.AddComponent<SphereCollider>().Radius = 0.4f;
+        var head = scene.CreateObject("head", player.Transform);
+        head.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.5f, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rb = player.AddComponent<RigidBody>();
+        rb.Locks = BodyLocks.PlaneXY;
+        rb.ContinuousCollision = true;
+
+        Run(scene, 10);
+        rb.AddForce(fling);
+        rb.AddTorque(spin, ForceMode.Impulse);
+        Run(scene, 300);
+        return scene;
+    }
 }
 
 /// <summary>Writes down every physics message its object receives, in order.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using static KitchenFling.Engine.Tests.Physics.PhysicsFixture;
 
 namespace KitchenFling.Engine.Tests.Physics;
 
@@ -13,40 +12,9 @@ public class ReproducibilityTests
 {
     private const ulong GoldenHash = 0xC0ECE859EC55A2AAUL;
 
-    /// <summary>A stack of crates, a barrel and a rock on the ground, hit by a compound body flung in the XY plane.</summary>
-    private static Scene ThrowScene()
-    {
-        var scene = NewScene();
-        Ground(scene);
-        for (var i = 0; i < 4; i++)
-        {
-            var box = scene.CreateObject($"crate{i}");
-            box.Transform.Position = new Vector3(4, 0.5f + i, 0);
-            box.AddComponent<BoxCollider>();
-            box.AddComponent<RigidBody>().Mass = 2f;
-        }
-
-        var barrel = scene.CreateObject("barrel");
-        barrel.Transform.Position = new Vector3(6, 1, 0);
-        barrel.AddComponent<CapsuleCollider>();
-        barrel.AddComponent<RigidBody>();
-
-        var player = scene.CreateObject("player");
-        player.Transform.Position = new Vector3(-3, 1, 0);
-        player.AddComponent<SphereCollider>().Radius = 0.4f;
-        var head = scene.CreateObject("head", player.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        head.AddComponent<SphereCollider>().Radius = 0.3f;
-        var rb = player.AddComponent<RigidBody>();
-        rb.Locks = BodyLocks.PlaneXY;
-        rb.ContinuousCollision = true;
-
-        Run(scene, 10);
-        rb.AddForce(new Vector3(900, 300, 0));
-        rb.AddTorque(new Vector3(0, 0, -2), ForceMode.Impulse);
-        Run(scene, 300);
-        return scene;
-    }
+    /// <summary>A stack of crates and a barrel on the ground, hit by a compound body flung in the XY plane.</summary>
+    private static Scene ThrowScene() =>
+        PhysicsFixture.ThrowScene(new Vector3(900, 300, 0), new Vector3(0, 0, -2), withRock: false);
 
     [Fact]
     public void TheThrowSceneEndsInItsPinnedPoses()
