@@ -18,6 +18,9 @@ public sealed class ServiceRecorder
 {
     private readonly Queue<string> recent = new();
     private bool fileBroken;
+
+    // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
+    private static readonly HashSet<string> WarnedFolders = new(StringComparer.Ordinal);
     private int count;
     private int violations;
 
@@ -85,6 +88,11 @@ public sealed class ServiceRecorder
             violations = 0;
             fileBroken = false;
         }
+
+        lock (WarnedFolders)
+        {
+            WarnedFolders.Clear();
+        }
     }
 
     private void Append(string line)
@@ -110,7 +118,16 @@ public sealed class ServiceRecorder
         {
             CutBack(stream, before);
             fileBroken = true;
-            Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records are kept in memory only for this run");
+            bool first;
+            lock (WarnedFolders)
+            {
+                first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
+            }
+
+            if (first)
+            {
+                Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
+            }
         }
         finally
         {

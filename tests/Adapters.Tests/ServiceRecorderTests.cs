@@ -25,7 +25,7 @@ public sealed class ServiceRecorderTests
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenCostsOneWarningAndTheRecordsStayInMemory()
+    public void AFolderThatCannotBeWrittenCostsOneWarningForAllStandInsAndTheRecordsStayInMemory()
     {
         using var rig = new ServiceRig();
 
@@ -36,8 +36,13 @@ public sealed class ServiceRecorderTests
             FirebaseAnalyticsService.LogEvent("Ev" + i);
         }
 
+        ServiceRecords.For("another-service").Write("call");
+
+        // One line for the folder, whichever stand-in found it first, not one per service.
         Assert.Equal(1, rig.LinesWith("firebase-analytics stand-in: cannot write"));
+        Assert.Equal(1, rig.LinesWith("stand-in: cannot write"));
         Assert.Equal(5, ServiceRecords.For(FirebaseApp.RecordName).Count);
+        Assert.Equal(1, ServiceRecords.For("another-service").Count);
         Assert.Contains("\"name\":\"Ev4\"", ServiceRecords.RecentText(FirebaseApp.RecordName, 1), StringComparison.Ordinal);
     }
 
