@@ -45,7 +45,7 @@ public static class EventLines
                     sb.Append(System.Convert.ToDouble(fields[i].Value, CultureInfo.InvariantCulture).ToString("0.###", CultureInfo.InvariantCulture));
                     break;
                 case var other:
-                    sb.Append(System.Text.Json.JsonSerializer.Serialize(other.ToString()));
+                    sb.Append('"').Append(System.Text.Json.JsonEncodedText.Encode(other.ToString() ?? string.Empty).Value).Append('"');
                     break;
             }
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using KitchenFling.Engine;
 
 namespace KitchenFling.App.Demos;
@@ -18,9 +19,7 @@ public interface IDemo
 /// <summary>Finds the demos of this program.</summary>
 public static class DemoRegistry
 {
-    public static IReadOnlyList<IDemo> All { get; } = typeof(IDemo).Assembly.GetTypes()
-        .Where(t => typeof(IDemo).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
-        .Select(t => (IDemo)Activator.CreateInstance(t)!)
+    public static IReadOnlyList<IDemo> All { get; } = OwnTypes.CreateEach<IDemo>(t => !t.IsInterface)
         .Concat(ScreensDemo.All)
         .Concat(MarketingDemo.All)
         .OrderBy(d => d.Name, StringComparer.Ordinal)
@@ -37,4 +36,30 @@ public sealed class SplashDemo : IDemo
     public string Description => "a plain screen that shows the main loop is alive";
 
     public void Build(Scene scene, AppOptions options, RunOptions run) => scene.Drawing.Add(new SplashDrawer("Kitchen Fling"));
+}
+
+/// <summary>Finds types of this program by looking through its own assembly.</summary>
+internal static class OwnTypes
+{
+    /// <summary>
+    /// One instance of each concrete type of this program's assembly that is a <typeparamref name="T"/>, has a public
+    /// parameterless constructor and passes <paramref name="accept"/>, in the assembly's order.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The program's own assembly is never trimmed (TrimMode partial trims the framework only), so all its types are there.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "As above: the constructors of the program's own types are kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above: the constructors of the program's own types are kept.")]
+    public static List<T> CreateEach<T>(Func<Type, bool> accept)
+        where T : class
+    {
+        var made = new List<T>();
+        foreach (var t in typeof(T).Assembly.GetTypes())
+        {
+            if (typeof(T).IsAssignableFrom(t) && !t.IsAbstract && accept(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                made.Add((T)Activator.CreateInstance(t)!);
+            }
+        }
+
+        return made;
+    }
 }

@@ -89,13 +89,20 @@ public sealed class AppProcess : IDisposable
     /// <summary>Starts the program on <paramref name="display"/> with extra environment variables.</summary>
     public static AppProcess Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // KITCHENFLING_E2E_PROGRAM runs the window tests against another build of the program, such as the published
+        // one (artifacts/publish/linux-x64/KitchenFling), started directly.
+        var other = Environment.GetEnvironmentVariable("KITCHENFLING_E2E_PROGRAM");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(other) ? "dotnet" : Path.GetFullPath(other))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ProgramPath);
+        if (string.IsNullOrEmpty(other))
+        {
+            psi.ArgumentList.Add(ProgramPath);
+        }
+
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -26,9 +26,7 @@ public sealed class WidgetGallery : Component
     private int index = -1;
 
     /// <summary>Every page type in the app, in order.</summary>
-    public static IReadOnlyList<GalleryPage> DiscoverPages() => typeof(GalleryPage).Assembly.GetTypes()
-        .Where(t => typeof(GalleryPage).IsAssignableFrom(t) && t is { IsAbstract: false, IsPublic: true } && t.GetConstructor(Type.EmptyTypes) is not null)
-        .Select(t => (GalleryPage)Activator.CreateInstance(t)!)
+    public static IReadOnlyList<GalleryPage> DiscoverPages() => OwnTypes.CreateEach<GalleryPage>(t => t.IsPublic)
         .OrderBy(p => p.Order)
         .ThenBy(p => p.Title, StringComparer.Ordinal)
         .ToArray();
