@@ -17,7 +17,9 @@ public sealed class FontPreparationTests
         var prepared = FontPreparation.Take(font, path!);
         Assert.NotNull(prepared);
         var ahead = prepared.Describe();
+        var cut = FontPreparation.AtlasDifference(path!, prepared.Atlas);
         prepared.Release();
+        Assert.Equal(string.Empty, cut);
 
         // Without a window raylib rasterises the font and skips only the texture upload.
         var direct = FontPreparation.DescribeLoadedDirectly(path!);
