@@ -381,6 +381,7 @@ public sealed class RaylibBackend : IPlatformBackend
             {
                 // A store that cannot reach the disk keeps these in memory and says so once itself.
                 var store = scene.Settings;
+                using var batch = store.BatchWrites();
                 store.SetInt(WindowXKey, r.X);
                 store.SetInt(WindowYKey, r.Y);
                 store.SetInt(WindowWidthKey, r.Width);

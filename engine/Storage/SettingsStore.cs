@@ -7,7 +7,7 @@ namespace KitchenFling.Engine;
 
 /// <summary>
 /// The persistent key/value store of settings: integer, float and text values under plain string keys.
-/// Every write is on disk when it returns: the whole store is written to a temporary file in the same
+/// Every write is on disk when it returns (inside <see cref="BatchWrites"/>, when the batch ends): the whole store is written to a temporary file in the same
 /// folder, flushed to the device, moved over the old file and the folder is flushed, so a crash leaves
 /// either the old or the new store and never a mix. A store file that cannot be read is renamed aside
 /// ("settings.json.damaged-...") with an error in the log, and the store starts empty. A write that cannot reach
@@ -23,6 +23,8 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool disposed;
+    private int batchDepth;
+    private bool batchChanged;
 
     private SettingsStore(string? path)
     {
@@ -97,10 +99,21 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
+    /// Holds back the writes of the values set until the returned scope is disposed, then writes the store once if
+    /// anything changed: values that belong together (a window's place and size) reach the disk in one write, all or
+    /// none of them. Scopes nest; the outermost one writes.
+    /// </summary>
+    public IDisposable BatchWrites()
+    {
+        batchDepth++;
+        return new WriteBatch(this);
+    }
+
+    /// <summary>
     /// Writes what has not reached the disk yet, after a failed write (every other write is on disk when it returns;
     /// this is for shutdown paths). Returns false when the disk still cannot be reached.
     /// </summary>
-    public bool Flush() => !HasUnsavedChanges || Persist();
+    public bool Flush() => !HasUnsavedChanges || Persist(now: true);
 
     public void Dispose() => disposed = true;
 
@@ -203,12 +216,20 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Writes every entry to disk; on failure keeps them in memory, warns once per outage and returns false.</summary>
-    private bool Persist()
+    private bool Persist(bool now = false)
     {
         if (path is null || disposed)
         {
             return true;
         }
+
+        if (batchDepth > 0 && !now)
+        {
+            batchChanged = true;
+            return true;
+        }
+
+        batchChanged = false;
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -277,6 +298,28 @@ public sealed class SettingsStore : IDisposable
     {
         var inner = e.InnerException is { } i && e.Message.Contains(i.Message, StringComparison.Ordinal) ? null : e.InnerException;
         return inner is null ? e.Message : $"{e.Message}: {inner.Message}";
+    }
+
+    private void EndBatch()
+    {
+        if (--batchDepth == 0 && batchChanged)
+        {
+            Persist();
+        }
+    }
+
+    private sealed class WriteBatch(SettingsStore store) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (!ended)
+            {
+                ended = true;
+                store.EndBatch();
+            }
+        }
     }
 
     private enum Kind : byte

@@ -322,6 +322,7 @@ public sealed partial class MarketingSDK : Component
 
         if (!FirstSessionFlagData)
         {
+            using var batch = Scene.Settings.BatchWrites();
             FirstSessionFlagData = true;
             IsFirstSession = true;
             FirstSessionTime = GetUtcNowAsLong();

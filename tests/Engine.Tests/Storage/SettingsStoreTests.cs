@@ -52,6 +52,39 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(writes, store.DiskWrites);
     }
 
+    [Fact]
+    public void ValuesSetInABatchReachTheDiskInOneWriteWhenTheOutermostScopeEnds()
+    {
+        using var store = SettingsStore.Open(dir);
+        var writes = store.DiskWrites;
+        using (store.BatchWrites())
+        {
+            store.SetInt("WindowX", 10);
+            using (store.BatchWrites())
+            {
+                store.SetInt("WindowY", 20);
+                store.SetInt("WindowWidth", 540);
+            }
+
+            store.SetInt("WindowHeight", 960);
+            Assert.Equal(writes, store.DiskWrites);
+            using var meanwhile = SettingsStore.Open(dir);
+            Assert.False(meanwhile.HasKey("WindowX"));
+        }
+
+        Assert.Equal(writes + 1, store.DiskWrites);
+        using var reopened = SettingsStore.Open(dir);
+        Assert.Equal((10, 20, 540, 960), (reopened.GetInt("WindowX"), reopened.GetInt("WindowY"), reopened.GetInt("WindowWidth"), reopened.GetInt("WindowHeight")));
+
+        // A batch that changed nothing writes nothing.
+        using (store.BatchWrites())
+        {
+            store.SetInt("WindowX", 10);
+        }
+
+        Assert.Equal(writes + 1, store.DiskWrites);
+    }
+
     [Theory]
     [InlineData("truncated", "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":")]
     [InlineData("garbage", "\u0001\u0002not json at all")]
