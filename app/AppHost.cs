@@ -118,10 +118,12 @@ public static class AppHost
                 // touches no scene, and the build touches no window, so the two waits overlap. The remembered window
                 // size is read first, before the build may write the store; the loop starts once both are done.
                 window.ReadRememberedWindow(store, run);
+                int? builtEarly = null;
                 var building = Task.Run(() =>
                 {
                     var made = MakeScene();
-                    return (Scene: made, Early: build(made, run));
+                    builtEarly = build(made, run);
+                    return made;
                 });
                 try
                 {
@@ -134,7 +136,8 @@ public static class AppHost
                     return 2;
                 }
 
-                (scene, early) = building.GetAwaiter().GetResult();
+                scene = building.GetAwaiter().GetResult();
+                early = builtEarly;
             }
             else
             {

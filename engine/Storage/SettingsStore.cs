@@ -329,7 +329,9 @@ public sealed class SettingsStore : IDisposable
         Text,
     }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    // A class rather than a struct: the dictionary of entries then runs on the runtime's shared code for reference
+    // types, compiled ahead of time, instead of being compiled at start-up for this type.
+    private sealed record Entry(Kind Kind, int Int, float Float, string? Text);
 }
 
 /// <summary>Replaces a file so that a crash leaves the old or the new content, never a mix.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
@@ -19,7 +18,9 @@ public static class FontPreparation
     // raylib's padding around each glyph of a TrueType font's atlas.
     internal const int GlyphPadding = 4;
 
-    private static readonly ConcurrentDictionary<(string Family, bool Bold), Task<PreparedFont?>> Prepared = new();
+    // Keyed by family and weight; a lock and a plain dictionary over reference types keep start-up free of compiling
+    // a concurrent dictionary for a value-type key.
+    private static readonly Dictionary<string, Task<PreparedFont?>> Prepared = new(StringComparer.Ordinal);
 
     /// <summary>Starts rasterising each font of <paramref name="fonts"/> that is found on this system; a font already under way is left alone.</summary>
     public static void Prepare(params UIFont[] fonts)
@@ -27,7 +28,14 @@ public static class FontPreparation
         ArgumentNullException.ThrowIfNull(fonts);
         foreach (var font in fonts)
         {
-            Prepared.GetOrAdd((font.Family, font.Bold), static key => Task.Run(() => SystemFonts.Find(key.Family, key.Bold) is { } path ? Make(path) : null));
+            lock (Prepared)
+            {
+                if (!Prepared.ContainsKey(Key(font)))
+                {
+                    var (family, bold) = (font.Family, font.Bold);
+                    Prepared[Key(font)] = Task.Run(() => SystemFonts.Find(family, bold) is { } path ? Make(path) : null);
+                }
+            }
         }
     }
 
@@ -37,7 +45,13 @@ public static class FontPreparation
     /// </summary>
     internal static PreparedFont? Take(UIFont font, string path)
     {
-        if (!Prepared.TryRemove((font.Family, font.Bold), out var task) || task.GetAwaiter().GetResult() is not { } prepared)
+        Task<PreparedFont?>? task;
+        lock (Prepared)
+        {
+            _ = Prepared.Remove(Key(font), out task);
+        }
+
+        if (task is null || task.GetAwaiter().GetResult() is not { } prepared)
         {
             return null;
         }
@@ -50,6 +64,8 @@ public static class FontPreparation
         prepared.Release();
         return null;
     }
+
+    private static string Key(UIFont font) => font.Bold ? font.Family + "\nbold" : font.Family;
 
     /// <summary>Each glyph's codepoint, advance, offsets and atlas rectangle, one line per glyph (for comparing fonts).</summary>
     internal static unsafe string[] Describe(Font font) => Describe(font.Glyphs, font.Recs, font.GlyphCount);
