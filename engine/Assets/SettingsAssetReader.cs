@@ -890,7 +890,13 @@ internal sealed class SettingsAssetFault : Exception
                 }
             }
 
-            at = start + offset;
+            // The reader reports where it noticed the fault, which for a broken literal or number ("tru", "01") is
+            // inside or just after it: step back to the start of that token (a fault at the end of the text stays there).
+            at = Math.Min(start + offset, text.Length);
+            while (at > 0 && at < text.Length && (char.IsAsciiLetterOrDigit((char)text[(int)at - 1]) || text[(int)at - 1] is (byte)'-' or (byte)'+' or (byte)'.'))
+            {
+                at--;
+            }
         }
 
         var end = (int)Math.Clamp(at, 0, text.Length);

@@ -167,6 +167,9 @@ public sealed class SettingsAssetReaderTests
     [InlineData("null", 1, 1, "$: expected an object (Probe), found null")]
     [InlineData("{\n  \"Count\": 1,\n", 3, 1, "$: Expected start of a property name or value")]
     [InlineData("{ \"Child\": { \"A\": } }", 1, 19, "$.Child.A: '}' is an invalid start of a value.")]
+    [InlineData("{ \"Flag\": tru }", 1, 11, "$.Flag: 'tru }' is an invalid JSON literal.")]
+    [InlineData("{ \"Count\": 01 }", 1, 12, "$.Count: Invalid leading zero before '1'.")]
+    [InlineData("{ \"Flag\": false", 1, 16, "$: Expected depth to be zero")]
     public void AFaultSaysWhereAndWhat(string text, int line, int column, string message)
     {
         var fault = Assert.Throws<SettingsAssetFault>(() => SettingsAssetReader.Read(Encoding.UTF8.GetBytes(text), typeof(Probe)));
