@@ -267,10 +267,11 @@ internal static class SettingsAssetReader
                     continue;
                 }
 
+                var at = reader.TokenStartIndex;
                 var value = member.Reader is not null || member.ReaderFault is not null
                     ? ReadCustom(ref reader, member)
                     : ReadValue(ref reader, member.ValueShape, member);
-                member.Set(target, value);
+                member.Set(target, value, at);
             }
             catch (SettingsAssetFault fault)
             {
@@ -660,7 +661,14 @@ internal static class SettingsAssetReader
                 throw new SettingsAssetFault(at, $"{Type.FullName} has no public parameterless constructor, so it cannot be read from a settings asset");
             }
 
-            return constructor.Invoke(null);
+            try
+            {
+                return constructor.Invoke(null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } failed)
+            {
+                throw new SettingsAssetFault(at, $"the constructor of {Type.FullName} failed: {failed.Message}");
+            }
         }
 
         private static Kind KindOf(Type type, out Type? element, out Type? concrete)
@@ -810,15 +818,22 @@ internal static class SettingsAssetReader
 
         public Shape ValueShape => valueShape ??= ShapeOf(Type);
 
-        public void Set(object target, object? value)
+        /// <summary>Writes the member; a setter that refuses the value is a fault at <paramref name="at"/>.</summary>
+        public void Set(object target, object? value, long at)
         {
             if (field is not null)
             {
                 field.SetValue(target, value);
+                return;
             }
-            else
+
+            try
             {
                 property!.SetValue(target, value);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } refused)
+            {
+                throw new SettingsAssetFault(at, $"the setter of {Declaring.Name}.{Name} refused the value: {refused.Message}");
             }
         }
     }

@@ -195,7 +195,8 @@ public sealed class SettingsAssetReaderTests
     [InlineData("""{ "Queue": [1] }""", "holds a System.Collections.Generic.Queue`1")]
     [InlineData("""{ "Keyed": { "1": 2 } }""", "holds a System.Collections.Generic.Dictionary`2")]
     [InlineData("""{ "Made": {} }""", "SettingsAssetReaderTests+NoDefaultConstructor has no public parameterless constructor")]
-    [InlineData("""{ "Unknown": 1, "Fine": 2 }""", null)]
+    [InlineData("""{ "Positive": -1 }""", "$.Positive: the setter of Odd.Positive refused the value: must not be negative")]
+    [InlineData("""{ "Unknown": 1, "Fine": 2, "Positive": 3 }""", null)]
     public void AnUnsupportedMemberIsAnErrorNamingItsTypeAndTheMemberWhenTheTextSetsIt(string text, string? message)
     {
         if (message is null)
@@ -316,6 +317,13 @@ public sealed class SettingsAssetReaderTests
         public Dictionary<int, int>? Keyed;
         public NoDefaultConstructor? Made;
         public int Fine;
+        private int positive;
+
+        public int Positive
+        {
+            get => positive;
+            set => positive = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
+        }
     }
 
     public sealed class UpperCase : ISettingsValueReader
