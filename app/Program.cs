@@ -9,8 +9,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The settings assets read at start-up go through generated readers rather than reflection.
-        SettingsAssets.UseTypeInfo(SettingsAssetTypes.Default);
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Tovenrik.MarketingSDK;
 
 /// <summary>Result of rebuilding the cohort list.</summary>
@@ -63,11 +61,9 @@ public sealed class ABTestSettings
     public int selectedDebugCohortIndex;
 
     /// <summary>A debug cohort is selected.</summary>
-    [JsonIgnore]
     public bool IsActiveDebug => selectedDebugCohortIndex != 0;
 
     /// <summary>The selected debug cohort's name; empty when the index is out of range.</summary>
-    [JsonIgnore]
     public string SelectedDebugCohort =>
         (uint)selectedDebugCohortIndex < (uint)cohortNamesForDebug.Length ? cohortNamesForDebug[selectedDebugCohortIndex] : string.Empty;
 

@@ -197,10 +197,17 @@ public sealed partial class MarketingSDK : Component
         settings = Settings;
         if (settings is null)
         {
-            Log.Error("Could not find Marketing Settings file in Resources folder. You can use top bar menu to create one. Aborting Marketing SDK initialization!");
-            if (LastSettingsError is { } why)
+            if (LastSettingsError is { } why && !why.EndsWith("file not found", StringComparison.Ordinal))
             {
-                Log.Error(why);
+                // The asset is there but does not read: its positioned fault is the one line to show, not "could not find".
+                Log.Error(why + "; Aborting Marketing SDK initialization!");
+                return;
+            }
+
+            Log.Error("Could not find Marketing Settings file in Resources folder. You can use top bar menu to create one. Aborting Marketing SDK initialization!");
+            if (LastSettingsError is { } missing)
+            {
+                Log.Error(missing);
             }
 
             return;

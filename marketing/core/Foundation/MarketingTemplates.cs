@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using KitchenFling.Engine;
 
 namespace Tovenrik.MarketingSDK;
@@ -26,12 +25,14 @@ public static class MarketingTemplates
     public static Template? Find(string name) => Registered.TryGetValue(name, out var f) ? f() : null;
 }
 
-/// <summary>Reads a template field of a settings asset from the template's registered name.</summary>
-public sealed class TemplateNameConverter : JsonConverter<Template?>
+/// <summary>
+/// Reads a template field of a settings asset from the template's registered name: null or an empty name leaves the
+/// field empty, and so does a name nobody registered (with a warning).
+/// </summary>
+public sealed class TemplateNameConverter : ISettingsValueReader
 {
-    public override bool HandleNull => true;
-
-    public override Template? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    /// <summary>The template named by the text <paramref name="reader"/> stands on, or null.</summary>
+    public object? Read(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Null)
         {
@@ -40,7 +41,7 @@ public sealed class TemplateNameConverter : JsonConverter<Template?>
 
         if (reader.TokenType != JsonTokenType.String)
         {
-            throw new JsonException("a template is named by a text");
+            throw new FormatException("a template is named by a text");
         }
 
         var name = reader.GetString();
@@ -56,17 +57,5 @@ public sealed class TemplateNameConverter : JsonConverter<Template?>
         }
 
         return t;
-    }
-
-    public override void Write(Utf8JsonWriter writer, Template? value, JsonSerializerOptions options)
-    {
-        if (value is null)
-        {
-            writer.WriteNullValue();
-        }
-        else
-        {
-            writer.WriteStringValue(value.Name);
-        }
     }
 }

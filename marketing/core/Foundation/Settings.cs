@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using KitchenFling.Engine;
 
 namespace Tovenrik.MarketingSDK;
@@ -40,19 +39,19 @@ public sealed class Settings : IAfterLoad
     [TypeSelector(typeof(ISDKPlatformSetBase))]
     public string? SDKPlatformSetTypeName;
 
-    [JsonConverter(typeof(TemplateNameConverter))]
+    [SettingsValueReader(typeof(TemplateNameConverter))]
     public Template? PrivacyPolicyPanelTemplate;
 
-    [JsonConverter(typeof(TemplateNameConverter))]
+    [SettingsValueReader(typeof(TemplateNameConverter))]
     public Template? InfoDialogPanelTemplate;
 
-    [JsonConverter(typeof(TemplateNameConverter))]
+    [SettingsValueReader(typeof(TemplateNameConverter))]
     public Template? DummyBannerAdTemplate;
 
-    [JsonConverter(typeof(TemplateNameConverter))]
+    [SettingsValueReader(typeof(TemplateNameConverter))]
     public Template? DummyInterstitialAdTemplate;
 
-    [JsonConverter(typeof(TemplateNameConverter))]
+    [SettingsValueReader(typeof(TemplateNameConverter))]
     public Template? DummyRewardedAdTemplate;
 
     public LogLevel LogLevel = LogLevel.Error;

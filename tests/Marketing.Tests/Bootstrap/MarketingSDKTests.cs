@@ -235,6 +235,29 @@ public sealed class MarketingSDKLifetimeTests
     }
 
     [Fact]
+    public void AMalformedSettingsAssetIsOnePositionedErrorAndTheBootstrapStaysInert()
+    {
+        using var rig = new BootstrapRig();
+        using var folder = new TempFolder();
+        MarketingSDK.UseSettings(null);
+        var file = folder.Write("MarketingSettings.json", "{ \"LogLevel\": \"Nope\" }");
+        KitchenFling.Engine.SettingsAssets.Root = folder.Path;
+        try
+        {
+            using var capture = Log.Capture();
+            rig.Start();
+            rig.Tick(3);
+            Assert.False(MarketingSDK.IsActive);
+            var error = Assert.Single(capture.Entries, e => e.Level == KitchenFling.Engine.LogLevel.Error);
+            Assert.StartsWith($"settings asset 'MarketingSettings' ({file}(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+        }
+    }
+
+    [Fact]
     public void ASecondComponentDestroysItselfAndTheFirstStaysInCharge()
     {
         using var rig = new BootstrapRig();

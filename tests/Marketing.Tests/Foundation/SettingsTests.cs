@@ -77,6 +77,27 @@ public sealed class SettingsTests : IDisposable
         Assert.DoesNotContain("abcdefgh", capture.Messages.Last(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"TemplatePanel\"", "TemplatePanel", false)]
+    [InlineData("null", null, false)]
+    [InlineData("\"\"", null, false)]
+    [InlineData("\"NoSuchPanel\"", null, true)]
+    public void ATemplateFieldReadsARegisteredNameAndStaysEmptyOtherwise(string value, string? template, bool warned)
+    {
+        MarketingTemplates.Register("TemplatePanel", () => new Template("TemplatePanel", () => new SceneObject("TemplatePanel")));
+        folder.Write("shipped/MarketingSettings.json", $$"""{ "DummyBannerAdTemplate": {{value}}, "ShowDummyAds": true }""");
+        using var level = new LogLevelScope(LogLevel.Warning);
+        using var capture = Log.Capture();
+
+        var result = Settings.Load();
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(template, result.Value!.DummyBannerAdTemplate?.Name);
+        Assert.True(result.Value.ShowDummyAds);
+        var warning = "No template named 'NoSuchPanel' is registered; the field stays empty.";
+        Assert.Equal(warned, capture.Messages.Any(m => m.Contains(warning, StringComparison.Ordinal) && m.Contains("TemplateNameConverter", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AFileInTheDataFolderWinsOverTheShippedOne()
     {

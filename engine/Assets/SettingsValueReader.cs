@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace KitchenFling.Engine;
+
+/// <summary>
+/// Reads one JSON value of a settings asset member by a rule of its own (see <see cref="SettingsValueReaderAttribute"/>).
+/// One instance serves every read of the member; it is made once, by its public parameterless constructor.
+/// </summary>
+public interface ISettingsValueReader
+{
+    /// <summary>
+    /// Reads the value <paramref name="reader"/> stands on (its first token: null, a string, a number, true or false, or
+    /// the start of an object or an array) and returns the member's new value. A value that starts an object or an
+    /// array must be read whole, leaving the reader on its end token. Throw <see cref="FormatException"/> with a short
+    /// plain description to refuse the value; the asset reader adds the member's path and the value's line and column.
+    /// </summary>
+    object? Read(ref Utf8JsonReader reader);
+}
+
+/// <summary>
+/// Gives a public field or settable property of a settings asset class its own text-to-value rule: the settings asset
+/// reader hands the member's JSON value, null included, to a <see cref="ISettingsValueReader"/> of type
+/// <see cref="ReaderType"/> instead of reading it by the member's type.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, AllowMultiple = false, Inherited = true)]
+public sealed class SettingsValueReaderAttribute(Type readerType) : Attribute
+{
+    /// <summary>A class implementing <see cref="ISettingsValueReader"/> with a public parameterless constructor.</summary>
+    public Type ReaderType { get; } = readerType;
+}
