@@ -38,6 +38,30 @@ internal static unsafe class GlSwizzle
 
     private static Functions? Load()
     {
+        // On Linux the window library already has GLX loaded: ask it for the functions rather than load libGL too.
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out var glx) &&
+            NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookup))
+        {
+            var find = (delegate* unmanaged<byte*, nint>)lookup;
+            nint Find(string name)
+            {
+                var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+                fixed (byte* p = bytes)
+                {
+                    return find(p);
+                }
+            }
+
+            var (bindGlx, setGlx, getGlx) = (Find("glBindTexture"), Find("glTexParameteriv"), Find("glGetTexParameteriv"));
+            if (bindGlx != 0 && setGlx != 0 && getGlx != 0)
+            {
+                return new Functions(
+                    (delegate* unmanaged<int, uint, void>)bindGlx,
+                    (delegate* unmanaged<int, int, int*, void>)setGlx,
+                    (delegate* unmanaged<int, int, int*, void>)getGlx);
+            }
+        }
+
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
