@@ -340,26 +340,51 @@ internal sealed unsafe class UIGpu
         public Font Font { get; } = font;
     }
 
-    /// <summary>Advance widths of a loaded font, read once into managed memory.</summary>
+    /// <summary>
+    /// Advance widths of a loaded font, read once into managed memory: a table by codepoint (the fonts hold a few
+    /// hundred codepoints at most), NaN where the font has no glyph.
+    /// </summary>
     private sealed class LoadedMetrics : IGlyphMetrics
     {
-        private readonly Dictionary<int, float> advances = new();
+        private readonly float[] advances;
         private readonly float fallback;
 
         public LoadedMetrics(Font font)
         {
             var baseSize = Math.Max(1, font.BaseSize);
+            var top = 0;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                top = Math.Max(top, font.Glyphs[i].Value);
+            }
+
+            advances = new float[Math.Min(top, 0xFFFF) + 1];
+            for (var c = 0; c < advances.Length; c++)
+            {
+                advances[c] = float.NaN;
+            }
+
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 var g = font.Glyphs[i];
-                var adv = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
-                advances[g.Value] = adv / baseSize;
+                if (g.Value >= 0 && g.Value < advances.Length)
+                {
+                    var adv = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
+                    advances[g.Value] = adv / baseSize;
+                }
             }
 
-            fallback = advances.TryGetValue('?', out var q) ? q : 0.55f;
+            var q = Find('?');
+            fallback = float.IsNaN(q) ? 0.55f : q;
         }
 
-        public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallback;
+        public float Advance(int codepoint)
+        {
+            var a = Find(codepoint);
+            return float.IsNaN(a) ? fallback : a;
+        }
+
+        private float Find(int codepoint) => (uint)codepoint < (uint)advances.Length ? advances[codepoint] : float.NaN;
     }
 
     private sealed class ShaderEntry(Shader shader, bool valid)
