@@ -109,10 +109,11 @@ public sealed class ServiceRecorder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Unbuffered: the line goes to the file in the write itself, so a disk that refuses it fails here, and
+            // closing the stream has nothing left to write (and fail on) afterwards.
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             before = stream.Length;
             stream.Write(bytes);
-            stream.Flush(flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -131,7 +132,19 @@ public sealed class ServiceRecorder
         }
         finally
         {
+            Close(stream);
+        }
+    }
+
+    private static void Close(FileStream? stream)
+    {
+        try
+        {
             stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unbuffered, the stream has nothing left to write when it closes; a fault there changes nothing.
         }
     }
 

@@ -47,6 +47,25 @@ public sealed class ServiceRecorderTests
     }
 
     [Fact]
+    public void AFileTheDiskRefusesToGrowCostsOneWarningAndNeverThrows()
+    {
+        Assert.SkipWhen(!File.Exists("/dev/full"), "needs /dev/full, a file every write to fails as on a full disk");
+        using var rig = new ServiceRig();
+
+        // The file opens, but its bytes cannot be written: the write fails when the stream flushes and again when it
+        // closes, as on a disk that filled up after the file was made.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, "services"));
+        File.CreateSymbolicLink(Path.Combine(rig.DataFolder, "services", "firebase-analytics.jsonl"), "/dev/full");
+        for (var i = 0; i < 3; i++)
+        {
+            FirebaseAnalyticsService.LogEvent("Ev" + i);
+        }
+
+        Assert.Equal(1, rig.LinesWith("firebase-analytics stand-in: cannot write"));
+        Assert.Equal(3, ServiceRecords.For(FirebaseApp.RecordName).Count);
+    }
+
+    [Fact]
     public void TheReadApiGivesTheLastRecordsAsTextOldestFirst()
     {
         using var rig = new ServiceRig();
