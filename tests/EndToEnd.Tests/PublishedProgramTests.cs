@@ -24,6 +24,9 @@ public sealed class PublishedProgramTests
             var folder = Path.Combine(root.FullName, "linux-x64");
             var project = Path.Combine(AppProcess.RepositoryRoot, "app", "App.csproj");
             var (code, output) = await RunAsync("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", folder, "-nologo"], null, TimeSpan.FromMinutes(20));
+            // Publishing for a runtime needs its packages; without a package source to fetch them from, the test
+            // cannot run here (as without a display), which is not a fault of the program.
+            Assert.SkipWhen(code != 0 && output.Contains("NU1301", StringComparison.Ordinal), $"the packages for publishing cannot be fetched here:\n{output}");
             Assert.True(code == 0, $"dotnet publish exited with {code}:\n{output}");
 
             // The trimmer drops what it thinks unused; an assembly that a kept one still names would fail to load
