@@ -28,6 +28,7 @@ public class RenderBenchmarks
     private WorldRenderer renderer = null!;
 
     private Shader shader;
+    private LitShaderUniforms uniforms;
     private RMaterial lit;
     private RMaterial depth;
     private Texture2D white;
@@ -45,20 +46,6 @@ public class RenderBenchmarks
     private Vector3 ground;
     private float shadowStrength;
     private int shadowSize;
-    private int locLightVP;
-    private int locShadowMap;
-    private int locLightDir;
-    private int locLightColor;
-    private int locSky;
-    private int locGround;
-    private int locViewPos;
-    private int locShadowsOn;
-    private int locShadowTexel;
-    private int locShadowStrength;
-    private int locUseVertexColor;
-    private int locReceiveShadows;
-    private int locSpecular;
-    private int locUnlit;
 
     /// <summary>File name of the level drawn.</summary>
     [Params("12-full-kitchen.json")]
@@ -142,18 +129,18 @@ public class RenderBenchmarks
         RL.EndMode3D();
         RL.EndTextureMode();
 
-        RL.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locViewPos, eye.Position, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locShadowsOn, 1f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowStrength, shadowStrength, ShaderUniformDataType.Float);
-        RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
+        RL.SetShaderValue(shader, uniforms.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.Sky, sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.Ground, ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.ViewPos, eye.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.ShadowsOn, 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, uniforms.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, uniforms.ShadowStrength, shadowStrength, ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(shader, uniforms.LightVP, lightVP);
         Rlgl.EnableShader(shader.Id);
         var slot = ShadowSlot;
-        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -174,10 +161,10 @@ public class RenderBenchmarks
                 map->Color = item.Color;
                 map->Texture = item.Texture ?? white;
                 // Per-draw values are sent only when they change, as a careful hand-written loop would.
-                Send(locUseVertexColor, ref sent.UseVertexColor, item.UseVertexColor);
-                Send(locReceiveShadows, ref sent.ReceivesShadows, item.ReceivesShadows);
-                Send(locSpecular, ref sent.Specular, item.Specular);
-                Send(locUnlit, ref sent.Unlit, item.Unlit);
+                Send(uniforms.UseVertexColor, ref sent.UseVertexColor, item.UseVertexColor);
+                Send(uniforms.ReceiveShadows, ref sent.ReceivesShadows, item.ReceivesShadows);
+                Send(uniforms.Specular, ref sent.Specular, item.Specular);
+                Send(uniforms.Unlit, ref sent.Unlit, item.Unlit);
                 RL.DrawMesh(item.Mesh, lit, item.Matrix);
             }
         }
@@ -201,22 +188,7 @@ public class RenderBenchmarks
     private unsafe void SetUpBare()
     {
         shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
-        locLightVP = RL.GetShaderLocation(shader, "lightVP");
-        locShadowMap = RL.GetShaderLocation(shader, "shadowMap");
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locSky = RL.GetShaderLocation(shader, "skyAmbient");
-        locGround = RL.GetShaderLocation(shader, "groundAmbient");
-        locViewPos = RL.GetShaderLocation(shader, "viewPos");
-        locShadowsOn = RL.GetShaderLocation(shader, "shadowsOn");
-        locShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
-        locShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
-        locUseVertexColor = RL.GetShaderLocation(shader, "useVertexColor");
-        locReceiveShadows = RL.GetShaderLocation(shader, "receiveShadows");
-        locSpecular = RL.GetShaderLocation(shader, "specular");
-        locUnlit = RL.GetShaderLocation(shader, "unlit");
+        uniforms = LitShaderUniforms.Find(shader);
         depth = RL.LoadMaterialDefault();
         lit = RL.LoadMaterialDefault();
         white = lit.Maps[(int)MaterialMapIndex.Albedo].Texture;

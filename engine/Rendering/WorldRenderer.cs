@@ -30,6 +30,7 @@ public sealed class WorldRenderer : IWorldRenderer
 
     private bool gpuReady;
     private Shader shader;
+    private LitShaderUniforms uniforms;
     private RMaterial litMaterial;
     private RMaterial depthMaterial;
     private Texture2D whiteTexture;
@@ -37,20 +38,6 @@ public sealed class WorldRenderer : IWorldRenderer
     private int shadowMapSize;
     private long frame;
 
-    private int locLightVP;
-    private int locShadowMap;
-    private int locLightDir;
-    private int locLightColor;
-    private int locSky;
-    private int locGround;
-    private int locViewPos;
-    private int locShadowsOn;
-    private int locShadowTexel;
-    private int locShadowStrength;
-    private int locUseVertexColor;
-    private int locReceiveShadows;
-    private int locSpecular;
-    private int locUnlit;
 
     // Last values sent for the per-draw uniforms, so unchanged ones are not sent again.
     private float lastUseVertexColor = -1;
@@ -291,20 +278,20 @@ public sealed class WorldRenderer : IWorldRenderer
         var color = light is null ? new Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
         var sky = light?.SkyAmbient ?? new Color(0.46f, 0.47f, 0.54f);
         var ground = light?.GroundAmbient ?? new Color(0.4f, 0.34f, 0.29f);
-        RL.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locLightColor, new Vector3(color.r, color.g, color.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locSky, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locGround, new Vector3(ground.r, ground.g, ground.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowTexel, shadowMapSize > 0 ? 1f / shadowMapSize : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, locShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
-        RL.SetShaderValueMatrix(shader, locLightVP, lightVP);
+        RL.SetShaderValue(shader, uniforms.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.LightColor, new Vector3(color.r, color.g, color.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.Sky, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.Ground, new Vector3(ground.r, ground.g, ground.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.ViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, uniforms.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, uniforms.ShadowTexel, shadowMapSize > 0 ? 1f / shadowMapSize : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, uniforms.ShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(shader, uniforms.LightVP, lightVP);
         Rlgl.EnableShader(shader.Id);
         var slot = ShadowSlot;
         unsafe
         {
-            Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         }
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -318,10 +305,10 @@ public sealed class WorldRenderer : IWorldRenderer
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat.Color);
         map->Texture = mat.Texture is { } t ? Upload(t) : whiteTexture;
-        SetIfChanged(locUseVertexColor, ref lastUseVertexColor, mat.UseVertexColors ? 1f : 0f);
-        SetIfChanged(locReceiveShadows, ref lastReceiveShadows, receivesShadows ? 1f : 0f);
-        SetIfChanged(locSpecular, ref lastSpecular, Math.Clamp(mat.Specular, 0f, 1f));
-        SetIfChanged(locUnlit, ref lastUnlit, mat.Unlit ? 1f : 0f);
+        SetIfChanged(uniforms.UseVertexColor, ref lastUseVertexColor, mat.UseVertexColors ? 1f : 0f);
+        SetIfChanged(uniforms.ReceiveShadows, ref lastReceiveShadows, receivesShadows ? 1f : 0f);
+        SetIfChanged(uniforms.Specular, ref lastSpecular, Math.Clamp(mat.Specular, 0f, 1f));
+        SetIfChanged(uniforms.Unlit, ref lastUnlit, mat.Unlit ? 1f : 0f);
         RL.DrawMesh(gpuMesh, litMaterial, Matrix4x4.Transpose(m));
     }
 
@@ -348,26 +335,7 @@ public sealed class WorldRenderer : IWorldRenderer
             Log.Error("The world's lit shader did not compile; drawing with the plain shader.");
         }
 
-        unsafe
-        {
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
-        }
-
-        locLightVP = RL.GetShaderLocation(shader, "lightVP");
-        locShadowMap = RL.GetShaderLocation(shader, "shadowMap");
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locSky = RL.GetShaderLocation(shader, "skyAmbient");
-        locGround = RL.GetShaderLocation(shader, "groundAmbient");
-        locViewPos = RL.GetShaderLocation(shader, "viewPos");
-        locShadowsOn = RL.GetShaderLocation(shader, "shadowsOn");
-        locShadowTexel = RL.GetShaderLocation(shader, "shadowTexel");
-        locShadowStrength = RL.GetShaderLocation(shader, "shadowStrength");
-        locUseVertexColor = RL.GetShaderLocation(shader, "useVertexColor");
-        locReceiveShadows = RL.GetShaderLocation(shader, "receiveShadows");
-        locSpecular = RL.GetShaderLocation(shader, "specular");
-        locUnlit = RL.GetShaderLocation(shader, "unlit");
+        uniforms = LitShaderUniforms.Find(shader);
 
         depthMaterial = RL.LoadMaterialDefault();
         litMaterial = RL.LoadMaterialDefault();
