@@ -127,37 +127,9 @@ public static class InterfaceSprites
         c.Fill(Shapes.Circle(ctr, 56f), p => Color.Lerp(Color.FromHex("FFE066"), Color.FromHex("F4A91F"), (p.Y - 8f) / 112f));
         c.Fill(Shapes.Ring(ctr, 44f, 5f), Color.FromHex("D99A14"));
         // An embossed star in the middle.
-        c.Fill(p => Star(p, ctr + new Vector2(0f, 2f), 30f, 13f), Color.FromHex("E39B10"));
-        c.Fill(p => Star(p, ctr, 28f, 12f), Color.FromHex("FFF2A8"));
+        c.Fill(Shapes.Star(ctr + new Vector2(0f, 2f), 30f, 13f), Color.FromHex("E39B10"));
+        c.Fill(Shapes.Star(ctr, 28f, 12f), Color.FromHex("FFF2A8"));
         c.Fill(Shapes.Capsule(new Vector2(36f, 40f), new Vector2(46f, 30f), 7f), new Color(1f, 1f, 1f, 0.7f));
-    }
-
-    private static float Star(Vector2 p, Vector2 center, float outer, float inner)
-    {
-        // Distance to a five-pointed star polygon, by testing the ten edges.
-        var d = float.MaxValue;
-        var inside = false;
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = Shapes.Point(center, r, -90f + (i * 36f));
-        }
-
-        for (int i = 0, j = 9; i < 10; j = i++)
-        {
-            var a = pts[j];
-            var b = pts[i];
-            var ab = b - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            d = MathF.Min(d, Vector2.Distance(p, a + (ab * t)));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside ? -d : d;
     }
 
     private static void FaceBase(PixelCanvas c)

@@ -158,6 +158,40 @@ public static class Shapes
         return MathF.Min(Vector2.Distance(p, a), Vector2.Distance(p, b)) - (thickness * 0.5f);
     };
 
+    /// <summary>
+    /// A filled five-pointed star: its points <paramref name="outer"/> and its inner corners <paramref name="inner"/>
+    /// from the centre, the first point straight up (y down).
+    /// </summary>
+    public static Func<Vector2, float> Star(Vector2 center, float outer, float inner)
+    {
+        var pts = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            pts[i] = Point(center, i % 2 == 0 ? outer : inner, -90f + (i * 36f));
+        }
+
+        // The distance to the nearest of the ten edges, negative inside (by counting the edges a ray crosses).
+        return p =>
+        {
+            var d = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = 9; i < 10; j = i++)
+            {
+                var a = pts[j];
+                var b = pts[i];
+                var ab = b - a;
+                var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                d = MathF.Min(d, Vector2.Distance(p, a + (ab * t)));
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+                {
+                    inside = !inside;
+                }
+            }
+
+            return inside ? -d : d;
+        };
+    }
+
     /// <summary>Union: inside either shape.</summary>
     public static Func<Vector2, float> Union(Func<Vector2, float> a, Func<Vector2, float> b) => p => MathF.Min(a(p), b(p));
 

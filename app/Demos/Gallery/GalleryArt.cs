@@ -11,7 +11,7 @@ public static class GalleryArt
     private static readonly int[] DigitSegments = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
 
     /// <summary>A five-pointed star (white, to be tinted).</summary>
-    public static Sprite Star(SpriteAtlas atlas) => Get(atlas, "GalleryStar", 128, 128, c => c.Fill(p => StarDistance(p, c.Center + new Vector2(0f, 4f), 62f, 26f), Color.White));
+    public static Sprite Star(SpriteAtlas atlas) => Get(atlas, "GalleryStar", 128, 128, c => c.Fill(Shapes.Star(c.Center + new Vector2(0f, 4f), 62f, 26f), Color.White));
 
     /// <summary>A padlock (white, to be tinted).</summary>
     public static Sprite Lock(SpriteAtlas atlas) => Get(atlas, "GalleryLock", 128, 128, c =>
@@ -101,30 +101,4 @@ public static class GalleryArt
 
     private static Sprite Get(SpriteAtlas atlas, string name, int w, int h, Action<PixelCanvas> paint) =>
         atlas.TryGet(name, out var s) ? s : atlas.Add(name, w, h, paint);
-
-    private static float StarDistance(Vector2 p, Vector2 center, float outer, float inner)
-    {
-        var d = float.MaxValue;
-        var inside = false;
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            pts[i] = Shapes.Point(center, i % 2 == 0 ? outer : inner, -90f + (i * 36f));
-        }
-
-        for (int i = 0, j = 9; i < 10; j = i++)
-        {
-            var a = pts[j];
-            var b = pts[i];
-            var ab = b - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            d = MathF.Min(d, Vector2.Distance(p, a + (ab * t)));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside ? -d : d;
-    }
 }
