@@ -85,19 +85,25 @@ public class DebugOverlayTests
         Assert.Contains(lines, l => l.Text.Contains("overlay test line") && l.Level == LogLevel.Warning);
     }
 
-    [Fact]
-    public void F2FlipsTheGizmoSwitchOnlyWhileThePanelIsShown()
+    /// <summary>The overlay with fake keys, and a press: one frame with the key down, one with it up.</summary>
+    private (DebugOverlay Overlay, Action<Key> Press) InstallWithKeys()
     {
         var overlay = DebugOverlay.Install(scene);
         var keys = new FakeKeys();
         overlay.Keys = keys;
-        void Press(Key key)
+        return (overlay, key =>
         {
             keys.Pressed = key;
             scene.Tick(1 / 60.0);
             keys.Pressed = Key.None;
             scene.Tick(1 / 60.0);
-        }
+        });
+    }
+
+    [Fact]
+    public void F2FlipsTheGizmoSwitchOnlyWhileThePanelIsShown()
+    {
+        var (overlay, Press) = InstallWithKeys();
 
         Press(Key.F2);
         Assert.False(overlay.ShowGizmos);
@@ -120,16 +126,7 @@ public class DebugOverlayTests
     [Fact]
     public void F3MovesThroughTheAddedPagesWhileThePanelIsShown()
     {
-        var overlay = DebugOverlay.Install(scene);
-        var keys = new FakeKeys();
-        overlay.Keys = keys;
-        void Press(Key key)
-        {
-            keys.Pressed = key;
-            scene.Tick(1 / 60.0);
-            keys.Pressed = Key.None;
-            scene.Tick(1 / 60.0);
-        }
+        var (overlay, Press) = InstallWithKeys();
 
         overlay.AddPage("stats", lines => lines.Add("a stat"));
         overlay.AddPage("broken", _ => throw new InvalidOperationException("no data"));
