@@ -74,9 +74,8 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
     /// <inheritdoc/>
     public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (parameters is null || parameters.Count == 0)
+        if (!HasParameters(parameters, "Facebook"))
         {
-            SDKLog.Error("Facebook, no parameters found to send with event, use LogGenericEvent instead.", nameof(LogGenericEventWithParams));
             return;
         }
 

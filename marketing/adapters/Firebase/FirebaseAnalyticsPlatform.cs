@@ -54,9 +54,8 @@ public sealed class FirebaseAnalyticsPlatform : StandardAnalyticsPlatformBase
     /// <inheritdoc/>
     public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (parameters is null || parameters.Count == 0)
+        if (!HasParameters(parameters, "Firebase"))
         {
-            SDKLog.Error("Firebase, no parameters found to send with event, use LogGenericEvent instead.", nameof(LogGenericEventWithParams));
             return;
         }
 

@@ -82,9 +82,8 @@ public sealed class GameAnalyticsPlatform : AnalyticsPlatformBase
     /// <inheritdoc/>
     public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (parameters is null || parameters.Count == 0)
+        if (!HasParameters(parameters, "GameAnalytics"))
         {
-            SDKLog.Error("GameAnalytics, no parameters found to send with event, use LogGenericEvent instead.", nameof(LogGenericEventWithParams));
             return;
         }
 

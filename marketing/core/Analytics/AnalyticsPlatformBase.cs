@@ -125,6 +125,21 @@ public abstract class AnalyticsPlatformBase : PlatformBase
     /// <summary>Sends an event with parameters, in list order.</summary>
     public abstract void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters);
 
+    /// <summary>
+    /// True when <paramref name="parameters"/> holds any; otherwise logs that <paramref name="platform"/> found none to
+    /// send (an event without parameters goes through <see cref="LogGenericEvent"/>) and gives false.
+    /// </summary>
+    protected static bool HasParameters(IReadOnlyList<EventParameter>? parameters, string platform)
+    {
+        if (parameters is null || parameters.Count == 0)
+        {
+            SDKLog.Error(platform + ", no parameters found to send with event, use LogGenericEvent instead.", nameof(LogGenericEventWithParams));
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>Sends a level event; <paramref name="time"/> is the run's time in seconds of game time.</summary>
     public abstract void LogLevelEvent(int levelProgressIndex, string levelID, LevelStatus status, float? time, IReadOnlyList<EventParameter>? parameters);
 
