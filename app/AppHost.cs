@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using KitchenFling.Engine;
+using KitchenFling.Game.Run;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.App;
 
@@ -17,11 +22,7 @@ namespace KitchenFling.App;
 public static class AppHost
 {
     /// <summary>The program's names, handed to the engine.</summary>
-    public static readonly HostSettings Product = new(
-        ProductName: "Kitchen Fling",
-        DataFolderName: "kitchen-fling",
-        DataDirVariable: "KITCHENFLING_DATA_DIR",
-        WindowTitle: "Kitchen Fling");
+    public static HostSettings Product => GameProduct.Settings;
 
     /// <summary>Exit code after an unhandled exception (the software-fault code of sysexits).</summary>
     public const int CrashExitCode = 70;
@@ -55,7 +56,7 @@ public static class AppHost
         }
 
         // The stand-in services keep their records in the data folder and read the remote-config server file there.
-        KitchenFling.Services.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
+        Tovenrik.Services.Recording.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
         if (dataUsable)
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));

@@ -1,6 +1,12 @@
-using KitchenFling.App.Demos;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Demos;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.Run;
+using KitchenFling.Tools.Integration;
+using KitchenFling.Tools.Levels;
+using KitchenFling.Tools.Perf;
+using KitchenFling.Tools.Soak;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Input;
 
 namespace KitchenFling.App;
 
@@ -27,22 +33,22 @@ public static class Program
 
         if (options.CheckIntegration)
         {
-            return IntegrationCheckRun.Run(options, Console.Out);
+            return IntegrationCheckRun.Run(options.DataDir, Console.Out);
         }
 
         if (options.CheckLevels)
         {
-            return GameRun.LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
         }
 
         if (options.Soak is { } soakRuns)
         {
-            return GameRun.Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
+            return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
         }
 
         if (options.Solve is { } solveIndex)
         {
-            return GameRun.GameRunner.RunSolve(solveIndex, Console.Out);
+            return SolveRun.RunSolve(solveIndex, Console.Out);
         }
 
         InputScript? script = null;
@@ -50,7 +56,7 @@ public static class Program
         {
             try
             {
-                script = GameRun.ScriptSteps.CreateParser().ParseFile(scriptPath);
+                script = ScriptSteps.CreateParser().ParseFile(scriptPath);
             }
             catch (InputScriptException e)
             {
@@ -67,10 +73,17 @@ public static class Program
             Game.Screens.ScreenStyle.PrepareAtlas();
             if (!options.Headless)
             {
-                Engine.UI.FontPreparation.Prepare(Engine.UI.UIFont.Default, Engine.UI.UIFont.DefaultBold);
+                Tovenrik.Runtime.UI.FontPreparation.Prepare(Tovenrik.Runtime.UI.UIFont.Default, Tovenrik.Runtime.UI.UIFont.DefaultBold);
             }
 
-            return AppHost.Run(options, (scene, run) => GameRun.GameRunner.Build(scene, run, options, script, levelsRead: levels), rememberWindow: true);
+            var game = new GameRunOptions
+            {
+                Headless = options.Headless,
+                Level = options.Level,
+                AutoPress = options.Perf is not null,
+                Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
+            };
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
@@ -83,7 +96,7 @@ public static class Program
 
         return AppHost.Run(options, (scene, run) =>
         {
-            demo.Build(scene, options, run);
+            demo.Build(scene, options.Headless, run);
             if (script is not null)
             {
                 var replay = ScriptedInput.Install(scene, script);

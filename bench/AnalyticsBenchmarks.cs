@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

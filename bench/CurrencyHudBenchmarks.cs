@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
-using Tovenrik.Widgets;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.CurrencyHud;
 
 namespace KitchenFling.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using KitchenFling.App.Demos.Gallery;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Demos.Gallery;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

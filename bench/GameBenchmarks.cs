@@ -1,8 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
+using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

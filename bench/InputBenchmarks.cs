@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
 namespace KitchenFling.Bench;
 

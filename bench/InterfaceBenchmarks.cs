@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using KitchenFling.Engine;
+using Jitter2;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace KitchenFling.Bench;
@@ -203,7 +204,7 @@ public class PhysicsBenchmarks
                 break;
         }
 
-        o.AddComponent<KitchenFling.Engine.RigidBody>().Mass = 1f;
+        o.AddComponent<Tovenrik.Runtime.Physics.RigidBody>().Mass = 1f;
         o.AddComponent<MessageCounter>();
 
         JBody b = bare.CreateRigidBody();

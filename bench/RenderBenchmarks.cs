@@ -1,8 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Play;
 using Raylib_cs;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
@@ -197,7 +201,7 @@ public class RenderBenchmarks
         // The meshes as the level stands, each copied to the graphics card once.
         var all = default(Bounds);
         var any = false;
-        var textures = new Dictionary<KitchenFling.Engine.Texture, Texture2D>();
+        var textures = new Dictionary<Tovenrik.Runtime.Rendering.Texture, Texture2D>();
         foreach (var r in RenderList.For(scene).Renderers)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh)
@@ -249,10 +253,10 @@ public class RenderBenchmarks
 
         var light = DirectionalLight.Of(scene);
         lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
-        var color = light is null ? new KitchenFling.Engine.Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
+        var color = light is null ? new Tovenrik.Runtime.Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
         lightColor = new Vector3(color.r, color.g, color.b);
-        var s = light?.SkyAmbient ?? new KitchenFling.Engine.Color(0.46f, 0.47f, 0.54f);
-        var g = light?.GroundAmbient ?? new KitchenFling.Engine.Color(0.4f, 0.34f, 0.29f);
+        var s = light?.SkyAmbient ?? new Tovenrik.Runtime.Color(0.46f, 0.47f, 0.54f);
+        var g = light?.GroundAmbient ?? new Tovenrik.Runtime.Color(0.4f, 0.34f, 0.29f);
         sky = new Vector3(s.r, s.g, s.b);
         ground = new Vector3(g.r, g.g, g.b);
         shadowStrength = Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f);
@@ -299,7 +303,7 @@ public class RenderBenchmarks
         return rt;
     }
 
-    private static RMesh Upload(KitchenFling.Engine.Mesh mesh)
+    private static RMesh Upload(Tovenrik.Runtime.Rendering.Mesh mesh)
     {
         var rm = new RMesh(mesh.VertexCount, mesh.TriangleCount);
         rm.AllocVertices();
@@ -328,7 +332,7 @@ public class RenderBenchmarks
         return rm;
     }
 
-    private static unsafe Texture2D Upload(KitchenFling.Engine.Texture texture)
+    private static unsafe Texture2D Upload(Tovenrik.Runtime.Rendering.Texture texture)
     {
         fixed (byte* p = texture.Pixels)
         {
@@ -340,7 +344,7 @@ public class RenderBenchmarks
         }
     }
 
-    private static RColor Rgba(KitchenFling.Engine.Color c) =>
+    private static RColor Rgba(Tovenrik.Runtime.Color c) =>
         new((byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
     /// <summary>The per-draw values last sent to the shader.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 using Tovenrik.Utilities.Save;
 
 namespace KitchenFling.Bench;

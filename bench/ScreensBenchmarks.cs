@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

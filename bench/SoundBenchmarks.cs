@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 

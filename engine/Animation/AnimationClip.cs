@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Animation;
 
 /// <summary>
 /// An offset from a transform's own pose: a local position offset (parent-space units), a rotation applied after the
@@ -11,14 +11,14 @@ public readonly record struct PoseOffset(Vector3 Position, Quaternion Rotation, 
     /// <summary>No offset.</summary>
     public static PoseOffset Identity => new(Vector3.Zero, Quaternion.Identity, Vector3.One);
 
-    /// <summary>An offset from a position, Euler degrees (see <see cref="Engine.Rotation"/>) and a scale factor.</summary>
-    public static PoseOffset From(Vector3 position, Vector3 eulerDegrees, Vector3 scale) => new(position, Engine.Rotation.Euler(eulerDegrees), scale);
+    /// <summary>An offset from a position, Euler degrees (see <see cref="Tovenrik.Runtime.Rotation"/>) and a scale factor.</summary>
+    public static PoseOffset From(Vector3 position, Vector3 eulerDegrees, Vector3 scale) => new(position, Tovenrik.Runtime.Rotation.Euler(eulerDegrees), scale);
 
     /// <summary>Only a position offset.</summary>
     public static PoseOffset Move(Vector3 position) => new(position, Quaternion.Identity, Vector3.One);
 
     /// <summary>Only a rotation, in Euler degrees.</summary>
-    public static PoseOffset Rotate(Vector3 eulerDegrees) => new(Vector3.Zero, Engine.Rotation.Euler(eulerDegrees), Vector3.One);
+    public static PoseOffset Rotate(Vector3 eulerDegrees) => new(Vector3.Zero, Tovenrik.Runtime.Rotation.Euler(eulerDegrees), Vector3.One);
 
     /// <summary>Only a scale factor.</summary>
     public static PoseOffset ScaleBy(Vector3 scale) => new(Vector3.Zero, Quaternion.Identity, scale);
@@ -76,7 +76,7 @@ public sealed class AnimationClip
         var hasRotation = rotationX is not null || rotationY is not null || rotationZ is not null;
         return new AnimationClip(name, length, loop, t => new PoseOffset(
             new Vector3(Read(positionX, t, 0f), Read(positionY, t, 0f), Read(positionZ, t, 0f)),
-            hasRotation ? Engine.Rotation.Euler(Read(rotationX, t, 0f), Read(rotationY, t, 0f), Read(rotationZ, t, 0f)) : Quaternion.Identity,
+            hasRotation ? Tovenrik.Runtime.Rotation.Euler(Read(rotationX, t, 0f), Read(rotationY, t, 0f), Read(rotationZ, t, 0f)) : Quaternion.Identity,
             new Vector3(Read(scaleX, t, 1f), Read(scaleY, t, 1f), Read(scaleZ, t, 1f))));
     }
 }

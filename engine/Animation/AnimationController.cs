@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Animation;
 
 /// <summary>
 /// Plays named states (procedural clips) on layers and puts their pose offsets on a transform each frame, on top of

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Animation;
 
 /// <summary>How a curve is read outside the time span of its keys.</summary>
 public enum CurveWrap

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Assets;
 
 /// <summary>
 /// Reads a settings asset's JSON text into a new object of its class by reflection, over the low-level JSON reader.

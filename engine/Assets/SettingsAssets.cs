@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Assets;
 
 /// <summary>Implemented by a settings asset class that wants a call once its fields were read.</summary>
 public interface IAfterLoad

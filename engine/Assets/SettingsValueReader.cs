@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Assets;
 
 /// <summary>
 /// Reads one JSON value of a settings asset member by a rule of its own (see <see cref="SettingsValueReaderAttribute"/>).

@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tovenrik.Runtime.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Audio;
 
 /// <summary>
 /// Sound through Raylib's audio device: every effect is one sound with <see cref="SoundPlayer.VoicesPerEffect"/> - 1

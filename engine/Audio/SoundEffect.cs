@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Audio;
 
 /// <summary>The sound effects the game plays, each synthesised in code (see <see cref="SoundSynth"/>).</summary>
 public enum SoundEffect

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Audio;
 
 /// <summary>
 /// Where the <see cref="SoundPlayer"/> sends its sounds: the audio device, nothing, or a record for tests. Pan is

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Audio;
 
 /// <summary>
 /// The scene's sound: plays the synthesised effects at a world or screen position in stereo, a few voices at once,

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Audio;
 
 /// <summary>
 /// Makes the game's sound effects in code: 16-bit mono samples at <see cref="SampleRate"/> Hz, the same every run

@@ -1,6 +1,7 @@
 using System.Collections;
+using Tovenrik.Runtime.Physics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// A behaviour on a scene object. Override the moments you need; the scene calls them in the order

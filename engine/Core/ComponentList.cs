@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// An ordered list of components that tolerates adds and removes while it is walked:

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>Device facts and quality settings.</summary>
 public sealed class DeviceInfo

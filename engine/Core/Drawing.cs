@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// Draws the world in the window: the shadow pass, the camera pass with meshes, then every

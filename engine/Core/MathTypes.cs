@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>RGBA colour with float channels, 0..1 each.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>Reads the platform's input into the scene (frame step 2).</summary>
 public interface IInputModule

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>A ray in world units; <see cref="Direction"/> is normalised.</summary>
 public readonly record struct Ray

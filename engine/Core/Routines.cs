@@ -1,6 +1,7 @@
 using System.Collections;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>A wait that a routine yields. Plain <c>yield return null</c> waits for the next frame.</summary>
 public abstract class WaitInstruction

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime;
 
 // The frame: the steps of Tick in their order, and the passes over every live component that the backend asks for.
 public sealed partial class Scene

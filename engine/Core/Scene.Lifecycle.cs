@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime;
 
 // Lifecycle bookkeeping: bringing trees alive, enable and disable moments, first-frame calls, destroys.
 public sealed partial class Scene

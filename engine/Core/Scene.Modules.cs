@@ -1,6 +1,10 @@
-using KitchenFling.Engine.UI;
 
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Runtime;
 
 // The engine's modules, all installed here when the scene is made; each module's Of(scene) only looks its module up.
 public sealed partial class Scene

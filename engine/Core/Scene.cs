@@ -1,4 +1,8 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// The scene: its objects, their components, time, routines and the engine modules, run one frame at a time.

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a layer, an active flag, a transform and ordered components.

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>Screen size and density, filled by the backend each frame.</summary>
 public sealed class ScreenInfo

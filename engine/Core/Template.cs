@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>
 /// A named recipe for an object tree. <see cref="Build"/> makes a fresh tree with no scene;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime;
 
 /// <summary>A monotonic clock in seconds; the main loop reads it once per frame.</summary>
 public interface IFrameClock

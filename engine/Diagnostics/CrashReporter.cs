@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Diagnostics;
 
 /// <summary>
 /// Writes one report file per exception, <c>exception-&lt;UTC time&gt;.log</c>, into a folder: the product and its

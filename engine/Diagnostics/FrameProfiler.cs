@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Diagnostics;
 
 /// <summary>The parts of a frame's work that the profiler times separately.</summary>
 public enum FramePart

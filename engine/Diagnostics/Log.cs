@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Diagnostics;
 
 public enum LogLevel
 {

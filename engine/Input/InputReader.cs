@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Input;
 
 /// <summary>Fills the scene's <see cref="RawInput"/> at the start of the input step (a script replay, for example).</summary>
 public interface IRawInputSource

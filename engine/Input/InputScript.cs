@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Input;
 
 /// <summary>A fault in an input script, naming the file, the step (its index in the array, from 0) and the field.</summary>
 public sealed class InputScriptException : Exception

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Input;
 
 /// <summary>
 /// What a script step can do when its time comes: queue pointer actions. Positions are normalised screen

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Input;
 
 /// <summary>Where a touch is in its life. A touch lives: began (one frame), moved or stationary, then ended or cancelled (one frame).</summary>
 public enum TouchPhase

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Overlay;
 
 /// <summary>Tells whether a key went down this frame.</summary>
 public interface IKeyPressSource

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Particles;
 
 /// <summary>
 /// A particle system: emits particles at a rate and in bursts over emission cycles of <see cref="Duration"/> seconds

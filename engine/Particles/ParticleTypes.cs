@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Particles;
 
 /// <summary>Where particles live once emitted.</summary>
 public enum ParticleSpace

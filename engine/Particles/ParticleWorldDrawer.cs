@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Particles;
 
 /// <summary>
 /// Draws the scene's world-space particle emitters inside the world camera pass: each particle a flat square in the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 /// <summary>
 /// Base of every collider shape. A collider on an object that has a <see cref="RigidBody"/> on itself or on an

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 /// <summary>A box collider: <see cref="Size"/> is the full edge length along each local axis (world units before scale).</summary>
 public sealed class BoxCollider : Collider

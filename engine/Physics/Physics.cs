@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 /// <summary>Whether a query sees trigger colliders.</summary>
 public enum TriggerHandling

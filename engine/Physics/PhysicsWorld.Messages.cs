@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 // Trigger overlaps, contacts and the messages sent for them.
 public sealed partial class PhysicsWorld

@@ -2,9 +2,10 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tovenrik.Runtime.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 // Joining and leaving: bodies, colliders and their shapes in the solver.
 public sealed partial class PhysicsWorld

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 // One step: settings, pushes from the transforms, pending forces, write-back.
 public sealed partial class PhysicsWorld

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 /// <summary>
 /// One scene's physics world (a scene service, see <see cref="Of"/>), installed as the scene's physics module.

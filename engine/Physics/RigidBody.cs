@@ -1,7 +1,7 @@
 using System.Numerics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Physics;
 
 /// <summary>How <see cref="RigidBody.AddForce"/> and <see cref="RigidBody.AddTorque"/> turn a vector into a change of motion.</summary>
 public enum ForceMode

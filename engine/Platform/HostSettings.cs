@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>
 /// What the program tells the engine about itself: names the engine shows or files things under, so the engine

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>Runs a scene on a backend until a frame limit, a closed window or a quit request.</summary>
 public static class MainLoop

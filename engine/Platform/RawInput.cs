@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>Keys the game and tools read. The window backend maps the platform's keys onto these.</summary>
 public enum Key

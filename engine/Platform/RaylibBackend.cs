@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>
 /// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;

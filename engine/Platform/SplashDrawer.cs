@@ -1,8 +1,8 @@
 using System.Numerics;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>A plain screen that shows the loop is alive: a title, a turning ring and the frame count.</summary>
 public sealed class SplashDrawer : IScreenDrawer

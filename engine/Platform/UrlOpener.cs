@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>Opens an address in the system's browser.</summary>
 public interface IUrlOpener

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Platform;
 
 /// <summary>
 /// Mouse button presses and releases as the X server sends them, read on a connection of our own (XInput2 raw button

@@ -2,7 +2,7 @@ using System.Numerics;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// Debug lines drawn in the world (world units) inside the camera pass, one service per scene (<see cref="For"/>).

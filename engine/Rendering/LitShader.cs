@@ -1,6 +1,6 @@
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>GLSL 330 sources of the world's lit surface shader: one directional light, hemisphere ambient, a shadow map.</summary>
 internal static class LitShader

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// How a mesh's surface looks under the scene's light: a base colour, an optional texture, and whether the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// Builds one mesh from primitives, each placed by its own local transform (a matrix in the mesh's space, world

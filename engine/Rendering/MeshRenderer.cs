@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Physics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Mesh"/> with a <see cref="Material"/> at its object's pose. When the object or an ancestor

@@ -2,7 +2,7 @@ using System.Numerics;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// A line of text drawn over the world with the drawing library's built-in font: a plain label for demos and tools

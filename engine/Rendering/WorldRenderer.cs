@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Diagnostics;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Rendering;
 
 /// <summary>
 /// Draws a scene's meshes in the window: a shadow pass into a depth map from the scene's

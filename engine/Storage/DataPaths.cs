@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Platform;
+
+namespace Tovenrik.Runtime.Storage;
 
 /// <summary>Where a program keeps its per-user files (settings store, log), named by the program's host settings.</summary>
 public static class DataPaths

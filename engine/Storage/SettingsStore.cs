@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Storage;
 
 /// <summary>
 /// The persistent key/value store of settings: integer, float and text values under plain string keys.

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>Easing functions: how a tween's progress (0..1 of its duration) maps to progress of its value.</summary>
 public enum Ease

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>
 /// A handle to a sequence: tweens, waits and callbacks laid out on one timeline (seconds from the sequence's start)

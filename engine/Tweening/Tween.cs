@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>
 /// A handle to a tween (or a sequence, or a delayed call) run by the scene's <see cref="TweenRunner"/>.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>What a <see cref="TweenAnimation"/> tweens.</summary>
 public enum TweenAnimationKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>Something with a tint colour that tweens can fade or recolour (an image, a text, a material).</summary>
 public interface IColorTarget

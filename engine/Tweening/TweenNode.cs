@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine;
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>How a tween with several loops repeats.</summary>
 public enum LoopType

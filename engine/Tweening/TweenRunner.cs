@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Tweening;
 
 /// <summary>
 /// The scene's tween runner (installed as <see cref="Scene.TweenModule"/>): advances every playing tween and delayed call

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>How a canvas turns its reference resolution into window pixels.</summary>
 public enum CanvasScaleMode

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>The look a control is in.</summary>
 public enum ControlState

@@ -3,7 +3,7 @@ using Raylib_cs;
 using RImage = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Rasterises interface fonts on the thread pool before the window needs them (while it opens, say): the glyphs and

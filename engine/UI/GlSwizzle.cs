@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Sets a texture's channel swizzle through the system's OpenGL library (raylib only sets the swizzles of its own

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Tweening;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Base of everything drawn on a canvas: a colour, a material and the geometry it builds inside its rectangle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// The interface's pictures, drawn in code at start-up into one atlas (no image files). White pictures are meant to

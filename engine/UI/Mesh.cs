@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>A vertex colour with 0..255 channels.</summary>
 public struct VertexColor : IEquatable<VertexColor>

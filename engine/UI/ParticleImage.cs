@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Particles;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Draws the particles of an interface-space <see cref="ParticleEmitter"/> (on the same object) as sprites on the canvas:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Paints anti-aliased shapes into a rectangle of a <see cref="UITexture"/>, in plain managed code.

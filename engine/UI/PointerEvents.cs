@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Input;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>What a pointer event carries. One object per finger, reused from event to event: read it during the call.</summary>
 public sealed class PointerEventData

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovenrik.Runtime.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Draws one canvas's draw list in the window (rlgl triangles). Textures are uploaded the first time they are drawn,

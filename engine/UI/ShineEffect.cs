@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// A band of light across the graphic on the same object, at <see cref="Location"/> (0: before its left edge,

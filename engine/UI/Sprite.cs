@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// Pixels in memory: RGBA bytes, rows from the top. Made and edited in plain managed code; the window drawer

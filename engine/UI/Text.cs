@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>Glyph widths of a font, for laying out text without drawing it.</summary>
 public interface IGlyphMetrics

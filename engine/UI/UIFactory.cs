@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>Shortcuts for building interface trees in code (screens are C# templates).</summary>
 public static class UIFactory

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// A screen-space rectangle of the interface: its place and size relative to the parent rectangle, in canvas units

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KitchenFling.Engine.UI;
+namespace Tovenrik.Runtime.UI;
 
 /// <summary>
 /// The interface of one scene: its canvases, their layout and draw lists (frame step 9, after the late per-frame

@@ -1,7 +1,10 @@
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// The game's top-level state machine (one per scene): holds the current <see cref="GameState"/>, announces every

@@ -1,4 +1,4 @@
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>The game's top-level state.</summary>
 public enum GameState

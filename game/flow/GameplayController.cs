@@ -1,6 +1,10 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// One run of one level: places the player's body on each newly built level, releases it on start, and ends the run

@@ -1,7 +1,9 @@
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>The scene objects of one game, as <see cref="KitchenGame.Build"/> made them.</summary>
 public sealed class KitchenGameObjects

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ingredients;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// On the root of each level template: counts the deaths of its enemies and announces when all are dead, finds the

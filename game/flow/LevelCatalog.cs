@@ -1,6 +1,8 @@
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>One level file of a folder: its definition, or the fault that keeps it out of the game.</summary>
 public sealed record LevelFileEntry(string Path, string DisplayName, LevelDefinition? Definition, LevelFileException? Error);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// Holds the ordered level templates, builds the level at the stored index each time the game enters the menu, and

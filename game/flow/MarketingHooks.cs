@@ -1,7 +1,8 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// The game's calls into the marketing library: the loading screen's wait for remote values, the end of loading, an

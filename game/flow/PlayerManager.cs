@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// Sits on the player's object: holds the body's rigid body, switches its physics on and off, and turns the body's

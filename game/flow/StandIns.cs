@@ -1,6 +1,8 @@
-using KitchenFling.Engine;
 
-namespace KitchenFling.Game;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime;
+
+namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// Drives the game without its screens (headless runs, tests): it waits the loading time on entering

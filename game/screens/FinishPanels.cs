@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
-using Tovenrik.Widgets;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.FeedbackEffects;
 
 namespace KitchenFling.Game.Screens;
 

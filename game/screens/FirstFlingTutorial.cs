@@ -1,7 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
-using Tovenrik.Widgets;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Tutorial;
 
 namespace KitchenFling.Game.Screens;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using Tovenrik.Widgets;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.CurrencyHud;
 
 namespace KitchenFling.Game.Screens;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
-using Tovenrik.Widgets;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.CurrencyHud;
+using Tovenrik.Widgets.FeedbackEffects;
+using Tovenrik.Widgets.Tutorial;
 
 namespace KitchenFling.Game.Screens;
 

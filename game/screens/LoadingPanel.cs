@@ -1,5 +1,5 @@
 using System.Collections;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

@@ -1,4 +1,4 @@
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
 namespace KitchenFling.Game.Screens;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

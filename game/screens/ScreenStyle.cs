@@ -1,6 +1,6 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

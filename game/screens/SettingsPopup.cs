@@ -1,5 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

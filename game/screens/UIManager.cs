@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

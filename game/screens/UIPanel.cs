@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// While the finger is down, an arrow from the press point to the finger (drawn in the level's plane, just in front

@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// The player's body: an ingredient that announces its death and falls apart into loose <see cref="Piece"/>s.

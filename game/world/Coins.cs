@@ -1,7 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>A coin: collected once when the player's body touches its trigger; announces its world position.</summary>
 public sealed class Coin : Component

@@ -1,5 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime;
 
 namespace Ingredients;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Ingredients;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>Builds enemy objects: a dynamic body on the layer "Fruits" with the kind's collider, looks and animations.</summary>
 public static class EnemyFactory

@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>The game's named layers and tags, and which layers collide.</summary>
 public static class GameLayers

@@ -1,7 +1,12 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>Something a button can switch: a fan or a shelf.</summary>
 public interface IRunnable

@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// Base of the player's body and of every enemy: a physics body that dies once, when one of its colliders enters a

@@ -1,8 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// The fling control on the player's object: a drag from touch-down to release, measured in inches, becomes one push

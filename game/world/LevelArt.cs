@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// The looks of the kitchen, the hazards, the enemies and the body, made in code from mesh primitives. Meshes are

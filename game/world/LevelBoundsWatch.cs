@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ingredients;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// On the root of each built level: an ingredient that has left the level's bounds (the player's body or an enemy)

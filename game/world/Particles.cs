@@ -1,7 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>The particle effects of the level furniture and the body.</summary>
 internal static class Particles

@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>Builds the player's object: the broccoli body with its florets, the fling control and the player manager.</summary>
 public static class PlayerFactory

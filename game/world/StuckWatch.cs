@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.World;
 
 /// <summary>
 /// On the player's object: a body that no fling can move any more (wedged between a wall and a fallen shelf, or held

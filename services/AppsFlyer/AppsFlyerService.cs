@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tovenrik.Services.Recording;
 
-namespace KitchenFling.Services.AppsFlyer;
+namespace Tovenrik.Services.AppsFlyer;
 
 /// <summary>
 /// Local stand-in for the attribution service: initialise with the developer key and app identifier, the debug

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Recording;
 
-namespace KitchenFling.Services.Facebook;
+namespace Tovenrik.Services.Facebook;
 
 /// <summary>
 /// Local stand-in for the app-events service: asynchronous initialise, the automatic-logging and

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tovenrik.Services.Recording;
 
-namespace KitchenFling.Services.Firebase;
+namespace Tovenrik.Services.Firebase;
 
 /// <summary>The kind of value an analytics parameter carries.</summary>
 public enum ParameterKind

@@ -1,6 +1,8 @@
-using KitchenFling.Engine;
 
-namespace KitchenFling.Services.Firebase;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Recording;
+
+namespace Tovenrik.Services.Firebase;
 
 /// <summary>The answer of the dependency check: whether the service can be used on this device.</summary>
 public enum DependencyStatus

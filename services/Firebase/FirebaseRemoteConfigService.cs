@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Recording;
 
-namespace KitchenFling.Services.Firebase;
+namespace Tovenrik.Services.Firebase;
 
 /// <summary>Status of the last fetch.</summary>
 public enum LastFetchStatus

@@ -1,7 +1,8 @@
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Recording;
 
-namespace KitchenFling.Services.GameAnalytics;
+namespace Tovenrik.Services.GameAnalytics;
 
 /// <summary>Progression status codes of the game-analytics service.</summary>
 public enum GAProgressionStatus

@@ -1,11 +1,11 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using KitchenFling.Engine;
+using System.Text;
+using Tovenrik.Runtime.Diagnostics;
 
-namespace KitchenFling.Services;
+namespace Tovenrik.Services.Recording;
 
 /// <summary>
 /// The journal of one local stand-in service. Every call the stand-in receives becomes one JSON object on one line,

@@ -1,7 +1,7 @@
 using System.Collections;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Services;
+namespace Tovenrik.Services.Recording;
 
 /// <summary>How an asynchronous stand-in operation ended.</summary>
 public enum ServiceTaskOutcome

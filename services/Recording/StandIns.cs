@@ -1,9 +1,10 @@
-using KitchenFling.Services.AppsFlyer;
-using KitchenFling.Services.Facebook;
-using KitchenFling.Services.Firebase;
-using KitchenFling.Services.GameAnalytics;
 
-namespace KitchenFling.Services;
+using Tovenrik.Services.AppsFlyer;
+using Tovenrik.Services.Facebook;
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.GameAnalytics;
+
+namespace Tovenrik.Services.Recording;
 
 /// <summary>The stand-in services as a whole.</summary>
 public static class StandIns

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Services.StoreReview;
+namespace Tovenrik.Services.StoreReview;
 
 /// <summary>Error codes of the store's in-app review service.</summary>
 public enum ReviewErrorCode

@@ -1,11 +1,11 @@
-using KitchenFling.Services;
-using KitchenFling.Services.AppsFlyer;
-using KitchenFling.Services.Facebook;
-using KitchenFling.Services.GameAnalytics;
 using Tovenrik.MarketingSDK.Appsflyer;
 using Tovenrik.MarketingSDK.ATT;
 using Tovenrik.MarketingSDK.Facebook;
 using Tovenrik.MarketingSDK.GameAnalytics;
+using Tovenrik.Services.AppsFlyer;
+using Tovenrik.Services.Facebook;
+using Tovenrik.Services.GameAnalytics;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

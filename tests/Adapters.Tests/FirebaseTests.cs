@@ -1,5 +1,5 @@
-using KitchenFling.Services.Firebase;
 using Tovenrik.MarketingSDK.Firebase;
+using Tovenrik.Services.Firebase;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 
@@ -209,9 +209,9 @@ public sealed class FirebaseTests
         config.ActivateAsync(rig.Handler);
         rig.Step(2);
 
-        Assert.Equal(KitchenFling.Services.ServiceTaskOutcome.Completed, first.Outcome);
+        Assert.Equal(Tovenrik.Services.Recording.ServiceTaskOutcome.Completed, first.Outcome);
         Assert.True(second.IsFaulted);
-        Assert.True(third.Outcome == KitchenFling.Services.ServiceTaskOutcome.Completed);
+        Assert.True(third.Outcome == Tovenrik.Services.Recording.ServiceTaskOutcome.Completed);
         Assert.Equal("two", config.GetValue("Key").StringValue);
         Assert.Equal(ValueSource.Remote, config.GetValue("Key").Source);
         Assert.False(config.GetValue("Absent").HasValue);

@@ -1,8 +1,10 @@
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
-using KitchenFling.Services;
-using KitchenFling.Services.Firebase;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

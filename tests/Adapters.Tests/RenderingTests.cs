@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
-using KitchenFling.Services;
-using KitchenFling.Services.Facebook;
-using KitchenFling.Services.Firebase;
-using KitchenFling.Services.GameAnalytics;
 using Tovenrik.MarketingSDK.Facebook;
 using Tovenrik.MarketingSDK.Firebase;
 using Tovenrik.MarketingSDK.GameAnalytics;
+using Tovenrik.Services.Facebook;
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.GameAnalytics;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

@@ -1,5 +1,6 @@
-using KitchenFling.Services;
-using KitchenFling.Services.Firebase;
+
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

@@ -1,8 +1,9 @@
-using KitchenFling.Services;
-using KitchenFling.Services.AppsFlyer;
-using KitchenFling.Services.Facebook;
-using KitchenFling.Services.Firebase;
-using KitchenFling.Services.GameAnalytics;
+
+using Tovenrik.Services.AppsFlyer;
+using Tovenrik.Services.Facebook;
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.GameAnalytics;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

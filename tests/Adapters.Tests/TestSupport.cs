@@ -1,8 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using KitchenFling.Engine;
-using KitchenFling.Services;
+using System.Text.Json;
 using Tovenrik.MarketingSDK.Firebase;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 

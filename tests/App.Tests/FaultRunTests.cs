@@ -1,6 +1,10 @@
-using KitchenFling.App.GameRun;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.Run;
+using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Soak;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 
@@ -20,7 +24,7 @@ public sealed class FaultRunTests : IDisposable
         using var console = ConsoleCapture.Start();
         var code = AppHost.Run(options, (scene, run) =>
         {
-            var early = GameRunner.Build(scene, run, options, null);
+            var early = GameRunner.Build(scene, run, new GameRunOptions { Headless = true }, null);
             var thrower = new SceneObject("Thrower");
             thrower.AddComponent<ThrowsInPlay>();
             scene.Add(thrower);

@@ -1,7 +1,11 @@
 using System.Numerics;
-using KitchenFling.App.Demos.Gallery;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Demos.Gallery;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 

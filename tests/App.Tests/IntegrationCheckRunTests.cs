@@ -1,3 +1,5 @@
+using KitchenFling.Tools.Integration;
+
 namespace KitchenFling.App.Tests;
 
 /// <summary>The --check-integration run on the shipped settings and on a data folder's copy of them.</summary>
@@ -12,7 +14,7 @@ public sealed class IntegrationCheckRunTests
         try
         {
             var output = new StringWriter();
-            var code = IntegrationCheckRun.Run(new AppOptions { CheckIntegration = true, DataDir = folder }, output);
+            var code = IntegrationCheckRun.Run(folder, output);
             var report = output.ToString();
             Assert.True(code == 0, report);
             Assert.Contains("OK  Tovenrik.MarketingSDK.ServiceAdapterSelectionCheck", report, StringComparison.Ordinal);
@@ -43,7 +45,7 @@ public sealed class IntegrationCheckRunTests
             Assert.Contains(shipped, Shipped, StringComparison.Ordinal);
             File.WriteAllText(Path.Combine(folder, "settings", "MarketingSettings.json"), Shipped.Replace(shipped, replacement, StringComparison.Ordinal));
             var output = new StringWriter();
-            var code = IntegrationCheckRun.Run(new AppOptions { CheckIntegration = true, DataDir = folder }, output);
+            var code = IntegrationCheckRun.Run(folder, output);
             var report = output.ToString();
             Assert.Equal(1, code);
             Assert.Contains("    error: " + named, report, StringComparison.Ordinal);

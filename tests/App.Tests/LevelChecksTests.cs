@@ -1,4 +1,5 @@
-using KitchenFling.App.GameRun;
+
+using KitchenFling.Tools.Levels;
 
 namespace KitchenFling.App.Tests;
 

@@ -1,7 +1,8 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using KitchenFling.Engine;
+using System.Text.Json;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 

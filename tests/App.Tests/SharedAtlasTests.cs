@@ -1,6 +1,6 @@
-using KitchenFling.Engine.UI;
 using KitchenFling.Game.Screens;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.UI;
 
 namespace KitchenFling.App.Tests;
 

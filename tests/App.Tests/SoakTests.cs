@@ -1,6 +1,8 @@
-using KitchenFling.App.GameRun;
-using KitchenFling.Engine;
-using KitchenFling.Game;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.World;
+using KitchenFling.Tools.Soak;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 

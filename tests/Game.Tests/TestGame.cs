@@ -1,5 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests;
 

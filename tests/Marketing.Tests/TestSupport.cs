@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 using Tovenrik.Utilities.Save;
 using Tovenrik.Utilities.Tests.Save;
 

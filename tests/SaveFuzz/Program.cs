@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Utilities.Save;
 using Tovenrik.Utilities.Tests.Save;
 

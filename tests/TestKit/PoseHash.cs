@@ -1,5 +1,6 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.TestKit;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Helpers;
 
 /// <summary>Marks a settings field of enumeration type as a bit mask (offered as a multi-choice); no run-time behaviour.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

@@ -1,6 +1,8 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Helpers;
 
 public static partial class Extensions
 {

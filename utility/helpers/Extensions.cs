@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Helpers;
 
 /// <summary>Operations on arrays, lists and scene objects.</summary>
 public static partial class Extensions

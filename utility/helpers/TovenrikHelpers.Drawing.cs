@@ -1,7 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Helpers;
 
 /// <summary>Receives debug lines (world units) to draw for <c>duration</c> seconds of game time; 0 means one frame. Set as a scene service to take the lines instead of the scene's <see cref="DebugDraw"/>.</summary>
 public interface IDebugLineSink
@@ -63,12 +67,12 @@ public static partial class TovenrikHelpers
 
         /// <summary>
         /// The scene whose line sink and main camera the helpers use: the one set here, else the scene the main loop
-        /// is running (<see cref="KitchenFling.Engine.Scene.Running"/>, from the moment it starts). Set null to go
+        /// is running (<see cref="Tovenrik.Runtime.Scene.Running"/>, from the moment it starts). Set null to go
         /// back to the running scene.
         /// </summary>
         public static Scene? Scene
         {
-            get => chosen ?? KitchenFling.Engine.Scene.Running;
+            get => chosen ?? Tovenrik.Runtime.Scene.Running;
             set => chosen = value;
         }
 

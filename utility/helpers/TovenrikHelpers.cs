@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Helpers;
 
 public static partial class TovenrikHelpers
 {

@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Input;
 
 /// <summary>
 /// The frame-rate test: counts frames over a stretch of game time, compares the average frame rate with a required

@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Input;
 
 /// <summary>Rays from the touch point and drag deltas along a surface.</summary>
 /// <remarks>
@@ -100,7 +102,7 @@ public sealed partial class InputHandler
         }
 
         var ray = RayForRaycastWithMousePosition(offset);
-        return KitchenFling.Engine.Physics.Raycast(scene, ray.Origin, ray.Direction, out hit, distance, layerMask, triggers);
+        return Tovenrik.Runtime.Physics.Physics.Raycast(scene, ray.Origin, ray.Direction, out hit, distance, layerMask, triggers);
     }
 
     private static bool DragSinceBegan(bool hits, RaycastHit hit, out Vector3 deltaPosition)

@@ -1,7 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Helpers;
 
-namespace Tovenrik.Utilities;
+namespace Tovenrik.Utilities.Input;
 
 /// <summary>Direction of a finished drag that was fast enough to count as a swipe (screen y grows upwards).</summary>
 public enum SwipeDirection

@@ -1,5 +1,8 @@
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Utilities.Save;
 

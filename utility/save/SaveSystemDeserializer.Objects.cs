@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

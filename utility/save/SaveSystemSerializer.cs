@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

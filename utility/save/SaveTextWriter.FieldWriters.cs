@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.Utilities.Save;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// A button with the press feel: it squashes to 0.92 of its size while pressed and eases back (20 × dt per scaled

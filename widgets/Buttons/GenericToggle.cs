@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// A toggle with the press feel of <see cref="GenericButton"/>: it squashes to 0.92 of its size while pressed, and shows

@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// A toggle whose picture shows its value: the original picture while off, its "selected" swap picture

@@ -1,7 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// Fades a secondary button in late: after <see cref="PlayFadeIn"/> its canvas group stays invisible for

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// The press feel shared by the widget library's buttons and toggles: the control's scale eases towards

@@ -1,6 +1,7 @@
-using KitchenFling.Engine.UI;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>
 /// A <see cref="GenericButton"/> with a moving shine: the <see cref="ShineEffect"/> on the same object sweeps across

@@ -1,8 +1,8 @@
 using System.Globalization;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Buttons;
 
 /// <summary>A button with a title, a price and two icons; disabled, it cannot be pressed and its icons show their grey pictures.</summary>
 public sealed class UpgradeButton : Component

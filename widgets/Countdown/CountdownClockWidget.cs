@@ -1,7 +1,8 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Progress;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// Counts seconds down on a fill (radial or linear: the image's own fill settings) and a number. With

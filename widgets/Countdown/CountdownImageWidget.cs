@@ -1,8 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Progress;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// Plays number pictures counting down (the array from its last entry to its first, <see cref="numberDuration"/> each),

@@ -1,7 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// Counts down to a wall-clock end time (local date and time) as "hh:mm" and a fill of the time left over the whole

@@ -1,8 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Progress;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// Counts seconds down as the text of the text element on the same object, in one of five formats. With

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// The countdown texts, made once per value and kept, so a running countdown makes no new text after its first pass.

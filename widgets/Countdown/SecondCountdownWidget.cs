@@ -1,6 +1,8 @@
-using KitchenFling.Engine;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Progress;
+
+namespace Tovenrik.Widgets.Countdown;
 
 /// <summary>
 /// What the second countdowns (<see cref="CountdownClockWidget"/>, <see cref="CountdownTextWidget"/>) share: the

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.CurrencyHud;
 
 /// <summary>
 /// One flying copy of the currency icon. It scatters from its start point in a random direction while braking,

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.CurrencyHud;
 
 /// <summary>
 /// A currency total (an icon and a number) that animates currency being added: a burst of small copies of the

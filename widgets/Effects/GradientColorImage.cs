@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Effects;
 
 /// <summary>
 /// An image drawn in a back colour with a band of a fore colour across it (the bar of the accuracy meter). The band is

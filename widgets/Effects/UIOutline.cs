@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.Pools;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Effects;
 
 /// <summary>
 /// A hard black outline behind the graphic on the same object: each geometry rebuild adds four darkened copies of the

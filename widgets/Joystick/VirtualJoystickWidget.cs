@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Joystick;
 
 /// <summary>
 /// An on-screen stick. The widget's own rectangle is the touch area (it needs a graphic, which may be invisible, to

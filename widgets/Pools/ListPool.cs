@@ -1,4 +1,4 @@
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Pools;
 
 /// <summary>
 /// Reusable lists of <typeparamref name="T"/>, one shared pool per element type (made on first use). A released list

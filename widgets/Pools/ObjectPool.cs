@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Widgets.Pools;
 
 /// <summary>
 /// A pool of reusable objects: <see cref="Get"/> hands out the element released last (or a new one when none is

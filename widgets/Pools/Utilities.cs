@@ -1,8 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Pools;
 
 /// <summary>Small helpers of the widget library: an alpha-only tween of an image and a debug circle.</summary>
 public static class Utilities

@@ -1,7 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// A bar filled by a sliced fill image (an <see cref="Image"/> that is sliced with <see cref="Image.SlicedFill"/>, or

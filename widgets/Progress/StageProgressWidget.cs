@@ -1,8 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// A row of stage knobs joined by fill bars, centred on the widget: stages before the active one are checked and their

@@ -1,6 +1,7 @@
-using KitchenFling.Engine.UI;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>The bar between two stages of a <see cref="StageProgressWidget"/>; its stage-pass animation fills it from 0 to 1 at an even rate, on scaled time.</summary>
 public sealed class StageProgressWidgetFillBar : StageProgressWidgetPiece

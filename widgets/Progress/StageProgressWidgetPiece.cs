@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime;
+
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// What the pieces of a <see cref="StageProgressWidget"/> (<see cref="StageProgressWidgetKnob"/>,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// One star of a <see cref="StarProgressWidget"/>: its rectangle (which gets a canvas group at start-up) and its fill

@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime;
+
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// What the fill widgets (<see cref="GenericProgressBar"/>, <see cref="UnlockProgressWidget"/>) share: a fill 0..1 set

@@ -1,7 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// Copies an interface object tree: names, active flags, transforms, rectangles, images, texts and canvas groups.

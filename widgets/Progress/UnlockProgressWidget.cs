@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>
 /// Progress drawn on any picture by the fill shader (<see cref="UIShaders.Fill"/>): the part of the picture left of

@@ -1,4 +1,4 @@
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Progress;
 
 /// <summary>Number helpers shared by the widgets.</summary>
 internal static class WidgetMath

@@ -1,7 +1,9 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Effects;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Timing;
 
 /// <summary>
 /// A pin sweeps back and forth across a bar whose band marks the correct area; a press anywhere on the screen scores

@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Timing;
 
 /// <summary>One angle sector of a <see cref="MultiplierAccuracyWidget"/> and the multiplier it gives.</summary>
 [Serializable]

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>A hand that drags from the centre to <see cref="dropTarget"/> and lets go there.</summary>
 /// <remarks>Times are scaled seconds; positions canvas units in the widget's space.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>
 /// A hand tracing a figure eight: (W sin 2πf, −H sin 4πf) about where the hand was when enabled, with f the scene's

@@ -1,7 +1,8 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>A hand that presses and holds: the ring under it pulses four times while the hand stays down.</summary>
 /// <remarks>Times are scaled seconds.</remarks>

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>
 /// A hand that drags back and forth along a line through the centre: it presses, goes to one end, crosses to the

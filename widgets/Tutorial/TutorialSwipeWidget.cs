@@ -1,7 +1,7 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>A hand that swipes: it presses at the centre, then slides <see cref="swipeDistance"/> along <see cref="swipeAngle"/> while it and the ring fade out.</summary>
 /// <remarks>Times are scaled seconds; the angle is degrees counter-clockwise from +x; the distance canvas units.</remarks>

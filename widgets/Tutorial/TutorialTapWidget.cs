@@ -1,7 +1,8 @@
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
 
-namespace Tovenrik.Widgets;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>A hand that taps: after a pause it presses down and lifts while the ring under it grows and fades.</summary>
 /// <remarks>Times are scaled seconds.</remarks>

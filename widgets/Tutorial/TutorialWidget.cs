@@ -1,8 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Pools;
 
-namespace Tovenrik.Widgets;
+namespace Tovenrik.Widgets.Tutorial;
 
 /// <summary>
 /// Base of the tutorial hands: a hand image and a tap image (a press ring) that always sits under the hand. Both are

@@ -1,7 +1,7 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>Kind of a parsed JSON value.</summary>
 public enum JsonNodeKind

@@ -1,7 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>
 /// Builds the object tree of a level from its definition: a root with a <see cref="Level"/>, the kitchen blocks, the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>A level read from its file: the kitchen, the start, enemies, hazards, coins and the known winning input.</summary>
 public sealed class LevelDefinition

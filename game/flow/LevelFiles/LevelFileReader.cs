@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Input;
 
-namespace KitchenFling.Game;
+namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>A level file that cannot be used; the message reads <c>file(line,col): $.json.path: fault</c>.</summary>
 public sealed class LevelFileException : Exception

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using KitchenFling.Engine;
-using KitchenFling.Services.AppsFlyer;
+using Tovenrik.Runtime;
+using Tovenrik.Services.AppsFlyer;
 
 namespace Tovenrik.MarketingSDK.Appsflyer;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Dummy.Ads;
 

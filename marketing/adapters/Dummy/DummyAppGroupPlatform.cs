@@ -1,4 +1,5 @@
-using KitchenFling.Engine;
+
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.MarketingSDK.Dummy.AppGroup;
 

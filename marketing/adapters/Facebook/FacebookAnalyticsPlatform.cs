@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Services.Facebook;
+
+using Tovenrik.Runtime;
+using Tovenrik.Services.Facebook;
 
 namespace Tovenrik.MarketingSDK.Facebook;
 

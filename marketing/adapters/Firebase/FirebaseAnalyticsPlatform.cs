@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Services.Firebase;
+
+using Tovenrik.Runtime;
+using Tovenrik.Services.Firebase;
 
 namespace Tovenrik.MarketingSDK.Firebase;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
-using KitchenFling.Engine;
-using KitchenFling.Services;
-using KitchenFling.Services.Firebase;
+using Tovenrik.Runtime;
+using Tovenrik.Services.Firebase;
+using Tovenrik.Services.Recording;
 
 namespace Tovenrik.MarketingSDK.Firebase;
 

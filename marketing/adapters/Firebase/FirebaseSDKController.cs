@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Services.Firebase;
+
+using Tovenrik.Runtime;
+using Tovenrik.Services.Firebase;
 
 namespace Tovenrik.MarketingSDK.Firebase;
 
@@ -71,10 +72,10 @@ public static class FirebaseSDKController
         OnInitializeFinished = null;
     }
 
-    private static void DependencyCheckCompleted(KitchenFling.Services.ServiceTask<DependencyStatus> task)
+    private static void DependencyCheckCompleted(Tovenrik.Services.Recording.ServiceTask<DependencyStatus> task)
     {
         var status = task.Result;
-        if (task.Outcome == KitchenFling.Services.ServiceTaskOutcome.Completed && status == DependencyStatus.Available)
+        if (task.Outcome == Tovenrik.Services.Recording.ServiceTaskOutcome.Completed && status == DependencyStatus.Available)
         {
             FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(_dataSharable);
             InitializeFinished();

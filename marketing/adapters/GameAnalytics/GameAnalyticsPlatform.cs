@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using KitchenFling.Engine;
-using KitchenFling.Services.GameAnalytics;
+using Tovenrik.Runtime;
+using Tovenrik.Services.GameAnalytics;
 
 namespace Tovenrik.MarketingSDK.GameAnalytics;
 

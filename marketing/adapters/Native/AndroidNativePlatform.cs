@@ -1,6 +1,6 @@
 using System.Collections;
-using KitchenFling.Engine;
-using KitchenFling.Services.StoreReview;
+using Tovenrik.Runtime;
+using Tovenrik.Services.StoreReview;
 
 namespace Tovenrik.MarketingSDK.Native;
 

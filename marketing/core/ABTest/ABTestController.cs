@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

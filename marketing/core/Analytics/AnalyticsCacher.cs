@@ -1,5 +1,5 @@
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

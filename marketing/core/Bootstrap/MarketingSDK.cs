@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

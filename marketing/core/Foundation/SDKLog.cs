@@ -1,5 +1,5 @@
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK;
 
@@ -35,7 +35,7 @@ public static class SDKLog
     {
         if ((int)LogLevel >= (int)LogLevel.Debug)
         {
-            Write(KitchenFling.Engine.LogLevel.Info, "DEBUG", Text(message), tag);
+            Write(Tovenrik.Runtime.Diagnostics.LogLevel.Info, "DEBUG", Text(message), tag);
         }
     }
 
@@ -43,7 +43,7 @@ public static class SDKLog
     {
         if ((int)LogLevel >= (int)LogLevel.Info)
         {
-            Write(KitchenFling.Engine.LogLevel.Info, "INFO", Text(message), tag);
+            Write(Tovenrik.Runtime.Diagnostics.LogLevel.Info, "INFO", Text(message), tag);
         }
     }
 
@@ -51,7 +51,7 @@ public static class SDKLog
     {
         if ((int)LogLevel >= (int)LogLevel.Warning)
         {
-            Write(KitchenFling.Engine.LogLevel.Warning, "WARNING", Text(message), tag);
+            Write(Tovenrik.Runtime.Diagnostics.LogLevel.Warning, "WARNING", Text(message), tag);
         }
     }
 
@@ -59,7 +59,7 @@ public static class SDKLog
     {
         if ((int)LogLevel >= (int)LogLevel.Error)
         {
-            Write(KitchenFling.Engine.LogLevel.Error, "ERROR", Text(message), tag);
+            Write(Tovenrik.Runtime.Diagnostics.LogLevel.Error, "ERROR", Text(message), tag);
         }
     }
 
@@ -70,12 +70,12 @@ public static class SDKLog
         if ((int)LogLevel >= (int)LogLevel.Error)
         {
             var text = message.ToString();
-            Log.Write(KitchenFling.Engine.LogLevel.Exception, MaskSecrets(text));
+            Log.Write(Tovenrik.Runtime.Diagnostics.LogLevel.Exception, MaskSecrets(text));
         }
     }
 
     /// <summary>Always writes an information line with the level word "EDITOR".</summary>
-    public static void Editor<T>(T message, string tag) => Write(KitchenFling.Engine.LogLevel.Info, "EDITOR", Text(message), tag);
+    public static void Editor<T>(T message, string tag) => Write(Tovenrik.Runtime.Diagnostics.LogLevel.Info, "EDITOR", Text(message), tag);
 
     /// <summary>The line format: "[Tovenrik-{level}] [Fr:{frame}] {message} | {tag}" with the engine's frame count.</summary>
     public static string Format(string tag, string level, object? message) =>
@@ -117,6 +117,6 @@ public static class SDKLog
 
     private static string? Text<T>(T message) => message?.ToString();
 
-    private static void Write(KitchenFling.Engine.LogLevel kind, string level, string? message, string tag) =>
+    private static void Write(Tovenrik.Runtime.Diagnostics.LogLevel kind, string level, string? message, string tag) =>
         Log.Write(kind, MaskSecrets(Format(tag, level, message)));
 }

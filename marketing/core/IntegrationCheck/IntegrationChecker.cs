@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK;
 

@@ -1,4 +1,5 @@
-using KitchenFling.Engine;
+
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

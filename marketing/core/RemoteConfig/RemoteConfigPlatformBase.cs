@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 

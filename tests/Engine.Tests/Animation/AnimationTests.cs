@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Tweening;
 
-namespace KitchenFling.Engine.Tests.Animation;
+namespace Tovenrik.Runtime.Tests.Animation;
 
 public class AnimationTests
 {

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine.Tests.Animation;
+using Tovenrik.Runtime.Animation;
+
+namespace Tovenrik.Runtime.Tests.Animation;
 
 public class CurveTests
 {

@@ -1,8 +1,9 @@
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using System.Text;
+using Tovenrik.Runtime.Assets;
 
-namespace KitchenFling.Engine.Tests.Assets;
+namespace Tovenrik.Runtime.Tests.Assets;
 
 /// <summary>
 /// The asset reader against the serializer the assets were read with before (reflection, fields included, comments
@@ -189,8 +190,8 @@ public sealed class SettingsAssetReaderTests
     }
 
     [Theory]
-    [InlineData("""{ "Callback": null }""", "the member 'Callback' of KitchenFling.Engine.Tests.Assets.SettingsAssetReaderTests+Odd holds a System.Action")]
-    [InlineData("""{ "Anything": 1 }""", "the member 'Anything' of KitchenFling.Engine.Tests.Assets.SettingsAssetReaderTests+Odd holds a System.Object")]
+    [InlineData("""{ "Callback": null }""", "the member 'Callback' of Tovenrik.Runtime.Tests.Assets.SettingsAssetReaderTests+Odd holds a System.Action")]
+    [InlineData("""{ "Anything": 1 }""", "the member 'Anything' of Tovenrik.Runtime.Tests.Assets.SettingsAssetReaderTests+Odd holds a System.Object")]
     [InlineData("""{ "When": "2024-01-01" }""", "holds a System.DateTime")]
     [InlineData("""{ "Queue": [1] }""", "holds a System.Collections.Generic.Queue`1")]
     [InlineData("""{ "Keyed": { "1": 2 } }""", "holds a System.Collections.Generic.Dictionary`2")]

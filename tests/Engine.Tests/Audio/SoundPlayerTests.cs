@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Cameras;
 
-namespace KitchenFling.Engine.Tests.Audio;
+namespace Tovenrik.Runtime.Tests.Audio;
 
 public class SoundPlayerTests
 {

@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 public sealed class DeviceInfoTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
-using KitchenFling.Engine.Tests.UI;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Tests.UI;
+using Tovenrik.Runtime.UI;
 
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 /// <summary>The test kit's host: the main loop's frames on the headless backend with a swapped clock.</summary>
 public class HeadlessHostTests

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine.Tests.Core;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Tests.Core;
 
 public class LifecycleTests
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine.Tests.Physics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Tests.Physics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
 
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 public class ModuleTests
 {
@@ -27,7 +30,7 @@ public class ModuleTests
         var scene = PhysicsFixture.NewScene();
         PhysicsFixture.Run(scene, 10);
         Assert.Equal(10, PhysicsWorld.Of(scene).StepCount);
-        Assert.False(Engine.Physics.Raycast(scene, new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.False(Tovenrik.Runtime.Physics.Physics.Raycast(scene, new Vector3(0, 5, 0), -Vector3.UnitY, out _));
 
         PhysicsFixture.Ground(scene);
         var ball = PhysicsFixture.Ball(scene, new Vector3(0, 3, 0));
@@ -35,7 +38,7 @@ public class ModuleTests
 
         Assert.Equal(160, PhysicsWorld.Of(scene).StepCount);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
-        Assert.True(Engine.Physics.Raycast(scene, new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Tovenrik.Runtime.Physics.Physics.Raycast(scene, new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(ball.Object, hit.Collider!.Object);
     }
 

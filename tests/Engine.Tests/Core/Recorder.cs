@@ -1,4 +1,4 @@
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 /// <summary>A component that writes each moment it receives to a shared journal.</summary>
 internal class Recorder : Component

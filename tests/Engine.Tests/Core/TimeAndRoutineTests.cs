@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 public class FixedStepperTests
 {

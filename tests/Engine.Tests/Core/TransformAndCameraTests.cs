@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Cameras;
 
-namespace KitchenFling.Engine.Tests.Core;
+namespace Tovenrik.Runtime.Tests.Core;
 
 public class TransformAndCameraTests
 {

@@ -1,4 +1,7 @@
-namespace KitchenFling.Engine.Tests.Diagnostics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+
+namespace Tovenrik.Runtime.Tests.Diagnostics;
 
 public sealed class CrashReporterTests : IDisposable
 {

@@ -1,4 +1,6 @@
-namespace KitchenFling.Engine.Tests.Diagnostics;
+using Tovenrik.Runtime.Diagnostics;
+
+namespace Tovenrik.Runtime.Tests.Diagnostics;
 
 public sealed class LogFileTests : IDisposable
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine.Tests.Haptics;
+namespace Tovenrik.Runtime.Tests.Haptics;
 
 public class CameraShakeTests
 {
@@ -24,7 +26,7 @@ public class CameraShakeTests
         var (host, main, other) = Scene();
         using var _ = host;
         var place = main.Transform.Position;
-        Engine.Haptics.Of(host.Scene).Play(pattern);
+        Tovenrik.Runtime.Platform.Haptics.Of(host.Scene).Play(pattern);
         var peak = 0f;
         var moves = 0;
         var last = Vector3.Zero;
@@ -51,7 +53,7 @@ public class CameraShakeTests
     {
         var (host, main, _) = Scene();
         using var __ = host;
-        var haptics = Engine.Haptics.Of(host.Scene);
+        var haptics = Tovenrik.Runtime.Platform.Haptics.Of(host.Scene);
         haptics.Enabled = vibration;
         haptics.ShakeCamera = shake;
         haptics.PlayFailure();
@@ -67,7 +69,7 @@ public class CameraShakeTests
     {
         var (host, main, _) = Scene();
         using var _ = host;
-        var haptics = Engine.Haptics.Of(host.Scene);
+        var haptics = Tovenrik.Runtime.Platform.Haptics.Of(host.Scene);
         haptics.PlayFailure();
         host.Step(2);
         Assert.NotEqual(Vector3.Zero, main.ShakeOffset);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine.Tests.Haptics;
+namespace Tovenrik.Runtime.Tests.Haptics;
 
 public class HapticsTests
 {
@@ -9,8 +10,8 @@ public class HapticsTests
     [Fact]
     public void PatternsPlayAndAreRecorded()
     {
-        var h = Engine.Haptics.Of(scene);
-        Assert.Same(h, Engine.Haptics.Of(scene));
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
+        Assert.Same(h, Tovenrik.Runtime.Platform.Haptics.Of(scene));
         var played = new List<HapticPattern>();
         h.Played += played.Add;
         scene.Tick(1 / 60.0);
@@ -25,7 +26,7 @@ public class HapticsTests
     [Fact]
     public void SwitchSilencesPatterns()
     {
-        var h = Engine.Haptics.Of(scene);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
         var played = 0;
         h.Played += _ => played++;
         h.Enabled = false;
@@ -46,7 +47,7 @@ public class HapticsTests
     [Fact]
     public void ShakeDecaysOnRealTime()
     {
-        var h = Engine.Haptics.Of(scene);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
         scene.Time.TimeScale = 0f;
         scene.Tick(1 / 60.0);
         h.PlayFailure();
@@ -71,7 +72,7 @@ public class HapticsTests
     [Fact]
     public void WithoutCameraShakeOnlyTheRecordRemains()
     {
-        var h = Engine.Haptics.Of(scene);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
         h.ShakeCamera = false;
         h.PlaySuccess();
         Assert.False(h.IsShaking);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Input;
 
-namespace KitchenFling.Engine.Tests.Input;
+namespace Tovenrik.Runtime.Tests.Input;
 
 public class InputScriptTests
 {

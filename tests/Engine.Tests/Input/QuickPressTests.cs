@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
 
-namespace KitchenFling.Engine.Tests.Input;
+namespace Tovenrik.Runtime.Tests.Input;
 
 /// <summary>Presses and releases that both come between two frames.</summary>
 public class QuickPressTests

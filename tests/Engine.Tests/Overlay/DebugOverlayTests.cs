@@ -1,4 +1,8 @@
-namespace KitchenFling.Engine.Tests.Overlay;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Platform;
+
+namespace Tovenrik.Runtime.Tests.Overlay;
 
 public class DebugOverlayTests
 {

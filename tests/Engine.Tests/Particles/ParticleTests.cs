@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Particles;
 
-namespace KitchenFling.Engine.Tests.Particles;
+namespace Tovenrik.Runtime.Tests.Particles;
 
 public class ParticleTests
 {

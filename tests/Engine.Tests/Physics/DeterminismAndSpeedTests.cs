@@ -1,7 +1,8 @@
 using System.Numerics;
-using static KitchenFling.Engine.Tests.Physics.PhysicsFixture;
+using Tovenrik.Runtime.Physics;
+using static Tovenrik.Runtime.Tests.Physics.PhysicsFixture;
 
-namespace KitchenFling.Engine.Tests.Physics;
+namespace Tovenrik.Runtime.Tests.Physics;
 
 public class DeterminismAndSpeedTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tovenrik.Runtime.Physics;
 
-namespace KitchenFling.Engine.Tests.Physics;
+namespace Tovenrik.Runtime.Tests.Physics;
 
 /// <summary>Builds small physics scenes stepped by a fixed clock.</summary>
 internal static class PhysicsFixture

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Physics;
 
-namespace KitchenFling.Engine.Tests.Physics;
+namespace Tovenrik.Runtime.Tests.Physics;
 
 public class PlaneLockTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace KitchenFling.Engine.Tests.Physics;
+namespace Tovenrik.Runtime.Tests.Physics;
 
 /// <summary>
 /// A golden hash of a small deterministic scene: a change to the physics (the engine's stepping, the solver's

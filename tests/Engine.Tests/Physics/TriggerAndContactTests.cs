@@ -1,8 +1,10 @@
 using System.Numerics;
-using static KitchenFling.Engine.Tests.Physics.PhysicsFixture;
-using PhysicsApi = KitchenFling.Engine.Physics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Physics;
+using static Tovenrik.Runtime.Tests.Physics.PhysicsFixture;
+using PhysicsApi = Tovenrik.Runtime.Physics.Physics;
 
-namespace KitchenFling.Engine.Tests.Physics;
+namespace Tovenrik.Runtime.Tests.Physics;
 
 public class TriggerAndContactTests
 {

@@ -1,4 +1,8 @@
-namespace KitchenFling.Engine.Tests.Platform;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+
+namespace Tovenrik.Runtime.Tests.Platform;
 
 [Collection("SettingsAssets")]
 public sealed class SettingsAssetOverrideTests : IDisposable

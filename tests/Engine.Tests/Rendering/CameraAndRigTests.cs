@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Rendering;
 
-namespace KitchenFling.Engine.Tests.Rendering;
+namespace Tovenrik.Runtime.Tests.Rendering;
 
 public class CameraAndRigTests
 {

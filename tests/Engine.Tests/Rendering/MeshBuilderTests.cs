@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Rendering;
 
-namespace KitchenFling.Engine.Tests.Rendering;
+namespace Tovenrik.Runtime.Tests.Rendering;
 
 public class MeshBuilderTests
 {

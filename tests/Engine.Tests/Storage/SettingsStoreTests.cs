@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
 
-namespace KitchenFling.Engine.Tests.Storage;
+namespace Tovenrik.Runtime.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {

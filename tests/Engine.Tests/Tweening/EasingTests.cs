@@ -1,4 +1,7 @@
-namespace KitchenFling.Engine.Tests.Tweening;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime.Tweening;
+
+namespace Tovenrik.Runtime.Tests.Tweening;
 
 public class EasingTests
 {

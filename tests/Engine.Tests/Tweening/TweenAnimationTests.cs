@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovenrik.Runtime.Tweening;
 
-namespace KitchenFling.Engine.Tests.Tweening;
+namespace Tovenrik.Runtime.Tests.Tweening;
 
 public class TweenAnimationTests
 {

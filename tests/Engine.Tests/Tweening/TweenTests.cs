@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Tweening;
 
-namespace KitchenFling.Engine.Tests.Tweening;
+namespace Tovenrik.Runtime.Tests.Tweening;
 
 public class TweenTests
 {

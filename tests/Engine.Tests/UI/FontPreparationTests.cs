@@ -1,6 +1,7 @@
-using KitchenFling.Engine.UI;
 
-namespace KitchenFling.Engine.Tests.UI;
+using Tovenrik.Runtime.UI;
+
+namespace Tovenrik.Runtime.Tests.UI;
 
 public sealed class FontPreparationTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.UI;
 
-namespace KitchenFling.Engine.Tests.UI;
+namespace Tovenrik.Runtime.Tests.UI;
 
 public class GraphicTests
 {

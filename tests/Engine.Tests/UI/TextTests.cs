@@ -1,7 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
 
-namespace KitchenFling.Engine.Tests.UI;
+namespace Tovenrik.Runtime.Tests.UI;
 
 public class TextTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.UI;
 
-namespace KitchenFling.Engine.Tests.UI;
+namespace Tovenrik.Runtime.Tests.UI;
 
 /// <summary>A scene with a screen of a given size, the touch input reader and one canvas; touches by screen point.</summary>
 internal sealed class UIRig

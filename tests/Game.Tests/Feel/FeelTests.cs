@@ -1,8 +1,12 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
 using KitchenFling.Game.Tests.Screens;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Audio;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime.UI;
 
 namespace KitchenFling.Game.Tests.Feel;
 

@@ -1,5 +1,8 @@
-using KitchenFling.Engine;
-using Tovenrik.Utilities;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Utilities.Input;
 
 namespace KitchenFling.Game.Tests.Flow;
 

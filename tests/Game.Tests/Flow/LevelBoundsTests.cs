@@ -1,6 +1,10 @@
 using System.Numerics;
 using Ingredients;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Tests.Screens;
+using KitchenFling.Tools.Levels;
+using KitchenFling.Tools.Play;
 
 namespace KitchenFling.Game.Tests.Flow;
 
@@ -49,7 +53,7 @@ public sealed class LevelBoundsTests
         g.ToMenu();
         g.Screens.Menu.startButton.Press();
         var json = PlayScripts.ToJson([LevelSolver.MakeDrag(0, 50f, 3f)], g.Scene.Time.UnscaledTotalTime + ScreensGame.Frame);
-        KitchenFling.Engine.ScriptedInput.Install(g.Scene, new KitchenFling.Engine.InputScriptParser().Parse(json, "throw"));
+        Tovenrik.Runtime.Input.ScriptedInput.Install(g.Scene, new Tovenrik.Runtime.Input.InputScriptParser().Parse(json, "throw"));
 
         g.StepUntil("g.State == GameState.FinishFail", () => g.State == GameState.FinishFail, 15);
         Assert.True(g.Screens.FinishFail.IsShown);

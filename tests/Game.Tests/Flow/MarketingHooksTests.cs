@@ -1,6 +1,10 @@
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.Flow;
 
@@ -75,7 +79,7 @@ public sealed class MarketingHooksTests
     [Fact]
     public void WithoutTheMarketingLibraryTheFourCallsDoNothingAndTheGamePlaysOn()
     {
-        KitchenFling.Engine.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
+        Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var g = new MarketingGame(null);
@@ -92,7 +96,7 @@ public sealed class MarketingHooksTests
         }
         finally
         {
-            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+            Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
         }
     }
 

@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Tests.Flow;
 

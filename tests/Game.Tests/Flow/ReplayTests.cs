@@ -1,4 +1,5 @@
 using System.Numerics;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Tests.Screens;
 
 namespace KitchenFling.Game.Tests.Flow;

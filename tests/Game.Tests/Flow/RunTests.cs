@@ -1,6 +1,10 @@
 using System.Numerics;
 using Ingredients;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.World;
+using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Tests.Flow;
 

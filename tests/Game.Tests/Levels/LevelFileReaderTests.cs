@@ -1,3 +1,6 @@
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+
 namespace KitchenFling.Game.Tests.Levels;
 
 public sealed class LevelFileReaderTests
@@ -107,8 +110,8 @@ public sealed class LevelFileReaderTests
             File.WriteAllText(Path.Combine(folder.FullName, "02-broken.json"), "{ nope");
             File.WriteAllText(Path.Combine(folder.FullName, "03-good.json"), Level("""{"kind": "start", "x": 1, "y": 1}"""));
             var errors = new List<string>();
-            Action<KitchenFling.Engine.LogEntry> listen = e => errors.Add(e.Message);
-            KitchenFling.Engine.Log.AddListener(listen);
+            Action<Tovenrik.Runtime.Diagnostics.LogEntry> listen = e => errors.Add(e.Message);
+            Tovenrik.Runtime.Diagnostics.Log.AddListener(listen);
             try
             {
                 var entries = LevelCatalog.ReadFolder(folder.FullName);
@@ -119,7 +122,7 @@ public sealed class LevelFileReaderTests
             }
             finally
             {
-                KitchenFling.Engine.Log.RemoveListener(listen);
+                Tovenrik.Runtime.Diagnostics.Log.RemoveListener(listen);
             }
         }
         finally

@@ -1,4 +1,7 @@
 using System.Numerics;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Tools.Levels;
+using KitchenFling.Tools.Play;
 
 namespace KitchenFling.Game.Tests.Levels;
 

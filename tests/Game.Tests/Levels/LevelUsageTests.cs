@@ -1,3 +1,8 @@
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Levels;
+using KitchenFling.Tools.Play;
+
 namespace KitchenFling.Game.Tests.Levels;
 
 /// <summary>What a stored solution used of its level, and the check that fails a hazard or mechanism left unused unless it is a decoy.</summary>

@@ -1,3 +1,6 @@
+using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Levels;
+
 namespace KitchenFling.Game.Tests.Levels;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.Screens;
 
@@ -40,7 +42,7 @@ public sealed class FlingTutorialTests
 
     private static bool HandDrawn(ScreensGame g)
     {
-        var canvas = g.Screens.Gameplay.GetComponent<Engine.UI.Canvas>()!;
+        var canvas = g.Screens.Gameplay.GetComponent<Tovenrik.Runtime.UI.Canvas>()!;
         var hand = Tutorial(g).tutorial.handImage!;
         return canvas.IsActiveAndEnabled && hand.IsActiveAndEnabled && hand.Color.a > 0f;
     }
@@ -113,7 +115,7 @@ public sealed class FlingTutorialTests
         StartRun(g);
         g.Step();
         var widget = Tutorial(g).tutorial;
-        var canvas = g.Screens.Gameplay.GetComponent<Engine.UI.Canvas>()!;
+        var canvas = g.Screens.Gameplay.GetComponent<Tovenrik.Runtime.UI.Canvas>()!;
         var body = g.Objects.Camera.WorldToScreenPoint(g.Objects.PlayerManager.Transform.Position);
         var expected = canvas.ScreenToCanvas(new Vector2(body.X, body.Y));
         Assert.Equal(expected.X, widget.Rect().AnchoredPosition.X, 1);
@@ -123,5 +125,5 @@ public sealed class FlingTutorialTests
 
 internal static class TutorialRectExtensions
 {
-    public static Engine.UI.UIRect Rect(this Component c) => c.GetComponent<Engine.UI.UIRect>()!;
+    public static Tovenrik.Runtime.UI.UIRect Rect(this Component c) => c.GetComponent<Tovenrik.Runtime.UI.UIRect>()!;
 }

@@ -1,5 +1,7 @@
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Tests.Screens;
 

@@ -1,3 +1,4 @@
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
 
 namespace KitchenFling.Game.Tests.Screens;
@@ -25,7 +26,7 @@ public sealed class ScreenManagerTests
         foreach (var p in g.Screens.Panels)
         {
             Assert.False(p.IsShown);
-            Assert.False(p.GetComponent<Engine.UI.Canvas>()!.Enabled);
+            Assert.False(p.GetComponent<Tovenrik.Runtime.UI.Canvas>()!.Enabled);
         }
 
         var log = Record(g);
@@ -63,7 +64,7 @@ public sealed class ScreenManagerTests
         for (var i = 0; i < panels.Count; i++)
         {
             Assert.Equal(i == shownIndex, panels[i].IsShown);
-            Assert.Equal(i == shownIndex, panels[i].GetComponent<Engine.UI.Canvas>()!.Enabled);
+            Assert.Equal(i == shownIndex, panels[i].GetComponent<Tovenrik.Runtime.UI.Canvas>()!.Enabled);
         }
     }
 
@@ -197,7 +198,7 @@ public sealed class ScreenManagerTests
             g.Scene.Screen.Width = w;
             g.Scene.Screen.Height = h;
             g.Step();
-            var rect = g.Scene.Find(name)!.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+            var rect = g.Scene.Find(name)!.GetComponent<Tovenrik.Runtime.UI.UIRect>()!.ScreenRect();
             Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= w && rect.yMax <= h, $"{name} at {w}x{h}: {rect}");
             Assert.True(rect.width >= 30f, $"{name} at {w}x{h} is {rect.width} px wide");
         }

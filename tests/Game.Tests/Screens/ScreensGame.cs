@@ -1,6 +1,12 @@
 using System.Reflection;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
+using KitchenFling.Game.World;
+using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.Screens;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.World;
 
 namespace KitchenFling.Game.Tests.World;
 

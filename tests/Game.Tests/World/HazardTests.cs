@@ -1,5 +1,8 @@
 using Ingredients;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.World;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.Tests.Screens;
+using KitchenFling.Game.World;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.World;
 

@@ -1,4 +1,4 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.Ads;
 
@@ -116,7 +116,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(expected, Ads.InterstitialCooldown);
         Assert.Equal(passesAtOnce, Ads.InterstitialCooldownLeft <= 0);
         var rejected = !(value >= 0);
-        Assert.Equal(rejected, log.Entries.Any(e => e.Level == KitchenFling.Engine.LogLevel.Error && e.Message.Contains("must be >= 0.", StringComparison.Ordinal)));
+        Assert.Equal(rejected, log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error && e.Message.Contains("must be >= 0.", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
-using KitchenFling.Engine;
+
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.Analytics;
 

@@ -1,6 +1,7 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Tests.ABTest;
 using Tovenrik.MarketingSDK.Tests.RemoteConfig;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.Analytics;
 

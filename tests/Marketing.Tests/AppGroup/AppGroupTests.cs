@@ -1,5 +1,5 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Dummy.AppGroup;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.MarketingSDK.Tests.AppGroup;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Dummy.AppTracking;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.AppTracking;
 

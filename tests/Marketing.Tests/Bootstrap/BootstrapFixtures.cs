@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Tests.Analytics;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.Bootstrap;
 

@@ -1,4 +1,5 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.MarketingSDK.Tests.Bootstrap;
 
@@ -217,7 +218,7 @@ public sealed class MarketingSDKLifetimeTests
     {
         using var rig = new BootstrapRig();
         MarketingSDK.UseSettings(null);
-        KitchenFling.Engine.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"));
+        Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var capture = Log.Capture();
@@ -230,7 +231,7 @@ public sealed class MarketingSDKLifetimeTests
         }
         finally
         {
-            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+            Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
         }
     }
 
@@ -241,19 +242,19 @@ public sealed class MarketingSDKLifetimeTests
         using var folder = new TempFolder();
         MarketingSDK.UseSettings(null);
         var file = folder.Write("MarketingSettings.json", "{ \"LogLevel\": \"Nope\" }");
-        KitchenFling.Engine.SettingsAssets.Root = folder.Path;
+        Tovenrik.Runtime.Assets.SettingsAssets.Root = folder.Path;
         try
         {
             using var capture = Log.Capture();
             rig.Start();
             rig.Tick(3);
             Assert.False(MarketingSDK.IsActive);
-            var error = Assert.Single(capture.Entries, e => e.Level == KitchenFling.Engine.LogLevel.Error);
+            var error = Assert.Single(capture.Entries, e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error);
             Assert.StartsWith($"settings asset 'MarketingSettings' ({file}(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel", error.Message, StringComparison.Ordinal);
         }
         finally
         {
-            KitchenFling.Engine.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+            Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
         }
     }
 

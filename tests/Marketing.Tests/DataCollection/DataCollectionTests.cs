@@ -1,6 +1,6 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.UI;
 
 namespace Tovenrik.MarketingSDK.Tests.DataCollection;
 
@@ -258,7 +258,7 @@ public sealed class DataCollectionTests : IDisposable
         rig.Settings.SDKConfigs!.TermsOfUseURL = address;
         Consent.OpenTermsOfUsePage();
         Assert.Equal(opened ? new[] { address } : Array.Empty<string>(), opener.Opened);
-        Assert.Equal(!opened, log.Entries.Any(e => e.Level == KitchenFling.Engine.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
+        Assert.Equal(!opened, log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -324,7 +324,7 @@ public sealed class InfoDialogTests : IDisposable
         dialog.ShowInfoMessage("hello");
         Assert.Equal(string.Empty, dialog.Message);
         var e = Assert.Single(log.Entries);
-        Assert.Equal(KitchenFling.Engine.LogLevel.Error, e.Level);
+        Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, e.Level);
         Assert.Equal("Info Dialog Panel not initialized. Canceling show info message request.", e.Message);
     }
 

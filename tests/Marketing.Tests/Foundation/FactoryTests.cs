@@ -1,5 +1,6 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Dummy;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.Foundation;
 
@@ -122,7 +123,7 @@ public class FactoryTests
         Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "ThrowingTarget", null, host, settings));
         Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "FactoryFallback", null, host));
         Assert.Equal(2, capture.Entries.Count);
-        Assert.All(capture.Entries, e => Assert.Equal(KitchenFling.Engine.LogLevel.Error, e.Level));
+        Assert.All(capture.Entries, e => Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, e.Level));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
-using KitchenFling.Engine;
+
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.Foundation;
 
@@ -36,12 +37,12 @@ public class SDKLogTests
     }
 
     [Theory]
-    [InlineData("Debug", KitchenFling.Engine.LogLevel.Info)]
-    [InlineData("Info", KitchenFling.Engine.LogLevel.Info)]
-    [InlineData("Editor", KitchenFling.Engine.LogLevel.Info)]
-    [InlineData("Warning", KitchenFling.Engine.LogLevel.Warning)]
-    [InlineData("Error", KitchenFling.Engine.LogLevel.Error)]
-    public void EachLevelGoesToItsEngineLogKind(string operation, KitchenFling.Engine.LogLevel kind)
+    [InlineData("Debug", Tovenrik.Runtime.Diagnostics.LogLevel.Info)]
+    [InlineData("Info", Tovenrik.Runtime.Diagnostics.LogLevel.Info)]
+    [InlineData("Editor", Tovenrik.Runtime.Diagnostics.LogLevel.Info)]
+    [InlineData("Warning", Tovenrik.Runtime.Diagnostics.LogLevel.Warning)]
+    [InlineData("Error", Tovenrik.Runtime.Diagnostics.LogLevel.Error)]
+    public void EachLevelGoesToItsEngineLogKind(string operation, Tovenrik.Runtime.Diagnostics.LogLevel kind)
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();
@@ -94,7 +95,7 @@ public class SDKLogTests
         }
 
         var entry = Assert.Single(capture.Entries);
-        Assert.Equal(KitchenFling.Engine.LogLevel.Exception, entry.Level);
+        Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Exception, entry.Level);
         Assert.Equal(e.ToString(), entry.Message);
     }
 

@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Assets;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.Foundation;
 

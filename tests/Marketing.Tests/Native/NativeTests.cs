@@ -1,6 +1,6 @@
-using KitchenFling.Engine;
-using KitchenFling.Services.StoreReview;
 using Tovenrik.MarketingSDK.Native;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Services.StoreReview;
 
 namespace Tovenrik.MarketingSDK.Tests.Native;
 
@@ -38,7 +38,7 @@ public sealed class NativeTests : IDisposable
         Assert.Equal(1, Android.ReviewManager.LaunchesShown);
         var notice = rig.Scene.Find("ReviewNotice");
         Assert.NotNull(notice);
-        Assert.Contains(rig.Scene.FindAll<KitchenFling.Engine.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
+        Assert.Contains(rig.Scene.FindAll<Tovenrik.Runtime.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
         rig.TickUntil("rig.Scene.Find('ReviewNotice') is null", () => rig.Scene.Find("ReviewNotice") is null, 5);
         Assert.Empty(log.Entries);
     }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.RemoteConfig;
 

@@ -1,5 +1,5 @@
-using KitchenFling.Engine;
 using Tovenrik.MarketingSDK.Dummy.RemoteConfig;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.RemoteConfig;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.RemoteConfig;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Helpers;
 using Tovenrik.Utilities.Tests.Input;
 
 namespace Tovenrik.Utilities.Tests.Helpers;

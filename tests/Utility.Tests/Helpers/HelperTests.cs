@@ -1,5 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime.Rendering;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Helpers;
 using Tovenrik.Utilities.Tests.Input;
 
 namespace Tovenrik.Utilities.Tests.Helpers;

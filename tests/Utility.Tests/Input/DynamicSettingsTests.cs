@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
 namespace Tovenrik.Utilities.Tests.Input;
 

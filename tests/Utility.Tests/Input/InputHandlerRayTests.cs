@@ -1,5 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Physics;
+using Tovenrik.Runtime;
+using Tovenrik.Utilities.Input;
 
 namespace Tovenrik.Utilities.Tests.Input;
 

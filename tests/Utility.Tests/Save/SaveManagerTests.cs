@@ -1,5 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;

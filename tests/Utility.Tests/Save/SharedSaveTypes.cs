@@ -1,5 +1,5 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime;
 
 // Save types shared by the save tests and the save fuzzer (tests/SaveFuzz links this file): the fuzzer seeds its
 // inputs with the texts of these types and reads its inputs back into them.

@@ -1,5 +1,6 @@
 using System.Globalization;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 using Tovenrik.Utilities.Save;
 
 namespace Tovenrik.Utilities.Tests.Save;

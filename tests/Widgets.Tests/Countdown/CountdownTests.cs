@@ -1,6 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Countdown;
 
 namespace Tovenrik.Widgets.Tests.Countdown;
 

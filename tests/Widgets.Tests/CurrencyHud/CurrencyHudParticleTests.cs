@@ -1,5 +1,6 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.CurrencyHud;
 
 namespace Tovenrik.Widgets.Tests.CurrencyHud;
 

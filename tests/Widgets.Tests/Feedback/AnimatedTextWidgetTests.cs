@@ -1,5 +1,6 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.FeedbackEffects;
 
 namespace Tovenrik.Widgets.Tests.Feedback;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.FeedbackEffects;
 
 namespace Tovenrik.Widgets.Tests.Feedback;
 

@@ -1,4 +1,6 @@
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.FeedbackEffects;
 
 namespace Tovenrik.Widgets.Tests.Feedback;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.Progress;
 
 namespace Tovenrik.Widgets.Tests.Progress;
 

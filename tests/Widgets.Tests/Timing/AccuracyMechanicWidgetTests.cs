@@ -1,5 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine.UI;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Widgets.Effects;
+using Tovenrik.Widgets.Timing;
 
 namespace Tovenrik.Widgets.Tests.Timing;
 
@@ -101,11 +103,11 @@ public class AccuracyMechanicWidgetTests
         {
             w.correctAreaWidth = 0.1f;
             w.correctAreaSolidifyFactor = 0.3f;
-            w.falseAreaColor = KitchenFling.Engine.Color.Red;
+            w.falseAreaColor = Tovenrik.Runtime.Color.Red;
         });
         var mat = widget.gradientColorImage!.RenderMaterial!;
         Assert.Equal(new Vector4(0.5f, 0.1f, 0.3f, 0f), mat.GetVector("_ForeColorProperties"));
-        Assert.Equal(KitchenFling.Engine.Color.Red, mat.GetColor("_BackColor"));
+        Assert.Equal(Tovenrik.Runtime.Color.Red, mat.GetColor("_BackColor"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
-using KitchenFling.Engine;
+using Tovenrik.Runtime.Animation;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Timing;
 
 namespace Tovenrik.Widgets.Tests.Timing;
 

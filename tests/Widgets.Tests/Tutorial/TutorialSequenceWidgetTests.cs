@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovenrik.Widgets.Tutorial;
 
 namespace Tovenrik.Widgets.Tests.Tutorial;
 

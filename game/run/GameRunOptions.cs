@@ -1,0 +1,21 @@
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime;
+
+namespace KitchenFling.Game.Run;
+
+/// <summary>What a game run is asked for on the command line.</summary>
+public sealed class GameRunOptions
+{
+    /// <summary>True for a run without a window (a manual clock, no drawing).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Level index to play this run from (the stored progress is left alone), or null for the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Press the menu's start by itself, as a headless run whose script taps nothing does.</summary>
+    public bool AutoPress { get; init; }
+
+    /// <summary>Called once the game and its screens are built, before the loop starts (a tool's hook).</summary>
+    public Action<Scene, RunOptions, KitchenGameObjects, IReadOnlyList<LevelFileEntry>>? Built { get; init; }
+}

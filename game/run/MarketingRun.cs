@@ -1,0 +1,118 @@
+using System.Globalization;
+using KitchenFling.Game.Flow;
+using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Overlay;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime;
+
+namespace KitchenFling.Game.Run;
+
+/// <summary>
+/// Puts the marketing library into a game run: the bootstrap object, the level events, an event line for every address
+/// handed to the page opener, and event lines for the library's start-ups, the consent result, ad shows
+/// and closes, and the analytics events it sends.
+/// </summary>
+public static class MarketingRun
+{
+    /// <summary>Adds the marketing bootstrap to <paramref name="scene"/> before the game's own objects are made.</summary>
+    public static MarketingSDK Install(Scene scene)
+    {
+        // The placeholder and service adapters are found by type name among the loaded assemblies: load theirs.
+        GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
+        MarketingSDK.ResetStatics();
+
+        // The outside services' stand-ins are process-wide, as the services are: each game starts them afresh.
+        Tovenrik.MarketingSDK.Firebase.FirebaseSDKController.Reset();
+        Tovenrik.Services.Recording.StandIns.ResetAll();
+        UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
+        var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
+        DebugOverlay.Of(scene).AddPage("marketing", new MarketingOverlayPage(ServiceLines).Fill);
+        if (EventLines.Enabled && MarketingSDK.IsActive)
+        {
+            ReportEvents(scene, sdk);
+        }
+
+        return sdk;
+    }
+
+    /// <summary>Reports each run's start, win and loss to analytics, with the level file's name as its id.</summary>
+    public static void ReportLevels(Scene scene, KitchenGameObjects game, IReadOnlyList<LevelFileEntry> entries)
+    {
+        var ids = entries.Where(e => e.Definition is not null).Select(e => Path.GetFileNameWithoutExtension(e.Path)).ToArray();
+        var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
+        reporter.gameManager = game.GameManager;
+        reporter.levelManager = game.LevelManager;
+        reporter.levelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
+        _ = scene;
+    }
+
+    private static void ReportEvents(Scene scene, MarketingSDK sdk)
+    {
+        sdk.OnManagerInitialized += (m, shared) => EventLines.Write(
+            ("event", "marketing-start"), ("manager", m.GetType().Name), ("dataSharable", shared), ("frame", scene.Time.FrameCount));
+        sdk.OnConsentResult += (status, shared) => EventLines.Write(
+            ("event", "consent"), ("status", status.ToString()), ("dataSharable", shared), ("frame", scene.Time.FrameCount));
+        var ads = MarketingSDK.Ads;
+        ads.OnInterstitialShowed += (p, u) => Ad(scene, "interstitial", "shown", p, u);
+        ads.OnInterstitialShowFailed += (p, u, r) => Ad(scene, "interstitial", "failed " + r, p, u);
+        ads.OnRewardedShowed += (p, u, o) => Ad(scene, "rewarded", "shown", p, u);
+        ads.OnRewardedShowFailed += (p, u, o, r) => Ad(scene, "rewarded", "failed " + r, p, u);
+        ads.OnBannerShowed += (p, u) => Ad(scene, "banner", "shown", p, u);
+        MarketingSDK.Analytics.OnEventSent += r => EventLines.Write(
+            ("event", r.IsUserProperty ? "user-property" : "analytics"), ("name", r.Name), ("params", Render(r.Parameters)), ("frame", scene.Time.FrameCount));
+        MarketingJournal.OnEntry += e =>
+        {
+            switch (e.Kind)
+            {
+                case MarketingJournal.EntryKind.AdClosed:
+                    EventLines.Write(("event", "ad"), ("format", e.Name), ("result", "closed " + e.Text), ("frame", scene.Time.FrameCount));
+                    break;
+                case MarketingJournal.EntryKind.InterstitialRequest:
+                    EventLines.Write(("event", "interstitial-request"), ("result", e.Text), ("frame", scene.Time.FrameCount));
+                    break;
+                case MarketingJournal.EntryKind.Event or MarketingJournal.EntryKind.UserProperty:
+                    // The first-session calls, which go to each platform on its own and not through the manager.
+                    EventLines.Write(("event", e.Kind == MarketingJournal.EntryKind.Event ? "analytics" : "user-property"), ("name", e.Name), ("params", e.Detail), ("frame", scene.Time.FrameCount));
+                    break;
+            }
+        };
+    }
+
+    private static string Render(IReadOnlyList<EventParameter> ps) =>
+        string.Join(", ", ps.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
+
+    /// <summary>The services' stand-ins: each one's record and refusal counts and its last two records.</summary>
+    private static void ServiceLines(List<string> lines)
+    {
+        var recorders = Tovenrik.Services.Recording.ServiceRecords.All;
+        if (recorders.Count == 0)
+        {
+            return;
+        }
+
+        lines.Add("services (records, refused):");
+        foreach (var r in recorders.OrderBy(r => r.Service, StringComparer.Ordinal))
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"  {r.Service}: {r.Count}, {r.Violations}"));
+            var recent = r.Recent();
+            for (var i = Math.Max(0, recent.Count - 2); i < recent.Count; i++)
+            {
+                lines.Add("    " + recent[i]);
+            }
+        }
+    }
+
+    private static void Ad(Scene scene, string format, string result, string platform, string unit) =>
+        EventLines.Write(("event", "ad"), ("format", format), ("result", result), ("platform", platform), ("unit", unit), ("frame", scene.Time.FrameCount));
+
+    /// <summary>Reports every address handed to the opener as an event line, then passes it on.</summary>
+    private sealed class ReportingUrlOpener(IUrlOpener inner) : IUrlOpener
+    {
+        public bool Open(string address)
+        {
+            EventLines.Write(("event", "open-address"), ("address", address));
+            return inner.Open(address);
+        }
+    }
+}

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Tweening;
+using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
+using Tovenrik.Widgets.Pools;
+
+namespace KitchenFling.Demos.Gallery;
+
+/// <summary>
+/// The pools and tween helpers: an object pool of tokens taken and given back with buttons (a second release of the
+/// same token logs the pool's error), the list pool handing back emptied lists, an alpha tween looping on a coin,
+/// and the debug circle's segments laid out as interface lines, with a segment count set by buttons.
+/// </summary>
+public sealed class PoolsPage()
+    // 6.99: section ten sorts after section nine.
+    : GalleryPage("Pools and tween utilities", 6.99, new Vector2(560f, 340f), "ObjectPool<T>", "ListPool<T>", "Utilities.DOColorAlpha", "Utilities.DrawCircleGizmo")
+{
+    protected override void Fill(GalleryContext context, GalleryCell[] cells)
+    {
+        var atlas = context.Sprites;
+        var driver = context.AddDriver<PoolsPageDriver>();
+        driver.Atlas = atlas;
+
+        var c = cells[0].Content;
+        driver.TokenRow = UIFactory.CreateRect("Tokens", c, new Vector2(540f, 70f), new Vector2(0f, 110f)).Transform;
+        driver.PoolCounts = GalleryArt.Text(c, "", new Vector2(0f, 35f), 40f, new Vector2(540f, 56f));
+        driver.PoolNote = GalleryArt.Text(c, "", new Vector2(0f, -15f), 26f, new Vector2(540f, 40f), Color.FromHex("C0392B"));
+        GalleryArt.SmallButton(atlas, c, "Get", new Vector2(-185f, -100f), 165f).OnClick += driver.GetToken;
+        GalleryArt.SmallButton(atlas, c, "Release", new Vector2(0f, -100f), 185f).OnClick += driver.ReleaseToken;
+        GalleryArt.SmallButton(atlas, c, "Again", new Vector2(185f, -100f), 165f).OnClick += driver.ReleaseAgain;
+
+        c = cells[1].Content;
+        driver.ListInfo = GalleryArt.Text(c, "", new Vector2(0f, 50f), 32f, new Vector2(540f, 150f));
+        driver.ListInfo.Wrap = true;
+        GalleryArt.SmallButton(atlas, c, "Take, fill, release", new Vector2(0f, -100f), 400f).OnClick += driver.UseList;
+
+        c = cells[2].Content;
+        var coin = UIFactory.CreateImage("Fading Coin", c, new Vector2(170f, 170f), new Vector2(-110f, 10f), atlas[InterfaceSprites.Coin]);
+        coin.PointerTarget = false;
+        driver.FadingImage = coin;
+        GalleryArt.Text(c, "alpha to 0.1 and back, 1 s each way", new Vector2(120f, 10f), 30f, new Vector2(280f, 160f)).Wrap = true;
+
+        c = cells[3].Content;
+        driver.CircleRoot = UIFactory.CreateRect("Circle", c, new Vector2(240f, 240f), new Vector2(-120f, 10f)).Transform;
+        driver.SegmentText = GalleryArt.Text(c, "", new Vector2(150f, 60f), 36f, new Vector2(260f, 60f), bold: true);
+        GalleryArt.SmallButton(atlas, c, "-", new Vector2(90f, -40f), 110f).OnClick += () => driver.ChangeSegments(-1);
+        GalleryArt.SmallButton(atlas, c, "+", new Vector2(220f, -40f), 110f).OnClick += () => driver.ChangeSegments(1);
+    }
+}
+
+/// <summary>A token handed out by the demo's object pool.</summary>
+public sealed class PoolToken
+{
+    private static int made;
+
+    /// <summary>The token's number, in the order the pool made it.</summary>
+    public int Number { get; } = ++made;
+}
+
+/// <summary>Runs the pools page: the token pool and its row of dots, the list pool, the alpha tween and the circle.</summary>
+public sealed class PoolsPageDriver : Component
+{
+    private readonly ObjectPool<PoolToken> pool;
+    private readonly List<PoolToken> held = new();
+    private readonly List<Image> dots = new();
+    private PoolToken? lastReleased;
+    private int gets;
+    private int releases;
+    private int segments = 12;
+
+    public PoolsPageDriver()
+    {
+        pool = new ObjectPool<PoolToken>(_ => gets++, _ => releases++);
+    }
+
+    /// <summary>The gallery's pictures.</summary>
+    public SpriteAtlas? Atlas { get; set; }
+
+    /// <summary>Where the held tokens are shown.</summary>
+    public Transform? TokenRow { get; set; }
+
+    /// <summary>The pool's counts.</summary>
+    public TextElement? PoolCounts { get; set; }
+
+    /// <summary>The pool's last error.</summary>
+    public TextElement? PoolNote { get; set; }
+
+    /// <summary>The list pool's readout.</summary>
+    public TextElement? ListInfo { get; set; }
+
+    /// <summary>The image the alpha tween loops on.</summary>
+    public Image? FadingImage { get; set; }
+
+    /// <summary>Parent of the circle's segments.</summary>
+    public Transform? CircleRoot { get; set; }
+
+    /// <summary>Shows the segment count.</summary>
+    public TextElement? SegmentText { get; set; }
+
+    /// <summary>Takes a token from the pool.</summary>
+    public void GetToken()
+    {
+        if (held.Count >= 8)
+        {
+            return;
+        }
+
+        held.Add(pool.Get());
+        Refresh("");
+    }
+
+    /// <summary>Gives the token taken last back.</summary>
+    public void ReleaseToken()
+    {
+        if (held.Count == 0)
+        {
+            return;
+        }
+
+        lastReleased = held[^1];
+        held.RemoveAt(held.Count - 1);
+        pool.Release(lastReleased);
+        Refresh("");
+    }
+
+    /// <summary>Gives the token released last back once more: the pool logs its error and takes it again.</summary>
+    public void ReleaseAgain()
+    {
+        if (lastReleased is null)
+        {
+            return;
+        }
+
+        using var log = Log.Capture();
+        pool.Release(lastReleased);
+        Refresh(log.Entries.Count > 0 ? "logged: " + log.Entries[0].Message : "");
+    }
+
+    /// <summary>Takes a list, fills it, shows it and gives it back.</summary>
+    public void UseList()
+    {
+        var list = ListPool<int>.Get();
+        var wasEmpty = list.Count == 0;
+        var capacity = list.Capacity;
+        var n = 5 + (releases % 20);
+        for (var i = 0; i < n; i++)
+        {
+            list.Add(i * i);
+        }
+
+        ListPool<int>.Release(list);
+        if (ListInfo is not null)
+        {
+            ListInfo.Text = string.Create(CultureInfo.InvariantCulture, $"got a list: {(wasEmpty ? "empty" : "NOT empty")}, capacity {capacity}; filled {n} items; released: {list.Count} items left. Lists made: {ListPool<int>.CountAll}, waiting: {ListPool<int>.CountInactive}");
+        }
+
+        releases++;
+    }
+
+    /// <summary>Adds <paramref name="delta"/> segments to the circle (1 to 48).</summary>
+    public void ChangeSegments(int delta)
+    {
+        segments = Math.Clamp(segments + delta, 1, 48);
+        BuildCircle();
+    }
+
+    protected override void OnStart()
+    {
+        Refresh("");
+        if (ListInfo is not null)
+        {
+            ListInfo.Text = "lists come back empty, with their capacity";
+        }
+
+        if (FadingImage is not null)
+        {
+            Utilities.DOColorAlpha(FadingImage, 0.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        BuildCircle();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (CircleRoot is not null)
+        {
+            CircleRoot.LocalRotation *= Rotation.Euler(0f, 0f, 20f * Scene.Time.DeltaTime);
+        }
+    }
+
+    private void BuildCircle()
+    {
+        if (CircleRoot is null || Atlas is null)
+        {
+            return;
+        }
+
+        for (var i = CircleRoot.ChildCount - 1; i >= 0; i--)
+        {
+            Scene.Destroy(CircleRoot.GetChild(i).Object, immediate: true);
+        }
+
+        var root = CircleRoot;
+        var white = Atlas[InterfaceSprites.White];
+        var index = 0;
+        Utilities.DrawCircleGizmo(Vector3.Zero, 110f, Vector3.UnitY, Vector3.UnitX, segments, (a, b) =>
+        {
+            var d = new Vector2(b.X - a.X, b.Y - a.Y);
+            var mid = new Vector2(a.X + b.X, a.Y + b.Y) * 0.5f;
+            var line = UIFactory.CreateImage($"Segment {index}", root, new Vector2(d.Length() + 6f, 8f), mid, white, index == 0 ? GalleryContext.Accent : GalleryContext.Ink);
+            line.PointerTarget = false;
+            line.Transform.LocalRotation = Rotation.Euler(0f, 0f, MathF.Atan2(d.Y, d.X) * Rotation.Rad2Deg);
+            index++;
+        });
+        if (SegmentText is not null)
+        {
+            SegmentText.Text = string.Create(CultureInfo.InvariantCulture, $"{segments} segments");
+        }
+    }
+
+    private void Refresh(string note)
+    {
+        if (PoolCounts is not null)
+        {
+            PoolCounts.Text = string.Create(CultureInfo.InvariantCulture, $"all {pool.countAll}, active {pool.countActive}, inactive {pool.countInactive}");
+        }
+
+        if (PoolNote is not null)
+        {
+            PoolNote.Text = note;
+        }
+
+        if (TokenRow is null || Atlas is null)
+        {
+            return;
+        }
+
+        while (dots.Count < held.Count)
+        {
+            var dot = UIFactory.CreateImage($"Token {dots.Count}", TokenRow, new Vector2(56f, 56f), new Vector2((dots.Count - 3.5f) * 66f, 0f), Atlas[InterfaceSprites.Circle], GalleryContext.Accent2);
+            dot.PointerTarget = false;
+            dots.Add(dot);
+        }
+
+        for (var i = 0; i < dots.Count; i++)
+        {
+            dots[i].Object.SetActive(i < held.Count);
+        }
+    }
+}

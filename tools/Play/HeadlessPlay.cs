@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Levels;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
+
+namespace KitchenFling.Tools.Play;
+
+/// <summary>One drag of a solution: press at <see cref="From"/>, move to and release at <see cref="To"/> (normalised screen positions).</summary>
+/// <param name="Time">Seconds after the run started when the finger goes down.</param>
+/// <param name="From">Press point, normalised screen coordinates (origin bottom left).</param>
+/// <param name="To">Release point, normalised screen coordinates.</param>
+/// <param name="Hold">Seconds between the press and the release.</param>
+public readonly record struct Drag(double Time, Vector2 From, Vector2 To, double Hold = 0.2);
+
+/// <summary>Input scripts for headless play: drags written in the script format, and scripts moved in time.</summary>
+public static class PlayScripts
+{
+    /// <summary>The script text (a JSON array of steps) of <paramref name="drags"/>, with times moved by <paramref name="offset"/> seconds.</summary>
+    public static string ToJson(IEnumerable<Drag> drags, double offset = 0)
+    {
+        var sb = new StringBuilder("[\n");
+        var first = true;
+        foreach (var d in drags)
+        {
+            void Step(double t, string type, Vector2 p)
+            {
+                if (!first)
+                {
+                    sb.Append(",\n");
+                }
+
+                first = false;
+                sb.Append(CultureInfo.InvariantCulture, $"  {{\"t\": {Round(t + offset)}, \"type\": \"{type}\", \"x\": {Round(p.X)}, \"y\": {Round(p.Y)}}}");
+            }
+
+            Step(d.Time, "down", d.From);
+            Step(d.Time + (d.Hold * 0.5), "move", Vector2.Lerp(d.From, d.To, 0.5f));
+            Step(d.Time + d.Hold, "up", d.To);
+        }
+
+        return sb.Append("\n]").ToString();
+    }
+
+    /// <summary>A copy of <paramref name="script"/> (pointer steps only) whose times are moved by <paramref name="offset"/> seconds.</summary>
+    public static InputScript Shift(InputScript script, double offset)
+    {
+        var sb = new StringBuilder("[");
+        for (var i = 0; i < script.Steps.Count; i++)
+        {
+            if (script.Steps[i] is not PointerStep p)
+            {
+                throw new ArgumentException($"Step {i} of {script.Source} is a \"{script.Steps[i].Type}\" step; only pointer steps can be moved in time.", nameof(script));
+            }
+
+            sb.Append(i == 0 ? string.Empty : ",");
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"t\": {Round(p.Time + offset)}, \"type\": \"{p.Type}\"");
+            if (p.Position is { } pos)
+            {
+                sb.Append(CultureInfo.InvariantCulture, $", \"x\": {Round(pos.X)}, \"y\": {Round(pos.Y)}");
+            }
+
+            sb.Append('}');
+        }
+
+        sb.Append(']');
+        return new InputScriptParser().Parse(sb.ToString(), script.Source);
+    }
+
+    /// <summary>The drags of a script: each press with its release (moves in between are left out).</summary>
+    public static List<Drag> DragsOf(InputScript script)
+    {
+        var drags = new List<Drag>();
+        PointerStep? down = null;
+        Vector2 at = default;
+        foreach (var s in script.Steps)
+        {
+            if (s is not PointerStep p)
+            {
+                continue;
+            }
+
+            at = p.Position ?? at;
+            if (p.Kind == PointerStepKind.Down)
+            {
+                down = p;
+            }
+            else if (p.Kind == PointerStepKind.Up && down is not null)
+            {
+                drags.Add(new Drag(down.Time, down.Position!.Value, at, p.Time - down.Time));
+                down = null;
+            }
+        }
+
+        return drags;
+    }
+
+    private static string Round(double v) => Math.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
+}
+
+/// <summary>How a headless play of a level ended.</summary>
+public enum PlayOutcome
+{
+    /// <summary>Every enemy died and the win was reported.</summary>
+    Won,
+
+    /// <summary>The body died and the loss was reported.</summary>
+    Lost,
+
+    /// <summary>No result came before the time ran out.</summary>
+    Undecided,
+}
+
+/// <summary>The result of a headless play of one level.</summary>
+/// <param name="Outcome">How the run ended.</param>
+/// <param name="Throws">Flings made.</param>
+/// <param name="Seconds">Seconds after start when the run was decided (or when the play gave up).</param>
+/// <param name="Coins">Coins collected.</param>
+/// <param name="Frames">Frames stepped, loading included.</param>
+/// <param name="EnemiesDead">Enemies dead.</param>
+/// <param name="EnemyCount">Enemies of the level.</param>
+/// <param name="Usage">What the run used of the level, read when the last enemy died (or when the play ended), or null.</param>
+public sealed record PlayResult(PlayOutcome Outcome, int Throws, double Seconds, int Coins, int Frames, int EnemiesDead, int EnemyCount, LevelUsage? Usage = null);
+
+/// <summary>
+/// Plays one level headless from the menu: loads the game, waits for the menu, presses start and replays a script
+/// whose times count from that moment, until the run's result is reported or the time runs out.
+/// </summary>
+public static class HeadlessPlay
+{
+    /// <summary>Seconds of one headless frame.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Screen size of headless runs, pixels.</summary>
+    public const int Width = 540;
+
+    /// <summary>Screen size of headless runs, pixels.</summary>
+    public const int Height = 960;
+
+    /// <summary>Screen density of headless runs, dots per inch (the headless backend's).</summary>
+    public const float Dpi = HeadlessBackend.DefaultDpi;
+
+    /// <summary>
+    /// Plays <paramref name="level"/> with <paramref name="drags"/> (times after start); gives up <paramref name="settle"/>
+    /// seconds after the last drag.
+    /// </summary>
+    public static PlayResult Play(LevelDefinition level, IReadOnlyList<Drag> drags, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
+    {
+        var script = drags.Count == 0 ? null : new InputScriptParser().Parse(PlayScripts.ToJson(drags), level.File);
+        return Play(level, script, settle, loadingSeconds, stopWhenDecided);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> with <paramref name="script"/> (times after start, pointer steps only), or with no
+    /// input. With <paramref name="stopWhenDecided"/> the play ends as soon as the run is decided (the last enemy or the
+    /// body died) instead of waiting for the result's report; the outcome is the same.
+    /// </summary>
+    public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
+    {
+        var (scene, game) = NewGame(level, loadingSeconds);
+        var wonAt = -1.0;
+        var diedAt = -1.0;
+        var start = 0.0;
+        LevelUsage? usage = null;
+        void OnAllDead()
+        {
+            if (diedAt >= 0 || wonAt >= 0)
+            {
+                return;
+            }
+
+            wonAt = scene.Time.UnscaledTotalTime - start;
+            if (game.LevelManager.currentLevel is { } root)
+            {
+                usage = LevelUsage.Collect(root);
+            }
+        }
+
+        void OnBodyDied()
+        {
+            if (wonAt < 0 && diedAt < 0)
+            {
+                diedAt = scene.Time.UnscaledTotalTime - start;
+            }
+        }
+
+        Level.LevelEnemiesAllDead += OnAllDead;
+        game.PlayerManager.OnPlayerDied += OnBodyDied;
+        try
+        {
+            var frames = 0;
+            while (game.GameManager.CurrentGameState != GameState.Menu && frames < 600)
+            {
+                Step(scene);
+                frames++;
+            }
+
+            game.GameManager.StartGameplay();
+            start = scene.Time.UnscaledTotalTime;
+            if (script is not null)
+            {
+                // The first step is due in the next frame at the earliest.
+                ScriptedInput.Install(scene, PlayScripts.Shift(script, start + FrameSeconds));
+            }
+
+            var end = start + (script?.Duration ?? 0) + settle + GameplayController.ResultDelay;
+            while (scene.Time.UnscaledTotalTime < end)
+            {
+                Step(scene);
+                frames++;
+                if (stopWhenDecided && (wonAt >= 0 || diedAt >= 0))
+                {
+                    return Result(wonAt >= 0 ? PlayOutcome.Won : PlayOutcome.Lost, wonAt >= 0 ? wonAt : diedAt);
+                }
+
+                var state = game.GameManager.CurrentGameState;
+                if (state is GameState.FinishSuccess or GameState.FinishFail)
+                {
+                    var outcome = state == GameState.FinishSuccess ? PlayOutcome.Won : PlayOutcome.Lost;
+                    var seconds = outcome == PlayOutcome.Won && wonAt >= 0 ? wonAt : scene.Time.UnscaledTotalTime - start - GameplayController.ResultDelay;
+                    return Result(outcome, seconds);
+                }
+            }
+
+            return Result(PlayOutcome.Undecided, scene.Time.UnscaledTotalTime - start);
+
+            PlayResult Result(PlayOutcome outcome, double seconds) => new(
+                outcome,
+                game.InputController.FlingCount,
+                seconds,
+                scene.Settings.GetInt(HeadlessScreenDriver.TotalCurrencyKey),
+                frames,
+                game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0,
+                game.LevelManager.currentLevelInfo.enemyCount,
+                usage ?? (game.LevelManager.currentLevel is { } root ? LevelUsage.Collect(root) : null));
+        }
+        finally
+        {
+            Level.LevelEnemiesAllDead -= OnAllDead;
+            game.PlayerManager.OnPlayerDied -= OnBodyDied;
+            game.Destroy(scene);
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Builds <paramref name="level"/> and leaves it in the menu for <paramref name="seconds"/> without starting the
+    /// run: the body is held, nothing is thrown. Returns what happened meanwhile (enemies that died by themselves).
+    /// </summary>
+    public static LevelUsage? Idle(LevelDefinition level, double seconds = 3.0)
+    {
+        var (scene, game) = NewGame(level, 0.1f);
+        try
+        {
+            ToMenu(scene, game);
+
+            for (var t = 0.0; t < seconds; t += FrameSeconds)
+            {
+                Step(scene);
+            }
+
+            return game.LevelManager.currentLevel is { } root ? LevelUsage.Collect(root) : null;
+        }
+        finally
+        {
+            game.Destroy(scene);
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Where the player's body waits on the headless screen once <paramref name="level"/> is built and framed:
+    /// normalised screen coordinates (origin bottom left).
+    /// </summary>
+    public static Vector2 StartOnScreen(LevelDefinition level)
+    {
+        var (scene, game) = NewGame(level, 0.1f);
+        try
+        {
+            ToMenu(scene, game);
+
+            // The camera rig frames the new level in the frames after it was built.
+            Step(scene);
+            Step(scene);
+            var p = game.Camera.WorldToScreenPoint(game.PlayerManager.Transform.Position);
+            return Vector2.Clamp(new Vector2(p.X / Width, p.Y / Height), Vector2.Zero, Vector2.One);
+        }
+        finally
+        {
+            game.Destroy(scene);
+            (scene.PhysicsModule as IDisposable)?.Dispose();
+        }
+    }
+
+    // A headless scene of the headless screen's size and density with the game of one level in it.
+    private static (Scene Scene, KitchenGameObjects Game) NewGame(LevelDefinition level, float loadingSeconds)
+    {
+        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        scene.Screen.Dpi = Dpi;
+        var game = KitchenGame.Build(scene, [level.ToTemplate()]);
+        game.ScreenDriver!.loadingDuration = loadingSeconds;
+        return (scene, game);
+    }
+
+    private static void ToMenu(Scene scene, KitchenGameObjects game)
+    {
+        for (var frames = 0; game.GameManager.CurrentGameState != GameState.Menu && frames < 600; frames++)
+        {
+            Step(scene);
+        }
+    }
+
+    private static void Step(Scene scene)
+    {
+        scene.RawInput.NextFrame();
+        scene.Tick(FrameSeconds);
+    }
+}
