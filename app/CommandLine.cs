@@ -3,69 +3,6 @@ using System.Text;
 
 namespace KitchenFling.App;
 
-/// <summary>The program's command-line options.</summary>
-public sealed class AppOptions
-{
-    /// <summary>Run without a window: a manual clock, no drawing.</summary>
-    public bool Headless { get; set; }
-
-    /// <summary>Stop after this many frames.</summary>
-    public int? Frames { get; set; }
-
-    /// <summary>PNG file the window is saved to at the last frame.</summary>
-    public string? Screenshot { get; set; }
-
-    /// <summary>Folder for settings, the log and exception reports.</summary>
-    public string? DataDir { get; set; }
-
-    /// <summary>Window width in pixels.</summary>
-    public int Width { get; set; } = 540;
-
-    /// <summary>Window height in pixels.</summary>
-    public int Height { get; set; } = 960;
-
-    /// <summary>True when the window size was given (it then wins over the remembered one).</summary>
-    public bool WindowSizeGiven { get; set; }
-
-    public bool Fullscreen { get; set; }
-
-    public bool Help { get; set; }
-
-    /// <summary>Name of the demo scene to run instead of the game.</summary>
-    public string? Demo { get; set; }
-
-    /// <summary>Print one JSON object per line for each event.</summary>
-    public bool Events { get; set; }
-
-    public bool Antialias { get; set; }
-
-    /// <summary>Level index to play this run from (the stored progress is left alone).</summary>
-    public int? Level { get; set; }
-
-    public bool CheckLevels { get; set; }
-
-    /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
-    public bool Ramp { get; set; }
-
-    /// <summary>Level index to search a winning drag for.</summary>
-    public int? Solve { get; set; }
-
-    /// <summary>Seconds of real time the performance mode plays.</summary>
-    public double? Perf { get; set; }
-
-    /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
-    public string? Script { get; set; }
-
-    /// <summary>Number of headless soak runs, or null.</summary>
-    public int? Soak { get; set; }
-
-    /// <summary>Seed of the soak's random input, or null for the default.</summary>
-    public int? Seed { get; set; }
-
-    /// <summary>Run the marketing settings' integration checks and exit.</summary>
-    public bool CheckIntegration { get; set; }
-}
-
 /// <summary>
 /// Parses the command line from one table of options, from which the usage text is made too. An unknown option, a
 /// missing or bad value, or options that do not go together is an error with a message (the program then exits 2).
@@ -310,12 +247,3 @@ public static class CommandLine
         return null;
     }
 }
-
-/// <summary>One option of the command line: its name, the name of its value (null for a switch), its help and how it is applied.</summary>
-/// <param name="Name">The option as typed, for example "--level".</param>
-/// <param name="ValueName">The value's name in the usage text, or null for an option without a value.</param>
-/// <param name="Help">One line of help.</param>
-/// <param name="Apply">Sets the option from its value (null when missing); returns an error message, or null.</param>
-/// <param name="Aliases">Other spellings.</param>
-/// <param name="MoreHelp">Further help lines, indented under the first.</param>
-public sealed record CommandOption(string Name, string? ValueName, string Help, Func<AppOptions, string?, string?> Apply, IReadOnlyList<string> Aliases, IReadOnlyList<string> MoreHelp);

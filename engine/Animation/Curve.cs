@@ -1,21 +1,5 @@
 namespace Tovenrik.Runtime.Animation;
 
-/// <summary>How a curve is read outside the time span of its keys.</summary>
-public enum CurveWrap
-{
-    /// <summary>The first or last key's value is held.</summary>
-    Clamp,
-
-    /// <summary>The curve repeats.</summary>
-    Loop,
-
-    /// <summary>The curve repeats, every other repeat backwards.</summary>
-    PingPong,
-}
-
-/// <summary>One key of a <see cref="Curve"/>: a value at a time, with the slopes on its two sides (value units per time unit).</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A keyframed curve: between two keys the value follows a cubic Hermite segment built from the keys'
 /// values and their out and in tangents. Outside the keys it is clamped, looped or ping-ponged.

@@ -1,18 +1,5 @@
 namespace Tovenrik.Runtime.Assets;
 
-/// <summary>Implemented by a settings asset class that wants a call once its fields were read.</summary>
-public interface IAfterLoad
-{
-    void OnAfterLoad();
-}
-
-/// <summary>The outcome of loading a settings asset: a value, or an error that names the file and the fault.</summary>
-public readonly record struct AssetResult<T>(T? Value, string? Error)
-    where T : class
-{
-    public bool Ok => Value is not null;
-}
-
 /// <summary>
 /// Settings assets by name: JSON files "NAME.json" shipped in the program's resources
 /// (resources/settings beside the program), read into their classes (public fields and settable properties) by

@@ -148,9 +148,3 @@ public sealed class Camera : Component
         return s is null ? (540f, 960f) : (Math.Max(1, s.Screen.Width), Math.Max(1, s.Screen.Height));
     }
 }
-
-/// <summary>The enabled cameras of one scene, in the order they were enabled.</summary>
-internal sealed class CameraList
-{
-    public List<Camera> Cameras { get; } = new();
-}

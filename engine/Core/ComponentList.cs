@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Runtime;
@@ -106,88 +104,5 @@ internal sealed class ComponentList
         Array.Clear(items, w, count - w);
         count = w;
         maybeHoles = false;
-    }
-}
-
-/// <summary>One moment that <see cref="ComponentList.CallEach"/> calls on each component of a list.</summary>
-internal interface IComponentMoment
-{
-    /// <summary>The moment's name, for the log line of a call that throws.</summary>
-    string Name { get; }
-
-    bool Wants(Component c);
-
-    void Call(Component c);
-}
-
-internal readonly struct UpdateMoment : IComponentMoment
-{
-    public string Name => nameof(Component.OnUpdate);
-
-    public bool Wants(Component c) => true;
-
-    public void Call(Component c) => c.OnUpdate();
-}
-
-internal readonly struct LateUpdateMoment : IComponentMoment
-{
-    public string Name => nameof(Component.OnLateUpdate);
-
-    public bool Wants(Component c) => true;
-
-    public void Call(Component c) => c.OnLateUpdate();
-}
-
-internal readonly struct PhysicsStepMoment : IComponentMoment
-{
-    public string Name => nameof(Component.OnPhysicsStep);
-
-    public bool Wants(Component c) => true;
-
-    public void Call(Component c) => c.OnPhysicsStep();
-}
-
-internal readonly struct ImmediateGuiMoment : IComponentMoment
-{
-    public string Name => nameof(Component.OnImmediateGui);
-
-    public bool Wants(Component c) => c.typeInfo!.HasImmediateGui;
-
-    public void Call(Component c) => c.OnImmediateGui();
-}
-
-internal readonly struct AppPauseMoment(bool paused) : IComponentMoment
-{
-    public string Name => nameof(Component.OnAppPause);
-
-    public bool Wants(Component c) => true;
-
-    public void Call(Component c) => c.OnAppPause(paused);
-}
-
-/// <summary>Which moments a component type overrides, found once per type.</summary>
-internal sealed class ComponentTypeInfo
-{
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
-
-    private ComponentTypeInfo(Type t)
-    {
-        HasUpdate = Overrides(t, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate));
-        HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep));
-        HasImmediateGui = Overrides(t, nameof(Component.OnImmediateGui));
-    }
-
-    public bool HasUpdate { get; }
-    public bool HasLateUpdate { get; }
-    public bool HasPhysicsStep { get; }
-    public bool HasImmediateGui { get; }
-
-    public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
-
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
     }
 }

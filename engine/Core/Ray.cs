@@ -17,10 +17,3 @@ public readonly record struct Ray
 
     public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
 }
-
-/// <summary>Answers whether a screen point is over an interface element (set by the interface toolkit).</summary>
-public interface IInterfaceHitTest
-{
-    /// <summary>True when <paramref name="screenPosition"/> (pixels, origin bottom left, y up) is over an element that takes pointer events.</summary>
-    bool IsOverInterface(Vector2 screenPosition);
-}

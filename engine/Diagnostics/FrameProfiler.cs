@@ -1,34 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tovenrik.Runtime.Diagnostics;
-
-/// <summary>The parts of a frame's work that the profiler times separately.</summary>
-public enum FramePart
-{
-    /// <summary>Input, first-frame calls, per-frame and late calls, routines, tweens, destroys.</summary>
-    Update,
-
-    /// <summary>Physics-step calls, the physics step and its messages.</summary>
-    Physics,
-
-    /// <summary>Interface pointer events, layout and draw-list building.</summary>
-    Interface,
-
-    /// <summary>Drawing the world, without the shadow pass.</summary>
-    WorldDraw,
-
-    /// <summary>The shadow pass of the world drawing.</summary>
-    Shadows,
-
-    /// <summary>Drawing the canvases and the overlay.</summary>
-    InterfaceDraw,
-
-    /// <summary>All of the frame's work: everything but the wait for the display.</summary>
-    Total,
-}
 
 /// <summary>
 /// Times each frame's parts (milliseconds, on the machine's monotonic clock) and counts the bytes allocated per frame.
@@ -157,30 +131,4 @@ public sealed class FrameProfiler
         var rank = Math.Clamp((int)Math.Ceiling(percentile / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[rank];
     }
-}
-
-/// <summary>Waits for the OpenGL driver to finish its queued work (profiling only).</summary>
-internal static partial class GpuSync
-{
-    private static bool failed;
-
-    public static void Finish()
-    {
-        if (failed)
-        {
-            return;
-        }
-
-        try
-        {
-            glFinish();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            failed = true;
-        }
-    }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
 }

@@ -5,25 +5,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tovenrik.Runtime.Overlay;
 
-/// <summary>Tells whether a key went down this frame.</summary>
-public interface IKeyPressSource
-{
-    bool WasPressed(Key key);
-}
-
-/// <summary>Key presses from the scene's raw input (filled by the window backend, or set by hand in tests).</summary>
-public sealed class RawInputKeyPresses : IKeyPressSource
-{
-    private readonly RawInput input;
-
-    public RawInputKeyPresses(RawInput input)
-    {
-        this.input = input;
-    }
-
-    public bool WasPressed(Key key) => input.WasKeyPressed(key);
-}
-
 /// <summary>
 /// The developer overlay of a scene: a panel over everything with the frame time, the frame rate, the game state
 /// (a text line the game provides), the gizmo switch (<see cref="ShowGizmos"/>, F2 while shown) and the tail of the log.
@@ -273,10 +254,4 @@ public sealed class DebugOverlay : IScreenDrawer
             return "(" + e.GetType().Name + ")";
         }
     }
-}
-
-/// <summary>Drives the scene's <see cref="DebugOverlay"/> once per frame (keys and frame times); put one on a lasting object.</summary>
-public sealed class DebugOverlayHost : Component
-{
-    protected internal override void OnUpdate() => DebugOverlay.Of(Scene).Update();
 }

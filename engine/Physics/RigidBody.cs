@@ -3,47 +3,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tovenrik.Runtime.Physics;
 
-/// <summary>How <see cref="RigidBody.AddForce"/> and <see cref="RigidBody.AddTorque"/> turn a vector into a change of motion.</summary>
-public enum ForceMode
-{
-    /// <summary>A force (newtons; torque in newton metres) acting for one physics step: change of velocity = F x step / mass.</summary>
-    Force = 0,
-
-    /// <summary>An impulse (newton seconds) applied at once: change of velocity = J / mass.</summary>
-    Impulse = 1,
-
-    /// <summary>A change of velocity (world units per second; radians per second for torque), whatever the mass.</summary>
-    VelocityChange = 2,
-
-    /// <summary>An acceleration (world units per second squared) acting for one physics step, whatever the mass.</summary>
-    Acceleration = 3,
-}
-
-/// <summary>Axes along which a body may not move or about which it may not turn (world axes).</summary>
-[Flags]
-public enum BodyLocks
-{
-    None = 0,
-    PositionX = 1,
-    PositionY = 2,
-    PositionZ = 4,
-    RotationX = 8,
-    RotationY = 16,
-    RotationZ = 32,
-
-    /// <summary>No translation at all.</summary>
-    Position = PositionX | PositionY | PositionZ,
-
-    /// <summary>No rotation at all.</summary>
-    Rotation = RotationX | RotationY | RotationZ,
-
-    /// <summary>Motion kept in the x-y plane: no z translation, rotation only about z.</summary>
-    PlaneXY = PositionZ | RotationX | RotationY,
-}
-
-/// <summary>A world-space pose: position in world units and rotation.</summary>
-public readonly record struct BodyPose(Vector3 Position, Quaternion Rotation);
-
 /// <summary>
 /// A simulated body. Colliders on its object and on descendants (down to the next body) make up its shape.
 /// The body turns about its object's origin, which is taken as the centre of mass: place the origin there.

@@ -3,29 +3,6 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Runtime.Platform;
 
-/// <summary>The haptic patterns the game plays.</summary>
-public enum HapticPattern
-{
-    /// <summary>A light, happy buzz (a won run).</summary>
-    Success,
-
-    /// <summary>A heavier, longer buzz (a lost run).</summary>
-    Failure,
-}
-
-/// <summary>What a recorded haptics call was.</summary>
-public enum HapticCallKind
-{
-    /// <summary>The global switch was set; <see cref="HapticCall.Value"/> is the new setting.</summary>
-    SetEnabled,
-
-    /// <summary>A pattern was asked for; <see cref="HapticCall.Value"/> is whether it was played (false when switched off).</summary>
-    Play,
-}
-
-/// <summary>One call made to <see cref="Haptics"/>, with the frame it was made in.</summary>
-public readonly record struct HapticCall(HapticCallKind Kind, HapticPattern Pattern, bool Value, int Frame);
-
 /// <summary>
 /// The scene's haptics: a global on/off switch and the success and failure patterns. On the desktop a pattern shows as
 /// a short, small camera shake: <see cref="CurrentShakeOffset"/> (world units, decaying to zero within a quarter

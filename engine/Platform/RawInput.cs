@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace Tovenrik.Runtime.Platform;
 
-/// <summary>Keys the game and tools read. The window backend maps the platform's keys onto these.</summary>
-public enum Key
-{
-    None = 0,
-    Escape,
-    Enter,
-    Space,
-    Backspace,
-    Tab,
-    Grave,
-    F1,
-    F2,
-    F3,
-    F11,
-    F12,
-    LeftAlt,
-    RightAlt,
-    LeftShift,
-    RightShift,
-    LeftControl,
-    RightControl,
-    Up,
-    Down,
-    Left,
-    Right,
-    A,
-    D,
-    K,
-    L,
-    R,
-    S,
-    W,
-    Count,
-}
-
-/// <summary>One touch point as the platform reports it, in window pixels with the origin at the top left.</summary>
-public readonly record struct RawTouch(int Id, Vector2 Position);
-
 /// <summary>
 /// The platform's raw input for the current frame: the window backend fills it before each frame;
 /// headless runs and tests set it by hand. Positions are window pixels with the origin at the top left

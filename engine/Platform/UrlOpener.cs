@@ -1,15 +1,6 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Runtime.Platform;
-
-/// <summary>Opens an address in the system's browser.</summary>
-public interface IUrlOpener
-{
-    /// <summary>Opens <paramref name="address"/>, which the caller has checked with <see cref="UrlOpener.IsOpenable"/>. True when handed over.</summary>
-    bool Open(string address);
-}
 
 /// <summary>
 /// The opener a scene uses: the one set with <see cref="Use"/>, else a <see cref="RecordingUrlOpener"/> (headless runs
@@ -54,44 +45,5 @@ public static class UrlOpener
         }
 
         return Of(scene).Open(address!);
-    }
-}
-
-/// <summary>Records the addresses it is asked to open and opens nothing.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    private readonly List<string> opened = new();
-
-    /// <summary>The addresses handed over, oldest first.</summary>
-    public IReadOnlyList<string> Opened => opened;
-
-    public bool Open(string address)
-    {
-        opened.Add(address);
-        Log.Info($"address to open: {address}");
-        return true;
-    }
-}
-
-/// <summary>
-/// Hands the address to the desktop's opener (xdg-open, open, or explorer) as one argument, with no shell in between.
-/// </summary>
-public sealed class SystemUrlOpener : IUrlOpener
-{
-    public bool Open(string address)
-    {
-        var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(program) { UseShellExecute = false };
-        info.ArgumentList.Add(address);
-        try
-        {
-            using var process = Process.Start(info);
-            return process is not null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning($"cannot open {address}: {e.Message}");
-            return false;
-        }
     }
 }

@@ -493,28 +493,3 @@ public sealed class WorldRenderer : IWorldRenderer
 
     private static RColor ToRaylib(Color c) => new(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a));
 }
-
-/// <summary>A mesh on the graphics card.</summary>
-internal sealed class GpuMesh
-{
-    public GpuMesh(RMesh mesh)
-    {
-        Mesh = mesh;
-    }
-
-    public RMesh Mesh { get; }
-
-    /// <summary>The renderer's frame number when the mesh was last drawn.</summary>
-    public long LastFrame { get; set; }
-}
-
-/// <summary>A texture on the graphics card.</summary>
-internal sealed class GpuTexture
-{
-    public GpuTexture(Texture2D texture)
-    {
-        Texture = texture;
-    }
-
-    public Texture2D Texture { get; }
-}

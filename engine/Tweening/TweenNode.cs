@@ -4,45 +4,6 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Runtime.Tweening;
 
-/// <summary>How a tween with several loops repeats.</summary>
-public enum LoopType
-{
-    /// <summary>Each loop starts over from the start value.</summary>
-    Restart,
-
-    /// <summary>Every other loop plays backwards, from the end value to the start value.</summary>
-    Yoyo,
-}
-
-/// <summary>An axis of a vector.</summary>
-public enum Axis
-{
-    X = 0,
-    Y = 1,
-    Z = 2,
-}
-
-internal enum TweenKind
-{
-    Interval,
-    Callback,
-    Float,
-    Color,
-    Alpha,
-    Move,
-    LocalMove,
-    LocalMoveAxis,
-    Scale,
-    Rotate,
-    LocalRotate,
-    RotateBy,
-    Jump,
-    PunchRotation,
-    PunchPosition,
-    PunchScale,
-    Sequence,
-}
-
 /// <summary>
 /// One pooled tween or sequence. Handles (<see cref="Tween"/>, <see cref="Sequence"/>) carry the version they were made with;
 /// killing bumps the version, so a handle never acts on the node once it has been killed and reused.

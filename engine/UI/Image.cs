@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Tovenrik.Runtime.UI;
 
-/// <summary>How an image fills its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple = 0,
-
-    /// <summary>Nine-slice: corners keep their size, edges stretch along one axis, the centre along both.</summary>
-    Sliced = 1,
-
-    /// <summary>Only a part is drawn, given by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
-    Filled = 2,
-}
-
-/// <summary>Direction of a filled image.</summary>
-public enum FillMethod
-{
-    /// <summary>From the left (origin 0) or the right (origin 1).</summary>
-    Horizontal = 0,
-
-    /// <summary>From the bottom (origin 0) or the top (origin 1).</summary>
-    Vertical = 1,
-
-    /// <summary>A sweep around the centre from the bottom (origin 0), right (1), top (2) or left (3).</summary>
-    Radial360 = 2,
-}
-
 /// <summary>
 /// A picture on a canvas: a sprite (or plain colour) drawn simple, sliced or filled, tinted by <see cref="Graphic.Color"/>.
 /// </summary>

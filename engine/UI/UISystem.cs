@@ -280,8 +280,3 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
         return (alpha, inter, blocks);
     }
 }
-
-/// <summary>A graphic whose vertices are already in canvas space (canvas units from the canvas centre), not in its rectangle's space.</summary>
-internal interface ICanvasSpaceGraphic
-{
-}

@@ -5,39 +5,6 @@ using Tovenrik.Utilities.Input;
 
 namespace KitchenFling.Game.Flow;
 
-/// <summary>The scene objects of one game, as <see cref="KitchenGame.Build"/> made them.</summary>
-public sealed class KitchenGameObjects
-{
-    public required GameManager GameManager { get; init; }
-
-    public required GameplayController GameplayController { get; init; }
-
-    public required LevelManager LevelManager { get; init; }
-
-    public required PlayerManager PlayerManager { get; init; }
-
-    public required InputController InputController { get; init; }
-
-    public required Camera Camera { get; init; }
-
-    public required DynamicSettings FrameRateTest { get; init; }
-
-    /// <summary>The loading and coin driver of a game without screens, or null.</summary>
-    public HeadlessScreenDriver? ScreenDriver { get; init; }
-
-    /// <summary>Every object made at the root, in order (to take the game down again).</summary>
-    public required IReadOnlyList<SceneObject> Roots { get; init; }
-
-    /// <summary>Destroys the game's objects at once, so none of them keeps listening to the game's process-wide events.</summary>
-    public void Destroy(Scene scene)
-    {
-        for (var i = Roots.Count - 1; i >= 0; i--)
-        {
-            scene.Destroy(Roots[i], immediate: true);
-        }
-    }
-}
-
 /// <summary>Puts a whole game into a scene: managers, camera, player and the level list.</summary>
 public static class KitchenGame
 {

@@ -4,9 +4,6 @@ using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Flow;
 
-/// <summary>One level file of a folder: its definition, or the fault that keeps it out of the game.</summary>
-public sealed record LevelFileEntry(string Path, string DisplayName, LevelDefinition? Definition, LevelFileException? Error);
-
 /// <summary>Finds and reads the level files: every "*.json" of a folder, played in file-name order.</summary>
 public static class LevelCatalog
 {

@@ -1,6 +1,5 @@
 using Tovenrik.MarketingSDK;
 using Tovenrik.Runtime.Diagnostics;
-using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Flow;
 
@@ -65,66 +64,5 @@ public static class MarketingHooks
         {
             MarketingSDK.Analytics.LogLevelEvent(levelNumber, levelId, status, seconds, null);
         }
-    }
-}
-
-/// <summary>
-/// Reports each run's start, win and loss as the analytics manager's level event: the level's number (from 1), its id
-/// (the level file's name without extension when known, else the level's title), the status, and the run's length in
-/// seconds of game time.
-/// </summary>
-public sealed class LevelAnalyticsReporter : Component
-{
-    private double runStart;
-
-    /// <summary>The scene's game manager, set in the scene.</summary>
-    public GameManager gameManager = null!;
-
-    /// <summary>The scene's level manager, set in the scene.</summary>
-    public LevelManager levelManager = null!;
-
-    /// <summary>The id of the level at a template index; null uses the template's name.</summary>
-    public Func<int, string>? levelId;
-
-    private GameManager? subscribed;
-
-    protected override void OnStart()
-    {
-        subscribed = gameManager;
-        subscribed.OnGameStateChanged += GameManager_OnGameStateChanged;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnGameStateChanged -= GameManager_OnGameStateChanged;
-        }
-    }
-
-    private void GameManager_OnGameStateChanged(GameState old, GameState current)
-    {
-        var status = current switch
-        {
-            GameState.Gameplay => LevelStatus.Start,
-            GameState.FinishSuccess => LevelStatus.Success,
-            GameState.FinishFail => LevelStatus.Fail,
-            _ => (LevelStatus?)null,
-        };
-        // The level in play is the one built; on a win the level manager may already have moved the index on.
-        if (status is not { } s || levelManager.BuiltIndex < 0)
-        {
-            return;
-        }
-
-        if (s == LevelStatus.Start)
-        {
-            runStart = Scene.Time.TotalTime;
-        }
-
-        var index = levelManager.BuiltIndex;
-        var id = levelId?.Invoke(index) ?? levelManager.levels[index].Name;
-        var seconds = s == LevelStatus.Start ? 0f : (float)(Scene.Time.TotalTime - runStart);
-        MarketingHooks.LevelEvent(index + 1, id, s, seconds);
     }
 }

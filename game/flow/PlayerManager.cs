@@ -50,8 +50,3 @@ public sealed class PlayerManager : Component
         OnPlayerDied?.Invoke();
     }
 }
-
-/// <summary>A further component of the player's object with no behaviour of its own.</summary>
-public sealed class PlayerVisualManager : Component
-{
-}

@@ -3,9 +3,6 @@ using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Screens;
 
-/// <summary>Handler of <see cref="LoadingPanel.OnLoadingFinished"/>; <paramref name="extended"/> tells which wait ended.</summary>
-public delegate void LoadingFinishedHandler(bool extended);
-
 /// <summary>
 /// The first screen: each time it is shown it waits <see cref="loadingDuration"/> seconds of scaled game time (held
 /// while the time scale is 0) and then reports that loading has finished. A second, extended wait can be started

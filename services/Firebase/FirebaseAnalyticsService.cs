@@ -3,65 +3,6 @@ using Tovenrik.Services.Recording;
 
 namespace Tovenrik.Services.Firebase;
 
-/// <summary>The kind of value an analytics parameter carries.</summary>
-public enum ParameterKind
-{
-    /// <summary>A 64-bit integer.</summary>
-    Integer = 0,
-
-    /// <summary>A 64-bit floating-point number.</summary>
-    Floating = 1,
-
-    /// <summary>A text.</summary>
-    Text = 2,
-}
-
-/// <summary>One event parameter of the analytics service: a name with a 64-bit integer, a 64-bit float or a text.</summary>
-public readonly record struct FirebaseParameter
-{
-    /// <summary>An integer parameter.</summary>
-    public FirebaseParameter(string name, long value)
-    {
-        Name = name;
-        Kind = ParameterKind.Integer;
-        IntegerValue = value;
-    }
-
-    /// <summary>A floating-point parameter.</summary>
-    public FirebaseParameter(string name, double value)
-    {
-        Name = name;
-        Kind = ParameterKind.Floating;
-        FloatingValue = value;
-    }
-
-    /// <summary>A text parameter.</summary>
-    public FirebaseParameter(string name, string value)
-    {
-        Name = name;
-        Kind = ParameterKind.Text;
-        TextValue = value ?? string.Empty;
-    }
-
-    public string Name { get; }
-
-    public ParameterKind Kind { get; }
-
-    public long IntegerValue { get; }
-
-    public double FloatingValue { get; }
-
-    public string? TextValue { get; }
-
-    /// <summary>The value as its kind: a long, a double or a string.</summary>
-    public object Value => Kind switch
-    {
-        ParameterKind.Integer => IntegerValue,
-        ParameterKind.Floating => FloatingValue,
-        _ => TextValue ?? string.Empty,
-    };
-}
-
 /// <summary>
 /// Local stand-in for the analytics service: the collection switch, user properties and events with integer,
 /// floating and text parameters. It enforces the service's documented limits: names of 1 to 40 letters, digits and

@@ -1,75 +1,7 @@
 using System.Globalization;
-using Tovenrik.Runtime;
 using Tovenrik.Services.Recording;
 
 namespace Tovenrik.Services.GameAnalytics;
-
-/// <summary>Progression status codes of the game-analytics service.</summary>
-public enum GAProgressionStatus
-{
-    Undefined = 0,
-    Start = 1,
-    Complete = 2,
-    Fail = 3,
-}
-
-/// <summary>Ad action codes.</summary>
-public enum GAAdAction
-{
-    Undefined = 0,
-    Clicked = 1,
-    Show = 2,
-    FailedShow = 3,
-    RewardReceived = 4,
-    Request = 5,
-    Loaded = 6,
-}
-
-/// <summary>Ad type codes.</summary>
-public enum GAAdType
-{
-    Undefined = 0,
-    RewardedVideo = 2,
-    Interstitial = 4,
-    Banner = 6,
-}
-
-/// <summary>Ad error codes.</summary>
-public enum GAAdError
-{
-    Undefined = 0,
-    Unknown = 1,
-    Offline = 2,
-    NoFill = 3,
-    InternalError = 4,
-}
-
-/// <summary>The service's component on a scene object; attaching it is the first step of using the service.</summary>
-public sealed class GameAnalyticsComponent : Component
-{
-    protected override void OnCreate() => ServiceRecords.For(GameAnalyticsService.RecordName).Write("attachComponent", ("object", Object.Name));
-}
-
-/// <summary>One platform entry of the service's settings: the platform's name and its build text.</summary>
-public sealed class GAPlatformBuild(string platform, string build)
-{
-    public string Platform { get; } = platform;
-
-    public string Build { get; set; } = build;
-}
-
-/// <summary>The service's own settings: a build text per platform and the switch to use the app's own build number instead.</summary>
-public static class GameAnalyticsSettings
-{
-    /// <summary>The platforms configured, each with its build text (an Android entry by default).</summary>
-    public static List<GAPlatformBuild> Platforms { get; } = [new GAPlatformBuild("Android", "0.1")];
-
-    /// <summary>When true the service uses the app's own build number and ignores the platforms' build texts.</summary>
-    public static bool UsePlayerSettingsBuildNumber { get; set; }
-
-    /// <summary>The Android entry, or null when none is configured.</summary>
-    public static GAPlatformBuild? Android => Platforms.Find(p => string.Equals(p.Platform, "Android", StringComparison.Ordinal));
-}
 
 /// <summary>
 /// Local stand-in for the game-analytics service: the submission switch, initialise, design, progression and ad

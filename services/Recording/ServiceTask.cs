@@ -1,23 +1,4 @@
-using System.Collections;
-using Tovenrik.Runtime;
-
 namespace Tovenrik.Services.Recording;
-
-/// <summary>How an asynchronous stand-in operation ended.</summary>
-public enum ServiceTaskOutcome
-{
-    /// <summary>Still running.</summary>
-    Running = 0,
-
-    /// <summary>Completed with a result.</summary>
-    Completed = 1,
-
-    /// <summary>Ended with an error.</summary>
-    Faulted = 2,
-
-    /// <summary>Cancelled.</summary>
-    Canceled = 3,
-}
 
 /// <summary>
 /// An asynchronous operation of a stand-in service. It completes in a later frame, on the main thread, through a
@@ -79,27 +60,5 @@ public sealed class ServiceTask<T>
         {
             c(this);
         }
-    }
-}
-
-/// <summary>Runs the end of stand-in operations later on the host's clocks.</summary>
-internal static class Later
-{
-    /// <summary>Calls <paramref name="then"/> after <paramref name="frames"/> frames (at least one).</summary>
-    public static void Frames(Component host, int frames, Action then) => host.StartRoutine(AfterFrames(Math.Max(1, frames), then));
-
-    /// <summary>Calls <paramref name="then"/> after <paramref name="seconds"/> of unscaled time (a network answer does not wait for the game's time scale); one frame at least.</summary>
-    public static void Seconds(Component host, float seconds, Action then) => host.StartRoutine(AfterSeconds(seconds, then));
-
-    private static IEnumerator AfterFrames(int frames, Action then)
-    {
-        yield return new WaitFrames(frames);
-        then();
-    }
-
-    private static IEnumerator AfterSeconds(float seconds, Action then)
-    {
-        yield return new WaitSecondsUnscaled(Math.Max(0f, seconds));
-        then();
     }
 }

@@ -5,44 +5,6 @@ using Tovenrik.Runtime;
 
 namespace Tovenrik.Services.StoreReview;
 
-/// <summary>Error codes of the store's in-app review service.</summary>
-public enum ReviewErrorCode
-{
-    NoError = 0,
-    ApiNotAvailable = -1,
-    PlayStoreNotFound = -2,
-    InvalidRequest = -3,
-    InternalError = -100,
-}
-
-/// <summary>What a review-flow request returns, to be handed to <see cref="ReviewManager.LaunchReviewFlow"/>.</summary>
-public sealed class ReviewInfo
-{
-    internal ReviewInfo(int id) => Id = id;
-
-    /// <summary>Number of the request that produced it (1 for the first).</summary>
-    public int Id { get; }
-}
-
-/// <summary>An asynchronous operation of the review service; it completes on a later frame.</summary>
-public sealed class ReviewOperation<T>
-{
-    public bool IsDone { get; private set; }
-
-    /// <summary>The error, once done; <see cref="ReviewErrorCode.NoError"/> on success.</summary>
-    public ReviewErrorCode Error { get; private set; }
-
-    /// <summary>The result, once done without error.</summary>
-    public T? Result { get; private set; }
-
-    internal void Complete(ReviewErrorCode error, T? result)
-    {
-        Error = error;
-        Result = error == ReviewErrorCode.NoError ? result : default;
-        IsDone = true;
-    }
-}
-
 /// <summary>
 /// Local stand-in for the store's in-app review client. A request completes <see cref="RequestFrames"/> frames later
 /// with a <see cref="ReviewInfo"/>; a launch completes <see cref="LaunchFrames"/> frames after it was asked and shows

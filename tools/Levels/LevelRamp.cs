@@ -5,20 +5,6 @@ using KitchenFling.Tools.Play;
 
 namespace KitchenFling.Tools.Levels;
 
-/// <summary>How hard one level is, measured headless.</summary>
-/// <param name="RandomWins">Random drags that won.</param>
-/// <param name="RandomTries">Random drags thrown.</param>
-/// <param name="GridWins">Drags of the grid around the stored solution that won.</param>
-/// <param name="GridSize">Drags of that grid (0 when the level has no stored solution).</param>
-public sealed record RampResult(int RandomWins, int RandomTries, int GridWins, int GridSize)
-{
-    /// <summary>Share of the random drags that won, 0..1.</summary>
-    public double RandomShare => RandomTries == 0 ? 0 : (double)RandomWins / RandomTries;
-
-    /// <summary>Share of the grid around the solution that won, 0..1.</summary>
-    public double GridShare => GridSize == 0 ? 0 : (double)GridWins / GridSize;
-}
-
 /// <summary>
 /// The difficulty ramp: a fixed set of seeded random drags, thrown from the starting point in the directions a
 /// player tries (up and to the sides), measures how easy each level is; the nine drags around the stored solution

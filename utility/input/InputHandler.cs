@@ -6,16 +6,6 @@ using Tovenrik.Utilities.Helpers;
 
 namespace Tovenrik.Utilities.Input;
 
-/// <summary>Direction of a finished drag that was fast enough to count as a swipe (screen y grows upwards).</summary>
-public enum SwipeDirection
-{
-    None = 0,
-    Left = 1,
-    Right = 2,
-    Up = 3,
-    Down = 4,
-}
-
 /// <summary>
 /// The input abstraction: pointer queries on the engine's first touch, named after a mouse button; a running record
 /// of the current drag (screen pixels and inches); swipe recognition; a virtual joystick under the finger; rays from

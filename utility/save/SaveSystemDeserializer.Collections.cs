@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Tovenrik.Utilities.Save;
@@ -214,33 +212,4 @@ public static partial class SaveSystemDeserializer
 
         return key ?? throw new SaveDataException($"The dictionary key \"{text}\" does not fit the key type {keyType}.");
     }
-}
-
-/// <summary>Cached Add calls for collections of a given element type.</summary>
-internal static class CollectionAdders
-{
-    private static readonly ConcurrentDictionary<Type, Action<object, object?>> Cache = new();
-
-    public static Action<object, object?> For(Type element) => Cache.GetOrAdd(element, static e =>
-        typeof(CollectionAdders).GetMethod(nameof(Add), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(e).CreateDelegate<Action<object, object?>>());
-
-    private static void Add<T>(object collection, object? value) => ((ICollection<T>)collection).Add((T)value!);
-}
-
-/// <summary>Cached entry setters for dictionaries that have only the generic dictionary interface.</summary>
-internal static class DictionarySetters
-{
-    private static readonly ConcurrentDictionary<(Type, Type), Action<object, object, object?>> Cache = new();
-
-    public static Action<object, object?> For(Type key, Type value, object dictionary)
-    {
-        var setter = Cache.GetOrAdd((key, value), static kv =>
-            typeof(DictionarySetters).GetMethod(nameof(Set), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(kv.Item1, kv.Item2).CreateDelegate<Action<object, object, object?>>());
-        return (k, v) => setter(dictionary, k, v);
-    }
-
-    private static void Set<TKey, TValue>(object dictionary, object key, object? value) =>
-        ((IDictionary<TKey, TValue>)dictionary)[(TKey)key] = (TValue)value!;
 }

@@ -3,17 +3,6 @@ using System.Text;
 
 namespace KitchenFling.Game.Flow.LevelFiles;
 
-/// <summary>Kind of a parsed JSON value.</summary>
-public enum JsonNodeKind
-{
-    Object,
-    Array,
-    String,
-    Number,
-    Boolean,
-    Null,
-}
-
 /// <summary>
 /// A JSON value that remembers where it stood in its file (line and column, both from 1), so that a fault found
 /// after parsing can be reported as <c>file(line,col): message</c>.
@@ -197,35 +186,4 @@ public sealed class JsonNode
             return (index + 1, column);
         }
     }
-}
-
-/// <summary>The text is not valid JSON.</summary>
-public sealed class JsonSyntaxError : Exception
-{
-    public JsonSyntaxError()
-    {
-    }
-
-    public JsonSyntaxError(string message)
-        : base(message)
-    {
-    }
-
-    public JsonSyntaxError(string message, Exception inner)
-        : base(message, inner)
-    {
-    }
-
-    public JsonSyntaxError(int line, int column, string message)
-        : base(message)
-    {
-        Line = line;
-        Column = column;
-    }
-
-    /// <summary>Line of the fault, from 1.</summary>
-    public int Line { get; }
-
-    /// <summary>Column of the fault, from 1.</summary>
-    public int Column { get; }
 }

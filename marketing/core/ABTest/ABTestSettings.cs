@@ -1,38 +1,5 @@
 namespace Tovenrik.MarketingSDK;
 
-/// <summary>Result of rebuilding the cohort list.</summary>
-public enum ABCreateResult
-{
-    /// <summary>The list was rebuilt.</summary>
-    Success = 0,
-}
-
-/// <summary>One named test group and the platforms it runs on.</summary>
-public sealed class ABCohort
-{
-    /// <summary>The cohort runs on iOS devices.</summary>
-    public bool isActiveOnIOS;
-
-    /// <summary>The cohort runs on Android devices (and on the desktop, which takes the Android settings).</summary>
-    public bool isActiveOnAndroid;
-
-    /// <summary>The cohort's name, a member name of the game's cohort enumeration.</summary>
-    public string cohortName = string.Empty;
-
-    /// <summary>True for the cohort named by the enumeration's default value.</summary>
-    public bool isRequired;
-}
-
-/// <summary>Per-platform share of players in the test and the countries it runs in.</summary>
-public sealed class PlatformSettings
-{
-    /// <summary>Share of players that take part, a fraction from 0 to 1.</summary>
-    public float userPercentForTest;
-
-    /// <summary>Countries in which the test runs.</summary>
-    public List<Helper.Countries> activeCountryCodes = [Helper.Countries.US];
-}
-
 /// <summary>
 /// The A/B test settings asset "ABTestSettings": whether the test runs, its cohorts and the per-platform share and
 /// countries. Read-only at run time, except that the controller clears <see cref="isActive"/> in memory.
@@ -97,23 +64,4 @@ public sealed class ABTestSettings
 
         return ABCreateResult.Success;
     }
-}
-
-/// <summary>
-/// Marks the game's enumeration whose member names are the cohort names, and names its default member. The text
-/// form of the default is kept in one process-wide value; with several marked enumerations the last constructed wins.
-/// </summary>
-[AttributeUsage(AttributeTargets.Enum, Inherited = true, AllowMultiple = false)]
-public sealed class ABTestEnumAttribute : Attribute
-{
-    private static string? defaultValue;
-
-    /// <summary>Records the text form of <paramref name="defaultValue"/> as the default cohort name.</summary>
-    public ABTestEnumAttribute(object defaultValue)
-    {
-        ABTestEnumAttribute.defaultValue = defaultValue?.ToString();
-    }
-
-    /// <summary>The default cohort name of the last constructed attribute.</summary>
-    public string? DefaultValue => defaultValue;
 }

@@ -3,11 +3,6 @@ using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
 
-/// <summary>One recorded analytics call: the contract operation's name and its arguments in declaration order.</summary>
-/// <param name="methodName">Name of the contract operation, for example "LogGenericEvent".</param>
-/// <param name="parameterValues">The call's arguments as passed; reference values are shared, not copied.</param>
-public readonly record struct CacheData(string methodName, object?[] parameterValues);
-
 /// <summary>
 /// Records the analytics calls meant for one platform until it is ready, then replays them into it in call order.
 /// Holds at most <see cref="MaxRecordCount"/> records; later calls are dropped with a log line.

@@ -1,12 +1,5 @@
 namespace Tovenrik.MarketingSDK;
 
-/// <summary>The phone platform whose branch the library takes where the two differ.</summary>
-public enum MobilePlatform
-{
-    Android = 0,
-    IOS = 1,
-}
-
 /// <summary>
 /// The platform check of the marketing library. The desktop program takes the Android branch; tests and tools set
 /// <see cref="Current"/> to exercise the other one.

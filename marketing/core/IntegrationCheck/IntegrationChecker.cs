@@ -4,33 +4,6 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK;
 
-/// <summary>A check of how one platform is set up in the marketing settings.</summary>
-public interface IIntegrationCheck
-{
-    /// <summary>Whether this check applies (false when its platform is not selected or its checking is off).</summary>
-    bool IsShouldIntegrationCheck(Settings settings);
-
-    /// <summary>The check's findings, in order.</summary>
-    IEnumerable<IntegrationCheckMessage> IntegrationCheck(Settings settings);
-}
-
-/// <summary>One finding of an integration check.</summary>
-/// <param name="integrationCheck">The check that produced it; null for a finding of the checker itself.</param>
-/// <param name="type">Warning or error.</param>
-/// <param name="description">What was found.</param>
-public sealed record IntegrationCheckMessage(IIntegrationCheck? integrationCheck, IntegrationCheckMessage.Type type, string description)
-{
-    /// <summary>Severity of a finding.</summary>
-    public enum Type
-    {
-        /// <summary>Something to look at.</summary>
-        Warning = 0,
-
-        /// <summary>Something that will not work.</summary>
-        Error = 1,
-    }
-}
-
 /// <summary>
 /// Runs every integration check found in the loaded modules against the "MarketingSettings" asset and collects
 /// their findings, for a diagnostic tool to show.

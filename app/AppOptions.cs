@@ -1,0 +1,64 @@
+namespace KitchenFling.App;
+
+/// <summary>The program's command-line options.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Run without a window: a manual clock, no drawing.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG file the window is saved to at the last frame.</summary>
+    public string? Screenshot { get; set; }
+
+    /// <summary>Folder for settings, the log and exception reports.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; set; } = 540;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; set; } = 960;
+
+    /// <summary>True when the window size was given (it then wins over the remembered one).</summary>
+    public bool WindowSizeGiven { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Name of the demo scene to run instead of the game.</summary>
+    public string? Demo { get; set; }
+
+    /// <summary>Print one JSON object per line for each event.</summary>
+    public bool Events { get; set; }
+
+    public bool Antialias { get; set; }
+
+    /// <summary>Level index to play this run from (the stored progress is left alone).</summary>
+    public int? Level { get; set; }
+
+    public bool CheckLevels { get; set; }
+
+    /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
+    public bool Ramp { get; set; }
+
+    /// <summary>Level index to search a winning drag for.</summary>
+    public int? Solve { get; set; }
+
+    /// <summary>Seconds of real time the performance mode plays.</summary>
+    public double? Perf { get; set; }
+
+    /// <summary>Input script replayed as touches (a JSON array of steps), or null.</summary>
+    public string? Script { get; set; }
+
+    /// <summary>Number of headless soak runs, or null.</summary>
+    public int? Soak { get; set; }
+
+    /// <summary>Seed of the soak's random input, or null for the default.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Run the marketing settings' integration checks and exit.</summary>
+    public bool CheckIntegration { get; set; }
+}

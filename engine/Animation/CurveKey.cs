@@ -1,0 +1,4 @@
+namespace Tovenrik.Runtime.Animation;
+
+/// <summary>One key of a <see cref="Curve"/>: a value at a time, with the slopes on its two sides (value units per time unit).</summary>
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,10 @@
+namespace Tovenrik.Runtime;
+
+internal readonly struct ImmediateGuiMoment : IComponentMoment
+{
+    public string Name => nameof(Component.OnImmediateGui);
+
+    public bool Wants(Component c) => c.typeInfo!.HasImmediateGui;
+
+    public void Call(Component c) => c.OnImmediateGui();
+}

@@ -1,0 +1,9 @@
+namespace Tovenrik.Runtime.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

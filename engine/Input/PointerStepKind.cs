@@ -1,0 +1,8 @@
+namespace Tovenrik.Runtime.Input;
+
+public enum PointerStepKind
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tovenrik.Runtime.Input;
+
+/// <summary>
+/// Reads the fields of one step while it is parsed. Every field the step has must be read: a field nobody
+/// read is reported as unknown, so a misspelt field name is an error, not a silent default.
+/// </summary>
+public sealed class ScriptStepReader
+{
+    private readonly JsonElement element;
+    private readonly HashSet<string> read = new(StringComparer.Ordinal) { "t", "type" };
+
+    internal ScriptStepReader(string source, int index, JsonElement element, double time, string type)
+    {
+        Source = source;
+        Index = index;
+        this.element = element;
+        Time = time;
+        Type = type;
+    }
+
+    public string Source { get; }
+
+    public int Index { get; }
+
+    /// <summary>The step's "t", seconds (already checked: a number, 0 or more).</summary>
+    public double Time { get; }
+
+    /// <summary>The step's "type".</summary>
+    public string Type { get; }
+
+    /// <summary>The fault for <paramref name="field"/> of this step.</summary>
+    public InputScriptException Error(string field, string detail) => new(Source, Index, field, detail);
+
+    /// <summary>Whether the step has the field.</summary>
+    public bool Has(string field) => element.TryGetProperty(field, out _);
+
+    /// <summary>A number field within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public double RequireNumber(string field, double min = double.MinValue, double max = double.MaxValue) =>
+        OptionalNumber(field, min, max) ?? throw Error(field, "missing");
+
+    /// <summary>A number field within [<paramref name="min"/>, <paramref name="max"/>], or null when absent.</summary>
+    public double? OptionalNumber(string field, double min = double.MinValue, double max = double.MaxValue)
+    {
+        read.Add(field);
+        if (!element.TryGetProperty(field, out var v))
+        {
+            return null;
+        }
+
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d))
+        {
+            throw Error(field, $"must be a number, not {Describe(v)}");
+        }
+
+        if (d < min || d > max)
+        {
+            throw Error(field, $"{d.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        return d;
+    }
+
+    /// <summary>A non-empty text field.</summary>
+    public string RequireString(string field)
+    {
+        read.Add(field);
+        if (!element.TryGetProperty(field, out var v))
+        {
+            throw Error(field, "missing");
+        }
+
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            throw Error(field, $"must be a text, not {Describe(v)}");
+        }
+
+        var s = v.GetString()!;
+        if (string.IsNullOrWhiteSpace(s))
+        {
+            throw Error(field, "must not be empty");
+        }
+
+        return s;
+    }
+
+    /// <summary>A normalised screen position from "x" and "y" (0..1 each).</summary>
+    public Vector2 RequirePosition() => new((float)RequireNumber("x", 0, 1), (float)RequireNumber("y", 0, 1));
+
+    internal void CheckNoUnknownFields()
+    {
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!read.Contains(p.Name))
+            {
+                throw Error(p.Name, $"not a field of a \"{Type}\" step");
+            }
+        }
+    }
+
+    internal static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"the boolean {v.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        _ => v.ValueKind.ToString(),
+    };
+}

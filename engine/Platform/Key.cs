@@ -1,0 +1,36 @@
+namespace Tovenrik.Runtime.Platform;
+
+/// <summary>Keys the game and tools read. The window backend maps the platform's keys onto these.</summary>
+public enum Key
+{
+    None = 0,
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    Tab,
+    Grave,
+    F1,
+    F2,
+    F3,
+    F11,
+    F12,
+    LeftAlt,
+    RightAlt,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    Up,
+    Down,
+    Left,
+    Right,
+    A,
+    D,
+    K,
+    L,
+    R,
+    S,
+    W,
+    Count,
+}

@@ -1,0 +1,14 @@
+namespace Tovenrik.Runtime.UI;
+
+/// <summary>Direction of a filled image.</summary>
+public enum FillMethod
+{
+    /// <summary>From the left (origin 0) or the right (origin 1).</summary>
+    Horizontal = 0,
+
+    /// <summary>From the bottom (origin 0) or the top (origin 1).</summary>
+    Vertical = 1,
+
+    /// <summary>A sweep around the centre from the bottom (origin 0), right (1), top (2) or left (3).</summary>
+    Radial360 = 2,
+}

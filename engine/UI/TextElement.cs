@@ -1,0 +1,338 @@
+using System.Numerics;
+
+namespace Tovenrik.Runtime.UI;
+
+/// <summary>
+/// A text element: a string laid out in its rectangle with a font, size (line height in canvas units), colour,
+/// alignment, word wrapping and an optional best fit that shrinks the size until the text fits. Each visible
+/// character becomes a quad the size of its pen box (advance x line height) whose vertices carry the character
+/// code; the drawer puts the font's glyph picture into it.
+/// </summary>
+public sealed class TextElement : Graphic
+{
+    private string text = "";
+    private UIFont font = UIFont.Default;
+    private float fontSize = 40f;
+    private TextAlign alignment = TextAlign.MiddleCenter;
+    private bool wrap = true;
+    private bool bestFit;
+    private float minSize = 10f;
+    private float maxSize = 80f;
+    private float lineSpacing = 1f;
+    private int fontVersion = -1;
+    private int[] lineStarts = new int[8];
+    private int[] lineLengths = new int[8];
+    private float[] lineWidths = new float[8];
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    public UIFont Font
+    {
+        get => font;
+        set
+        {
+            font = value ?? UIFont.Default;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            fontSize = Math.Max(1f, value);
+            SetVerticesDirty();
+        }
+    }
+
+    public TextAlign Alignment
+    {
+        get => alignment;
+        set
+        {
+            alignment = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Break lines at spaces (or inside words longer than the width) to stay inside the rectangle's width.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set
+        {
+            wrap = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Choose the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits.</summary>
+    public bool BestFit
+    {
+        get => bestFit;
+        set
+        {
+            bestFit = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public float MinFontSize
+    {
+        get => minSize;
+        set
+        {
+            minSize = Math.Max(1f, value);
+            SetVerticesDirty();
+        }
+    }
+
+    public float MaxFontSize
+    {
+        get => maxSize;
+        set
+        {
+            maxSize = Math.Max(1f, value);
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Distance between baselines as a multiple of the size.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            lineSpacing = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The size used at the last layout (differs from <see cref="FontSize"/> with best fit).</summary>
+    public float UsedFontSize { get; private set; }
+
+    /// <summary>Lines at the last layout.</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>The characters of line <paramref name="index"/> at the last layout.</summary>
+    public ReadOnlySpan<char> GetLine(int index) => (uint)index < (uint)LineCount ? text.AsSpan(lineStarts[index], lineLengths[index]) : ReadOnlySpan<char>.Empty;
+
+    public override UIFont? GlyphFont => font;
+
+    protected override bool NeedsRebuild() => fontVersion != font.Version;
+
+    protected override void BuildMesh(UIMesh mesh, Rect rect)
+    {
+        fontVersion = font.Version;
+        var size = fontSize;
+        if (bestFit)
+        {
+            size = FitSize(rect);
+        }
+
+        UsedFontSize = size;
+        BreakLines(rect.width, size);
+        var col = VertexColorOf();
+        var lineHeight = size * lineSpacing;
+        var blockHeight = LineCount == 0 ? 0f : (lineHeight * (LineCount - 1)) + size;
+        var v = (int)alignment / 3;
+        var h = (int)alignment % 3;
+        var top = v switch
+        {
+            0 => rect.yMax,
+            1 => rect.center.Y + (blockHeight * 0.5f),
+            _ => rect.yMin + blockHeight,
+        };
+        var metrics = font.Metrics;
+        for (var li = 0; li < LineCount; li++)
+        {
+            var width = lineWidths[li];
+            var pen = h switch
+            {
+                0 => rect.xMin,
+                1 => rect.center.X - (width * 0.5f),
+                _ => rect.xMax - width,
+            };
+            var lineTop = top - (li * lineHeight);
+            var start = lineStarts[li];
+            var end = start + lineLengths[li];
+            for (var i = start; i < end; i++)
+            {
+                var ch = text[i];
+                var adv = metrics.Advance(ch) * size;
+                if (!char.IsWhiteSpace(ch))
+                {
+                    var bl = new Vector2(pen, lineTop - size);
+                    var tl = new Vector2(pen, lineTop);
+                    var tr = new Vector2(pen + adv, lineTop);
+                    var br = new Vector2(pen + adv, lineTop - size);
+                    mesh.AddQuad(
+                        new MeshVertex(new Vector3(bl, 0f), col, new Vector2(0f, 1f), ch),
+                        new MeshVertex(new Vector3(tl, 0f), col, new Vector2(0f, 0f), ch),
+                        new MeshVertex(new Vector3(tr, 0f), col, new Vector2(1f, 0f), ch),
+                        new MeshVertex(new Vector3(br, 0f), col, new Vector2(1f, 1f), ch));
+                }
+
+                pen += adv;
+            }
+        }
+    }
+
+    private float FitSize(Rect rect)
+    {
+        var lo = MathF.Min(minSize, maxSize);
+        var hi = MathF.Max(minSize, maxSize);
+        if (Fits(rect, hi))
+        {
+            return hi;
+        }
+
+        // Whole sizes, largest that fits; the smallest when none does.
+        var best = lo;
+        var a = (int)MathF.Ceiling(lo);
+        var b = (int)MathF.Floor(hi);
+        while (a <= b)
+        {
+            var mid = (a + b) / 2;
+            if (Fits(rect, mid))
+            {
+                best = mid;
+                a = mid + 1;
+            }
+            else
+            {
+                b = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Fits(Rect rect, float size)
+    {
+        BreakLines(rect.width, size);
+        var height = LineCount == 0 ? 0f : (size * lineSpacing * (LineCount - 1)) + size;
+        if (height > rect.height + 1e-3f)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < LineCount; i++)
+        {
+            if (lineWidths[i] > rect.width + 1e-3f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void BreakLines(float maxWidth, float size)
+    {
+        LineCount = 0;
+        var metrics = font.Metrics;
+        var lineStart = 0;
+        var width = 0f;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                AddLine(lineStart, i - lineStart, width, size);
+                i++;
+                lineStart = i;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+
+            var adv = metrics.Advance(ch) * size;
+            if (wrap && maxWidth > 0f && width + adv > maxWidth + 1e-3f && i > lineStart && !char.IsWhiteSpace(ch))
+            {
+                if (lastSpace >= lineStart)
+                {
+                    // Break at the last space: the space itself is dropped.
+                    AddLine(lineStart, lastSpace - lineStart, widthAtSpace, size);
+                    lineStart = lastSpace + 1;
+                    width = Measure(lineStart, i, size);
+                }
+                else
+                {
+                    AddLine(lineStart, i - lineStart, width, size);
+                    lineStart = i;
+                    width = 0f;
+                }
+
+                lastSpace = -1;
+                continue;
+            }
+
+            if (ch == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width;
+            }
+
+            width += adv;
+            i++;
+        }
+
+        if (text.Length > 0)
+        {
+            AddLine(lineStart, text.Length - lineStart, width, size);
+        }
+    }
+
+    private float Measure(int from, int to, float size)
+    {
+        var w = 0f;
+        var metrics = font.Metrics;
+        for (var i = from; i < to; i++)
+        {
+            w += metrics.Advance(text[i]) * size;
+        }
+
+        return w;
+    }
+
+    private void AddLine(int start, int length, float width, float size)
+    {
+        // Trailing spaces do not count for alignment.
+        while (length > 0 && text[start + length - 1] == ' ')
+        {
+            width -= font.Metrics.Advance(' ') * size;
+            length--;
+        }
+
+        if (LineCount == lineStarts.Length)
+        {
+            Array.Resize(ref lineStarts, LineCount * 2);
+            Array.Resize(ref lineLengths, LineCount * 2);
+            Array.Resize(ref lineWidths, LineCount * 2);
+        }
+
+        lineStarts[LineCount] = start;
+        lineLengths[LineCount] = length;
+        lineWidths[LineCount] = MathF.Max(0f, width);
+        LineCount++;
+    }
+
+}

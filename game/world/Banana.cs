@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>A banana enemy.</summary>
+public sealed class Banana : EnemyIngredient
+{
+}

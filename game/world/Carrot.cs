@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>A carrot enemy.</summary>
+public sealed class Carrot : EnemyIngredient
+{
+}

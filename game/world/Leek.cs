@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>A leek enemy.</summary>
+public sealed class Leek : EnemyIngredient
+{
+}

@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>An orange enemy.</summary>
+public sealed class Orange : EnemyIngredient
+{
+}

@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>A potato enemy.</summary>
+public sealed class Potato : EnemyIngredient
+{
+}

@@ -1,0 +1,6 @@
+namespace Ingredients;
+
+/// <summary>A strawberry enemy.</summary>
+public sealed class Strawberry : EnemyIngredient
+{
+}

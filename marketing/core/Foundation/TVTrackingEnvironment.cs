@@ -1,0 +1,8 @@
+namespace Tovenrik.MarketingSDK;
+
+/// <summary>Environment the attribution service reports to.</summary>
+public enum TVTrackingEnvironment
+{
+    Sandbox = 0,
+    Production = 1,
+}

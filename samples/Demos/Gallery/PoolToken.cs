@@ -1,0 +1,10 @@
+namespace KitchenFling.Demos.Gallery;
+
+/// <summary>A token handed out by the demo's object pool.</summary>
+public sealed class PoolToken
+{
+    private static int made;
+
+    /// <summary>The token's number, in the order the pool made it.</summary>
+    public int Number { get; } = ++made;
+}

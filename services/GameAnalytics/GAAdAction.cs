@@ -1,0 +1,13 @@
+namespace Tovenrik.Services.GameAnalytics;
+
+/// <summary>Ad action codes.</summary>
+public enum GAAdAction
+{
+    Undefined = 0,
+    Clicked = 1,
+    Show = 2,
+    FailedShow = 3,
+    RewardReceived = 4,
+    Request = 5,
+    Loaded = 6,
+}

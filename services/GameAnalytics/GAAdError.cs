@@ -1,0 +1,11 @@
+namespace Tovenrik.Services.GameAnalytics;
+
+/// <summary>Ad error codes.</summary>
+public enum GAAdError
+{
+    Undefined = 0,
+    Unknown = 1,
+    Offline = 2,
+    NoFill = 3,
+    InternalError = 4,
+}

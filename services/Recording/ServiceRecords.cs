@@ -1,0 +1,63 @@
+using System.Buffers;
+
+namespace Tovenrik.Services.Recording;
+
+/// <summary>
+/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay.
+/// </summary>
+public static class ServiceRecords
+{
+    private static readonly Dictionary<string, ServiceRecorder> Recorders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The program's data folder: records go to its "services" folder and the remote-configuration stand-in reads its
+    /// "remote-config.json". Null (the default) keeps records in memory only.
+    /// </summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Records each service keeps in memory.</summary>
+    public const int MemoryDepth = 64;
+
+    /// <summary>The recorders made so far, by service name.</summary>
+    public static IReadOnlyCollection<ServiceRecorder> All
+    {
+        get
+        {
+            lock (Recorders)
+            {
+                return Recorders.Values.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>
+    public static ServiceRecorder For(string service)
+    {
+        lock (Recorders)
+        {
+            if (!Recorders.TryGetValue(service, out var r))
+            {
+                r = new ServiceRecorder(service);
+                Recorders.Add(service, r);
+            }
+
+            return r;
+        }
+    }
+
+    /// <summary>The last <paramref name="count"/> records of <paramref name="service"/> as text, one per line, oldest first.</summary>
+    public static string RecentText(string service, int count = 10)
+    {
+        var lines = For(service).Recent();
+        return string.Join('\n', lines.Skip(Math.Max(0, lines.Count - count)));
+    }
+
+    /// <summary>Forgets the in-memory records and counters of every service (files are left as they are).</summary>
+    public static void Reset()
+    {
+        foreach (var r in All)
+        {
+            r.Reset();
+        }
+    }
+}

@@ -1,0 +1,487 @@
+using System.Globalization;
+using System.Numerics;
+using KitchenFling.Game.Flow;
+using KitchenFling.Game.Screens;
+using KitchenFling.Game.World;
+using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime;
+
+namespace KitchenFling.Tools.Soak;
+
+/// <summary>The soak's random player: it fills the raw input each frame and keeps the run count.</summary>
+internal sealed class SoakPlayer : IRawInputSource
+{
+    private static readonly string[] FinishButtons = ["DoneButton", "RetryButton"];
+
+    private readonly Random random;
+    private readonly KitchenGameObjects game;
+    private readonly Queue<Action<Scene, RawInput>> frames = new();
+    private readonly Dictionary<string, int> stuckAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> stuckPlaces = new(StringComparer.Ordinal);
+    private GameState seen = GameState.None;
+    private double stateSince;
+    private double nextActionAt;
+    private bool settingsOpen;
+    private Vector2 pointer = new(270, 480);
+    private bool inside = true;
+    private DummyInterstitialAd? interstitial;
+    private DummyRewardedAd? rewarded;
+    private double? coveredSince;
+    private double nextCoverSearch;
+    private readonly Queue<Vector3> trail = new();
+    private bool runLong;
+    private double? runOverSince;
+
+    public SoakPlayer(Random random, KitchenGameObjects game)
+    {
+        this.random = random;
+        this.game = game;
+        if (game.PlayerManager.GetComponent<StuckWatch>() is { } watch)
+        {
+            watch.BodyStuck += at =>
+            {
+                var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex} at ({at.X:0.0}, {at.Y:0.0})");
+                stuckPlaces[where] = stuckPlaces.GetValueOrDefault(where) + 1;
+                Stuck++;
+            };
+        }
+    }
+
+    /// <summary>Runs lost because the body was stuck where no fling could move it.</summary>
+    public int Stuck { get; private set; }
+
+    /// <summary>Where bodies got stuck, most frequent first, each with its count (at most ten).</summary>
+    public IReadOnlyList<string> StuckPlaces => Top(stuckPlaces);
+
+    public int Runs { get; private set; }
+
+    public int Won { get; private set; }
+
+    public int Lost { get; private set; }
+
+    public int Restarted { get; private set; }
+
+    public int NeverEnded { get; private set; }
+
+    public int NeverEndedFarOut { get; private set; }
+
+    /// <summary>Runs that went past <see cref="Soak.RunCapSeconds"/> with the body still moving (they play on up to <see cref="Soak.RunHardCapSeconds"/>).</summary>
+    public int RanLong { get; private set; }
+
+    /// <summary>Game seconds of the longest run still being played.</summary>
+    public double LongestRun { get; private set; }
+
+    /// <summary>Placeholder ad screens (interstitial or rewarded) that came up over the game.</summary>
+    public int AdsSeen { get; private set; }
+
+    /// <summary>Of those, the ones the player closed with their close (or claim) button.</summary>
+    public int AdsClosed { get; private set; }
+
+    /// <summary>Screens the player could not leave: an ad that stayed up, or a screen other than play that lasted the run cap (then the soak stops).</summary>
+    public int Stalled { get; private set; }
+
+    /// <summary>What stalled, for the report.</summary>
+    public string? StalledOn { get; private set; }
+
+    /// <summary>The places of the runs that never ended near the level, most frequent first, each with its count (at most ten).</summary>
+    public IReadOnlyList<string> StuckInside => Top(stuckAt);
+
+    /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
+    public const float FarOut = 40f;
+
+    /// <summary>A body that went farther than this from where it is now (world units) within the trail's span still moves.</summary>
+    public const float MovingSpread = 0.5f;
+
+    /// <summary>Game seconds beyond the result delay that a run which is over may wait for its result screen.</summary>
+    public const double ResultPatience = 3;
+
+    // The body's place every half second over the last ten seconds of play.
+    private const int TrailEvery = 30;
+    private const int TrailLength = 20;
+
+    public bool OwnsPointer => true;
+
+    public void Fill(Scene scene, RawInput raw)
+    {
+        raw.Touches.Clear();
+        if (frames.Count > 0)
+        {
+            frames.Dequeue()(scene, raw);
+        }
+        else
+        {
+            raw.SetMouseLeft(false);
+            raw.SetKey(Key.R, false);
+        }
+
+        raw.MousePosition = pointer;
+        raw.MouseInsideWindow = inside;
+    }
+
+    /// <summary>Looks at the state after a frame: counts ended runs and plans the next input.</summary>
+    public void AfterFrame(Scene scene)
+    {
+        var now = scene.Time.UnscaledTotalTime;
+        var state = game.GameManager.CurrentGameState;
+        if (state != seen)
+        {
+            if (seen == GameState.Gameplay)
+            {
+                switch (state)
+                {
+                    case GameState.FinishSuccess:
+                        Won++;
+                        Runs++;
+                        break;
+                    case GameState.FinishFail:
+                        Lost++;
+                        Runs++;
+                        break;
+                }
+            }
+
+            seen = state;
+            stateSince = now;
+            runLong = false;
+            nextActionAt = now + Between(0.1, 0.8);
+            frames.Clear();
+            settingsOpen = false;
+        }
+
+        if (state != GameState.Gameplay || game.GameplayController.IsActive)
+        {
+            runOverSince = null;
+        }
+        else
+        {
+            runOverSince ??= now;
+        }
+
+        if (state != GameState.Gameplay || coveredSince is not null)
+        {
+            trail.Clear();
+        }
+        else if (scene.Time.FrameCount % TrailEvery == 0)
+        {
+            if (trail.Count == TrailLength)
+            {
+                trail.Dequeue();
+            }
+
+            trail.Enqueue(game.PlayerManager.Transform.Position);
+        }
+
+        if (FollowCover(scene, now))
+        {
+            return;
+        }
+
+        if (frames.Count > 0 || now < nextActionAt)
+        {
+            return;
+        }
+
+        if (state != GameState.Gameplay && now - stateSince >= Soak.RunCapSeconds)
+        {
+            Stalled++;
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - stateSince:0} s");
+            return;
+        }
+
+        switch (state)
+        {
+            case GameState.Menu:
+                PlanMenu(scene);
+                break;
+            case GameState.Gameplay:
+                var played = now - stateSince;
+                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
+                {
+                    NeverEnded++;
+                    var at = game.PlayerManager.Transform.Position;
+                    if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
+                    {
+                        NeverEndedFarOut++;
+                    }
+                    else
+                    {
+                        var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(game.InputController.enabledInput ? string.Empty : ", input off")}{(game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
+                        stuckAt[where] = stuckAt.GetValueOrDefault(where) + 1;
+                    }
+
+                    Runs++;
+                    stateSince = now;
+                    PlanRestart(scene, useKey: true);
+                }
+                else
+                {
+                    if (played >= Soak.RunCapSeconds && !runLong)
+                    {
+                        // The body still moves under the flings: the run can still be won or lost, so it goes on.
+                        runLong = true;
+                        RanLong++;
+                    }
+
+                    LongestRun = Math.Max(LongestRun, played);
+                    PlanPlay(scene);
+                }
+
+                break;
+            case GameState.FinishSuccess or GameState.FinishFail:
+                foreach (var name in FinishButtons)
+                {
+                    if (IsShown(scene, name))
+                    {
+                        PlanTap(scene, name);
+                        break;
+                    }
+                }
+
+                break;
+        }
+
+        nextActionAt = now + Between(0.05, 1.2);
+    }
+
+    /// <summary>
+    /// True while the run is over (won or lost) and its result screen is still on its way: it comes
+    /// <see cref="GameplayController.ResultDelay"/> seconds after the end, so the player waits for it a little longer.
+    /// </summary>
+    private bool ResultOnItsWay(double now) =>
+        runOverSince is { } since && now - since < GameplayController.ResultDelay + ResultPatience;
+
+    /// <summary>True when the body went more than <see cref="MovingSpread"/> from where it is now in the last ten seconds of play.</summary>
+    private bool BodyMovedLately()
+    {
+        if (trail.Count < TrailLength)
+        {
+            // Not ten seconds of play seen yet (an ad was up): too soon to tell.
+            return true;
+        }
+
+        var at = game.PlayerManager.Transform.Position;
+        foreach (var p in trail)
+        {
+            if (Vector3.Distance(p, at) > MovingSpread)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// While a placeholder ad covers the game the player waits a moment and closes it (a rewarded ad now and then by
+    /// its claim); the time it was up does not count towards the run's cap. True while an ad is up.
+    /// </summary>
+    private bool FollowCover(Scene scene, double now)
+    {
+        if ((interstitial is null || rewarded is null || interstitial.IsDestroyed || rewarded.IsDestroyed) && now >= nextCoverSearch)
+        {
+            // The library makes its screens once, when its ad platform starts; without them, look again now and then.
+            interstitial = scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
+            rewarded = scene.FindFirst<DummyRewardedAd>(includeInactive: true);
+            nextCoverSearch = now + 1.0;
+        }
+
+        var up = interstitial is { IsShowing: true } || rewarded is { IsShowing: true };
+        if (!up)
+        {
+            if (coveredSince is { } since)
+            {
+                AdsClosed++;
+                stateSince += now - since;
+                coveredSince = null;
+                frames.Clear();
+                nextActionAt = now + Between(0.1, 0.8);
+            }
+
+            return false;
+        }
+
+        if (coveredSince is null)
+        {
+            AdsSeen++;
+            coveredSince = now;
+            frames.Clear();
+            nextActionAt = now + Between(0.3, 2.5);
+        }
+
+        if (now - coveredSince >= Soak.RunCapSeconds)
+        {
+            Stalled++;
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"an ad stayed up for {now - coveredSince:0} s");
+            return true;
+        }
+
+        if (frames.Count == 0 && now >= nextActionAt)
+        {
+            var name = interstitial is { IsShowing: true } ? "InterstitialCloseButton" : random.NextDouble() < 0.5 ? "RewardedCloseButton" : "RewardedClaimButton";
+            PlanTap(scene, name);
+            nextActionAt = now + Between(0.3, 1.5);
+        }
+
+        return true;
+    }
+
+    private void PlanMenu(Scene scene)
+    {
+        if (settingsOpen)
+        {
+            if (random.NextDouble() < 0.5 && IsShown(scene, "VibrationToggle"))
+            {
+                PlanTap(scene, "VibrationToggle");
+            }
+            else
+            {
+                PlanTap(scene, "CloseButton");
+                settingsOpen = false;
+            }
+
+            return;
+        }
+
+        if (random.NextDouble() < 0.1 && IsShown(scene, "SettingsButton"))
+        {
+            PlanTap(scene, "SettingsButton");
+            settingsOpen = true;
+            return;
+        }
+
+        PlanTap(scene, "StartButton");
+    }
+
+    private void PlanPlay(Scene scene)
+    {
+        var roll = random.NextDouble();
+        if (roll < 0.015)
+        {
+            Restarted++;
+            Runs++;
+            stateSince = scene.Time.UnscaledTotalTime;
+            PlanRestart(scene, useKey: random.NextDouble() < 0.5);
+            return;
+        }
+
+        if (roll < 0.1)
+        {
+            PlanClick(RandomPoint(scene), quick: random.NextDouble() < 0.5);
+            return;
+        }
+
+        PlanDrag(scene);
+    }
+
+    /// <summary>Restarts the run in play (already counted by the caller).</summary>
+    private void PlanRestart(Scene scene, bool useKey)
+    {
+        if (useKey || !IsShown(scene, "RestartButton"))
+        {
+            frames.Enqueue((_, raw) => raw.SetKey(Key.R, true));
+            frames.Enqueue((_, raw) => raw.SetKey(Key.R, false));
+            return;
+        }
+
+        PlanTap(scene, "RestartButton");
+    }
+
+    private void PlanDrag(Scene scene)
+    {
+        var from = RandomPoint(scene);
+        var outside = random.NextDouble() < 0.15;
+        var to = outside
+            ? new Vector2(random.NextDouble() < 0.5 ? -60 : scene.Screen.Width + 60, (float)Between(-60, scene.Screen.Height + 60))
+            : RandomPoint(scene);
+        var steps = random.Next(2, 40);
+        frames.Enqueue((_, raw) =>
+        {
+            Move(from, true);
+            raw.SetMouseLeft(true);
+        });
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            frames.Enqueue((s, raw) =>
+            {
+                Move(at, at.X >= 0 && at.Y >= 0 && at.X < s.Screen.Width && at.Y < s.Screen.Height);
+                raw.SetMouseLeft(true);
+            });
+        }
+
+        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+        frames.Enqueue((s, _) => Move(pointer, true));
+    }
+
+    private void PlanTap(Scene scene, string name)
+    {
+        if (!ScreenTaps.TryGetCentre(scene, name, out var centre))
+        {
+            return;
+        }
+
+        // Screen pixels have y up; the raw input has window pixels with y down.
+        PlanClick(new Vector2(centre.X, scene.Screen.Height - centre.Y), quick: random.NextDouble() < 0.3);
+    }
+
+    private void PlanClick(Vector2 at, bool quick)
+    {
+        if (quick)
+        {
+            frames.Enqueue((_, raw) =>
+            {
+                Move(at, true);
+                raw.SetMouseLeft(false, quickClicks: 1);
+            });
+            frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+            return;
+        }
+
+        var hold = random.Next(1, 6);
+        for (var i = 0; i < hold; i++)
+        {
+            frames.Enqueue((_, raw) =>
+            {
+                Move(at, true);
+                raw.SetMouseLeft(true);
+            });
+        }
+
+        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+    }
+
+    private void Move(Vector2 to, bool isInside)
+    {
+        pointer = to;
+        inside = isInside;
+    }
+
+    private Vector2 RandomPoint(Scene scene) => new((float)Between(0, scene.Screen.Width - 1), (float)Between(0, scene.Screen.Height - 1));
+
+    private double Between(double min, double max) => min + (random.NextDouble() * (max - min));
+
+    private static List<string> Top(Dictionary<string, int> counts) =>
+        counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(10)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Value} x {p.Key}")).ToList();
+
+    private static bool IsShown(Scene scene, string name)
+    {
+        var obj = scene.Find(name);
+        if (obj is null || !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<Tovenrik.Runtime.UI.CanvasGroup>() is { } g && (g.Alpha <= 0f || !g.Interactable))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
