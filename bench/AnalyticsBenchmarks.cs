@@ -14,12 +14,12 @@ public class AnalyticsBenchmarks
     private const string Dummy = "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform";
     private const string Counting = "KitchenFling.Bench.CountingAnalyticsPlatform";
 
-    private readonly List<EventParameter> parameters = [new("Level", 3), new("Origin", "menu")];
-    private AnalyticsManager manager = null!;
-    private AnalyticsManager counting = null!;
-    private AnalyticsCacher cacher = null!;
-    private AnalyticsPlatformBase target = null!;
-    private AdInfo info = null!;
+    private readonly List<EventParameter> _parameters = [new("Level", 3), new("Origin", "menu")];
+    private AnalyticsManager _manager = null!;
+    private AnalyticsManager _counting = null!;
+    private AnalyticsCacher _cacher = null!;
+    private AnalyticsPlatformBase _target = null!;
+    private AdInfo _info = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,42 +31,42 @@ public class AnalyticsBenchmarks
 
         // Loads the adapters module, so the type names resolve in the benchmark's own process.
         _ = new Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform(host, settings);
-        manager = new AnalyticsManager(host, settings);
-        manager.Initialize(true, false, DateTime.UnixEpoch);
-        if (manager.PlatformCount != 3 || !Enumerable.Range(0, 3).All(manager.GetPlatformInitializeStatus))
+        _manager = new AnalyticsManager(host, settings);
+        _manager.Initialize(true, false, DateTime.UnixEpoch);
+        if (_manager.PlatformCount != 3 || !Enumerable.Range(0, 3).All(_manager.GetPlatformInitializeStatus))
         {
             throw new InvalidOperationException("the three placeholder platforms did not start");
         }
 
-        counting = new AnalyticsManager(host, new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Counting, Counting, Counting] });
-        counting.Initialize(true, false, DateTime.UnixEpoch);
-        info = new AdInfo("unit", "Network", "menu", "creative", 0.01, AdType.Interstitial);
+        _counting = new AnalyticsManager(host, new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Counting, Counting, Counting] });
+        _counting.Initialize(true, false, DateTime.UnixEpoch);
+        _info = new AdInfo("unit", "Network", "menu", "creative", 0.01, AdType.Interstitial);
 
-        target = manager.Platforms[0];
-        cacher = new AnalyticsCacher(host, settings);
+        _target = _manager.Platforms[0];
+        _cacher = new AnalyticsCacher(host, settings);
         for (var i = 0; i < AnalyticsCacher.MaxRecordCount; i++)
         {
             switch (i % 4)
             {
-                case 0: cacher.LogGenericEvent("Event"); break;
-                case 1: cacher.LogGenericEventWithParams("Params", parameters); break;
-                case 2: cacher.LogInterstitialAdImpressionEvent("Max", "unit", info); break;
-                default: cacher.LogLevelEvent(i, "level", LevelStatus.Success, 12f, null); break;
+                case 0: _cacher.LogGenericEvent("Event"); break;
+                case 1: _cacher.LogGenericEventWithParams("Params", _parameters); break;
+                case 2: _cacher.LogInterstitialAdImpressionEvent("Max", "unit", _info); break;
+                default: _cacher.LogLevelEvent(i, "level", LevelStatus.Success, 12f, null); break;
             }
         }
     }
 
     [Benchmark]
-    public void EventWithParamsToThreeReadyPlatforms() => manager.LogGenericEventWithParams("LevelWon", parameters);
+    public void EventWithParamsToThreeReadyPlatforms() => _manager.LogGenericEventWithParams("LevelWon", _parameters);
 
     [Benchmark]
-    public void ImpressionToThreeReadyPlatforms() => manager.LogInterstitialAdImpressionEvent("Max", "unit", info);
+    public void ImpressionToThreeReadyPlatforms() => _manager.LogInterstitialAdImpressionEvent("Max", "unit", _info);
 
     [Benchmark]
-    public void EventWithParamsToThreeCountingPlatforms() => counting.LogGenericEventWithParams("LevelWon", parameters);
+    public void EventWithParamsToThreeCountingPlatforms() => _counting.LogGenericEventWithParams("LevelWon", _parameters);
 
     [Benchmark]
-    public void Replay8192Records() => cacher.ApplyCachedDataToPlatform(target);
+    public void Replay8192Records() => _cacher.ApplyCachedDataToPlatform(_target);
 }
 
 /// <summary>A bare host component for the marketing managers.</summary>

@@ -13,16 +13,16 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class CurrencyHudBenchmarks
 {
-    private Scene scene = null!;
-    private CurrencyHudWidget hud = null!;
+    private Scene _scene = null!;
+    private CurrencyHudWidget _hud = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
-        scene.Screen.Width = 540;
-        scene.Screen.Height = 960;
-        var canvas = UIFactory.CreateCanvas(scene, "Canvas");
+        _scene = new Scene();
+        _scene.Screen.Width = 540;
+        _scene.Screen.Height = 960;
+        var canvas = UIFactory.CreateCanvas(_scene, "Canvas");
         var root = new SceneObject("Hud");
         root.AddComponent<UIRect>().SizeDelta = new Vector2(400f, 120f);
         var texture = new UITexture(64, 64, "coin");
@@ -34,32 +34,32 @@ public class CurrencyHudBenchmarks
         text.AddComponent<UIRect>().SizeDelta = new Vector2(200f, 100f);
         var container = new SceneObject("Particles", root);
         container.AddComponent<UIRect>().SizeDelta = new Vector2(100f, 100f);
-        hud = root.AddComponent<CurrencyHudWidget>();
-        hud.poppedTransform = icon.Transform;
-        hud.currencyIconImage = image;
-        hud.currencyAmountText = text.AddComponent<TextElement>();
-        hud.particleContainer = container.AddComponent<CanvasGroup>();
-        hud.groupParticleCount = 100;
-        hud.SetRandomSeed(1);
-        scene.Add(root, canvas.Transform);
-        scene.Tick(1 / 60.0);
+        _hud = root.AddComponent<CurrencyHudWidget>();
+        _hud.poppedTransform = icon.Transform;
+        _hud.currencyIconImage = image;
+        _hud.currencyAmountText = text.AddComponent<TextElement>();
+        _hud.particleContainer = container.AddComponent<CanvasGroup>();
+        _hud.groupParticleCount = 100;
+        _hud.SetRandomSeed(1);
+        _scene.Add(root, canvas.Transform);
+        _scene.Tick(1 / 60.0);
     }
 
     [Benchmark]
     public void FrameWith100CopiesInFlight()
     {
-        if (hud.ActiveParticleCount == 0)
+        if (_hud.ActiveParticleCount == 0)
         {
-            hud.AddCurrencyWithAnimation(100, new Vector2(400f, 100f), 1f, 100);
+            _hud.AddCurrencyWithAnimation(100, new Vector2(400f, 100f), 1f, 100);
         }
 
-        scene.Tick(1 / 60.0);
+        _scene.Tick(1 / 60.0);
     }
 
     [Benchmark]
     public void LaunchAFullBurstOf20()
     {
-        hud.SetCurrencyAmount(0);
-        hud.AddCurrencyWithAnimation(10, new Vector2(400f, 100f), 1f, 20);
+        _hud.SetCurrencyAmount(0);
+        _hud.AddCurrencyWithAnimation(10, new Vector2(400f, 100f), 1f, 20);
     }
 }

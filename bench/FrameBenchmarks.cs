@@ -7,7 +7,7 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private Scene scene = null!;
+    private Scene _scene = null!;
 
     [Params(1000)]
     public int Objects { get; set; }
@@ -15,21 +15,21 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
+        _scene = new Scene();
         for (var i = 0; i < Objects; i++)
         {
-            scene.CreateObject($"o{i}").AddComponent<Idle>();
+            _scene.CreateObject($"o{i}").AddComponent<Idle>();
         }
 
         // Warm up past the first frames (starts, list growth).
         for (var i = 0; i < 10; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         }
     }
 
     [Benchmark]
-    public void HeadlessFrame() => scene.Tick(1 / 60.0);
+    public void HeadlessFrame() => _scene.Tick(1 / 60.0);
 
     /// <summary>A component with an empty per-frame call, so every frame walks it.</summary>
     public sealed class Idle : Component

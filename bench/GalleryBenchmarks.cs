@@ -14,7 +14,7 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class GalleryBenchmarks
 {
-    private Scene scene = null!;
+    private Scene _scene = null!;
 
     /// <summary>The page, by title.</summary>
     [ParamsSource(nameof(PageTitles))]
@@ -25,20 +25,20 @@ public class GalleryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = 540;
-        scene.Screen.Height = 960;
-        InputReader.Of(scene);
-        _ = UISystem.Of(scene);
+        _scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        _scene.Screen.Width = 540;
+        _scene.Screen.Height = 960;
+        InputReader.Of(_scene);
+        _ = UISystem.Of(_scene);
         var pages = WidgetGallery.DiscoverPages();
         var index = pages.Select(p => p.Title).ToList().IndexOf(Page);
-        WidgetGallery.Create(scene, pages, Math.Max(0, index));
+        WidgetGallery.Create(_scene, pages, Math.Max(0, index));
         for (var i = 0; i < 40 * 60; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         }
     }
 
     [Benchmark]
-    public void Frame() => scene.Tick(1 / 60.0);
+    public void Frame() => _scene.Tick(1 / 60.0);
 }

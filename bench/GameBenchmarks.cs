@@ -28,71 +28,71 @@ public class GameBenchmarks
 {
     private static readonly SoundEffect[] Effects = Enum.GetValues<SoundEffect>();
 
-    private KitchenGameObjects game = null!;
-    private Scene scene = null!;
-    private SoundPlayer sound = null!;
-    private Haptics haptics = null!;
-    private Transform body = null!;
-    private int frame;
+    private KitchenGameObjects _game = null!;
+    private Scene _scene = null!;
+    private SoundPlayer _sound = null!;
+    private Haptics _haptics = null!;
+    private Transform _body = null!;
+    private int _frame;
 
     /// <summary>File name of the level played.</summary>
     [Params("12-full-kitchen.json")]
     public string Level { get; set; } = string.Empty;
 
     [GlobalSetup]
-    public void Setup() => (scene, game) = BuiltGame(Level, inPlay: true);
+    public void Setup() => (_scene, _game) = BuiltGame(Level, inPlay: true);
 
     [GlobalSetup(Target = nameof(FrameInPlayWithSoundAndShake))]
     public void SetupFeedback()
     {
-        (scene, game) = BuiltGame(Level, inPlay: true);
-        sound = SoundPlayer.Of(scene);
-        sound.UseOutput(new SilentSoundOutput());
-        sound.StartLoop(SoundEffect.FanHum, Vector3.Zero, 0.5f);
-        haptics = Haptics.Of(scene);
-        haptics.Enabled = true;
-        haptics.ShakeCamera = true;
-        body = game.PlayerManager.Transform;
+        (_scene, _game) = BuiltGame(Level, inPlay: true);
+        _sound = SoundPlayer.Of(_scene);
+        _sound.UseOutput(new SilentSoundOutput());
+        _sound.StartLoop(SoundEffect.FanHum, Vector3.Zero, 0.5f);
+        _haptics = Haptics.Of(_scene);
+        _haptics.Enabled = true;
+        _haptics.ShakeCamera = true;
+        _body = _game.PlayerManager.Transform;
     }
 
     [GlobalSetup(Target = nameof(FrameInMenu))]
-    public void SetupMenu() => (scene, game) = BuiltGame(Level, inPlay: false);
+    public void SetupMenu() => (_scene, _game) = BuiltGame(Level, inPlay: false);
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        game.Destroy(scene);
-        (scene.PhysicsModule as IDisposable)?.Dispose();
+        _game.Destroy(_scene);
+        (_scene.PhysicsModule as IDisposable)?.Dispose();
     }
 
     /// <summary>One frame of the level in play.</summary>
     [Benchmark]
-    public void FrameInPlay() => scene.Tick(HeadlessPlay.FrameSeconds);
+    public void FrameInPlay() => _scene.Tick(HeadlessPlay.FrameSeconds);
 
     /// <summary>One frame of the level in play with a sound started, a loop humming and the camera shaking.</summary>
     [Benchmark]
     public void FrameInPlayWithSoundAndShake()
     {
-        frame++;
-        if (frame % 15 == 0)
+        _frame++;
+        if (_frame % 15 == 0)
         {
-            haptics.PlayFailure();
+            _haptics.PlayFailure();
         }
 
-        sound.Play(Effects[frame % Effects.Length], body.Position);
-        scene.Tick(HeadlessPlay.FrameSeconds);
+        _sound.Play(Effects[_frame % Effects.Length], _body.Position);
+        _scene.Tick(HeadlessPlay.FrameSeconds);
     }
 
     /// <summary>One frame in the menu with the level built (what <see cref="BuildLevel"/> costs besides the build).</summary>
     [Benchmark]
-    public void FrameInMenu() => scene.Tick(HeadlessPlay.FrameSeconds);
+    public void FrameInMenu() => _scene.Tick(HeadlessPlay.FrameSeconds);
 
     /// <summary>
     /// Entering the menu, as restarting a run does: the level instance is destroyed and built again, the body placed
     /// on its start; then the frame that starts the new instance's components.
     /// </summary>
     [Benchmark]
-    public void BuildLevel() => BuildWithFrame(scene, game);
+    public void BuildLevel() => BuildWithFrame(_scene, _game);
 
     /// <summary>A headless game of <paramref name="level"/> with its screens, in the menu, or two seconds into a run.</summary>
     internal static (Scene Scene, KitchenGameObjects Game) BuiltGame(string level, bool inPlay)

@@ -14,18 +14,18 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class InputBenchmarks
 {
-    private Scene dragScene = null!;
-    private Scene scriptScene = null!;
-    private int frame;
+    private Scene _dragScene = null!;
+    private Scene _scriptScene = null!;
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        dragScene = MakeScene(withHandler: true);
-        dragScene.RawInput.MouseLeftDown = true;
-        dragScene.Tick(1 / 60.0);
+        _dragScene = MakeScene(withHandler: true);
+        _dragScene.RawInput.MouseLeftDown = true;
+        _dragScene.Tick(1 / 60.0);
 
-        scriptScene = MakeScene(withHandler: false);
+        _scriptScene = MakeScene(withHandler: false);
         var steps = new List<string>();
         for (var i = 0; i < 10000; i++)
         {
@@ -35,17 +35,17 @@ public class InputBenchmarks
             steps.Add($"{{\"t\": {t + 0.45}, \"type\": \"up\"}}");
         }
 
-        ScriptedInput.Install(scriptScene, new InputScriptParser().Parse("[" + string.Join(",", steps) + "]", "bench"));
+        ScriptedInput.Install(_scriptScene, new InputScriptParser().Parse("[" + string.Join(",", steps) + "]", "bench"));
         for (var i = 0; i < 10; i++)
         {
-            scriptScene.Tick(1 / 60.0);
+            _scriptScene.Tick(1 / 60.0);
         }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var s in new[] { dragScene, scriptScene })
+        foreach (var s in new[] { _dragScene, _scriptScene })
         {
             foreach (var root in s.Roots.ToArray())
             {
@@ -58,14 +58,14 @@ public class InputBenchmarks
     [Benchmark]
     public void DragFrame()
     {
-        frame = (frame + 1) % 500;
-        dragScene.RawInput.MousePosition = new Vector2(20 + frame, 400);
-        dragScene.Tick(1 / 60.0);
+        _frame = (_frame + 1) % 500;
+        _dragScene.RawInput.MousePosition = new Vector2(20 + _frame, 400);
+        _dragScene.Tick(1 / 60.0);
     }
 
     /// <summary>A frame of a script replay of repeated drags (interpolated moves).</summary>
     [Benchmark]
-    public void ScriptedFrame() => scriptScene.Tick(1 / 60.0);
+    public void ScriptedFrame() => _scriptScene.Tick(1 / 60.0);
 
     private static Scene MakeScene(bool withHandler)
     {

@@ -13,21 +13,21 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class InterfaceBenchmarks
 {
-    private Scene scene = null!;
-    private UISystem system = null!;
-    private Image bar = null!;
-    private UIRect moving = null!;
-    private int frame;
+    private Scene _scene = null!;
+    private UISystem _system = null!;
+    private Image _bar = null!;
+    private UIRect _moving = null!;
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
-        scene.Screen.Width = 540;
-        scene.Screen.Height = 960;
+        _scene = new Scene();
+        _scene.Screen.Width = 540;
+        _scene.Screen.Height = 960;
         var atlas = InterfaceSprites.Create();
-        var canvas = UIFactory.CreateCanvas(scene, "Canvas");
-        system = UISystem.Of(scene);
+        var canvas = UIFactory.CreateCanvas(_scene, "Canvas");
+        _system = UISystem.Of(_scene);
         for (var i = 0; i < 20; i++)
         {
             var pos = new Vector2(((i % 4) * 260f) - 390f, ((i / 4) * 360f) - 720f);
@@ -48,8 +48,8 @@ public class InterfaceBenchmarks
             ring.FillAmount = 0.7f;
             if (i == 7)
             {
-                bar = fill;
-                moving = card.Rect;
+                _bar = fill;
+                _moving = card.Rect;
             }
         }
 
@@ -65,10 +65,10 @@ public class InterfaceBenchmarks
 
     private Graphic? Frame()
     {
-        frame++;
-        bar.FillAmount = (frame % 100) / 100f;
-        moving.AnchoredPosition = new Vector2(-130f + (frame % 20), -0f);
-        system.LayoutAll();
-        return system.HitTest(new Vector2(200f + (frame % 50), 500f));
+        _frame++;
+        _bar.FillAmount = (_frame % 100) / 100f;
+        _moving.AnchoredPosition = new Vector2(-130f + (_frame % 20), -0f);
+        _system.LayoutAll();
+        return _system.HitTest(new Vector2(200f + (_frame % 50), 500f));
     }
 }

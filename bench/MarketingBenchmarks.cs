@@ -7,17 +7,17 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class MarketingBenchmarks
 {
-    private LogLevel previous;
+    private LogLevel _previous;
 
     [GlobalSetup]
     public void Setup()
     {
-        previous = SDKLog.LogLevel;
+        _previous = SDKLog.LogLevel;
         SDKLog.SetLogLevel(LogLevel.Warning, false);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => SDKLog.SetLogLevel(previous, false);
+    public void Cleanup() => SDKLog.SetLogLevel(_previous, false);
 
     /// <summary>An information line under the threshold Warning (the shipped setting): dropped.</summary>
     [Benchmark]

@@ -27,14 +27,14 @@ public class PhysicsBenchmarks
     private const float Dt = 1f / 60f;
     private const int BodyCount = 40;
 
-    private Scene scene = null!;
-    private PhysicsWorld ours = null!;
-    private World bare = null!;
-    private Scene rayScene = null!;
-    private PhysicsWorld rayWorld = null!;
-    private World bareRayWorld = null!;
-    private Vector3 rayOrigin;
-    private Vector3 rayDirection;
+    private Scene _scene = null!;
+    private PhysicsWorld _ours = null!;
+    private World _bare = null!;
+    private Scene _rayScene = null!;
+    private PhysicsWorld _rayWorld = null!;
+    private World _bareRayWorld = null!;
+    private Vector3 _rayOrigin;
+    private Vector3 _rayDirection;
 
     private enum Kind
     {
@@ -47,12 +47,12 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
-        scene.Time.FixedDeltaTime = Dt;
-        ours = PhysicsWorld.Of(scene);
-        ours.Settings.AllowSleeping = false;
+        _scene = new Scene();
+        _scene.Time.FixedDeltaTime = Dt;
+        _ours = PhysicsWorld.Of(_scene);
+        _ours.Settings.AllowSleeping = false;
 
-        bare = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
+        _bare = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
 
         // The tray: a floor and four walls, static on both sides.
         AddStatic(new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12));
@@ -71,7 +71,7 @@ public class PhysicsBenchmarks
         // Four triggers in the lower layer of the pile: each step reports stays to the bodies inside.
         for (var i = 0; i < 4; i++)
         {
-            var o = scene.CreateObject($"zone{i}");
+            var o = _scene.CreateObject($"zone{i}");
             o.Transform.Position = new Vector3(-2f + (i * 1.4f), 0.8f, 0);
             var box = o.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.2f, 1.2f, 3f);
@@ -82,23 +82,23 @@ public class PhysicsBenchmarks
         // Let both piles settle and collide into a steady state before measuring.
         for (var i = 0; i < 240; i++)
         {
-            ours.Step(scene, Dt);
-            bare.Step(Dt, false);
+            _ours.Step(_scene, Dt);
+            _bare.Step(Dt, false);
         }
 
         // The ray scenes: the same 400 static boxes and spheres in a wall in the x-y plane on both sides,
         // cast at from a camera's place in front of it.
-        rayScene = new Scene();
-        rayWorld = PhysicsWorld.Of(rayScene);
-        bareRayWorld = new World();
+        _rayScene = new Scene();
+        _rayWorld = PhysicsWorld.Of(_rayScene);
+        _bareRayWorld = new World();
         for (var x = 0; x < 20; x++)
         {
             for (var y = 0; y < 20; y++)
             {
                 var p = new Vector3((x - 10) * 1.5f, (y - 10) * 1.5f, ((x * 7) + (y * 3)) % 5);
-                var o = rayScene.CreateObject("piece");
+                var o = _rayScene.CreateObject("piece");
                 o.Transform.Position = p;
-                var b = bareRayWorld.CreateRigidBody();
+                var b = _bareRayWorld.CreateRigidBody();
                 b.Position = new JVector(p.X, p.Y, p.Z);
                 if (((x + y) & 1) == 0)
                 {
@@ -115,8 +115,8 @@ public class PhysicsBenchmarks
             }
         }
 
-        rayOrigin = new Vector3(0.2f, 0.3f, -20f);
-        rayDirection = Vector3.Normalize(new Vector3(2.8f, 1.2f, 22f));
+        _rayOrigin = new Vector3(0.2f, 0.3f, -20f);
+        _rayDirection = Vector3.Normalize(new Vector3(2.8f, 1.2f, 22f));
         if (MathF.Abs(OurRaycast() - BareRaycast()) > 1e-3f || !(OurRaycast() > 0f))
         {
             throw new InvalidOperationException($"The two ray casts disagree: {OurRaycast()} and {BareRaycast()}.");
@@ -126,25 +126,25 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        ours.Dispose();
-        bare.Dispose();
-        rayWorld.Dispose();
-        bareRayWorld.Dispose();
+        _ours.Dispose();
+        _bare.Dispose();
+        _rayWorld.Dispose();
+        _bareRayWorld.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 World.Step")]
     [BenchmarkCategory("Step")]
-    public void BareStep() => bare.Step(Dt, false);
+    public void BareStep() => _bare.Step(Dt, false);
 
     [Benchmark(Description = "our step + triggers + messages")]
     [BenchmarkCategory("Step")]
-    public void OurStep() => ours.Step(scene, Dt);
+    public void OurStep() => _ours.Step(_scene, Dt);
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 ray cast")]
     [BenchmarkCategory("Ray")]
     public float BareRaycast()
     {
-        bareRayWorld.DynamicTree.RayCast(new JVector(rayOrigin.X, rayOrigin.Y, rayOrigin.Z), new JVector(rayDirection.X, rayDirection.Y, rayDirection.Z), null, null, out _, out _, out var lambda);
+        _bareRayWorld.DynamicTree.RayCast(new JVector(_rayOrigin.X, _rayOrigin.Y, _rayOrigin.Z), new JVector(_rayDirection.X, _rayDirection.Y, _rayDirection.Z), null, null, out _, out _, out var lambda);
         return lambda;
     }
 
@@ -152,17 +152,17 @@ public class PhysicsBenchmarks
     [BenchmarkCategory("Ray")]
     public float OurRaycast()
     {
-        rayWorld.Raycast(rayOrigin, rayDirection, out var hit, float.PositiveInfinity, Layers.All, TriggerHandling.Ignore);
+        _rayWorld.Raycast(_rayOrigin, _rayDirection, out var hit, float.PositiveInfinity, Layers.All, TriggerHandling.Ignore);
         return hit.Distance;
     }
 
     private void AddStatic(Vector3 position, Vector3 size)
     {
-        var o = scene.CreateObject("wall");
+        var o = _scene.CreateObject("wall");
         o.Transform.Position = position;
         o.AddComponent<BoxCollider>().Size = size;
 
-        var b = bare.CreateRigidBody();
+        var b = _bare.CreateRigidBody();
         b.Position = new JVector(position.X, position.Y, position.Z);
         b.AddShape(new BoxShape(size.X, size.Y, size.Z));
         b.MotionType = MotionType.Static;
@@ -170,7 +170,7 @@ public class PhysicsBenchmarks
 
     private void AddDynamic(Kind kind, Vector3 position, int index)
     {
-        var o = scene.CreateObject($"body{index}");
+        var o = _scene.CreateObject($"body{index}");
         o.Transform.Position = position;
         RigidBodyShape shape;
         switch (kind)
@@ -207,7 +207,7 @@ public class PhysicsBenchmarks
         o.AddComponent<Tovenrik.Runtime.Physics.RigidBody>().Mass = 1f;
         o.AddComponent<MessageCounter>();
 
-        JBody b = bare.CreateRigidBody();
+        JBody b = _bare.CreateRigidBody();
         b.Position = new JVector(position.X, position.Y, position.Z);
         b.AddShape(shape);
         b.SetMassInertia(1f);

@@ -25,31 +25,31 @@ public class RenderBenchmarks
 {
     private const int ShadowSlot = 10;
 
-    private readonly DrawRegistry noDrawers = new();
-    private readonly List<Item> items = new();
-    private Scene scene = null!;
-    private KitchenGameObjects game = null!;
-    private WorldRenderer renderer = null!;
+    private readonly DrawRegistry _noDrawers = new();
+    private readonly List<Item> _items = new();
+    private Scene _scene = null!;
+    private KitchenGameObjects _game = null!;
+    private WorldRenderer _renderer = null!;
 
-    private Shader shader;
-    private LitShaderUniforms uniforms;
-    private RMaterial lit;
-    private RMaterial depth;
-    private Texture2D white;
-    private RenderTexture2D shadowMap;
-    private Camera3D eye;
-    private Camera3D lightEye;
-    private float lightRadius;
-    private Matrix4x4 lightVP;
-    private Sent sent = new(-1f, -1f, -1f, -1f);
-    private float near;
-    private float far;
-    private Vector3 lightDir;
-    private Vector3 lightColor;
-    private Vector3 sky;
-    private Vector3 ground;
-    private float shadowStrength;
-    private int shadowSize;
+    private Shader _shader;
+    private LitShaderUniforms _uniforms;
+    private RMaterial _lit;
+    private RMaterial _depth;
+    private Texture2D _white;
+    private RenderTexture2D _shadowMap;
+    private Camera3D _eye;
+    private Camera3D _lightEye;
+    private float _lightRadius;
+    private Matrix4x4 _lightVP;
+    private Sent _sent = new(-1f, -1f, -1f, -1f);
+    private float _near;
+    private float _far;
+    private Vector3 _lightDir;
+    private Vector3 _lightColor;
+    private Vector3 _sky;
+    private Vector3 _ground;
+    private float _shadowStrength;
+    private int _shadowSize;
 
     /// <summary>File name of the level drawn.</summary>
     [Params("12-full-kitchen.json")]
@@ -66,8 +66,8 @@ public class RenderBenchmarks
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(HeadlessPlay.Width, HeadlessPlay.Height, "render benchmark");
         RL.SetTargetFPS(0);
-        (scene, game) = GameBenchmarks.BuiltGame(Level, inPlay: true);
-        renderer = WorldRenderer.For(scene);
+        (_scene, _game) = GameBenchmarks.BuiltGame(Level, inPlay: true);
+        _renderer = WorldRenderer.For(_scene);
         SetUpBare();
 
         // Both paths upload and compile on their first frame; past that, frames are steady.
@@ -77,25 +77,25 @@ public class RenderBenchmarks
             BareRaylib();
         }
 
-        var casters = items.Count(i => i.CastsShadows);
-        if (renderer.LastDrawCount != items.Count || renderer.LastShadowCasterCount != casters)
+        var casters = _items.Count(i => i.CastsShadows);
+        if (_renderer.LastDrawCount != _items.Count || _renderer.LastShadowCasterCount != casters)
         {
-            throw new InvalidOperationException($"The two paths draw different things: the renderer {renderer.LastDrawCount} meshes and {renderer.LastShadowCasterCount} casters, the bare loop {items.Count} and {casters}.");
+            throw new InvalidOperationException($"The two paths draw different things: the renderer {_renderer.LastDrawCount} meshes and {_renderer.LastShadowCasterCount} casters, the bare loop {_items.Count} and {casters}.");
         }
 
-        Console.WriteLine($"// {items.Count} meshes, {casters} shadow casters, shadow map {shadowSize} px");
+        Console.WriteLine($"// {_items.Count} meshes, {casters} shadow casters, shadow map {_shadowSize} px");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var item in items)
+        foreach (var item in _items)
         {
             RL.UnloadMesh(item.Mesh);
         }
 
-        game.Destroy(scene);
-        (scene.PhysicsModule as IDisposable)?.Dispose();
+        _game.Destroy(_scene);
+        (_scene.PhysicsModule as IDisposable)?.Dispose();
         RL.CloseWindow();
     }
 
@@ -104,7 +104,7 @@ public class RenderBenchmarks
     public void GameRenderer()
     {
         RL.BeginDrawing();
-        renderer.DrawWorld(scene, noDrawers, 1f);
+        _renderer.DrawWorld(_scene, _noDrawers, 1f);
         RL.EndDrawing();
     }
 
@@ -116,16 +116,16 @@ public class RenderBenchmarks
         RL.ClearBackground(new RColor(0, 0, 0, 255));
 
         // Shadow pass: back faces of every caster into the depth map, from the light.
-        RL.BeginTextureMode(shadowMap);
+        RL.BeginTextureMode(_shadowMap);
         RL.ClearBackground(RColor.White);
-        Rlgl.SetClipPlanes(0.05, lightRadius * 4f);
-        RL.BeginMode3D(lightEye);
+        Rlgl.SetClipPlanes(0.05, _lightRadius * 4f);
+        RL.BeginMode3D(_lightEye);
         Rlgl.SetCullFace(0);
-        foreach (var item in items)
+        foreach (var item in _items)
         {
             if (item.CastsShadows)
             {
-                RL.DrawMesh(item.Mesh, depth, item.Matrix);
+                RL.DrawMesh(item.Mesh, _depth, item.Matrix);
             }
         }
 
@@ -133,29 +133,29 @@ public class RenderBenchmarks
         RL.EndMode3D();
         RL.EndTextureMode();
 
-        RL.SetShaderValue(shader, uniforms.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.Sky, sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.Ground, ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.ViewPos, eye.Position, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.ShadowsOn, 1f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, uniforms.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, uniforms.ShadowStrength, shadowStrength, ShaderUniformDataType.Float);
-        RL.SetShaderValueMatrix(shader, uniforms.LightVP, lightVP);
-        Rlgl.EnableShader(shader.Id);
+        RL.SetShaderValue(_shader, _uniforms.LightDir, _lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.LightColor, _lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.Sky, _sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.Ground, _ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.ViewPos, _eye.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.ShadowsOn, 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _uniforms.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _uniforms.ShadowStrength, _shadowStrength, ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(_shader, _uniforms.LightVP, _lightVP);
+        Rlgl.EnableShader(_shader.Id);
         var slot = ShadowSlot;
-        Rlgl.SetUniform(uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.EnableTexture(_shadowMap.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
 
         // Lit pass: opaque meshes, then see-through ones.
-        Rlgl.SetClipPlanes(near, far);
-        RL.BeginMode3D(eye);
-        var map = &lit.Maps[(int)MaterialMapIndex.Albedo];
+        Rlgl.SetClipPlanes(_near, _far);
+        RL.BeginMode3D(_eye);
+        var map = &_lit.Maps[(int)MaterialMapIndex.Albedo];
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var item in items)
+            foreach (var item in _items)
             {
                 if (item.Pass != pass)
                 {
@@ -163,13 +163,13 @@ public class RenderBenchmarks
                 }
 
                 map->Color = item.Color;
-                map->Texture = item.Texture ?? white;
+                map->Texture = item.Texture ?? _white;
                 // Per-draw values are sent only when they change, as a careful hand-written loop would.
-                Send(uniforms.UseVertexColor, ref sent.UseVertexColor, item.UseVertexColor);
-                Send(uniforms.ReceiveShadows, ref sent.ReceivesShadows, item.ReceivesShadows);
-                Send(uniforms.Specular, ref sent.Specular, item.Specular);
-                Send(uniforms.Unlit, ref sent.Unlit, item.Unlit);
-                RL.DrawMesh(item.Mesh, lit, item.Matrix);
+                Send(_uniforms.UseVertexColor, ref _sent.UseVertexColor, item.UseVertexColor);
+                Send(_uniforms.ReceiveShadows, ref _sent.ReceivesShadows, item.ReceivesShadows);
+                Send(_uniforms.Specular, ref _sent.Specular, item.Specular);
+                Send(_uniforms.Unlit, ref _sent.Unlit, item.Unlit);
+                RL.DrawMesh(item.Mesh, _lit, item.Matrix);
             }
         }
 
@@ -185,24 +185,24 @@ public class RenderBenchmarks
         if (last != value)
         {
             last = value;
-            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
         }
     }
 
     private unsafe void SetUpBare()
     {
-        shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        uniforms = LitShaderUniforms.Find(shader);
-        depth = RL.LoadMaterialDefault();
-        lit = RL.LoadMaterialDefault();
-        white = lit.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        lit.Shader = shader;
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _uniforms = LitShaderUniforms.Find(_shader);
+        _depth = RL.LoadMaterialDefault();
+        _lit = RL.LoadMaterialDefault();
+        _white = _lit.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _lit.Shader = _shader;
 
         // The meshes as the level stands, each copied to the graphics card once.
         var all = default(Bounds);
         var any = false;
         var textures = new Dictionary<Tovenrik.Runtime.Rendering.Texture, Texture2D>();
-        foreach (var r in RenderList.For(scene).Renderers)
+        foreach (var r in RenderList.For(_scene).Renderers)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh)
             {
@@ -238,12 +238,12 @@ public class RenderBenchmarks
                 texture = gpu;
             }
 
-            items.Add(new Item(
+            _items.Add(new Item(
                 Upload(mesh),
                 Matrix4x4.Transpose(m),
                 Rgba(mat.Color),
                 texture,
-                mat.Color.a < 0.999f ? 1 : 0,
+                mat.Color.A < 0.999f ? 1 : 0,
                 casts,
                 mat.UseVertexColors ? 1f : 0f,
                 r.ReceivesShadows ? 1f : 0f,
@@ -251,39 +251,39 @@ public class RenderBenchmarks
                 mat.Unlit ? 1f : 0f));
         }
 
-        var light = DirectionalLight.Of(scene);
-        lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var light = DirectionalLight.Of(_scene);
+        _lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
         var color = light is null ? new Tovenrik.Runtime.Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
-        lightColor = new Vector3(color.r, color.g, color.b);
+        _lightColor = new Vector3(color.R, color.G, color.B);
         var s = light?.SkyAmbient ?? new Tovenrik.Runtime.Color(0.46f, 0.47f, 0.54f);
         var g = light?.GroundAmbient ?? new Tovenrik.Runtime.Color(0.4f, 0.34f, 0.29f);
-        sky = new Vector3(s.r, s.g, s.b);
-        ground = new Vector3(g.r, g.g, g.b);
-        shadowStrength = Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f);
-        shadowSize = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
-        shadowMap = ShadowMap(shadowSize);
+        _sky = new Vector3(s.R, s.G, s.B);
+        _ground = new Vector3(g.R, g.G, g.B);
+        _shadowStrength = Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f);
+        _shadowSize = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
+        _shadowMap = ShadowMap(_shadowSize);
 
         var fixedArea = light is { ShadowExtent: > 0 };
-        var center = fixedArea ? light!.ShadowCenter : all.center;
-        lightRadius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        lightEye = new Camera3D(center - (lightDir * lightRadius * 2f), center, up, lightRadius * 2f, CameraProjection.Orthographic);
+        var center = fixedArea ? light!.ShadowCenter : all.Center;
+        _lightRadius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.Extents.Length() * 1.05f, 0.5f));
+        var up = MathF.Abs(_lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        _lightEye = new Camera3D(center - (_lightDir * _lightRadius * 2f), center, up, _lightRadius * 2f, CameraProjection.Orthographic);
 
         // The light's view and projection as raylib's 3D mode sets them.
         RL.BeginDrawing();
-        RL.BeginTextureMode(shadowMap);
-        Rlgl.SetClipPlanes(0.05, lightRadius * 4f);
-        RL.BeginMode3D(lightEye);
-        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        RL.BeginTextureMode(_shadowMap);
+        Rlgl.SetClipPlanes(0.05, _lightRadius * 4f);
+        RL.BeginMode3D(_lightEye);
+        _lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         RL.EndMode3D();
         RL.EndTextureMode();
         RL.EndDrawing();
 
-        var cam = Camera.Main(scene)!;
+        var cam = Camera.Main(_scene)!;
         var p = cam.Transform.Position + cam.ShakeOffset;
-        eye = new Camera3D(p, p + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        near = cam.NearPlane;
-        far = cam.FarPlane;
+        _eye = new Camera3D(p, p + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        _near = cam.NearPlane;
+        _far = cam.FarPlane;
     }
 
     private static RenderTexture2D ShadowMap(int size)
@@ -345,7 +345,7 @@ public class RenderBenchmarks
     }
 
     private static RColor Rgba(Tovenrik.Runtime.Color c) =>
-        new((byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+        new((byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     /// <summary>The per-draw values last sent to the shader.</summary>
     private struct Sent(float useVertexColor, float receivesShadows, float specular, float unlit)

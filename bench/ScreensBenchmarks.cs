@@ -13,9 +13,9 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class ScreensBenchmarks
 {
-    private Scene scene = null!;
-    private KitchenGameObjects game = null!;
-    private KitchenScreens screens = null!;
+    private Scene _scene = null!;
+    private KitchenGameObjects _game = null!;
+    private KitchenScreens _screens = null!;
 
     [Params("Menu", "Gameplay", "FinishSuccess")]
     public string Screen { get; set; } = "Menu";
@@ -23,32 +23,32 @@ public class ScreensBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        _scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         var entries = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder);
-        game = KitchenGame.Build(scene, LevelCatalog.Templates(entries), withScreenDriver: false);
-        screens = KitchenScreens.Build(scene, game);
-        for (var i = 0; i < 200 && game.GameManager.CurrentGameState != GameState.Menu; i++)
+        _game = KitchenGame.Build(_scene, LevelCatalog.Templates(entries), withScreenDriver: false);
+        _screens = KitchenScreens.Build(_scene, _game);
+        for (var i = 0; i < 200 && _game.GameManager.CurrentGameState != GameState.Menu; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         }
 
         if (Screen != "Menu")
         {
-            screens.Menu.startButton.Press();
+            _screens.Menu.startButton.Press();
         }
 
         if (Screen == "FinishSuccess")
         {
-            game.GameManager.ChangeCurrentGameState(GameState.FinishSuccess);
+            _game.GameManager.ChangeCurrentGameState(GameState.FinishSuccess);
         }
 
         // Past the first frames of the screen (starts, list growth, the confetti's first burst).
         for (var i = 0; i < 30; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         }
     }
 
     [Benchmark]
-    public void Frame() => scene.Tick(1 / 60.0);
+    public void Frame() => _scene.Tick(1 / 60.0);
 }

@@ -13,21 +13,21 @@ namespace KitchenFling.Bench;
 [MemoryDiagnoser]
 public class SoundBenchmarks
 {
-    private Scene scene = null!;
-    private SoundPlayer player = null!;
+    private Scene _scene = null!;
+    private SoundPlayer _player = null!;
 
     [GlobalSetup(Target = nameof(PlayAtAWorldPosition))]
     public void Setup()
     {
-        scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = 540;
-        scene.Screen.Height = 960;
-        var cam = scene.CreateObject("Camera").AddComponent<Camera>();
+        _scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        _scene.Screen.Width = 540;
+        _scene.Screen.Height = 960;
+        var cam = _scene.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = new System.Numerics.Vector3(0f, 3f, 12f);
         cam.Transform.EulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
-        scene.Tick(1.0 / 60.0);
-        player = SoundPlayer.Of(scene);
-        player.UseOutput(new SilentSoundOutput());
+        _scene.Tick(1.0 / 60.0);
+        _player = SoundPlayer.Of(_scene);
+        _player.UseOutput(new SilentSoundOutput());
     }
 
     /// <summary>All twelve effects, 16-bit mono at 44.1 kHz.</summary>
@@ -36,5 +36,5 @@ public class SoundBenchmarks
 
     /// <summary>One sound played where a world point is on screen.</summary>
     [Benchmark]
-    public bool PlayAtAWorldPosition() => player.Play(SoundEffect.Coin, new System.Numerics.Vector3(2f, 1f, 0f));
+    public bool PlayAtAWorldPosition() => _player.Play(SoundEffect.Coin, new System.Numerics.Vector3(2f, 1f, 0f));
 }

@@ -14,60 +14,60 @@ public class TweenBenchmarks
 {
     private const int Half = 5_000;
 
-    private Scene scene = null!;
-    private TweenRunner runner = null!;
-    private float[] values = null!;
+    private Scene _scene = null!;
+    private TweenRunner _runner = null!;
+    private float[] _values = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
-        runner = TweenRunner.Of(scene);
-        values = new float[Half];
+        _scene = new Scene();
+        _runner = TweenRunner.Of(_scene);
+        _values = new float[Half];
         for (var i = 0; i < Half; i++)
         {
             var k = i;
-            Tween.To(scene, () => values[k], v => values[k] = v, 1f + k, 1f + (k % 7 * 0.1f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
-            var o = scene.CreateObject("o" + i);
+            Tween.To(_scene, () => _values[k], v => _values[k] = v, 1f + k, 1f + (k % 7 * 0.1f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            var o = _scene.CreateObject("o" + i);
             o.Transform.TweenMove(new Vector3(k, 2f, 0f), 0.5f + (k % 5 * 0.1f)).SetLoops(-1, LoopType.Restart).SetEase(Ease.OutBack);
         }
 
         // Let every tween start (read its start value) before measuring.
-        runner.Advance(scene, 1f / 60f, 1f / 60f);
+        _runner.Advance(_scene, 1f / 60f, 1f / 60f);
     }
 
     [Benchmark]
-    public void Advance10000Tweens() => runner.Advance(scene, 1f / 60f, 1f / 60f);
+    public void Advance10000Tweens() => _runner.Advance(_scene, 1f / 60f, 1f / 60f);
 }
 
 /// <summary>One tween step of 1,000 looping sequences of 10 steps each (local moves, scales and a callback) on 1,000 objects.</summary>
 [MemoryDiagnoser]
 public class TweenSequenceBenchmarks
 {
-    private Scene scene = null!;
-    private TweenRunner runner = null!;
-    private int calls;
+    private Scene _scene = null!;
+    private TweenRunner _runner = null!;
+    private int _calls;
 
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene();
-        runner = TweenRunner.Of(scene);
+        _scene = new Scene();
+        _runner = TweenRunner.Of(_scene);
         for (var i = 0; i < 1_000; i++)
         {
-            var tr = scene.CreateObject("o" + i).Transform;
-            var seq = Tween.Sequence(scene);
+            var tr = _scene.CreateObject("o" + i).Transform;
+            var seq = Tween.Sequence(_scene);
             for (var k = 0; k < 4; k++)
             {
                 seq.Append(tr.TweenLocalMoveY(k, 0.25f)).Join(tr.TweenScale(1f + (k * 0.1f), 0.25f));
             }
 
-            seq.AppendCallback(() => calls++).Append(tr.TweenLocalMoveX(i % 3, 0.25f)).SetLoops(-1, (i & 1) == 0 ? LoopType.Restart : LoopType.Yoyo);
+            seq.AppendCallback(() => _calls++).Append(tr.TweenLocalMoveX(i % 3, 0.25f)).SetLoops(-1, (i & 1) == 0 ? LoopType.Restart : LoopType.Yoyo);
         }
 
-        runner.Advance(scene, 1f / 60f, 1f / 60f);
+        _runner.Advance(_scene, 1f / 60f, 1f / 60f);
     }
 
     [Benchmark]
-    public void Advance1000Sequences() => runner.Advance(scene, 1f / 60f, 1f / 60f);
+    public void Advance1000Sequences() => _runner.Advance(_scene, 1f / 60f, 1f / 60f);
 }

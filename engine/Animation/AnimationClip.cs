@@ -8,14 +8,14 @@ namespace Tovenrik.Runtime.Animation;
 /// </summary>
 public sealed class AnimationClip
 {
-    private readonly Func<float, PoseOffset> sample;
+    private readonly Func<float, PoseOffset> _sample;
 
     public AnimationClip(string name, float length, bool loop, Func<float, PoseOffset> sample)
     {
         Name = name;
         Length = length > 0f && float.IsFinite(length) ? length : throw new ArgumentOutOfRangeException(nameof(length), "A clip needs a positive length.");
         Loop = loop;
-        this.sample = sample;
+        this._sample = sample;
     }
 
     public string Name { get; }
@@ -27,7 +27,7 @@ public sealed class AnimationClip
     public bool Loop { get; }
 
     /// <summary>The offset at normalised time <paramref name="t"/> (0..1).</summary>
-    public PoseOffset Sample(float t) => sample(t);
+    public PoseOffset Sample(float t) => _sample(t);
 
     /// <summary>
     /// A clip from keyframed curves over normalised time, one per channel; a missing channel stays at rest.

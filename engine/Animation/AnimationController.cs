@@ -10,8 +10,8 @@ namespace Tovenrik.Runtime.Animation;
 /// </summary>
 public sealed class AnimationController : Component
 {
-    private readonly List<Layer> layers = new();
-    private readonly PoseWriter writer = new();
+    private readonly List<Layer> _layers = new();
+    private readonly PoseWriter _writer = new();
 
     /// <summary>The animated transform; null means this object's.</summary>
     public Transform? Target { get; set; }
@@ -23,25 +23,25 @@ public sealed class AnimationController : Component
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Number of layers that have states.</summary>
-    public int LayerCount => layers.Count;
+    public int LayerCount => _layers.Count;
 
     /// <summary>Adds a state named <paramref name="name"/> playing <paramref name="clip"/> on <paramref name="layer"/>.</summary>
     public AnimationController AddState(string name, AnimationClip clip, int layer = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
-        while (layers.Count <= layer)
+        while (_layers.Count <= layer)
         {
-            layers.Add(new Layer());
+            _layers.Add(new Layer());
         }
 
-        var l = layers[layer];
+        var l = _layers[layer];
         l.States[name] = clip;
         l.DefaultState ??= name;
         return this;
     }
 
     /// <summary>True when the layer has a state of that name.</summary>
-    public bool HasState(string name, int layer = 0) => layer >= 0 && layer < layers.Count && layers[layer].States.ContainsKey(name);
+    public bool HasState(string name, int layer = 0) => layer >= 0 && layer < _layers.Count && _layers[layer].States.ContainsKey(name);
 
     /// <summary>
     /// Plays the state <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/>
@@ -55,7 +55,7 @@ public sealed class AnimationController : Component
             return;
         }
 
-        var l = layers[layer];
+        var l = _layers[layer];
         l.Current = stateName;
         l.Head.Start(l.States[stateName], normalizedTime);
         if (IsActiveAndEnabled)
@@ -65,14 +65,14 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>The state playing on <paramref name="layer"/>, or null.</summary>
-    public string? GetCurrentState(int layer = 0) => layer >= 0 && layer < layers.Count ? layers[layer].Current : null;
+    public string? GetCurrentState(int layer = 0) => layer >= 0 && layer < _layers.Count ? _layers[layer].Current : null;
 
     /// <summary>Normalised time of the layer's state: 0..1 for one play, growing past 1 on looping states.</summary>
-    public float GetNormalizedTime(int layer = 0) => layer >= 0 && layer < layers.Count ? layers[layer].Head.NormalizedTime : 0f;
+    public float GetNormalizedTime(int layer = 0) => layer >= 0 && layer < _layers.Count ? _layers[layer].Head.NormalizedTime : 0f;
 
     protected internal override void OnEnabled()
     {
-        foreach (var l in layers)
+        foreach (var l in _layers)
         {
             if (l.Current is null && l.DefaultState is not null)
             {
@@ -89,7 +89,7 @@ public sealed class AnimationController : Component
         var time = Scene.Time;
         var dt = (UseUnscaledTime ? time.UnscaledDeltaTime : time.ScaledDelta) * Speed;
         var dirty = false;
-        foreach (var l in layers)
+        foreach (var l in _layers)
         {
             l.Head.Advance(dt);
             dirty |= l.Head.Dirty;
@@ -105,7 +105,7 @@ public sealed class AnimationController : Component
     {
         var offset = PoseOffset.Identity;
         var any = false;
-        foreach (var l in layers)
+        foreach (var l in _layers)
         {
             if (l.Head.Clip is not null)
             {
@@ -118,7 +118,7 @@ public sealed class AnimationController : Component
 
         if (any)
         {
-            writer.Write(Target ?? Transform, offset);
+            _writer.Write(Target ?? Transform, offset);
         }
     }
 

@@ -9,10 +9,10 @@ namespace Tovenrik.Runtime.Animation;
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
-    private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
-    private readonly ClipPlayhead head = new();
-    private readonly PoseWriter writer = new();
-    private bool playing;
+    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private readonly ClipPlayhead _head = new();
+    private readonly PoseWriter _writer = new();
+    private bool _playing;
 
     /// <summary>The animated transform; null means this object's.</summary>
     public Transform? Target { get; set; }
@@ -30,18 +30,18 @@ public sealed class AnimationPlayer : Component
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>True while a clip runs (a non-looping clip stops at its end).</summary>
-    public bool IsPlaying => playing && head.IsRunning;
+    public bool IsPlaying => _playing && _head.IsRunning;
 
     /// <summary>The clip last played, or null.</summary>
-    public AnimationClip? CurrentClip => head.Clip;
+    public AnimationClip? CurrentClip => _head.Clip;
 
     /// <summary>Normalised time of the current clip.</summary>
-    public float NormalizedTime => head.NormalizedTime;
+    public float NormalizedTime => _head.NormalizedTime;
 
     /// <summary>Adds a clip that <see cref="Play(string)"/> can name; the first one added becomes the default clip if none is set.</summary>
     public AnimationPlayer AddClip(AnimationClip clip)
     {
-        clips[clip.Name] = clip;
+        _clips[clip.Name] = clip;
         DefaultClip ??= clip;
         return this;
     }
@@ -58,7 +58,7 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays the named clip from its start; an unknown name is logged and changes nothing.</summary>
     public void Play(string clipName)
     {
-        if (clips.TryGetValue(clipName, out var clip))
+        if (_clips.TryGetValue(clipName, out var clip))
         {
             Start(clip);
         }
@@ -73,7 +73,7 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>Stops advancing; the pose stays where it is.</summary>
-    public void Stop() => playing = false;
+    public void Stop() => _playing = false;
 
     protected internal override void OnEnabled()
     {
@@ -85,25 +85,25 @@ public sealed class AnimationPlayer : Component
 
     protected internal override void OnUpdate()
     {
-        if (!playing)
+        if (!_playing)
         {
             return;
         }
 
         var time = Scene.Time;
-        head.Advance((UseUnscaledTime ? time.UnscaledDeltaTime : time.ScaledDelta) * Speed);
-        if (head.Dirty)
+        _head.Advance((UseUnscaledTime ? time.UnscaledDeltaTime : time.ScaledDelta) * Speed);
+        if (_head.Dirty)
         {
-            head.Dirty = false;
-            writer.Write(Target ?? Transform, head.Sample());
+            _head.Dirty = false;
+            _writer.Write(Target ?? Transform, _head.Sample());
         }
     }
 
     private void Start(AnimationClip clip)
     {
-        head.Start(clip, 0f);
-        playing = true;
-        head.Dirty = false;
-        writer.Write(Target ?? Transform, head.Sample());
+        _head.Start(clip, 0f);
+        _playing = true;
+        _head.Dirty = false;
+        _writer.Write(Target ?? Transform, _head.Sample());
     }
 }

@@ -7,12 +7,12 @@ namespace Tovenrik.Runtime.Animation;
 /// </summary>
 public sealed class Curve
 {
-    private CurveKey[] keys;
+    private CurveKey[] _keys;
 
     public Curve(params CurveKey[] keys)
     {
-        this.keys = (CurveKey[])keys.Clone();
-        Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
+        this._keys = (CurveKey[])keys.Clone();
+        Array.Sort(this._keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
     /// <summary>How the curve is read before its first key.</summary>
@@ -22,7 +22,7 @@ public sealed class Curve
     public CurveWrap PostWrap { get; set; } = CurveWrap.Clamp;
 
     /// <summary>The keys, ordered by time.</summary>
-    public IReadOnlyList<CurveKey> Keys => keys;
+    public IReadOnlyList<CurveKey> Keys => _keys;
 
     /// <summary>A straight line from (t0, v0) to (t1, v1), held outside.</summary>
     public static Curve Linear(float t0, float v0, float t1, float v1)
@@ -41,15 +41,15 @@ public sealed class Curve
     /// <summary>Adds a key, keeping the keys ordered by time.</summary>
     public void AddKey(CurveKey key)
     {
-        var list = new List<CurveKey>(keys) { key };
+        var list = new List<CurveKey>(_keys) { key };
         list.Sort(static (a, b) => a.Time.CompareTo(b.Time));
-        keys = list.ToArray();
+        _keys = list.ToArray();
     }
 
     /// <summary>The value at <paramref name="time"/>.</summary>
     public float Evaluate(float time)
     {
-        var n = keys.Length;
+        var n = _keys.Length;
         if (n == 0)
         {
             return 0f;
@@ -57,15 +57,15 @@ public sealed class Curve
 
         if (n == 1 || !float.IsFinite(time))
         {
-            return keys[0].Value;
+            return _keys[0].Value;
         }
 
-        var start = keys[0].Time;
-        var end = keys[n - 1].Time;
+        var start = _keys[0].Time;
+        var end = _keys[n - 1].Time;
         var span = end - start;
         if (span <= 0f)
         {
-            return keys[0].Value;
+            return _keys[0].Value;
         }
 
         if (time < start)
@@ -79,12 +79,12 @@ public sealed class Curve
 
         if (time <= start)
         {
-            return keys[0].Value;
+            return _keys[0].Value;
         }
 
         if (time >= end)
         {
-            return keys[n - 1].Value;
+            return _keys[n - 1].Value;
         }
 
         // Binary search for the segment [k0, k1] holding time.
@@ -92,7 +92,7 @@ public sealed class Curve
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
+            if (_keys[mid].Time <= time)
             {
                 lo = mid;
             }
@@ -102,8 +102,8 @@ public sealed class Curve
             }
         }
 
-        var k0 = keys[lo];
-        var k1 = keys[hi];
+        var k0 = _keys[lo];
+        var k1 = _keys[hi];
         var dt = k1.Time - k0.Time;
         if (dt <= 0f)
         {

@@ -8,59 +8,59 @@ namespace Tovenrik.Runtime.Animation;
 /// </summary>
 internal sealed class PoseWriter
 {
-    private bool written;
-    private Vector3 basePos;
-    private Quaternion baseRot = Quaternion.Identity;
-    private Vector3 baseScale = Vector3.One;
-    private Vector3 wrotePos;
-    private Quaternion wroteRot = Quaternion.Identity;
-    private Vector3 wroteScale = Vector3.One;
-    private PoseOffset last = PoseOffset.Identity;
+    private bool _written;
+    private Vector3 _basePos;
+    private Quaternion _baseRot = Quaternion.Identity;
+    private Vector3 _baseScale = Vector3.One;
+    private Vector3 _wrotePos;
+    private Quaternion _wroteRot = Quaternion.Identity;
+    private Vector3 _wroteScale = Vector3.One;
+    private PoseOffset _last = PoseOffset.Identity;
 
     public void Write(Transform target, PoseOffset offset)
     {
         var pos = target.LocalPosition;
         var rot = target.LocalRotation;
         var scale = target.LocalScale;
-        if (!written)
+        if (!_written)
         {
-            basePos = pos;
-            baseRot = rot;
-            baseScale = scale;
+            _basePos = pos;
+            _baseRot = rot;
+            _baseScale = scale;
         }
         else
         {
-            if (pos != wrotePos)
+            if (pos != _wrotePos)
             {
-                basePos = pos - last.Position;
+                _basePos = pos - _last.Position;
             }
 
-            if (rot != wroteRot)
+            if (rot != _wroteRot)
             {
-                baseRot = rot * Quaternion.Inverse(last.Rotation);
+                _baseRot = rot * Quaternion.Inverse(_last.Rotation);
             }
 
-            if (scale != wroteScale)
+            if (scale != _wroteScale)
             {
-                baseScale = new Vector3(Divide(scale.X, last.Scale.X, baseScale.X), Divide(scale.Y, last.Scale.Y, baseScale.Y), Divide(scale.Z, last.Scale.Z, baseScale.Z));
+                _baseScale = new Vector3(Divide(scale.X, _last.Scale.X, _baseScale.X), Divide(scale.Y, _last.Scale.Y, _baseScale.Y), Divide(scale.Z, _last.Scale.Z, _baseScale.Z));
             }
         }
 
-        target.LocalPosition = basePos + offset.Position;
-        target.LocalRotation = baseRot * offset.Rotation;
-        target.LocalScale = baseScale * offset.Scale;
-        wrotePos = target.LocalPosition;
-        wroteRot = target.LocalRotation;
-        wroteScale = target.LocalScale;
-        last = offset;
-        written = true;
+        target.LocalPosition = _basePos + offset.Position;
+        target.LocalRotation = _baseRot * offset.Rotation;
+        target.LocalScale = _baseScale * offset.Scale;
+        _wrotePos = target.LocalPosition;
+        _wroteRot = target.LocalRotation;
+        _wroteScale = target.LocalScale;
+        _last = offset;
+        _written = true;
     }
 
     /// <summary>Forgets the own pose; the next write reads it from the transform again.</summary>
     public void Reset()
     {
-        written = false;
-        last = PoseOffset.Identity;
+        _written = false;
+        _last = PoseOffset.Identity;
     }
 
     private static float Divide(float value, float by, float fallback) => MathF.Abs(by) > 1e-6f ? value / by : fallback;

@@ -10,22 +10,22 @@ namespace Tovenrik.Runtime.Assets;
 /// </summary>
 internal sealed class SettingsAssetFault : Exception
 {
-    private readonly string what;
-    private readonly long offset;
-    private readonly long readerLine = -1;
-    private string path = string.Empty;
+    private readonly string _what;
+    private readonly long _offset;
+    private readonly long _readerLine = -1;
+    private string _path = string.Empty;
 
     public SettingsAssetFault(long offset, string what)
     {
-        this.offset = offset;
-        this.what = what;
+        this._offset = offset;
+        this._what = what;
     }
 
     private SettingsAssetFault(long readerLine, long bytePositionInLine, string what)
     {
-        this.readerLine = readerLine;
-        offset = bytePositionInLine;
-        this.what = what;
+        this._readerLine = readerLine;
+        _offset = bytePositionInLine;
+        this._what = what;
     }
 
     /// <summary>Line of the fault, from 1.</summary>
@@ -34,7 +34,7 @@ internal sealed class SettingsAssetFault : Exception
     /// <summary>Column of the fault in characters, from 1.</summary>
     public int Column { get; private set; } = 1;
 
-    public override string Message => "$" + path + ": " + what;
+    public override string Message => "$" + _path + ": " + _what;
 
     /// <summary>A fault of the JSON syntax, as the low-level reader reported it (its own position text cut off).</summary>
     public static SettingsAssetFault FromReader(JsonException e)
@@ -50,17 +50,17 @@ internal sealed class SettingsAssetFault : Exception
     }
 
     /// <summary>Puts <paramref name="segment"/> (".name" or "[3]") in front of the path, as the fault travels outwards.</summary>
-    public void Prepend(string segment) => path = segment + path;
+    public void Prepend(string segment) => _path = segment + _path;
 
     /// <summary>Turns the fault's byte position in <paramref name="text"/> into a line and a column.</summary>
     public void Locate(ReadOnlySpan<byte> text)
     {
-        var at = offset;
-        if (readerLine >= 0)
+        var at = _offset;
+        if (_readerLine >= 0)
         {
             var line = 0L;
             var start = 0;
-            for (var i = 0; i < text.Length && line < readerLine; i++)
+            for (var i = 0; i < text.Length && line < _readerLine; i++)
             {
                 if (text[i] == (byte)'\n')
                 {
@@ -71,7 +71,7 @@ internal sealed class SettingsAssetFault : Exception
 
             // The reader reports where it noticed the fault, which for a broken literal or number ("tru", "01") is
             // inside or just after it: step back to the start of that token (a fault at the end of the text stays there).
-            at = Math.Min(start + offset, text.Length);
+            at = Math.Min(start + _offset, text.Length);
             while (at > 0 && at < text.Length && (char.IsAsciiLetterOrDigit((char)text[(int)at - 1]) || text[(int)at - 1] is (byte)'-' or (byte)'+' or (byte)'.'))
             {
                 at--;

@@ -597,14 +597,14 @@ internal static class SettingsAssetReader
     /// <summary>How values of one type are read: its kind and, for containers and objects, what they hold.</summary>
     private sealed class Shape
     {
-        private readonly Type? element;
-        private readonly ConstructorInfo? constructor;
-        private Shape? elementShape;
+        private readonly Type? _element;
+        private readonly ConstructorInfo? _constructor;
+        private Shape? _elementShape;
 
         public Shape(Type type)
         {
             Type = type;
-            Kind = KindOf(type, out element, out var concrete);
+            Kind = KindOf(type, out _element, out var concrete);
             Concrete = concrete;
             AcceptsNull = !type.IsValueType || Kind == Kind.Nullable;
             if (Kind == Kind.Enum)
@@ -622,7 +622,7 @@ internal static class SettingsAssetReader
             }
             else if (Kind == Kind.Object)
             {
-                constructor = type.IsValueType ? null : type.GetConstructor(Type.EmptyTypes);
+                _constructor = type.IsValueType ? null : type.GetConstructor(Type.EmptyTypes);
                 Members = MembersOf(type);
             }
         }
@@ -647,7 +647,7 @@ internal static class SettingsAssetReader
         public object[]? EnumValues { get; }
 
         /// <summary>The shape of the element (array, list), value (dictionary) or underlying type (nullable).</summary>
-        public Shape ElementShape => elementShape ??= ShapeOf(element!);
+        public Shape ElementShape => _elementShape ??= ShapeOf(_element!);
 
         public object Create(long at)
         {
@@ -656,14 +656,14 @@ internal static class SettingsAssetReader
                 return Activator.CreateInstance(Type)!;
             }
 
-            if (constructor is null)
+            if (_constructor is null)
             {
                 throw new SettingsAssetFault(at, $"{Type.FullName} has no public parameterless constructor, so it cannot be read from a settings asset");
             }
 
             try
             {
-                return constructor.Invoke(null);
+                return _constructor.Invoke(null);
             }
             catch (TargetInvocationException e) when (e.InnerException is { } failed)
             {
@@ -780,14 +780,14 @@ internal static class SettingsAssetReader
     /// <summary>A writable member of an asset class.</summary>
     private sealed class Member
     {
-        private readonly FieldInfo? field;
-        private readonly PropertyInfo? property;
-        private Shape? valueShape;
+        private readonly FieldInfo? _field;
+        private readonly PropertyInfo? _property;
+        private Shape? _valueShape;
 
         public Member(FieldInfo? field, PropertyInfo? property, Type type, Type declaring)
         {
-            this.field = field;
-            this.property = property;
+            this._field = field;
+            this._property = property;
             Type = type;
             Declaring = declaring;
             MemberInfo info = field is not null ? field : property!;
@@ -816,20 +816,20 @@ internal static class SettingsAssetReader
         /// <summary>Why the member's own value reader could not be made; null when it has none or it was made.</summary>
         public string? ReaderFault { get; }
 
-        public Shape ValueShape => valueShape ??= ShapeOf(Type);
+        public Shape ValueShape => _valueShape ??= ShapeOf(Type);
 
         /// <summary>Writes the member; a setter that refuses the value is a fault at <paramref name="at"/>.</summary>
         public void Set(object target, object? value, long at)
         {
-            if (field is not null)
+            if (_field is not null)
             {
-                field.SetValue(target, value);
+                _field.SetValue(target, value);
                 return;
             }
 
             try
             {
-                property!.SetValue(target, value);
+                _property!.SetValue(target, value);
             }
             catch (TargetInvocationException e) when (e.InnerException is { } refused)
             {

@@ -8,17 +8,17 @@ namespace Tovenrik.Runtime.Audio;
 /// </summary>
 internal static unsafe class AlsaErrors
 {
-    private static bool done;
+    private static bool _done;
 
     /// <summary>Installs a handler that drops the library's error messages (once per process).</summary>
     public static void Silence()
     {
-        if (done || !OperatingSystem.IsLinux())
+        if (_done || !OperatingSystem.IsLinux())
         {
             return;
         }
 
-        done = true;
+        _done = true;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var lib) ||
             !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
         {

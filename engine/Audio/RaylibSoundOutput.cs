@@ -16,32 +16,32 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 {
     private static readonly int EffectCount = Enum.GetValues<SoundEffect>().Length;
 
-    private readonly Task<short[][]> rendering;
-    private readonly Sound[] voices = new Sound[EffectCount * SoundPlayer.VoicesPerEffect];
-    private readonly Music[] loops = new Music[SoundPlayer.MaxLoops];
-    private readonly byte*[] loopData = new byte*[SoundPlayer.MaxLoops];
-    private readonly bool[] loopWanted = new bool[SoundPlayer.MaxLoops];
-    private readonly SoundEffect[] loopEffect = new SoundEffect[SoundPlayer.MaxLoops];
-    private readonly float[] loopPan = new float[SoundPlayer.MaxLoops];
-    private readonly float[] loopVolume = new float[SoundPlayer.MaxLoops];
-    private readonly bool[] loopPlaying = new bool[SoundPlayer.MaxLoops];
-    private short[][]? samples;
-    private int started;
-    private int loopsStarted;
-    private bool loaded;
-    private bool paused;
-    private bool disposed;
+    private readonly Task<short[][]> _rendering;
+    private readonly Sound[] _voices = new Sound[EffectCount * SoundPlayer.VoicesPerEffect];
+    private readonly Music[] _loops = new Music[SoundPlayer.MaxLoops];
+    private readonly byte*[] _loopData = new byte*[SoundPlayer.MaxLoops];
+    private readonly bool[] _loopWanted = new bool[SoundPlayer.MaxLoops];
+    private readonly SoundEffect[] _loopEffect = new SoundEffect[SoundPlayer.MaxLoops];
+    private readonly float[] _loopPan = new float[SoundPlayer.MaxLoops];
+    private readonly float[] _loopVolume = new float[SoundPlayer.MaxLoops];
+    private readonly bool[] _loopPlaying = new bool[SoundPlayer.MaxLoops];
+    private short[][]? _samples;
+    private int _started;
+    private int _loopsStarted;
+    private bool _loaded;
+    private bool _paused;
+    private bool _disposed;
 
     private RaylibSoundOutput()
     {
-        rendering = Task.Run(SoundSynth.RenderAll);
+        _rendering = Task.Run(SoundSynth.RenderAll);
     }
 
     /// <summary>True once the effects are loaded and play.</summary>
-    public bool IsLoaded => loaded;
+    public bool IsLoaded => _loaded;
 
     /// <summary>One-shot sounds the device took and started playing so far.</summary>
-    public int Started => started;
+    public int Started => _started;
 
     /// <summary>
     /// Opens the default audio device; null (with one log line) when there is none (no sound card, a server), and the
@@ -75,14 +75,14 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <summary>Loads the effects once they are made, and keeps the running loops fed. Once a frame, on the main thread.</summary>
     public void Update()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        if (!loaded)
+        if (!_loaded)
         {
-            if (!rendering.IsCompleted)
+            if (!_rendering.IsCompleted)
             {
                 return;
             }
@@ -90,11 +90,11 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             Load();
         }
 
-        for (var i = 0; i < loops.Length; i++)
+        for (var i = 0; i < _loops.Length; i++)
         {
-            if (loopPlaying[i] && !paused)
+            if (_loopPlaying[i] && !_paused)
             {
-                RL.UpdateMusicStream(loops[i]);
+                RL.UpdateMusicStream(_loops[i]);
             }
         }
     }
@@ -105,18 +105,18 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// </summary>
     public void SetPaused(bool value)
     {
-        if (paused == value || disposed)
+        if (_paused == value || _disposed)
         {
             return;
         }
 
-        paused = value;
-        if (!loaded)
+        _paused = value;
+        if (!_loaded)
         {
             return;
         }
 
-        foreach (var v in voices)
+        foreach (var v in _voices)
         {
             if (!RL.IsSoundValid(v))
             {
@@ -133,20 +133,20 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             }
         }
 
-        for (var i = 0; i < loops.Length; i++)
+        for (var i = 0; i < _loops.Length; i++)
         {
-            if (!loopPlaying[i])
+            if (!_loopPlaying[i])
             {
                 continue;
             }
 
             if (value)
             {
-                RL.PauseMusicStream(loops[i]);
+                RL.PauseMusicStream(_loops[i]);
             }
             else
             {
-                RL.ResumeMusicStream(loops[i]);
+                RL.ResumeMusicStream(_loops[i]);
             }
         }
     }
@@ -154,12 +154,12 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <inheritdoc />
     public void Play(SoundEffect effect, int voice, float pan, float volume, float pitch)
     {
-        if (!loaded || paused || (uint)voice >= SoundPlayer.VoicesPerEffect)
+        if (!_loaded || _paused || (uint)voice >= SoundPlayer.VoicesPerEffect)
         {
             return;
         }
 
-        var sound = voices[((int)effect * SoundPlayer.VoicesPerEffect) + voice];
+        var sound = _voices[((int)effect * SoundPlayer.VoicesPerEffect) + voice];
         if (!RL.IsSoundValid(sound))
         {
             return;
@@ -172,7 +172,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         RL.PlaySound(sound);
         if (RL.IsSoundPlaying(sound))
         {
-            started++;
+            _started++;
         }
     }
 
@@ -184,18 +184,18 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             return;
         }
 
-        loopWanted[slot] = true;
-        loopPan[slot] = pan;
-        loopVolume[slot] = volume;
-        if (loaded && (loopEffect[slot] != effect || !RL.IsMusicValid(loops[slot])))
+        _loopWanted[slot] = true;
+        _loopPan[slot] = pan;
+        _loopVolume[slot] = volume;
+        if (_loaded && (_loopEffect[slot] != effect || !RL.IsMusicValid(_loops[slot])))
         {
             UnloadLoop(slot);
-            loopEffect[slot] = effect;
+            _loopEffect[slot] = effect;
             LoadLoop(slot);
         }
 
-        loopEffect[slot] = effect;
-        if (loaded)
+        _loopEffect[slot] = effect;
+        if (_loaded)
         {
             StartLoaded(slot);
         }
@@ -209,28 +209,28 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             return;
         }
 
-        loopWanted[slot] = false;
-        if (loopPlaying[slot])
+        _loopWanted[slot] = false;
+        if (_loopPlaying[slot])
         {
-            RL.StopMusicStream(loops[slot]);
-            loopPlaying[slot] = false;
+            RL.StopMusicStream(_loops[slot]);
+            _loopPlaying[slot] = false;
         }
     }
 
     /// <inheritdoc />
     public void StopAll()
     {
-        for (var i = 0; i < loops.Length; i++)
+        for (var i = 0; i < _loops.Length; i++)
         {
             StopLoop(i);
         }
 
-        if (!loaded)
+        if (!_loaded)
         {
             return;
         }
 
-        foreach (var v in voices)
+        foreach (var v in _voices)
         {
             if (RL.IsSoundValid(v))
             {
@@ -242,27 +242,27 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <summary>Stops everything, frees the sounds and closes the audio device.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
         StopAll();
-        for (var i = 0; i < loops.Length; i++)
+        for (var i = 0; i < _loops.Length; i++)
         {
             UnloadLoop(i);
         }
 
-        Log.Info($"Sound: closing the audio device after {started} sounds and {loopsStarted} loops.");
+        Log.Info($"Sound: closing the audio device after {_started} sounds and {_loopsStarted} loops.");
 
-        if (loaded)
+        if (_loaded)
         {
             for (var e = 0; e < EffectCount; e++)
             {
                 var first = e * SoundPlayer.VoicesPerEffect;
                 for (var v = SoundPlayer.VoicesPerEffect - 1; v >= 0; v--)
                 {
-                    var sound = voices[first + v];
+                    var sound = _voices[first + v];
                     if (!RL.IsSoundValid(sound))
                     {
                         continue;
@@ -281,7 +281,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         }
 
         RL.CloseAudioDevice();
-        disposed = true;
+        _disposed = true;
     }
 
     // Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
@@ -290,10 +290,10 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     private void Load()
     {
         var mark = FrameProfiler.Now();
-        loaded = true;
+        _loaded = true;
         try
         {
-            samples = rendering.Result;
+            _samples = _rendering.Result;
         }
         catch (AggregateException e)
         {
@@ -303,7 +303,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
         for (var e = 0; e < EffectCount; e++)
         {
-            var pcm = samples[e];
+            var pcm = _samples[e];
             Sound sound;
             fixed (short* p = pcm)
             {
@@ -318,16 +318,16 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             }
 
             var first = e * SoundPlayer.VoicesPerEffect;
-            voices[first] = sound;
+            _voices[first] = sound;
             for (var v = 1; v < SoundPlayer.VoicesPerEffect; v++)
             {
-                voices[first + v] = RL.LoadSoundAlias(sound);
+                _voices[first + v] = RL.LoadSoundAlias(sound);
             }
         }
 
-        for (var i = 0; i < loops.Length; i++)
+        for (var i = 0; i < _loops.Length; i++)
         {
-            if (loopWanted[i])
+            if (_loopWanted[i])
             {
                 LoadLoop(i);
                 StartLoaded(i);
@@ -339,20 +339,20 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private void StartLoaded(int slot)
     {
-        var music = loops[slot];
+        var music = _loops[slot];
         if (!RL.IsMusicValid(music))
         {
             return;
         }
 
-        RL.SetMusicPan(music, ToRaylibPan(loopPan[slot]));
-        RL.SetMusicVolume(music, loopVolume[slot]);
-        if (!loopPlaying[slot])
+        RL.SetMusicPan(music, ToRaylibPan(_loopPan[slot]));
+        RL.SetMusicVolume(music, _loopVolume[slot]);
+        if (!_loopPlaying[slot])
         {
             RL.PlayMusicStream(music);
-            loopPlaying[slot] = true;
-            loopsStarted++;
-            if (paused)
+            _loopPlaying[slot] = true;
+            _loopsStarted++;
+            if (_paused)
             {
                 RL.PauseMusicStream(music);
             }
@@ -361,13 +361,13 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private void LoadLoop(int slot)
     {
-        if (samples is null || RL.IsMusicValid(loops[slot]))
+        if (_samples is null || RL.IsMusicValid(_loops[slot]))
         {
             return;
         }
 
         // The stream reads the file from this memory while it plays, so it lives until the loop is unloaded.
-        var wav = SoundSynth.ToWav(samples[(int)loopEffect[slot]]);
+        var wav = SoundSynth.ToWav(_samples[(int)_loopEffect[slot]]);
         var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.AsSpan().CopyTo(new Span<byte>(data, wav.Length));
         var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
@@ -375,33 +375,33 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         if (!RL.IsMusicValid(music))
         {
             NativeMemory.Free(data);
-            Log.Warning($"Sound: the loop {loopEffect[slot]} could not be loaded.");
+            Log.Warning($"Sound: the loop {_loopEffect[slot]} could not be loaded.");
             return;
         }
 
         music.Looping = true;
-        loops[slot] = music;
-        loopData[slot] = data;
+        _loops[slot] = music;
+        _loopData[slot] = data;
     }
 
     private void UnloadLoop(int slot)
     {
-        if (loopPlaying[slot])
+        if (_loopPlaying[slot])
         {
-            RL.StopMusicStream(loops[slot]);
-            loopPlaying[slot] = false;
+            RL.StopMusicStream(_loops[slot]);
+            _loopPlaying[slot] = false;
         }
 
-        if (RL.IsMusicValid(loops[slot]))
+        if (RL.IsMusicValid(_loops[slot]))
         {
-            RL.UnloadMusicStream(loops[slot]);
+            RL.UnloadMusicStream(_loops[slot]);
         }
 
-        loops[slot] = default;
-        if (loopData[slot] is not null)
+        _loops[slot] = default;
+        if (_loopData[slot] is not null)
         {
-            NativeMemory.Free(loopData[slot]);
-            loopData[slot] = null;
+            NativeMemory.Free(_loopData[slot]);
+            _loopData[slot] = null;
         }
     }
 }

@@ -31,27 +31,27 @@ public sealed class SoundPlayer
     public const float PanWidth = 0.8f;
 
     private static readonly int EffectCount = Enum.GetValues<SoundEffect>().Length;
-    private static bool silentNoted;
+    private static bool _silentNoted;
 
-    private readonly Scene scene;
-    private readonly double[] voiceEnds = new double[EffectCount * VoicesPerEffect];
-    private readonly double[] voiceStarts = new double[EffectCount * VoicesPerEffect];
-    private readonly bool[] loopActive = new bool[MaxLoops];
-    private readonly SoundEffect[] loopEffect = new SoundEffect[MaxLoops];
-    private readonly float[] loopPan = new float[MaxLoops];
-    private readonly float[] loopVolume = new float[MaxLoops];
-    private ISoundOutput output;
-    private bool enabled = true;
+    private readonly Scene _scene;
+    private readonly double[] _voiceEnds = new double[EffectCount * VoicesPerEffect];
+    private readonly double[] _voiceStarts = new double[EffectCount * VoicesPerEffect];
+    private readonly bool[] _loopActive = new bool[MaxLoops];
+    private readonly SoundEffect[] _loopEffect = new SoundEffect[MaxLoops];
+    private readonly float[] _loopPan = new float[MaxLoops];
+    private readonly float[] _loopVolume = new float[MaxLoops];
+    private ISoundOutput _output;
+    private bool _enabled = true;
 
     private SoundPlayer(Scene scene)
     {
-        this.scene = scene;
-        output = new SilentSoundOutput();
-        Array.Fill(voiceEnds, double.NegativeInfinity);
+        this._scene = scene;
+        _output = new SilentSoundOutput();
+        Array.Fill(_voiceEnds, double.NegativeInfinity);
     }
 
     /// <summary>Where sounds go now; a <see cref="SilentSoundOutput"/> until <see cref="UseOutput"/> gives another.</summary>
-    public ISoundOutput Output => output;
+    public ISoundOutput Output => _output;
 
     /// <summary>One-shot sounds started so far (dropped ones and those asked for while switched off not counted).</summary>
     public int Played { get; private set; }
@@ -65,27 +65,27 @@ public sealed class SoundPlayer
     /// </summary>
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            if (enabled == value)
+            if (_enabled == value)
             {
                 return;
             }
 
-            enabled = value;
+            _enabled = value;
             if (!value)
             {
-                output.StopAll();
-                Array.Fill(voiceEnds, double.NegativeInfinity);
+                _output.StopAll();
+                Array.Fill(_voiceEnds, double.NegativeInfinity);
                 return;
             }
 
             for (var i = 0; i < MaxLoops; i++)
             {
-                if (loopActive[i])
+                if (_loopActive[i])
                 {
-                    output.StartLoop(i, loopEffect[i], loopPan[i], loopVolume[i]);
+                    _output.StartLoop(i, _loopEffect[i], _loopPan[i], _loopVolume[i]);
                 }
             }
         }
@@ -105,19 +105,19 @@ public sealed class SoundPlayer
     public void UseOutput(ISoundOutput newOutput)
     {
         ArgumentNullException.ThrowIfNull(newOutput);
-        output.StopAll();
-        output = newOutput;
-        Array.Fill(voiceEnds, double.NegativeInfinity);
-        if (!enabled)
+        _output.StopAll();
+        _output = newOutput;
+        Array.Fill(_voiceEnds, double.NegativeInfinity);
+        if (!_enabled)
         {
             return;
         }
 
         for (var i = 0; i < MaxLoops; i++)
         {
-            if (loopActive[i])
+            if (_loopActive[i])
             {
-                output.StartLoop(i, loopEffect[i], loopPan[i], loopVolume[i]);
+                _output.StartLoop(i, _loopEffect[i], _loopPan[i], _loopVolume[i]);
             }
         }
     }
@@ -128,7 +128,7 @@ public sealed class SoundPlayer
     /// </summary>
     public float PanAt(Vector3 worldPosition)
     {
-        var camera = Camera.Main(scene);
+        var camera = Camera.Main(_scene);
         if (camera is null)
         {
             return 0f;
@@ -141,7 +141,7 @@ public sealed class SoundPlayer
     /// <summary>Stereo position of a screen x (pixels from the left edge): see <see cref="PanAt"/>.</summary>
     public float PanAtScreen(float screenX)
     {
-        var w = Math.Max(1, scene.Screen.Width);
+        var w = Math.Max(1, _scene.Screen.Width);
         var pan = ((screenX / w) * 2f) - 1f;
         return float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) * PanWidth : 0f;
     }
@@ -163,18 +163,18 @@ public sealed class SoundPlayer
     /// </summary>
     public bool PlayPanned(SoundEffect effect, float pan, float volume = 1f, float pitch = 1f)
     {
-        if (!enabled)
+        if (!_enabled)
         {
             return false;
         }
 
         NoteSilence();
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.5f, 2f) : 1f;
-        var now = scene.Time.UnscaledTotalTime;
+        var now = _scene.Time.UnscaledTotalTime;
         var busy = 0;
-        for (var i = 0; i < voiceEnds.Length; i++)
+        for (var i = 0; i < _voiceEnds.Length; i++)
         {
-            if (voiceEnds[i] > now)
+            if (_voiceEnds[i] > now)
             {
                 busy++;
             }
@@ -185,11 +185,11 @@ public sealed class SoundPlayer
         var oldest = -1;
         for (var v = 0; v < VoicesPerEffect; v++)
         {
-            if (voiceEnds[first + v] <= now)
+            if (_voiceEnds[first + v] <= now)
             {
                 free = free < 0 ? v : free;
             }
-            else if (oldest < 0 || voiceStarts[first + v] < voiceStarts[first + oldest])
+            else if (oldest < 0 || _voiceStarts[first + v] < _voiceStarts[first + oldest])
             {
                 oldest = v;
             }
@@ -204,9 +204,9 @@ public sealed class SoundPlayer
             return false;
         }
 
-        voiceStarts[first + voice] = now;
-        voiceEnds[first + voice] = now + (SoundSynth.Seconds(effect) / pitch);
-        output.Play(effect, voice, Math.Clamp(pan, -1f, 1f), Math.Clamp(volume, 0f, 1f), pitch);
+        _voiceStarts[first + voice] = now;
+        _voiceEnds[first + voice] = now + (SoundSynth.Seconds(effect) / pitch);
+        _output.Play(effect, voice, Math.Clamp(pan, -1f, 1f), Math.Clamp(volume, 0f, 1f), pitch);
         Played++;
         return true;
     }
@@ -219,19 +219,19 @@ public sealed class SoundPlayer
     {
         for (var i = 0; i < MaxLoops; i++)
         {
-            if (loopActive[i])
+            if (_loopActive[i])
             {
                 continue;
             }
 
-            loopActive[i] = true;
-            loopEffect[i] = effect;
-            loopPan[i] = PanAt(worldPosition);
-            loopVolume[i] = Math.Clamp(volume, 0f, 1f);
-            if (enabled)
+            _loopActive[i] = true;
+            _loopEffect[i] = effect;
+            _loopPan[i] = PanAt(worldPosition);
+            _loopVolume[i] = Math.Clamp(volume, 0f, 1f);
+            if (_enabled)
             {
                 NoteSilence();
-                output.StartLoop(i, effect, loopPan[i], loopVolume[i]);
+                _output.StartLoop(i, effect, _loopPan[i], _loopVolume[i]);
             }
 
             return i;
@@ -243,34 +243,34 @@ public sealed class SoundPlayer
     /// <summary>Stops the loop in <paramref name="slot"/> (from <see cref="StartLoop"/>); nothing for -1 or a stopped slot.</summary>
     public void StopLoop(int slot)
     {
-        if (slot < 0 || slot >= MaxLoops || !loopActive[slot])
+        if (slot < 0 || slot >= MaxLoops || !_loopActive[slot])
         {
             return;
         }
 
-        loopActive[slot] = false;
-        if (enabled)
+        _loopActive[slot] = false;
+        if (_enabled)
         {
-            output.StopLoop(slot);
+            _output.StopLoop(slot);
         }
     }
 
     /// <summary>True while the loop in <paramref name="slot"/> runs (sounding or silenced by the switch).</summary>
-    public bool IsLooping(int slot) => slot >= 0 && slot < MaxLoops && loopActive[slot];
+    public bool IsLooping(int slot) => slot >= 0 && slot < MaxLoops && _loopActive[slot];
 
     /// <summary>Logs, once per process, that sound is silent and why (the first reason given wins).</summary>
     internal static void NoteSilent(string reason)
     {
-        if (!silentNoted)
+        if (!_silentNoted)
         {
-            silentNoted = true;
+            _silentNoted = true;
             Log.Info($"Sound: {reason}; the game plays on silently.");
         }
     }
 
     private void NoteSilence()
     {
-        if (output is SilentSoundOutput)
+        if (_output is SilentSoundOutput)
         {
             NoteSilent("no audio output in this run");
         }

@@ -297,19 +297,19 @@ public static class SoundSynth
     // A small, fixed-seed white-noise generator (xorshift), values in -1 to 1.
     private struct Noise
     {
-        private uint state;
+        private uint _state;
 
         public Noise(uint seed)
         {
-            state = seed == 0 ? 1u : seed;
+            _state = seed == 0 ? 1u : seed;
         }
 
         public float Next()
         {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state / (float)uint.MaxValue * 2f) - 1f;
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return (_state / (float)uint.MaxValue * 2f) - 1f;
         }
     }
 }

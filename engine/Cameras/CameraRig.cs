@@ -13,8 +13,8 @@ namespace Tovenrik.Runtime.Cameras;
 /// </summary>
 public sealed class CameraRig : Component
 {
-    private readonly List<MeshRenderer> scratch = new();
-    private bool snapPending;
+    private readonly List<MeshRenderer> _scratch = new();
+    private bool _snapPending;
 
     /// <summary>The camera to move; null moves the scene's main camera.</summary>
     public Camera? Camera { get; set; }
@@ -53,10 +53,10 @@ public sealed class CameraRig : Component
                 continue;
             }
 
-            scratch.Clear();
+            _scratch.Clear();
             CollectRenderers(t);
             var found = false;
-            foreach (var r in scratch)
+            foreach (var r in _scratch)
             {
                 if (r.Mesh is not null && r.IsActiveAndEnabled)
                 {
@@ -71,7 +71,7 @@ public sealed class CameraRig : Component
             }
         }
 
-        scratch.Clear();
+        _scratch.Clear();
         return any;
     }
 
@@ -89,7 +89,7 @@ public sealed class CameraRig : Component
         var screenUp = Vector3.Cross(right, fwd);
         var tanV = MathF.Tan(camera.FieldOfView * 0.5f * Rotation.Deg2Rad);
         var tanH = tanV * camera.Aspect;
-        var e = bounds.extents + new Vector3(MathF.Max(0f, padding));
+        var e = bounds.Extents + new Vector3(MathF.Max(0f, padding));
         var distance = minDistance;
         var nearest = 0f;
         for (var i = 0; i < 8; i++)
@@ -105,7 +105,7 @@ public sealed class CameraRig : Component
 
         // The nearest corner stays beyond the near clipping plane.
         distance = MathF.Max(distance, camera.NearPlane + nearest);
-        return bounds.center - (fwd * distance);
+        return bounds.Center - (fwd * distance);
     }
 
     /// <summary>Moves the camera onto the framing now, without damping. False when there is no camera or nothing to frame.</summary>
@@ -124,7 +124,7 @@ public sealed class CameraRig : Component
     protected internal override void OnEnabled()
     {
         SnapNow();
-        snapPending = true;
+        _snapPending = true;
     }
 
     protected internal override void OnLateUpdate()
@@ -136,9 +136,9 @@ public sealed class CameraRig : Component
         }
 
         var goal = FramePosition(cam, b, Padding, MinDistance);
-        if (snapPending || Damping <= 0f)
+        if (_snapPending || Damping <= 0f)
         {
-            snapPending = false;
+            _snapPending = false;
             cam.Transform.Position = goal;
             return;
         }
@@ -155,7 +155,7 @@ public sealed class CameraRig : Component
             return;
         }
 
-        t.Object.GetComponents(scratch);
+        t.Object.GetComponents(_scratch);
         for (var i = 0; i < t.ChildCount; i++)
         {
             CollectRenderers(t.GetChild(i));

@@ -3,22 +3,22 @@ namespace Tovenrik.Runtime;
 /// <summary>A read-only view of a transform's children whose enumerator is a struct (no allocation in foreach).</summary>
 public readonly struct ChildList : IReadOnlyList<Transform>
 {
-    private readonly List<Transform> list;
+    private readonly List<Transform> _list;
 
     internal ChildList(List<Transform> list)
     {
-        this.list = list;
+        this._list = list;
     }
 
-    public int Count => list.Count;
+    public int Count => _list.Count;
 
-    public Transform this[int index] => list[index];
+    public Transform this[int index] => _list[index];
 
-    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
 
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 
-    public Transform[] ToArray() => list.ToArray();
+    public Transform[] ToArray() => _list.ToArray();
 }

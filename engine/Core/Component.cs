@@ -9,14 +9,14 @@ namespace Tovenrik.Runtime;
 /// </summary>
 public abstract class Component
 {
-    private bool enabled = true;
+    private bool _enabled = true;
 
-    internal bool created;
-    internal bool live;
-    internal bool started;
-    internal bool pendingStart;
-    internal bool destroyPending;
-    internal ComponentTypeInfo? typeInfo;
+    internal bool CreateCalled;
+    internal bool Live;
+    internal bool Started;
+    internal bool PendingStart;
+    internal bool DestroyPending;
+    internal ComponentTypeInfo? TypeInfo;
 
     /// <summary>The object this component is on.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -33,23 +33,23 @@ public abstract class Component
     /// <summary>Whether the component takes part in per-frame and event moments. Toggling runs its enable/disable moment.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            if (enabled == value)
+            if (_enabled == value)
             {
                 return;
             }
 
-            enabled = value;
+            _enabled = value;
             Object?.Scene?.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>True when enabled, on an active object, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy;
 
-    public bool HasStarted => started;
+    public bool HasStarted => Started;
 
     /// <summary>Creation: once, when the component first comes alive on an active object.</summary>
     protected internal virtual void OnCreate()

@@ -8,21 +8,21 @@ namespace Tovenrik.Runtime;
 /// </summary>
 internal sealed class ComponentList
 {
-    private Component?[] items = new Component?[16];
-    private readonly List<Component> pending = new();
-    private int count;
-    private int depth;
-    private bool maybeHoles;
+    private Component?[] _items = new Component?[16];
+    private readonly List<Component> _pending = new();
+    private int _count;
+    private int _depth;
+    private bool _maybeHoles;
 
-    public int Count => count;
+    public int Count => _count;
 
-    public Component? this[int i] => items[i];
+    public Component? this[int i] => _items[i];
 
     public void Add(Component c)
     {
-        if (depth > 0)
+        if (_depth > 0)
         {
-            pending.Add(c);
+            _pending.Add(c);
             return;
         }
 
@@ -31,27 +31,27 @@ internal sealed class ComponentList
 
     private void Append(Component c)
     {
-        if (count == items.Length)
+        if (_count == _items.Length)
         {
-            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref _items, _items.Length * 2);
         }
 
-        items[count++] = c;
+        _items[_count++] = c;
     }
 
-    public void BeginIteration() => depth++;
+    public void BeginIteration() => _depth++;
 
     public void EndIteration()
     {
-        depth--;
-        if (depth == 0 && pending.Count > 0)
+        _depth--;
+        if (_depth == 0 && _pending.Count > 0)
         {
-            foreach (var c in pending)
+            foreach (var c in _pending)
             {
                 Append(c);
             }
 
-            pending.Clear();
+            _pending.Clear();
         }
     }
 
@@ -63,9 +63,9 @@ internal sealed class ComponentList
         where TMoment : struct, IComponentMoment
     {
         BeginIteration();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var c = items[i];
+            var c = _items[i];
             if (c is not null && c.IsActiveAndEnabled && moment.Wants(c))
             {
                 try
@@ -82,27 +82,27 @@ internal sealed class ComponentList
         EndIteration();
     }
 
-    public void MarkRemoved() => maybeHoles = true;
+    public void MarkRemoved() => _maybeHoles = true;
 
     public void Compact()
     {
-        if (!maybeHoles || depth > 0)
+        if (!_maybeHoles || _depth > 0)
         {
             return;
         }
 
         var w = 0;
-        for (var r = 0; r < count; r++)
+        for (var r = 0; r < _count; r++)
         {
-            var c = items[r];
+            var c = _items[r];
             if (c is not null && !c.IsDestroyed)
             {
-                items[w++] = c;
+                _items[w++] = c;
             }
         }
 
-        Array.Clear(items, w, count - w);
-        count = w;
-        maybeHoles = false;
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _maybeHoles = false;
     }
 }

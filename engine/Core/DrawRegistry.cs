@@ -3,10 +3,10 @@ namespace Tovenrik.Runtime;
 /// <summary>What the window backend draws each frame, in order: world renderer (with world drawers), screen drawers, immediate pass.</summary>
 public sealed class DrawRegistry
 {
-    private readonly List<IWorldDrawer> world = new();
-    private readonly List<IScreenDrawer> screen = new();
-    private bool worldSorted = true;
-    private bool screenSorted = true;
+    private readonly List<IWorldDrawer> _world = new();
+    private readonly List<IScreenDrawer> _screen = new();
+    private bool _worldSorted = true;
+    private bool _screenSorted = true;
 
     public IWorldRenderer? WorldRenderer { get; set; }
 
@@ -23,13 +23,13 @@ public sealed class DrawRegistry
     {
         get
         {
-            if (!worldSorted)
+            if (!_worldSorted)
             {
-                world.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
-                worldSorted = true;
+                _world.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+                _worldSorted = true;
             }
 
-            return world;
+            return _world;
         }
     }
 
@@ -37,42 +37,42 @@ public sealed class DrawRegistry
     {
         get
         {
-            if (!screenSorted)
+            if (!_screenSorted)
             {
-                screen.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
-                screenSorted = true;
+                _screen.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+                _screenSorted = true;
             }
 
-            return screen;
+            return _screen;
         }
     }
 
     public void Add(IWorldDrawer d)
     {
-        if (!world.Contains(d))
+        if (!_world.Contains(d))
         {
-            world.Add(d);
-            worldSorted = false;
+            _world.Add(d);
+            _worldSorted = false;
         }
     }
 
-    public void Remove(IWorldDrawer d) => world.Remove(d);
+    public void Remove(IWorldDrawer d) => _world.Remove(d);
 
     public void Add(IScreenDrawer d)
     {
-        if (!screen.Contains(d))
+        if (!_screen.Contains(d))
         {
-            screen.Add(d);
-            screenSorted = false;
+            _screen.Add(d);
+            _screenSorted = false;
         }
     }
 
-    public void Remove(IScreenDrawer d) => screen.Remove(d);
+    public void Remove(IScreenDrawer d) => _screen.Remove(d);
 
     /// <summary>Call after a drawer's <c>DrawOrder</c> changed.</summary>
     public void Resort()
     {
-        worldSorted = false;
-        screenSorted = false;
+        _worldSorted = false;
+        _screenSorted = false;
     }
 }

@@ -6,7 +6,7 @@ namespace Tovenrik.Runtime;
 /// </summary>
 public sealed class FrameTime
 {
-    private float timeScale = 1f;
+    private float _timeScale = 1f;
 
     internal FrameTime()
     {
@@ -30,8 +30,8 @@ public sealed class FrameTime
     /// <summary>Multiplier of scaled time; 0 stops scaled time, physics and scaled waits.</summary>
     public float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value < 0 || !float.IsFinite(value) ? 0 : value;
+        get => _timeScale;
+        set => _timeScale = value < 0 || !float.IsFinite(value) ? 0 : value;
     }
 
     /// <summary>Frames begun since the scene started (the first frame is 1).</summary>
@@ -70,7 +70,7 @@ public sealed class FrameTime
 
         var u = (float)Math.Min(unscaledDelta, MaxDeltaTime);
         UnscaledDeltaTime = u;
-        ScaledDelta = u * timeScale;
+        ScaledDelta = u * _timeScale;
         UnscaledTotalTime += u;
         TotalTime += ScaledDelta;
         FrameCount++;

@@ -4,7 +4,7 @@ internal readonly struct ImmediateGuiMoment : IComponentMoment
 {
     public string Name => nameof(Component.OnImmediateGui);
 
-    public bool Wants(Component c) => c.typeInfo!.HasImmediateGui;
+    public bool Wants(Component c) => c.TypeInfo!.HasImmediateGui;
 
     public void Call(Component c) => c.OnImmediateGui();
 }

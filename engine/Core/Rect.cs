@@ -5,39 +5,39 @@ namespace Tovenrik.Runtime;
 /// <summary>Axis-aligned rectangle; (x, y) is the minimum corner.</summary>
 public struct Rect : IEquatable<Rect>
 {
-    public float x;
-    public float y;
-    public float width;
-    public float height;
+    public float X;
+    public float Y;
+    public float Width;
+    public float Height;
 
     public Rect(float x, float y, float width, float height)
     {
-        this.x = x;
-        this.y = y;
-        this.width = width;
-        this.height = height;
+        this.X = x;
+        this.Y = y;
+        this.Width = width;
+        this.Height = height;
     }
 
-    public readonly float xMin => x;
-    public readonly float yMin => y;
-    public readonly float xMax => x + width;
-    public readonly float yMax => y + height;
-    public readonly Vector2 min => new(x, y);
-    public readonly Vector2 max => new(x + width, y + height);
-    public readonly Vector2 center => new(x + (width * 0.5f), y + (height * 0.5f));
-    public readonly Vector2 size => new(width, height);
+    public readonly float XMin => X;
+    public readonly float YMin => Y;
+    public readonly float XMax => X + Width;
+    public readonly float YMax => Y + Height;
+    public readonly Vector2 Min => new(X, Y);
+    public readonly Vector2 Max => new(X + Width, Y + Height);
+    public readonly Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+    public readonly Vector2 Size => new(Width, Height);
 
     public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
     /// <summary>True when the point lies inside or on the edge.</summary>
-    public readonly bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public readonly bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
-    public readonly bool Overlaps(Rect o) => o.x < xMax && o.xMax > x && o.y < yMax && o.yMax > y;
+    public readonly bool Overlaps(Rect o) => o.X < XMax && o.XMax > X && o.Y < YMax && o.YMax > Y;
 
     public static bool operator ==(Rect l, Rect r) => l.Equals(r);
     public static bool operator !=(Rect l, Rect r) => !l.Equals(r);
-    public readonly bool Equals(Rect other) => x == other.x && y == other.y && width == other.width && height == other.height;
+    public readonly bool Equals(Rect other) => X == other.X && Y == other.Y && Width == other.Width && Height == other.Height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
-    public override readonly string ToString() => $"Rect(x:{x}, y:{y}, w:{width}, h:{height})";
+    public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
+    public override readonly string ToString() => $"Rect(x:{X}, y:{Y}, w:{Width}, h:{Height})";
 }

@@ -6,14 +6,14 @@ namespace Tovenrik.Runtime;
 /// <summary>A running waiting routine on a host component.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
-    private readonly RoutineState state = new();
-    private object? waiting;
+    private readonly Stack<IEnumerator> _stack = new();
+    private readonly RoutineState _state = new();
+    private object? _waiting;
 
     internal Routine(Component host, IEnumerator body)
     {
         Host = host;
-        stack.Push(body);
+        _stack.Push(body);
     }
 
     public Component Host { get; }
@@ -26,9 +26,9 @@ public sealed class Routine
     /// <summary>Runs the routine until it waits or ends. Returns false once it has ended.</summary>
     internal bool Advance(Scene scene)
     {
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && _stack.Count > 0)
         {
-            var top = stack.Peek();
+            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -48,22 +48,22 @@ public sealed class Routine
 
             if (!moved)
             {
-                stack.Pop();
+                _stack.Pop();
                 continue;
             }
 
             var y = top.Current;
             if (y is IEnumerator nested)
             {
-                stack.Push(nested);
+                _stack.Push(nested);
                 continue;
             }
 
-            state.YieldFrame = scene.Time.FrameCount;
-            waiting = y;
+            _state.YieldFrame = scene.Time.FrameCount;
+            _waiting = y;
             if (y is WaitInstruction w)
             {
-                w.Begin(scene, state);
+                w.Begin(scene, _state);
             }
 
             return true;
@@ -73,11 +73,11 @@ public sealed class Routine
         return false;
     }
 
-    internal bool IsReady(Scene scene) => waiting switch
+    internal bool IsReady(Scene scene) => _waiting switch
     {
-        null => scene.Time.FrameCount > state.YieldFrame,
-        WaitInstruction w => w.IsDone(scene, state),
+        null => scene.Time.FrameCount > _state.YieldFrame,
+        WaitInstruction w => w.IsDone(scene, _state),
         Routine r => !r.IsRunning,
-        _ => scene.Time.FrameCount > state.YieldFrame,
+        _ => scene.Time.FrameCount > _state.YieldFrame,
     };
 }

@@ -5,17 +5,17 @@ namespace Tovenrik.Runtime;
 /// <summary>The scene's running routines, resumed once per frame after the per-frame calls.</summary>
 public sealed class RoutineRunner
 {
-    private readonly Scene scene;
-    private readonly List<Routine> running = new();
-    private readonly List<Routine> added = new();
-    private bool resuming;
+    private readonly Scene _scene;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+    private bool _resuming;
 
     internal RoutineRunner(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
     }
 
-    public int Count => running.Count + added.Count;
+    public int Count => _running.Count + _added.Count;
 
     internal Routine Start(Component host, IEnumerator body)
     {
@@ -25,9 +25,9 @@ public sealed class RoutineRunner
         }
 
         var r = new Routine(host, body);
-        if (r.Advance(scene))
+        if (r.Advance(_scene))
         {
-            (resuming ? added : running).Add(r);
+            (_resuming ? _added : _running).Add(r);
         }
 
         return r;
@@ -35,7 +35,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component host)
     {
-        foreach (var r in running)
+        foreach (var r in _running)
         {
             if (r.Host == host)
             {
@@ -43,7 +43,7 @@ public sealed class RoutineRunner
             }
         }
 
-        foreach (var r in added)
+        foreach (var r in _added)
         {
             if (r.Host == host)
             {
@@ -54,7 +54,7 @@ public sealed class RoutineRunner
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in running)
+        foreach (var r in _running)
         {
             if (r.Host.Object == obj)
             {
@@ -62,7 +62,7 @@ public sealed class RoutineRunner
             }
         }
 
-        foreach (var r in added)
+        foreach (var r in _added)
         {
             if (r.Host.Object == obj)
             {
@@ -73,35 +73,35 @@ public sealed class RoutineRunner
 
     internal void Resume()
     {
-        resuming = true;
+        _resuming = true;
         try
         {
-            for (var i = 0; i < running.Count; i++)
+            for (var i = 0; i < _running.Count; i++)
             {
-                var r = running[i];
-                if (r.IsRunning && r.IsReady(scene))
+                var r = _running[i];
+                if (r.IsRunning && r.IsReady(_scene))
                 {
-                    r.Advance(scene);
+                    r.Advance(_scene);
                 }
             }
         }
         finally
         {
-            resuming = false;
+            _resuming = false;
         }
 
-        running.RemoveAll(static r => !r.IsRunning);
-        if (added.Count > 0)
+        _running.RemoveAll(static r => !r.IsRunning);
+        if (_added.Count > 0)
         {
-            foreach (var r in added)
+            foreach (var r in _added)
             {
                 if (r.IsRunning)
                 {
-                    running.Add(r);
+                    _running.Add(r);
                 }
             }
 
-            added.Clear();
+            _added.Clear();
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class Scene
         RunStep(FramePart.Interface, static s => s.PointerModule?.DispatchPointerEvents(s));
 
         // 6. Per-frame calls.
-        RunStep(FramePart.Update, static s => s.updateList.CallEach(default(UpdateMoment)));
+        RunStep(FramePart.Update, static s => s._updateList.CallEach(default(UpdateMoment)));
 
         // 7. Waiting routines resume.
         RunStep(FramePart.Update, static s => s.Routines.Resume());
@@ -39,7 +39,7 @@ public sealed partial class Scene
         RunStep(FramePart.Update, static s => s.TweenModule?.Advance(s, s.Time.ScaledDelta, s.Time.UnscaledDeltaTime));
 
         // 9. Late per-frame calls, then interface layout.
-        RunStep(FramePart.Update, static s => s.lateList.CallEach(default(LateUpdateMoment)));
+        RunStep(FramePart.Update, static s => s._lateList.CallEach(default(LateUpdateMoment)));
         RunStep(FramePart.Interface, static s => s.LayoutModule?.Layout(s));
 
         // 10. End-of-frame destroys.
@@ -47,7 +47,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Runs the immediate interface pass of every live component (the window backend calls it while drawing).</summary>
-    public void RunImmediateGui() => liveList.CallEach(default(ImmediateGuiMoment));
+    public void RunImmediateGui() => _liveList.CallEach(default(ImmediateGuiMoment));
 
     /// <summary>Pauses or resumes the application: every live component gets its pause moment; while paused, frames do not advance time.</summary>
     public void SetAppPaused(bool paused)
@@ -58,7 +58,7 @@ public sealed partial class Scene
         }
 
         IsAppPaused = paused;
-        liveList.CallEach(new AppPauseMoment(paused));
+        _liveList.CallEach(new AppPauseMoment(paused));
     }
 
     private void BeginFrame(double unscaledDelta)
@@ -90,7 +90,7 @@ public sealed partial class Scene
             Time.InPhysicsStep = true;
             try
             {
-                physicsList.CallEach(default(PhysicsStepMoment));
+                _physicsList.CallEach(default(PhysicsStepMoment));
                 PhysicsModule?.Step(this, Time.FixedDeltaTime);
             }
             finally

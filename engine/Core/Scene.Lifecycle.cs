@@ -5,15 +5,15 @@ namespace Tovenrik.Runtime;
 // Lifecycle bookkeeping: bringing trees alive, enable and disable moments, first-frame calls, destroys.
 public sealed partial class Scene
 {
-    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o))
+        if (!_roots.Contains(o))
         {
-            roots.Add(o);
+            _roots.Add(o);
         }
     }
 
@@ -72,11 +72,11 @@ public sealed partial class Scene
             return;
         }
 
-        if (!c.created)
+        if (!c.CreateCalled)
         {
-            c.created = true;
-            c.typeInfo = ComponentTypeInfo.Of(c.GetType());
-            liveList.Add(c);
+            c.CreateCalled = true;
+            c.TypeInfo = ComponentTypeInfo.Of(c.GetType());
+            _liveList.Add(c);
             Call(c, static x => x.OnCreate(), "OnCreate");
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy)
             {
@@ -84,35 +84,35 @@ public sealed partial class Scene
             }
         }
 
-        if (c.Enabled && !c.live)
+        if (c.Enabled && !c.Live)
         {
-            c.live = true;
+            c.Live = true;
             Call(c, static x => x.OnEnabled(), "OnEnabled");
         }
 
-        if (!c.started && !c.pendingStart)
+        if (!c.Started && !c.PendingStart)
         {
-            c.pendingStart = true;
-            pendingStart.Add(c);
-            startsDirty = true;
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+            _startsDirty = true;
         }
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (!c.created || c.IsDestroyed || !c.Object.ActiveInHierarchy)
+        if (!c.CreateCalled || c.IsDestroyed || !c.Object.ActiveInHierarchy)
         {
             return;
         }
 
-        if (c.Enabled && !c.live)
+        if (c.Enabled && !c.Live)
         {
-            c.live = true;
+            c.Live = true;
             Call(c, static x => x.OnEnabled(), "OnEnabled");
         }
-        else if (!c.Enabled && c.live)
+        else if (!c.Enabled && c.Live)
         {
-            c.live = false;
+            c.Live = false;
             Call(c, static x => x.OnDisabled(), "OnDisabled");
         }
     }
@@ -133,9 +133,9 @@ public sealed partial class Scene
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.live)
+                if (c.Live)
                 {
-                    c.live = false;
+                    c.Live = false;
                     Call(c, static x => x.OnDisabled(), "OnDisabled");
                 }
             }
@@ -146,44 +146,44 @@ public sealed partial class Scene
     {
         // Loops so components created by first-frame calls start in the same pass.
         var guard = 0;
-        while (startsDirty && guard++ < 64)
+        while (_startsDirty && guard++ < 64)
         {
-            startsDirty = false;
-            var batch = startBatch;
+            _startsDirty = false;
+            var batch = _startBatch;
             batch.Clear();
-            batch.AddRange(pendingStart);
-            pendingStart.Clear();
+            batch.AddRange(_pendingStart);
+            _pendingStart.Clear();
             foreach (var c in batch)
             {
                 if (c.IsDestroyed)
                 {
-                    c.pendingStart = false;
+                    c.PendingStart = false;
                     continue;
                 }
 
                 if (!c.IsActiveAndEnabled)
                 {
                     // Waits until it is enabled on an active object.
-                    pendingStart.Add(c);
+                    _pendingStart.Add(c);
                     continue;
                 }
 
-                c.pendingStart = false;
-                c.started = true;
-                var info = c.typeInfo!;
+                c.PendingStart = false;
+                c.Started = true;
+                var info = c.TypeInfo!;
                 if (info.HasUpdate)
                 {
-                    updateList.Add(c);
+                    _updateList.Add(c);
                 }
 
                 if (info.HasLateUpdate)
                 {
-                    lateList.Add(c);
+                    _lateList.Add(c);
                 }
 
                 if (info.HasPhysicsStep)
                 {
-                    physicsList.Add(c);
+                    _physicsList.Add(c);
                 }
 
                 Call(c, static x => x.OnStart(), "OnStart");
@@ -191,38 +191,38 @@ public sealed partial class Scene
         }
 
         // Components still waiting for enable are retried each frame; keep the flag so they are seen.
-        if (pendingStart.Count > 0)
+        if (_pendingStart.Count > 0)
         {
-            startsDirty = true;
+            _startsDirty = true;
         }
     }
 
     private void FlushDestroys()
     {
-        if (destroyComponentQueue.Count > 0)
+        if (_destroyComponentQueue.Count > 0)
         {
-            var cs = destroyComponentQueue.ToArray();
-            destroyComponentQueue.Clear();
+            var cs = _destroyComponentQueue.ToArray();
+            _destroyComponentQueue.Clear();
             foreach (var c in cs)
             {
                 DestroyComponentNow(c);
             }
         }
 
-        if (destroyQueue.Count > 0)
+        if (_destroyQueue.Count > 0)
         {
-            var os = destroyQueue.ToArray();
-            destroyQueue.Clear();
+            var os = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
             foreach (var o in os)
             {
                 DestroyNow(o);
             }
         }
 
-        updateList.Compact();
-        lateList.Compact();
-        physicsList.Compact();
-        liveList.Compact();
+        _updateList.Compact();
+        _lateList.Compact();
+        _physicsList.Compact();
+        _liveList.Compact();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -236,7 +236,7 @@ public sealed partial class Scene
         DestroyedRecursive(obj);
         if (obj.Transform.Parent is null)
         {
-            roots.Remove(obj);
+            _roots.Remove(obj);
         }
         else
         {
@@ -249,9 +249,9 @@ public sealed partial class Scene
         Routines.StopAllOn(o);
         foreach (var c in o.ComponentList)
         {
-            if (c.live)
+            if (c.Live)
             {
-                c.live = false;
+                c.Live = false;
                 Call(c, static x => x.OnDisabled(), "OnDisabled");
             }
         }
@@ -286,9 +286,9 @@ public sealed partial class Scene
         }
 
         StopAllRoutinesOf(c);
-        if (c.live)
+        if (c.Live)
         {
-            c.live = false;
+            c.Live = false;
             Call(c, static x => x.OnDisabled(), "OnDisabled");
         }
 
@@ -300,17 +300,17 @@ public sealed partial class Scene
 
     private void MarkDestroyed(Component c)
     {
-        var wasCreated = c.created;
+        var wasCreated = c.CreateCalled;
         c.IsDestroyed = true;
         if (wasCreated)
         {
             Call(c, static x => x.OnDestroyed(), "OnDestroyed");
         }
 
-        updateList.MarkRemoved();
-        lateList.MarkRemoved();
-        physicsList.MarkRemoved();
-        liveList.MarkRemoved();
+        _updateList.MarkRemoved();
+        _lateList.MarkRemoved();
+        _physicsList.MarkRemoved();
+        _liveList.MarkRemoved();
     }
 
     private static void Call(Component c, Action<Component> moment, string name)

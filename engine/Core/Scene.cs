@@ -32,23 +32,23 @@ namespace Tovenrik.Runtime;
 /// </remarks>
 public sealed partial class Scene
 {
-    private readonly List<SceneObject> roots = new();
-    private readonly List<Component> pendingStart = new();
-    private readonly List<Component> startBatch = new();
-    private readonly ComponentList updateList = new();
-    private readonly ComponentList lateList = new();
-    private readonly ComponentList physicsList = new();
-    private readonly ComponentList liveList = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> destroyComponentQueue = new();
-    private readonly Dictionary<Type, object> services = new();
-    private bool startsDirty;
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly ComponentList _updateList = new();
+    private readonly ComponentList _lateList = new();
+    private readonly ComponentList _physicsList = new();
+    private readonly ComponentList _liveList = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponentQueue = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private bool _startsDirty;
 
     [ThreadStatic]
-    private static Scene? running;
+    private static Scene? _running;
 
     // Set from signal handlers on other threads.
-    private volatile bool quitRequested;
+    private volatile bool _quitRequested;
 
     public Scene(SettingsStore? settings = null, TimeProvider? wallClock = null)
     {
@@ -103,12 +103,12 @@ public sealed partial class Scene
     /// </summary>
     public static Scene? Running
     {
-        get => running;
-        internal set => running = value;
+        get => _running;
+        internal set => _running = value;
     }
 
     /// <summary>True once something asked the program to stop (see <see cref="RequestQuit"/>).</summary>
-    public bool QuitRequested => quitRequested;
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Exit code asked for with <see cref="RequestQuit"/>.</summary>
     public int ExitCode { get; private set; }
@@ -120,7 +120,7 @@ public sealed partial class Scene
     public void RequestQuit(int exitCode = 0)
     {
         ExitCode = exitCode;
-        quitRequested = true;
+        _quitRequested = true;
     }
 
     /// <summary>Ends the scene: raises <see cref="ShuttingDown"/> and flushes the settings store.</summary>
@@ -149,30 +149,30 @@ public sealed partial class Scene
     /// <summary>True while the application is paused (minimised or in the background).</summary>
     public bool IsAppPaused { get; private set; }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Number of live components that have per-frame calls.</summary>
-    public int UpdateCount => updateList.Count;
+    public int UpdateCount => _updateList.Count;
 
     /// <summary>A per-scene service (a module's state), made on first use.</summary>
     public T GetService<T>(Func<Scene, T> create)
         where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s))
+        if (_services.TryGetValue(typeof(T), out var s))
         {
             return (T)s;
         }
 
         var made = create(this);
-        services[typeof(T)] = made;
+        _services[typeof(T)] = made;
         return made;
     }
 
     public T? FindService<T>()
-        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public void SetService<T>(T service)
-        where T : class => services[typeof(T)] = service;
+        where T : class => _services[typeof(T)] = service;
 
     // ---------------------------------------------------------------- objects
 
@@ -212,7 +212,7 @@ public sealed partial class Scene
         }
         else
         {
-            roots.Add(root);
+            _roots.Add(root);
         }
 
         BringAlive(root);
@@ -251,9 +251,9 @@ public sealed partial class Scene
         {
             DestroyNow(obj);
         }
-        else if (!destroyQueue.Contains(obj))
+        else if (!_destroyQueue.Contains(obj))
         {
-            destroyQueue.Add(obj);
+            _destroyQueue.Add(obj);
         }
     }
 
@@ -269,17 +269,17 @@ public sealed partial class Scene
         {
             DestroyComponentNow(c);
         }
-        else if (!c.destroyPending)
+        else if (!c.DestroyPending)
         {
-            c.destroyPending = true;
-            destroyComponentQueue.Add(c);
+            c.DestroyPending = true;
+            _destroyComponentQueue.Add(c);
         }
     }
 
     /// <summary>First active object with the tag, in scene order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var r in roots)
+        foreach (var r in _roots)
         {
             var found = FindWithTag(r, tag);
             if (found is not null)
@@ -318,7 +318,7 @@ public sealed partial class Scene
     /// <summary>First object with the name, depth first, including inactive ones.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var r in roots)
+        foreach (var r in _roots)
         {
             if (r.Name == name)
             {
@@ -339,7 +339,7 @@ public sealed partial class Scene
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var r in roots)
+        foreach (var r in _roots)
         {
             var found = r.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -356,7 +356,7 @@ public sealed partial class Scene
         where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots)
+        foreach (var r in _roots)
         {
             r.GetComponentsInChildren(list, includeInactive);
         }
@@ -368,15 +368,15 @@ public sealed partial class Scene
     public void ForEachLive<T>(Action<T> action)
         where T : class
     {
-        liveList.BeginIteration();
-        for (var i = 0; i < liveList.Count; i++)
+        _liveList.BeginIteration();
+        for (var i = 0; i < _liveList.Count; i++)
         {
-            if (liveList[i] is T t && !liveList[i]!.IsDestroyed)
+            if (_liveList[i] is T t && !_liveList[i]!.IsDestroyed)
             {
                 action(t);
             }
         }
 
-        liveList.EndIteration();
+        _liveList.EndIteration();
     }
 }

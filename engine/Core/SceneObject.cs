@@ -7,10 +7,10 @@ namespace Tovenrik.Runtime;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
-    private bool activeSelf = true;
-    private bool activeInHierarchy = true;
-    private int layer;
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private int _layer;
 
     /// <summary>Makes an object with no scene (to be added later), or under <paramref name="parent"/>.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -21,8 +21,8 @@ public sealed class SceneObject
         {
             Transform.SetParentField(parent.Transform);
             parent.Transform.AttachChildSilently(Transform);
-            activeInHierarchy = parent.ActiveInHierarchy;
-            layer = parent.layer;
+            _activeInHierarchy = parent.ActiveInHierarchy;
+            _layer = parent._layer;
             if (parent.Scene is not null)
             {
                 parent.Scene.BringAlive(this);
@@ -38,7 +38,7 @@ public sealed class SceneObject
     /// <summary>Layer index, 0..31 (see <see cref="Layers"/> for names).</summary>
     public int Layer
     {
-        get => layer;
+        get => _layer;
         set
         {
             if (value is < 0 or > 31)
@@ -46,14 +46,14 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
             }
 
-            layer = value;
+            _layer = value;
         }
     }
 
     /// <summary>Sets the layer by name (see <see cref="Layers"/>).</summary>
     public string LayerName
     {
-        get => Layers.NameOf(layer);
+        get => Layers.NameOf(_layer);
         set => Layer = Layers.IndexOf(value);
     }
 
@@ -64,12 +64,12 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its parents are active.</summary>
-    public bool ActiveInHierarchy => activeInHierarchy;
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True when the tag equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
@@ -104,21 +104,21 @@ public sealed class SceneObject
         }
 
         c.Object = this;
-        components.Add(c);
+        _components.Add(c);
         if (Scene is not null)
         {
             Scene.OnComponentAdded(c);
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     public T? GetComponent<T>()
         where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (components[i] is T t && !components[i].IsDestroyed)
+            if (_components[i] is T t && !_components[i].IsDestroyed)
             {
                 return t;
             }
@@ -137,9 +137,9 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (components[i] is T t && !components[i].IsDestroyed)
+            if (_components[i] is T t && !_components[i].IsDestroyed)
             {
                 results.Add(t);
             }
@@ -158,7 +158,7 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !_activeInHierarchy)
         {
             return null;
         }
@@ -193,7 +193,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !_activeInHierarchy)
         {
             return;
         }
@@ -228,25 +228,25 @@ public sealed class SceneObject
     /// </summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value)
+        if (_activeSelf == value)
         {
             return;
         }
 
-        activeSelf = value;
+        _activeSelf = value;
         RefreshActiveInHierarchy();
     }
 
     internal void RefreshActiveInHierarchy()
     {
-        var parentActive = Transform.Parent?.Object.activeInHierarchy ?? true;
-        var now = parentActive && activeSelf;
-        if (now == activeInHierarchy)
+        var parentActive = Transform.Parent?.Object._activeInHierarchy ?? true;
+        var now = parentActive && _activeSelf;
+        if (now == _activeInHierarchy)
         {
             return;
         }
 
-        activeInHierarchy = now;
+        _activeInHierarchy = now;
         if (Scene is not null)
         {
             Scene.OnActivationChanged(this, now);
@@ -275,18 +275,18 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    internal List<Component> ComponentList => components;
+    internal List<Component> ComponentList => _components;
 
     internal void RefreshActiveFromParent()
     {
-        activeInHierarchy = (Transform.Parent?.Object.activeInHierarchy ?? true) && activeSelf;
+        _activeInHierarchy = (Transform.Parent?.Object._activeInHierarchy ?? true) && _activeSelf;
         foreach (var child in Transform.Children)
         {
             child.Object.RefreshActiveFromParent();
         }
     }
 
-    internal void SetActiveInHierarchyField(bool value) => activeInHierarchy = value;
+    internal void SetActiveInHierarchyField(bool value) => _activeInHierarchy = value;
 
     public override string ToString() => Name;
 }

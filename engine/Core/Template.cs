@@ -6,12 +6,12 @@ namespace Tovenrik.Runtime;
 /// </summary>
 public sealed class Template
 {
-    private readonly Func<SceneObject> builder;
+    private readonly Func<SceneObject> _builder;
 
     public Template(string name, Func<SceneObject> builder)
     {
         Name = name;
-        this.builder = builder;
+        this._builder = builder;
     }
 
     public string Name { get; }
@@ -19,7 +19,7 @@ public sealed class Template
     /// <summary>Makes a new tree (not yet alive).</summary>
     public SceneObject Build()
     {
-        var root = builder();
+        var root = _builder();
         if (root.Scene is not null)
         {
             throw new InvalidOperationException($"Template '{Name}' returned an object that is already in a scene.");

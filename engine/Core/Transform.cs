@@ -8,16 +8,16 @@ namespace Tovenrik.Runtime;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
-    private Vector3 localPosition;
-    private Quaternion localRotation = Quaternion.Identity;
-    private Vector3 localScale = Vector3.One;
-    private Transform? parent;
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
 
     // Cached world pose, valid while worldDirty is false.
-    private bool worldDirty = true;
-    private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private Quaternion worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
 
     internal Transform(SceneObject owner)
     {
@@ -28,44 +28,44 @@ public sealed class Transform
     public SceneObject Object { get; }
 
     /// <summary>The parent transform, or null at the root of the scene.</summary>
-    public Transform? Parent => parent;
+    public Transform? Parent => _parent;
 
     /// <summary>Children in their order. <c>foreach</c> over it allocates nothing.</summary>
-    public ChildList Children => new(children);
+    public ChildList Children => new(_children);
 
-    public int ChildCount => children.Count;
+    public int ChildCount => _children.Count;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => _children[index];
 
     /// <summary>Index of this transform among its parent's children (or among the scene roots).</summary>
-    public int SiblingIndex => parent is null ? Object.Scene?.RootIndexOf(Object) ?? 0 : parent.children.IndexOf(this);
+    public int SiblingIndex => _parent is null ? Object.Scene?.RootIndexOf(Object) ?? 0 : _parent._children.IndexOf(this);
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => _localPosition;
         set
         {
-            localPosition = value;
+            _localPosition = value;
             MarkDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get => _localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get => _localScale;
         set
         {
-            localScale = value;
+            _localScale = value;
             MarkDirty();
         }
     }
@@ -73,7 +73,7 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotation.ToEuler(localRotation);
+        get => Rotation.ToEuler(_localRotation);
         set => LocalRotation = Rotation.Euler(value);
     }
 
@@ -83,17 +83,17 @@ public sealed class Transform
         get
         {
             Refresh();
-            return localToWorld.Translation;
+            return _localToWorld.Translation;
         }
         set
         {
-            if (parent is null)
+            if (_parent is null)
             {
                 LocalPosition = value;
             }
             else
             {
-                LocalPosition = parent.InverseTransformPoint(value);
+                LocalPosition = _parent.InverseTransformPoint(value);
             }
         }
     }
@@ -104,17 +104,17 @@ public sealed class Transform
         get
         {
             Refresh();
-            return worldRotation;
+            return _worldRotation;
         }
         set
         {
-            if (parent is null)
+            if (_parent is null)
             {
                 LocalRotation = value;
             }
             else
             {
-                LocalRotation = Quaternion.Inverse(parent.WorldRotation) * value;
+                LocalRotation = Quaternion.Inverse(_parent.WorldRotation) * value;
             }
         }
     }
@@ -127,14 +127,14 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (exact without skew).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
             Refresh();
-            return localToWorld;
+            return _localToWorld;
         }
     }
 
@@ -171,11 +171,11 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotation.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotation.Euler(eulerDegrees);
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.parent)
+        for (var t = this; t is not null; t = t._parent)
         {
             if (t == other)
             {
@@ -189,7 +189,7 @@ public sealed class Transform
     /// <summary>First child with the given name, searched depth first.</summary>
     public Transform? Find(string name)
     {
-        foreach (var c in children)
+        foreach (var c in _children)
         {
             if (c.Object.Name == name)
             {
@@ -212,7 +212,7 @@ public sealed class Transform
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent)
+        if (newParent == _parent)
         {
             return;
         }
@@ -226,19 +226,19 @@ public sealed class Transform
         var rot = WorldRotation;
         var scale = LossyScale;
         var oldScene = Object.Scene;
-        if (parent is not null)
+        if (_parent is not null)
         {
-            parent.children.Remove(this);
+            _parent._children.Remove(this);
         }
         else
         {
             oldScene?.RemoveRoot(Object);
         }
 
-        parent = newParent;
+        _parent = newParent;
         if (newParent is not null)
         {
-            newParent.children.Add(this);
+            newParent._children.Add(this);
         }
 
         MarkDirty();
@@ -247,7 +247,7 @@ public sealed class Transform
             WorldRotation = rot;
             Position = pos;
             var ps = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
             MarkDirty();
         }
 
@@ -257,13 +257,13 @@ public sealed class Transform
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (parent is null)
+        if (_parent is null)
         {
             return;
         }
 
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -274,50 +274,50 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
-        parent?.children.Remove(this);
-        parent = null;
+        _parent?._children.Remove(this);
+        _parent = null;
         MarkDirty();
     }
 
-    internal void AttachChildSilently(Transform child) => children.Add(child);
+    internal void AttachChildSilently(Transform child) => _children.Add(child);
 
-    internal void SetParentField(Transform? p) => parent = p;
+    internal void SetParentField(Transform? p) => _parent = p;
 
     private void MarkDirty()
     {
         // A dirty transform's descendants are dirty too (a child refreshes its parent first),
         // so a second mark stops here.
-        if (worldDirty)
+        if (_worldDirty)
         {
             return;
         }
 
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++)
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
         {
-            children[i].MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 
     private void Refresh()
     {
-        if (!worldDirty)
+        if (!_worldDirty)
         {
             return;
         }
 
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (parent is null)
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
         {
-            localToWorld = local;
-            worldRotation = localRotation;
+            _localToWorld = local;
+            _worldRotation = _localRotation;
         }
         else
         {
-            localToWorld = local * parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.WorldRotation * localRotation);
+            _localToWorld = local * _parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.WorldRotation * _localRotation);
         }
 
-        worldDirty = false;
+        _worldDirty = false;
     }
 }

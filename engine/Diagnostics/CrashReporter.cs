@@ -16,13 +16,13 @@ public sealed class CrashReporter
     /// <summary>At most this many report files are written by one reporter; later exceptions only reach the log.</summary>
     public const int MaxReports = 20;
 
-    private readonly string folder;
-    private readonly HostSettings host;
-    private readonly string version;
-    private readonly Func<string>? describeState;
-    private readonly TimeProvider clock;
-    private readonly TextWriter fallback;
-    private readonly object gate = new();
+    private readonly string _folder;
+    private readonly HostSettings _host;
+    private readonly string _version;
+    private readonly Func<string>? _describeState;
+    private readonly TimeProvider _clock;
+    private readonly TextWriter _fallback;
+    private readonly object _gate = new();
 
     /// <param name="folder">Where reports go (the data folder).</param>
     /// <param name="host">The program's names.</param>
@@ -32,12 +32,12 @@ public sealed class CrashReporter
     /// <param name="fallback">Where a report goes when the folder cannot take it (standard error).</param>
     public CrashReporter(string folder, HostSettings host, string version, Func<string>? describeState, TimeProvider clock, TextWriter fallback)
     {
-        this.folder = folder;
-        this.host = host;
-        this.version = version;
-        this.describeState = describeState;
-        this.clock = clock;
-        this.fallback = fallback;
+        this._folder = folder;
+        this._host = host;
+        this._version = version;
+        this._describeState = describeState;
+        this._clock = clock;
+        this._fallback = fallback;
     }
 
     /// <summary>Report files written so far.</summary>
@@ -58,16 +58,16 @@ public sealed class CrashReporter
         ArgumentNullException.ThrowIfNull(e);
         string line;
         string? path = null;
-        lock (gate)
+        lock (_gate)
         {
             ExceptionsSeen++;
             if (ReportsWritten >= MaxReports)
             {
-                line = $"no report written (already {MaxReports} in {folder})";
+                line = $"no report written (already {MaxReports} in {_folder})";
             }
             else
             {
-                var now = clock.GetUtcNow().UtcDateTime;
+                var now = _clock.GetUtcNow().UtcDateTime;
                 var text = Compose(e, context, now);
                 path = Write(now, text, out var fault);
                 if (path is not null)
@@ -78,7 +78,7 @@ public sealed class CrashReporter
                 else
                 {
                     WriteFallback(text);
-                    line = $"no report could be written to {folder} ({fault}); it went to standard error";
+                    line = $"no report could be written to {_folder} ({fault}); it went to standard error";
                 }
             }
         }
@@ -92,15 +92,15 @@ public sealed class CrashReporter
     {
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        b.Append(inv, $"{host.ProductName} exception report").AppendLine();
+        b.Append(inv, $"{_host.ProductName} exception report").AppendLine();
         b.Append(inv, $"time: {utcNow.ToUniversalTime():yyyy-MM-dd'T'HH:mm:ss.fff'Z'}").AppendLine();
-        b.Append(inv, $"version: {version}").AppendLine();
+        b.Append(inv, $"version: {_version}").AppendLine();
         b.Append(inv, $"os: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})").AppendLine();
         b.Append(inv, $"runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.ProcessArchitecture})").AppendLine();
         string state;
         try
         {
-            state = describeState?.Invoke() ?? "unknown";
+            state = _describeState?.Invoke() ?? "unknown";
         }
         catch (Exception failed)
         {
@@ -160,12 +160,12 @@ public sealed class CrashReporter
         fault = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(_folder);
             var stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
             for (var n = 1; n < 100; n++)
             {
                 var name = n == 1 ? $"exception-{stamp}.log" : $"exception-{stamp}-{n}.log";
-                var path = Path.Combine(folder, name);
+                var path = Path.Combine(_folder, name);
                 FileStream fs;
                 try
                 {
@@ -219,7 +219,7 @@ public sealed class CrashReporter
     {
         try
         {
-            fallback.Write(text);
+            _fallback.Write(text);
         }
         catch (IOException)
         {

@@ -12,12 +12,12 @@ namespace Tovenrik.Runtime.Diagnostics;
 public sealed class FrameProfiler
 {
     private const int Parts = (int)FramePart.Total + 1;
-    private readonly List<double>[] samples = Enumerable.Range(0, Parts).Select(_ => new List<double>(8192)).ToArray();
-    private readonly List<long> allocations = new(8192);
-    private readonly double[] current = new double[Parts];
-    private long frameStart;
-    private long workEnd;
-    private long allocStart;
+    private readonly List<double>[] _samples = Enumerable.Range(0, Parts).Select(_ => new List<double>(8192)).ToArray();
+    private readonly List<long> _allocations = new(8192);
+    private readonly double[] _current = new double[Parts];
+    private long _frameStart;
+    private long _workEnd;
+    private long _allocStart;
 
     public bool Enabled { get; set; }
 
@@ -29,7 +29,7 @@ public sealed class FrameProfiler
 
     public int FramesSeen { get; private set; }
 
-    public int FramesRecorded => samples[(int)FramePart.Total].Count;
+    public int FramesRecorded => _samples[(int)FramePart.Total].Count;
 
     /// <summary>A timestamp for <see cref="Add"/>.</summary>
     public static long Now() => Stopwatch.GetTimestamp();
@@ -41,10 +41,10 @@ public sealed class FrameProfiler
             return;
         }
 
-        Array.Clear(current);
-        workEnd = 0;
-        allocStart = GC.GetTotalAllocatedBytes(false);
-        frameStart = Stopwatch.GetTimestamp();
+        Array.Clear(_current);
+        _workEnd = 0;
+        _allocStart = GC.GetTotalAllocatedBytes(false);
+        _frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Adds the time since <paramref name="since"/> to a part of the current frame.</summary>
@@ -52,7 +52,7 @@ public sealed class FrameProfiler
     {
         if (Enabled)
         {
-            current[(int)part] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+            _current[(int)part] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class FrameProfiler
     {
         if (Enabled)
         {
-            workEnd = Stopwatch.GetTimestamp();
+            _workEnd = Stopwatch.GetTimestamp();
         }
     }
 
@@ -72,10 +72,10 @@ public sealed class FrameProfiler
             return;
         }
 
-        current[(int)FramePart.Total] = Stopwatch.GetElapsedTime(frameStart, workEnd != 0 ? workEnd : Stopwatch.GetTimestamp()).TotalMilliseconds;
+        _current[(int)FramePart.Total] = Stopwatch.GetElapsedTime(_frameStart, _workEnd != 0 ? _workEnd : Stopwatch.GetTimestamp()).TotalMilliseconds;
         // The world part was timed around the whole world drawing, shadow pass included.
-        current[(int)FramePart.WorldDraw] = Math.Max(0, current[(int)FramePart.WorldDraw] - current[(int)FramePart.Shadows]);
-        var allocated = GC.GetTotalAllocatedBytes(false) - allocStart;
+        _current[(int)FramePart.WorldDraw] = Math.Max(0, _current[(int)FramePart.WorldDraw] - _current[(int)FramePart.Shadows]);
+        var allocated = GC.GetTotalAllocatedBytes(false) - _allocStart;
         FramesSeen++;
         if (FramesSeen <= SkipFrames)
         {
@@ -84,20 +84,20 @@ public sealed class FrameProfiler
 
         for (var i = 0; i < Parts; i++)
         {
-            samples[i].Add(current[i]);
+            _samples[i].Add(_current[i]);
         }
 
-        allocations.Add(allocated);
+        _allocations.Add(allocated);
     }
 
     /// <summary>The <paramref name="percentile"/> (0..100) of a part's times in milliseconds, 0 without samples.</summary>
-    public double Percentile(FramePart part, double percentile) => Percentile(samples[(int)part], percentile);
+    public double Percentile(FramePart part, double percentile) => Percentile(_samples[(int)part], percentile);
 
     /// <summary>Median bytes allocated per frame.</summary>
-    public double MedianAllocatedBytes => Percentile(allocations.Select(a => (double)a).ToList(), 50);
+    public double MedianAllocatedBytes => Percentile(_allocations.Select(a => (double)a).ToList(), 50);
 
     /// <summary>Mean bytes allocated per frame.</summary>
-    public double MeanAllocatedBytes => allocations.Count == 0 ? 0 : allocations.Average();
+    public double MeanAllocatedBytes => _allocations.Count == 0 ? 0 : _allocations.Average();
 
     /// <summary>A text report: per part median, 95th and 99th percentile; allocations; resident memory.</summary>
     public string Report()
@@ -111,8 +111,8 @@ public sealed class FrameProfiler
             sb.AppendLine(inv, $"{p,-14} {Percentile(p, 50),8:0.000} {Percentile(p, 95),8:0.000} {Percentile(p, 99),8:0.000}");
         }
 
-        var logic = samples[(int)FramePart.Update].Zip(samples[(int)FramePart.Physics], (a, b) => a + b)
-            .Zip(samples[(int)FramePart.Interface], (a, b) => a + b).ToList();
+        var logic = _samples[(int)FramePart.Update].Zip(_samples[(int)FramePart.Physics], (a, b) => a + b)
+            .Zip(_samples[(int)FramePart.Interface], (a, b) => a + b).ToList();
         sb.AppendLine(inv, $"update+physics+interface median {Percentile(logic, 50):0.000} ms");
         sb.AppendLine(inv, $"allocated per frame: median {MedianAllocatedBytes:0} B, mean {MeanAllocatedBytes:0.0} B");
         sb.Append(inv, $"resident memory: {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MB");

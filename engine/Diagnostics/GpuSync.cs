@@ -5,11 +5,11 @@ namespace Tovenrik.Runtime.Diagnostics;
 /// <summary>Waits for the OpenGL driver to finish its queued work (profiling only).</summary>
 internal static partial class GpuSync
 {
-    private static bool failed;
+    private static bool _failed;
 
     public static void Finish()
     {
-        if (failed)
+        if (_failed)
         {
             return;
         }
@@ -20,7 +20,7 @@ internal static partial class GpuSync
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            failed = true;
+            _failed = true;
         }
     }
 

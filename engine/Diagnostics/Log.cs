@@ -11,8 +11,8 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static readonly List<Action<LogEntry>> Listeners = new();
-    private static LogFile? file;
-    private static Func<Exception, string?, string?>? exceptionReporter;
+    private static LogFile? _file;
+    private static Func<Exception, string?, string?>? _exceptionReporter;
 
     /// <summary>Frame count of the running scene, stamped on every line.</summary>
     public static int CurrentFrame { get; set; }
@@ -48,7 +48,7 @@ public static class Log
     public static void Unhandled(Exception e, string? context = null)
     {
         ArgumentNullException.ThrowIfNull(e);
-        var reporter = exceptionReporter;
+        var reporter = _exceptionReporter;
         string? where = null;
         if (reporter is not null)
         {
@@ -78,7 +78,7 @@ public static class Log
     /// gets the exception and where it was caught, and returns the text that says where its report went (one line),
     /// or null to have the whole exception logged instead.
     /// </summary>
-    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => exceptionReporter = reporter;
+    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => _exceptionReporter = reporter;
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
@@ -91,8 +91,8 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = new LogFile(path, Console.Error);
+            _file?.Dispose();
+            _file = new LogFile(path, Console.Error);
         }
     }
 
@@ -100,8 +100,8 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            _file?.Dispose();
+            _file = null;
         }
     }
 
@@ -146,7 +146,7 @@ public static class Log
                 Console.Error.WriteLine(line);
             }
 
-            file?.WriteLine(line);
+            _file?.WriteLine(line);
             foreach (var l in Listeners)
             {
                 l(entry);

@@ -3,7 +3,7 @@ namespace Tovenrik.Runtime.Diagnostics;
 /// <summary>Lines captured by <see cref="Log.Capture"/>.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly List<LogEntry> entries = new();
+    private readonly List<LogEntry> _entries = new();
 
     internal LogCapture(LogCapture? previous)
     {
@@ -16,9 +16,9 @@ public sealed class LogCapture : IDisposable
     {
         get
         {
-            lock (entries)
+            lock (_entries)
             {
-                return entries.ToArray();
+                return _entries.ToArray();
             }
         }
     }
@@ -29,9 +29,9 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogEntry e)
     {
-        lock (entries)
+        lock (_entries)
         {
-            entries.Add(e);
+            _entries.Add(e);
         }
 
         Previous?.Add(e);

@@ -13,16 +13,16 @@ public sealed class LogFile : IDisposable
     /// <summary>Lines written between two attempts to open a file that failed.</summary>
     public const int RetryEvery = 200;
 
-    private readonly TextWriter errors;
-    private StreamWriter? writer;
-    private int linesSinceFailure;
-    private bool failing;
+    private readonly TextWriter _errors;
+    private StreamWriter? _writer;
+    private int _linesSinceFailure;
+    private bool _failing;
 
     /// <summary>Opens (or creates) <paramref name="path"/> for appending; faults are reported on <paramref name="errors"/>.</summary>
     public LogFile(string path, TextWriter errors)
     {
         Path = path;
-        this.errors = errors;
+        this._errors = errors;
         TryOpen();
     }
 
@@ -30,14 +30,14 @@ public sealed class LogFile : IDisposable
     public string Path { get; }
 
     /// <summary>True while lines reach the file.</summary>
-    public bool IsWriting => writer is not null;
+    public bool IsWriting => _writer is not null;
 
     /// <summary>Appends one line, or counts it towards the next attempt while the file cannot be written.</summary>
     public void WriteLine(string line)
     {
-        if (writer is null)
+        if (_writer is null)
         {
-            if (++linesSinceFailure < RetryEvery || !TryOpen())
+            if (++_linesSinceFailure < RetryEvery || !TryOpen())
             {
                 return;
             }
@@ -45,11 +45,11 @@ public sealed class LogFile : IDisposable
 
         try
         {
-            writer!.WriteLine(line);
-            if (failing)
+            _writer!.WriteLine(line);
+            if (_failing)
             {
-                failing = false;
-                errors.WriteLine($"[info] the log file {Path} is written again");
+                _failing = false;
+                _errors.WriteLine($"[info] the log file {Path} is written again");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -70,7 +70,7 @@ public sealed class LogFile : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            _writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
@@ -86,13 +86,13 @@ public sealed class LogFile : IDisposable
     private void Fail(string message)
     {
         CloseWriter();
-        linesSinceFailure = 0;
-        if (!failing)
+        _linesSinceFailure = 0;
+        if (!_failing)
         {
-            failing = true;
+            _failing = true;
             try
             {
-                errors.WriteLine($"[warning] {message}");
+                _errors.WriteLine($"[warning] {message}");
             }
             catch (IOException)
             {
@@ -102,8 +102,8 @@ public sealed class LogFile : IDisposable
 
     private void CloseWriter()
     {
-        var w = writer;
-        writer = null;
+        var w = _writer;
+        _writer = null;
         if (w is null)
         {
             return;

@@ -3,45 +3,45 @@ namespace Tovenrik.Runtime.Diagnostics;
 /// <summary>A ring of the most recent log lines.</summary>
 public sealed class LogTail
 {
-    private readonly LogEntry[] ring;
-    private int next;
-    private int count;
+    private readonly LogEntry[] _ring;
+    private int _next;
+    private int _count;
 
     public LogTail(int capacity)
     {
-        ring = new LogEntry[capacity];
+        _ring = new LogEntry[capacity];
     }
 
     public int Count
     {
         get
         {
-            lock (ring)
+            lock (_ring)
             {
-                return count;
+                return _count;
             }
         }
     }
 
     internal void Add(LogEntry e)
     {
-        lock (ring)
+        lock (_ring)
         {
-            ring[next] = e;
-            next = (next + 1) % ring.Length;
-            count = Math.Min(count + 1, ring.Length);
+            _ring[_next] = e;
+            _next = (_next + 1) % _ring.Length;
+            _count = Math.Min(_count + 1, _ring.Length);
         }
     }
 
     /// <summary>Copies up to <paramref name="max"/> newest lines into <paramref name="into"/>, oldest first.</summary>
     public void CopyLast(int max, List<LogEntry> into)
     {
-        lock (ring)
+        lock (_ring)
         {
-            var n = Math.Min(max, count);
+            var n = Math.Min(max, _count);
             for (var i = n; i > 0; i--)
             {
-                into.Add(ring[((next - i) % ring.Length + ring.Length) % ring.Length]);
+                into.Add(_ring[((_next - i) % _ring.Length + _ring.Length) % _ring.Length]);
             }
         }
     }

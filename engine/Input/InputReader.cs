@@ -22,19 +22,19 @@ public sealed class InputReader : IInputModule
     /// <summary>Screen density used when the system reports none, unless changed (the common desktop density).</summary>
     public const float DefaultFallbackDpi = 96f;
 
-    private readonly Scene scene;
-    private readonly List<Touch> touches = new();
-    private readonly List<Tracked> real = new();
-    private readonly HashSet<int> ignoredRealIds = new();
-    private readonly HashSet<int> seenRealIds = new();
-    private Tracked? mouse;
-    private bool mouseWasDown;
-    private float gamepadDeadZone = 0.15f;
+    private readonly Scene _scene;
+    private readonly List<Touch> _touches = new();
+    private readonly List<Tracked> _real = new();
+    private readonly HashSet<int> _ignoredRealIds = new();
+    private readonly HashSet<int> _seenRealIds = new();
+    private Tracked? _mouse;
+    private bool _mouseWasDown;
+    private float _gamepadDeadZone = 0.15f;
 
     public InputReader(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        this.scene = scene;
+        this._scene = scene;
     }
 
     /// <summary>The scene's input reader; installs one as <see cref="Scene.InputModule"/> when the scene has none.</summary>
@@ -59,18 +59,18 @@ public sealed class InputReader : IInputModule
     public IRawInputSource? RawSource { get; set; }
 
     /// <summary>This frame's touches: the mouse's first, then real ones in the order they began.</summary>
-    public IReadOnlyList<Touch> Touches => touches;
+    public IReadOnlyList<Touch> Touches => _touches;
 
-    public int TouchCount => touches.Count;
+    public int TouchCount => _touches.Count;
 
     /// <summary>The touch at <paramref name="index"/> in this frame's list.</summary>
-    public Touch GetTouch(int index) => touches[index];
+    public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>The mouse pointer in screen pixels (origin bottom left, y up); may lie outside the screen.</summary>
-    public Vector2 MousePosition => ToScreen(scene.RawInput.MousePosition);
+    public Vector2 MousePosition => ToScreen(_scene.RawInput.MousePosition);
 
     /// <summary>Whether the mouse pointer is over the window.</summary>
-    public bool IsMouseInsideWindow => scene.RawInput.MouseInsideWindow;
+    public bool IsMouseInsideWindow => _scene.RawInput.MouseInsideWindow;
 
     /// <summary>Settings-store key (float) of the density used where the system reports none.</summary>
     public const string FallbackDpiKey = "ScreenDpiFallback";
@@ -83,7 +83,7 @@ public sealed class InputReader : IInputModule
     {
         get
         {
-            var stored = scene.Settings.GetFloat(FallbackDpiKey, DefaultFallbackDpi);
+            var stored = _scene.Settings.GetFloat(FallbackDpiKey, DefaultFallbackDpi);
             return stored is >= 30f and <= 1000f ? stored : DefaultFallbackDpi;
         }
 
@@ -94,21 +94,21 @@ public sealed class InputReader : IInputModule
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A screen density must be a positive number of dots per inch.");
             }
 
-            scene.Settings.SetFloat(FallbackDpiKey, value);
+            _scene.Settings.SetFloat(FallbackDpiKey, value);
         }
     }
 
     /// <summary>Screen dots per inch: the monitor's, or <see cref="FallbackDpi"/> where the system reports none. Never 0.</summary>
-    public float ScreenDpi => scene.Screen.Dpi > 0f && float.IsFinite(scene.Screen.Dpi) ? scene.Screen.Dpi : FallbackDpi;
+    public float ScreenDpi => _scene.Screen.Dpi > 0f && float.IsFinite(_scene.Screen.Dpi) ? _scene.Screen.Dpi : FallbackDpi;
 
     /// <summary>True when the system reported the monitor's density (false: <see cref="ScreenDpi"/> is the fallback).</summary>
-    public bool IsDpiReported => scene.Screen.Dpi > 0f && float.IsFinite(scene.Screen.Dpi);
+    public bool IsDpiReported => _scene.Screen.Dpi > 0f && float.IsFinite(_scene.Screen.Dpi);
 
     /// <summary>Gamepad stick values below this magnitude (per axis, 0..1) read as 0.</summary>
     public float GamepadDeadZone
     {
-        get => gamepadDeadZone;
-        set => gamepadDeadZone = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 0.99f);
+        get => _gamepadDeadZone;
+        set => _gamepadDeadZone = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 0.99f);
     }
 
     /// <summary>
@@ -118,7 +118,7 @@ public sealed class InputReader : IInputModule
     /// <exception cref="ArgumentException">No axis has that name.</exception>
     public float GetAxisRaw(string axisName)
     {
-        var raw = scene.RawInput;
+        var raw = _scene.RawInput;
         float keys, stick;
         switch (axisName)
         {
@@ -134,7 +134,7 @@ public sealed class InputReader : IInputModule
                 throw new ArgumentException($"No input axis is named '{axisName}' (there are \"Horizontal\" and \"Vertical\").", nameof(axisName));
         }
 
-        if (!float.IsFinite(stick) || MathF.Abs(stick) < gamepadDeadZone)
+        if (!float.IsFinite(stick) || MathF.Abs(stick) < _gamepadDeadZone)
         {
             stick = 0f;
         }
@@ -143,85 +143,85 @@ public sealed class InputReader : IInputModule
     }
 
     /// <summary>Whether the key is held in this frame.</summary>
-    public bool IsKeyDown(Key key) => scene.RawInput.IsKeyDown(key);
+    public bool IsKeyDown(Key key) => _scene.RawInput.IsKeyDown(key);
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool WasKeyPressed(Key key) => scene.RawInput.WasKeyPressed(key);
+    public bool WasKeyPressed(Key key) => _scene.RawInput.WasKeyPressed(key);
 
     /// <summary>True in the frame the key went up.</summary>
-    public bool WasKeyReleased(Key key) => scene.RawInput.WasKeyReleased(key);
+    public bool WasKeyReleased(Key key) => _scene.RawInput.WasKeyReleased(key);
 
     /// <inheritdoc />
     public void ReadInput(Scene scene)
     {
-        var raw = this.scene.RawInput;
-        RawSource?.Fill(this.scene, raw);
-        var focus = this.scene.Screen.HasFocus || RawSource is { OwnsPointer: true };
+        var raw = this._scene.RawInput;
+        RawSource?.Fill(this._scene, raw);
+        var focus = this._scene.Screen.HasFocus || RawSource is { OwnsPointer: true };
 
-        touches.Clear();
+        _touches.Clear();
         ReadMouse(raw, focus);
         ReadRealTouches(raw, focus);
 
-        if (mouse is not null)
+        if (_mouse is not null)
         {
-            touches.Add(mouse.Current);
-            if (mouse.Current.IsFinished)
+            _touches.Add(_mouse.Current);
+            if (_mouse.Current.IsFinished)
             {
-                mouse = null;
+                _mouse = null;
             }
         }
 
-        for (var i = 0; i < real.Count; i++)
+        for (var i = 0; i < _real.Count; i++)
         {
-            touches.Add(real[i].Current);
+            _touches.Add(_real[i].Current);
         }
 
-        real.RemoveAll(static t => t.Current.IsFinished);
+        _real.RemoveAll(static t => t.Current.IsFinished);
     }
 
     private void ReadMouse(RawInput raw, bool focus)
     {
         var down = raw.MouseLeftDown;
         var pos = ToScreen(raw.MousePosition);
-        if (mouse is not null)
+        if (_mouse is not null)
         {
             if (!focus)
             {
-                mouse.Finish(TouchPhase.Cancelled);
+                _mouse.Finish(TouchPhase.Cancelled);
             }
             else if (!down || !raw.MouseInsideWindow)
             {
-                mouse.MoveTo(pos, TouchPhase.Ended);
+                _mouse.MoveTo(pos, TouchPhase.Ended);
             }
             else
             {
-                mouse.MoveTo(pos, null);
+                _mouse.MoveTo(pos, null);
             }
         }
-        else if (down && !mouseWasDown && focus && raw.MouseInsideWindow && raw.Touches.Count == 0 && real.Count == 0)
+        else if (down && !_mouseWasDown && focus && raw.MouseInsideWindow && raw.Touches.Count == 0 && _real.Count == 0)
         {
-            mouse = new Tracked(0, 0, pos);
+            _mouse = new Tracked(0, 0, pos);
         }
 
-        mouseWasDown = down;
+        _mouseWasDown = down;
     }
 
     private void ReadRealTouches(RawInput raw, bool focus)
     {
-        seenRealIds.Clear();
+        _seenRealIds.Clear();
         foreach (var t in raw.Touches)
         {
-            seenRealIds.Add(t.Id);
+            _seenRealIds.Add(t.Id);
         }
 
-        ignoredRealIds.IntersectWith(seenRealIds);
+        _ignoredRealIds.IntersectWith(_seenRealIds);
 
-        foreach (var t in real)
+        foreach (var t in _real)
         {
             if (!focus)
             {
                 t.Finish(TouchPhase.Cancelled);
-                ignoredRealIds.Add(t.PlatformId);
+                _ignoredRealIds.Add(t.PlatformId);
                 continue;
             }
 
@@ -249,18 +249,18 @@ public sealed class InputReader : IInputModule
 
         foreach (var r in raw.Touches)
         {
-            if (ignoredRealIds.Contains(r.Id) || IsTracked(r.Id))
+            if (_ignoredRealIds.Contains(r.Id) || IsTracked(r.Id))
             {
                 continue;
             }
 
-            real.Add(new Tracked(r.Id, r.Id + 1, ToScreen(r.Position)));
+            _real.Add(new Tracked(r.Id, r.Id + 1, ToScreen(r.Position)));
         }
     }
 
     private bool IsTracked(int platformId)
     {
-        foreach (var t in real)
+        foreach (var t in _real)
         {
             if (t.PlatformId == platformId)
             {
@@ -271,7 +271,7 @@ public sealed class InputReader : IInputModule
         return false;
     }
 
-    private Vector2 ToScreen(Vector2 platform) => new(platform.X, scene.Screen.Height - platform.Y);
+    private Vector2 ToScreen(Vector2 platform) => new(platform.X, _scene.Screen.Height - platform.Y);
 
     private sealed class Tracked
     {

@@ -11,7 +11,7 @@ namespace Tovenrik.Runtime.Input;
 /// </summary>
 public sealed class InputScriptParser
 {
-    private readonly Dictionary<string, Func<ScriptStepReader, ScriptStep>> types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<ScriptStepReader, ScriptStep>> _types = new(StringComparer.Ordinal);
 
     /// <summary>A parser that knows "down", "move" and "up".</summary>
     public InputScriptParser()
@@ -26,14 +26,14 @@ public sealed class InputScriptParser
     }
 
     /// <summary>The step types this parser knows, sorted.</summary>
-    public IEnumerable<string> StepTypes => types.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> StepTypes => _types.Keys.Order(StringComparer.Ordinal);
 
     /// <summary>Adds (or replaces) a step type. The function reads the step's fields through the reader and throws its errors.</summary>
     public void Register(string type, Func<ScriptStepReader, ScriptStep> parse)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(type);
         ArgumentNullException.ThrowIfNull(parse);
-        types[type] = parse;
+        _types[type] = parse;
     }
 
     /// <summary>Reads and parses a script file.</summary>
@@ -135,7 +135,7 @@ public sealed class InputScriptParser
         }
 
         var type = typeValue.GetString()!;
-        if (!types.TryGetValue(type, out var parse))
+        if (!_types.TryGetValue(type, out var parse))
         {
             throw new InputScriptException(source, index, "type", $"unknown step type \"{type}\" (known: {string.Join(", ", StepTypes)})");
         }

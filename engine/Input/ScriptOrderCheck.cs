@@ -3,11 +3,11 @@ namespace Tovenrik.Runtime.Input;
 /// <summary>The pointer state while a script is checked step by step at parse time.</summary>
 public sealed class ScriptOrderCheck
 {
-    private readonly string source;
+    private readonly string _source;
 
     internal ScriptOrderCheck(string source)
     {
-        this.source = source;
+        this._source = source;
     }
 
     /// <summary>Whether the pointer is down after the steps checked so far.</summary>
@@ -17,5 +17,5 @@ public sealed class ScriptOrderCheck
     public int LastDownIndex { get; set; } = -1;
 
     /// <summary>Throws the script fault for <paramref name="step"/>.</summary>
-    public void Fail(ScriptStep step, string field, string detail) => throw new InputScriptException(source, step.Index, field, detail);
+    public void Fail(ScriptStep step, string field, string detail) => throw new InputScriptException(_source, step.Index, field, detail);
 }

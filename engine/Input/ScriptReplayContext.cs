@@ -10,7 +10,7 @@ namespace Tovenrik.Runtime.Input;
 /// </summary>
 public sealed class ScriptReplayContext
 {
-    private readonly Queue<Action> queue = new();
+    private readonly Queue<Action> _queue = new();
 
     internal ScriptReplayContext(Scene scene)
     {
@@ -28,7 +28,7 @@ public sealed class ScriptReplayContext
     /// <summary>The pointer's normalised position once every queued action has run.</summary>
     public Vector2 WillBeAt { get; private set; }
 
-    internal int Pending => queue.Count;
+    internal int Pending => _queue.Count;
 
     /// <summary>Presses the pointer at a normalised position.</summary>
     public void Press(Vector2 normalised)
@@ -36,14 +36,14 @@ public sealed class ScriptReplayContext
         var t = StepTime;
         WillBeDown = true;
         WillBeAt = normalised;
-        queue.Enqueue(new Action(ActionKind.Press, normalised, t));
+        _queue.Enqueue(new Action(ActionKind.Press, normalised, t));
     }
 
     /// <summary>Moves the pointer (down or not) to a normalised position.</summary>
     public void MoveTo(Vector2 normalised)
     {
         WillBeAt = normalised;
-        queue.Enqueue(new Action(ActionKind.Move, normalised, StepTime));
+        _queue.Enqueue(new Action(ActionKind.Move, normalised, StepTime));
     }
 
     /// <summary>Releases the pointer, at a normalised position or where it is.</summary>
@@ -51,7 +51,7 @@ public sealed class ScriptReplayContext
     {
         WillBeDown = false;
         WillBeAt = normalised ?? WillBeAt;
-        queue.Enqueue(new Action(ActionKind.Release, WillBeAt, StepTime));
+        _queue.Enqueue(new Action(ActionKind.Release, WillBeAt, StepTime));
     }
 
     /// <summary>A normalised position from screen pixels (origin bottom left) of this scene's screen.</summary>
@@ -60,9 +60,9 @@ public sealed class ScriptReplayContext
 
     private double StepTime => CurrentStep?.Time ?? Scene.Time.UnscaledTotalTime;
 
-    internal bool TryPeek(out Action action) => queue.TryPeek(out action);
+    internal bool TryPeek(out Action action) => _queue.TryPeek(out action);
 
-    internal void Dequeue() => queue.Dequeue();
+    internal void Dequeue() => _queue.Dequeue();
 
     internal enum ActionKind
     {

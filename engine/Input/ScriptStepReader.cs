@@ -10,14 +10,14 @@ namespace Tovenrik.Runtime.Input;
 /// </summary>
 public sealed class ScriptStepReader
 {
-    private readonly JsonElement element;
-    private readonly HashSet<string> read = new(StringComparer.Ordinal) { "t", "type" };
+    private readonly JsonElement _element;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal) { "t", "type" };
 
     internal ScriptStepReader(string source, int index, JsonElement element, double time, string type)
     {
         Source = source;
         Index = index;
-        this.element = element;
+        this._element = element;
         Time = time;
         Type = type;
     }
@@ -36,7 +36,7 @@ public sealed class ScriptStepReader
     public InputScriptException Error(string field, string detail) => new(Source, Index, field, detail);
 
     /// <summary>Whether the step has the field.</summary>
-    public bool Has(string field) => element.TryGetProperty(field, out _);
+    public bool Has(string field) => _element.TryGetProperty(field, out _);
 
     /// <summary>A number field within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public double RequireNumber(string field, double min = double.MinValue, double max = double.MaxValue) =>
@@ -45,8 +45,8 @@ public sealed class ScriptStepReader
     /// <summary>A number field within [<paramref name="min"/>, <paramref name="max"/>], or null when absent.</summary>
     public double? OptionalNumber(string field, double min = double.MinValue, double max = double.MaxValue)
     {
-        read.Add(field);
-        if (!element.TryGetProperty(field, out var v))
+        _read.Add(field);
+        if (!_element.TryGetProperty(field, out var v))
         {
             return null;
         }
@@ -67,8 +67,8 @@ public sealed class ScriptStepReader
     /// <summary>A non-empty text field.</summary>
     public string RequireString(string field)
     {
-        read.Add(field);
-        if (!element.TryGetProperty(field, out var v))
+        _read.Add(field);
+        if (!_element.TryGetProperty(field, out var v))
         {
             throw Error(field, "missing");
         }
@@ -92,9 +92,9 @@ public sealed class ScriptStepReader
 
     internal void CheckNoUnknownFields()
     {
-        foreach (var p in element.EnumerateObject())
+        foreach (var p in _element.EnumerateObject())
         {
-            if (!read.Contains(p.Name))
+            if (!_read.Contains(p.Name))
             {
                 throw Error(p.Name, $"not a field of a \"{Type}\" step");
             }

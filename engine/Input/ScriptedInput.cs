@@ -21,19 +21,19 @@ public sealed class ScriptedInput : IRawInputSource
 {
     private const double DueTolerance = 1e-6;
 
-    private readonly ScriptReplayContext context;
-    private int next;
-    private bool down;
-    private Vector2 position;
-    private double anchorTime;
-    private Vector2 anchorPosition;
+    private readonly ScriptReplayContext _context;
+    private int _next;
+    private bool _down;
+    private Vector2 _position;
+    private double _anchorTime;
+    private Vector2 _anchorPosition;
 
     public ScriptedInput(Scene scene, InputScript script)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(script);
         Script = script;
-        context = new ScriptReplayContext(scene);
+        _context = new ScriptReplayContext(scene);
     }
 
     /// <summary>Makes <paramref name="script"/> the scene's input: installs the input reader if needed and feeds it.</summary>
@@ -47,16 +47,16 @@ public sealed class ScriptedInput : IRawInputSource
     public InputScript Script { get; }
 
     /// <summary>Steps started so far.</summary>
-    public int StepsStarted => next;
+    public int StepsStarted => _next;
 
     /// <summary>True once every step has run and no action is waiting.</summary>
-    public bool IsFinished => next >= Script.Steps.Count && context.Pending == 0;
+    public bool IsFinished => _next >= Script.Steps.Count && _context.Pending == 0;
 
     /// <summary>Whether the scripted pointer is down in the current frame.</summary>
-    public bool IsDown => down;
+    public bool IsDown => _down;
 
     /// <summary>The scripted pointer's normalised position in the current frame.</summary>
-    public Vector2 Position => position;
+    public Vector2 Position => _position;
 
     /// <summary>True in the frames the script drives the pointer (up to and including its last release): window focus does not cancel its touches.</summary>
     public bool OwnsPointer { get; private set; }
@@ -67,20 +67,20 @@ public sealed class ScriptedInput : IRawInputSource
     /// <inheritdoc />
     public void Fill(Scene scene, RawInput raw)
     {
-        var wasActive = !IsFinished || down;
+        var wasActive = !IsFinished || _down;
         var now = scene.Time.UnscaledTotalTime;
         var steps = Script.Steps;
-        while (next < steps.Count && steps[next].Time <= now + DueTolerance)
+        while (_next < steps.Count && steps[_next].Time <= now + DueTolerance)
         {
-            var step = steps[next++];
-            context.CurrentStep = step;
-            step.Start(context);
-            context.CurrentStep = null;
+            var step = steps[_next++];
+            _context.CurrentStep = step;
+            step.Start(_context);
+            _context.CurrentStep = null;
             StepStarted?.Invoke(step);
         }
 
         var buttonChanged = false;
-        while (context.TryPeek(out var a))
+        while (_context.TryPeek(out var a))
         {
             if (a.Kind != ScriptReplayContext.ActionKind.Move)
             {
@@ -90,20 +90,20 @@ public sealed class ScriptedInput : IRawInputSource
                 }
 
                 buttonChanged = true;
-                down = a.Kind == ScriptReplayContext.ActionKind.Press;
+                _down = a.Kind == ScriptReplayContext.ActionKind.Press;
             }
 
-            position = a.Position;
-            anchorPosition = a.Position;
-            anchorTime = a.Time;
-            context.Dequeue();
+            _position = a.Position;
+            _anchorPosition = a.Position;
+            _anchorTime = a.Time;
+            _context.Dequeue();
         }
 
-        if (down && context.Pending == 0 && next < steps.Count && steps[next] is PointerStep { Kind: PointerStepKind.Move, Position: { } target } move &&
-            move.Time > anchorTime)
+        if (_down && _context.Pending == 0 && _next < steps.Count && steps[_next] is PointerStep { Kind: PointerStepKind.Move, Position: { } target } move &&
+            move.Time > _anchorTime)
         {
-            var k = (float)Math.Clamp((now - anchorTime) / (move.Time - anchorTime), 0, 1);
-            position = Vector2.Lerp(anchorPosition, target, k);
+            var k = (float)Math.Clamp((now - _anchorTime) / (move.Time - _anchorTime), 0, 1);
+            _position = Vector2.Lerp(_anchorPosition, target, k);
         }
 
         OwnsPointer = wasActive;
@@ -116,7 +116,7 @@ public sealed class ScriptedInput : IRawInputSource
         var h = Math.Max(1, scene.Screen.Height);
         raw.Touches.Clear();
         raw.MouseInsideWindow = true;
-        raw.MouseLeftDown = down;
-        raw.MousePosition = new Vector2(position.X * w, (1f - position.Y) * h);
+        raw.MouseLeftDown = _down;
+        raw.MousePosition = new Vector2(_position.X * w, (1f - _position.Y) * h);
     }
 }

@@ -16,15 +16,15 @@ public sealed class DebugOverlay : IScreenDrawer
 {
     private const int FrameSamples = 60;
 
-    private readonly Scene scene;
-    private readonly float[] frameTimes = new float[FrameSamples];
-    private readonly List<LogEntry> logLines = new();
-    private int frameIndex;
-    private int frameCount;
+    private readonly Scene _scene;
+    private readonly float[] _frameTimes = new float[FrameSamples];
+    private readonly List<LogEntry> _logLines = new();
+    private int _frameIndex;
+    private int _frameCount;
 
     private DebugOverlay(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
         Keys = new RawInputKeyPresses(scene.RawInput);
         scene.Drawing.Add(this);
     }
@@ -48,17 +48,17 @@ public sealed class DebugOverlay : IScreenDrawer
     public bool ShowGizmos { get; set; }
 
     /// <summary>Extra pages after the main one, in the order added; F3 moves between them while the panel is shown.</summary>
-    private readonly List<(string Title, Action<List<string>> Fill)> pages = new();
-    private readonly List<string> pageLines = new();
+    private readonly List<(string Title, Action<List<string>> Fill)> _pages = new();
+    private readonly List<string> _pageLines = new();
 
     /// <summary>The page shown: 0 is the main page, 1 and on the pages added with <see cref="AddPage"/>.</summary>
     public int PageIndex { get; private set; }
 
     /// <summary>Number of pages, the main one included.</summary>
-    public int PageCount => pages.Count + 1;
+    public int PageCount => _pages.Count + 1;
 
     /// <summary>Adds a page titled <paramref name="title"/> whose lines <paramref name="fill"/> writes each time it is drawn.</summary>
-    public void AddPage(string title, Action<List<string>> fill) => pages.Add((title, fill));
+    public void AddPage(string title, Action<List<string>> fill) => _pages.Add((title, fill));
 
     /// <summary>Shows the next page (after the last, the main page again).</summary>
     public void NextPage() => PageIndex = (PageIndex + 1) % PageCount;
@@ -74,18 +74,18 @@ public sealed class DebugOverlay : IScreenDrawer
     {
         get
         {
-            if (frameCount == 0)
+            if (_frameCount == 0)
             {
                 return 0f;
             }
 
             var sum = 0f;
-            for (var i = 0; i < frameCount; i++)
+            for (var i = 0; i < _frameCount; i++)
             {
-                sum += frameTimes[i];
+                sum += _frameTimes[i];
             }
 
-            return sum > 0f ? frameCount / sum : 0f;
+            return sum > 0f ? _frameCount / sum : 0f;
         }
     }
 
@@ -141,11 +141,11 @@ public sealed class DebugOverlay : IScreenDrawer
     /// </summary>
     public void Update()
     {
-        var dt = scene.Time.UnscaledDeltaTime;
+        var dt = _scene.Time.UnscaledDeltaTime;
         FrameTimeMilliseconds = dt * 1000f;
-        frameTimes[frameIndex] = dt;
-        frameIndex = (frameIndex + 1) % FrameSamples;
-        frameCount = Math.Min(frameCount + 1, FrameSamples);
+        _frameTimes[_frameIndex] = dt;
+        _frameIndex = (_frameIndex + 1) % FrameSamples;
+        _frameCount = Math.Min(_frameCount + 1, FrameSamples);
         if (Keys.WasPressed(Key.F1) || Keys.WasPressed(Key.Grave))
         {
             Toggle();
@@ -163,26 +163,26 @@ public sealed class DebugOverlay : IScreenDrawer
     /// <summary>The panel's text lines, top to bottom (what <see cref="DrawOnScreen"/> shows).</summary>
     public List<(string Text, LogLevel Level)> BuildLines()
     {
-        if (PageIndex > 0 && PageIndex <= pages.Count)
+        if (PageIndex > 0 && PageIndex <= _pages.Count)
         {
-            return BuildPageLines(pages[PageIndex - 1]);
+            return BuildPageLines(_pages[PageIndex - 1]);
         }
 
         var lines = new List<(string, LogLevel)>
         {
-            (string.Create(CultureInfo.InvariantCulture, $"frame {FrameTimeMilliseconds:0.0} ms   {FramesPerSecond:0} fps   #{scene.Time.FrameCount}   time scale {scene.Time.TimeScale:0.##}"), LogLevel.Info),
+            (string.Create(CultureInfo.InvariantCulture, $"frame {FrameTimeMilliseconds:0.0} ms   {FramesPerSecond:0} fps   #{_scene.Time.FrameCount}   time scale {_scene.Time.TimeScale:0.##}"), LogLevel.Info),
             ("state: " + (SafeState() ?? "-"), LogLevel.Info),
             (ShowGizmos ? "gizmos: on (F2)" : "gizmos: off (F2)", LogLevel.Info),
             ("log:", LogLevel.Info),
         };
-        if (pages.Count > 0)
+        if (_pages.Count > 0)
         {
-            lines.Insert(lines.Count - 1, ("pages: F3 (" + string.Join(", ", pages.Select(p => p.Title)) + ")", LogLevel.Info));
+            lines.Insert(lines.Count - 1, ("pages: F3 (" + string.Join(", ", _pages.Select(p => p.Title)) + ")", LogLevel.Info));
         }
 
-        logLines.Clear();
-        Log.Tail.CopyLast(Math.Max(0, LogLineCount), logLines);
-        foreach (var e in logLines)
+        _logLines.Clear();
+        Log.Tail.CopyLast(Math.Max(0, LogLineCount), _logLines);
+        foreach (var e in _logLines)
         {
             lines.Add((Log.Format(e), e.Level));
         }
@@ -193,17 +193,17 @@ public sealed class DebugOverlay : IScreenDrawer
     private List<(string Text, LogLevel Level)> BuildPageLines((string Title, Action<List<string>> Fill) page)
     {
         var lines = new List<(string, LogLevel)> { (page.Title + " (F3: next page)", LogLevel.Info) };
-        pageLines.Clear();
+        _pageLines.Clear();
         try
         {
-            page.Fill(pageLines);
+            page.Fill(_pageLines);
         }
         catch (Exception e)
         {
-            pageLines.Add("(" + e.GetType().Name + ": " + e.Message + ")");
+            _pageLines.Add("(" + e.GetType().Name + ": " + e.Message + ")");
         }
 
-        foreach (var l in pageLines)
+        foreach (var l in _pageLines)
         {
             lines.Add((l, LogLevel.Info));
         }

@@ -5,12 +5,12 @@ namespace Tovenrik.Runtime.Overlay;
 /// <summary>Key presses from the scene's raw input (filled by the window backend, or set by hand in tests).</summary>
 public sealed class RawInputKeyPresses : IKeyPressSource
 {
-    private readonly RawInput input;
+    private readonly RawInput _input;
 
     public RawInputKeyPresses(RawInput input)
     {
-        this.input = input;
+        this._input = input;
     }
 
-    public bool WasPressed(Key key) => input.WasKeyPressed(key);
+    public bool WasPressed(Key key) => _input.WasKeyPressed(key);
 }

@@ -14,14 +14,14 @@ public sealed class ParticleEmitter : Component
 {
     private static readonly Comparison<ParticleBurst> ByTime = static (a, b) => a.Time.CompareTo(b.Time);
 
-    private Particle[] particles = new Particle[16];
-    private int count;
-    private SeededRandom rng;
-    private int seed = 1;
-    private float cycleTime;
-    private float rateCarry;
-    private int nextBurst;
-    private bool registered;
+    private Particle[] _particles = new Particle[16];
+    private int _count;
+    private SeededRandom _rng;
+    private int _seed = 1;
+    private float _cycleTime;
+    private float _rateCarry;
+    private int _nextBurst;
+    private bool _registered;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -92,11 +92,11 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seed of the random draws; setting it restarts the sequence of draws.</summary>
     public int Seed
     {
-        get => seed;
+        get => _seed;
         set
         {
-            seed = value;
-            rng = new SeededRandom(value);
+            _seed = value;
+            _rng = new SeededRandom(value);
         }
     }
 
@@ -104,16 +104,16 @@ public sealed class ParticleEmitter : Component
     public bool IsEmitting { get; private set; }
 
     /// <summary>True while emitting or while particles are still alive.</summary>
-    public bool IsPlaying => IsEmitting || count > 0;
+    public bool IsPlaying => IsEmitting || _count > 0;
 
     /// <summary>Particles alive now.</summary>
-    public int AliveCount => count;
+    public int AliveCount => _count;
 
     /// <summary>Seconds into the current emission cycle.</summary>
-    public float CycleTime => cycleTime;
+    public float CycleTime => _cycleTime;
 
     /// <summary>The live particles (valid until the next simulation step).</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>Starts emitting from the start of a cycle; does nothing if already emitting. Alive particles carry on.</summary>
     public void Play()
@@ -124,9 +124,9 @@ public sealed class ParticleEmitter : Component
         }
 
         IsEmitting = true;
-        cycleTime = 0f;
-        rateCarry = 0f;
-        nextBurst = 0;
+        _cycleTime = 0f;
+        _rateCarry = 0f;
+        _nextBurst = 0;
         Bursts.Sort(ByTime);
         FireBursts(0f);
     }
@@ -142,7 +142,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => count = 0;
+    public void Clear() => _count = 0;
 
     /// <summary>Emits <paramref name="n"/> particles now.</summary>
     public void Emit(int n)
@@ -166,13 +166,13 @@ public sealed class ParticleEmitter : Component
 
         var gravity = Gravity;
         var i = 0;
-        while (i < count)
+        while (i < _count)
         {
-            ref var p = ref particles[i];
+            ref var p = ref _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                _particles[i] = _particles[--_count];
                 continue;
             }
 
@@ -195,20 +195,20 @@ public sealed class ParticleEmitter : Component
         var guard = 0;
         while (remaining > 0f && IsEmitting && guard++ < 1000)
         {
-            var step = MathF.Min(remaining, duration - cycleTime);
-            cycleTime += step;
+            var step = MathF.Min(remaining, duration - _cycleTime);
+            _cycleTime += step;
             remaining -= step;
-            rateCarry += EmissionRate * step;
-            var n = (int)rateCarry;
-            rateCarry -= n;
+            _rateCarry += EmissionRate * step;
+            var n = (int)_rateCarry;
+            _rateCarry -= n;
             Emit(n);
-            FireBursts(cycleTime);
-            if (cycleTime >= duration - 1e-6f)
+            FireBursts(_cycleTime);
+            if (_cycleTime >= duration - 1e-6f)
             {
                 if (Looping)
                 {
-                    cycleTime = 0f;
-                    nextBurst = 0;
+                    _cycleTime = 0f;
+                    _nextBurst = 0;
                     FireBursts(0f);
                 }
                 else
@@ -219,14 +219,14 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreate() => rng = new SeededRandom(seed);
+    protected internal override void OnCreate() => _rng = new SeededRandom(_seed);
 
     protected internal override void OnEnabled()
     {
         if (Space == ParticleSpace.World)
         {
             ParticleWorldDrawer.Of(Scene).Register(this);
-            registered = true;
+            _registered = true;
         }
 
         if (PlayOnEnable)
@@ -237,10 +237,10 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisabled()
     {
-        if (registered)
+        if (_registered)
         {
             Object.Scene?.FindService<ParticleWorldDrawer>()?.Unregister(this);
-            registered = false;
+            _registered = false;
         }
     }
 
@@ -252,42 +252,42 @@ public sealed class ParticleEmitter : Component
 
     private void FireBursts(float upTo)
     {
-        while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= upTo + 1e-6f)
+        while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= upTo + 1e-6f)
         {
-            Emit(Bursts[nextBurst].Count);
-            nextBurst++;
+            Emit(Bursts[_nextBurst].Count);
+            _nextBurst++;
         }
     }
 
     private bool EmitOne()
     {
-        if (count >= MaxParticles)
+        if (_count >= MaxParticles)
         {
             return false;
         }
 
-        if (count == particles.Length)
+        if (_count == _particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+            Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
         }
 
         ShapePoint(out var localPos, out var localDir);
         var origin = Transform.Position;
         var rot = Transform.WorldRotation;
-        var speed = StartSpeed.Pick(ref rng);
-        var size = StartSize.Pick(ref rng);
-        var color = Color.LerpUnclamped(StartColorA, StartColorB, rng.NextFloat());
-        ref var p = ref particles[count++];
+        var speed = StartSpeed.Pick(ref _rng);
+        var size = StartSize.Pick(ref _rng);
+        var color = Color.LerpUnclamped(StartColorA, StartColorB, _rng.NextFloat());
+        ref var p = ref _particles[_count++];
         p.Position = origin + Vector3.Transform(localPos, rot);
         p.Velocity = Vector3.Transform(localDir, rot) * speed;
         p.StartSize = size;
         p.Size = SizeOverLife is null ? size : size * SizeOverLife.Evaluate(0f);
         p.StartColor = color;
         p.Color = ColorOverLife is null ? color : color * ColorOverLife.Evaluate(0f);
-        p.Rotation = StartRotation.Pick(ref rng);
-        p.AngularVelocity = AngularVelocity.Pick(ref rng);
+        p.Rotation = StartRotation.Pick(ref _rng);
+        p.AngularVelocity = AngularVelocity.Pick(ref _rng);
         p.Age = 0f;
-        p.Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(ref rng));
+        p.Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(ref _rng));
         return true;
     }
 
@@ -298,25 +298,25 @@ public sealed class ParticleEmitter : Component
             case EmitterShape.Sphere:
                 {
                     var d = RandomDirection();
-                    pos = d * (Radius * MathF.Cbrt(rng.NextFloat()));
+                    pos = d * (Radius * MathF.Cbrt(_rng.NextFloat()));
                     dir = d;
                     break;
                 }
 
             case EmitterShape.Box:
-                pos = new Vector3(rng.Range(-0.5f, 0.5f) * BoxSize.X, rng.Range(-0.5f, 0.5f) * BoxSize.Y, rng.Range(-0.5f, 0.5f) * BoxSize.Z);
+                pos = new Vector3(_rng.Range(-0.5f, 0.5f) * BoxSize.X, _rng.Range(-0.5f, 0.5f) * BoxSize.Y, _rng.Range(-0.5f, 0.5f) * BoxSize.Z);
                 dir = Vector3.UnitY;
                 break;
             default:
                 {
                     // A point on the base disc (even over its area) and a direction within the cone (even over its solid angle).
-                    var a = rng.NextFloat() * 2f * MathF.PI;
-                    var r = Radius * MathF.Sqrt(rng.NextFloat());
+                    var a = _rng.NextFloat() * 2f * MathF.PI;
+                    var r = Radius * MathF.Sqrt(_rng.NextFloat());
                     pos = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
                     var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Rotation.Deg2Rad);
-                    var cos = 1f - (rng.NextFloat() * (1f - cosMax));
+                    var cos = 1f - (_rng.NextFloat() * (1f - cosMax));
                     var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
-                    var b = rng.NextFloat() * 2f * MathF.PI;
+                    var b = _rng.NextFloat() * 2f * MathF.PI;
                     dir = new Vector3(MathF.Cos(b) * sin, cos, MathF.Sin(b) * sin);
                     break;
                 }
@@ -325,8 +325,8 @@ public sealed class ParticleEmitter : Component
 
     private Vector3 RandomDirection()
     {
-        var z = rng.Range(-1f, 1f);
-        var a = rng.NextFloat() * 2f * MathF.PI;
+        var z = _rng.Range(-1f, 1f);
+        var a = _rng.NextFloat() * 2f * MathF.PI;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
     }

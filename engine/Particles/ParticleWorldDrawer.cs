@@ -10,7 +10,7 @@ namespace Tovenrik.Runtime.Particles;
 /// </summary>
 public sealed class ParticleWorldDrawer : IWorldDrawer
 {
-    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<ParticleEmitter> _emitters = new();
 
     private ParticleWorldDrawer()
     {
@@ -20,7 +20,7 @@ public sealed class ParticleWorldDrawer : IWorldDrawer
     public int DrawOrder { get; set; } = 500;
 
     /// <summary>The emitters drawn, in the order they were enabled.</summary>
-    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
     /// <summary>The scene's drawer, made and registered on first use.</summary>
     public static ParticleWorldDrawer Of(Scene scene)
@@ -38,18 +38,18 @@ public sealed class ParticleWorldDrawer : IWorldDrawer
 
     internal void Register(ParticleEmitter e)
     {
-        if (!emitters.Contains(e))
+        if (!_emitters.Contains(e))
         {
-            emitters.Add(e);
+            _emitters.Add(e);
         }
     }
 
-    internal void Unregister(ParticleEmitter e) => emitters.Remove(e);
+    internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
 
     /// <inheritdoc />
     public void DrawInWorld(Scene scene)
     {
-        foreach (var e in emitters)
+        foreach (var e in _emitters)
         {
             if (e.IsDestroyed || e.Space != ParticleSpace.World)
             {
@@ -59,7 +59,7 @@ public sealed class ParticleWorldDrawer : IWorldDrawer
             var cube = e.Look == ParticleLook.Cube;
             foreach (ref readonly var p in e.Particles)
             {
-                if (p.Size <= 0f || p.Color.a <= 0f)
+                if (p.Size <= 0f || p.Color.A <= 0f)
                 {
                     continue;
                 }
@@ -93,8 +93,8 @@ public sealed class ParticleWorldDrawer : IWorldDrawer
     }
 
     private static Raylib_cs.Color ToRaylib(Color c) => new(
-        (byte)Math.Clamp(c.r * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.g * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.b * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.a * 255f, 0f, 255f));
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f, 0f, 255f));
 }

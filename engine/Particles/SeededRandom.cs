@@ -3,22 +3,22 @@ namespace Tovenrik.Runtime.Particles;
 /// <summary>A small seeded random generator (xorshift); the same seed always gives the same numbers.</summary>
 internal struct SeededRandom
 {
-    private uint state;
+    private uint _state;
 
     public SeededRandom(int seed)
     {
         // Spread the seed so that nearby seeds start far apart; never zero.
         var s = (uint)seed * 2654435761u;
-        state = s == 0 ? 0x9E3779B9u : s;
+        _state = s == 0 ? 0x9E3779B9u : s;
     }
 
     public uint NextUInt()
     {
-        var x = state;
+        var x = _state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        state = x;
+        _state = x;
         return x;
     }
 

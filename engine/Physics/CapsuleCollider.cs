@@ -9,28 +9,28 @@ namespace Tovenrik.Runtime.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private float radius = 0.5f;
-    private float height = 2f;
-    private CapsuleAxis axis = CapsuleAxis.Y;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _axis = CapsuleAxis.Y;
 
     /// <summary>Radius before the object's scale (world units), 0 or more.</summary>
     public float Radius
     {
-        get => radius;
-        set => SetLength(ref radius, value, "radius");
+        get => _radius;
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>Total length including both caps, before the object's scale (world units), 0 or more.</summary>
     public float Height
     {
-        get => height;
-        set => SetLength(ref height, value, "height");
+        get => _height;
+        set => SetLength(ref _height, value, "height");
     }
 
     /// <summary>The local axis the capsule runs along.</summary>
     public CapsuleAxis Axis
     {
-        get => axis;
+        get => _axis;
         set
         {
             if (!Enum.IsDefined(value))
@@ -38,16 +38,16 @@ public sealed class CapsuleCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Not an axis.");
             }
 
-            if (axis != value)
+            if (_axis != value)
             {
-                axis = value;
+                _axis = value;
                 MarkShapeDirty();
             }
         }
     }
 
     /// <summary>The capsule's local axis as a unit vector.</summary>
-    public Vector3 AxisVector => axis switch
+    public Vector3 AxisVector => _axis switch
     {
         CapsuleAxis.X => Vector3.UnitX,
         CapsuleAxis.Z => Vector3.UnitZ,
@@ -74,7 +74,7 @@ public sealed class CapsuleCollider : Collider
     {
         ScaledSize(scale, out var r, out var h);
         r = MathF.Max(r, PhysicsWorld.MinShapeSize);
-        axisRotation = axis switch
+        axisRotation = _axis switch
         {
             CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
             CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
@@ -85,19 +85,19 @@ public sealed class CapsuleCollider : Collider
 
     private void ScaledSize(Vector3 scale, out float r, out float h)
     {
-        switch (axis)
+        switch (_axis)
         {
             case CapsuleAxis.X:
-                r = radius * MathF.Max(scale.Y, scale.Z);
-                h = height * scale.X;
+                r = _radius * MathF.Max(scale.Y, scale.Z);
+                h = _height * scale.X;
                 break;
             case CapsuleAxis.Z:
-                r = radius * MathF.Max(scale.X, scale.Y);
-                h = height * scale.Z;
+                r = _radius * MathF.Max(scale.X, scale.Y);
+                h = _height * scale.Z;
                 break;
             default:
-                r = radius * MathF.Max(scale.X, scale.Z);
-                h = height * scale.Y;
+                r = _radius * MathF.Max(scale.X, scale.Z);
+                h = _height * scale.Y;
                 break;
         }
     }

@@ -18,31 +18,31 @@ namespace Tovenrik.Runtime.Physics;
 /// </remarks>
 public abstract class Collider : Component
 {
-    private bool isTrigger;
-    private Vector3 center;
-    private SurfaceMaterial? material;
+    private bool _isTrigger;
+    private Vector3 _center;
+    private SurfaceMaterial? _material;
 
     // State owned by the physics world while the collider is registered.
-    internal PhysicsWorld? world;
-    internal long serial;
-    internal RigidBodyShape? shape;
-    internal JBody? jbody;
-    internal RigidBody? owner;
-    internal bool ownsStaticBody;
-    internal bool shapeDirty;
-    internal int cachedLayer;
-    internal Vector3 syncedPosition;
-    internal Quaternion syncedRotation;
+    internal PhysicsWorld? World;
+    internal long Serial;
+    internal RigidBodyShape? Shape;
+    internal JBody? Jbody;
+    internal RigidBody? Owner;
+    internal bool OwnsStaticBody;
+    internal bool ShapeDirty;
+    internal int CachedLayer;
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation;
 
     /// <summary>True for a trigger: overlaps are reported, no contact is made.</summary>
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => _isTrigger;
         set
         {
-            if (isTrigger != value)
+            if (_isTrigger != value)
             {
-                isTrigger = value;
+                _isTrigger = value;
                 MarkShapeDirty();
             }
         }
@@ -51,12 +51,12 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape from the object's origin, in the object's local space (scaled with the object).</summary>
     public Vector3 Center
     {
-        get => center;
+        get => _center;
         set
         {
-            if (center != value)
+            if (_center != value)
             {
-                center = value;
+                _center = value;
                 MarkShapeDirty();
             }
         }
@@ -68,18 +68,18 @@ public abstract class Collider : Component
     /// </summary>
     public SurfaceMaterial? Material
     {
-        get => material;
+        get => _material;
         set
         {
-            material = value;
-            if (owner is not null)
+            _material = value;
+            if (Owner is not null)
             {
-                owner.massDirty = true;
-                world?.MarkStructureDirty();
+                Owner.MassDirty = true;
+                World?.MarkStructureDirty();
             }
-            else if (jbody is not null && world is not null)
+            else if (Jbody is not null && World is not null)
             {
-                world.ApplyStaticMaterial(this);
+                World.ApplyStaticMaterial(this);
             }
         }
     }
@@ -89,13 +89,13 @@ public abstract class Collider : Component
     {
         get
         {
-            world?.Sync();
-            return owner;
+            World?.Sync();
+            return Owner;
         }
     }
 
     /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
-    public bool IsInWorld => world is not null;
+    public bool IsInWorld => World is not null;
 
     /// <summary>Axis-aligned box around the shape in world space (world units), from the current transform.</summary>
     public abstract Bounds WorldBounds { get; }
@@ -111,19 +111,19 @@ public abstract class Collider : Component
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (world is null)
+        if (World is null)
         {
             return false;
         }
 
-        return world.RaycastCollider(this, origin, direction, maxDistance, out hit);
+        return World.RaycastCollider(this, origin, direction, maxDistance, out hit);
     }
 
     /// <summary>Casts <paramref name="ray"/> against this collider only (see the overload with origin and direction).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray.Origin, ray.Direction, out hit, maxDistance);
 
     /// <summary>The surface material in force (own or the world's default).</summary>
-    internal SurfaceMaterial EffectiveMaterial => material ?? world?.Settings.DefaultMaterial ?? SurfaceMaterial.Default;
+    internal SurfaceMaterial EffectiveMaterial => _material ?? World?.Settings.DefaultMaterial ?? SurfaceMaterial.Default;
 
     /// <summary>
     /// Builds the shape in the collider's own frame, scaled by <paramref name="scale"/> (absolute world scale),
@@ -149,13 +149,13 @@ public abstract class Collider : Component
 
     protected void MarkShapeDirty()
     {
-        shapeDirty = true;
-        world?.MarkStructureDirty();
+        ShapeDirty = true;
+        World?.MarkStructureDirty();
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Scene).AddCollider(this);
 
-    protected internal override void OnDisabled() => world?.RemoveCollider(this);
+    protected internal override void OnDisabled() => World?.RemoveCollider(this);
 
     /// <summary>World-space box around a local box (centre and half size in the object's local space).</summary>
     internal Bounds TransformLocalBox(Vector3 localCenter, Vector3 halfSize)

@@ -10,18 +10,18 @@ namespace Tovenrik.Runtime.Physics;
 /// </summary>
 public sealed class ConvexHullCollider : Collider
 {
-    private Vector3[] points = CreateCube();
+    private Vector3[] _points = CreateCube();
 
     /// <summary>The hull's points in the object's local space (a unit cube by default). Setting copies the array.</summary>
     public IReadOnlyList<Vector3> Points
     {
-        get => points;
+        get => _points;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             var copy = value.ToArray();
             Validate(copy);
-            points = copy;
+            _points = copy;
             MarkShapeDirty();
         }
     }
@@ -31,10 +31,10 @@ public sealed class ConvexHullCollider : Collider
         get
         {
             var m = Transform.LocalToWorldMatrix;
-            var b = new Bounds(Vector3.Transform(points[0] + Center, m), Vector3.Zero);
-            for (var i = 1; i < points.Length; i++)
+            var b = new Bounds(Vector3.Transform(_points[0] + Center, m), Vector3.Zero);
+            for (var i = 1; i < _points.Length; i++)
             {
-                b.Encapsulate(Vector3.Transform(points[i] + Center, m));
+                b.Encapsulate(Vector3.Transform(_points[i] + Center, m));
             }
 
             return b;
@@ -44,10 +44,10 @@ public sealed class ConvexHullCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        var scaled = new JVector[points.Length];
-        for (var i = 0; i < points.Length; i++)
+        var scaled = new JVector[_points.Length];
+        for (var i = 0; i < _points.Length; i++)
         {
-            var p = points[i] * scale;
+            var p = _points[i] * scale;
             scaled[i] = new JVector(p.X, p.Y, p.Z);
         }
 

@@ -5,12 +5,12 @@ namespace Tovenrik.Runtime.Physics;
 /// <summary>Settings of one scene's physics world: gravity, the layer collision matrix, ray and material defaults.</summary>
 public sealed class PhysicsSettings
 {
-    private readonly uint[] matrix = new uint[32];
-    private float maxSubstep = 1f / 60f;
+    private readonly uint[] _matrix = new uint[32];
+    private float _maxSubstep = 1f / 60f;
 
     public PhysicsSettings()
     {
-        Array.Fill(matrix, uint.MaxValue);
+        Array.Fill(_matrix, uint.MaxValue);
     }
 
     /// <summary>Gravity in world units per second squared; (0, -9.81, 0) by default.</summary>
@@ -31,8 +31,8 @@ public sealed class PhysicsSettings
     /// </summary>
     public float MaxSubstep
     {
-        get => maxSubstep;
-        set => maxSubstep = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A sub-step is more than 0 seconds.");
+        get => _maxSubstep;
+        set => _maxSubstep = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A sub-step is more than 0 seconds.");
     }
 
     /// <summary>Grows each time the layer matrix changes.</summary>
@@ -45,13 +45,13 @@ public sealed class PhysicsSettings
         CheckLayer(b);
         if (collide)
         {
-            matrix[a] |= 1u << b;
-            matrix[b] |= 1u << a;
+            _matrix[a] |= 1u << b;
+            _matrix[b] |= 1u << a;
         }
         else
         {
-            matrix[a] &= ~(1u << b);
-            matrix[b] &= ~(1u << a);
+            _matrix[a] &= ~(1u << b);
+            _matrix[b] &= ~(1u << a);
         }
 
         MatrixVersion++;
@@ -65,17 +65,17 @@ public sealed class PhysicsSettings
     {
         CheckLayer(a);
         CheckLayer(b);
-        return (matrix[a] & (1u << b)) != 0;
+        return (_matrix[a] & (1u << b)) != 0;
     }
 
     /// <summary>Bit mask of the layers that touch layer <paramref name="layer"/>.</summary>
     public int CollisionMask(int layer)
     {
         CheckLayer(layer);
-        return unchecked((int)matrix[layer]);
+        return unchecked((int)_matrix[layer]);
     }
 
-    internal bool Collide(int a, int b) => (matrix[a] & (1u << b)) != 0;
+    internal bool Collide(int a, int b) => (_matrix[a] & (1u << b)) != 0;
 
     private static void CheckLayer(int layer)
     {

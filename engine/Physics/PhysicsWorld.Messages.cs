@@ -15,69 +15,69 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairs()
     {
-        (previousPairs, pairs) = (pairs, previousPairs);
-        pairs.Clear();
-        foreach (var trig in triggers)
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+        _pairs.Clear();
+        foreach (var trig in _triggers)
         {
-            var tshape = trig.shape;
+            var tshape = trig.Shape;
             if (tshape is null)
             {
                 continue;
             }
 
-            queryHits.Clear();
+            _queryHits.Clear();
             var box = tshape.WorldBoundingBox;
-            Solver.DynamicTree.Query(queryHits, in box);
-            candidates.Clear();
-            foreach (var proxy in queryHits)
+            Solver.DynamicTree.Query(_queryHits, in box);
+            _candidates.Clear();
+            foreach (var proxy in _queryHits)
             {
-                if (proxy is not RigidBodyShape s || ReferenceEquals(s, tshape) || !byShape.TryGetValue(s.ShapeId, out var o))
+                if (proxy is not RigidBodyShape s || ReferenceEquals(s, tshape) || !_byShape.TryGetValue(s.ShapeId, out var o))
                 {
                     continue;
                 }
 
-                if (o.IsTrigger || o.jbody == trig.jbody || (o.owner is null && trig.owner is null) || !Settings.Collide(trig.cachedLayer, o.cachedLayer))
+                if (o.IsTrigger || o.Jbody == trig.Jbody || (o.Owner is null && trig.Owner is null) || !Settings.Collide(trig.CachedLayer, o.CachedLayer))
                 {
                     continue;
                 }
 
                 if (Overlaps(trig, o))
                 {
-                    InsertBySerial(candidates, o);
+                    InsertBySerial(_candidates, o);
                 }
             }
 
-            foreach (var o in candidates)
+            foreach (var o in _candidates)
             {
-                pairs.Add(new TriggerPair(trig, o));
+                _pairs.Add(new TriggerPair(trig, o));
             }
         }
 
-        triggerEvents.Clear();
+        _triggerEvents.Clear();
         int i = 0, j = 0;
-        while (i < previousPairs.Count || j < pairs.Count)
+        while (i < _previousPairs.Count || j < _pairs.Count)
         {
-            var cmp = i >= previousPairs.Count ? 1 : j >= pairs.Count ? -1 : Compare(previousPairs[i], pairs[j]);
+            var cmp = i >= _previousPairs.Count ? 1 : j >= _pairs.Count ? -1 : Compare(_previousPairs[i], _pairs[j]);
             if (cmp < 0)
             {
-                if (previousPairs[i].Begun)
+                if (_previousPairs[i].Begun)
                 {
-                    triggerEvents.Add(new TriggerEvent(TriggerKind.End, previousPairs[i], -1));
+                    _triggerEvents.Add(new TriggerEvent(TriggerKind.End, _previousPairs[i], -1));
                 }
 
                 i++;
             }
             else if (cmp > 0)
             {
-                triggerEvents.Add(new TriggerEvent(TriggerKind.Begin, pairs[j], j));
+                _triggerEvents.Add(new TriggerEvent(TriggerKind.Begin, _pairs[j], j));
                 j++;
             }
             else
             {
-                var p = pairs[j];
-                p.Begun = previousPairs[i].Begun;
-                pairs[j] = p;
-                triggerEvents.Add(new TriggerEvent(p.Begun ? TriggerKind.Stay : TriggerKind.Begin, p, j));
+                var p = _pairs[j];
+                p.Begun = _previousPairs[i].Begun;
+                _pairs[j] = p;
+                _triggerEvents.Add(new TriggerEvent(p.Begun ? TriggerKind.Stay : TriggerKind.Begin, p, j));
                 i++;
                 j++;
             }
@@ -92,10 +92,10 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(Collider a, Collider b)
     {
-        var sa = a.shape!;
-        var sb = b.shape!;
-        var ja = a.jbody!;
-        var jb = b.jbody!;
+        var sa = a.Shape!;
+        var sb = b.Shape!;
+        var ja = a.Jbody!;
+        var jb = b.Jbody!;
         var oa = ja.Orientation;
         var ob = jb.Orientation;
         var pa = ja.Position;
@@ -108,12 +108,12 @@ public sealed partial class PhysicsWorld
     private void OnBeginCollide(Arbiter a)
     {
         ref var cd = ref a.Handle.Data;
-        if (!byShape.TryGetValue(cd.Key.Key1, out var c1) || !byShape.TryGetValue(cd.Key.Key2, out var c2))
+        if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2))
         {
             return;
         }
 
-        if (c1.jbody != a.Body1)
+        if (c1.Jbody != a.Body1)
         {
             (c1, c2) = (c2, c1);
         }
@@ -129,39 +129,39 @@ public sealed partial class PhysicsWorld
         {
             Snapshot = TakeSnapshot(a),
         };
-        for (var i = 0; i < pendingContacts.Count; i++)
+        for (var i = 0; i < _pendingContacts.Count; i++)
         {
-            var p = pendingContacts[i];
+            var p = _pendingContacts[i];
             if (ReferenceEquals(p.Arbiter, a))
             {
                 if (p.Key1 != entry.Key1 || p.Key2 != entry.Key2)
                 {
-                    pendingContacts[i] = entry;
+                    _pendingContacts[i] = entry;
                 }
 
                 return;
             }
         }
 
-        pendingContacts.Add(entry);
+        _pendingContacts.Add(entry);
     }
 
     private void OnEndCollide(Arbiter a)
     {
-        for (var i = pendingContacts.Count - 1; i >= 0; i--)
+        for (var i = _pendingContacts.Count - 1; i >= 0; i--)
         {
-            var pc = pendingContacts[i];
+            var pc = _pendingContacts[i];
             if (!ReferenceEquals(pc.Arbiter, a))
             {
                 continue;
             }
 
-            pendingContacts.RemoveAt(i);
+            _pendingContacts.RemoveAt(i);
 
             // Not reported yet. A body with continuous collision can be stopped at a surface by a predicted contact
             // that begins and ends within one step; its begin message still goes out with this step's messages when
             // the surfaces touched or the solver took the speed at which they closed in.
-            if (a.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null || !(a.Body1.EnableCcd || a.Body2.EnableCcd))
+            if (a.Handle.IsZero || pc.C1.Shape is null || pc.C2.Shape is null || !(a.Body1.EnableCcd || a.Body2.EnableCcd))
             {
                 continue;
             }
@@ -172,82 +172,82 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (TryCollectPoints(a, endedPoints, out var start, out var count))
+            if (TryCollectPoints(a, _endedPoints, out var start, out var count))
             {
-                endedTouches.Add(pc);
-                endedRanges.Add((start, count));
+                _endedTouches.Add(pc);
+                _endedRanges.Add((start, count));
             }
             else if (pc.Snapshot.Count == 0)
             {
                 // A predicted contact that never had points: ask the narrow phase how close the shapes came.
                 if (TryClosestContact(a, pc, out var contact))
                 {
-                    start = endedPoints.Count;
-                    endedPoints.Add(contact);
-                    endedTouches.Add(pc);
-                    endedRanges.Add((start, 1));
+                    start = _endedPoints.Count;
+                    _endedPoints.Add(contact);
+                    _endedTouches.Add(pc);
+                    _endedRanges.Add((start, 1));
                 }
             }
             else if (LostClosingSpeed(a, pc.Snapshot))
             {
-                start = endedPoints.Count;
+                start = _endedPoints.Count;
                 for (var k = 0; k < pc.Snapshot.Count; k++)
                 {
-                    endedPoints.Add(pc.Snapshot[k]);
+                    _endedPoints.Add(pc.Snapshot[k]);
                 }
 
-                endedTouches.Add(pc);
-                endedRanges.Add((start, pc.Snapshot.Count));
+                _endedTouches.Add(pc);
+                _endedRanges.Add((start, pc.Snapshot.Count));
             }
         }
     }
 
     private void PurgeContacts(Collider c)
     {
-        for (var i = pendingContacts.Count - 1; i >= 0; i--)
+        for (var i = _pendingContacts.Count - 1; i >= 0; i--)
         {
-            var p = pendingContacts[i];
+            var p = _pendingContacts[i];
             if (p.C1 == c || p.C2 == c)
             {
-                pendingContacts.RemoveAt(i);
+                _pendingContacts.RemoveAt(i);
             }
         }
 
-        for (var i = endedTouches.Count - 1; i >= 0; i--)
+        for (var i = _endedTouches.Count - 1; i >= 0; i--)
         {
-            var p = endedTouches[i];
+            var p = _endedTouches[i];
             if (p.C1 == c || p.C2 == c)
             {
-                endedTouches.RemoveAt(i);
-                endedRanges.RemoveAt(i);
+                _endedTouches.RemoveAt(i);
+                _endedRanges.RemoveAt(i);
             }
         }
     }
 
     private void CollectContacts()
     {
-        contactEvents.Clear();
-        contactPoints.Clear();
-        for (var i = 0; i < endedTouches.Count; i++)
+        _contactEvents.Clear();
+        _contactPoints.Clear();
+        for (var i = 0; i < _endedTouches.Count; i++)
         {
-            var (from, n) = endedRanges[i];
-            var start = contactPoints.Count;
+            var (from, n) = _endedRanges[i];
+            var start = _contactPoints.Count;
             for (var j = 0; j < n; j++)
             {
-                contactPoints.Add(endedPoints[from + j]);
+                _contactPoints.Add(_endedPoints[from + j]);
             }
 
-            InsertSorted(new ContactEvent(endedTouches[i], start, n));
+            InsertSorted(new ContactEvent(_endedTouches[i], start, n));
         }
 
-        endedTouches.Clear();
-        endedRanges.Clear();
-        endedPoints.Clear();
+        _endedTouches.Clear();
+        _endedRanges.Clear();
+        _endedPoints.Clear();
         var keep = 0;
-        for (var i = 0; i < pendingContacts.Count; i++)
+        for (var i = 0; i < _pendingContacts.Count; i++)
         {
-            var pc = pendingContacts[i];
-            if (pc.Arbiter.Handle.IsZero || pc.C1.shape is null || pc.C2.shape is null)
+            var pc = _pendingContacts[i];
+            if (pc.Arbiter.Handle.IsZero || pc.C1.Shape is null || pc.C2.Shape is null)
             {
                 continue;
             }
@@ -259,31 +259,31 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!TryCollectPoints(pc.Arbiter, contactPoints, out var start, out var count))
+            if (!TryCollectPoints(pc.Arbiter, _contactPoints, out var start, out var count))
             {
                 // Still apart. A contact that began without points takes them once it has some; one that had points
                 // keeps those from its start, with the speed at which the pair was closing in then.
-                pendingContacts[keep++] = pc.Snapshot.Count > 0 ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter) };
+                _pendingContacts[keep++] = pc.Snapshot.Count > 0 ? pc : pc with { Snapshot = TakeSnapshot(pc.Arbiter) };
                 continue;
             }
 
             InsertSorted(new ContactEvent(pc, start, count));
         }
 
-        pendingContacts.RemoveRange(keep, pendingContacts.Count - keep);
+        _pendingContacts.RemoveRange(keep, _pendingContacts.Count - keep);
     }
 
     private void InsertSorted(in ContactEvent ev)
     {
-        var k = contactEvents.Count;
-        contactEvents.Add(ev);
-        while (k > 0 && CompareContacts(contactEvents[k - 1], ev) > 0)
+        var k = _contactEvents.Count;
+        _contactEvents.Add(ev);
+        while (k > 0 && CompareContacts(_contactEvents[k - 1], ev) > 0)
         {
-            contactEvents[k] = contactEvents[k - 1];
+            _contactEvents[k] = _contactEvents[k - 1];
             k--;
         }
 
-        contactEvents[k] = ev;
+        _contactEvents[k] = ev;
     }
 
     /// <summary>
@@ -300,8 +300,8 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var sa = pc.C1.shape!;
-        var sb = pc.C2.shape!;
+        var sa = pc.C1.Shape!;
+        var sb = pc.C2.Shape!;
         var oa = a.Body1.Orientation;
         var ob = a.Body2.Orientation;
         var pa = a.Body1.Position;
@@ -439,10 +439,10 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
-        collisionsRented = 0;
-        for (var e = 0; e < triggerEvents.Count; e++)
+        _collisionsRented = 0;
+        for (var e = 0; e < _triggerEvents.Count; e++)
         {
-            var ev = triggerEvents[e];
+            var ev = _triggerEvents[e];
             var p = ev.Pair;
             if (ev.Kind != TriggerKind.End)
             {
@@ -451,11 +451,11 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (ev.Kind == TriggerKind.Begin && ev.Index >= 0 && ev.Index < pairs.Count)
+                if (ev.Kind == TriggerKind.Begin && ev.Index >= 0 && ev.Index < _pairs.Count)
                 {
-                    var stored = pairs[ev.Index];
+                    var stored = _pairs[ev.Index];
                     stored.Begun = true;
-                    pairs[ev.Index] = stored;
+                    _pairs[ev.Index] = stored;
                 }
             }
 
@@ -464,9 +464,9 @@ public sealed partial class PhysicsWorld
             Send(moment with { Other = p.Trigger }, p.OtherObject, p.OtherBodyObject);
         }
 
-        for (var e = 0; e < contactEvents.Count; e++)
+        for (var e = 0; e < _contactEvents.Count; e++)
         {
-            var ev = contactEvents[e];
+            var ev = _contactEvents[e];
             if (!StillRegistered(ev.C1, ev.Serial1) || !StillRegistered(ev.C2, ev.Serial2))
             {
                 continue;
@@ -493,23 +493,23 @@ public sealed partial class PhysicsWorld
             : RentCollision(ev.C1, ev.C2, ev.Body1, -ev.RelativeVelocity21);
         for (var k = 0; k < ev.Count; k++)
         {
-            var rc = contactPoints[ev.Start + k];
+            var rc = _contactPoints[ev.Start + k];
             col.Contacts.Add(new ContactPoint(rc.Point, toFirst ? -rc.NormalTo2 : rc.NormalTo2, rc.Separation));
         }
 
         Send(new CollisionMoment(col), toFirst ? ev.Object1 : ev.Object2, toFirst ? ev.BodyObject1 : ev.BodyObject2);
     }
 
-    private bool StillRegistered(Collider c, long serial) => c.world == this && c.serial == serial;
+    private bool StillRegistered(Collider c, long serial) => c.World == this && c.Serial == serial;
 
     private Collision RentCollision(Collider other, Collider self, RigidBody? otherBody, Vector3 relativeVelocity)
     {
-        if (collisionsRented == collisionPool.Count)
+        if (_collisionsRented == _collisionPool.Count)
         {
-            collisionPool.Add(new Collision());
+            _collisionPool.Add(new Collision());
         }
 
-        var col = collisionPool[collisionsRented++];
+        var col = _collisionPool[_collisionsRented++];
         col.Collider = other;
         col.ThisCollider = self;
         col.RigidBody = otherBody;
@@ -538,11 +538,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        dispatchBuffer.Clear();
-        dispatchBuffer.AddRange(obj.ComponentList);
-        for (var i = 0; i < dispatchBuffer.Count; i++)
+        _dispatchBuffer.Clear();
+        _dispatchBuffer.AddRange(obj.ComponentList);
+        for (var i = 0; i < _dispatchBuffer.Count; i++)
         {
-            var c = dispatchBuffer[i];
+            var c = _dispatchBuffer[i];
             if (!c.IsActiveAndEnabled || !moment.Wants(c))
             {
                 continue;
@@ -558,7 +558,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        dispatchBuffer.Clear();
+        _dispatchBuffer.Clear();
     }
 
     private readonly record struct TriggerMoment(TriggerKind Kind, Collider Other) : IComponentMoment

@@ -14,35 +14,35 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
-        if (disposed || c.world is not null)
+        if (_disposed || c.World is not null)
         {
             return;
         }
 
-        c.world = this;
-        c.serial = ++nextSerial;
-        c.shapeDirty = true;
-        colliders.Add(c);
-        structureDirty = true;
+        c.World = this;
+        c.Serial = ++_nextSerial;
+        c.ShapeDirty = true;
+        _colliders.Add(c);
+        _structureDirty = true;
     }
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.world != this)
+        if (c.World != this)
         {
             return;
         }
 
         ForgetCollider(c);
-        colliders.Remove(c);
-        triggers.Remove(c);
-        c.world = null;
-        structureDirty = true;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        c.World = null;
+        _structureDirty = true;
     }
 
     internal void AddBody(RigidBody rb)
     {
-        if (disposed || rb.world is not null)
+        if (_disposed || rb.World is not null)
         {
             return;
         }
@@ -52,8 +52,8 @@ public sealed partial class PhysicsWorld
         var rot = t.WorldRotation;
         var jb = Solver.CreateRigidBody();
         jb.Tag = rb;
-        jb.BeginCollide += onBegin;
-        jb.EndCollide += onEnd;
+        jb.BeginCollide += _onBegin;
+        jb.EndCollide += _onEnd;
         jb.Position = ToJ(pos);
         jb.Orientation = ToJ(rot);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -66,61 +66,61 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = ToJ(rb.StoredAngularVelocity);
         }
 
-        rb.world = this;
-        rb.jbody = jb;
-        rb.serial = ++nextSerial;
-        rb.syncedPosition = pos;
-        rb.syncedRotation = rot;
-        rb.previousPose = rb.currentPose = new BodyPose(pos, rot);
-        rb.massDirty = true;
-        rb.dampingStep = -1f;
-        bodies.Add(rb);
-        ownersDirty = true;
-        writeOrderDirty = true;
-        structureDirty = true;
+        rb.World = this;
+        rb.Jbody = jb;
+        rb.Serial = ++_nextSerial;
+        rb.SyncedPosition = pos;
+        rb.SyncedRotation = rot;
+        rb.StoredPreviousPose = rb.CurrentPose = new BodyPose(pos, rot);
+        rb.MassDirty = true;
+        rb.DampingStep = -1f;
+        _bodies.Add(rb);
+        _ownersDirty = true;
+        _writeOrderDirty = true;
+        _structureDirty = true;
     }
 
     internal void RemoveBody(RigidBody rb)
     {
-        if (rb.world != this || rb.jbody is null)
+        if (rb.World != this || rb.Jbody is null)
         {
             return;
         }
 
-        var jb = rb.jbody;
+        var jb = rb.Jbody;
         rb.StoreVelocities(rb.IsKinematic ? Vector3.Zero : ToN(jb.Velocity), rb.IsKinematic ? Vector3.Zero : ToN(jb.AngularVelocity));
-        foreach (var c in rb.colliders)
+        foreach (var c in rb.ColliderList)
         {
             // The shapes leave with the body; the colliders find a new home at the next sync.
-            if (c.shape is not null)
+            if (c.Shape is not null)
             {
-                byShape.Remove(c.shape.ShapeId);
+                _byShape.Remove(c.Shape.ShapeId);
             }
 
             PurgeContacts(c);
-            c.shape = null;
-            c.jbody = null;
-            c.owner = null;
-            c.shapeDirty = true;
+            c.Shape = null;
+            c.Jbody = null;
+            c.Owner = null;
+            c.ShapeDirty = true;
         }
 
-        rb.colliders.Clear();
-        jb.BeginCollide -= onBegin;
-        jb.EndCollide -= onEnd;
+        rb.ColliderList.Clear();
+        jb.BeginCollide -= _onBegin;
+        jb.EndCollide -= _onEnd;
         Solver.Remove(jb);
-        rb.jbody = null;
-        rb.world = null;
-        bodies.Remove(rb);
-        writeOrder.Remove(rb);
-        ownersDirty = true;
-        structureDirty = true;
+        rb.Jbody = null;
+        rb.World = null;
+        _bodies.Remove(rb);
+        _writeOrder.Remove(rb);
+        _ownersDirty = true;
+        _structureDirty = true;
     }
 
-    internal void MarkStructureDirty() => structureDirty = true;
+    internal void MarkStructureDirty() => _structureDirty = true;
 
     internal void ApplyMotionType(RigidBody rb)
     {
-        var jb = rb.jbody;
+        var jb = rb.Jbody;
         if (jb is null)
         {
             return;
@@ -135,47 +135,47 @@ public sealed partial class PhysicsWorld
         else
         {
             jb.MotionType = MotionType.Dynamic;
-            rb.massDirty = true;
-            structureDirty = true;
+            rb.MassDirty = true;
+            _structureDirty = true;
             jb.SetActivationState(true);
         }
     }
 
     internal void ApplyStaticMaterial(Collider c)
     {
-        if (c.ownsStaticBody && c.jbody is not null)
+        if (c.OwnsStaticBody && c.Jbody is not null)
         {
             var m = c.EffectiveMaterial;
-            c.jbody.Friction = m.Friction;
-            c.jbody.Restitution = m.Bounciness;
+            c.Jbody.Friction = m.Friction;
+            c.Jbody.Restitution = m.Bounciness;
         }
     }
 
     /// <summary>Brings the solver's bodies and shapes up to date with the components (cheap when nothing changed).</summary>
     internal void Sync()
     {
-        if (!structureDirty || disposed)
+        if (!_structureDirty || _disposed)
         {
             return;
         }
 
-        structureDirty = false;
-        if (ownersDirty)
+        _structureDirty = false;
+        if (_ownersDirty)
         {
-            ownersDirty = false;
-            foreach (var c in colliders)
+            _ownersDirty = false;
+            foreach (var c in _colliders)
             {
-                if (c.shape is null || FindOwner(c) != c.owner)
+                if (c.Shape is null || FindOwner(c) != c.Owner)
                 {
-                    c.shapeDirty = true;
+                    c.ShapeDirty = true;
                 }
             }
         }
 
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.shapeDirty)
+            var c = _colliders[i];
+            if (c.ShapeDirty)
             {
                 ForgetCollider(c);
                 try
@@ -192,45 +192,45 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var rb in bodies)
+        foreach (var rb in _bodies)
         {
-            if (rb.massDirty)
+            if (rb.MassDirty)
             {
                 UpdateMass(rb);
             }
         }
 
-        triggers.Clear();
-        foreach (var c in colliders)
+        _triggers.Clear();
+        foreach (var c in _colliders)
         {
-            if (c.IsTrigger && c.shape is not null)
+            if (c.IsTrigger && c.Shape is not null)
             {
-                triggers.Add(c);
+                _triggers.Add(c);
             }
         }
 
-        if (writeOrderDirty)
+        if (_writeOrderDirty)
         {
-            writeOrderDirty = false;
-            writeOrder.Clear();
-            foreach (var rb in bodies)
+            _writeOrderDirty = false;
+            _writeOrder.Clear();
+            foreach (var rb in _bodies)
             {
-                rb.depth = Depth(rb.Transform);
-                writeOrder.Add(rb);
+                rb.Depth = Depth(rb.Transform);
+                _writeOrder.Add(rb);
             }
 
             // Parents before children, then in joining order (stable insertion sort).
-            for (var i = 1; i < writeOrder.Count; i++)
+            for (var i = 1; i < _writeOrder.Count; i++)
             {
-                var x = writeOrder[i];
+                var x = _writeOrder[i];
                 var j = i - 1;
-                while (j >= 0 && writeOrder[j].depth > x.depth)
+                while (j >= 0 && _writeOrder[j].Depth > x.Depth)
                 {
-                    writeOrder[j + 1] = writeOrder[j];
+                    _writeOrder[j + 1] = _writeOrder[j];
                     j--;
                 }
 
-                writeOrder[j + 1] = x;
+                _writeOrder[j + 1] = x;
             }
         }
     }
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
             var list = t.Object.ComponentList;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is RigidBody rb && rb.world == this)
+                if (list[i] is RigidBody rb && rb.World == this)
                 {
                     return rb;
                 }
@@ -265,8 +265,8 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c)
     {
-        c.shapeDirty = false;
-        c.cachedLayer = c.Object.Layer;
+        c.ShapeDirty = false;
+        c.CachedLayer = c.Object.Layer;
         var owner = FindOwner(c);
         var scale = Vector3.Abs(c.Transform.LossyScale);
         var core = c.CreateShape(scale, out var axis);
@@ -300,32 +300,32 @@ public sealed partial class PhysicsWorld
         JBody jb;
         if (owner is not null)
         {
-            jb = owner.jbody!;
+            jb = owner.Jbody!;
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            InsertBySerial(owner.colliders, c);
-            owner.massDirty = true;
-            c.ownsStaticBody = false;
+            InsertBySerial(owner.ColliderList, c);
+            owner.MassDirty = true;
+            c.OwnsStaticBody = false;
         }
         else
         {
             jb = Solver.CreateRigidBody();
             jb.Tag = c;
-            jb.BeginCollide += onBegin;
-            jb.EndCollide += onEnd;
+            jb.BeginCollide += _onBegin;
+            jb.EndCollide += _onEnd;
             jb.Position = ToJ(cpos);
             jb.Orientation = ToJ(crot);
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             jb.MotionType = MotionType.Static;
-            c.ownsStaticBody = true;
-            c.syncedPosition = cpos;
-            c.syncedRotation = crot;
-            statics.Add(c);
+            c.OwnsStaticBody = true;
+            c.SyncedPosition = cpos;
+            c.SyncedRotation = crot;
+            _statics.Add(c);
         }
 
-        c.shape = shape;
-        c.jbody = jb;
-        c.owner = owner;
-        byShape[shape.ShapeId] = c;
+        c.Shape = shape;
+        c.Jbody = jb;
+        c.Owner = owner;
+        _byShape[shape.ShapeId] = c;
         if (owner is null)
         {
             ApplyStaticMaterial(c);
@@ -336,39 +336,39 @@ public sealed partial class PhysicsWorld
     private void ForgetCollider(Collider c)
     {
         PurgeContacts(c);
-        if (c.shape is not null)
+        if (c.Shape is not null)
         {
-            byShape.Remove(c.shape.ShapeId);
-            if (c.ownsStaticBody)
+            _byShape.Remove(c.Shape.ShapeId);
+            if (c.OwnsStaticBody)
             {
-                if (c.jbody is not null && !disposed)
+                if (c.Jbody is not null && !_disposed)
                 {
-                    c.jbody.BeginCollide -= onBegin;
-                    c.jbody.EndCollide -= onEnd;
-                    Solver.Remove(c.jbody);
+                    c.Jbody.BeginCollide -= _onBegin;
+                    c.Jbody.EndCollide -= _onEnd;
+                    Solver.Remove(c.Jbody);
                 }
 
-                statics.Remove(c);
+                _statics.Remove(c);
             }
-            else if (c.owner is not null && c.owner.jbody is not null && c.owner.jbody == c.jbody && !disposed)
+            else if (c.Owner is not null && c.Owner.Jbody is not null && c.Owner.Jbody == c.Jbody && !_disposed)
             {
-                c.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                c.owner.massDirty = true;
-                structureDirty = true;
+                c.Jbody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.Owner.MassDirty = true;
+                _structureDirty = true;
             }
         }
 
-        c.owner?.colliders.Remove(c);
-        c.shape = null;
-        c.jbody = null;
-        c.owner = null;
-        c.ownsStaticBody = false;
+        c.Owner?.ColliderList.Remove(c);
+        c.Shape = null;
+        c.Jbody = null;
+        c.Owner = null;
+        c.OwnsStaticBody = false;
     }
 
     private static void InsertBySerial(List<Collider> list, Collider c)
     {
         var i = list.Count;
-        while (i > 0 && list[i - 1].serial > c.serial)
+        while (i > 0 && list[i - 1].Serial > c.Serial)
         {
             i--;
         }
@@ -380,23 +380,23 @@ public sealed partial class PhysicsWorld
 
     private static void UpdateMass(RigidBody rb)
     {
-        rb.massDirty = false;
-        var jb = rb.jbody!;
+        rb.MassDirty = false;
+        var jb = rb.Jbody!;
         var sum = JSymmetricMatrix.Zero;
         var total = 0f;
         var friction = 0f;
         var bounce = 0f;
-        foreach (var c in rb.colliders)
+        foreach (var c in rb.ColliderList)
         {
             var m = c.EffectiveMaterial;
             friction = MathF.Max(friction, m.Friction);
             bounce = MathF.Max(bounce, m.Bounciness);
-            if (c.IsTrigger || c.shape is null)
+            if (c.IsTrigger || c.Shape is null)
             {
                 continue;
             }
 
-            c.shape.CalculateMassInertia(out var inertia, out _, out var mass);
+            c.Shape.CalculateMassInertia(out var inertia, out _, out var mass);
             if (mass > 0 && float.IsFinite(mass))
             {
                 sum = JSymmetricMatrix.Add(sum, inertia);
@@ -425,7 +425,7 @@ public sealed partial class PhysicsWorld
             jb.SetMassInertia(unit, rb.Mass, false);
         }
 
-        if (rb.colliders.Count > 0)
+        if (rb.ColliderList.Count > 0)
         {
             jb.Friction = friction;
             jb.Restitution = bounce;

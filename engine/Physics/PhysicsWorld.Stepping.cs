@@ -12,15 +12,15 @@ public sealed partial class PhysicsWorld
 
     private void ScanLayers()
     {
-        var matrixChanged = Settings.MatrixVersion != matrixVersion;
-        matrixVersion = Settings.MatrixVersion;
-        foreach (var c in colliders)
+        var matrixChanged = Settings.MatrixVersion != _matrixVersion;
+        _matrixVersion = Settings.MatrixVersion;
+        foreach (var c in _colliders)
         {
             // Broad-phase pairs are filtered when they form, so a layer change rebuilds the shape to re-pair it.
-            if (c.shape is not null && (matrixChanged || c.cachedLayer != c.Object.Layer))
+            if (c.Shape is not null && (matrixChanged || c.CachedLayer != c.Object.Layer))
             {
-                c.shapeDirty = true;
-                structureDirty = true;
+                c.ShapeDirty = true;
+                _structureDirty = true;
             }
         }
     }
@@ -40,60 +40,60 @@ public sealed partial class PhysicsWorld
             Solver.SubstepCount = sub;
         }
 
-        foreach (var rb in bodies)
+        foreach (var rb in _bodies)
         {
-            rb.previousPose = rb.currentPose;
-            if (rb.dampingStep != dt)
+            rb.StoredPreviousPose = rb.CurrentPose;
+            if (rb.DampingStep != dt)
             {
-                rb.dampingStep = dt;
+                rb.DampingStep = dt;
                 var lin = Math.Clamp(1f - MathF.Exp(-rb.LinearDamping * dt), 0f, 1f);
                 var ang = Math.Clamp(1f - MathF.Exp(-rb.AngularDamping * dt), 0f, 1f);
-                rb.jbody!.Damping = (lin, ang);
+                rb.Jbody!.Damping = (lin, ang);
             }
         }
     }
 
     private void PushTransforms()
     {
-        foreach (var rb in writeOrder)
+        foreach (var rb in _writeOrder)
         {
             if (PushPose(rb) && !rb.IsKinematic)
             {
                 // A teleport: nothing to draw in between.
-                rb.previousPose = rb.currentPose;
+                rb.StoredPreviousPose = rb.CurrentPose;
             }
         }
 
-        foreach (var c in statics)
+        foreach (var c in _statics)
         {
             var t = c.Transform;
             var p = t.Position;
             var q = t.WorldRotation;
-            if (p != c.syncedPosition || q != c.syncedRotation)
+            if (p != c.SyncedPosition || q != c.SyncedRotation)
             {
-                c.jbody!.Position = ToJ(p);
-                c.jbody.Orientation = ToJ(q);
-                c.syncedPosition = p;
-                c.syncedRotation = q;
+                c.Jbody!.Position = ToJ(p);
+                c.Jbody.Orientation = ToJ(q);
+                c.SyncedPosition = p;
+                c.SyncedRotation = q;
             }
         }
     }
 
     private void ApplyPending(float dt)
     {
-        foreach (var rb in bodies)
+        foreach (var rb in _bodies)
         {
-            if (rb.IsKinematic && (rb.hasMovePosition || rb.hasMoveRotation))
+            if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation))
             {
                 MoveKinematic(rb, dt);
             }
 
-            if (!rb.hasPending)
+            if (!rb.HasPending)
             {
                 continue;
             }
 
-            var jb = rb.jbody!;
+            var jb = rb.Jbody!;
             if (rb.IsKinematic)
             {
                 rb.ClearPending();
@@ -101,9 +101,9 @@ public sealed partial class PhysicsWorld
             }
 
             var invMass = 1f / rb.Mass;
-            var dv = (((rb.pendingForce * dt) + rb.pendingImpulse) * invMass) + rb.pendingVelocityChange + (rb.pendingAcceleration * dt);
-            var angularImpulse = (rb.pendingTorque * dt) + rb.pendingAngularImpulse;
-            var dw = rb.pendingAngularVelocityChange + (rb.pendingAngularAcceleration * dt);
+            var dv = (((rb.PendingForce * dt) + rb.PendingImpulse) * invMass) + rb.PendingVelocityChange + (rb.PendingAcceleration * dt);
+            var angularImpulse = (rb.PendingTorque * dt) + rb.PendingAngularImpulse;
+            var dw = rb.PendingAngularVelocityChange + (rb.PendingAngularAcceleration * dt);
             if (angularImpulse != Vector3.Zero)
             {
                 dw += ApplyInverseInertia(jb, angularImpulse);
@@ -119,15 +119,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Sets a kinematic body's velocities so the step takes it to the pose asked for.</summary>
     private static void MoveKinematic(RigidBody rb, float dt)
     {
-        var jb = rb.jbody!;
-        if (rb.hasMovePosition)
+        var jb = rb.Jbody!;
+        if (rb.HasMovePosition)
         {
-            jb.Velocity = ToJ((rb.movePosition - ToN(jb.Position)) / dt);
+            jb.Velocity = ToJ((rb.MoveTarget - ToN(jb.Position)) / dt);
         }
 
-        if (rb.hasMoveRotation)
+        if (rb.HasMoveRotation)
         {
-            var dq = Quaternion.Normalize(rb.moveRotation * Quaternion.Conjugate(ToN(jb.Orientation)));
+            var dq = Quaternion.Normalize(rb.MoveTargetRotation * Quaternion.Conjugate(ToN(jb.Orientation)));
             if (dq.W < 0)
             {
                 dq = -dq;
@@ -139,8 +139,8 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = ToJ(w);
         }
 
-        rb.hasMovePosition = rb.hasMoveRotation = false;
-        rb.movedByVelocity = true;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        rb.MovedByVelocity = true;
     }
 
     /// <summary>World inverse inertia times <paramref name="angularImpulse"/>: the change of angular velocity it makes.</summary>
@@ -158,41 +158,41 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        foreach (var rb in writeOrder)
+        foreach (var rb in _writeOrder)
         {
-            var jb = rb.jbody!;
+            var jb = rb.Jbody!;
             if (rb.IsKinematic)
             {
-                if (!rb.movedByVelocity)
+                if (!rb.MovedByVelocity)
                 {
                     continue;
                 }
 
                 // A move lasts one step: write the pose reached and stop.
-                rb.movedByVelocity = false;
+                rb.MovedByVelocity = false;
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
             }
 
             var p = ToN(jb.Position);
             var q = ToN(jb.Orientation);
-            if (p == rb.currentPose.Position && q == rb.currentPose.Rotation)
+            if (p == rb.CurrentPose.Position && q == rb.CurrentPose.Rotation)
             {
                 continue;
             }
 
-            rb.currentPose = new BodyPose(p, q);
+            rb.CurrentPose = new BodyPose(p, q);
             var t = rb.Transform;
             t.SetPositionAndRotation(p, q);
-            rb.syncedPosition = t.Position;
-            rb.syncedRotation = t.WorldRotation;
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.WorldRotation;
         }
 
         // Kinematic bodies under objects that just moved (a held piece on a flung body) follow at once, so this
         // step's overlaps and the next step's contacts see them where they are drawn.
-        foreach (var rb in writeOrder)
+        foreach (var rb in _writeOrder)
         {
-            if (rb.IsKinematic && rb.depth != 0)
+            if (rb.IsKinematic && rb.Depth != 0)
             {
                 PushPose(rb);
             }
@@ -209,17 +209,17 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var p = t.Position;
         var q = t.WorldRotation;
-        if (p == rb.syncedPosition && q == rb.syncedRotation)
+        if (p == rb.SyncedPosition && q == rb.SyncedRotation)
         {
             return false;
         }
 
-        var jb = rb.jbody!;
+        var jb = rb.Jbody!;
         jb.Position = ToJ(p);
         jb.Orientation = ToJ(q);
-        rb.syncedPosition = p;
-        rb.syncedRotation = q;
-        rb.currentPose = new BodyPose(p, q);
+        rb.SyncedPosition = p;
+        rb.SyncedRotation = q;
+        rb.CurrentPose = new BodyPose(p, q);
         return true;
     }
 }

@@ -42,53 +42,53 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>A contact counts as touching when its surfaces are closer than this (world units) or the solver pushed on it.</summary>
     private const float TouchSlop = 0.005f;
 
-    private World? solver;
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<RigidBody> writeOrder = new();
-    private readonly List<Collider> colliders = new();
-    private readonly List<Collider> triggers = new();
-    private readonly List<Collider> statics = new();
-    private readonly Dictionary<ulong, Collider> byShape = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<Collider> candidates = new();
-    private readonly List<PendingContact> pendingContacts = new();
-    private readonly List<ContactEvent> contactEvents = new();
-    private readonly List<RawContact> contactPoints = new();
+    private World? _solver;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<RigidBody> _writeOrder = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _statics = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<PendingContact> _pendingContacts = new();
+    private readonly List<ContactEvent> _contactEvents = new();
+    private readonly List<RawContact> _contactPoints = new();
 
     // Contacts that touched but ended within the same step (a predicted contact of a fast body that the solver
     // stopped short): kept until the step's messages are sent, with their points.
-    private readonly List<PendingContact> endedTouches = new();
-    private readonly List<(int Start, int Count)> endedRanges = new();
-    private readonly List<RawContact> endedPoints = new();
-    private readonly List<Collision> collisionPool = new();
-    private readonly List<TriggerEvent> triggerEvents = new();
-    private readonly List<Component> dispatchBuffer = new();
-    private readonly Action<Arbiter> onBegin;
-    private readonly Action<Arbiter> onEnd;
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private List<TriggerPair> pairs = new();
-    private List<TriggerPair> previousPairs = new();
-    private long nextSerial;
-    private bool structureDirty;
-    private bool ownersDirty;
-    private bool writeOrderDirty;
-    private int matrixVersion;
-    private int rayMask;
-    private bool rayTriggers;
-    private int collisionsRented;
-    private bool disposed;
+    private readonly List<PendingContact> _endedTouches = new();
+    private readonly List<(int Start, int Count)> _endedRanges = new();
+    private readonly List<RawContact> _endedPoints = new();
+    private readonly List<Collision> _collisionPool = new();
+    private readonly List<TriggerEvent> _triggerEvents = new();
+    private readonly List<Component> _dispatchBuffer = new();
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private List<TriggerPair> _pairs = new();
+    private List<TriggerPair> _previousPairs = new();
+    private long _nextSerial;
+    private bool _structureDirty;
+    private bool _ownersDirty;
+    private bool _writeOrderDirty;
+    private int _matrixVersion;
+    private int _rayMask;
+    private bool _rayTriggers;
+    private int _collisionsRented;
+    private bool _disposed;
 
     private PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        onBegin = OnBeginCollide;
-        onEnd = OnEndCollide;
-        rayFilter = RayFilter;
-        matrixVersion = Settings.MatrixVersion;
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayFilter = RayFilter;
+        _matrixVersion = Settings.MatrixVersion;
     }
 
     /// <summary>The solver's world, made when the first body or collider joins (a scene without physics never pays for one).</summary>
-    private World Solver => solver ??= CreateSolver();
+    private World Solver => _solver ??= CreateSolver();
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; }
@@ -107,10 +107,10 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public long StepCount { get; private set; }
 
     /// <summary>Bodies in the world, in the order they joined.</summary>
-    public IReadOnlyList<RigidBody> Bodies => bodies;
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     /// <summary>Colliders in the world (solid and triggers, with or without a body), in the order they joined.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>The scene's physics world, installed with the scene's modules when the scene was made.</summary>
     public static PhysicsWorld Of(Scene scene)
@@ -135,13 +135,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Steps the world by <paramref name="fixedDeltaTime"/> seconds and sends the trigger and collision messages (see the class remarks).</summary>
     public void Step(Scene scene, float fixedDeltaTime)
     {
-        if (disposed || !(fixedDeltaTime > 0) || !float.IsFinite(fixedDeltaTime))
+        if (_disposed || !(fixedDeltaTime > 0) || !float.IsFinite(fixedDeltaTime))
         {
             return;
         }
 
         StepCount++;
-        if (solver is null && colliders.Count == 0)
+        if (_solver is null && _colliders.Count == 0)
         {
             // Nothing has ever joined: the step has nothing to move and no messages to send.
             return;
@@ -167,19 +167,19 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, TriggerHandling triggers = TriggerHandling.Default)
     {
         hit = default;
-        if (disposed || !TryNormalize(direction, out var d) || !(maxDistance >= 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        if (_disposed || !TryNormalize(direction, out var d) || !(maxDistance >= 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
         {
             return false;
         }
 
         Sync();
-        if (solver is null)
+        if (_solver is null)
         {
             return false;
         }
 
-        rayMask = layerMask;
-        rayTriggers = triggers switch
+        _rayMask = layerMask;
+        _rayTriggers = triggers switch
         {
             TriggerHandling.Include => true,
             TriggerHandling.Ignore => false,
@@ -190,9 +190,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         JVector normal;
         float lambda;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), rayFilter, null, out proxy, out normal, out lambda)
-            : Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), MathF.BitIncrement(maxDistance), rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out var c))
+            ? Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), _rayFilter, null, out proxy, out normal, out lambda)
+            : Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), MathF.BitIncrement(maxDistance), _rayFilter, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c))
         {
             return false;
         }
@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             Normal = ToN(normal),
             Distance = lambda,
             Collider = c,
-            RigidBody = c.owner,
+            RigidBody = c.Owner,
         };
         return true;
     }
@@ -214,35 +214,35 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// </summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        foreach (var c in colliders)
+        _disposed = true;
+        foreach (var c in _colliders)
         {
             ForgetCollider(c);
-            c.world = null;
+            c.World = null;
         }
 
-        foreach (var b in bodies)
+        foreach (var b in _bodies)
         {
-            b.jbody = null;
-            b.world = null;
-            b.colliders.Clear();
+            b.Jbody = null;
+            b.World = null;
+            b.ColliderList.Clear();
         }
 
-        colliders.Clear();
-        bodies.Clear();
-        statics.Clear();
-        triggers.Clear();
-        writeOrder.Clear();
-        byShape.Clear();
-        pendingContacts.Clear();
-        pairs.Clear();
-        previousPairs.Clear();
-        solver?.Dispose();
+        _colliders.Clear();
+        _bodies.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _writeOrder.Clear();
+        _byShape.Clear();
+        _pendingContacts.Clear();
+        _pairs.Clear();
+        _previousPairs.Clear();
+        _solver?.Dispose();
         if (ReferenceEquals(Scene.PhysicsModule, this))
         {
             Scene.PhysicsModule = null;
@@ -253,30 +253,30 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     private bool RayFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s
-        && byShape.TryGetValue(s.ShapeId, out var c)
-        && (rayMask & (1 << c.Object.Layer)) != 0
-        && (rayTriggers || !c.IsTrigger);
+        && _byShape.TryGetValue(s.ShapeId, out var c)
+        && (_rayMask & (1 << c.Object.Layer)) != 0
+        && (_rayTriggers || !c.IsTrigger);
 
     internal bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (disposed || !TryNormalize(direction, out var d) || !(maxDistance >= 0))
+        if (_disposed || !TryNormalize(direction, out var d) || !(maxDistance >= 0))
         {
             return false;
         }
 
         Sync();
-        if (c.shape is null || c.jbody is null)
+        if (c.Shape is null || c.Jbody is null)
         {
             return false;
         }
 
-        var q = ToN(c.jbody.Orientation);
-        var p = ToN(c.jbody.Position);
+        var q = ToN(c.Jbody.Orientation);
+        var p = ToN(c.Jbody.Position);
         var inv = Quaternion.Conjugate(q);
         var lo = ToJ(Vector3.Transform(origin - p, inv));
         var ld = ToJ(Vector3.Transform(d, inv));
-        if (!c.shape.LocalRayCast(in lo, in ld, out var ln, out var lambda) || lambda > maxDistance)
+        if (!c.Shape.LocalRayCast(in lo, in ld, out var ln, out var lambda) || lambda > maxDistance)
         {
             return false;
         }
@@ -287,7 +287,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             Normal = Vector3.Transform(ToN(ln), q),
             Distance = lambda,
             Collider = c,
-            RigidBody = c.owner,
+            RigidBody = c.Owner,
         };
         return true;
     }
@@ -354,13 +354,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-                || !owner.byShape.TryGetValue(a.ShapeId, out var ca) || !owner.byShape.TryGetValue(b.ShapeId, out var cb))
+                || !owner._byShape.TryGetValue(a.ShapeId, out var ca) || !owner._byShape.TryGetValue(b.ShapeId, out var cb))
             {
                 return true;
             }
 
             // Triggers never make contacts; their overlaps are found after the step.
-            return !ca.IsTrigger && !cb.IsTrigger && owner.Settings.Collide(ca.cachedLayer, cb.cachedLayer);
+            return !ca.IsTrigger && !cb.IsTrigger && owner.Settings.Collide(ca.CachedLayer, cb.CachedLayer);
         }
     }
 
@@ -387,12 +387,12 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         {
             Trigger = trigger;
             Other = other;
-            TriggerSerial = trigger.serial;
-            OtherSerial = other.serial;
+            TriggerSerial = trigger.Serial;
+            OtherSerial = other.Serial;
             TriggerObject = trigger.Object;
-            TriggerBodyObject = trigger.owner?.Object;
+            TriggerBodyObject = trigger.Owner?.Object;
             OtherObject = other.Object;
-            OtherBodyObject = other.owner?.Object;
+            OtherBodyObject = other.Owner?.Object;
             Begun = false;
         }
     }
@@ -459,12 +459,12 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         {
             C1 = pc.C1;
             C2 = pc.C2;
-            Serial1 = C1.serial;
-            Serial2 = C2.serial;
+            Serial1 = C1.Serial;
+            Serial2 = C2.Serial;
             KeyLow = Math.Min(Serial1, Serial2);
             KeyHigh = Math.Max(Serial1, Serial2);
-            Body1 = C1.owner;
-            Body2 = C2.owner;
+            Body1 = C1.Owner;
+            Body2 = C2.Owner;
             Object1 = C1.Object;
             BodyObject1 = Body1?.Object;
             Object2 = C2.Object;

@@ -17,52 +17,52 @@ namespace Tovenrik.Runtime.Physics;
 /// </remarks>
 public sealed class RigidBody : Component
 {
-    private float mass = 1f;
-    private bool isKinematic;
-    private bool useGravity = true;
-    private float linearDamping;
-    private float angularDamping = 0.05f;
-    private BodyLocks locks;
-    private bool continuousCollision;
-    private Vector3 velocity;
-    private Vector3 angularVelocity;
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
+    private BodyLocks _locks;
+    private bool _continuousCollision;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    internal PhysicsWorld? world;
-    internal long serial;
-    internal JBody? jbody;
-    internal readonly List<Collider> colliders = new();
-    internal bool massDirty;
-    internal int depth;
-    internal float dampingStep = -1f;
+    internal PhysicsWorld? World;
+    internal long Serial;
+    internal JBody? Jbody;
+    internal readonly List<Collider> ColliderList = new();
+    internal bool MassDirty;
+    internal int Depth;
+    internal float DampingStep = -1f;
 
     // Pending pushes, applied at the start of the next step.
-    internal bool hasPending;
-    internal Vector3 pendingForce;
-    internal Vector3 pendingImpulse;
-    internal Vector3 pendingVelocityChange;
-    internal Vector3 pendingAcceleration;
-    internal Vector3 pendingTorque;
-    internal Vector3 pendingAngularImpulse;
-    internal Vector3 pendingAngularVelocityChange;
-    internal Vector3 pendingAngularAcceleration;
+    internal bool HasPending;
+    internal Vector3 PendingForce;
+    internal Vector3 PendingImpulse;
+    internal Vector3 PendingVelocityChange;
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingTorque;
+    internal Vector3 PendingAngularImpulse;
+    internal Vector3 PendingAngularVelocityChange;
+    internal Vector3 PendingAngularAcceleration;
 
     // Moves of a kinematic body asked for the next step, and whether the last step moved it by velocity.
-    internal bool hasMovePosition;
-    internal bool hasMoveRotation;
-    internal Vector3 movePosition;
-    internal Quaternion moveRotation;
-    internal bool movedByVelocity;
+    internal bool HasMovePosition;
+    internal bool HasMoveRotation;
+    internal Vector3 MoveTarget;
+    internal Quaternion MoveTargetRotation;
+    internal bool MovedByVelocity;
 
     // Pose bookkeeping: the transform pose last seen or written, and the last two physics poses.
-    internal Vector3 syncedPosition;
-    internal Quaternion syncedRotation;
-    internal BodyPose previousPose;
-    internal BodyPose currentPose;
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation;
+    internal BodyPose StoredPreviousPose;
+    internal BodyPose CurrentPose;
 
     /// <summary>Mass in kilograms (more than 0). The inertia follows the solid colliders' shapes.</summary>
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
             if (!(value > 0) || !float.IsFinite(value))
@@ -70,11 +70,11 @@ public sealed class RigidBody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is finite and more than 0.");
             }
 
-            mass = value;
-            if (jbody is not null)
+            _mass = value;
+            if (Jbody is not null)
             {
-                massDirty = true;
-                world?.MarkStructureDirty();
+                MassDirty = true;
+                World?.MarkStructureDirty();
             }
         }
     }
@@ -85,40 +85,40 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => _isKinematic;
         set
         {
-            if (isKinematic == value)
+            if (_isKinematic == value)
             {
                 return;
             }
 
-            isKinematic = value;
+            _isKinematic = value;
             ClearPending();
-            hasMovePosition = hasMoveRotation = false;
+            HasMovePosition = HasMoveRotation = false;
             if (value)
             {
-                velocity = Vector3.Zero;
-                angularVelocity = Vector3.Zero;
+                _velocity = Vector3.Zero;
+                _angularVelocity = Vector3.Zero;
             }
 
-            world?.ApplyMotionType(this);
+            World?.ApplyMotionType(this);
         }
     }
 
     /// <summary>Whether the world's gravity acts on this body.</summary>
     public bool UseGravity
     {
-        get => useGravity;
+        get => _useGravity;
         set
         {
-            useGravity = value;
-            if (jbody is not null)
+            _useGravity = value;
+            if (Jbody is not null)
             {
-                jbody.AffectedByGravity = value;
-                if (value && !isKinematic)
+                Jbody.AffectedByGravity = value;
+                if (value && !_isKinematic)
                 {
-                    jbody.SetActivationState(true);
+                    Jbody.SetActivationState(true);
                 }
             }
         }
@@ -127,21 +127,21 @@ public sealed class RigidBody : Component
     /// <summary>Linear velocity in world units per second. Ignored while kinematic (stays zero).</summary>
     public Vector3 Velocity
     {
-        get => jbody is not null ? PhysicsWorld.ToNumerics(jbody.Velocity) : velocity;
+        get => Jbody is not null ? PhysicsWorld.ToNumerics(Jbody.Velocity) : _velocity;
         set
         {
-            if (isKinematic)
+            if (_isKinematic)
             {
                 return;
             }
 
-            velocity = PhysicsWorld.Lock(value, locks, 0);
-            if (jbody is not null)
+            _velocity = PhysicsWorld.Lock(value, _locks, 0);
+            if (Jbody is not null)
             {
-                jbody.Velocity = PhysicsWorld.ToJitter(velocity);
-                if (velocity != Vector3.Zero)
+                Jbody.Velocity = PhysicsWorld.ToJitter(_velocity);
+                if (_velocity != Vector3.Zero)
                 {
-                    jbody.SetActivationState(true);
+                    Jbody.SetActivationState(true);
                 }
             }
         }
@@ -150,21 +150,21 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in world space, radians per second (axis times rate). Ignored while kinematic.</summary>
     public Vector3 AngularVelocity
     {
-        get => jbody is not null ? PhysicsWorld.ToNumerics(jbody.AngularVelocity) : angularVelocity;
+        get => Jbody is not null ? PhysicsWorld.ToNumerics(Jbody.AngularVelocity) : _angularVelocity;
         set
         {
-            if (isKinematic)
+            if (_isKinematic)
             {
                 return;
             }
 
-            angularVelocity = PhysicsWorld.Lock(value, locks, 3);
-            if (jbody is not null)
+            _angularVelocity = PhysicsWorld.Lock(value, _locks, 3);
+            if (Jbody is not null)
             {
-                jbody.AngularVelocity = PhysicsWorld.ToJitter(angularVelocity);
-                if (angularVelocity != Vector3.Zero)
+                Jbody.AngularVelocity = PhysicsWorld.ToJitter(_angularVelocity);
+                if (_angularVelocity != Vector3.Zero)
                 {
-                    jbody.SetActivationState(true);
+                    Jbody.SetActivationState(true);
                 }
             }
         }
@@ -173,35 +173,35 @@ public sealed class RigidBody : Component
     /// <summary>Loss of linear velocity per second of scaled time (0 = none): velocity is multiplied by e^(-damping x seconds).</summary>
     public float LinearDamping
     {
-        get => linearDamping;
+        get => _linearDamping;
         set
         {
-            linearDamping = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Damping is 0 or more.");
-            dampingStep = -1f;
+            _linearDamping = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Damping is 0 or more.");
+            DampingStep = -1f;
         }
     }
 
     /// <summary>Loss of angular velocity per second of scaled time (default 0.05), as <see cref="LinearDamping"/>.</summary>
     public float AngularDamping
     {
-        get => angularDamping;
+        get => _angularDamping;
         set
         {
-            angularDamping = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Damping is 0 or more.");
-            dampingStep = -1f;
+            _angularDamping = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Damping is 0 or more.");
+            DampingStep = -1f;
         }
     }
 
     /// <summary>World axes along which the body may not move or about which it may not turn. <see cref="BodyLocks.PlaneXY"/> keeps it in the x-y plane.</summary>
     public BodyLocks Locks
     {
-        get => locks;
+        get => _locks;
         set
         {
-            locks = value & (BodyLocks.Position | BodyLocks.Rotation);
-            if (jbody is not null)
+            _locks = value & (BodyLocks.Position | BodyLocks.Rotation);
+            if (Jbody is not null)
             {
-                jbody.AllowedMotion = PhysicsWorld.AllowedMotion(locks);
+                Jbody.AllowedMotion = PhysicsWorld.AllowedMotion(_locks);
             }
         }
     }
@@ -212,38 +212,38 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool ContinuousCollision
     {
-        get => continuousCollision;
+        get => _continuousCollision;
         set
         {
-            continuousCollision = value;
-            if (jbody is not null)
+            _continuousCollision = value;
+            if (Jbody is not null)
             {
-                jbody.EnableCcd = value;
+                Jbody.EnableCcd = value;
             }
         }
     }
 
     /// <summary>True while the body sleeps (at rest, not simulated until something wakes it). False when not in a world.</summary>
-    public bool IsSleeping => jbody is not null && !isKinematic && !jbody.IsActive;
+    public bool IsSleeping => Jbody is not null && !_isKinematic && !Jbody.IsActive;
 
     /// <summary>True while the body takes part in the physics world (enabled on an active object).</summary>
-    public bool IsInWorld => world is not null;
+    public bool IsInWorld => World is not null;
 
     /// <summary>The colliders that make up this body's shape, in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders
     {
         get
         {
-            world?.Sync();
-            return colliders;
+            World?.Sync();
+            return ColliderList;
         }
     }
 
     /// <summary>The pose after the latest physics step (world space).</summary>
-    public BodyPose Pose => world is not null ? currentPose : new BodyPose(Transform.Position, Transform.WorldRotation);
+    public BodyPose Pose => World is not null ? CurrentPose : new BodyPose(Transform.Position, Transform.WorldRotation);
 
     /// <summary>The pose after the physics step before the latest one (world space).</summary>
-    public BodyPose PreviousPose => world is not null ? previousPose : Pose;
+    public BodyPose PreviousPose => World is not null ? StoredPreviousPose : Pose;
 
     /// <summary>
     /// Pose for drawing, between the previous and the latest physics pose: <paramref name="alpha"/> 0 gives the
@@ -251,15 +251,15 @@ public sealed class RigidBody : Component
     /// </summary>
     public BodyPose GetInterpolatedPose(float alpha)
     {
-        if (world is null)
+        if (World is null)
         {
             return Pose;
         }
 
         alpha = Math.Clamp(alpha, 0f, 1f);
         return new BodyPose(
-            Vector3.Lerp(previousPose.Position, currentPose.Position, alpha),
-            Quaternion.Slerp(previousPose.Rotation, currentPose.Rotation, alpha));
+            Vector3.Lerp(StoredPreviousPose.Position, CurrentPose.Position, alpha),
+            Quaternion.Slerp(StoredPreviousPose.Rotation, CurrentPose.Rotation, alpha));
     }
 
     /// <summary>
@@ -278,7 +278,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a push at the centre of mass (see <see cref="ForceMode"/>), applied at the next physics step. Wakes the body. Ignored while kinematic.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !float.IsFinite(force.X + force.Y + force.Z))
+        if (_isKinematic || !float.IsFinite(force.X + force.Y + force.Z))
         {
             return;
         }
@@ -286,22 +286,22 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                pendingForce += force;
+                PendingForce += force;
                 break;
             case ForceMode.Impulse:
-                pendingImpulse += force;
+                PendingImpulse += force;
                 break;
             case ForceMode.VelocityChange:
-                pendingVelocityChange += force;
+                PendingVelocityChange += force;
                 break;
             case ForceMode.Acceleration:
-                pendingAcceleration += force;
+                PendingAcceleration += force;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
 
-        hasPending = true;
+        HasPending = true;
     }
 
     /// <summary>
@@ -311,7 +311,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !float.IsFinite(torque.X + torque.Y + torque.Z))
+        if (_isKinematic || !float.IsFinite(torque.X + torque.Y + torque.Z))
         {
             return;
         }
@@ -319,29 +319,29 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                pendingTorque += torque;
+                PendingTorque += torque;
                 break;
             case ForceMode.Impulse:
-                pendingAngularImpulse += torque;
+                PendingAngularImpulse += torque;
                 break;
             case ForceMode.VelocityChange:
-                pendingAngularVelocityChange += torque;
+                PendingAngularVelocityChange += torque;
                 break;
             case ForceMode.Acceleration:
-                pendingAngularAcceleration += torque;
+                PendingAngularAcceleration += torque;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
 
-        hasPending = true;
+        HasPending = true;
     }
 
     /// <summary>Adds a push at a world point: the push at the centre plus the torque it makes about it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
-        var center = jbody is not null ? PhysicsWorld.ToNumerics(jbody.Position) : Transform.Position;
+        var center = Jbody is not null ? PhysicsWorld.ToNumerics(Jbody.Position) : Transform.Position;
         AddTorque(Vector3.Cross(worldPoint - center, force), mode);
     }
 
@@ -352,66 +352,66 @@ public sealed class RigidBody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (!isKinematic || world is null)
+        if (!_isKinematic || World is null)
         {
             Transform.Position = position;
             return;
         }
 
-        movePosition = position;
-        hasMovePosition = true;
+        MoveTarget = position;
+        HasMovePosition = true;
     }
 
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> (world space) during the next physics step, as <see cref="MovePosition"/> does.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (!isKinematic || world is null)
+        if (!_isKinematic || World is null)
         {
             Transform.WorldRotation = rotation;
             return;
         }
 
-        moveRotation = Quaternion.Normalize(rotation);
-        hasMoveRotation = true;
+        MoveTargetRotation = Quaternion.Normalize(rotation);
+        HasMoveRotation = true;
     }
 
     /// <summary>Wakes the body if it sleeps.</summary>
     public void WakeUp()
     {
-        if (jbody is not null && !isKinematic)
+        if (Jbody is not null && !_isKinematic)
         {
-            jbody.SetActivationState(true);
+            Jbody.SetActivationState(true);
         }
     }
 
     /// <summary>Puts the body to sleep at the next step (it wakes again when touched or pushed).</summary>
     public void Sleep()
     {
-        if (jbody is not null && !isKinematic)
+        if (Jbody is not null && !_isKinematic)
         {
-            jbody.SetActivationState(false);
+            Jbody.SetActivationState(false);
         }
     }
 
     internal void ClearPending()
     {
-        hasPending = false;
-        pendingForce = pendingImpulse = pendingVelocityChange = pendingAcceleration = Vector3.Zero;
-        pendingTorque = pendingAngularImpulse = pendingAngularVelocityChange = pendingAngularAcceleration = Vector3.Zero;
+        HasPending = false;
+        PendingForce = PendingImpulse = PendingVelocityChange = PendingAcceleration = Vector3.Zero;
+        PendingTorque = PendingAngularImpulse = PendingAngularVelocityChange = PendingAngularAcceleration = Vector3.Zero;
     }
 
     /// <summary>Velocities kept while the body is out of the world, handed to it when it joins.</summary>
-    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredVelocity => _velocity;
 
-    internal Vector3 StoredAngularVelocity => angularVelocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     internal void StoreVelocities(Vector3 v, Vector3 w)
     {
-        velocity = v;
-        angularVelocity = w;
+        _velocity = v;
+        _angularVelocity = w;
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Scene).AddBody(this);
 
-    protected internal override void OnDisabled() => world?.RemoveBody(this);
+    protected internal override void OnDisabled() => World?.RemoveBody(this);
 }

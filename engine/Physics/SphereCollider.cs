@@ -6,17 +6,17 @@ namespace Tovenrik.Runtime.Physics;
 /// <summary>A sphere collider of <see cref="Radius"/>; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private float radius = 0.5f;
+    private float _radius = 0.5f;
 
     /// <summary>Radius before the object's scale (world units), 0 or more.</summary>
     public float Radius
     {
-        get => radius;
-        set => SetLength(ref radius, value, "radius");
+        get => _radius;
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>Radius in world units after the object's scale.</summary>
-    public float WorldRadius => radius * MaxAbsScale();
+    public float WorldRadius => _radius * MaxAbsScale();
 
     public override Bounds WorldBounds => new(Transform.TransformPoint(Center), new Vector3(WorldRadius * 2f));
 
@@ -24,6 +24,6 @@ public sealed class SphereCollider : Collider
     {
         axis = Quaternion.Identity;
         var s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return new SphereShape(MathF.Max(radius * s, PhysicsWorld.MinShapeSize));
+        return new SphereShape(MathF.Max(_radius * s, PhysicsWorld.MinShapeSize));
     }
 }

@@ -6,40 +6,40 @@ namespace Tovenrik.Runtime.Platform;
 /// </summary>
 public sealed class FrameLoop
 {
-    private readonly Scene scene;
-    private readonly IPlatformBackend backend;
-    private readonly RunOptions options;
-    private double last;
+    private readonly Scene _scene;
+    private readonly IPlatformBackend _backend;
+    private readonly RunOptions _options;
+    private double _last;
 
     /// <summary>Opens <paramref name="backend"/> for <paramref name="scene"/>; the first frame's delta starts from now on its clock.</summary>
     public FrameLoop(Scene scene, IPlatformBackend backend, RunOptions options)
     {
-        this.scene = scene ?? throw new ArgumentNullException(nameof(scene));
-        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this._scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        this._backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this._options = options ?? throw new ArgumentNullException(nameof(options));
         backend.Open(scene, options);
-        last = backend.Now;
+        _last = backend.Now;
     }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
     /// <summary>True once the window closed, the scene asked to quit or the frame limit was reached.</summary>
-    public bool ShouldStop => backend.ShouldClose || scene.QuitRequested || (options.Frames is { } limit && Frames >= limit);
+    public bool ShouldStop => _backend.ShouldClose || _scene.QuitRequested || (_options.Frames is { } limit && Frames >= limit);
 
     /// <summary>Runs one frame; its delta is the time the backend's clock moved since the last frame (seconds).</summary>
     public void RunFrame()
     {
-        scene.Profiler.BeginFrame();
-        backend.BeginFrame(scene);
-        var now = backend.Now;
-        var dt = now - last;
-        last = now;
-        options.BeforeFrame?.Invoke(scene);
-        scene.Tick(dt);
-        backend.Draw(scene);
-        scene.Profiler.EndFrame();
-        options.AfterFrame?.Invoke(scene);
+        _scene.Profiler.BeginFrame();
+        _backend.BeginFrame(_scene);
+        var now = _backend.Now;
+        var dt = now - _last;
+        _last = now;
+        _options.BeforeFrame?.Invoke(_scene);
+        _scene.Tick(dt);
+        _backend.Draw(_scene);
+        _scene.Profiler.EndFrame();
+        _options.AfterFrame?.Invoke(_scene);
         Frames++;
     }
 }

@@ -13,17 +13,17 @@ public sealed class Haptics
 {
     private const int MaxRecorded = 1024;
 
-    private readonly Scene scene;
-    private readonly List<HapticCall> calls = new();
-    private bool enabled = true;
-    private bool shakeCamera = true;
-    private double shakeStart = double.NegativeInfinity;
-    private float shakeDuration;
-    private float shakeAmplitude;
+    private readonly Scene _scene;
+    private readonly List<HapticCall> _calls = new();
+    private bool _enabled = true;
+    private bool _shakeCamera = true;
+    private double _shakeStart = double.NegativeInfinity;
+    private float _shakeDuration;
+    private float _shakeAmplitude;
 
     private Haptics(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
     }
 
     /// <summary>Raised for every call, played, silenced or a switch change.</summary>
@@ -35,16 +35,16 @@ public sealed class Haptics
     /// <summary>The global switch: while off, patterns are silent. On by default. Setting it is recorded.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            enabled = value;
+            _enabled = value;
             if (!value)
             {
-                shakeStart = double.NegativeInfinity;
+                _shakeStart = double.NegativeInfinity;
             }
 
-            Record(new HapticCall(HapticCallKind.SetEnabled, default, value, scene.Time.FrameCount));
+            Record(new HapticCall(HapticCallKind.SetEnabled, default, value, _scene.Time.FrameCount));
         }
     }
 
@@ -54,19 +54,19 @@ public sealed class Haptics
     /// </summary>
     public bool ShakeCamera
     {
-        get => shakeCamera;
+        get => _shakeCamera;
         set
         {
-            shakeCamera = value;
+            _shakeCamera = value;
             if (!value)
             {
-                shakeStart = double.NegativeInfinity;
+                _shakeStart = double.NegativeInfinity;
             }
         }
     }
 
     /// <summary>The calls made so far, oldest first (the most recent 1,024).</summary>
-    public IReadOnlyList<HapticCall> Calls => calls;
+    public IReadOnlyList<HapticCall> Calls => _calls;
 
     /// <summary>
     /// Camera offset of the current shake in world units (x and y; zero when no shake runs), on real time so a
@@ -76,14 +76,14 @@ public sealed class Haptics
     {
         get
         {
-            var age = (float)(scene.Time.UnscaledTotalTime - shakeStart);
-            if (!(age >= 0f) || age >= shakeDuration)
+            var age = (float)(_scene.Time.UnscaledTotalTime - _shakeStart);
+            if (!(age >= 0f) || age >= _shakeDuration)
             {
                 return Vector3.Zero;
             }
 
-            var fade = 1f - (age / shakeDuration);
-            var k = shakeAmplitude * fade * fade;
+            var fade = 1f - (age / _shakeDuration);
+            var k = _shakeAmplitude * fade * fade;
             return new Vector3(k * MathF.Sin(age * 2f * MathF.PI * 17f), k * MathF.Sin((age * 2f * MathF.PI * 13f) + 1.3f), 0f);
         }
     }
@@ -93,8 +93,8 @@ public sealed class Haptics
     {
         get
         {
-            var age = scene.Time.UnscaledTotalTime - shakeStart;
-            return age >= 0 && age < shakeDuration;
+            var age = _scene.Time.UnscaledTotalTime - _shakeStart;
+            return age >= 0 && age < _shakeDuration;
         }
     }
 
@@ -110,8 +110,8 @@ public sealed class Haptics
     /// <summary>Plays <paramref name="pattern"/> (silent when switched off).</summary>
     public void Play(HapticPattern pattern)
     {
-        var played = enabled;
-        Record(new HapticCall(HapticCallKind.Play, pattern, played, scene.Time.FrameCount));
+        var played = _enabled;
+        Record(new HapticCall(HapticCallKind.Play, pattern, played, _scene.Time.FrameCount));
         if (!played)
         {
             return;
@@ -119,8 +119,8 @@ public sealed class Haptics
 
         if (ShakeCamera)
         {
-            shakeStart = scene.Time.UnscaledTotalTime;
-            (shakeAmplitude, shakeDuration) = pattern == HapticPattern.Failure ? (0.08f, 0.25f) : (0.04f, 0.15f);
+            _shakeStart = _scene.Time.UnscaledTotalTime;
+            (_shakeAmplitude, _shakeDuration) = pattern == HapticPattern.Failure ? (0.08f, 0.25f) : (0.04f, 0.15f);
         }
 
         try
@@ -134,16 +134,16 @@ public sealed class Haptics
     }
 
     /// <summary>Forgets the recorded calls.</summary>
-    public void ClearCalls() => calls.Clear();
+    public void ClearCalls() => _calls.Clear();
 
     private void Record(HapticCall call)
     {
-        if (calls.Count >= MaxRecorded)
+        if (_calls.Count >= MaxRecorded)
         {
-            calls.RemoveAt(0);
+            _calls.RemoveAt(0);
         }
 
-        calls.Add(call);
+        _calls.Add(call);
         try
         {
             Called?.Invoke(call);

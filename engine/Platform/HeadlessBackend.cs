@@ -9,21 +9,21 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// </summary>
     public const float DefaultDpi = 326f;
 
-    private readonly ManualClock clock;
-    private double frameSeconds = 1.0 / 60.0;
+    private readonly ManualClock _clock;
+    private double _frameSeconds = 1.0 / 60.0;
 
     public HeadlessBackend(ManualClock? clock = null)
     {
-        this.clock = clock ?? new ManualClock();
+        this._clock = clock ?? new ManualClock();
     }
 
-    public double Now => clock.Seconds;
+    public double Now => _clock.Seconds;
 
     public bool ShouldClose => false;
 
     public void Open(Scene scene, RunOptions options)
     {
-        frameSeconds = options.HeadlessFrameSeconds;
+        _frameSeconds = options.HeadlessFrameSeconds;
         scene.Screen.Width = options.Width;
         scene.Screen.Height = options.Height;
         scene.Screen.Dpi = options.HeadlessDpi;
@@ -32,7 +32,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void BeginFrame(Scene scene)
     {
         scene.RawInput.NextFrame();
-        clock.Advance(frameSeconds);
+        _clock.Advance(_frameSeconds);
     }
 
     public void Draw(Scene scene)

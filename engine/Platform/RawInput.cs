@@ -18,11 +18,11 @@ public sealed class RawInput
     /// <summary>Quick clicks kept for later frames while earlier ones are still being reported.</summary>
     public const int MaxPendingClicks = 4;
 
-    private readonly bool[] down = new bool[(int)Key.Count];
-    private readonly bool[] previous = new bool[(int)Key.Count];
-    private readonly bool[] tapped = new bool[(int)Key.Count];
-    private int pendingClicks;
-    private bool releaseDue;
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _previous = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private int _pendingClicks;
+    private bool _releaseDue;
 
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -45,12 +45,12 @@ public sealed class RawInput
     /// <summary>Marks the start of a frame: key states of the last frame become the previous states.</summary>
     public void NextFrame()
     {
-        Array.Copy(down, previous, down.Length);
-        Array.Clear(tapped);
+        Array.Copy(_down, _previous, _down.Length);
+        Array.Clear(_tapped);
         MouseWheel = 0;
     }
 
-    public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
+    public void SetKey(Key key, bool isDown) => _down[(int)key] = isDown;
 
     /// <summary>
     /// Records that <paramref name="key"/> went down since the last frame (the platform's queue of presses). When it
@@ -58,19 +58,19 @@ public sealed class RawInput
     /// </summary>
     public void AddKeyPress(Key key)
     {
-        if (!down[(int)key] && !previous[(int)key])
+        if (!_down[(int)key] && !_previous[(int)key])
         {
-            tapped[(int)key] = true;
+            _tapped[(int)key] = true;
         }
     }
 
-    public bool IsKeyDown(Key key) => down[(int)key];
+    public bool IsKeyDown(Key key) => _down[(int)key];
 
     /// <summary>True in the frame the key went down (also when it came up again before the frame).</summary>
-    public bool WasKeyPressed(Key key) => (down[(int)key] && !previous[(int)key]) || tapped[(int)key];
+    public bool WasKeyPressed(Key key) => (_down[(int)key] && !_previous[(int)key]) || _tapped[(int)key];
 
     /// <summary>True in the frame the key came up (also when it went down in the same frame).</summary>
-    public bool WasKeyReleased(Key key) => (!down[(int)key] && previous[(int)key]) || tapped[(int)key];
+    public bool WasKeyReleased(Key key) => (!_down[(int)key] && _previous[(int)key]) || _tapped[(int)key];
 
     /// <summary>
     /// Sets the primary button for this frame from the platform: whether it is held now, and how many presses that were
@@ -80,25 +80,25 @@ public sealed class RawInput
     /// </summary>
     public void SetMouseLeft(bool isDown, int quickClicks = 0)
     {
-        pendingClicks = Math.Min(MaxPendingClicks, pendingClicks + Math.Max(0, quickClicks));
-        if (releaseDue)
+        _pendingClicks = Math.Min(MaxPendingClicks, _pendingClicks + Math.Max(0, quickClicks));
+        if (_releaseDue)
         {
-            releaseDue = false;
+            _releaseDue = false;
             MouseLeftDown = false;
             return;
         }
 
         if (isDown)
         {
-            pendingClicks = 0;
+            _pendingClicks = 0;
             MouseLeftDown = true;
             return;
         }
 
-        if (pendingClicks > 0 && !MouseLeftDown)
+        if (_pendingClicks > 0 && !MouseLeftDown)
         {
-            pendingClicks--;
-            releaseDue = true;
+            _pendingClicks--;
+            _releaseDue = true;
             MouseLeftDown = true;
             return;
         }

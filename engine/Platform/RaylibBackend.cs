@@ -33,16 +33,16 @@ public sealed class RaylibBackend : IPlatformBackend
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
 
-    private bool open;
-    private Scene? scene;
-    private bool remember;
-    private bool pace = true;
-    private int appliedFps = int.MinValue;
-    private X11ButtonEvents? buttonEvents;
+    private bool _open;
+    private Scene? _scene;
+    private bool _remember;
+    private bool _pace = true;
+    private int _appliedFps = int.MinValue;
+    private X11ButtonEvents? _buttonEvents;
 
-    private RaylibSoundOutput? sound;
-    private bool openedWithVSync;
-    private (int Width, int Height)? plannedSize;
+    private RaylibSoundOutput? _sound;
+    private bool _openedWithVSync;
+    private (int Width, int Height)? _plannedSize;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -56,9 +56,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Where to put the window when it opens (remembered from an earlier run).</summary>
     public (int X, int Y)? InitialPosition { get; set; }
 
-    public double Now => open ? RL.GetTime() : 0;
+    public double Now => _open ? RL.GetTime() : 0;
 
-    public bool ShouldClose => open && RL.WindowShouldClose();
+    public bool ShouldClose => _open && RL.WindowShouldClose();
 
     /// <summary>True when a display is there to open a window on (Linux: X11 or Wayland).</summary>
     public static bool HasDisplay()
@@ -78,15 +78,15 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     public void Open(Scene scene, RunOptions options)
     {
-        if (!open)
+        if (!_open)
         {
             ReadRememberedWindow(scene.Settings, options);
             OpenWindow(options);
         }
 
-        this.scene = scene;
-        remember = options.RememberWindow;
-        if (options.VSync != openedWithVSync)
+        this._scene = scene;
+        _remember = options.RememberWindow;
+        if (options.VSync != _openedWithVSync)
         {
             // The options changed while the scene was built after the window opened.
             if (options.VSync)
@@ -98,7 +98,7 @@ public sealed class RaylibBackend : IPlatformBackend
                 RL.ClearWindowState(ConfigFlags.VSyncHint);
             }
 
-            openedWithVSync = options.VSync;
+            _openedWithVSync = options.VSync;
         }
 
         if (options.Fullscreen)
@@ -106,12 +106,12 @@ public sealed class RaylibBackend : IPlatformBackend
             ToggleFullscreen(scene);
         }
 
-        if (sound is not null)
+        if (_sound is not null)
         {
-            SoundPlayer.Of(scene).UseOutput(sound);
+            SoundPlayer.Of(scene).UseOutput(_sound);
         }
 
-        pace = options.PaceFrames;
+        _pace = options.PaceFrames;
         ApplyFrameRate(scene, options);
         UpdateScreen(scene);
     }
@@ -125,10 +125,10 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(options);
-        plannedSize = (options.Width, options.Height);
+        _plannedSize = (options.Width, options.Height);
         if (options.RememberWindow && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
         {
-            plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
+            _plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
             if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
             {
                 InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
@@ -145,7 +145,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public void OpenWindow(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (open)
+        if (_open)
         {
             return;
         }
@@ -166,15 +166,15 @@ public sealed class RaylibBackend : IPlatformBackend
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var (width, height) = plannedSize ?? (options.Width, options.Height);
+        var (width, height) = _plannedSize ?? (options.Width, options.Height);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
-        open = true;
-        openedWithVSync = options.VSync;
+        _open = true;
+        _openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
-        buttonEvents = X11ButtonEvents.TryOpen();
+        _buttonEvents = X11ButtonEvents.TryOpen();
         if (InitialPosition is { } p)
         {
             // Only where the window stays reachable on the current monitor.
@@ -188,23 +188,23 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         // The effects are made on the thread pool from here on, while the scene is built.
-        sound = RaylibSoundOutput.TryOpen();
+        _sound = RaylibSoundOutput.TryOpen();
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
     {
-        var want = !pace ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : options.VSync ? 60 : 0;
-        if (want != appliedFps)
+        var want = !_pace ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : options.VSync ? 60 : 0;
+        if (want != _appliedFps)
         {
             RL.SetTargetFPS(want);
-            appliedFps = want;
+            _appliedFps = want;
         }
     }
 
     /// <summary>Switches between a window and fullscreen on the current monitor.</summary>
     public void ToggleFullscreen(Scene scene)
     {
-        if (!open)
+        if (!_open)
         {
             return;
         }
@@ -215,7 +215,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
-        sound?.Update();
+        _sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
         foreach (var (from, to) in KeyMap)
@@ -244,12 +244,12 @@ public sealed class RaylibBackend : IPlatformBackend
         raw.MousePosition = RL.GetMousePosition();
         raw.MouseInsideWindow = RL.IsCursorOnScreen();
         var held = RL.IsMouseButtonDown(MouseButton.Left);
-        var quick = buttonEvents?.TakeQuickClicks(held, true) ?? 0;
+        var quick = _buttonEvents?.TakeQuickClicks(held, true) ?? 0;
         if (quick > 0)
         {
             // The click may have come before the window library saw the pointer move (or enter the window): ask the
             // server where the pointer is, and press there.
-            if (buttonEvents!.TryPointer(out var sx, out var sy))
+            if (_buttonEvents!.TryPointer(out var sx, out var sy))
             {
                 var origin = RL.GetWindowPosition();
                 var px = sx - (int)origin.X;
@@ -284,7 +284,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
-        sound?.SetPaused(scene.IsAppPaused);
+        _sound?.SetPaused(scene.IsAppPaused);
         if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
         {
             ToggleFullscreen(scene);
@@ -311,7 +311,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var sync = profiler.Enabled && profiler.SyncGpu;
         RL.BeginDrawing();
         var bg = reg.Background;
-        RL.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
+        RL.ClearBackground(new Raylib_cs.Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255));
         var mark = FrameProfiler.Now();
         if (!reg.WorldCovered)
         {
@@ -349,16 +349,16 @@ public sealed class RaylibBackend : IPlatformBackend
     private void ApplyFrameRateFromScene(Scene scene)
     {
         var want = scene.Time.TargetFrameRate;
-        if (pace && want > 0 && want != appliedFps)
+        if (_pace && want > 0 && want != _appliedFps)
         {
             RL.SetTargetFPS(want);
-            appliedFps = want;
+            _appliedFps = want;
         }
     }
 
     public bool SaveScreenshot(string path)
     {
-        if (!open)
+        if (!_open)
         {
             return false;
         }
@@ -378,12 +378,12 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Dispose()
     {
-        if (open)
+        if (_open)
         {
-            if (remember && scene is not null && LastWindowRect is { } r)
+            if (_remember && _scene is not null && LastWindowRect is { } r)
             {
                 // A store that cannot reach the disk keeps these in memory and says so once itself.
-                var store = scene.Settings;
+                var store = _scene.Settings;
                 using var batch = store.BatchWrites();
                 store.SetInt(WindowXKey, r.X);
                 store.SetInt(WindowYKey, r.Y);
@@ -391,17 +391,17 @@ public sealed class RaylibBackend : IPlatformBackend
                 store.SetInt(WindowHeightKey, r.Height);
             }
 
-            buttonEvents?.Dispose();
-            buttonEvents = null;
-            if (sound is not null)
+            _buttonEvents?.Dispose();
+            _buttonEvents = null;
+            if (_sound is not null)
             {
-                scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
-                sound.Dispose();
-                sound = null;
+                _scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
+                _sound.Dispose();
+                _sound = null;
             }
 
             RL.CloseWindow();
-            open = false;
+            _open = false;
         }
     }
 }

@@ -17,15 +17,15 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
 
-    private nint display;
-    private int opcode;
-    private bool rawDown;
-    private bool seenHeld;
+    private nint _display;
+    private int _opcode;
+    private bool _rawDown;
+    private bool _seenHeld;
 
     private X11ButtonEvents(nint display, int opcode)
     {
-        this.display = display;
-        this.opcode = opcode;
+        this._display = display;
+        this._opcode = opcode;
     }
 
     /// <summary>Opens a connection to the display and asks for raw button events, or returns null where that cannot be had.</summary>
@@ -80,11 +80,11 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     {
         var clicks = 0;
         var ev = stackalloc long[24];
-        while (display != 0 && XPending(display) > 0)
+        while (_display != 0 && XPending(_display) > 0)
         {
-            _ = XNextEvent(display, ev);
+            _ = XNextEvent(_display, ev);
             var bytes = (byte*)ev;
-            if (*(int*)bytes != GenericEvent || *(int*)(bytes + 32) != opcode || XGetEventData(display, ev) == 0)
+            if (*(int*)bytes != GenericEvent || *(int*)(bytes + 32) != _opcode || XGetEventData(_display, ev) == 0)
             {
                 continue;
             }
@@ -101,13 +101,13 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
 
                 if (kind == RawButtonPress)
                 {
-                    rawDown = true;
-                    seenHeld = false;
+                    _rawDown = true;
+                    _seenHeld = false;
                 }
-                else if (kind == RawButtonRelease && rawDown)
+                else if (kind == RawButtonRelease && _rawDown)
                 {
-                    rawDown = false;
-                    if (!seenHeld && count)
+                    _rawDown = false;
+                    if (!_seenHeld && count)
                     {
                         clicks++;
                     }
@@ -115,13 +115,13 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
             }
             finally
             {
-                XFreeEventData(display, ev);
+                XFreeEventData(_display, ev);
             }
         }
 
         if (heldNow)
         {
-            seenHeld = true;
+            _seenHeld = true;
         }
 
         return clicks;
@@ -135,12 +135,12 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     {
         x = 0;
         y = 0;
-        if (display == 0)
+        if (_display == 0)
         {
             return false;
         }
 
-        if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _) == 0)
+        if (XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out var rootX, out var rootY, out _, out _, out _) == 0)
         {
             return false;
         }
@@ -152,10 +152,10 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
 
     public void Dispose()
     {
-        if (display != 0)
+        if (_display != 0)
         {
-            _ = XCloseDisplay(display);
-            display = 0;
+            _ = XCloseDisplay(_display);
+            _display = 0;
         }
     }
 

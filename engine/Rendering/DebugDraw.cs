@@ -13,13 +13,13 @@ namespace Tovenrik.Runtime.Rendering;
 /// </summary>
 public sealed class DebugDraw : IWorldDrawer
 {
-    private readonly Scene scene;
-    private Line[] lines = new Line[256];
-    private int count;
+    private readonly Scene _scene;
+    private Line[] _lines = new Line[256];
+    private int _count;
 
     private DebugDraw(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
         scene.Drawing.Add(this);
     }
 
@@ -32,7 +32,7 @@ public sealed class DebugDraw : IWorldDrawer
         get
         {
             Prune();
-            return count;
+            return _count;
         }
     }
 
@@ -42,62 +42,62 @@ public sealed class DebugDraw : IWorldDrawer
     /// <summary>A line from <paramref name="start"/> to <paramref name="end"/> (world units), visible for <paramref name="duration"/> seconds.</summary>
     public void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f, bool unscaledTime = false)
     {
-        if (count == lines.Length)
+        if (_count == _lines.Length)
         {
             Prune();
-            if (count == lines.Length)
+            if (_count == _lines.Length)
             {
-                Array.Resize(ref lines, lines.Length * 2);
+                Array.Resize(ref _lines, _lines.Length * 2);
             }
         }
 
-        var t = scene.Time;
+        var t = _scene.Time;
         var now = unscaledTime ? t.UnscaledTotalTime : t.TotalTime;
-        lines[count++] = new Line(start, end, color, t.FrameCount, now + Math.Max(0f, duration), duration > 0f, unscaledTime);
+        _lines[_count++] = new Line(start, end, color, t.FrameCount, now + Math.Max(0f, duration), duration > 0f, unscaledTime);
     }
 
     /// <summary>Each visible line as (start, end, colour), in the order added; for tools and tests.</summary>
     public void ForEachLine(Action<Vector3, Vector3, Color> visit)
     {
         Prune();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            visit(lines[i].Start, lines[i].End, lines[i].Color);
+            visit(_lines[i].Start, _lines[i].End, _lines[i].Color);
         }
     }
 
     /// <summary>Removes every line.</summary>
-    public void Clear() => count = 0;
+    public void Clear() => _count = 0;
 
     public void DrawInWorld(Scene scene)
     {
         Prune();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            ref var l = ref lines[i];
+            ref var l = ref _lines[i];
             var c = l.Color;
-            RL.DrawLine3D(l.Start, l.End, new RColor(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a)));
+            RL.DrawLine3D(l.Start, l.End, new RColor(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A)));
         }
     }
 
     private void Prune()
     {
-        var t = scene.Time;
+        var t = _scene.Time;
         var frameNow = t.FrameCount;
         var w = 0;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            ref var l = ref lines[i];
+            ref var l = ref _lines[i];
             var alive = l.Timed
                 ? (l.Unscaled ? t.UnscaledTotalTime : t.TotalTime) < l.EndTime
                 : l.Frame == frameNow;
             if (alive)
             {
-                lines[w++] = l;
+                _lines[w++] = l;
             }
         }
 
-        count = w;
+        _count = w;
     }
 
     private readonly record struct Line(Vector3 Start, Vector3 End, Color Color, long Frame, double EndTime, bool Timed, bool Unscaled);

@@ -13,11 +13,11 @@ public sealed class Mesh
     /// <summary>Most vertices one mesh can hold (indices are 16-bit on the graphics card).</summary>
     public const int MaxVertices = 65535;
 
-    private readonly Vector3[] positions;
-    private readonly Vector3[] normals;
-    private readonly Vector2[] texCoords;
-    private readonly Color[] colors;
-    private readonly int[] indices;
+    private readonly Vector3[] _positions;
+    private readonly Vector3[] _normals;
+    private readonly Vector2[] _texCoords;
+    private readonly Color[] _colors;
+    private readonly int[] _indices;
 
     /// <summary>Makes a mesh from arrays of equal length (indices: three per triangle, each below the vertex count).</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] texCoords, Color[] colors, int[] indices)
@@ -52,11 +52,11 @@ public sealed class Mesh
         }
 
         Name = name;
-        this.positions = positions;
-        this.normals = normals;
-        this.texCoords = texCoords;
-        this.colors = colors;
-        this.indices = indices;
+        this._positions = positions;
+        this._normals = normals;
+        this._texCoords = texCoords;
+        this._colors = colors;
+        this._indices = indices;
         var b = n > 0 ? new Bounds(positions[0], Vector3.Zero) : default;
         for (var i = 1; i < n; i++)
         {
@@ -70,23 +70,23 @@ public sealed class Mesh
     public string Name { get; }
 
     /// <summary>Vertex positions, local space.</summary>
-    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Positions => _positions;
 
     /// <summary>Unit vertex normals, local space.</summary>
-    public ReadOnlySpan<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector3> Normals => _normals;
 
     /// <summary>Texture coordinates, 0..1 across each primitive.</summary>
-    public ReadOnlySpan<Vector2> TexCoords => texCoords;
+    public ReadOnlySpan<Vector2> TexCoords => _texCoords;
 
     /// <summary>Vertex colours (multiplied with the material's colour when the material uses vertex colours).</summary>
-    public ReadOnlySpan<Color> Colors => colors;
+    public ReadOnlySpan<Color> Colors => _colors;
 
     /// <summary>Three indices per triangle.</summary>
-    public ReadOnlySpan<int> Indices => indices;
+    public ReadOnlySpan<int> Indices => _indices;
 
-    public int VertexCount => positions.Length;
+    public int VertexCount => _positions.Length;
 
-    public int TriangleCount => indices.Length / 3;
+    public int TriangleCount => _indices.Length / 3;
 
     /// <summary>Box around every vertex, local space.</summary>
     public Bounds LocalBounds { get; }

@@ -15,22 +15,22 @@ namespace Tovenrik.Runtime.Rendering;
 /// </remarks>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<Color> colors = new();
-    private readonly List<int> indices = new();
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<int> _indices = new();
 
     // Pose and colour of the primitive being added.
-    private Matrix4x4 pose = Matrix4x4.Identity;
-    private Matrix4x4 normalPose = Matrix4x4.Identity;
-    private bool mirrored;
-    private Color color = Color.White;
-    private int baseVertex;
+    private Matrix4x4 _pose = Matrix4x4.Identity;
+    private Matrix4x4 _normalPose = Matrix4x4.Identity;
+    private bool _mirrored;
+    private Color _color = Color.White;
+    private int _baseVertex;
 
-    public int VertexCount => positions.Count;
+    public int VertexCount => _positions.Count;
 
-    public int IndexCount => indices.Count;
+    public int IndexCount => _indices.Count;
 
     /// <summary>A local transform: scale, then rotation, then translation (mesh space, world units).</summary>
     public static Matrix4x4 Pose(Vector3 position, Quaternion rotation, Vector3? scale = null) =>
@@ -45,11 +45,11 @@ public sealed class MeshBuilder
     /// <summary>Forgets everything added so far.</summary>
     public MeshBuilder Clear()
     {
-        positions.Clear();
-        normals.Clear();
-        uvs.Clear();
-        colors.Clear();
-        indices.Clear();
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _indices.Clear();
         return this;
     }
 
@@ -103,7 +103,7 @@ public sealed class MeshBuilder
 
         for (var s = 0; s < segments; s++)
         {
-            var a = baseVertex + (2 * s);
+            var a = _baseVertex + (2 * s);
             Triangle(a, a + 1, a + 3);
             Triangle(a, a + 3, a + 2);
         }
@@ -128,7 +128,7 @@ public sealed class MeshBuilder
             Vertex((d * radius) - new Vector3(0, hy, 0), n, new Vector2(s / (float)segments, 0));
         }
 
-        var tips = baseVertex + segments + 1;
+        var tips = _baseVertex + segments + 1;
         for (var s = 0; s < segments; s++)
         {
             // One tip vertex per side segment, with the normal of the segment's middle, so shading stays smooth.
@@ -139,7 +139,7 @@ public sealed class MeshBuilder
 
         for (var s = 0; s < segments; s++)
         {
-            Triangle(baseVertex + s, baseVertex + s + 1, tips + s);
+            Triangle(_baseVertex + s, _baseVertex + s + 1, tips + s);
         }
 
         Cap(radius, -hy, -Vector3.UnitY, segments);
@@ -211,14 +211,14 @@ public sealed class MeshBuilder
         var c = mesh.Colors;
         for (var i = 0; i < p.Length; i++)
         {
-            color = (tint ?? Color.White) * c[i];
+            _color = (tint ?? Color.White) * c[i];
             Vertex(p[i], n[i], uv[i]);
         }
 
         var idx = mesh.Indices;
         for (var i = 0; i < idx.Length; i += 3)
         {
-            Triangle(baseVertex + idx[i], baseVertex + idx[i + 1], baseVertex + idx[i + 2]);
+            Triangle(_baseVertex + idx[i], _baseVertex + idx[i + 1], _baseVertex + idx[i + 2]);
         }
 
         return this;
@@ -226,7 +226,7 @@ public sealed class MeshBuilder
 
     /// <summary>Makes the mesh from everything added so far (the builder keeps its contents).</summary>
     public Mesh Build(string name = "mesh") =>
-        new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
+        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _colors.ToArray(), _indices.ToArray());
 
     // ---------------------------------------------------------------- one-primitive meshes
 
@@ -267,45 +267,45 @@ public sealed class MeshBuilder
 
     private void Begin(Color c, Matrix4x4? local)
     {
-        color = c;
-        pose = local ?? Matrix4x4.Identity;
-        mirrored = pose.GetDeterminant() < 0;
-        normalPose = Matrix4x4.Invert(pose, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
-        baseVertex = positions.Count;
+        _color = c;
+        _pose = local ?? Matrix4x4.Identity;
+        _mirrored = _pose.GetDeterminant() < 0;
+        _normalPose = Matrix4x4.Invert(_pose, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        _baseVertex = _positions.Count;
     }
 
     private void Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
-        if (positions.Count >= Mesh.MaxVertices)
+        if (_positions.Count >= Mesh.MaxVertices)
         {
             throw new InvalidOperationException($"A mesh holds at most {Mesh.MaxVertices} vertices; split the compound into several meshes.");
         }
 
-        positions.Add(Vector3.Transform(p, pose));
-        var tn = Vector3.TransformNormal(n, normalPose);
-        normals.Add(tn.LengthSquared() > 1e-20f ? Vector3.Normalize(tn) : n);
-        uvs.Add(uv);
-        colors.Add(color);
+        _positions.Add(Vector3.Transform(p, _pose));
+        var tn = Vector3.TransformNormal(n, _normalPose);
+        _normals.Add(tn.LengthSquared() > 1e-20f ? Vector3.Normalize(tn) : n);
+        _uvs.Add(uv);
+        _colors.Add(_color);
     }
 
     private void Triangle(int a, int b, int c)
     {
-        indices.Add(a);
-        if (mirrored)
+        _indices.Add(a);
+        if (_mirrored)
         {
-            indices.Add(c);
-            indices.Add(b);
+            _indices.Add(c);
+            _indices.Add(b);
         }
         else
         {
-            indices.Add(b);
-            indices.Add(c);
+            _indices.Add(b);
+            _indices.Add(c);
         }
     }
 
     private void Face(Vector3 n, Vector3 u, Vector3 v, Vector3 h)
     {
-        var start = positions.Count;
+        var start = _positions.Count;
         var center = n * h;
         var du = u * h;
         var dv = v * h;
@@ -320,7 +320,7 @@ public sealed class MeshBuilder
     /// <summary>A flat disc at height <paramref name="y"/> facing <paramref name="n"/> (up or down).</summary>
     private void Cap(float radius, float y, Vector3 n, int segments)
     {
-        var center = positions.Count;
+        var center = _positions.Count;
         Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         for (var s = 0; s <= segments; s++)
         {
@@ -353,7 +353,7 @@ public sealed class MeshBuilder
         {
             for (var s = 0; s < segments; s++)
             {
-                var a = baseVertex + (r * stride) + s; // upper left
+                var a = _baseVertex + (r * stride) + s; // upper left
                 var b = a + stride; // lower left
                 if (!(trimTop && r == 0))
                 {

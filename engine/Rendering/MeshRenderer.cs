@@ -69,8 +69,8 @@ public sealed class MeshRenderer : Component
     /// <summary>The axis-aligned box around <paramref name="local"/> after <paramref name="m"/>.</summary>
     public static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {
-        var center = Vector3.Transform(local.center, m);
-        var e = local.extents;
+        var center = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
         // Extents of a transformed box: sum of the absolute axis columns scaled by the extents.
         var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
         var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;

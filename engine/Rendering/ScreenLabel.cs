@@ -10,8 +10,8 @@ namespace Tovenrik.Runtime.Rendering;
 /// </summary>
 public sealed class ScreenLabel : IScreenDrawer
 {
-    private string? encodedText;
-    private byte[] encoded = new byte[64];
+    private string? _encodedText;
+    private byte[] _encoded = new byte[64];
 
     /// <summary>The text; null or empty draws nothing.</summary>
     public string? Text { get; set; }
@@ -39,25 +39,25 @@ public sealed class ScreenLabel : IScreenDrawer
         var x = (int)(Anchor.X * w);
         var y = (int)((1f - Anchor.Y) * h);
         var c = Color;
-        if (!ReferenceEquals(encodedText, Text))
+        if (!ReferenceEquals(_encodedText, Text))
         {
             // Encoded once per change of text, so drawing allocates nothing.
             var n = System.Text.Encoding.UTF8.GetByteCount(Text);
-            if (encoded.Length < n + 1)
+            if (_encoded.Length < n + 1)
             {
-                encoded = new byte[n + 1];
+                _encoded = new byte[n + 1];
             }
 
-            System.Text.Encoding.UTF8.GetBytes(Text, encoded);
-            encoded[n] = 0;
-            encodedText = Text;
+            System.Text.Encoding.UTF8.GetBytes(Text, _encoded);
+            _encoded[n] = 0;
+            _encodedText = Text;
         }
 
         unsafe
         {
-            fixed (byte* p = encoded)
+            fixed (byte* p = _encoded)
             {
-                RL.DrawText((sbyte*)p, x, y, size, new RColor(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a)));
+                RL.DrawText((sbyte*)p, x, y, size, new RColor(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A)));
             }
         }
     }

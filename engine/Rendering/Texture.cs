@@ -6,7 +6,7 @@ namespace Tovenrik.Runtime.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] pixels;
+    private readonly byte[] _pixels;
 
     /// <summary>A texture from <paramref name="rgba"/>: width x height x 4 bytes, row by row.</summary>
     public Texture(int width, int height, byte[] rgba)
@@ -19,7 +19,7 @@ public sealed class Texture
 
         Width = width;
         Height = height;
-        pixels = rgba;
+        _pixels = rgba;
     }
 
     public int Width { get; }
@@ -30,7 +30,7 @@ public sealed class Texture
     public bool Smooth { get; set; } = true;
 
     /// <summary>The RGBA bytes, row by row.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels => _pixels;
 
     internal GpuTexture? Gpu { get; set; }
 
@@ -78,10 +78,10 @@ public sealed class Texture
 
     private static void Put(byte[] data, int at, Color c)
     {
-        data[at] = ToByte(c.r);
-        data[at + 1] = ToByte(c.g);
-        data[at + 2] = ToByte(c.b);
-        data[at + 3] = ToByte(c.a);
+        data[at] = ToByte(c.R);
+        data[at + 1] = ToByte(c.G);
+        data[at + 2] = ToByte(c.B);
+        data[at + 3] = ToByte(c.A);
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

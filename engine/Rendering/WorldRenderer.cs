@@ -25,27 +25,27 @@ public sealed class WorldRenderer : IWorldRenderer
     private const int GlTextureWrapT = 0x2803;
     private const int GlClampToEdge = 0x812F;
 
-    private readonly List<Mesh> uploaded = new();
-    private readonly double[] drawTimes = new double[4096];
-    private int drawTimeCount;
-    private Matrix4x4[] matrices = new Matrix4x4[64];
+    private readonly List<Mesh> _uploaded = new();
+    private readonly double[] _drawTimes = new double[4096];
+    private int _drawTimeCount;
+    private Matrix4x4[] _matrices = new Matrix4x4[64];
 
-    private bool gpuReady;
-    private Shader shader;
-    private LitShaderUniforms uniforms;
-    private RMaterial litMaterial;
-    private RMaterial depthMaterial;
-    private Texture2D whiteTexture;
-    private RenderTexture2D shadowMap;
-    private int shadowMapSize;
-    private long frame;
+    private bool _gpuReady;
+    private Shader _shader;
+    private LitShaderUniforms _uniforms;
+    private RMaterial _litMaterial;
+    private RMaterial _depthMaterial;
+    private Texture2D _whiteTexture;
+    private RenderTexture2D _shadowMap;
+    private int _shadowMapSize;
+    private long _frame;
 
 
     // Last values sent for the per-draw uniforms, so unchanged ones are not sent again.
-    private float lastUseVertexColor = -1;
-    private float lastReceiveShadows = -1;
-    private float lastSpecular = -1;
-    private float lastUnlit = -1;
+    private float _lastUseVertexColor = -1;
+    private float _lastReceiveShadows = -1;
+    private float _lastSpecular = -1;
+    private float _lastUnlit = -1;
 
     /// <summary>Frames a mesh may go undrawn before it is taken off the graphics card.</summary>
     public int IdleFramesBeforeUnload { get; set; } = 600;
@@ -62,19 +62,19 @@ public sealed class WorldRenderer : IWorldRenderer
     /// <summary>Median of <see cref="LastDrawMilliseconds"/> over the last frames drawn (up to 4096), 0 before any.</summary>
     public double DrawMillisecondsMedian()
     {
-        var n = Math.Min(drawTimeCount, drawTimes.Length);
+        var n = Math.Min(_drawTimeCount, _drawTimes.Length);
         if (n == 0)
         {
             return 0;
         }
 
-        var copy = drawTimes[..n];
+        var copy = _drawTimes[..n];
         Array.Sort(copy);
         return n % 2 == 1 ? copy[n / 2] : (copy[(n / 2) - 1] + copy[n / 2]) * 0.5;
     }
 
     /// <summary>Meshes on the graphics card now.</summary>
-    public int UploadedMeshCount => uploaded.Count;
+    public int UploadedMeshCount => _uploaded.Count;
 
     /// <summary>The scene's renderer, made (without touching the graphics library) on first use.</summary>
     public static WorldRenderer For(Scene scene) => scene.GetService(static _ => new WorldRenderer());
@@ -97,15 +97,15 @@ public sealed class WorldRenderer : IWorldRenderer
 
         var started = RL.GetTime();
         EnsureGpu();
-        frame++;
+        _frame++;
         var bg = cam.Background;
         RL.ClearBackground(ToRaylib(bg));
 
         var renderers = RenderList.For(scene).Renderers;
         var count = renderers.Count;
-        if (matrices.Length < count)
+        if (_matrices.Length < count)
         {
-            matrices = new Matrix4x4[Math.Max(count, matrices.Length * 2)];
+            _matrices = new Matrix4x4[Math.Max(count, _matrices.Length * 2)];
         }
 
         var any = false;
@@ -113,10 +113,10 @@ public sealed class WorldRenderer : IWorldRenderer
         for (var i = 0; i < count; i++)
         {
             var r = renderers[i];
-            matrices[i] = r.GetDrawMatrix(interpolation);
+            _matrices[i] = r.GetDrawMatrix(interpolation);
             if (r.Mesh is { } m && r.CastsShadows && !r.DrawMaterial.Unlit)
             {
-                var b = MeshRenderer.TransformBounds(m.LocalBounds, matrices[i]);
+                var b = MeshRenderer.TransformBounds(m.LocalBounds, _matrices[i]);
                 if (!any)
                 {
                     all = b;
@@ -139,9 +139,9 @@ public sealed class WorldRenderer : IWorldRenderer
             var size = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
             EnsureShadowMap(size);
             var fixedArea = light is { ShadowExtent: > 0 };
-            var center = fixedArea ? light!.ShadowCenter : all.center;
+            var center = fixedArea ? light!.ShadowCenter : all.Center;
             // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
-            var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.extents.Length() * 1.05f, 0.5f));
+            var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.Extents.Length() * 1.05f, 0.5f));
             center = SnapToTexels(center, lightDir, 2f * radius / size);
             var shadowMark = FrameProfiler.Now();
             lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
@@ -187,12 +187,12 @@ public sealed class WorldRenderer : IWorldRenderer
                 }
 
                 var mat = r.DrawMaterial;
-                if ((mat.Color.a < 0.999f ? 1 : 0) != pass)
+                if ((mat.Color.A < 0.999f ? 1 : 0) != pass)
                 {
                     continue;
                 }
 
-                DrawLit(mesh, mat, r.ReceivesShadows, matrices[i]);
+                DrawLit(mesh, mat, r.ReceivesShadows, _matrices[i]);
                 drawn++;
             }
         }
@@ -218,7 +218,7 @@ public sealed class WorldRenderer : IWorldRenderer
         Rlgl.ActiveTextureSlot(0);
         UnloadIdleMeshes();
         LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
-        drawTimes[drawTimeCount++ % drawTimes.Length] = LastDrawMilliseconds;
+        _drawTimes[_drawTimeCount++ % _drawTimes.Length] = LastDrawMilliseconds;
     }
 
     /// <summary>Moves <paramref name="p"/> across the light onto a grid of <paramref name="texel"/> world units.</summary>
@@ -246,7 +246,7 @@ public sealed class WorldRenderer : IWorldRenderer
 
         var near = Rlgl.GetCullDistanceNear();
         var far = Rlgl.GetCullDistanceFar();
-        RL.BeginTextureMode(shadowMap);
+        RL.BeginTextureMode(_shadowMap);
         RL.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(0.05, radius * 4f);
         RL.BeginMode3D(lightCam);
@@ -263,7 +263,7 @@ public sealed class WorldRenderer : IWorldRenderer
                 continue;
             }
 
-            RL.DrawMesh(Upload(mesh), depthMaterial, Matrix4x4.Transpose(matrices[i]));
+            RL.DrawMesh(Upload(mesh), _depthMaterial, Matrix4x4.Transpose(_matrices[i]));
             casters++;
         }
 
@@ -280,38 +280,38 @@ public sealed class WorldRenderer : IWorldRenderer
         var color = light is null ? new Color(1f, 0.94f, 0.84f) * 0.72f : light.Color * light.Intensity;
         var sky = light?.SkyAmbient ?? new Color(0.46f, 0.47f, 0.54f);
         var ground = light?.GroundAmbient ?? new Color(0.4f, 0.34f, 0.29f);
-        RL.SetShaderValue(shader, uniforms.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.LightColor, new Vector3(color.r, color.g, color.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.Sky, new Vector3(sky.r, sky.g, sky.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.Ground, new Vector3(ground.r, ground.g, ground.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.ViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, uniforms.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, uniforms.ShadowTexel, shadowMapSize > 0 ? 1f / shadowMapSize : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, uniforms.ShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
-        RL.SetShaderValueMatrix(shader, uniforms.LightVP, lightVP);
-        Rlgl.EnableShader(shader.Id);
+        RL.SetShaderValue(_shader, _uniforms.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.LightColor, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.Sky, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.Ground, new Vector3(ground.R, ground.G, ground.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.ViewPos, cam.Transform.Position + cam.ShakeOffset, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _uniforms.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _uniforms.ShadowTexel, _shadowMapSize > 0 ? 1f / _shadowMapSize : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _uniforms.ShadowStrength, Math.Clamp(light?.ShadowStrength ?? 0.7f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(_shader, _uniforms.LightVP, lightVP);
+        Rlgl.EnableShader(_shader.Id);
         var slot = ShadowSlot;
         unsafe
         {
-            Rlgl.SetUniform(uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_uniforms.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         }
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadows ? shadowMap.Depth.Id : whiteTexture.Id);
+        Rlgl.EnableTexture(shadows ? _shadowMap.Depth.Id : _whiteTexture.Id);
         Rlgl.ActiveTextureSlot(0);
     }
 
     private unsafe void DrawLit(Mesh mesh, Material mat, bool receivesShadows, Matrix4x4 m)
     {
         var gpuMesh = Upload(mesh);
-        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        var map = &_litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat.Color);
-        map->Texture = mat.Texture is { } t ? Upload(t) : whiteTexture;
-        SetIfChanged(uniforms.UseVertexColor, ref lastUseVertexColor, mat.UseVertexColors ? 1f : 0f);
-        SetIfChanged(uniforms.ReceiveShadows, ref lastReceiveShadows, receivesShadows ? 1f : 0f);
-        SetIfChanged(uniforms.Specular, ref lastSpecular, Math.Clamp(mat.Specular, 0f, 1f));
-        SetIfChanged(uniforms.Unlit, ref lastUnlit, mat.Unlit ? 1f : 0f);
-        RL.DrawMesh(gpuMesh, litMaterial, Matrix4x4.Transpose(m));
+        map->Texture = mat.Texture is { } t ? Upload(t) : _whiteTexture;
+        SetIfChanged(_uniforms.UseVertexColor, ref _lastUseVertexColor, mat.UseVertexColors ? 1f : 0f);
+        SetIfChanged(_uniforms.ReceiveShadows, ref _lastReceiveShadows, receivesShadows ? 1f : 0f);
+        SetIfChanged(_uniforms.Specular, ref _lastSpecular, Math.Clamp(mat.Specular, 0f, 1f));
+        SetIfChanged(_uniforms.Unlit, ref _lastUnlit, mat.Unlit ? 1f : 0f);
+        RL.DrawMesh(gpuMesh, _litMaterial, Matrix4x4.Transpose(m));
     }
 
     private void SetIfChanged(int loc, ref float last, float value)
@@ -319,50 +319,50 @@ public sealed class WorldRenderer : IWorldRenderer
         if (last != value)
         {
             last = value;
-            RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_shader, loc, value, ShaderUniformDataType.Float);
         }
     }
 
     private void EnsureGpu()
     {
-        if (gpuReady)
+        if (_gpuReady)
         {
             return;
         }
 
-        gpuReady = true;
-        shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!RL.IsShaderValid(shader))
+        _gpuReady = true;
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!RL.IsShaderValid(_shader))
         {
             Log.Error("The world's lit shader did not compile; drawing with the plain shader.");
         }
 
-        uniforms = LitShaderUniforms.Find(shader);
+        _uniforms = LitShaderUniforms.Find(_shader);
 
-        depthMaterial = RL.LoadMaterialDefault();
-        litMaterial = RL.LoadMaterialDefault();
+        _depthMaterial = RL.LoadMaterialDefault();
+        _litMaterial = RL.LoadMaterialDefault();
         unsafe
         {
-            whiteTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            _whiteTexture = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
 
-        if (RL.IsShaderValid(shader))
+        if (RL.IsShaderValid(_shader))
         {
-            litMaterial.Shader = shader;
+            _litMaterial.Shader = _shader;
         }
     }
 
     private void EnsureShadowMap(int size)
     {
-        if (shadowMapSize == size)
+        if (_shadowMapSize == size)
         {
             return;
         }
 
-        if (shadowMapSize > 0)
+        if (_shadowMapSize > 0)
         {
-            Rlgl.UnloadFramebuffer(shadowMap.Id);
-            Rlgl.UnloadTexture(shadowMap.Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowMap.Id);
+            Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         }
 
         var rt = default(RenderTexture2D);
@@ -384,15 +384,15 @@ public sealed class WorldRenderer : IWorldRenderer
         }
 
         Rlgl.DisableFramebuffer();
-        shadowMap = rt;
-        shadowMapSize = size;
+        _shadowMap = rt;
+        _shadowMapSize = size;
     }
 
     private RMesh Upload(Mesh mesh)
     {
         if (mesh.Gpu is { } g)
         {
-            g.LastFrame = frame;
+            g.LastFrame = _frame;
             return g.Mesh;
         }
 
@@ -424,8 +424,8 @@ public sealed class WorldRenderer : IWorldRenderer
 
         RL.UploadMesh(ref rm, false);
         ReleaseCpuCopy(ref rm);
-        mesh.Gpu = new GpuMesh(rm) { LastFrame = frame };
-        uploaded.Add(mesh);
+        mesh.Gpu = new GpuMesh(rm) { LastFrame = _frame };
+        _uploaded.Add(mesh);
         return rm;
     }
 
@@ -473,23 +473,23 @@ public sealed class WorldRenderer : IWorldRenderer
 
     private void UnloadIdleMeshes()
     {
-        if (frame % 120 != 0)
+        if (_frame % 120 != 0)
         {
             return;
         }
 
-        for (var i = uploaded.Count - 1; i >= 0; i--)
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
-            var m = uploaded[i];
-            if (m.Gpu is { } g && frame - g.LastFrame > IdleFramesBeforeUnload)
+            var m = _uploaded[i];
+            if (m.Gpu is { } g && _frame - g.LastFrame > IdleFramesBeforeUnload)
             {
                 RL.UnloadMesh(g.Mesh);
                 m.Gpu = null;
-                uploaded[i] = uploaded[^1];
-                uploaded.RemoveAt(uploaded.Count - 1);
+                _uploaded[i] = _uploaded[^1];
+                _uploaded.RemoveAt(_uploaded.Count - 1);
             }
         }
     }
 
-    private static RColor ToRaylib(Color c) => new(Texture.ToByte(c.r), Texture.ToByte(c.g), Texture.ToByte(c.b), Texture.ToByte(c.a));
+    private static RColor ToRaylib(Color c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
 }

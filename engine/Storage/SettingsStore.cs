@@ -19,19 +19,19 @@ public sealed class SettingsStore : IDisposable
     public const string FileName = "settings.json";
     private const int FormatVersion = 1;
 
-    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly string? path;
-    private bool disposed;
-    private int batchDepth;
-    private bool batchChanged;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private bool _disposed;
+    private int _batchDepth;
+    private bool _batchChanged;
 
     private SettingsStore(string? path)
     {
-        this.path = path;
+        this._path = path;
     }
 
     /// <summary>The store file, or null for a store kept in memory only.</summary>
-    public string? FilePath => path;
+    public string? FilePath => _path;
 
     /// <summary>Number of writes to disk so far.</summary>
     public int DiskWrites { get; private set; }
@@ -50,25 +50,25 @@ public sealed class SettingsStore : IDisposable
     {
         Directory.CreateDirectory(folder);
         var store = new SettingsStore(Path.Combine(folder, FileName));
-        AtomicFile.RemoveStaleTemporaries(store.path!);
+        AtomicFile.RemoveStaleTemporaries(store._path!);
         store.Load();
         return store;
     }
 
-    public int Count => entries.Count;
+    public int Count => _entries.Count;
 
-    public IEnumerable<string> Keys => entries.Keys;
+    public IEnumerable<string> Keys => _entries.Keys;
 
-    public bool HasKey(string key) => entries.ContainsKey(key);
+    public bool HasKey(string key) => _entries.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
 
@@ -78,7 +78,7 @@ public sealed class SettingsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key))
+        if (_entries.Remove(key))
         {
             Persist();
         }
@@ -90,9 +90,9 @@ public sealed class SettingsStore : IDisposable
 
     public void DeleteAll()
     {
-        if (entries.Count > 0 || HasUnsavedChanges)
+        if (_entries.Count > 0 || HasUnsavedChanges)
         {
-            entries.Clear();
+            _entries.Clear();
             Persist();
         }
     }
@@ -104,7 +104,7 @@ public sealed class SettingsStore : IDisposable
     /// </summary>
     public IDisposable BatchWrites()
     {
-        batchDepth++;
+        _batchDepth++;
         return new WriteBatch(this);
     }
 
@@ -114,30 +114,30 @@ public sealed class SettingsStore : IDisposable
     /// </summary>
     public bool Flush() => !HasUnsavedChanges || Persist(now: true);
 
-    public void Dispose() => disposed = true;
+    public void Dispose() => _disposed = true;
 
     private void Set(string key, Entry value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (entries.TryGetValue(key, out var old) && old.Equals(value) && !HasUnsavedChanges)
+        if (_entries.TryGetValue(key, out var old) && old.Equals(value) && !HasUnsavedChanges)
         {
             return;
         }
 
-        entries[key] = value;
+        _entries[key] = value;
         Persist();
     }
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (_path is null || !File.Exists(_path))
         {
             return;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = File.ReadAllBytes(_path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
@@ -160,21 +160,21 @@ public sealed class SettingsStore : IDisposable
 
             foreach (var kv in loaded)
             {
-                entries[kv.Key] = kv.Value;
+                _entries[kv.Key] = kv.Value;
             }
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
-            entries.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}";
+            _entries.Clear();
+            var aside = $"{_path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{Environment.ProcessId}";
             try
             {
-                File.Move(path, aside, overwrite: true);
-                Log.Error($"Settings store {path} could not be read ({e.Message}); moved it to {aside} and started on defaults.");
+                File.Move(_path, aside, overwrite: true);
+                Log.Error($"Settings store {_path} could not be read ({e.Message}); moved it to {aside} and started on defaults.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Settings store {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting on defaults.");
+                Log.Error($"Settings store {_path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting on defaults.");
             }
         }
     }
@@ -217,18 +217,18 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Writes every entry to disk; on failure keeps them in memory, warns once per outage and returns false.</summary>
     private bool Persist(bool now = false)
     {
-        if (path is null || disposed)
+        if (_path is null || _disposed)
         {
             return true;
         }
 
-        if (batchDepth > 0 && !now)
+        if (_batchDepth > 0 && !now)
         {
-            batchChanged = true;
+            _batchChanged = true;
             return true;
         }
 
-        batchChanged = false;
+        _batchChanged = false;
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -236,7 +236,7 @@ public sealed class SettingsStore : IDisposable
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             w.WriteStartObject("entries");
-            foreach (var kv in entries)
+            foreach (var kv in _entries)
             {
                 w.WriteStartObject(kv.Key);
                 switch (kv.Value.Kind)
@@ -269,7 +269,7 @@ public sealed class SettingsStore : IDisposable
 
         try
         {
-            AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            AtomicFile.Write(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -277,7 +277,7 @@ public sealed class SettingsStore : IDisposable
             if (!HasUnsavedChanges)
             {
                 HasUnsavedChanges = true;
-                Log.Warning($"Settings could not be saved to {path} ({Reason(e)}); they are kept in memory and saved with the next change.");
+                Log.Warning($"Settings could not be saved to {_path} ({Reason(e)}); they are kept in memory and saved with the next change.");
             }
 
             return false;
@@ -287,7 +287,7 @@ public sealed class SettingsStore : IDisposable
         if (HasUnsavedChanges)
         {
             HasUnsavedChanges = false;
-            Log.Info($"Settings are saved to {path} again.");
+            Log.Info($"Settings are saved to {_path} again.");
         }
 
         return true;
@@ -301,7 +301,7 @@ public sealed class SettingsStore : IDisposable
 
     private void EndBatch()
     {
-        if (--batchDepth == 0 && batchChanged)
+        if (--_batchDepth == 0 && _batchChanged)
         {
             Persist();
         }
@@ -309,13 +309,13 @@ public sealed class SettingsStore : IDisposable
 
     private sealed class WriteBatch(SettingsStore store) : IDisposable
     {
-        private bool ended;
+        private bool _ended;
 
         public void Dispose()
         {
-            if (!ended)
+            if (!_ended)
             {
-                ended = true;
+                _ended = true;
                 store.EndBatch();
             }
         }

@@ -10,39 +10,39 @@ namespace Tovenrik.Runtime.Tweening;
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
-    private readonly TweenNode? node;
-    private readonly int version;
+    private readonly TweenNode? _node;
+    private readonly int _version;
 
     internal Sequence(TweenNode node)
     {
-        this.node = node;
-        version = node.version;
+        this._node = node;
+        _version = node.Version;
     }
 
     /// <summary>True while the sequence exists (not killed).</summary>
-    public bool IsActive => node is not null && node.version == version && node.alive;
+    public bool IsActive => _node is not null && _node.Version == _version && _node.Alive;
 
     /// <summary>True while the sequence is set to advance.</summary>
     public bool IsPlaying => AsTween.IsPlaying;
 
     /// <summary>Length of one loop of the timeline, in seconds.</summary>
-    public float Duration => IsActive ? node!.seqDuration : 0f;
+    public float Duration => IsActive ? _node!.SeqDuration : 0f;
 
     /// <summary>Seconds played, delay included.</summary>
     public float Elapsed => AsTween.Elapsed;
 
     /// <summary>The same sequence as a plain tween handle (for nesting, or storing with other tweens).</summary>
-    public Tween AsTween => node is not null && node.version == version ? new Tween(node) : default;
+    public Tween AsTween => _node is not null && _node.Version == _version ? new Tween(_node) : default;
 
     public static implicit operator Tween(Sequence s) => s.AsTween;
 
-    private bool Buildable => IsActive && !node!.seqStarted;
+    private bool Buildable => IsActive && !_node!.SeqStarted;
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Add(tween, Buildable ? node!.seqDuration : 0f, true);
+    public Sequence Append(Tween tween) => Add(tween, Buildable ? _node!.SeqDuration : 0f, true);
 
     /// <summary>Adds <paramref name="tween"/> to start together with the step added last.</summary>
-    public Sequence Join(Tween tween) => Add(tween, Buildable ? node!.lastInsertTime : 0f, false);
+    public Sequence Join(Tween tween) => Add(tween, Buildable ? _node!.LastInsertTime : 0f, false);
 
     /// <summary>Adds <paramref name="tween"/> to start at <paramref name="time"/> seconds into the timeline.</summary>
     public Sequence Insert(float time, Tween tween) => Add(tween, Math.Max(0f, time), false);
@@ -52,15 +52,15 @@ public readonly struct Sequence : IEquatable<Sequence>
     {
         if (Buildable)
         {
-            node!.lastInsertTime = node.seqDuration;
-            node.seqDuration += Math.Max(0f, seconds);
+            _node!.LastInsertTime = _node.SeqDuration;
+            _node.SeqDuration += Math.Max(0f, seconds);
         }
 
         return this;
     }
 
     /// <summary>Adds a call at the end of the timeline.</summary>
-    public Sequence AppendCallback(Action callback) => InsertCallback(Buildable ? node!.seqDuration : 0f, callback);
+    public Sequence AppendCallback(Action callback) => InsertCallback(Buildable ? _node!.SeqDuration : 0f, callback);
 
     /// <summary>Adds a call at <paramref name="time"/> seconds into the timeline.</summary>
     public Sequence InsertCallback(float time, Action callback)
@@ -70,11 +70,11 @@ public readonly struct Sequence : IEquatable<Sequence>
             return this;
         }
 
-        var c = node!.runner.Rent(TweenKind.Callback);
-        c.onComplete = callback;
-        c.playing = false;
+        var c = _node!.Runner.Rent(TweenKind.Callback);
+        c.OnComplete = callback;
+        c.Playing = false;
         Attach(c, Math.Max(0f, time));
-        node.seqDuration = Math.Max(node.seqDuration, c.startInParent);
+        _node.SeqDuration = Math.Max(_node.SeqDuration, c.StartInParent);
         return this;
     }
 
@@ -86,43 +86,43 @@ public readonly struct Sequence : IEquatable<Sequence>
         }
 
         var child = tween.Node ?? throw new ArgumentException("The tween was killed or never made.", nameof(tween));
-        if (ReferenceEquals(child, node))
+        if (ReferenceEquals(child, _node))
         {
             throw new ArgumentException("A sequence cannot hold itself.", nameof(tween));
         }
 
-        if (child.parent is not null || child.started || child.seqStarted || child.elapsed > 0)
+        if (child.Parent is not null || child.Started || child.SeqStarted || child.Elapsed > 0)
         {
             throw new ArgumentException("The tween already runs or belongs to a sequence.", nameof(tween));
         }
 
-        if (!ReferenceEquals(child.runner, node!.runner))
+        if (!ReferenceEquals(child.Runner, _node!.Runner))
         {
             throw new ArgumentException("The tween belongs to another scene.", nameof(tween));
         }
 
-        if (child.loops < 0)
+        if (child.Loops < 0)
         {
             Log.Warning("A tween with endless loops was added to a sequence; it plays once.");
-            child.loops = 1;
+            child.Loops = 1;
         }
 
-        child.playing = false;
-        child.autoKill = false;
+        child.Playing = false;
+        child.AutoKill = false;
         Attach(child, time);
         var end = time + child.FullDuration;
-        node.seqDuration = append ? node.seqDuration + child.FullDuration : Math.Max(node.seqDuration, end);
+        _node.SeqDuration = append ? _node.SeqDuration + child.FullDuration : Math.Max(_node.SeqDuration, end);
         return this;
     }
 
     private void Attach(TweenNode child, float time)
     {
-        child.parent = node;
-        child.startInParent = time;
-        node!.lastInsertTime = time;
-        var list = node.children;
+        child.Parent = _node;
+        child.StartInParent = time;
+        _node!.LastInsertTime = time;
+        var list = _node.Children;
         var at = list.Count;
-        while (at > 0 && list[at - 1].startInParent > time)
+        while (at > 0 && list[at - 1].StartInParent > time)
         {
             at--;
         }
@@ -214,11 +214,11 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public void Kill(bool complete = false) => AsTween.Kill(complete);
 
-    public bool Equals(Sequence other) => ReferenceEquals(node, other.node) && version == other.version;
+    public bool Equals(Sequence other) => ReferenceEquals(_node, other._node) && _version == other._version;
 
     public override bool Equals(object? obj) => obj is Sequence s && Equals(s);
 
-    public override int GetHashCode() => HashCode.Combine(node, version);
+    public override int GetHashCode() => HashCode.Combine(_node, _version);
 
     public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
 

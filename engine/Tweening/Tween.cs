@@ -15,38 +15,38 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The easing a new tween gets.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly TweenNode? node;
-    private readonly int version;
+    private readonly TweenNode? _node;
+    private readonly int _version;
 
     internal Tween(TweenNode node)
     {
-        this.node = node;
-        version = node.version;
+        this._node = node;
+        _version = node.Version;
     }
 
     /// <summary>True while the tween exists: not killed (finished tweens are killed unless <see cref="SetAutoKill"/> false).</summary>
-    public bool IsActive => node is not null && node.version == version && node.alive;
+    public bool IsActive => _node is not null && _node.Version == _version && _node.Alive;
 
     /// <summary>True while the tween is set to advance (not paused, not complete).</summary>
-    public bool IsPlaying => IsActive && node!.playing && !node.completed;
+    public bool IsPlaying => IsActive && _node!.Playing && !_node.Completed;
 
     /// <summary>True once a kept tween (<see cref="SetAutoKill"/> false) has reached its end.</summary>
-    public bool IsComplete => IsActive && node!.completed;
+    public bool IsComplete => IsActive && _node!.Completed;
 
     /// <summary>Seconds played, delay included.</summary>
-    public float Elapsed => IsActive ? (float)node!.elapsed : 0f;
+    public float Elapsed => IsActive ? (float)_node!.Elapsed : 0f;
 
     /// <summary>Length of one loop in seconds (without the delay).</summary>
-    public float Duration => IsActive ? node!.LoopLength : 0f;
+    public float Duration => IsActive ? _node!.LoopLength : 0f;
 
     /// <summary>Delay plus all loops in seconds; infinite for endless loops.</summary>
-    public float FullDuration => IsActive ? node!.FullDuration : 0f;
+    public float FullDuration => IsActive ? _node!.FullDuration : 0f;
 
-    internal TweenNode? Node => IsActive ? node : null;
+    internal TweenNode? Node => IsActive ? _node : null;
 
     private bool Editable => IsActive;
 
-    private bool Controllable => IsActive && node!.parent is null;
+    private bool Controllable => IsActive && _node!.Parent is null;
 
     // ------------------------------------------------------------ creation
 
@@ -57,12 +57,12 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween To(Scene scene, Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Float);
-        t.getFloat = getter;
-        t.setFloat = setter;
-        t.to = new Vector4(endValue, 0, 0, 0);
-        t.duration = Math.Max(0f, duration);
-        t.link = LinkOf(setter.Target);
-        t.target = setter.Target;
+        t.GetFloat = getter;
+        t.SetFloat = setter;
+        t.To = new Vector4(endValue, 0, 0, 0);
+        t.Duration = Math.Max(0f, duration);
+        t.Link = LinkOf(setter.Target);
+        t.Target = setter.Target;
         return new Tween(t);
     }
 
@@ -70,13 +70,13 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween Value(Scene scene, float from, float to, float duration, Action<float> onValue)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Float);
-        t.setFloat = onValue;
-        t.from = new Vector4(from, 0, 0, 0);
-        t.fromSet = true;
-        t.to = new Vector4(to, 0, 0, 0);
-        t.duration = Math.Max(0f, duration);
-        t.link = LinkOf(onValue.Target);
-        t.target = onValue.Target;
+        t.SetFloat = onValue;
+        t.From = new Vector4(from, 0, 0, 0);
+        t.FromSet = true;
+        t.To = new Vector4(to, 0, 0, 0);
+        t.Duration = Math.Max(0f, duration);
+        t.Link = LinkOf(onValue.Target);
+        t.Target = onValue.Target;
         return new Tween(t);
     }
 
@@ -84,12 +84,12 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween ToColor(Scene scene, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Color);
-        t.getColor = getter;
-        t.setColor = setter;
-        t.to = new Vector4(endValue.r, endValue.g, endValue.b, endValue.a);
-        t.duration = Math.Max(0f, duration);
-        t.link = LinkOf(setter.Target);
-        t.target = setter.Target;
+        t.GetColor = getter;
+        t.SetColor = setter;
+        t.To = new Vector4(endValue.R, endValue.G, endValue.B, endValue.A);
+        t.Duration = Math.Max(0f, duration);
+        t.Link = LinkOf(setter.Target);
+        t.Target = setter.Target;
         return new Tween(t);
     }
 
@@ -97,12 +97,12 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween ToAlpha(Scene scene, Func<Color> getter, Action<Color> setter, float endAlpha, float duration)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Alpha);
-        t.getColor = getter;
-        t.setColor = setter;
-        t.to = new Vector4(0, 0, 0, endAlpha);
-        t.duration = Math.Max(0f, duration);
-        t.link = LinkOf(setter.Target);
-        t.target = setter.Target;
+        t.GetColor = getter;
+        t.SetColor = setter;
+        t.To = new Vector4(0, 0, 0, endAlpha);
+        t.Duration = Math.Max(0f, duration);
+        t.Link = LinkOf(setter.Target);
+        t.Target = setter.Target;
         return new Tween(t);
     }
 
@@ -117,10 +117,10 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween DelayedCall(Scene scene, float delay, Action callback, bool unscaled = false)
     {
         var t = TweenRunner.Of(scene).Rent(TweenKind.Interval);
-        t.duration = Math.Max(0f, delay);
-        t.onComplete = callback;
-        t.unscaled = unscaled;
-        t.link = LinkOf(callback.Target);
+        t.Duration = Math.Max(0f, delay);
+        t.OnComplete = callback;
+        t.Unscaled = unscaled;
+        t.Link = LinkOf(callback.Target);
         return new Tween(t);
     }
 
@@ -131,10 +131,10 @@ public readonly struct Tween : IEquatable<Tween>
     {
         var scene = transform.Object.Scene ?? throw new InvalidOperationException($"'{transform.Object.Name}' is not in a scene; tweens need one.");
         var t = TweenRunner.Of(scene).Rent(kind);
-        t.transform = transform;
-        t.target = transform;
-        t.to = new Vector4(end, 0f);
-        t.duration = Math.Max(0f, duration);
+        t.Transform = transform;
+        t.Target = transform;
+        t.To = new Vector4(end, 0f);
+        t.Duration = Math.Max(0f, duration);
         return new Tween(t);
     }
 
@@ -153,8 +153,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.ease = ease;
-            node.overshoot = overshoot;
+            _node!.Ease = ease;
+            _node.Overshoot = overshoot;
         }
 
         return this;
@@ -165,8 +165,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.ease = Ease.Custom;
-            node.curve = curve;
+            _node!.Ease = Ease.Custom;
+            _node.Curve = curve;
         }
 
         return this;
@@ -177,8 +177,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.loops = loops < 0 ? -1 : Math.Max(1, loops);
-            node.loopType = type;
+            _node!.Loops = loops < 0 ? -1 : Math.Max(1, loops);
+            _node.LoopType = type;
         }
 
         return this;
@@ -189,7 +189,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.delay = Math.Max(0f, seconds);
+            _node!.Delay = Math.Max(0f, seconds);
         }
 
         return this;
@@ -200,7 +200,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.unscaled = unscaled;
+            _node!.Unscaled = unscaled;
         }
 
         return this;
@@ -211,7 +211,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.autoKill = autoKill;
+            _node!.AutoKill = autoKill;
         }
 
         return this;
@@ -220,9 +220,9 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The end value is an offset from the start value (for rotations: Euler degrees turned past the start).</summary>
     public Tween SetRelative(bool relative = true)
     {
-        if (Editable && !node!.started)
+        if (Editable && !_node!.Started)
         {
-            node.relative = relative;
+            _node.Relative = relative;
         }
 
         return this;
@@ -231,10 +231,10 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Starts from <paramref name="value"/> instead of the current value (plain values, local axis moves).</summary>
     public Tween From(float value)
     {
-        if (Editable && !node!.started)
+        if (Editable && !_node!.Started)
         {
-            node.from = new Vector4(value, 0, 0, value);
-            node.fromSet = true;
+            _node.From = new Vector4(value, 0, 0, value);
+            _node.FromSet = true;
         }
 
         return this;
@@ -243,10 +243,10 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Starts from <paramref name="value"/> instead of the current value (positions, scales, Euler degrees of rotations).</summary>
     public Tween From(Vector3 value)
     {
-        if (Editable && !node!.started)
+        if (Editable && !_node!.Started)
         {
-            node.from = new Vector4(value, 0f);
-            node.fromSet = true;
+            _node.From = new Vector4(value, 0f);
+            _node.FromSet = true;
         }
 
         return this;
@@ -255,10 +255,10 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Starts from <paramref name="value"/> instead of the current colour.</summary>
     public Tween From(Color value)
     {
-        if (Editable && !node!.started)
+        if (Editable && !_node!.Started)
         {
-            node.from = new Vector4(value.r, value.g, value.b, value.a);
-            node.fromSet = true;
+            _node.From = new Vector4(value.R, value.G, value.B, value.A);
+            _node.FromSet = true;
         }
 
         return this;
@@ -269,7 +269,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.link = obj;
+            _node!.Link = obj;
         }
 
         return this;
@@ -280,7 +280,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.onStart = callback;
+            _node!.OnStart = callback;
         }
 
         return this;
@@ -291,7 +291,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.onUpdate = callback;
+            _node!.OnUpdate = callback;
         }
 
         return this;
@@ -302,7 +302,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.onStepComplete = callback;
+            _node!.OnStepComplete = callback;
         }
 
         return this;
@@ -313,7 +313,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Editable)
         {
-            node!.onComplete = callback;
+            _node!.OnComplete = callback;
         }
 
         return this;
@@ -324,9 +324,9 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Resumes a paused or rewound tween.</summary>
     public Tween Play()
     {
-        if (Controllable && !node!.completed)
+        if (Controllable && !_node!.Completed)
         {
-            node.playing = true;
+            _node.Playing = true;
         }
 
         return this;
@@ -337,7 +337,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Controllable)
         {
-            node!.playing = false;
+            _node!.Playing = false;
         }
 
         return this;
@@ -348,7 +348,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Controllable)
         {
-            node!.runner.Rewind(node);
+            _node!.Runner.Rewind(_node);
         }
 
         return this;
@@ -359,8 +359,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Controllable)
         {
-            node!.runner.Rewind(node);
-            node.playing = true;
+            _node!.Runner.Rewind(_node);
+            _node.Playing = true;
         }
 
         return this;
@@ -371,7 +371,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Controllable)
         {
-            node!.runner.Complete(node);
+            _node!.Runner.Complete(_node);
         }
     }
 
@@ -385,20 +385,20 @@ public readonly struct Tween : IEquatable<Tween>
 
         if (complete)
         {
-            node!.runner.Complete(node);
+            _node!.Runner.Complete(_node);
         }
 
         if (IsActive)
         {
-            node!.runner.Kill(node);
+            _node!.Runner.Kill(_node);
         }
     }
 
-    public bool Equals(Tween other) => ReferenceEquals(node, other.node) && version == other.version;
+    public bool Equals(Tween other) => ReferenceEquals(_node, other._node) && _version == other._version;
 
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
 
-    public override int GetHashCode() => HashCode.Combine(node, version);
+    public override int GetHashCode() => HashCode.Combine(_node, _version);
 
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
 

@@ -10,8 +10,8 @@ namespace Tovenrik.Runtime.Tweening;
 /// </summary>
 public sealed class TweenAnimation : Component
 {
-    private Tween tween;
-    private bool resumeOnEnable;
+    private Tween _tween;
+    private bool _resumeOnEnable;
 
     public TweenAnimationKind Kind { get; set; } = TweenAnimationKind.LocalMove;
 
@@ -72,24 +72,24 @@ public sealed class TweenAnimation : Component
         get
         {
             EnsureTween();
-            return tween;
+            return _tween;
         }
     }
 
     /// <summary>True while the tween advances.</summary>
-    public bool IsPlaying => tween.IsPlaying;
+    public bool IsPlaying => _tween.IsPlaying;
 
     /// <summary>Plays from where it is; a completed tween plays again from the start.</summary>
     public void Play()
     {
         EnsureTween();
-        if (tween.IsComplete)
+        if (_tween.IsComplete)
         {
-            tween.Restart();
+            _tween.Restart();
         }
         else
         {
-            tween.Play();
+            _tween.Play();
         }
     }
 
@@ -97,56 +97,56 @@ public sealed class TweenAnimation : Component
     public void Pause()
     {
         EnsureTween();
-        tween.Pause();
+        _tween.Pause();
     }
 
     /// <summary>Puts the target back to the start value and pauses.</summary>
     public void Rewind()
     {
         EnsureTween();
-        tween.Rewind();
+        _tween.Rewind();
     }
 
     /// <summary>Rewinds and plays.</summary>
     public void Restart()
     {
         EnsureTween();
-        tween.Restart();
+        _tween.Restart();
     }
 
     protected internal override void OnStart()
     {
-        var made = !tween.IsActive;
+        var made = !_tween.IsActive;
         EnsureTween();
         if (made && AutoPlay)
         {
-            tween.Play();
+            _tween.Play();
         }
     }
 
     protected internal override void OnEnabled()
     {
-        if (resumeOnEnable)
+        if (_resumeOnEnable)
         {
-            resumeOnEnable = false;
-            tween.Play();
+            _resumeOnEnable = false;
+            _tween.Play();
         }
     }
 
     protected internal override void OnDisabled()
     {
-        if (tween.IsPlaying)
+        if (_tween.IsPlaying)
         {
-            resumeOnEnable = true;
-            tween.Pause();
+            _resumeOnEnable = true;
+            _tween.Pause();
         }
     }
 
-    protected internal override void OnDestroyed() => tween.Kill();
+    protected internal override void OnDestroyed() => _tween.Kill();
 
     private void EnsureTween()
     {
-        if (tween.IsActive)
+        if (_tween.IsActive)
         {
             return;
         }
@@ -181,7 +181,7 @@ public sealed class TweenAnimation : Component
             t.SetEase(Ease);
         }
 
-        tween = t.SetLoops(Loops, LoopType)
+        _tween = t.SetLoops(Loops, LoopType)
             .SetDelay(Delay)
             .SetUnscaled(Unscaled)
             .SetRelative(Relative)

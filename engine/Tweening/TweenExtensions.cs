@@ -17,7 +17,7 @@ public static class TweenExtensions
     public static Tween TweenLocalMoveAxis(this Transform transform, Axis axis, float end, float duration)
     {
         var t = Tween.ForTransform(transform, TweenKind.LocalMoveAxis, new Vector3(end, 0f, 0f), duration);
-        t.Node!.axis = axis;
+        t.Node!.Axis = axis;
         return t;
     }
 
@@ -57,8 +57,8 @@ public static class TweenExtensions
     public static Tween TweenJump(this Transform transform, Vector3 end, float height, int jumps, float duration)
     {
         var t = Tween.ForTransform(transform, TweenKind.Jump, end, duration);
-        t.Node!.jumpHeight = height;
-        t.Node.jumpCount = Math.Max(1, jumps);
+        t.Node!.JumpHeight = height;
+        t.Node.JumpCount = Math.Max(1, jumps);
         return t;
     }
 
@@ -88,8 +88,8 @@ public static class TweenExtensions
     public static Tween TweenColor(this IColorTarget target, Scene scene, Color end, float duration)
     {
         var t = Tween.ToColor(scene, () => target.Color, c => target.Color = c, end, duration);
-        t.Node!.target = target;
-        t.Node.link = Tween.LinkOf(target);
+        t.Node!.Target = target;
+        t.Node.Link = Tween.LinkOf(target);
         return t;
     }
 
@@ -97,16 +97,16 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this IColorTarget target, Scene scene, float alpha, float duration)
     {
         var t = Tween.ToAlpha(scene, () => target.Color, c => target.Color = c, alpha, duration);
-        t.Node!.target = target;
-        t.Node.link = Tween.LinkOf(target);
+        t.Node!.Target = target;
+        t.Node.Link = Tween.LinkOf(target);
         return t;
     }
 
     private static Tween Punch(Transform transform, TweenKind kind, Vector3 punch, float duration, int vibration, float elasticity)
     {
         var t = Tween.ForTransform(transform, kind, punch, duration);
-        t.Node!.vibration = Math.Max(1, vibration);
-        t.Node.elasticity = Math.Clamp(elasticity, 0f, 1f);
+        t.Node!.Vibration = Math.Max(1, vibration);
+        t.Node.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         return t;
     }
 }

@@ -12,125 +12,125 @@ internal sealed class TweenNode
 {
     internal const float Epsilon = 1e-5f;
 
-    internal int version;
-    internal TweenRunner runner = null!;
-    internal TweenKind kind;
-    internal bool alive;
-    internal bool pooled;
-    internal TweenNode? parent;
-    internal bool playing;
-    internal bool completed;
-    internal bool autoKill;
-    internal bool unscaled;
-    internal bool started;
-    internal bool fromSet;
-    internal bool relative;
+    internal int Version;
+    internal TweenRunner Runner = null!;
+    internal TweenKind Kind;
+    internal bool Alive;
+    internal bool Pooled;
+    internal TweenNode? Parent;
+    internal bool Playing;
+    internal bool Completed;
+    internal bool AutoKill;
+    internal bool Unscaled;
+    internal bool Started;
+    internal bool FromSet;
+    internal bool Relative;
 
-    internal float delay;
-    internal float duration;
-    internal int loops;
-    internal LoopType loopType;
-    internal Ease ease;
-    internal float overshoot;
-    internal Curve? curve;
+    internal float Delay;
+    internal float Duration;
+    internal int Loops;
+    internal LoopType LoopType;
+    internal Ease Ease;
+    internal float Overshoot;
+    internal Curve? Curve;
 
     /// <summary>Own time including the delay (top level: seconds on its clock since play).</summary>
-    internal double elapsed;
+    internal double Elapsed;
 
     /// <summary>Time of the last render, in own time including the delay.</summary>
-    internal float position;
+    internal float Position;
 
-    internal Transform? transform;
-    internal SceneObject? link;
-    internal object? target;
-    internal Func<float>? getFloat;
-    internal Action<float>? setFloat;
-    internal Func<Color>? getColor;
-    internal Action<Color>? setColor;
-    internal Vector4 from;
-    internal Vector4 to;
-    internal Quaternion rotFrom;
-    internal Quaternion rotTo;
-    internal Axis axis;
-    internal float jumpHeight;
-    internal int jumpCount;
-    internal int vibration;
-    internal float elasticity;
+    internal Transform? Transform;
+    internal SceneObject? Link;
+    internal object? Target;
+    internal Func<float>? GetFloat;
+    internal Action<float>? SetFloat;
+    internal Func<Color>? GetColor;
+    internal Action<Color>? SetColor;
+    internal Vector4 From;
+    internal Vector4 To;
+    internal Quaternion RotFrom;
+    internal Quaternion RotTo;
+    internal Axis Axis;
+    internal float JumpHeight;
+    internal int JumpCount;
+    internal int Vibration;
+    internal float Elasticity;
 
-    internal Action? onStart;
-    internal Action? onUpdate;
-    internal Action? onStepComplete;
-    internal Action? onComplete;
+    internal Action? OnStart;
+    internal Action? OnUpdate;
+    internal Action? OnStepComplete;
+    internal Action? OnComplete;
 
     // Sequence state.
-    internal readonly List<TweenNode> children = new();
-    internal float seqDuration;
-    internal float lastInsertTime;
-    internal bool seqStarted;
+    internal readonly List<TweenNode> Children = new();
+    internal float SeqDuration;
+    internal float LastInsertTime;
+    internal bool SeqStarted;
 
     // State as a child of a sequence.
-    internal float startInParent;
-    internal bool doneInParent;
+    internal float StartInParent;
+    internal bool DoneInParent;
 
-    internal bool IsSequence => kind == TweenKind.Sequence;
+    internal bool IsSequence => Kind == TweenKind.Sequence;
 
     /// <summary>Length of one loop, in seconds.</summary>
-    internal float LoopLength => IsSequence ? seqDuration : duration;
+    internal float LoopLength => IsSequence ? SeqDuration : Duration;
 
     /// <summary>Delay plus all loops; infinite with endless loops.</summary>
-    internal float FullDuration => loops < 0 ? float.PositiveInfinity : delay + (LoopLength * loops);
+    internal float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + (LoopLength * Loops);
 
     internal void ResetFields()
     {
-        kind = TweenKind.Interval;
-        alive = false;
-        parent = null;
-        playing = false;
-        completed = false;
-        autoKill = true;
-        unscaled = false;
-        started = false;
-        fromSet = false;
-        relative = false;
-        delay = 0f;
-        duration = 0f;
-        loops = 1;
-        loopType = LoopType.Restart;
-        ease = Tween.DefaultEase;
-        overshoot = Easing.DefaultOvershoot;
-        curve = null;
-        elapsed = 0;
-        position = 0f;
-        transform = null;
-        link = null;
-        target = null;
-        getFloat = null;
-        setFloat = null;
-        getColor = null;
-        setColor = null;
-        from = default;
-        to = default;
-        rotFrom = Quaternion.Identity;
-        rotTo = Quaternion.Identity;
-        axis = Axis.X;
-        jumpHeight = 0f;
-        jumpCount = 1;
-        vibration = 10;
-        elasticity = 1f;
-        onStart = null;
-        onUpdate = null;
-        onStepComplete = null;
-        onComplete = null;
-        children.Clear();
-        seqDuration = 0f;
-        lastInsertTime = 0f;
-        seqStarted = false;
-        startInParent = 0f;
-        doneInParent = false;
+        Kind = TweenKind.Interval;
+        Alive = false;
+        Parent = null;
+        Playing = false;
+        Completed = false;
+        AutoKill = true;
+        Unscaled = false;
+        Started = false;
+        FromSet = false;
+        Relative = false;
+        Delay = 0f;
+        Duration = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Tween.DefaultEase;
+        Overshoot = Easing.DefaultOvershoot;
+        Curve = null;
+        Elapsed = 0;
+        Position = 0f;
+        Transform = null;
+        Link = null;
+        Target = null;
+        GetFloat = null;
+        SetFloat = null;
+        GetColor = null;
+        SetColor = null;
+        From = default;
+        To = default;
+        RotFrom = Quaternion.Identity;
+        RotTo = Quaternion.Identity;
+        Axis = Axis.X;
+        JumpHeight = 0f;
+        JumpCount = 1;
+        Vibration = 10;
+        Elasticity = 1f;
+        OnStart = null;
+        OnUpdate = null;
+        OnStepComplete = null;
+        OnComplete = null;
+        Children.Clear();
+        SeqDuration = 0f;
+        LastInsertTime = 0f;
+        SeqStarted = false;
+        StartInParent = 0f;
+        DoneInParent = false;
     }
 
     /// <summary>True when the object the tween drives (or is linked to) has been destroyed.</summary>
-    internal bool TargetGone => (transform is not null && transform.Object.IsDestroyed) || (link is not null && link.IsDestroyed);
+    internal bool TargetGone => (Transform is not null && Transform.Object.IsDestroyed) || (Link is not null && Link.IsDestroyed);
 
     // ------------------------------------------------------------ rendering
 
@@ -146,7 +146,7 @@ internal sealed class TweenNode
             TweenerGoto(t);
         }
 
-        position = t;
+        Position = t;
     }
 
     /// <summary>Shows the end of one forward play (the end value; for a sequence every child at its end).</summary>
@@ -155,17 +155,17 @@ internal sealed class TweenNode
         if (IsSequence)
         {
             ResetChildren();
-            if (!seqStarted)
+            if (!SeqStarted)
             {
-                seqStarted = true;
-                Fire(onStart, "start");
+                SeqStarted = true;
+                Fire(OnStart, "start");
             }
 
-            RenderForward(seqDuration);
+            RenderForward(SeqDuration);
         }
         else if (!TargetGone)
         {
-            if (!started)
+            if (!Started)
             {
                 Startup();
             }
@@ -173,7 +173,7 @@ internal sealed class TweenNode
             Apply(EasedAt(1f));
         }
 
-        position = delay + LoopLength;
+        Position = Delay + LoopLength;
     }
 
     private void TweenerGoto(float t)
@@ -183,9 +183,9 @@ internal sealed class TweenNode
             return;
         }
 
-        if (t < delay)
+        if (t < Delay)
         {
-            if (started)
+            if (Started)
             {
                 Apply(EasedAt(0f));
             }
@@ -193,29 +193,29 @@ internal sealed class TweenNode
             return;
         }
 
-        if (!started)
+        if (!Started)
         {
             Startup();
         }
 
-        var u = t - delay;
+        var u = t - Delay;
         float frac;
-        if (duration <= 0f)
+        if (Duration <= 0f)
         {
             frac = 1f;
         }
         else
         {
-            var loop = (int)MathF.Floor(u / duration);
-            var pos = u - (loop * duration);
-            if (loops > 0 && (loop >= loops || (loop == loops - 1 && pos >= duration - Epsilon)))
+            var loop = (int)MathF.Floor(u / Duration);
+            var pos = u - (loop * Duration);
+            if (Loops > 0 && (loop >= Loops || (loop == Loops - 1 && pos >= Duration - Epsilon)))
             {
-                loop = loops - 1;
-                pos = duration;
+                loop = Loops - 1;
+                pos = Duration;
             }
 
-            frac = Math.Clamp(pos / duration, 0f, 1f);
-            if (loopType == LoopType.Yoyo && (loop & 1) == 1)
+            frac = Math.Clamp(pos / Duration, 0f, 1f);
+            if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
             {
                 frac = 1f - frac;
             }
@@ -224,52 +224,52 @@ internal sealed class TweenNode
         Apply(EasedAt(frac));
     }
 
-    private float EasedAt(float frac) => kind is TweenKind.Interval or TweenKind.Callback ? frac : Easing.Evaluate(ease, frac, overshoot, curve);
+    private float EasedAt(float frac) => Kind is TweenKind.Interval or TweenKind.Callback ? frac : Easing.Evaluate(Ease, frac, Overshoot, Curve);
 
     private void Startup()
     {
-        started = true;
-        switch (kind)
+        Started = true;
+        switch (Kind)
         {
             case TweenKind.Float:
-                if (!fromSet)
+                if (!FromSet)
                 {
-                    from.X = getFloat!();
+                    From.X = GetFloat!();
                 }
 
-                if (relative)
+                if (Relative)
                 {
-                    to.X += from.X;
+                    To.X += From.X;
                 }
 
                 break;
             case TweenKind.Color:
             case TweenKind.Alpha:
-                if (!fromSet)
+                if (!FromSet)
                 {
-                    var c = getColor!();
-                    from = new Vector4(c.r, c.g, c.b, c.a);
+                    var c = GetColor!();
+                    From = new Vector4(c.R, c.G, c.B, c.A);
                 }
 
                 break;
             case TweenKind.Move:
             case TweenKind.Jump:
-                CaptureVector(transform!.Position);
+                CaptureVector(Transform!.Position);
                 break;
             case TweenKind.LocalMove:
             case TweenKind.PunchPosition:
-                CaptureVector(transform!.LocalPosition);
+                CaptureVector(Transform!.LocalPosition);
                 break;
             case TweenKind.LocalMoveAxis:
                 {
-                    if (!fromSet)
+                    if (!FromSet)
                     {
-                        from.X = Component(transform!.LocalPosition, axis);
+                        From.X = Component(Transform!.LocalPosition, Axis);
                     }
 
-                    if (relative)
+                    if (Relative)
                     {
-                        to.X += from.X;
+                        To.X += From.X;
                     }
 
                     break;
@@ -277,35 +277,35 @@ internal sealed class TweenNode
 
             case TweenKind.Scale:
             case TweenKind.PunchScale:
-                CaptureVector(transform!.LocalScale);
+                CaptureVector(Transform!.LocalScale);
                 break;
             case TweenKind.Rotate:
-                rotFrom = fromSet ? Rotation.Euler(from.AsVector3()) : transform!.WorldRotation;
-                rotTo = relative ? rotFrom * Rotation.Euler(to.AsVector3()) : Rotation.Euler(to.AsVector3());
+                RotFrom = FromSet ? Rotation.Euler(From.AsVector3()) : Transform!.WorldRotation;
+                RotTo = Relative ? RotFrom * Rotation.Euler(To.AsVector3()) : Rotation.Euler(To.AsVector3());
                 break;
             case TweenKind.LocalRotate:
-                rotFrom = fromSet ? Rotation.Euler(from.AsVector3()) : transform!.LocalRotation;
-                rotTo = relative ? rotFrom * Rotation.Euler(to.AsVector3()) : Rotation.Euler(to.AsVector3());
+                RotFrom = FromSet ? Rotation.Euler(From.AsVector3()) : Transform!.LocalRotation;
+                RotTo = Relative ? RotFrom * Rotation.Euler(To.AsVector3()) : Rotation.Euler(To.AsVector3());
                 break;
             case TweenKind.RotateBy:
             case TweenKind.PunchRotation:
-                rotFrom = fromSet ? Rotation.Euler(from.AsVector3()) : transform!.LocalRotation;
+                RotFrom = FromSet ? Rotation.Euler(From.AsVector3()) : Transform!.LocalRotation;
                 break;
         }
 
-        Fire(onStart, "start");
+        Fire(OnStart, "start");
     }
 
     private void CaptureVector(Vector3 current)
     {
-        if (!fromSet)
+        if (!FromSet)
         {
-            from = new Vector4(current, 0f);
+            From = new Vector4(current, 0f);
         }
 
-        if (relative && kind is TweenKind.Move or TweenKind.LocalMove or TweenKind.Scale or TweenKind.Jump)
+        if (Relative && Kind is TweenKind.Move or TweenKind.LocalMove or TweenKind.Scale or TweenKind.Jump)
         {
-            to += from;
+            To += From;
         }
     }
 
@@ -318,37 +318,37 @@ internal sealed class TweenNode
 
     private void Apply(float e)
     {
-        switch (kind)
+        switch (Kind)
         {
             case TweenKind.Float:
-                setFloat!(from.X + ((to.X - from.X) * e));
+                SetFloat!(From.X + ((To.X - From.X) * e));
                 break;
             case TweenKind.Color:
                 {
-                    var v = Vector4.Lerp(from, to, e);
-                    setColor!(new Color(v.X, v.Y, v.Z, v.W));
+                    var v = Vector4.Lerp(From, To, e);
+                    SetColor!(new Color(v.X, v.Y, v.Z, v.W));
                     break;
                 }
 
             case TweenKind.Alpha:
                 {
-                    var c = getColor!();
-                    c.a = from.W + ((to.W - from.W) * e);
-                    setColor!(c);
+                    var c = GetColor!();
+                    c.A = From.W + ((To.W - From.W) * e);
+                    SetColor!(c);
                     break;
                 }
 
             case TweenKind.Move:
-                transform!.Position = Lerp3(e);
+                Transform!.Position = Lerp3(e);
                 break;
             case TweenKind.LocalMove:
-                transform!.LocalPosition = Lerp3(e);
+                Transform!.LocalPosition = Lerp3(e);
                 break;
             case TweenKind.LocalMoveAxis:
                 {
-                    var p = transform!.LocalPosition;
-                    var value = from.X + ((to.X - from.X) * e);
-                    switch (axis)
+                    var p = Transform!.LocalPosition;
+                    var value = From.X + ((To.X - From.X) * e);
+                    switch (Axis)
                     {
                         case Axis.X:
                             p.X = value;
@@ -361,38 +361,38 @@ internal sealed class TweenNode
                             break;
                     }
 
-                    transform.LocalPosition = p;
+                    Transform.LocalPosition = p;
                     break;
                 }
 
             case TweenKind.Scale:
-                transform!.LocalScale = Lerp3(e);
+                Transform!.LocalScale = Lerp3(e);
                 break;
             case TweenKind.Rotate:
-                transform!.WorldRotation = Quaternion.Slerp(rotFrom, rotTo, e);
+                Transform!.WorldRotation = Quaternion.Slerp(RotFrom, RotTo, e);
                 break;
             case TweenKind.LocalRotate:
-                transform!.LocalRotation = Quaternion.Slerp(rotFrom, rotTo, e);
+                Transform!.LocalRotation = Quaternion.Slerp(RotFrom, RotTo, e);
                 break;
             case TweenKind.RotateBy:
-                transform!.LocalRotation = rotFrom * Rotation.Euler(to.AsVector3() * e);
+                Transform!.LocalRotation = RotFrom * Rotation.Euler(To.AsVector3() * e);
                 break;
             case TweenKind.Jump:
-                transform!.Position = Lerp3(e) + new Vector3(0f, jumpHeight * Hop(e, jumpCount), 0f);
+                Transform!.Position = Lerp3(e) + new Vector3(0f, JumpHeight * Hop(e, JumpCount), 0f);
                 break;
             case TweenKind.PunchRotation:
-                transform!.LocalRotation = rotFrom * Rotation.Euler(to.AsVector3() * Punch(e));
+                Transform!.LocalRotation = RotFrom * Rotation.Euler(To.AsVector3() * Punch(e));
                 break;
             case TweenKind.PunchPosition:
-                transform!.LocalPosition = from.AsVector3() + (to.AsVector3() * Punch(e));
+                Transform!.LocalPosition = From.AsVector3() + (To.AsVector3() * Punch(e));
                 break;
             case TweenKind.PunchScale:
-                transform!.LocalScale = from.AsVector3() + (to.AsVector3() * Punch(e));
+                Transform!.LocalScale = From.AsVector3() + (To.AsVector3() * Punch(e));
                 break;
         }
     }
 
-    private Vector3 Lerp3(float e) => new(from.X + ((to.X - from.X) * e), from.Y + ((to.Y - from.Y) * e), from.Z + ((to.Z - from.Z) * e));
+    private Vector3 Lerp3(float e) => new(From.X + ((To.X - From.X) * e), From.Y + ((To.Y - From.Y) * e), From.Z + ((To.Z - From.Z) * e));
 
     /// <summary>Height factor (0..1) of a jump path at progress e: n parabolic hops; outside 0..1 (overshooting eases) it stays on the path.</summary>
     internal static float Hop(float e, int n)
@@ -405,8 +405,8 @@ internal sealed class TweenNode
     }
 
     /// <summary>
-    /// Punch factor at progress p (0..1): a swing towards the punch and back, <see cref="vibration"/> swings in all,
-    /// shrinking linearly to rest at the end; swings away from the punch are scaled by <see cref="elasticity"/>.
+    /// Punch factor at progress p (0..1): a swing towards the punch and back, <see cref="Vibration"/> swings in all,
+    /// shrinking linearly to rest at the end; swings away from the punch are scaled by <see cref="Elasticity"/>.
     /// </summary>
     private float Punch(float p)
     {
@@ -415,11 +415,11 @@ internal sealed class TweenNode
             return 0f;
         }
 
-        var swings = Math.Max(1, vibration);
+        var swings = Math.Max(1, Vibration);
         var s = MathF.Sin(p * swings * MathF.PI);
         if (s < 0f)
         {
-            s *= elasticity;
+            s *= Elasticity;
         }
 
         return s * (1f - p);
@@ -429,27 +429,27 @@ internal sealed class TweenNode
 
     private void SequenceGoto(float t)
     {
-        if (t < position && seqStarted)
+        if (t < Position && SeqStarted)
         {
             // Moving backwards (a parent rewinding or playing back): start over, then play forward to t.
             ResetChildren();
-            seqStarted = false;
-            position = 0f;
+            SeqStarted = false;
+            Position = 0f;
         }
 
-        var prevU = MathF.Max(0f, position - delay);
-        if (t < delay && !seqStarted)
+        var prevU = MathF.Max(0f, Position - Delay);
+        if (t < Delay && !SeqStarted)
         {
             return;
         }
 
-        var newU = MathF.Max(0f, t - delay);
-        var d = seqDuration;
-        var first = !seqStarted;
-        seqStarted = true;
+        var newU = MathF.Max(0f, t - Delay);
+        var d = SeqDuration;
+        var first = !SeqStarted;
+        SeqStarted = true;
         if (first)
         {
-            Fire(onStart, "start");
+            Fire(OnStart, "start");
         }
 
         if (d <= 0f)
@@ -463,7 +463,7 @@ internal sealed class TweenNode
         while (true)
         {
             var loopEnd = (i + 1) * d;
-            var last = loops > 0 && i >= loops - 1;
+            var last = Loops > 0 && i >= Loops - 1;
             if (newU < loopEnd - Epsilon || last)
             {
                 var u = MathF.Min(newU, loopEnd);
@@ -472,18 +472,18 @@ internal sealed class TweenNode
             }
 
             Render(i, d, d);
-            if (!alive)
+            if (!Alive)
             {
                 return;
             }
 
-            if (parent is null)
+            if (Parent is null)
             {
-                Fire(onStepComplete, "step");
+                Fire(OnStepComplete, "step");
             }
 
             i++;
-            if (loopType == LoopType.Restart)
+            if (LoopType == LoopType.Restart)
             {
                 ResetChildren();
             }
@@ -498,9 +498,9 @@ internal sealed class TweenNode
     private int LoopOf(float u, float d)
     {
         var i = (int)MathF.Floor((u + Epsilon) / d);
-        if (loops > 0)
+        if (Loops > 0)
         {
-            i = Math.Min(i, loops - 1);
+            i = Math.Min(i, Loops - 1);
         }
 
         return Math.Max(0, i);
@@ -509,7 +509,7 @@ internal sealed class TweenNode
     /// <summary>Renders loop <paramref name="loop"/> at <paramref name="inLoop"/> seconds into it.</summary>
     private void Render(int loop, float inLoop, float d)
     {
-        if (loopType == LoopType.Yoyo && (loop & 1) == 1)
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
         {
             RenderBackward(d - inLoop);
         }
@@ -521,41 +521,41 @@ internal sealed class TweenNode
 
     private void RenderForward(float p)
     {
-        var list = children;
+        var list = Children;
         for (var k = 0; k < list.Count; k++)
         {
             var c = list[k];
-            if (c.doneInParent)
+            if (c.DoneInParent)
             {
                 continue;
             }
 
-            if (p < c.startInParent - Epsilon)
+            if (p < c.StartInParent - Epsilon)
             {
                 break;
             }
 
             var full = c.FullDuration;
-            var local = MathF.Max(0f, p - c.startInParent);
+            var local = MathF.Max(0f, p - c.StartInParent);
             var reached = local >= full - Epsilon;
             if (reached)
             {
                 local = full;
             }
 
-            if (c.kind != TweenKind.Callback)
+            if (c.Kind != TweenKind.Callback)
             {
                 c.Goto(local);
-                Fire(c.onUpdate, "update");
+                Fire(c.OnUpdate, "update");
             }
 
             if (reached)
             {
-                c.doneInParent = true;
-                Fire(c.onComplete, "complete");
+                c.DoneInParent = true;
+                Fire(c.OnComplete, "complete");
             }
 
-            if (!alive)
+            if (!Alive)
             {
                 // A callback killed this sequence.
                 return;
@@ -565,20 +565,20 @@ internal sealed class TweenNode
 
     private void RenderBackward(float p)
     {
-        var list = children;
+        var list = Children;
         for (var k = list.Count - 1; k >= 0; k--)
         {
             var c = list[k];
-            var end = c.startInParent + c.FullDuration;
+            var end = c.StartInParent + c.FullDuration;
             if (p >= end - Epsilon)
             {
                 continue;
             }
 
-            c.doneInParent = false;
-            if (c.kind != TweenKind.Callback && (c.started || c.seqStarted))
+            c.DoneInParent = false;
+            if (c.Kind != TweenKind.Callback && (c.Started || c.SeqStarted))
             {
-                c.Goto(MathF.Max(0f, p - c.startInParent));
+                c.Goto(MathF.Max(0f, p - c.StartInParent));
             }
         }
     }
@@ -586,27 +586,27 @@ internal sealed class TweenNode
     /// <summary>Puts every child that has run back to its start, last first, and marks all as not reached.</summary>
     internal void ResetChildren()
     {
-        var list = children;
+        var list = Children;
         for (var k = list.Count - 1; k >= 0; k--)
         {
             var c = list[k];
-            c.doneInParent = false;
-            if (c.kind == TweenKind.Callback)
+            c.DoneInParent = false;
+            if (c.Kind == TweenKind.Callback)
             {
                 continue;
             }
 
             if (c.IsSequence)
             {
-                if (c.seqStarted)
+                if (c.SeqStarted)
                 {
                     c.ResetChildren();
-                    c.seqStarted = false;
+                    c.SeqStarted = false;
                 }
 
-                c.position = 0f;
+                c.Position = 0f;
             }
-            else if (c.started)
+            else if (c.Started)
             {
                 c.Goto(0f);
             }

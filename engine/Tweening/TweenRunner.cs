@@ -9,10 +9,10 @@ namespace Tovenrik.Runtime.Tweening;
 /// </summary>
 public sealed class TweenRunner : ITweenModule
 {
-    private readonly List<TweenNode> active = new();
-    private readonly Stack<TweenNode> pool = new();
-    private bool advancing;
-    private bool needsCompact;
+    private readonly List<TweenNode> _active = new();
+    private readonly Stack<TweenNode> _pool = new();
+    private bool _advancing;
+    private bool _needsCompact;
 
     private TweenRunner(Scene scene)
     {
@@ -27,9 +27,9 @@ public sealed class TweenRunner : ITweenModule
         get
         {
             var n = 0;
-            foreach (var t in active)
+            foreach (var t in _active)
             {
-                if (t.alive && t.parent is null)
+                if (t.Alive && t.Parent is null)
                 {
                     n++;
                 }
@@ -40,7 +40,7 @@ public sealed class TweenRunner : ITweenModule
     }
 
     /// <summary>Tween objects waiting in the pool for reuse.</summary>
-    public int PooledCount => pool.Count;
+    public int PooledCount => _pool.Count;
 
     /// <summary>The runner of <paramref name="scene"/>, installed as its tween module when the scene was made.</summary>
     public static TweenRunner Of(Scene scene)
@@ -55,16 +55,16 @@ public sealed class TweenRunner : ITweenModule
     /// <inheritdoc />
     public void Advance(Scene scene, float scaledDelta, float unscaledDelta)
     {
-        advancing = true;
+        _advancing = true;
         try
         {
-            var n = active.Count;
+            var n = _active.Count;
             for (var i = 0; i < n; i++)
             {
-                var t = active[i];
-                if (!t.alive || t.parent is not null)
+                var t = _active[i];
+                if (!t.Alive || t.Parent is not null)
                 {
-                    needsCompact = true;
+                    _needsCompact = true;
                     continue;
                 }
 
@@ -75,20 +75,20 @@ public sealed class TweenRunner : ITweenModule
                     continue;
                 }
 
-                if (!t.playing || t.completed)
+                if (!t.Playing || t.Completed)
                 {
                     continue;
                 }
 
-                Step(t, t.unscaled ? unscaledDelta : scaledDelta);
+                Step(t, t.Unscaled ? unscaledDelta : scaledDelta);
             }
         }
         finally
         {
-            advancing = false;
+            _advancing = false;
         }
 
-        if (needsCompact)
+        if (_needsCompact)
         {
             Compact();
         }
@@ -97,24 +97,24 @@ public sealed class TweenRunner : ITweenModule
     /// <summary>Kills every tween of the scene, without completing them.</summary>
     public void KillAll()
     {
-        var wasAdvancing = advancing;
-        advancing = true;
+        var wasAdvancing = _advancing;
+        _advancing = true;
         try
         {
-            for (var i = 0; i < active.Count; i++)
+            for (var i = 0; i < _active.Count; i++)
             {
-                if (active[i].alive && active[i].parent is null)
+                if (_active[i].Alive && _active[i].Parent is null)
                 {
-                    Kill(active[i]);
+                    Kill(_active[i]);
                 }
             }
         }
         finally
         {
-            advancing = wasAdvancing;
+            _advancing = wasAdvancing;
         }
 
-        if (!advancing)
+        if (!_advancing)
         {
             Compact();
         }
@@ -124,21 +124,21 @@ public sealed class TweenRunner : ITweenModule
     public int KillTweensOf(object target, bool complete = false)
     {
         var n = 0;
-        var wasAdvancing = advancing;
-        advancing = true;
+        var wasAdvancing = _advancing;
+        _advancing = true;
         try
         {
-            for (var i = 0; i < active.Count; i++)
+            for (var i = 0; i < _active.Count; i++)
             {
-                var t = active[i];
-                if (t.alive && t.parent is null && (ReferenceEquals(t.target, target) || ReferenceEquals(t.transform, target) || ReferenceEquals(t.link, target)))
+                var t = _active[i];
+                if (t.Alive && t.Parent is null && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Transform, target) || ReferenceEquals(t.Link, target)))
                 {
                     if (complete)
                     {
                         Complete(t);
                     }
 
-                    if (t.alive)
+                    if (t.Alive)
                     {
                         Kill(t);
                     }
@@ -149,10 +149,10 @@ public sealed class TweenRunner : ITweenModule
         }
         finally
         {
-            advancing = wasAdvancing;
+            _advancing = wasAdvancing;
         }
 
-        if (!advancing)
+        if (!_advancing)
         {
             Compact();
         }
@@ -162,28 +162,28 @@ public sealed class TweenRunner : ITweenModule
 
     internal TweenNode Rent(TweenKind kind)
     {
-        var t = pool.Count > 0 ? pool.Pop() : new TweenNode();
+        var t = _pool.Count > 0 ? _pool.Pop() : new TweenNode();
         t.ResetFields();
-        t.pooled = false;
-        t.runner = this;
-        t.kind = kind;
-        t.alive = true;
-        t.playing = true;
-        active.Add(t);
+        t.Pooled = false;
+        t.Runner = this;
+        t.Kind = kind;
+        t.Alive = true;
+        t.Playing = true;
+        _active.Add(t);
         return t;
     }
 
     private void Step(TweenNode t, float dt)
     {
         var full = t.FullDuration;
-        var prev = (float)t.elapsed;
-        t.elapsed += dt;
-        var now = (float)t.elapsed;
+        var prev = (float)t.Elapsed;
+        t.Elapsed += dt;
+        var now = (float)t.Elapsed;
         var finished = now >= full - TweenNode.Epsilon;
         if (finished)
         {
             now = full;
-            t.elapsed = full;
+            t.Elapsed = full;
         }
 
         try
@@ -197,23 +197,23 @@ public sealed class TweenRunner : ITweenModule
             return;
         }
 
-        if (!t.alive)
+        if (!t.Alive)
         {
             return;
         }
 
-        TweenNode.Fire(t.onUpdate, "update");
-        if (!t.IsSequence && t.onStepComplete is not null && t.duration > 0f)
+        TweenNode.Fire(t.OnUpdate, "update");
+        if (!t.IsSequence && t.OnStepComplete is not null && t.Duration > 0f)
         {
             var before = LoopsDone(t, prev);
             var after = LoopsDone(t, now);
-            for (var k = before; k < after && t.alive; k++)
+            for (var k = before; k < after && t.Alive; k++)
             {
-                TweenNode.Fire(t.onStepComplete, "step");
+                TweenNode.Fire(t.OnStepComplete, "step");
             }
         }
 
-        if (finished && t.alive)
+        if (finished && t.Alive)
         {
             Finish(t);
         }
@@ -221,21 +221,21 @@ public sealed class TweenRunner : ITweenModule
 
     private static int LoopsDone(TweenNode t, float time)
     {
-        if (time < t.delay)
+        if (time < t.Delay)
         {
             return 0;
         }
 
-        var n = (int)MathF.Floor(((time - t.delay) / t.duration) + TweenNode.Epsilon);
-        return t.loops > 0 ? Math.Min(n, t.loops) : n;
+        var n = (int)MathF.Floor(((time - t.Delay) / t.Duration) + TweenNode.Epsilon);
+        return t.Loops > 0 ? Math.Min(n, t.Loops) : n;
     }
 
     private void Finish(TweenNode t)
     {
-        t.completed = true;
-        t.playing = false;
-        TweenNode.Fire(t.onComplete, "complete");
-        if (t.alive && t.autoKill && t.completed)
+        t.Completed = true;
+        t.Playing = false;
+        TweenNode.Fire(t.OnComplete, "complete");
+        if (t.Alive && t.AutoKill && t.Completed)
         {
             Kill(t);
         }
@@ -244,7 +244,7 @@ public sealed class TweenRunner : ITweenModule
     /// <summary>Jumps to the end (the end value; for endless loops the end of a forward loop) and completes.</summary>
     internal void Complete(TweenNode t)
     {
-        if (!t.alive || t.completed || t.parent is not null)
+        if (!t.Alive || t.Completed || t.Parent is not null)
         {
             return;
         }
@@ -257,7 +257,7 @@ public sealed class TweenRunner : ITweenModule
 
         try
         {
-            if (t.loops < 0)
+            if (t.Loops < 0)
             {
                 t.GotoEnd();
             }
@@ -271,13 +271,13 @@ public sealed class TweenRunner : ITweenModule
             Log.Unhandled(e, "tween complete");
         }
 
-        t.elapsed = Math.Min(t.FullDuration, t.position);
+        t.Elapsed = Math.Min(t.FullDuration, t.Position);
         Finish(t);
     }
 
     internal void Rewind(TweenNode t)
     {
-        if (!t.alive || t.parent is not null)
+        if (!t.Alive || t.Parent is not null)
         {
             return;
         }
@@ -289,10 +289,10 @@ public sealed class TweenRunner : ITweenModule
                 if (t.IsSequence)
                 {
                     t.ResetChildren();
-                    t.seqStarted = false;
-                    t.position = 0f;
+                    t.SeqStarted = false;
+                    t.Position = 0f;
                 }
-                else if (t.started)
+                else if (t.Started)
                 {
                     t.Goto(0f);
                 }
@@ -303,22 +303,22 @@ public sealed class TweenRunner : ITweenModule
             }
         }
 
-        t.position = 0f;
-        t.elapsed = 0;
-        t.completed = false;
-        t.playing = false;
+        t.Position = 0f;
+        t.Elapsed = 0;
+        t.Completed = false;
+        t.Playing = false;
     }
 
     internal void Kill(TweenNode t)
     {
-        if (!t.alive)
+        if (!t.Alive)
         {
             return;
         }
 
         MarkKilled(t);
-        needsCompact = true;
-        if (!advancing)
+        _needsCompact = true;
+        if (!_advancing)
         {
             Compact();
         }
@@ -326,12 +326,12 @@ public sealed class TweenRunner : ITweenModule
 
     private static void MarkKilled(TweenNode t)
     {
-        t.alive = false;
-        t.playing = false;
-        t.version++;
-        foreach (var c in t.children)
+        t.Alive = false;
+        t.Playing = false;
+        t.Version++;
+        foreach (var c in t.Children)
         {
-            if (c.alive)
+            if (c.Alive)
             {
                 MarkKilled(c);
             }
@@ -340,41 +340,41 @@ public sealed class TweenRunner : ITweenModule
 
     private void Compact()
     {
-        needsCompact = false;
+        _needsCompact = false;
         var w = 0;
-        for (var i = 0; i < active.Count; i++)
+        for (var i = 0; i < _active.Count; i++)
         {
-            var t = active[i];
-            if (t.alive && t.parent is null)
+            var t = _active[i];
+            if (t.Alive && t.Parent is null)
             {
-                active[w++] = t;
+                _active[w++] = t;
             }
-            else if (!t.alive && t.parent is null)
+            else if (!t.Alive && t.Parent is null)
             {
                 Recycle(t);
             }
         }
 
-        active.RemoveRange(w, active.Count - w);
+        _active.RemoveRange(w, _active.Count - w);
     }
 
     private void Recycle(TweenNode t)
     {
-        if (t.pooled)
+        if (t.Pooled)
         {
             // A sequence's child is recycled with its sequence; its own entry in the list is only dropped.
             return;
         }
 
-        t.pooled = true;
-        foreach (var c in t.children)
+        t.Pooled = true;
+        foreach (var c in t.Children)
         {
             Recycle(c);
         }
 
-        var v = t.version;
+        var v = t.Version;
         t.ResetFields();
-        t.version = v;
-        pool.Push(t);
+        t.Version = v;
+        _pool.Push(t);
     }
 }

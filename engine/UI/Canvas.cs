@@ -11,22 +11,22 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private int sortOrder;
-    private UIRect? rootRect;
-    private RaylibCanvasDrawer? drawer;
+    private int _sortOrder;
+    private UIRect? _rootRect;
+    private RaylibCanvasDrawer? _drawer;
 
-    internal readonly DrawList drawList = new();
-    internal readonly List<HitEntry> hits = new();
+    internal readonly DrawList Batches = new();
+    internal readonly List<HitEntry> Hits = new();
 
     /// <summary>Drawing order among canvases: higher values draw later, on top.</summary>
     public int SortOrder
     {
-        get => sortOrder;
+        get => _sortOrder;
         set
         {
-            if (sortOrder != value)
+            if (_sortOrder != value)
             {
-                sortOrder = value;
+                _sortOrder = value;
                 Object.Scene?.Drawing.Resort();
                 UISystem.Find(Object.Scene)?.SortCanvases();
             }
@@ -52,10 +52,10 @@ public sealed class Canvas : Component
     public Vector2 ScreenSize { get; private set; }
 
     /// <summary>The canvas's own rectangle (the root of its tree).</summary>
-    public UIRect RootRect => rootRect ??= GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
+    public UIRect RootRect => _rootRect ??= GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
 
     /// <summary>This frame's draw list (built at the interface layout step).</summary>
-    public DrawList DrawList => drawList;
+    public DrawList DrawList => Batches;
 
     /// <summary>Reads the window size and recomputes <see cref="ScaleFactor"/> and <see cref="Size"/>.</summary>
     public void RefreshSize()
@@ -106,8 +106,8 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled()
     {
         UISystem.Of(Scene).AddCanvas(this);
-        drawer ??= new RaylibCanvasDrawer(this);
-        Scene.Drawing.Add(drawer);
+        _drawer ??= new RaylibCanvasDrawer(this);
+        Scene.Drawing.Add(_drawer);
     }
 
     protected internal override void OnDisabled()
@@ -119,12 +119,12 @@ public sealed class Canvas : Component
         }
 
         UISystem.Find(scene)?.RemoveCanvas(this);
-        if (drawer is not null)
+        if (_drawer is not null)
         {
-            scene.Drawing.Remove(drawer);
+            scene.Drawing.Remove(_drawer);
         }
 
-        drawList.Clear();
-        hits.Clear();
+        Batches.Clear();
+        Hits.Clear();
     }
 }

@@ -3,13 +3,13 @@ namespace Tovenrik.Runtime.UI;
 /// <summary>Fades and blocks a part of the interface: alpha multiplies down the tree; pointer and interaction switches apply to everything below.</summary>
 public sealed class CanvasGroup : Component
 {
-    private float alpha = 1f;
+    private float _alpha = 1f;
 
     /// <summary>Opacity 0..1, multiplied with the groups above.</summary>
     public float Alpha
     {
-        get => alpha;
-        set => alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        get => _alpha;
+        set => _alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
     }
 
     /// <summary>Whether controls below can be used (false: they show their disabled state and ignore clicks).</summary>
@@ -43,7 +43,7 @@ public sealed class CanvasGroup : Component
             {
                 if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 {
-                    a *= g.alpha;
+                    a *= g._alpha;
                     inter &= g.Interactable;
                     blocks &= g.BlocksPointer;
                     stop |= g.IgnoreParentGroups;

@@ -8,22 +8,22 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget, IPointerEnterTarget, IPointerExitTarget
 {
-    private bool interactable = true;
-    private bool pointerDown;
-    private bool pointerInside;
-    private bool hasState;
-    private Sprite? originalSprite;
-    private bool originalKnown;
+    private bool _interactable = true;
+    private bool _pointerDown;
+    private bool _pointerInside;
+    private bool _hasState;
+    private Sprite? _originalSprite;
+    private bool _originalKnown;
 
     /// <summary>Whether the control can be used (its own switch; groups above can also switch it off).</summary>
     public bool Interactable
     {
-        get => interactable;
+        get => _interactable;
         set
         {
-            if (interactable != value)
+            if (_interactable != value)
             {
-                interactable = value;
+                _interactable = value;
                 if (Object?.Scene is not null)
                 {
                     RefreshState(false);
@@ -72,18 +72,18 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     public Image? Image => TargetGraphic as Image;
 
     /// <summary>True while a finger that went down on the control is held.</summary>
-    public bool IsPointerDown => pointerDown;
+    public bool IsPointerDown => _pointerDown;
 
     /// <summary>True while a finger is over the control.</summary>
-    public bool IsPointerInside => pointerInside;
+    public bool IsPointerInside => _pointerInside;
 
     /// <summary>Usable: its own switch, and every canvas group above allows interaction.</summary>
-    public bool IsInteractable() => interactable && CanvasGroup.Resolve(Object).Interactable;
+    public bool IsInteractable() => _interactable && CanvasGroup.Resolve(Object).Interactable;
 
     /// <summary>A finger went down on the control: it becomes pressed and selected.</summary>
     public virtual void OnPointerDown(PointerEventData e)
     {
-        pointerDown = true;
+        _pointerDown = true;
         if (IsInteractable())
         {
             UISystem.Of(Scene).Selected = this;
@@ -95,21 +95,21 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     /// <summary>The finger lifted.</summary>
     public virtual void OnPointerUp(PointerEventData e)
     {
-        pointerDown = false;
+        _pointerDown = false;
         RefreshState(false);
     }
 
     /// <summary>A finger came over the control.</summary>
     public virtual void OnPointerEnter(PointerEventData e)
     {
-        pointerInside = true;
+        _pointerInside = true;
         RefreshState(false);
     }
 
     /// <summary>The finger left the control.</summary>
     public virtual void OnPointerExit(PointerEventData e)
     {
-        pointerInside = false;
+        _pointerInside = false;
         RefreshState(false);
     }
 
@@ -125,10 +125,10 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
             return;
         }
 
-        if (!originalKnown)
+        if (!_originalKnown)
         {
-            originalKnown = true;
-            originalSprite = (g as Image)?.Sprite;
+            _originalKnown = true;
+            _originalSprite = (g as Image)?.Sprite;
         }
 
         switch (Transition)
@@ -137,7 +137,7 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
                 g.StateTint = TintOf(state);
                 break;
             case ControlTransition.SpriteSwap when g is Image img:
-                img.Sprite = SwapSpriteOf(state) ?? originalSprite;
+                img.Sprite = SwapSpriteOf(state) ?? _originalSprite;
                 break;
         }
     }
@@ -169,7 +169,7 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
             return ControlState.Disabled;
         }
 
-        if (pointerDown && pointerInside)
+        if (_pointerDown && _pointerInside)
         {
             return ControlState.Pressed;
         }
@@ -179,17 +179,17 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
             return ControlState.Selected;
         }
 
-        return pointerInside ? ControlState.Highlighted : ControlState.Normal;
+        return _pointerInside ? ControlState.Highlighted : ControlState.Normal;
     }
 
     /// <summary>Re-evaluates the state and runs the transition when it changed (or always when <paramref name="force"/>).</summary>
     protected internal void RefreshState(bool force)
     {
         var s = EvaluateState();
-        if (force || !hasState || s != CurrentState)
+        if (force || !_hasState || s != CurrentState)
         {
-            var instant = !hasState;
-            hasState = true;
+            var instant = !_hasState;
+            _hasState = true;
             CurrentState = s;
             DoStateTransition(s, instant);
         }
@@ -203,14 +203,14 @@ public abstract class Control : Component, IPointerDownTarget, IPointerUpTarget,
     protected internal override void OnEnabled()
     {
         UISystem.Of(Scene).AddControl(this);
-        hasState = false;
+        _hasState = false;
         RefreshState(true);
     }
 
     protected internal override void OnDisabled()
     {
-        pointerDown = false;
-        pointerInside = false;
+        _pointerDown = false;
+        _pointerInside = false;
         if (Object.Scene is { } s)
         {
             UISystem.Find(s)?.RemoveControl(this);

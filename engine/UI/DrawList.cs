@@ -8,28 +8,28 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class DrawList
 {
-    private MeshVertex[] vertices = new MeshVertex[1024];
-    private DrawBatch[] batches = new DrawBatch[64];
-    private int vertexCount;
-    private int batchCount;
+    private MeshVertex[] _vertices = new MeshVertex[1024];
+    private DrawBatch[] _batches = new DrawBatch[64];
+    private int _vertexCount;
+    private int _batchCount;
 
     /// <summary>Vertices this frame.</summary>
-    public int VertexCount => vertexCount;
+    public int VertexCount => _vertexCount;
 
     /// <summary>Batches this frame.</summary>
-    public int BatchCount => batchCount;
+    public int BatchCount => _batchCount;
 
     /// <summary>The vertices, window pixels (origin top left, y down), in drawing order.</summary>
-    public ReadOnlySpan<MeshVertex> Vertices => vertices.AsSpan(0, vertexCount);
+    public ReadOnlySpan<MeshVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
     /// <summary>The batches in drawing order.</summary>
-    public ReadOnlySpan<DrawBatch> Batches => batches.AsSpan(0, batchCount);
+    public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, _batchCount);
 
     /// <summary>Empties the list (the layout does this each frame).</summary>
     public void Clear()
     {
-        vertexCount = 0;
-        batchCount = 0;
+        _vertexCount = 0;
+        _batchCount = 0;
     }
 
     internal void Append(Graphic g, UIMesh mesh, in Matrix4x4 toWindow, float alpha)
@@ -43,9 +43,9 @@ public sealed class DrawList
         var texture = g.MainTexture;
         var font = g.GlyphFont;
         var material = g.MaterialForRendering;
-        if (batchCount > 0)
+        if (_batchCount > 0)
         {
-            ref var last = ref batches[batchCount - 1];
+            ref var last = ref _batches[_batchCount - 1];
             if (material is null && last.Material is null && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Font, font))
             {
                 last.Count += n;
@@ -53,38 +53,38 @@ public sealed class DrawList
             }
         }
 
-        if (batchCount == batches.Length)
+        if (_batchCount == _batches.Length)
         {
-            Array.Resize(ref batches, batches.Length * 2);
+            Array.Resize(ref _batches, _batches.Length * 2);
         }
 
-        batches[batchCount++] = new DrawBatch
+        _batches[_batchCount++] = new DrawBatch
         {
             Texture = texture,
             Font = font,
             Material = material,
             TextureRect = g.TextureRect,
-            First = vertexCount,
+            First = _vertexCount,
             Count = n,
         };
 
     copy:
-        if (vertexCount + n > vertices.Length)
+        if (_vertexCount + n > _vertices.Length)
         {
-            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + n));
         }
 
         var src = mesh.Vertices;
         for (var i = 0; i < n; i++)
         {
             ref readonly var v = ref src[i];
-            ref var d = ref vertices[vertexCount + i];
+            ref var d = ref _vertices[_vertexCount + i];
             d.Position = Vector3.Transform(v.Position, toWindow);
             d.Color = v.Color.WithAlphaScaled(alpha);
             d.Uv = v.Uv;
             d.Glyph = v.Glyph;
         }
 
-        vertexCount += n;
+        _vertexCount += n;
     }
 }

@@ -13,11 +13,11 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 internal sealed unsafe class GlyphCoverage : IDisposable
 {
-    private byte* pixels;
+    private byte* _pixels;
 
     private GlyphCoverage(byte* pixels, int width, int height)
     {
-        this.pixels = pixels;
+        this._pixels = pixels;
         Width = width;
         Height = height;
     }
@@ -29,7 +29,7 @@ internal sealed unsafe class GlyphCoverage : IDisposable
     public int Height { get; }
 
     /// <summary>The coverage (0 to 255) at (x, y), y from the top.</summary>
-    public byte At(int x, int y) => pixels[(y * Width) + x];
+    public byte At(int x, int y) => _pixels[(y * Width) + x];
 
     /// <summary>Takes the coverage of raylib's two-channel atlas, cut below the lowest glyph and its padding.</summary>
     public static GlyphCoverage FromGrayAlpha(RImage atlas, Rectangle* recs, int count, int padding)
@@ -58,7 +58,7 @@ internal sealed unsafe class GlyphCoverage : IDisposable
     /// </summary>
     public Texture2D Upload()
     {
-        var image = new RImage { Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        var image = new RImage { Data = _pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         var texture = RL.LoadTextureFromImage(image);
         if (texture.Id != 0 && GlSwizzle.TryWhiteWithRedAsAlpha(texture.Id))
         {
@@ -72,7 +72,7 @@ internal sealed unsafe class GlyphCoverage : IDisposable
             for (var i = 0; i < Width * Height; i++)
             {
                 pair[i * 2] = 255;
-                pair[(i * 2) + 1] = pixels[i];
+                pair[(i * 2) + 1] = _pixels[i];
             }
 
             image.Data = pair;
@@ -87,7 +87,7 @@ internal sealed unsafe class GlyphCoverage : IDisposable
 
     public void Dispose()
     {
-        NativeMemory.Free(pixels);
-        pixels = null;
+        NativeMemory.Free(_pixels);
+        _pixels = null;
     }
 }

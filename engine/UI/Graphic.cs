@@ -13,23 +13,23 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public abstract class Graphic : Component, IColorTarget
 {
-    private readonly UIMesh mesh = new();
-    private Color color = Color.White;
-    private Color stateTint = Color.White;
-    private UIMaterial? material;
-    private UIRect? rect;
-    private bool dirty = true;
-    private Rect builtRect;
+    private readonly UIMesh _mesh = new();
+    private Color _color = Color.White;
+    private Color _stateTint = Color.White;
+    private UIMaterial? _material;
+    private UIRect? _rect;
+    private bool _dirty = true;
+    private Rect _builtRect;
 
     /// <summary>Tint colour, 0..1 per channel; multiplied by the canvas groups' alpha when drawn.</summary>
     public Color Color
     {
-        get => color;
+        get => _color;
         set
         {
-            if (color != value)
+            if (_color != value)
             {
-                color = value;
+                _color = value;
                 SetVerticesDirty();
             }
         }
@@ -38,12 +38,12 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>A second colour multiplied with <see cref="Color"/> when drawn: the tint a control's colour transition sets.</summary>
     public Color StateTint
     {
-        get => stateTint;
+        get => _stateTint;
         set
         {
-            if (stateTint != value)
+            if (_stateTint != value)
             {
-                stateTint = value;
+                _stateTint = value;
                 SetVerticesDirty();
             }
         }
@@ -55,19 +55,19 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>The material; null draws plain textured, coloured triangles.</summary>
     public UIMaterial? Material
     {
-        get => material;
+        get => _material;
         set
         {
-            material = value;
+            _material = value;
             SetVerticesDirty();
         }
     }
 
     /// <summary>The material the drawer uses (a graphic may draw with its own copy).</summary>
-    public virtual UIMaterial? MaterialForRendering => material;
+    public virtual UIMaterial? MaterialForRendering => _material;
 
     /// <summary>The texture sampled by the triangles, or null for plain white.</summary>
-    public virtual UITexture? MainTexture => material?.MainTexture;
+    public virtual UITexture? MainTexture => _material?.MainTexture;
 
     /// <summary>Texture coordinates of the graphic's picture (min u, min v, max u, max v), handed to shaders.</summary>
     public virtual Vector4 TextureRect => new(0f, 0f, 1f, 1f);
@@ -76,21 +76,21 @@ public abstract class Graphic : Component, IColorTarget
     public virtual UIFont? GlyphFont => null;
 
     /// <summary>The rectangle of this graphic.</summary>
-    public UIRect Rect => rect ??= GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
+    public UIRect Rect => _rect ??= GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
 
     /// <summary>The canvas that draws this graphic, or null.</summary>
     public Canvas? Canvas => Rect.Canvas;
 
     /// <summary>Marks the geometry for rebuild before the next draw.</summary>
-    public void SetVerticesDirty() => dirty = true;
+    public void SetVerticesDirty() => _dirty = true;
 
     /// <summary>Marks the whole graphic (geometry and material) for rebuild before the next draw.</summary>
-    public void SetAllDirty() => dirty = true;
+    public void SetAllDirty() => _dirty = true;
 
     /// <summary>Rebuilds the geometry now (effects included) and returns it; positions in rectangle space, canvas units.</summary>
     public UIMesh RebuildMesh()
     {
-        dirty = true;
+        _dirty = true;
         return GetMesh(Rect.Rect);
     }
 
@@ -109,23 +109,23 @@ public abstract class Graphic : Component, IColorTarget
     protected virtual bool NeedsRebuild() => false;
 
     /// <summary>The graphic's colour times its state tint, as vertex bytes.</summary>
-    protected VertexColor VertexColorOf() => VertexColor.From(color * stateTint);
+    protected VertexColor VertexColorOf() => VertexColor.From(_color * _stateTint);
 
     protected internal override void OnCreate() => _ = Rect;
 
-    protected internal override void OnEnabled() => dirty = true;
+    protected internal override void OnEnabled() => _dirty = true;
 
     internal UIMesh GetMesh(Rect r)
     {
-        if (!dirty && r == builtRect && !NeedsRebuild())
+        if (!_dirty && r == _builtRect && !NeedsRebuild())
         {
-            return mesh;
+            return _mesh;
         }
 
-        dirty = false;
-        builtRect = r;
-        mesh.Clear();
-        BuildMesh(mesh, r);
+        _dirty = false;
+        _builtRect = r;
+        _mesh.Clear();
+        BuildMesh(_mesh, r);
         var comps = Object.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -133,7 +133,7 @@ public abstract class Graphic : Component, IColorTarget
             {
                 try
                 {
-                    fx.ModifyMesh(mesh);
+                    fx.ModifyMesh(_mesh);
                 }
                 catch (Exception e)
                 {
@@ -151,6 +151,6 @@ public abstract class Graphic : Component, IColorTarget
             Log.Unhandled(e, $"{this}.OnGeometryRebuilt");
         }
 
-        return mesh;
+        return _mesh;
     }
 }

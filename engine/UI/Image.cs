@@ -7,26 +7,26 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public class Image : Graphic
 {
-    private Sprite? sprite;
-    private ImageType type;
-    private FillMethod fillMethod;
-    private float fillAmount = 1f;
-    private int fillOrigin;
-    private bool fillClockwise = true;
-    private bool preserveAspect;
-    private bool fillCenter = true;
-    private float sliceScale = 1f;
-    private bool slicedFill;
+    private Sprite? _sprite;
+    private ImageType _type;
+    private FillMethod _fillMethod;
+    private float _fillAmount = 1f;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
+    private bool _fillCenter = true;
+    private float _sliceScale = 1f;
+    private bool _slicedFill;
 
     /// <summary>The picture; null draws the rectangle in plain colour.</summary>
     public Sprite? Sprite
     {
-        get => sprite;
+        get => _sprite;
         set
         {
-            if (!ReferenceEquals(sprite, value))
+            if (!ReferenceEquals(_sprite, value))
             {
-                sprite = value;
+                _sprite = value;
                 SetVerticesDirty();
             }
         }
@@ -35,10 +35,10 @@ public class Image : Graphic
     /// <summary>How the picture fills the rectangle: simple, sliced or filled.</summary>
     public ImageType Type
     {
-        get => type;
+        get => _type;
         set
         {
-            type = value;
+            _type = value;
             SetVerticesDirty();
         }
     }
@@ -46,10 +46,10 @@ public class Image : Graphic
     /// <summary>Direction of a filled image.</summary>
     public FillMethod FillMethod
     {
-        get => fillMethod;
+        get => _fillMethod;
         set
         {
-            fillMethod = value;
+            _fillMethod = value;
             SetVerticesDirty();
         }
     }
@@ -57,13 +57,13 @@ public class Image : Graphic
     /// <summary>Share drawn by a filled image, 0..1 (clamped).</summary>
     public float FillAmount
     {
-        get => fillAmount;
+        get => _fillAmount;
         set
         {
             var v = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            if (v != fillAmount)
+            if (v != _fillAmount)
             {
-                fillAmount = v;
+                _fillAmount = v;
                 SetVerticesDirty();
             }
         }
@@ -72,10 +72,10 @@ public class Image : Graphic
     /// <summary>Where the fill starts (see <see cref="UI.FillMethod"/>).</summary>
     public int FillOrigin
     {
-        get => fillOrigin;
+        get => _fillOrigin;
         set
         {
-            fillOrigin = value;
+            _fillOrigin = value;
             SetVerticesDirty();
         }
     }
@@ -83,10 +83,10 @@ public class Image : Graphic
     /// <summary>Radial fills sweep clockwise (on screen) when true.</summary>
     public bool FillClockwise
     {
-        get => fillClockwise;
+        get => _fillClockwise;
         set
         {
-            fillClockwise = value;
+            _fillClockwise = value;
             SetVerticesDirty();
         }
     }
@@ -94,10 +94,10 @@ public class Image : Graphic
     /// <summary>Simple and filled images keep the sprite's aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
-        get => preserveAspect;
+        get => _preserveAspect;
         set
         {
-            preserveAspect = value;
+            _preserveAspect = value;
             SetVerticesDirty();
         }
     }
@@ -105,10 +105,10 @@ public class Image : Graphic
     /// <summary>Sliced images draw their centre part.</summary>
     public bool FillCenter
     {
-        get => fillCenter;
+        get => _fillCenter;
         set
         {
-            fillCenter = value;
+            _fillCenter = value;
             SetVerticesDirty();
         }
     }
@@ -119,10 +119,10 @@ public class Image : Graphic
     /// </summary>
     public bool SlicedFill
     {
-        get => slicedFill;
+        get => _slicedFill;
         set
         {
-            slicedFill = value;
+            _slicedFill = value;
             SetVerticesDirty();
         }
     }
@@ -130,24 +130,24 @@ public class Image : Graphic
     /// <summary>Canvas units per sprite pixel of a sliced image's border.</summary>
     public float SliceScale
     {
-        get => sliceScale;
+        get => _sliceScale;
         set
         {
-            sliceScale = value;
+            _sliceScale = value;
             SetVerticesDirty();
         }
     }
 
-    public override UITexture? MainTexture => sprite?.Texture ?? base.MainTexture;
+    public override UITexture? MainTexture => _sprite?.Texture ?? base.MainTexture;
 
-    public override Vector4 TextureRect => sprite?.UvRect ?? new Vector4(0f, 0f, 1f, 1f);
+    public override Vector4 TextureRect => _sprite?.UvRect ?? new Vector4(0f, 0f, 1f, 1f);
 
     /// <summary>Sizes the rectangle to the sprite's size in pixels (one canvas unit per pixel).</summary>
     public void SetNativeSize()
     {
-        if (sprite is not null)
+        if (_sprite is not null)
         {
-            Rect.SetSize(sprite.Size);
+            Rect.SetSize(_sprite.Size);
         }
     }
 
@@ -155,15 +155,15 @@ public class Image : Graphic
     {
         var col = VertexColorOf();
         var uv = TextureRect;
-        switch (type)
+        switch (_type)
         {
-            case ImageType.Sliced when sprite is not null && sprite.Border != Vector4.Zero:
-                if (slicedFill && fillAmount <= 0f)
+            case ImageType.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero:
+                if (_slicedFill && _fillAmount <= 0f)
                 {
                     break;
                 }
 
-                BuildSliced(mesh, slicedFill ? FillPart(rect) : rect, col, uv);
+                BuildSliced(mesh, _slicedFill ? FillPart(rect) : rect, col, uv);
                 break;
             case ImageType.Filled:
                 BuildFilled(mesh, AspectRect(rect), col, uv);
@@ -177,36 +177,36 @@ public class Image : Graphic
 
     private Rect AspectRect(Rect r)
     {
-        if (!preserveAspect || sprite is null || sprite.Size.X <= 0f || sprite.Size.Y <= 0f || r.width <= 0f || r.height <= 0f)
+        if (!_preserveAspect || _sprite is null || _sprite.Size.X <= 0f || _sprite.Size.Y <= 0f || r.Width <= 0f || r.Height <= 0f)
         {
             return r;
         }
 
-        var aspect = sprite.Size.X / sprite.Size.Y;
-        if (r.width / r.height > aspect)
+        var aspect = _sprite.Size.X / _sprite.Size.Y;
+        if (r.Width / r.Height > aspect)
         {
-            var w = r.height * aspect;
-            return new Rect(r.center.X - (w * 0.5f), r.y, w, r.height);
+            var w = r.Height * aspect;
+            return new Rect(r.Center.X - (w * 0.5f), r.Y, w, r.Height);
         }
 
-        var h = r.width / aspect;
-        return new Rect(r.x, r.center.Y - (h * 0.5f), r.width, h);
+        var h = r.Width / aspect;
+        return new Rect(r.X, r.Center.Y - (h * 0.5f), r.Width, h);
     }
 
     // Texture coordinates of a point of the drawn rectangle: u left to right, v from the top down.
     private static Vector2 UvAt(Vector2 p, Rect r, Vector4 uv)
     {
-        var fx = r.width > 0f ? (p.X - r.x) / r.width : 0f;
-        var fy = r.height > 0f ? (r.yMax - p.Y) / r.height : 0f;
+        var fx = r.Width > 0f ? (p.X - r.X) / r.Width : 0f;
+        var fy = r.Height > 0f ? (r.YMax - p.Y) / r.Height : 0f;
         return new Vector2(uv.X + ((uv.Z - uv.X) * fx), uv.Y + ((uv.W - uv.Y) * fy));
     }
 
     private static void AddQuad(UIMesh mesh, Rect part, VertexColor col, Vector4 uv, Rect whole)
     {
-        var bl = new Vector2(part.xMin, part.yMin);
-        var tl = new Vector2(part.xMin, part.yMax);
-        var tr = new Vector2(part.xMax, part.yMax);
-        var br = new Vector2(part.xMax, part.yMin);
+        var bl = new Vector2(part.XMin, part.YMin);
+        var tl = new Vector2(part.XMin, part.YMax);
+        var tr = new Vector2(part.XMax, part.YMax);
+        var br = new Vector2(part.XMax, part.YMin);
         mesh.AddQuad(
             new MeshVertex(bl, col, UvAt(bl, whole, uv)),
             new MeshVertex(tl, col, UvAt(tl, whole, uv)),
@@ -216,38 +216,38 @@ public class Image : Graphic
 
     private void BuildSliced(UIMesh mesh, Rect r, VertexColor col, Vector4 uv)
     {
-        var s = sprite!;
+        var s = _sprite!;
         var b = s.Border; // left, bottom, right, top, in pixels
         var tw = (float)s.Texture.Width;
         var th = (float)s.Texture.Height;
-        var l = b.X * sliceScale;
-        var bo = b.Y * sliceScale;
-        var ri = b.Z * sliceScale;
-        var to = b.W * sliceScale;
+        var l = b.X * _sliceScale;
+        var bo = b.Y * _sliceScale;
+        var ri = b.Z * _sliceScale;
+        var to = b.W * _sliceScale;
         // Borders wider than the rectangle shrink together so they still meet.
-        if (l + ri > r.width && l + ri > 0f)
+        if (l + ri > r.Width && l + ri > 0f)
         {
-            var k = r.width / (l + ri);
+            var k = r.Width / (l + ri);
             l *= k;
             ri *= k;
         }
 
-        if (bo + to > r.height && bo + to > 0f)
+        if (bo + to > r.Height && bo + to > 0f)
         {
-            var k = r.height / (bo + to);
+            var k = r.Height / (bo + to);
             bo *= k;
             to *= k;
         }
 
-        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
-        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bo, r.yMax - to, r.yMax };
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + l, r.XMax - ri, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bo, r.YMax - to, r.YMax };
         Span<float> us = stackalloc float[] { uv.X, uv.X + (b.X / tw), uv.Z - (b.Z / tw), uv.Z };
         Span<float> vs = stackalloc float[] { uv.W, uv.W - (b.Y / th), uv.Y + (b.W / th), uv.Y };
         for (var yi = 0; yi < 3; yi++)
         {
             for (var xi = 0; xi < 3; xi++)
             {
-                if (xi == 1 && yi == 1 && !fillCenter)
+                if (xi == 1 && yi == 1 && !_fillCenter)
                 {
                     continue;
                 }
@@ -268,12 +268,12 @@ public class Image : Graphic
 
     private void BuildFilled(UIMesh mesh, Rect r, VertexColor col, Vector4 uv)
     {
-        if (fillAmount <= 0f)
+        if (_fillAmount <= 0f)
         {
             return;
         }
 
-        if (fillMethod == FillMethod.Radial360)
+        if (_fillMethod == FillMethod.Radial360)
         {
             BuildRadial(mesh, r, col, uv);
         }
@@ -286,36 +286,36 @@ public class Image : Graphic
     // The share of a rectangle a horizontal or vertical fill covers.
     private Rect FillPart(Rect r)
     {
-        if (fillMethod == FillMethod.Vertical)
+        if (_fillMethod == FillMethod.Vertical)
         {
-            var h = r.height * fillAmount;
-            return fillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+            var h = r.Height * _fillAmount;
+            return _fillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
         }
 
-        var w = r.width * fillAmount;
-        return fillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+        var w = r.Width * _fillAmount;
+        return _fillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
     }
 
     private void BuildRadial(UIMesh mesh, Rect r, VertexColor col, Vector4 uv)
     {
-        var c = r.center;
-        var hw = r.width * 0.5f;
-        var hh = r.height * 0.5f;
+        var c = r.Center;
+        var hw = r.Width * 0.5f;
+        var hh = r.Height * 0.5f;
         if (hw <= 0f || hh <= 0f)
         {
             return;
         }
 
         // Angles in degrees, counter-clockwise from +x (y up). Origin: bottom, right, top, left.
-        var start = (fillOrigin & 3) switch
+        var start = (_fillOrigin & 3) switch
         {
             0 => -90f,
             1 => 0f,
             2 => 90f,
             _ => 180f,
         };
-        var dir = fillClockwise ? -1f : 1f;
-        var sweep = fillAmount * 360f;
+        var dir = _fillClockwise ? -1f : 1f;
+        var sweep = _fillAmount * 360f;
         var cornerAngle = MathF.Atan2(hh, hw) * Rotation.Rad2Deg;
         Span<float> corners = stackalloc float[] { cornerAngle, 180f - cornerAngle, -180f + cornerAngle, -cornerAngle };
         Span<float> steps = stackalloc float[6];

@@ -10,7 +10,7 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class ParticleImage : Graphic, ICanvasSpaceGraphic
 {
-    private ParticleEmitter? emitter;
+    private ParticleEmitter? _emitter;
 
     public ParticleImage()
     {
@@ -29,14 +29,14 @@ public sealed class ParticleImage : Graphic, ICanvasSpaceGraphic
 
     protected override void BuildMesh(UIMesh mesh, Rect rect)
     {
-        emitter ??= GetComponent<ParticleEmitter>();
-        if (emitter is null)
+        _emitter ??= GetComponent<ParticleEmitter>();
+        if (_emitter is null)
         {
             return;
         }
 
         var tint = Color;
-        var particles = emitter.Particles;
+        var particles = _emitter.Particles;
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];

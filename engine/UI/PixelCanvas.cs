@@ -9,15 +9,15 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public readonly struct PixelCanvas
 {
-    private readonly UITexture texture;
-    private readonly int ox;
-    private readonly int oy;
+    private readonly UITexture _texture;
+    private readonly int _ox;
+    private readonly int _oy;
 
     internal PixelCanvas(UITexture texture, int x, int y, int width, int height)
     {
-        this.texture = texture;
-        ox = x;
-        oy = y;
+        this._texture = texture;
+        _ox = x;
+        _oy = y;
         Width = width;
         Height = height;
     }
@@ -71,7 +71,7 @@ public readonly struct PixelCanvas
     public void Erase(Func<Vector2, float> distance)
     {
         ArgumentNullException.ThrowIfNull(distance);
-        var px = texture.Pixels;
+        var px = _texture.Pixels;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -87,15 +87,15 @@ public readonly struct PixelCanvas
     }
 
     /// <summary>The pixel at (x, y) of this rectangle.</summary>
-    public Color GetPixel(int x, int y) => texture.GetPixel(ox + x, oy + y);
+    public Color GetPixel(int x, int y) => _texture.GetPixel(_ox + x, _oy + y);
 
-    private int Index(int x, int y) => (((oy + y) * texture.Width) + ox + x) * 4;
+    private int Index(int x, int y) => (((_oy + y) * _texture.Width) + _ox + x) * 4;
 
     private void Blend(int x, int y, Color c, float cover)
     {
-        var px = texture.Pixels;
+        var px = _texture.Pixels;
         var i = Index(x, y);
-        var sa = c.a * cover;
+        var sa = c.A * cover;
         var da = px[i + 3] / 255f;
         var outA = sa + (da * (1f - sa));
         if (outA <= 0f)
@@ -105,7 +105,7 @@ public readonly struct PixelCanvas
 
         for (var k = 0; k < 3; k++)
         {
-            var s = k == 0 ? c.r : k == 1 ? c.g : c.b;
+            var s = k == 0 ? c.R : k == 1 ? c.G : c.B;
             var d = px[i + k] / 255f;
             var o = ((s * sa) + (d * da * (1f - sa))) / outA;
             px[i + k] = (byte)Math.Clamp((int)MathF.Round(o * 255f), 0, 255);

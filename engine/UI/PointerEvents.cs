@@ -12,14 +12,14 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class PointerEvents : IPointerModule
 {
-    private readonly UISystem system;
-    private readonly List<Finger> fingers = new();
-    private readonly List<Finger> spare = new();
-    private readonly List<SceneObject> chain = new();
+    private readonly UISystem _system;
+    private readonly List<Finger> _fingers = new();
+    private readonly List<Finger> _spare = new();
+    private readonly List<SceneObject> _chain = new();
 
     internal PointerEvents(UISystem system)
     {
-        this.system = system;
+        this._system = system;
     }
 
     /// <summary>Screen pixels a finger moves from its press point before a drag begins.</summary>
@@ -28,11 +28,11 @@ public sealed class PointerEvents : IPointerModule
     /// <summary>True while the finger <paramref name="fingerId"/> is down over an interface element.</summary>
     public bool IsPointerOverElement(int fingerId)
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            if (fingers[i].Data.FingerId == fingerId)
+            if (_fingers[i].Data.FingerId == fingerId)
             {
-                return fingers[i].Data.HitObject is not null;
+                return _fingers[i].Data.HitObject is not null;
             }
         }
 
@@ -42,9 +42,9 @@ public sealed class PointerEvents : IPointerModule
     /// <summary>True while any finger is down over an interface element.</summary>
     public bool IsAnyPointerOverElement()
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            if (fingers[i].Data.HitObject is not null)
+            if (_fingers[i].Data.HitObject is not null)
             {
                 return true;
             }
@@ -56,7 +56,7 @@ public sealed class PointerEvents : IPointerModule
     /// <inheritdoc />
     public void DispatchPointerEvents(Scene scene)
     {
-        system.RefreshControls();
+        _system.RefreshControls();
         if (scene.InputModule is not InputReader reader)
         {
             return;
@@ -69,9 +69,9 @@ public sealed class PointerEvents : IPointerModule
         }
 
         // Fingers the input no longer lists (the module was replaced, say) end as cancelled.
-        for (var i = fingers.Count - 1; i >= 0; i--)
+        for (var i = _fingers.Count - 1; i >= 0; i--)
         {
-            var f = fingers[i];
+            var f = _fingers[i];
             var seen = false;
             for (var k = 0; k < touches.Count; k++)
             {
@@ -88,7 +88,7 @@ public sealed class PointerEvents : IPointerModule
     private void Handle(in Touch t)
     {
         var f = FindFinger(t.FingerId);
-        var hitGraphic = system.HitTest(t.Position);
+        var hitGraphic = _system.HitTest(t.Position);
         var hit = hitGraphic?.Object;
         if (f is null)
         {
@@ -97,13 +97,13 @@ public sealed class PointerEvents : IPointerModule
                 return;
             }
 
-            f = spare.Count > 0 ? spare[^1] : new Finger();
-            if (spare.Count > 0)
+            f = _spare.Count > 0 ? _spare[^1] : new Finger();
+            if (_spare.Count > 0)
             {
-                spare.RemoveAt(spare.Count - 1);
+                _spare.RemoveAt(_spare.Count - 1);
             }
 
-            fingers.Add(f);
+            _fingers.Add(f);
             Press(f, t, hit);
             return;
         }
@@ -186,16 +186,16 @@ public sealed class PointerEvents : IPointerModule
         e.PressTarget = null;
         f.ClickTarget = null;
         f.DragTarget = null;
-        fingers.Remove(f);
-        spare.Add(f);
+        _fingers.Remove(f);
+        _spare.Add(f);
     }
 
     private void UpdateHover(Finger f, SceneObject? hit)
     {
-        chain.Clear();
+        _chain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            chain.Add(t.Object);
+            _chain.Add(t.Object);
             if (t.Object.GetComponent<Canvas>() is not null)
             {
                 break;
@@ -206,15 +206,15 @@ public sealed class PointerEvents : IPointerModule
         for (var i = 0; i < f.Entered.Count; i++)
         {
             var o = f.Entered[i];
-            if (!chain.Contains(o))
+            if (!_chain.Contains(o))
             {
                 SendAll<IPointerExitTarget>(o, f.Data, static (h, d) => h.OnPointerExit(d));
             }
         }
 
-        for (var i = chain.Count - 1; i >= 0; i--)
+        for (var i = _chain.Count - 1; i >= 0; i--)
         {
-            var o = chain[i];
+            var o = _chain[i];
             if (!f.Entered.Contains(o))
             {
                 SendAll<IPointerEnterTarget>(o, f.Data, static (h, d) => h.OnPointerEnter(d));
@@ -222,16 +222,16 @@ public sealed class PointerEvents : IPointerModule
         }
 
         f.Entered.Clear();
-        f.Entered.AddRange(chain);
+        f.Entered.AddRange(_chain);
     }
 
     private Finger? FindFinger(int id)
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < _fingers.Count; i++)
         {
-            if (fingers[i].Data.FingerId == id)
+            if (_fingers[i].Data.FingerId == id)
             {
-                return fingers[i];
+                return _fingers[i];
             }
         }
 

@@ -6,23 +6,23 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 internal sealed class RaylibCanvasDrawer : IScreenDrawer
 {
-    private readonly Canvas canvas;
+    private readonly Canvas _canvas;
 
     public RaylibCanvasDrawer(Canvas canvas)
     {
-        this.canvas = canvas;
+        this._canvas = canvas;
     }
 
-    public int DrawOrder => canvas.SortOrder;
+    public int DrawOrder => _canvas.SortOrder;
 
     public void DrawOnScreen(Scene scene)
     {
-        if (!canvas.IsActiveAndEnabled)
+        if (!_canvas.IsActiveAndEnabled)
         {
             return;
         }
 
         var gpu = scene.GetService(static _ => new UIGpu());
-        gpu.Draw(canvas.DrawList);
+        gpu.Draw(_canvas.DrawList);
     }
 }

@@ -9,18 +9,18 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class ShineEffect : Component
 {
-    private readonly UIMaterial material = new(UIShaders.Band) { Name = "Shine" };
-    private Graphic? graphic;
-    private UIMaterial? previous;
-    private float location;
+    private readonly UIMaterial _material = new(UIShaders.Band) { Name = "Shine" };
+    private Graphic? _graphic;
+    private UIMaterial? _previous;
+    private float _location;
 
     /// <summary>Where the band is: 0 puts it just before the left edge, 1 just past the right edge.</summary>
     public float Location
     {
-        get => location;
+        get => _location;
         set
         {
-            location = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            _location = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
             SetDirty();
         }
     }
@@ -35,37 +35,37 @@ public sealed class ShineEffect : Component
     public float Solid { get; set; } = 0.2f;
 
     /// <summary>The band material this effect draws with.</summary>
-    public UIMaterial Material => material;
+    public UIMaterial Material => _material;
 
     /// <summary>Writes the current values to the material (call after changing width, intensity or solid share).</summary>
     public void SetDirty()
     {
-        var centre = -Width + ((1f + (2f * Width)) * location);
+        var centre = -Width + ((1f + (2f * Width)) * _location);
         var fore = 1f + Math.Max(0f, Intensity);
-        material.SetColor("_BackColor", Color.White);
-        material.SetColor("_ForeColor", new Color(fore, fore, fore, 1f));
-        material.SetVector("_ForeColorProperties", new Vector4(centre, Width, Solid, 0f));
-        graphic?.SetVerticesDirty();
+        _material.SetColor("_BackColor", Color.White);
+        _material.SetColor("_ForeColor", new Color(fore, fore, fore, 1f));
+        _material.SetVector("_ForeColorProperties", new Vector4(centre, Width, Solid, 0f));
+        _graphic?.SetVerticesDirty();
     }
 
     protected internal override void OnEnabled()
     {
-        graphic ??= GetComponent<Graphic>();
-        if (graphic is null)
+        _graphic ??= GetComponent<Graphic>();
+        if (_graphic is null)
         {
             return;
         }
 
-        previous = graphic.Material;
-        graphic.Material = material;
+        _previous = _graphic.Material;
+        _graphic.Material = _material;
         SetDirty();
     }
 
     protected internal override void OnDisabled()
     {
-        if (graphic is not null && ReferenceEquals(graphic.Material, material))
+        if (_graphic is not null && ReferenceEquals(_graphic.Material, _material))
         {
-            graphic.Material = previous;
+            _graphic.Material = _previous;
         }
     }
 }

@@ -26,10 +26,10 @@ public sealed class Sprite
     public Vector4 Border { get; }
 
     /// <summary>Width and height in pixels; an image's native size in canvas units.</summary>
-    public Vector2 Size => PixelRect.size;
+    public Vector2 Size => PixelRect.Size;
 
     /// <summary>Texture coordinates of the picture: min u, min v, max u, max v (v from the top of the texture).</summary>
-    public Vector4 UvRect => new(PixelRect.x / Texture.Width, PixelRect.y / Texture.Height, PixelRect.xMax / Texture.Width, PixelRect.yMax / Texture.Height);
+    public Vector4 UvRect => new(PixelRect.X / Texture.Width, PixelRect.Y / Texture.Height, PixelRect.XMax / Texture.Width, PixelRect.YMax / Texture.Height);
 
     public override string ToString() => $"Sprite({Name})";
 }

@@ -8,13 +8,13 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class SpriteAtlas
 {
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-    private readonly List<UITexture> pages = new();
-    private readonly int pageWidth;
-    private readonly int pageHeight;
-    private int shelfX;
-    private int shelfY;
-    private int shelfHeight;
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<UITexture> _pages = new();
+    private readonly int _pageWidth;
+    private readonly int _pageHeight;
+    private int _shelfX;
+    private int _shelfY;
+    private int _shelfHeight;
 
     /// <summary>An atlas of square pages of <paramref name="pageSize"/> pixels.</summary>
     public SpriteAtlas(int pageSize = 1024)
@@ -27,21 +27,21 @@ public sealed class SpriteAtlas
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageHeight);
-        this.pageWidth = pageWidth;
-        this.pageHeight = pageHeight;
+        this._pageWidth = pageWidth;
+        this._pageHeight = pageHeight;
     }
 
-    public int Count => sprites.Count;
+    public int Count => _sprites.Count;
 
-    public IReadOnlyList<UITexture> Pages => pages;
+    public IReadOnlyList<UITexture> Pages => _pages;
 
-    public IEnumerable<string> Names => sprites.Keys;
+    public IEnumerable<string> Names => _sprites.Keys;
 
     /// <summary>The sprite with this name.</summary>
     /// <exception cref="KeyNotFoundException">No sprite has that name.</exception>
-    public Sprite this[string name] => sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite is named '{name}'.");
+    public Sprite this[string name] => _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite is named '{name}'.");
 
-    public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+    public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
     /// <summary>
     /// Makes a sprite of <paramref name="width"/> x <paramref name="height"/> pixels and lets <paramref name="paint"/> draw it;
@@ -97,39 +97,39 @@ public sealed class SpriteAtlas
 
     private (Sprite Sprite, PixelCanvas Canvas) Place(string name, int width, int height, Vector4 border, int inset)
     {
-        if (sprites.ContainsKey(name))
+        if (_sprites.ContainsKey(name))
         {
             throw new ArgumentException($"A sprite named '{name}' is in the atlas already.", nameof(name));
         }
 
         const int pad = 2;
-        if (width + (2 * pad) > pageWidth || height + (2 * pad) > pageHeight)
+        if (width + (2 * pad) > _pageWidth || height + (2 * pad) > _pageHeight)
         {
-            throw new ArgumentException($"Sprite '{name}' ({width}x{height}) does not fit an atlas page of {pageWidth}x{pageHeight}.", nameof(width));
+            throw new ArgumentException($"Sprite '{name}' ({width}x{height}) does not fit an atlas page of {_pageWidth}x{_pageHeight}.", nameof(width));
         }
 
-        if (pages.Count == 0 || shelfX + width + (2 * pad) > pageWidth)
+        if (_pages.Count == 0 || _shelfX + width + (2 * pad) > _pageWidth)
         {
-            shelfX = 0;
-            shelfY += shelfHeight;
-            shelfHeight = 0;
+            _shelfX = 0;
+            _shelfY += _shelfHeight;
+            _shelfHeight = 0;
         }
 
-        if (pages.Count == 0 || shelfY + height + (2 * pad) > pageHeight)
+        if (_pages.Count == 0 || _shelfY + height + (2 * pad) > _pageHeight)
         {
-            pages.Add(new UITexture(pageWidth, pageHeight, $"atlas{pages.Count}"));
-            shelfX = 0;
-            shelfY = 0;
-            shelfHeight = 0;
+            _pages.Add(new UITexture(_pageWidth, _pageHeight, $"atlas{_pages.Count}"));
+            _shelfX = 0;
+            _shelfY = 0;
+            _shelfHeight = 0;
         }
 
-        var page = pages[^1];
-        var x = shelfX + pad;
-        var y = shelfY + pad;
-        shelfX += width + (2 * pad);
-        shelfHeight = Math.Max(shelfHeight, height + (2 * pad));
+        var page = _pages[^1];
+        var x = _shelfX + pad;
+        var y = _shelfY + pad;
+        _shelfX += width + (2 * pad);
+        _shelfHeight = Math.Max(_shelfHeight, height + (2 * pad));
         var sprite = new Sprite(name, page, new Rect(x + inset, y + inset, width - (2 * inset), height - (2 * inset)), border);
-        sprites[name] = sprite;
+        _sprites[name] = sprite;
         return (sprite, new PixelCanvas(page, x, y, width, height));
     }
 }

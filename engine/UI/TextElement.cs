@@ -10,29 +10,29 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class TextElement : Graphic
 {
-    private string text = "";
-    private UIFont font = UIFont.Default;
-    private float fontSize = 40f;
-    private TextAlign alignment = TextAlign.MiddleCenter;
-    private bool wrap = true;
-    private bool bestFit;
-    private float minSize = 10f;
-    private float maxSize = 80f;
-    private float lineSpacing = 1f;
-    private int fontVersion = -1;
-    private int[] lineStarts = new int[8];
-    private int[] lineLengths = new int[8];
-    private float[] lineWidths = new float[8];
+    private string _text = "";
+    private UIFont _font = UIFont.Default;
+    private float _fontSize = 40f;
+    private TextAlign _alignment = TextAlign.MiddleCenter;
+    private bool _wrap = true;
+    private bool _bestFit;
+    private float _minSize = 10f;
+    private float _maxSize = 80f;
+    private float _lineSpacing = 1f;
+    private int _fontVersion = -1;
+    private int[] _lineStarts = new int[8];
+    private int[] _lineLengths = new int[8];
+    private float[] _lineWidths = new float[8];
 
     public string Text
     {
-        get => text;
+        get => _text;
         set
         {
             value ??= "";
-            if (!string.Equals(text, value, StringComparison.Ordinal))
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
-                text = value;
+                _text = value;
                 SetVerticesDirty();
             }
         }
@@ -40,10 +40,10 @@ public sealed class TextElement : Graphic
 
     public UIFont Font
     {
-        get => font;
+        get => _font;
         set
         {
-            font = value ?? UIFont.Default;
+            _font = value ?? UIFont.Default;
             SetVerticesDirty();
         }
     }
@@ -51,20 +51,20 @@ public sealed class TextElement : Graphic
     /// <summary>Line height in canvas units.</summary>
     public float FontSize
     {
-        get => fontSize;
+        get => _fontSize;
         set
         {
-            fontSize = Math.Max(1f, value);
+            _fontSize = Math.Max(1f, value);
             SetVerticesDirty();
         }
     }
 
     public TextAlign Alignment
     {
-        get => alignment;
+        get => _alignment;
         set
         {
-            alignment = value;
+            _alignment = value;
             SetVerticesDirty();
         }
     }
@@ -72,10 +72,10 @@ public sealed class TextElement : Graphic
     /// <summary>Break lines at spaces (or inside words longer than the width) to stay inside the rectangle's width.</summary>
     public bool Wrap
     {
-        get => wrap;
+        get => _wrap;
         set
         {
-            wrap = value;
+            _wrap = value;
             SetVerticesDirty();
         }
     }
@@ -83,30 +83,30 @@ public sealed class TextElement : Graphic
     /// <summary>Choose the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits.</summary>
     public bool BestFit
     {
-        get => bestFit;
+        get => _bestFit;
         set
         {
-            bestFit = value;
+            _bestFit = value;
             SetVerticesDirty();
         }
     }
 
     public float MinFontSize
     {
-        get => minSize;
+        get => _minSize;
         set
         {
-            minSize = Math.Max(1f, value);
+            _minSize = Math.Max(1f, value);
             SetVerticesDirty();
         }
     }
 
     public float MaxFontSize
     {
-        get => maxSize;
+        get => _maxSize;
         set
         {
-            maxSize = Math.Max(1f, value);
+            _maxSize = Math.Max(1f, value);
             SetVerticesDirty();
         }
     }
@@ -114,10 +114,10 @@ public sealed class TextElement : Graphic
     /// <summary>Distance between baselines as a multiple of the size.</summary>
     public float LineSpacing
     {
-        get => lineSpacing;
+        get => _lineSpacing;
         set
         {
-            lineSpacing = value;
+            _lineSpacing = value;
             SetVerticesDirty();
         }
     }
@@ -129,50 +129,50 @@ public sealed class TextElement : Graphic
     public int LineCount { get; private set; }
 
     /// <summary>The characters of line <paramref name="index"/> at the last layout.</summary>
-    public ReadOnlySpan<char> GetLine(int index) => (uint)index < (uint)LineCount ? text.AsSpan(lineStarts[index], lineLengths[index]) : ReadOnlySpan<char>.Empty;
+    public ReadOnlySpan<char> GetLine(int index) => (uint)index < (uint)LineCount ? _text.AsSpan(_lineStarts[index], _lineLengths[index]) : ReadOnlySpan<char>.Empty;
 
-    public override UIFont? GlyphFont => font;
+    public override UIFont? GlyphFont => _font;
 
-    protected override bool NeedsRebuild() => fontVersion != font.Version;
+    protected override bool NeedsRebuild() => _fontVersion != _font.Version;
 
     protected override void BuildMesh(UIMesh mesh, Rect rect)
     {
-        fontVersion = font.Version;
-        var size = fontSize;
-        if (bestFit)
+        _fontVersion = _font.Version;
+        var size = _fontSize;
+        if (_bestFit)
         {
             size = FitSize(rect);
         }
 
         UsedFontSize = size;
-        BreakLines(rect.width, size);
+        BreakLines(rect.Width, size);
         var col = VertexColorOf();
-        var lineHeight = size * lineSpacing;
+        var lineHeight = size * _lineSpacing;
         var blockHeight = LineCount == 0 ? 0f : (lineHeight * (LineCount - 1)) + size;
-        var v = (int)alignment / 3;
-        var h = (int)alignment % 3;
+        var v = (int)_alignment / 3;
+        var h = (int)_alignment % 3;
         var top = v switch
         {
-            0 => rect.yMax,
-            1 => rect.center.Y + (blockHeight * 0.5f),
-            _ => rect.yMin + blockHeight,
+            0 => rect.YMax,
+            1 => rect.Center.Y + (blockHeight * 0.5f),
+            _ => rect.YMin + blockHeight,
         };
-        var metrics = font.Metrics;
+        var metrics = _font.Metrics;
         for (var li = 0; li < LineCount; li++)
         {
-            var width = lineWidths[li];
+            var width = _lineWidths[li];
             var pen = h switch
             {
-                0 => rect.xMin,
-                1 => rect.center.X - (width * 0.5f),
-                _ => rect.xMax - width,
+                0 => rect.XMin,
+                1 => rect.Center.X - (width * 0.5f),
+                _ => rect.XMax - width,
             };
             var lineTop = top - (li * lineHeight);
-            var start = lineStarts[li];
-            var end = start + lineLengths[li];
+            var start = _lineStarts[li];
+            var end = start + _lineLengths[li];
             for (var i = start; i < end; i++)
             {
-                var ch = text[i];
+                var ch = _text[i];
                 var adv = metrics.Advance(ch) * size;
                 if (!char.IsWhiteSpace(ch))
                 {
@@ -194,8 +194,8 @@ public sealed class TextElement : Graphic
 
     private float FitSize(Rect rect)
     {
-        var lo = MathF.Min(minSize, maxSize);
-        var hi = MathF.Max(minSize, maxSize);
+        var lo = MathF.Min(_minSize, _maxSize);
+        var hi = MathF.Max(_minSize, _maxSize);
         if (Fits(rect, hi))
         {
             return hi;
@@ -224,16 +224,16 @@ public sealed class TextElement : Graphic
 
     private bool Fits(Rect rect, float size)
     {
-        BreakLines(rect.width, size);
-        var height = LineCount == 0 ? 0f : (size * lineSpacing * (LineCount - 1)) + size;
-        if (height > rect.height + 1e-3f)
+        BreakLines(rect.Width, size);
+        var height = LineCount == 0 ? 0f : (size * _lineSpacing * (LineCount - 1)) + size;
+        if (height > rect.Height + 1e-3f)
         {
             return false;
         }
 
         for (var i = 0; i < LineCount; i++)
         {
-            if (lineWidths[i] > rect.width + 1e-3f)
+            if (_lineWidths[i] > rect.Width + 1e-3f)
             {
                 return false;
             }
@@ -245,15 +245,15 @@ public sealed class TextElement : Graphic
     private void BreakLines(float maxWidth, float size)
     {
         LineCount = 0;
-        var metrics = font.Metrics;
+        var metrics = _font.Metrics;
         var lineStart = 0;
         var width = 0f;
         var lastSpace = -1;
         var widthAtSpace = 0f;
         var i = 0;
-        while (i < text.Length)
+        while (i < _text.Length)
         {
-            var ch = text[i];
+            var ch = _text[i];
             if (ch == '\n')
             {
                 AddLine(lineStart, i - lineStart, width, size);
@@ -265,7 +265,7 @@ public sealed class TextElement : Graphic
             }
 
             var adv = metrics.Advance(ch) * size;
-            if (wrap && maxWidth > 0f && width + adv > maxWidth + 1e-3f && i > lineStart && !char.IsWhiteSpace(ch))
+            if (_wrap && maxWidth > 0f && width + adv > maxWidth + 1e-3f && i > lineStart && !char.IsWhiteSpace(ch))
             {
                 if (lastSpace >= lineStart)
                 {
@@ -295,19 +295,19 @@ public sealed class TextElement : Graphic
             i++;
         }
 
-        if (text.Length > 0)
+        if (_text.Length > 0)
         {
-            AddLine(lineStart, text.Length - lineStart, width, size);
+            AddLine(lineStart, _text.Length - lineStart, width, size);
         }
     }
 
     private float Measure(int from, int to, float size)
     {
         var w = 0f;
-        var metrics = font.Metrics;
+        var metrics = _font.Metrics;
         for (var i = from; i < to; i++)
         {
-            w += metrics.Advance(text[i]) * size;
+            w += metrics.Advance(_text[i]) * size;
         }
 
         return w;
@@ -316,22 +316,22 @@ public sealed class TextElement : Graphic
     private void AddLine(int start, int length, float width, float size)
     {
         // Trailing spaces do not count for alignment.
-        while (length > 0 && text[start + length - 1] == ' ')
+        while (length > 0 && _text[start + length - 1] == ' ')
         {
-            width -= font.Metrics.Advance(' ') * size;
+            width -= _font.Metrics.Advance(' ') * size;
             length--;
         }
 
-        if (LineCount == lineStarts.Length)
+        if (LineCount == _lineStarts.Length)
         {
-            Array.Resize(ref lineStarts, LineCount * 2);
-            Array.Resize(ref lineLengths, LineCount * 2);
-            Array.Resize(ref lineWidths, LineCount * 2);
+            Array.Resize(ref _lineStarts, LineCount * 2);
+            Array.Resize(ref _lineLengths, LineCount * 2);
+            Array.Resize(ref _lineWidths, LineCount * 2);
         }
 
-        lineStarts[LineCount] = start;
-        lineLengths[LineCount] = length;
-        lineWidths[LineCount] = MathF.Max(0f, width);
+        _lineStarts[LineCount] = start;
+        _lineLengths[LineCount] = length;
+        _lineWidths[LineCount] = MathF.Max(0f, width);
         LineCount++;
     }
 

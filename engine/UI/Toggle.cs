@@ -6,8 +6,8 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public class Toggle : Control, IPointerClickTarget
 {
-    private bool isOn;
-    private Graphic? checkGraphic;
+    private bool _isOn;
+    private Graphic? _checkGraphic;
 
     /// <summary>Raised with the new value each time it changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
     public event Action<bool>? OnValueChanged;
@@ -15,17 +15,17 @@ public class Toggle : Control, IPointerClickTarget
     /// <summary>The value; setting a different one raises <see cref="OnValueChanged"/>.</summary>
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set => Set(value, notify: true);
     }
 
     /// <summary>A graphic shown while the toggle is on (a check mark), or null.</summary>
     public Graphic? CheckGraphic
     {
-        get => checkGraphic;
+        get => _checkGraphic;
         set
         {
-            checkGraphic = value;
+            _checkGraphic = value;
             ShowCheck();
         }
     }
@@ -41,17 +41,17 @@ public class Toggle : Control, IPointerClickTarget
             return;
         }
 
-        IsOn = !isOn;
+        IsOn = !_isOn;
     }
 
     private void Set(bool value, bool notify)
     {
-        if (isOn == value)
+        if (_isOn == value)
         {
             return;
         }
 
-        isOn = value;
+        _isOn = value;
         ShowCheck();
         if (Object?.Scene is not null)
         {
@@ -60,15 +60,15 @@ public class Toggle : Control, IPointerClickTarget
 
         if (notify)
         {
-            OnValueChanged?.Invoke(isOn);
+            OnValueChanged?.Invoke(_isOn);
         }
     }
 
     private void ShowCheck()
     {
-        if (checkGraphic is not null)
+        if (_checkGraphic is not null)
         {
-            checkGraphic.Enabled = isOn;
+            _checkGraphic.Enabled = _isOn;
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class UIFont
 {
-    private IGlyphMetrics metrics = ApproximateMetrics.Instance;
+    private IGlyphMetrics _metrics = ApproximateMetrics.Instance;
 
     public UIFont(string family, bool bold = false)
     {
@@ -27,10 +27,10 @@ public sealed class UIFont
     /// <summary>Glyph widths used for layout: close estimates until the drawer has loaded the font and set its real ones.</summary>
     public IGlyphMetrics Metrics
     {
-        get => metrics;
+        get => _metrics;
         set
         {
-            metrics = value ?? ApproximateMetrics.Instance;
+            _metrics = value ?? ApproximateMetrics.Instance;
             Version++;
         }
     }
@@ -44,7 +44,7 @@ public sealed class UIFont
         var w = 0f;
         foreach (var ch in text)
         {
-            w += metrics.Advance(ch);
+            w += _metrics.Advance(ch);
         }
 
         return w * size;

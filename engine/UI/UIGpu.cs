@@ -69,8 +69,8 @@ internal sealed unsafe class UIGpu
         }
         """;
 
-    private readonly Dictionary<string, ShaderEntry> shaders = new(StringComparer.Ordinal);
-    private readonly Dictionary<UIFont, FontEntry> fonts = new();
+    private readonly Dictionary<string, ShaderEntry> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<UIFont, FontEntry> _fonts = new();
 
     public void Draw(DrawList list)
     {
@@ -107,7 +107,7 @@ internal sealed unsafe class UIGpu
                 for (var i = b.First; i < end; i++)
                 {
                     ref readonly var v = ref verts[i];
-                    Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                     Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                     Rlgl.Vertex2f(v.Position.X, v.Position.Y);
                 }
@@ -170,7 +170,7 @@ internal sealed unsafe class UIGpu
             var v0 = (rec.Y - pad) / texH;
             var v1 = (rec.Y + rec.Height + pad) / texH;
             var c = v[q].Color;
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Corner(p01, u0, v1);
             Corner(p00, u0, v0);
             Corner(p10, u1, v0);
@@ -206,32 +206,32 @@ internal sealed unsafe class UIGpu
 
     private static uint Upload(UITexture t)
     {
-        if (t.gpuId != 0 && t.gpuVersion == t.Version)
+        if (t.GpuId != 0 && t.GpuVersion == t.Version)
         {
-            return t.gpuId;
+            return t.GpuId;
         }
 
         fixed (byte* p = t.Pixels)
         {
-            if (t.gpuId == 0)
+            if (t.GpuId == 0)
             {
-                t.gpuId = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                var tex = new Texture2D { Id = t.gpuId, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t.GpuId = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                var tex = new Texture2D { Id = t.GpuId, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 RL.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             }
             else
             {
-                Rlgl.UpdateTexture(t.gpuId, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                Rlgl.UpdateTexture(t.GpuId, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
             }
         }
 
-        t.gpuVersion = t.Version;
-        return t.gpuId;
+        t.GpuVersion = t.Version;
+        return t.GpuId;
     }
 
     private ShaderEntry? ShaderFor(string name)
     {
-        if (shaders.TryGetValue(name, out var s))
+        if (_shaders.TryGetValue(name, out var s))
         {
             return s.Valid ? s : null;
         }
@@ -246,7 +246,7 @@ internal sealed unsafe class UIGpu
         {
             Log.Warning($"Interface shader '{name}' is unknown; drawing plainly.");
             UIShaders.ReportUnavailable(name);
-            shaders[name] = new ShaderEntry(default, false);
+            _shaders[name] = new ShaderEntry(default, false);
             return null;
         }
 
@@ -259,13 +259,13 @@ internal sealed unsafe class UIGpu
         }
 
         var entry = new ShaderEntry(shader, ok);
-        shaders[name] = entry;
+        _shaders[name] = entry;
         return ok ? entry : null;
     }
 
     private FontEntry FontFor(UIFont font)
     {
-        if (fonts.TryGetValue(font, out var f))
+        if (_fonts.TryGetValue(font, out var f))
         {
             return f;
         }
@@ -291,7 +291,7 @@ internal sealed unsafe class UIGpu
         }
 
         f = new FontEntry(loaded);
-        fonts[font] = f;
+        _fonts[font] = f;
         font.Metrics = new LoadedMetrics(loaded);
         return f;
     }
@@ -320,8 +320,8 @@ internal sealed unsafe class UIGpu
     /// </summary>
     private sealed class LoadedMetrics : IGlyphMetrics
     {
-        private readonly float[] advances;
-        private readonly float fallback;
+        private readonly float[] _advances;
+        private readonly float _fallback;
 
         public LoadedMetrics(Font font)
         {
@@ -332,38 +332,38 @@ internal sealed unsafe class UIGpu
                 top = Math.Max(top, font.Glyphs[i].Value);
             }
 
-            advances = new float[Math.Min(top, 0xFFFF) + 1];
-            for (var c = 0; c < advances.Length; c++)
+            _advances = new float[Math.Min(top, 0xFFFF) + 1];
+            for (var c = 0; c < _advances.Length; c++)
             {
-                advances[c] = float.NaN;
+                _advances[c] = float.NaN;
             }
 
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 var g = font.Glyphs[i];
-                if (g.Value >= 0 && g.Value < advances.Length)
+                if (g.Value >= 0 && g.Value < _advances.Length)
                 {
                     var adv = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
-                    advances[g.Value] = adv / baseSize;
+                    _advances[g.Value] = adv / baseSize;
                 }
             }
 
             var q = Find('?');
-            fallback = float.IsNaN(q) ? 0.55f : q;
+            _fallback = float.IsNaN(q) ? 0.55f : q;
         }
 
         public float Advance(int codepoint)
         {
             var a = Find(codepoint);
-            return float.IsNaN(a) ? fallback : a;
+            return float.IsNaN(a) ? _fallback : a;
         }
 
-        private float Find(int codepoint) => (uint)codepoint < (uint)advances.Length ? advances[codepoint] : float.NaN;
+        private float Find(int codepoint) => (uint)codepoint < (uint)_advances.Length ? _advances[codepoint] : float.NaN;
     }
 
     private sealed class ShaderEntry(Shader shader, bool valid)
     {
-        private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
         public Shader Shader { get; } = shader;
 
@@ -389,7 +389,7 @@ internal sealed unsafe class UIGpu
 
             foreach (var kv in m.Colors)
             {
-                SetVec4(kv.Key, new Vector4(kv.Value.r, kv.Value.g, kv.Value.b, kv.Value.a));
+                SetVec4(kv.Key, new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A));
             }
         }
 
@@ -404,10 +404,10 @@ internal sealed unsafe class UIGpu
 
         private int Location(string name)
         {
-            if (!locations.TryGetValue(name, out var loc))
+            if (!_locations.TryGetValue(name, out var loc))
             {
                 loc = RL.GetShaderLocation(Shader, name);
-                locations[name] = loc;
+                _locations[name] = loc;
             }
 
             return loc;

@@ -8,9 +8,9 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class UIMaterial
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
     public UIMaterial(string shader)
     {
@@ -23,19 +23,19 @@ public sealed class UIMaterial
         ArgumentNullException.ThrowIfNull(source);
         Shader = source.Shader;
         Name = source.Name;
-        foreach (var kv in source.floats)
+        foreach (var kv in source._floats)
         {
-            floats[kv.Key] = kv.Value;
+            _floats[kv.Key] = kv.Value;
         }
 
-        foreach (var kv in source.vectors)
+        foreach (var kv in source._vectors)
         {
-            vectors[kv.Key] = kv.Value;
+            _vectors[kv.Key] = kv.Value;
         }
 
-        foreach (var kv in source.colors)
+        foreach (var kv in source._colors)
         {
-            colors[kv.Key] = kv.Value;
+            _colors[kv.Key] = kv.Value;
         }
     }
 
@@ -50,38 +50,38 @@ public sealed class UIMaterial
     /// <summary>The texture drawn by graphics with this material when they have none of their own, or null.</summary>
     public UITexture? MainTexture { get; set; }
 
-    internal Dictionary<string, float> Floats => floats;
+    internal Dictionary<string, float> Floats => _floats;
 
-    internal Dictionary<string, Vector4> Vectors => vectors;
+    internal Dictionary<string, Vector4> Vectors => _vectors;
 
-    internal Dictionary<string, Color> Colors => colors;
+    internal Dictionary<string, Color> Colors => _colors;
 
-    public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || colors.ContainsKey(name);
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _colors.ContainsKey(name);
 
     /// <summary>The float property, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     public void SetFloat(string name, float value)
     {
-        floats[name] = value;
+        _floats[name] = value;
         Version++;
     }
 
     /// <summary>The vector property, or zero when it was never set.</summary>
-    public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public void SetVector(string name, Vector4 value)
     {
-        vectors[name] = value;
+        _vectors[name] = value;
         Version++;
     }
 
     /// <summary>The colour property, or transparent black when it was never set.</summary>
-    public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.Clear;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Clear;
 
     public void SetColor(string name, Color value)
     {
-        colors[name] = value;
+        _colors[name] = value;
         Version++;
     }
 

@@ -7,39 +7,39 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class UIMesh
 {
-    private MeshVertex[] vertices = new MeshVertex[24];
-    private int count;
+    private MeshVertex[] _vertices = new MeshVertex[24];
+    private int _count;
 
     /// <summary>Vertices in the stream (a multiple of three).</summary>
-    public int Count => count;
+    public int Count => _count;
 
     /// <summary>The vertex at <paramref name="index"/>, editable in place.</summary>
     public ref MeshVertex this[int index]
     {
         get
         {
-            if ((uint)index >= (uint)count)
+            if ((uint)index >= (uint)_count)
             {
                 throw new ArgumentOutOfRangeException(nameof(index));
             }
 
-            return ref vertices[index];
+            return ref _vertices[index];
         }
     }
 
     /// <summary>The stream as a span (valid until the mesh changes).</summary>
-    public Span<MeshVertex> Vertices => vertices.AsSpan(0, count);
+    public Span<MeshVertex> Vertices => _vertices.AsSpan(0, _count);
 
-    public void Clear() => count = 0;
+    public void Clear() => _count = 0;
 
     public void Add(in MeshVertex v)
     {
-        if (count == vertices.Length)
+        if (_count == _vertices.Length)
         {
-            Array.Resize(ref vertices, vertices.Length * 2);
+            Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
-        vertices[count++] = v;
+        _vertices[_count++] = v;
     }
 
     public void AddTriangle(in MeshVertex a, in MeshVertex b, in MeshVertex c)
@@ -64,16 +64,16 @@ public sealed class UIMesh
     public void GetTriangleStream(List<MeshVertex> stream)
     {
         stream.Clear();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            stream.Add(vertices[i]);
+            stream.Add(_vertices[i]);
         }
     }
 
     /// <summary>Replaces the geometry with <paramref name="stream"/>; a trailing partial triangle is dropped.</summary>
     public void ReplaceWithTriangleStream(List<MeshVertex> stream)
     {
-        count = 0;
+        _count = 0;
         var n = stream.Count - (stream.Count % 3);
         for (var i = 0; i < n; i++)
         {
@@ -83,10 +83,10 @@ public sealed class UIMesh
 
     internal void CopyFrom(UIMesh other)
     {
-        count = 0;
-        for (var i = 0; i < other.count; i++)
+        _count = 0;
+        for (var i = 0; i < other._count; i++)
         {
-            Add(other.vertices[i]);
+            Add(other._vertices[i]);
         }
     }
 }

@@ -15,31 +15,31 @@ namespace Tovenrik.Runtime.UI;
 /// </remarks>
 public sealed class UIRect : Component
 {
-    private Vector2 anchorMin = new(0.5f, 0.5f);
-    private Vector2 anchorMax = new(0.5f, 0.5f);
-    private Vector2 pivot = new(0.5f, 0.5f);
-    private Vector2 anchoredPosition;
-    private Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
     // The anchor reference point last used (parent-local, relative to the parent's pivot) and the local
     // position last written, so that a transform moved from outside (a tween) is read back as an anchored position.
-    private Vector2 anchorRef;
-    private Vector3 writtenLocal;
-    private Rect rect = new(-50f, -50f, 100f, 100f);
-    private UIRect? parentRectCache;
-    private Transform? parentRectOf;
+    private Vector2 _anchorRef;
+    private Vector3 _writtenLocal;
+    private Rect _rect = new(-50f, -50f, 100f, 100f);
+    private UIRect? _parentRectCache;
+    private Transform? _parentRectOf;
 
-    internal Matrix4x4 localToCanvas = Matrix4x4.Identity;
-    internal int layoutFrame = -1;
+    internal Matrix4x4 LocalToCanvas = Matrix4x4.Identity;
+    internal int LayoutFrame = -1;
 
     /// <summary>Lower-left anchor, fractions of the parent rectangle (0..1).</summary>
     public Vector2 AnchorMin
     {
-        get => anchorMin;
+        get => _anchorMin;
         set
         {
             SyncFromTransform();
-            anchorMin = value;
+            _anchorMin = value;
             Relayout();
         }
     }
@@ -47,11 +47,11 @@ public sealed class UIRect : Component
     /// <summary>Upper-right anchor, fractions of the parent rectangle (0..1).</summary>
     public Vector2 AnchorMax
     {
-        get => anchorMax;
+        get => _anchorMax;
         set
         {
             SyncFromTransform();
-            anchorMax = value;
+            _anchorMax = value;
             Relayout();
         }
     }
@@ -59,11 +59,11 @@ public sealed class UIRect : Component
     /// <summary>Pivot, fractions of this rectangle (0..1): the point placed at the anchored position.</summary>
     public Vector2 Pivot
     {
-        get => pivot;
+        get => _pivot;
         set
         {
             SyncFromTransform();
-            pivot = value;
+            _pivot = value;
             Relayout();
         }
     }
@@ -74,11 +74,11 @@ public sealed class UIRect : Component
         get
         {
             SyncFromTransform();
-            return anchoredPosition;
+            return _anchoredPosition;
         }
         set
         {
-            anchoredPosition = value;
+            _anchoredPosition = value;
             WriteLocal();
         }
     }
@@ -86,11 +86,11 @@ public sealed class UIRect : Component
     /// <summary>Size minus the anchors' span of the parent, canvas units (the size itself for equal anchors).</summary>
     public Vector2 SizeDelta
     {
-        get => sizeDelta;
+        get => _sizeDelta;
         set
         {
             SyncFromTransform();
-            sizeDelta = value;
+            _sizeDelta = value;
             Relayout();
         }
     }
@@ -101,15 +101,15 @@ public sealed class UIRect : Component
         get
         {
             Relayout();
-            return rect;
+            return _rect;
         }
     }
 
     // The rectangle as the layout pass left it, without recomputing from the parent.
-    internal Rect Rect0 => rect;
+    internal Rect Rect0 => _rect;
 
     /// <summary>Width and height in canvas units.</summary>
-    public Vector2 Size => Rect.size;
+    public Vector2 Size => Rect.Size;
 
     /// <summary>The nearest rectangle above this one that is not a canvas root's own; null at a canvas root.</summary>
     public UIRect? ParentRect
@@ -117,13 +117,13 @@ public sealed class UIRect : Component
         get
         {
             var p = Transform.Parent;
-            if (!ReferenceEquals(p, parentRectOf))
+            if (!ReferenceEquals(p, _parentRectOf))
             {
-                parentRectOf = p;
-                parentRectCache = p?.Object.GetComponent<UIRect>();
+                _parentRectOf = p;
+                _parentRectCache = p?.Object.GetComponent<UIRect>();
             }
 
-            return parentRectCache;
+            return _parentRectCache;
         }
     }
 
@@ -148,10 +148,10 @@ public sealed class UIRect : Component
     /// <summary>Places the rectangle over the whole parent: anchors (0, 0)-(1, 1), no offset, no extra size.</summary>
     public void Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
         Relayout();
     }
 
@@ -159,17 +159,17 @@ public sealed class UIRect : Component
     public void SetAnchors(Vector2 min, Vector2 max, Vector2 newPivot)
     {
         SyncFromTransform();
-        anchorMin = min;
-        anchorMax = max;
-        pivot = newPivot;
+        _anchorMin = min;
+        _anchorMax = max;
+        _pivot = newPivot;
         Relayout();
     }
 
     /// <summary>Makes the rectangle <paramref name="size"/> canvas units big with the current anchors (the size delta absorbs the anchors' span).</summary>
     public void SetSize(Vector2 size)
     {
-        var parentSize = ParentRect?.Rect.size ?? Vector2.Zero;
-        SizeDelta = size - (parentSize * (anchorMax - anchorMin));
+        var parentSize = ParentRect?.Rect.Size ?? Vector2.Zero;
+        SizeDelta = size - (parentSize * (_anchorMax - _anchorMin));
     }
 
     /// <summary>Sets the width only (see <see cref="SetSize"/>).</summary>
@@ -207,10 +207,10 @@ public sealed class UIRect : Component
         var canvas = Canvas;
         var m = LocalToCanvasMatrix() * (canvas?.CanvasToScreenMatrix() ?? Matrix4x4.Identity);
         var r = Rect;
-        corners[0] = Project(new Vector2(r.xMin, r.yMin), m);
-        corners[1] = Project(new Vector2(r.xMin, r.yMax), m);
-        corners[2] = Project(new Vector2(r.xMax, r.yMax), m);
-        corners[3] = Project(new Vector2(r.xMax, r.yMin), m);
+        corners[0] = Project(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Project(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Project(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Project(new Vector2(r.XMax, r.YMin), m);
     }
 
     /// <summary>The screen-pixel box around the rectangle (origin bottom left, y up).</summary>
@@ -259,45 +259,45 @@ public sealed class UIRect : Component
     internal void LayoutIn(Rect parentRect)
     {
         SyncFromTransform();
-        var minPt = parentRect.min + (parentRect.size * anchorMin);
-        var maxPt = parentRect.min + (parentRect.size * anchorMax);
-        var size = maxPt - minPt + sizeDelta;
-        anchorRef = minPt + ((maxPt - minPt) * pivot);
-        rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        var minPt = parentRect.Min + (parentRect.Size * _anchorMin);
+        var maxPt = parentRect.Min + (parentRect.Size * _anchorMax);
+        var size = maxPt - minPt + _sizeDelta;
+        _anchorRef = minPt + ((maxPt - minPt) * _pivot);
+        _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         WriteLocal();
     }
 
     internal void SetAsCanvasRoot(Vector2 size)
     {
-        rect = new Rect(-0.5f * size.X, -0.5f * size.Y, size.X, size.Y);
-        pivot = new Vector2(0.5f, 0.5f);
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.Zero;
-        sizeDelta = size;
-        anchorRef = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
-        writtenLocal = Transform.LocalPosition;
+        _rect = new Rect(-0.5f * size.X, -0.5f * size.Y, size.X, size.Y);
+        _pivot = new Vector2(0.5f, 0.5f);
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchorRef = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+        _writtenLocal = Transform.LocalPosition;
     }
 
     private void SyncFromTransform()
     {
         var lp = Transform.LocalPosition;
-        if (lp != writtenLocal)
+        if (lp != _writtenLocal)
         {
-            anchoredPosition = new Vector2(lp.X, lp.Y) - anchorRef;
-            writtenLocal = lp;
+            _anchoredPosition = new Vector2(lp.X, lp.Y) - _anchorRef;
+            _writtenLocal = lp;
         }
     }
 
     private void WriteLocal()
     {
         var lp = Transform.LocalPosition;
-        var want = new Vector3(anchorRef + anchoredPosition, lp.Z);
+        var want = new Vector3(_anchorRef + _anchoredPosition, lp.Z);
         if (want != lp)
         {
             Transform.LocalPosition = want;
         }
 
-        writtenLocal = want;
+        _writtenLocal = want;
     }
 }

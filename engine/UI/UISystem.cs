@@ -10,8 +10,8 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class UISystem : ILayoutModule, IInterfaceHitTest
 {
-    private readonly List<Canvas> canvases = new();
-    private readonly List<Control> controls = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Control> _controls = new();
 
     private UISystem(Scene scene)
     {
@@ -25,7 +25,7 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
     public PointerEvents Pointer { get; }
 
     /// <summary>The live canvases, lowest sort order first.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The control last pressed (shown in its selected state until another is pressed), or null.</summary>
     public Control? Selected { get; internal set; }
@@ -49,9 +49,9 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
     /// <summary>Lays out every canvas and builds its draw list and pointer targets.</summary>
     public void LayoutAll()
     {
-        for (var i = 0; i < canvases.Count; i++)
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            LayoutCanvas(canvases[i]);
+            LayoutCanvas(_canvases[i]);
         }
     }
 
@@ -64,9 +64,9 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
     /// </summary>
     public Graphic? HitTest(Vector2 screenPosition)
     {
-        for (var c = canvases.Count - 1; c >= 0; c--)
+        for (var c = _canvases.Count - 1; c >= 0; c--)
         {
-            var hits = canvases[c].hits;
+            var hits = _canvases[c].Hits;
             for (var i = hits.Count - 1; i >= 0; i--)
             {
                 var h = hits[i];
@@ -133,43 +133,43 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
 
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c))
+        if (!_canvases.Contains(c))
         {
-            canvases.Add(c);
+            _canvases.Add(c);
             SortCanvases();
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
     internal void SortCanvases()
     {
         // Stable insertion sort: equal sort orders keep the order they came in.
-        for (var i = 1; i < canvases.Count; i++)
+        for (var i = 1; i < _canvases.Count; i++)
         {
-            var x = canvases[i];
+            var x = _canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].SortOrder > x.SortOrder)
+            while (j >= 0 && _canvases[j].SortOrder > x.SortOrder)
             {
-                canvases[j + 1] = canvases[j];
+                _canvases[j + 1] = _canvases[j];
                 j--;
             }
 
-            canvases[j + 1] = x;
+            _canvases[j + 1] = x;
         }
     }
 
     internal void AddControl(Control c)
     {
-        if (!controls.Contains(c))
+        if (!_controls.Contains(c))
         {
-            controls.Add(c);
+            _controls.Add(c);
         }
     }
 
     internal void RemoveControl(Control c)
     {
-        controls.Remove(c);
+        _controls.Remove(c);
         if (ReferenceEquals(Selected, c))
         {
             Selected = null;
@@ -178,9 +178,9 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
 
     internal void RefreshControls()
     {
-        for (var i = 0; i < controls.Count; i++)
+        for (var i = 0; i < _controls.Count; i++)
         {
-            var c = controls[i];
+            var c = _controls[i];
             if (c.IsActiveAndEnabled)
             {
                 c.RefreshState(false);
@@ -193,9 +193,9 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
         canvas.RefreshSize();
         var root = canvas.RootRect;
         root.SetAsCanvasRoot(canvas.Size);
-        root.localToCanvas = Matrix4x4.Identity;
-        canvas.drawList.Clear();
-        canvas.hits.Clear();
+        root.LocalToCanvas = Matrix4x4.Identity;
+        canvas.Batches.Clear();
+        canvas.Hits.Clear();
         var toWindow = canvas.CanvasToWindowMatrix();
         var toScreen = canvas.CanvasToScreenMatrix();
         var (alpha, _, blocks) = GroupsOn(canvas.Object, 1f, true, out _);
@@ -223,7 +223,7 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
 
             rect.LayoutIn(parentRect.Rect0);
             var toCanvas = rect.LocalMatrix() * parentToCanvas;
-            rect.localToCanvas = toCanvas;
+            rect.LocalToCanvas = toCanvas;
             var (a, _, b) = GroupsOn(obj, alpha, blocks, out _);
             VisitGraphics(canvas, obj, rect, toCanvas, toWindow, toScreen, a, b);
             Walk(canvas, t, rect, toCanvas, toWindow, toScreen, a, b);
@@ -245,12 +245,12 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
             {
                 var mesh = g.GetMesh(r);
                 var m = g is ICanvasSpaceGraphic ? toWindow : toCanvas * toWindow;
-                canvas.drawList.Append(g, mesh, m, alpha);
+                canvas.Batches.Append(g, mesh, m, alpha);
             }
 
             if (g.PointerTarget && blocks)
             {
-                canvas.hits.Add(new HitEntry { Graphic = g, LocalToScreen = toCanvas * toScreen, Rect = r });
+                canvas.Hits.Add(new HitEntry { Graphic = g, LocalToScreen = toCanvas * toScreen, Rect = r });
             }
         }
     }

@@ -37,8 +37,8 @@ public sealed class UITexture
     public bool Smooth { get; set; } = true;
 
     // The drawer's handle on the uploaded copy, and the version it holds.
-    internal uint gpuId;
-    internal int gpuVersion;
+    internal uint GpuId;
+    internal int GpuVersion;
 
     /// <summary>Tells the drawer to upload the pixels again.</summary>
     public void MarkChanged() => Version++;

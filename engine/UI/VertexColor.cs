@@ -3,17 +3,17 @@ namespace Tovenrik.Runtime.UI;
 /// <summary>A vertex colour with 0..255 channels.</summary>
 public struct VertexColor : IEquatable<VertexColor>
 {
-    public byte r;
-    public byte g;
-    public byte b;
-    public byte a;
+    public byte R;
+    public byte G;
+    public byte B;
+    public byte A;
 
     public VertexColor(byte r, byte g, byte b, byte a)
     {
-        this.r = r;
-        this.g = g;
-        this.b = b;
-        this.a = a;
+        this.R = r;
+        this.G = g;
+        this.B = b;
+        this.A = a;
     }
 
     /// <summary>Opaque white.</summary>
@@ -23,25 +23,25 @@ public struct VertexColor : IEquatable<VertexColor>
     public static VertexColor Black => new(0, 0, 0, 255);
 
     /// <summary>Rounds a 0..1 colour to bytes (clamped).</summary>
-    public static VertexColor From(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static VertexColor From(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     /// <summary>As a 0..1 colour.</summary>
-    public readonly Color ToColor() => Color.FromBytes(r, g, b, a);
+    public readonly Color ToColor() => Color.FromBytes(R, G, B, A);
 
     /// <summary>The same colour with its alpha multiplied by <paramref name="k"/> (0..1).</summary>
-    public readonly VertexColor WithAlphaScaled(float k) => k >= 1f ? this : new VertexColor(r, g, b, ToByte(a / 255f * k));
+    public readonly VertexColor WithAlphaScaled(float k) => k >= 1f ? this : new VertexColor(R, G, B, ToByte(A / 255f * k));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public readonly bool Equals(VertexColor other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public readonly bool Equals(VertexColor other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
     public override readonly bool Equals(object? obj) => obj is VertexColor c && Equals(c);
 
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
 
     public static bool operator ==(VertexColor x, VertexColor y) => x.Equals(y);
 
     public static bool operator !=(VertexColor x, VertexColor y) => !x.Equals(y);
 
-    public override readonly string ToString() => $"({r}, {g}, {b}, {a})";
+    public override readonly string ToString() => $"({R}, {G}, {B}, {A})";
 }

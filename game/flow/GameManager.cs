@@ -14,7 +14,7 @@ namespace KitchenFling.Game.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private DebugOverlay? debugOverlay;
+    private DebugOverlay? _debugOverlay;
 
     /// <summary>The single manager; set when it is created.</summary>
     public static GameManager? Instance { get; private set; }
@@ -133,8 +133,8 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        debugOverlay = DebugOverlay.Of(Scene);
-        debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
+        _debugOverlay = DebugOverlay.Of(Scene);
+        _debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
     }
 
     protected override void OnStart()
@@ -149,9 +149,9 @@ public sealed class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (debugOverlay is not null)
+        if (_debugOverlay is not null)
         {
-            debugOverlay.PanelVisibilityChanged -= DebugOverlay_OnPanelVisibilityChanged;
+            _debugOverlay.PanelVisibilityChanged -= DebugOverlay_OnPanelVisibilityChanged;
         }
 
         if (HasStarted)

@@ -20,18 +20,18 @@ public sealed class GameplayController : Component
     /// <summary>Seconds of real time between the end of a run and its report.</summary>
     public const float ResultDelay = 2.0f;
 
-    private readonly Action<LevelManager.LevelInfo> onLevelCreated;
-    private readonly Action onAllDead;
-    private readonly Action onPlayerDied;
-    private int runNumber;
-    private bool resultGiven;
-    private bool subscribed;
+    private readonly Action<LevelManager.LevelInfo> _onLevelCreated;
+    private readonly Action _onAllDead;
+    private readonly Action _onPlayerDied;
+    private int _runNumber;
+    private bool _resultGiven;
+    private bool _subscribed;
 
     public GameplayController()
     {
-        onLevelCreated = LevelInitialization;
-        onAllDead = () => FinishGameplay(true);
-        onPlayerDied = () => FinishGameplay(false);
+        _onLevelCreated = LevelInitialization;
+        _onAllDead = () => FinishGameplay(true);
+        _onPlayerDied = () => FinishGameplay(false);
     }
 
     /// <summary>The player's manager, set in the scene.</summary>
@@ -52,8 +52,8 @@ public sealed class GameplayController : Component
     /// <summary>Handler of <see cref="LevelManager.OnLevelCreated"/>: puts the body, held still, on the level's starting point.</summary>
     public void LevelInitialization(LevelManager.LevelInfo levelInfo)
     {
-        runNumber++;
-        resultGiven = false;
+        _runNumber++;
+        _resultGiven = false;
         playerManager.ResetForGameplay(levelInfo.startingPoint);
     }
 
@@ -69,34 +69,34 @@ public sealed class GameplayController : Component
 
     protected override void OnStart()
     {
-        LevelManager.OnLevelCreated += onLevelCreated;
-        Level.LevelEnemiesAllDead += onAllDead;
-        playerManager.OnPlayerDied += onPlayerDied;
-        subscribed = true;
+        LevelManager.OnLevelCreated += _onLevelCreated;
+        Level.LevelEnemiesAllDead += _onAllDead;
+        playerManager.OnPlayerDied += _onPlayerDied;
+        _subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
         // The level events are process-wide: a scene that goes away must not keep reacting to them.
-        if (subscribed)
+        if (_subscribed)
         {
-            LevelManager.OnLevelCreated -= onLevelCreated;
-            Level.LevelEnemiesAllDead -= onAllDead;
-            playerManager.OnPlayerDied -= onPlayerDied;
-            subscribed = false;
+            LevelManager.OnLevelCreated -= _onLevelCreated;
+            Level.LevelEnemiesAllDead -= _onAllDead;
+            playerManager.OnPlayerDied -= _onPlayerDied;
+            _subscribed = false;
         }
     }
 
     private void FinishGameplay(bool success)
     {
-        if (resultGiven)
+        if (_resultGiven)
         {
             ResultsDropped++;
             Log.Info($"A second result of the same run ({(success ? "won" : "lost")}) was ignored.");
             return;
         }
 
-        resultGiven = true;
+        _resultGiven = true;
         IsActive = false;
         var haptics = Haptics.Of(Scene);
         if (success)
@@ -110,7 +110,7 @@ public sealed class GameplayController : Component
 
         SoundPlayer.Of(Scene).PlayCentred(success ? SoundEffect.Win : SoundEffect.Loss);
 
-        var run = runNumber;
+        var run = _runNumber;
         Tween.DelayedCall(Scene, ResultDelay, () => ReportResult(run, success), unscaled: true);
     }
 
@@ -121,7 +121,7 @@ public sealed class GameplayController : Component
             return;
         }
 
-        if (run != runNumber)
+        if (run != _runNumber)
         {
             ResultsDropped++;
             Log.Info("The result of a run that was left before its report arrived was ignored.");

@@ -51,8 +51,8 @@ public static class KitchenGame
         var player = PlayerFactory.Build();
         var aimObject = new SceneObject("Aim arrow");
         var aim = aimObject.AddComponent<AimArrow>();
-        aim.input = player.GetComponent<InputController>()!;
-        aim.camera = camera;
+        aim.Input = player.GetComponent<InputController>()!;
+        aim.Camera = camera;
         var playerManager = player.GetComponent<PlayerManager>()!;
         gameplay.playerManager = playerManager;
 

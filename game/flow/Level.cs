@@ -13,14 +13,14 @@ public sealed class Level : Component
     /// <summary>Tag of the marker object of the player's starting point.</summary>
     public const string StartingPointTag = "StartingPoint";
 
-    private readonly Action onEnemyDied;
-    private readonly Action onPlayerDied;
-    private bool subscribed;
+    private readonly Action _onEnemyDied;
+    private readonly Action _onPlayerDied;
+    private bool _subscribed;
 
     public Level()
     {
-        onEnemyDied = EnemyDied;
-        onPlayerDied = BroadCastEnemies;
+        _onEnemyDied = EnemyDied;
+        _onPlayerDied = BroadCastEnemies;
     }
 
     /// <summary>The level's enemies, filled on first count.</summary>
@@ -38,7 +38,7 @@ public sealed class Level : Component
     public int DeadEnemyCount => deadEnemyCount;
 
     /// <summary>True while the level counts deaths (neither won nor lost yet).</summary>
-    public bool IsCounting => subscribed;
+    public bool IsCounting => _subscribed;
 
     /// <summary>Counts the active enemies of this level's tree on first call (hierarchy order); returns the count.</summary>
     public int GetLevelEnemyCount()
@@ -67,14 +67,14 @@ public sealed class Level : Component
 
     protected override void OnCreate()
     {
-        EnemyIngredient.OnDied += onEnemyDied;
+        EnemyIngredient.OnDied += _onEnemyDied;
         _playerManager = Scene.FindFirst<PlayerManager>();
         if (_playerManager is not null)
         {
-            _playerManager.OnPlayerDied += onPlayerDied;
+            _playerManager.OnPlayerDied += _onPlayerDied;
         }
 
-        subscribed = true;
+        _subscribed = true;
     }
 
     protected override void OnDestroyed() => Unsubscribe();
@@ -103,17 +103,17 @@ public sealed class Level : Component
 
     private void Unsubscribe()
     {
-        if (!subscribed)
+        if (!_subscribed)
         {
             return;
         }
 
-        EnemyIngredient.OnDied -= onEnemyDied;
+        EnemyIngredient.OnDied -= _onEnemyDied;
         if (_playerManager is not null)
         {
-            _playerManager.OnPlayerDied -= onPlayerDied;
+            _playerManager.OnPlayerDied -= _onPlayerDied;
         }
 
-        subscribed = false;
+        _subscribed = false;
     }
 }

@@ -10,30 +10,30 @@ namespace KitchenFling.Game.Flow;
 /// </summary>
 public sealed class LevelAnalyticsReporter : Component
 {
-    private double runStart;
+    private double _runStart;
 
     /// <summary>The scene's game manager, set in the scene.</summary>
     public GameManager gameManager = null!;
 
     /// <summary>The scene's level manager, set in the scene.</summary>
-    public LevelManager levelManager = null!;
+    public LevelManager LevelManager = null!;
 
     /// <summary>The id of the level at a template index; null uses the template's name.</summary>
-    public Func<int, string>? levelId;
+    public Func<int, string>? LevelId;
 
-    private GameManager? subscribed;
+    private GameManager? _subscribed;
 
     protected override void OnStart()
     {
-        subscribed = gameManager;
-        subscribed.OnGameStateChanged += GameManager_OnGameStateChanged;
+        _subscribed = gameManager;
+        _subscribed.OnGameStateChanged += GameManager_OnGameStateChanged;
     }
 
     protected override void OnDestroyed()
     {
-        if (subscribed is not null)
+        if (_subscribed is not null)
         {
-            subscribed.OnGameStateChanged -= GameManager_OnGameStateChanged;
+            _subscribed.OnGameStateChanged -= GameManager_OnGameStateChanged;
         }
     }
 
@@ -47,19 +47,19 @@ public sealed class LevelAnalyticsReporter : Component
             _ => (LevelStatus?)null,
         };
         // The level in play is the one built; on a win the level manager may already have moved the index on.
-        if (status is not { } s || levelManager.BuiltIndex < 0)
+        if (status is not { } s || LevelManager.BuiltIndex < 0)
         {
             return;
         }
 
         if (s == LevelStatus.Start)
         {
-            runStart = Scene.Time.TotalTime;
+            _runStart = Scene.Time.TotalTime;
         }
 
-        var index = levelManager.BuiltIndex;
-        var id = levelId?.Invoke(index) ?? levelManager.levels[index].Name;
-        var seconds = s == LevelStatus.Start ? 0f : (float)(Scene.Time.TotalTime - runStart);
+        var index = LevelManager.BuiltIndex;
+        var id = LevelId?.Invoke(index) ?? LevelManager.levels[index].Name;
+        var seconds = s == LevelStatus.Start ? 0f : (float)(Scene.Time.TotalTime - _runStart);
         MarketingHooks.LevelEvent(index + 1, id, s, seconds);
     }
 }

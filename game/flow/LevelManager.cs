@@ -19,8 +19,8 @@ public sealed class LevelManager : Component
     /// <summary>Settings-store key of the highest level index reached so far (integer, default 0): the levels up to it can be chosen.</summary>
     public const string ReachedLevelKey = "ReachedLevel";
 
-    private GameManager? subscribedTo;
-    private int? overrideIndex;
+    private GameManager? _subscribedTo;
+    private int? _overrideIndex;
 
     /// <summary>A built level: its enemy count and the player's starting point (world units).</summary>
     public struct LevelInfo
@@ -50,12 +50,12 @@ public sealed class LevelManager : Component
     /// </summary>
     public int CurrentLevelIndex
     {
-        get => overrideIndex ?? Scene.Settings.GetInt(LevelIndexKey, 0);
+        get => _overrideIndex ?? Scene.Settings.GetInt(LevelIndexKey, 0);
         set
         {
-            if (overrideIndex is not null)
+            if (_overrideIndex is not null)
             {
-                overrideIndex = value;
+                _overrideIndex = value;
             }
             else
             {
@@ -93,7 +93,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>True while this run plays from an override and leaves the stored progress alone.</summary>
-    public bool IsLevelIndexOverridden => overrideIndex is not null;
+    public bool IsLevelIndexOverridden => _overrideIndex is not null;
 
     /// <summary>The template index of the level instance last built, or -1 before the first.</summary>
     public int BuiltIndex { get; private set; } = -1;
@@ -111,26 +111,26 @@ public sealed class LevelManager : Component
     /// Plays from <paramref name="index"/> for the rest of this run (the next level built is that one) without reading
     /// or writing the stored progress; null goes back to the stored index.
     /// </summary>
-    public void OverrideLevelIndex(int? index) => overrideIndex = index;
+    public void OverrideLevelIndex(int? index) => _overrideIndex = index;
 
     /// <summary><paramref name="index"/> brought into 0..count-1 (modulo <paramref name="count"/>, also for negative indices).</summary>
     public static int Wrap(int index, int count) => ((index % count) + count) % count;
 
     protected override void OnStart()
     {
-        subscribedTo = GameManager.Instance;
-        if (subscribedTo is not null)
+        _subscribedTo = GameManager.Instance;
+        if (_subscribedTo is not null)
         {
-            subscribedTo.OnGameStateChanged += GameStateChangingAction;
+            _subscribedTo.OnGameStateChanged += GameStateChangingAction;
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (subscribedTo is not null)
+        if (_subscribedTo is not null)
         {
-            subscribedTo.OnGameStateChanged -= GameStateChangingAction;
-            subscribedTo = null;
+            _subscribedTo.OnGameStateChanged -= GameStateChangingAction;
+            _subscribedTo = null;
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class LevelManager : Component
                 {
                     var won = BuildIndex;
                     CurrentLevelIndex = Wrap(CurrentLevelIndex + 1, levels.Count);
-                    if (overrideIndex is null)
+                    if (_overrideIndex is null)
                     {
                         // The next level is reached; after the last one every level stays open.
                         var reached = Math.Min(won + 1, levels.Count - 1);

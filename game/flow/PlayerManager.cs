@@ -17,7 +17,7 @@ public sealed class PlayerManager : Component
     /// <summary>The player's body, set in the scene.</summary>
     public Brokoli brokoli = null!;
 
-    private InputController? input;
+    private InputController? _input;
 
     /// <summary>Raised when the body died (after its rigid body was made kinematic).</summary>
     public event Action? OnPlayerDied;
@@ -29,8 +29,8 @@ public sealed class PlayerManager : Component
         Transform.EulerAngles = Vector3.Zero;
         Transform.Position = startingWorldPos;
         brokoli.ResetBrokoli();
-        input ??= GetComponent<InputController>();
-        input?.ResetFlingCount();
+        _input ??= GetComponent<InputController>();
+        _input?.ResetFlingCount();
     }
 
     /// <summary>Lets physics and the fling control move the body.</summary>
@@ -39,7 +39,7 @@ public sealed class PlayerManager : Component
     protected override void OnCreate()
     {
         brokoli.BrokoliDied += Die;
-        input = GetComponent<InputController>();
+        _input = GetComponent<InputController>();
     }
 
     protected override void OnDestroyed() => brokoli.BrokoliDied -= Die;

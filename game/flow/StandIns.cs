@@ -14,11 +14,11 @@ public sealed class HeadlessScreenDriver : Component
     /// <summary>Settings-store key of the coins collected over all runs (integer, default 0).</summary>
     public const string TotalCurrencyKey = SettingsKeys.TotalCurrency;
 
-    private readonly Action<System.Numerics.Vector3> onCoin;
+    private readonly Action<System.Numerics.Vector3> _onCoin;
 
     public HeadlessScreenDriver()
     {
-        onCoin = _ => TotalCurrency++;
+        _onCoin = _ => TotalCurrency++;
     }
 
     /// <summary>The scene's game manager, set in the scene.</summary>
@@ -28,10 +28,10 @@ public sealed class HeadlessScreenDriver : Component
     public float loadingDuration = 3.0f;
 
     /// <summary>Press start by itself one frame after the menu is entered (a game without a menu screen).</summary>
-    public bool autoStart;
+    public bool AutoStart;
 
     /// <summary>Leave a finished run for the menu after this many seconds of real time; negative: never.</summary>
-    public float autoContinueDelay = -1f;
+    public float AutoContinueDelay = -1f;
 
     /// <summary>Coins collected over all runs, stored under "TotalCurrency".</summary>
     public int TotalCurrency
@@ -43,13 +43,13 @@ public sealed class HeadlessScreenDriver : Component
     protected override void OnCreate()
     {
         gameManager.OnGameStateChanged += GameManager_OnGameStateChanged;
-        Coin.OnGetCollectible += onCoin;
+        Coin.OnGetCollectible += _onCoin;
     }
 
     protected override void OnDestroyed()
     {
         gameManager.OnGameStateChanged -= GameManager_OnGameStateChanged;
-        Coin.OnGetCollectible -= onCoin;
+        Coin.OnGetCollectible -= _onCoin;
     }
 
     private void GameManager_OnGameStateChanged(GameState old, GameState current)
@@ -59,10 +59,10 @@ public sealed class HeadlessScreenDriver : Component
             case GameState.Loading:
                 StartRoutine(WaitLoading());
                 break;
-            case GameState.Menu when autoStart:
+            case GameState.Menu when AutoStart:
                 StartRoutine(PressStart());
                 break;
-            case GameState.FinishSuccess or GameState.FinishFail when autoContinueDelay >= 0f:
+            case GameState.FinishSuccess or GameState.FinishFail when AutoContinueDelay >= 0f:
                 StartRoutine(PressContinue());
                 break;
         }
@@ -81,7 +81,7 @@ public sealed class HeadlessScreenDriver : Component
     private System.Collections.IEnumerator PressContinue()
     {
         var from = gameManager.CurrentGameState;
-        yield return new WaitSecondsUnscaled(autoContinueDelay);
+        yield return new WaitSecondsUnscaled(AutoContinueDelay);
         if (gameManager.CurrentGameState == from)
         {
             gameManager.FullyFinishGameplay();

@@ -6,7 +6,7 @@ namespace KitchenFling.Game.Run;
 
 /// <summary>
 /// Presses the menu's start by itself half a second after the menu appears, and leaves a finished run for the menu
-/// after <see cref="continueDelay"/> seconds (real time): for headless runs whose script taps nothing, and the
+/// after <see cref="ContinueDelay"/> seconds (real time): for headless runs whose script taps nothing, and the
 /// performance mode.
 /// </summary>
 public sealed class AutoPress : Component
@@ -14,29 +14,29 @@ public sealed class AutoPress : Component
     public GameManager gameManager = null!;
 
     /// <summary>Seconds (real time) between a finished run and going back to the menu.</summary>
-    public float continueDelay = 1f;
+    public float ContinueDelay = 1f;
 
     /// <summary>Seconds (real time) between the menu appearing and the start being pressed.</summary>
     public float startDelay = 0.5f;
 
-    private GameState seen = GameState.None;
-    private double enteredAt;
+    private GameState _seen = GameState.None;
+    private double _enteredAt;
 
     protected override void OnUpdate()
     {
         var state = gameManager.CurrentGameState;
         var now = Scene.Time.UnscaledTotalTime;
-        if (state != seen)
+        if (state != _seen)
         {
-            seen = state;
-            enteredAt = now;
+            _seen = state;
+            _enteredAt = now;
         }
 
-        if (state == GameState.Menu && now - enteredAt >= startDelay)
+        if (state == GameState.Menu && now - _enteredAt >= startDelay)
         {
             gameManager.StartGameplay();
         }
-        else if (state is GameState.FinishSuccess or GameState.FinishFail && now - enteredAt >= continueDelay)
+        else if (state is GameState.FinishSuccess or GameState.FinishFail && now - _enteredAt >= ContinueDelay)
         {
             gameManager.FullyFinishGameplay();
         }

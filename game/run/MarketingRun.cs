@@ -42,8 +42,8 @@ public static class MarketingRun
         var ids = entries.Where(e => e.Definition is not null).Select(e => Path.GetFileNameWithoutExtension(e.Path)).ToArray();
         var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
         reporter.gameManager = game.GameManager;
-        reporter.levelManager = game.LevelManager;
-        reporter.levelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
+        reporter.LevelManager = game.LevelManager;
+        reporter.LevelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
         _ = scene;
     }
 

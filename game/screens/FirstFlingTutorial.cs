@@ -19,25 +19,25 @@ public sealed class FirstFlingTutorial : Component
     public const string FlingTutorialDoneKey = "FlingTutorialDone";
 
     /// <summary>The hand; its object is shown and hidden by this component.</summary>
-    public TutorialDragDropWidget tutorial = null!;
+    public TutorialDragDropWidget Tutorial = null!;
 
     /// <summary>The fling control whose first fling ends the tutorial.</summary>
-    public InputController input = null!;
+    public InputController Input = null!;
 
     /// <summary>The level list, read for the level being played.</summary>
-    public LevelManager levelManager = null!;
+    public LevelManager LevelManager = null!;
 
     /// <summary>The game's state, read for whether a run is on.</summary>
     public GameManager gameManager = null!;
 
     /// <summary>The player's body; the hand starts on its place on the screen.</summary>
-    public Transform body = null!;
+    public Transform Body = null!;
 
-    private readonly Action<Vector3> onFlung;
+    private readonly Action<Vector3> _onFlung;
 
     public FirstFlingTutorial()
     {
-        onFlung = InputController_Flung;
+        _onFlung = InputController_Flung;
     }
 
     /// <summary>True once a fling has been made (stored).</summary>
@@ -48,19 +48,19 @@ public sealed class FirstFlingTutorial : Component
     }
 
     /// <summary>True while the hand is shown.</summary>
-    public bool IsShowing => tutorial.Object.ActiveSelf;
+    public bool IsShowing => Tutorial.Object.ActiveSelf;
 
     protected override void OnCreate()
     {
-        input.Flung += onFlung;
-        tutorial.Object.SetActive(false);
+        Input.Flung += _onFlung;
+        Tutorial.Object.SetActive(false);
     }
 
-    protected override void OnDestroyed() => input.Flung -= onFlung;
+    protected override void OnDestroyed() => Input.Flung -= _onFlung;
 
     protected override void OnLateUpdate()
     {
-        var show = !IsDone && gameManager.CurrentGameState == GameState.Gameplay && levelManager.BuildIndex == 0;
+        var show = !IsDone && gameManager.CurrentGameState == GameState.Gameplay && LevelManager.BuildIndex == 0;
         if (show)
         {
             PlaceOnBody();
@@ -68,28 +68,28 @@ public sealed class FirstFlingTutorial : Component
 
         if (show != IsShowing)
         {
-            tutorial.Object.SetActive(show);
+            Tutorial.Object.SetActive(show);
         }
     }
 
     private void InputController_Flung(Vector3 force)
     {
         IsDone = true;
-        tutorial.Object.SetActive(false);
+        Tutorial.Object.SetActive(false);
     }
 
     // Puts the widget's centre (where the hand presses) on the body's place on the screen.
     private void PlaceOnBody()
     {
         var camera = Camera.Main(Scene);
-        var rect = tutorial.GetComponent<UIRect>();
+        var rect = Tutorial.GetComponent<UIRect>();
         var canvas = rect?.Canvas;
         if (camera is null || rect is null || canvas is null)
         {
             return;
         }
 
-        var screen = camera.WorldToScreenPoint(body.Position);
+        var screen = camera.WorldToScreenPoint(Body.Position);
         canvas.RefreshSize();
         rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
     }

@@ -17,11 +17,11 @@ public sealed class GameplayPanel : UIPanel
     /// <summary>Settings-store key of the coins collected over all runs (integer, default 0).</summary>
     public const string TotalCurrencyKey = SettingsKeys.TotalCurrency;
 
-    private readonly Action<Vector3> onCoin;
+    private readonly Action<Vector3> _onCoin;
 
     public GameplayPanel()
     {
-        onCoin = UpdateCurrency;
+        _onCoin = UpdateCurrency;
     }
 
     /// <summary>The coin counter, set in the scene.</summary>
@@ -49,9 +49,9 @@ public sealed class GameplayPanel : UIPanel
         hud.AddCurrencyWithAnimation(1, new Vector2(screen.X, screen.Y), 1.0f, 1);
     }
 
-    protected override void OnCreate() => Coin.OnGetCollectible += onCoin;
+    protected override void OnCreate() => Coin.OnGetCollectible += _onCoin;
 
     protected override void OnStart() => hud.SetCurrencyAmount(TotalCurrency);
 
-    protected override void OnDestroyed() => Coin.OnGetCollectible -= onCoin;
+    protected override void OnDestroyed() => Coin.OnGetCollectible -= _onCoin;
 }

@@ -5,19 +5,19 @@ using Tovenrik.Runtime;
 namespace KitchenFling.Game.Screens;
 
 /// <summary>
-/// The press sound of the screens' buttons: on its first frame it finds every button under <see cref="roots"/> and
+/// The press sound of the screens' buttons: on its first frame it finds every button under <see cref="Roots"/> and
 /// plays <see cref="SoundEffect.ButtonPress"/> at the button's place on screen whenever one is clicked. The settings
 /// pop-up's switches sound through the pop-up itself (only changes the player makes).
 /// </summary>
 public sealed class InterfaceSounds : Component
 {
-    private readonly List<(Button Button, Action Handler)> subscribed = new();
+    private readonly List<(Button Button, Action Handler)> _subscribed = new();
 
     /// <summary>The screens whose buttons sound.</summary>
-    public List<SceneObject> roots = new();
+    public List<SceneObject> Roots = new();
 
     /// <summary>Buttons that sound.</summary>
-    public int ButtonCount => subscribed.Count;
+    public int ButtonCount => _subscribed.Count;
 
     /// <summary>Plays the press sound at the screen x of <paramref name="control"/>'s rectangle (centred without one).</summary>
     public static void PlayPress(Component control)
@@ -26,7 +26,7 @@ public sealed class InterfaceSounds : Component
         var sound = SoundPlayer.Of(control.Scene);
         if (control.GetComponent<UIRect>() is { Canvas: not null } rect)
         {
-            sound.PlayAtScreen(SoundEffect.ButtonPress, rect.ScreenRect().center.X);
+            sound.PlayAtScreen(SoundEffect.ButtonPress, rect.ScreenRect().Center.X);
         }
         else
         {
@@ -37,7 +37,7 @@ public sealed class InterfaceSounds : Component
     protected override void OnStart()
     {
         var found = new List<Button>();
-        foreach (var root in roots)
+        foreach (var root in Roots)
         {
             if (root is null || root.IsDestroyed)
             {
@@ -51,18 +51,18 @@ public sealed class InterfaceSounds : Component
                 var b = button;
                 Action handler = () => PlayPress(b);
                 b.OnClick += handler;
-                subscribed.Add((b, handler));
+                _subscribed.Add((b, handler));
             }
         }
     }
 
     protected override void OnDestroyed()
     {
-        foreach (var (button, handler) in subscribed)
+        foreach (var (button, handler) in _subscribed)
         {
             button.OnClick -= handler;
         }
 
-        subscribed.Clear();
+        _subscribed.Clear();
     }
 }

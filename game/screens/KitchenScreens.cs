@@ -73,7 +73,7 @@ public sealed class KitchenScreens
         shortcuts.gameplayPanel = gameplay;
         shortcuts.settingsPopup = popup;
         var sounds = managerObject.AddComponent<InterfaceSounds>();
-        sounds.roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
+        sounds.Roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
 
         if (scene.FindFirst<DebugOverlayHost>(includeInactive: true) is null)
@@ -157,12 +157,12 @@ public sealed class KitchenScreens
         var label = ScreenStyle.Text("LoadingLabel", root, V(600f, 80f), V(0f, -520f), "Loading", 52f, ScreenStyle.Cocoa);
 
         var view = canvas.Object.AddComponent<LoadingProgressView>();
-        view.panel = panel;
-        view.fill = fill.Rect;
-        view.fullWidth = 700f;
-        view.minWidth = 56f;
-        view.label = label;
-        view.mascot = mascot.Transform;
+        view.Panel = panel;
+        view.Fill = fill.Rect;
+        view.FullWidth = 700f;
+        view.MinWidth = 56f;
+        view.Label = label;
+        view.Mascot = mascot.Transform;
         return panel;
     }
 
@@ -228,8 +228,8 @@ public sealed class KitchenScreens
 
         var levelSelect = LevelSelectPanel.Build(root, game.LevelManager);
         var popup = BuildSettingsPopup(root, scene);
-        panel.levelsButton = levels;
-        panel.levelSelect = levelSelect;
+        panel.LevelsButton = levels;
+        panel.LevelSelect = levelSelect;
         panel.startButton = start;
         panel.settingsButton = settings;
         panel.settingsPopup = popup;
@@ -265,8 +265,8 @@ public sealed class KitchenScreens
         popup.termsOfUseButton = terms;
         popup.privacyPolicyButton = privacy;
         popup.vibrationToggle = vibration;
-        popup.soundToggle = sound;
-        popup.reducedMotionToggle = motion;
+        popup.SoundToggle = sound;
+        popup.ReducedMotionToggle = motion;
         return popup;
     }
 
@@ -291,10 +291,10 @@ public sealed class KitchenScreens
         var knob = UIFactory.CreateImage("Knob", track.Transform, V(84f, 84f), V(50f, 0f), ScreenStyle.Sprite(InterfaceSprites.Circle), Color.White);
         knob.PointerTarget = false;
         var look = track.Object.AddComponent<SwitchLook>();
-        look.toggle = toggle;
-        look.track = track;
-        look.knob = knob.Rect;
-        look.travel = 50f;
+        look.Toggle = toggle;
+        look.Track = track;
+        look.Knob = knob.Rect;
+        look.Travel = 50f;
         return toggle;
     }
 
@@ -353,11 +353,11 @@ public sealed class KitchenScreens
         widget.pauseTime = 0.8f;
         widget.moveAnimationTime = 1.1f;
         var shown = root.Object.AddComponent<FirstFlingTutorial>();
-        shown.tutorial = widget;
-        shown.input = game.InputController;
-        shown.levelManager = game.LevelManager;
+        shown.Tutorial = widget;
+        shown.Input = game.InputController;
+        shown.LevelManager = game.LevelManager;
         shown.gameManager = game.GameManager;
-        shown.body = game.PlayerManager.Transform;
+        shown.Body = game.PlayerManager.Transform;
     }
 
     private static FinishSuccessPanel BuildSuccess(Scene scene)
@@ -449,9 +449,9 @@ public sealed class KitchenScreens
     private static void Place(UIRect rect, OrientationPlacement.Placement portrait, OrientationPlacement.Placement landscape)
     {
         var p = rect.Object.AddComponent<OrientationPlacement>();
-        p.rect = rect;
-        p.portrait = portrait;
-        p.landscape = landscape;
+        p.Rect = rect;
+        p.Portrait = portrait;
+        p.Landscape = landscape;
         rect.SetAnchors(portrait.Anchor, portrait.Anchor, portrait.Pivot);
         rect.AnchoredPosition = portrait.Position;
     }
@@ -460,6 +460,6 @@ public sealed class KitchenScreens
     {
         var label = text.Object.AddComponent<LevelLabel>();
         label.text = text;
-        label.levelManager = game.LevelManager;
+        label.LevelManager = game.LevelManager;
     }
 }

@@ -10,9 +10,9 @@ public sealed class LevelLabel : Component
     public TextElement text = null!;
 
     /// <summary>The level manager; without one (or before it has levels) the first level is named.</summary>
-    public LevelManager? levelManager;
+    public LevelManager? LevelManager;
 
-    private int shown = int.MinValue;
+    private int _shown = int.MinValue;
 
     /// <summary>The label for a level index counted from 0.</summary>
     public static string For(int levelIndex) => "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -23,10 +23,10 @@ public sealed class LevelLabel : Component
 
     private void Refresh()
     {
-        var index = Math.Max(0, levelManager?.BuildIndex ?? 0);
-        if (index != shown)
+        var index = Math.Max(0, LevelManager?.BuildIndex ?? 0);
+        if (index != _shown)
         {
-            shown = index;
+            _shown = index;
             text.Text = For(index);
         }
     }

@@ -19,21 +19,21 @@ public sealed class LevelSelectPanel : Component
     public const int Columns = 4;
 
     /// <summary>The level manager, which owns the level index and knows the levels reached.</summary>
-    public LevelManager levelManager = null!;
+    public LevelManager LevelManager = null!;
 
     /// <summary>The close button.</summary>
     public Button closeButton = null!;
 
     /// <summary>One button per level, in level order.</summary>
-    public List<Button> cells = new();
+    public List<Button> Cells = new();
 
     /// <summary>The ring drawn around the cell the arrow keys are on.</summary>
-    public UIRect? focusRing;
+    public UIRect? FocusRing;
 
     /// <summary>The group that fades and blocks the grid; when not set, the one on its own object.</summary>
     public CanvasGroup? _canvasGroup;
 
-    private readonly List<Action> cellClicks = new();
+    private readonly List<Action> _cellClicks = new();
 
     /// <summary>True between <see cref="Show"/> and <see cref="Hide"/>.</summary>
     public bool IsShown { get; private set; }
@@ -42,7 +42,7 @@ public sealed class LevelSelectPanel : Component
     public int Focused { get; private set; }
 
     /// <summary>The highest open level index (levels past it are locked).</summary>
-    public int Reached => levelManager.ReachedLevelIndex;
+    public int Reached => LevelManager.ReachedLevelIndex;
 
     private CanvasGroup Group => _canvasGroup ??= GetComponent<CanvasGroup>() ?? Object.AddComponent<CanvasGroup>();
 
@@ -53,7 +53,7 @@ public sealed class LevelSelectPanel : Component
     public void Show()
     {
         Refresh();
-        Focus(Math.Clamp(levelManager.BuildIndex, 0, Reached));
+        Focus(Math.Clamp(LevelManager.BuildIndex, 0, Reached));
         Group.SetShown(true);
         IsShown = true;
     }
@@ -71,7 +71,7 @@ public sealed class LevelSelectPanel : Component
     /// </summary>
     public bool Choose(int index)
     {
-        if (!IsShown || IsLocked(index) || !levelManager.SelectLevel(index))
+        if (!IsShown || IsLocked(index) || !LevelManager.SelectLevel(index))
         {
             return false;
         }
@@ -102,21 +102,21 @@ public sealed class LevelSelectPanel : Component
     protected override void OnCreate()
     {
         closeButton.OnClick += Hide;
-        for (var i = 0; i < cells.Count; i++)
+        for (var i = 0; i < Cells.Count; i++)
         {
             var index = i;
             Action click = () => Choose(index);
-            cellClicks.Add(click);
-            cells[i].OnClick += click;
+            _cellClicks.Add(click);
+            Cells[i].OnClick += click;
         }
     }
 
     protected override void OnDestroyed()
     {
         closeButton.OnClick -= Hide;
-        for (var i = 0; i < cells.Count && i < cellClicks.Count; i++)
+        for (var i = 0; i < Cells.Count && i < _cellClicks.Count; i++)
         {
-            cells[i].OnClick -= cellClicks[i];
+            Cells[i].OnClick -= _cellClicks[i];
         }
     }
 
@@ -163,20 +163,20 @@ public sealed class LevelSelectPanel : Component
     private void Focus(int index)
     {
         Focused = index;
-        if (focusRing is not null && index >= 0 && index < cells.Count)
+        if (FocusRing is not null && index >= 0 && index < Cells.Count)
         {
-            focusRing.AnchoredPosition = cells[index].GetComponent<UIRect>()!.AnchoredPosition;
+            FocusRing.AnchoredPosition = Cells[index].GetComponent<UIRect>()!.AnchoredPosition;
         }
     }
 
     private void Refresh()
     {
-        for (var i = 0; i < cells.Count; i++)
+        for (var i = 0; i < Cells.Count; i++)
         {
             var locked = IsLocked(i);
-            var cell = cells[i];
+            var cell = Cells[i];
             cell.Interactable = !locked;
-            var color = locked ? ScreenStyle.Oat : i == levelManager.BuildIndex ? ScreenStyle.Butter : ScreenStyle.Leaf;
+            var color = locked ? ScreenStyle.Oat : i == LevelManager.BuildIndex ? ScreenStyle.Butter : ScreenStyle.Leaf;
             if (cell.Image is { } img)
             {
                 img.Color = color;
@@ -184,7 +184,7 @@ public sealed class LevelSelectPanel : Component
 
             if (cell.Transform.Find("Lip")?.Object.GetComponent<Image>() is { } lip)
             {
-                lip.Color = new Color(color.r * 0.8f, color.g * 0.76f, color.b * 0.7f, 1f);
+                lip.Color = new Color(color.R * 0.8f, color.G * 0.76f, color.B * 0.7f, 1f);
             }
 
             if (cell.Transform.Find("Label")?.Object.GetComponent<TextElement>() is { } label)
@@ -204,7 +204,7 @@ public sealed class LevelSelectPanel : Component
         var group = rect.Object.AddComponent<CanvasGroup>();
         var panel = rect.Object.AddComponent<LevelSelectPanel>();
         panel._canvasGroup = group;
-        panel.levelManager = levels;
+        panel.LevelManager = levels;
         var backdrop = ScreenStyle.Stretched("LevelsBackdrop", rect.Transform).Object.AddComponent<Image>();
         backdrop.Color = ScreenStyle.Dim;
 
@@ -225,7 +225,7 @@ public sealed class LevelSelectPanel : Component
         panel.closeButton = close;
 
         var ring = ScreenStyle.Card("LevelsFocusRing", c, new Vector2(cell + 26f), Vector2.Zero, ScreenStyle.Tomato);
-        panel.focusRing = ring.Rect;
+        panel.FocusRing = ring.Rect;
         var left = -((Columns - 1) * (cell + gap)) * 0.5f;
         var firstRow = top - 180f - (cell * 0.5f);
         for (var i = 0; i < count; i++)
@@ -233,7 +233,7 @@ public sealed class LevelSelectPanel : Component
             var at = new Vector2(left + (i % Columns * (cell + gap)), firstRow - (i / Columns * (cell + gap)));
             var b = ScreenStyle.LabelButton($"Level{i + 1}", c, new Vector2(cell), at, ScreenStyle.Leaf, (i + 1).ToString(CultureInfo.InvariantCulture), 72f);
             b.DisabledColor = Color.White;
-            panel.cells.Add(b);
+            panel.Cells.Add(b);
         }
 
         panel.Hide();

@@ -16,8 +16,8 @@ public sealed class LoadingPanel : UIPanel
     /// <summary>Length of the extended wait, seconds of scaled time.</summary>
     public float extendedDuration = 3.0f;
 
-    private double waitStart = -1;
-    private float waitLength;
+    private double _waitStart = -1;
+    private float _waitLength;
 
     /// <summary>Raised at the end of each wait, with true for the extended wait.</summary>
     public event LoadingFinishedHandler? OnLoadingFinished;
@@ -27,17 +27,17 @@ public sealed class LoadingPanel : UIPanel
     {
         get
         {
-            if (waitStart < 0)
+            if (_waitStart < 0)
             {
                 return 0f;
             }
 
-            if (waitLength <= 0f)
+            if (_waitLength <= 0f)
             {
                 return 1f;
             }
 
-            return (float)Math.Clamp((Scene.Time.TotalTime - waitStart) / waitLength, 0.0, 1.0);
+            return (float)Math.Clamp((Scene.Time.TotalTime - _waitStart) / _waitLength, 0.0, 1.0);
         }
     }
 
@@ -72,10 +72,10 @@ public sealed class LoadingPanel : UIPanel
 
     private IEnumerator WaitLoadingDuration(bool extended)
     {
-        waitLength = extended ? extendedDuration : loadingDuration;
-        waitStart = Scene.Time.TotalTime;
+        _waitLength = extended ? extendedDuration : loadingDuration;
+        _waitStart = Scene.Time.TotalTime;
         IsWaiting = true;
-        yield return new WaitSeconds(waitLength);
+        yield return new WaitSeconds(_waitLength);
         IsWaiting = false;
         OnLoadingFinished?.Invoke(extended);
     }

@@ -13,48 +13,48 @@ public sealed class LoadingProgressView : Component
     // The hidden panel keeps animating, so its four texts are made once instead of every third of a second.
     private static readonly string[] LoadingTexts = { "Loading", "Loading.", "Loading..", "Loading..." };
 
-    public LoadingPanel panel = null!;
+    public LoadingPanel Panel = null!;
 
-    /// <summary>The bar's fill, anchored at the track's left end; its width grows from <see cref="minWidth"/> to <see cref="fullWidth"/>.</summary>
-    public UIRect fill = null!;
+    /// <summary>The bar's fill, anchored at the track's left end; its width grows from <see cref="MinWidth"/> to <see cref="FullWidth"/>.</summary>
+    public UIRect Fill = null!;
 
-    public float minWidth = 56f;
+    public float MinWidth = 56f;
 
-    public float fullWidth = 700f;
+    public float FullWidth = 700f;
 
-    public TextElement? label;
+    public TextElement? Label;
 
-    public Transform? mascot;
+    public Transform? Mascot;
 
-    private Vector3 mascotRest;
-    private int shownDots = -1;
+    private Vector3 _mascotRest;
+    private int _shownDots = -1;
 
-    protected override void OnStart() => mascotRest = mascot?.LocalPosition ?? Vector3.Zero;
+    protected override void OnStart() => _mascotRest = Mascot?.LocalPosition ?? Vector3.Zero;
 
     protected override void OnLateUpdate()
     {
-        var p = panel.Progress;
-        var w = minWidth + ((fullWidth - minWidth) * p);
-        if (MathF.Abs(fill.Size.X - w) > 0.01f)
+        var p = Panel.Progress;
+        var w = MinWidth + ((FullWidth - MinWidth) * p);
+        if (MathF.Abs(Fill.Size.X - w) > 0.01f)
         {
-            fill.SetWidth(w);
+            Fill.SetWidth(w);
         }
 
         var t = Scene.Time.UnscaledTotalTime;
-        if (label is not null)
+        if (Label is not null)
         {
             var dots = (int)(t * 3.0) % 4;
-            if (dots != shownDots)
+            if (dots != _shownDots)
             {
-                shownDots = dots;
-                label.Text = LoadingTexts[dots];
+                _shownDots = dots;
+                Label.Text = LoadingTexts[dots];
             }
         }
 
-        if (mascot is not null)
+        if (Mascot is not null)
         {
             var bob = MathF.Abs(MathF.Sin((float)t * 4f)) * 36f;
-            mascot.LocalPosition = mascotRest + new Vector3(0f, bob, 0f);
+            Mascot.LocalPosition = _mascotRest + new Vector3(0f, bob, 0f);
         }
     }
 }

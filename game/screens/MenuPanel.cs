@@ -15,10 +15,10 @@ public sealed class MenuPanel : UIPanel
     public SettingsPopup settingsPopup = null!;
 
     /// <summary>Opens the level grid; null in a menu without one.</summary>
-    public Button? levelsButton;
+    public Button? LevelsButton;
 
     /// <summary>The level grid; null in a menu without one.</summary>
-    public LevelSelectPanel? levelSelect;
+    public LevelSelectPanel? LevelSelect;
 
     /// <summary>The start button: releases the body and enters the run.</summary>
     public void StartButtonClicked() => GameManager?.StartGameplay();
@@ -27,15 +27,15 @@ public sealed class MenuPanel : UIPanel
     public void SettingsButtonClicked() => settingsPopup.Show();
 
     /// <summary>The levels button: opens the level grid.</summary>
-    public void LevelsButtonClicked() => levelSelect?.Show();
+    public void LevelsButtonClicked() => LevelSelect?.Show();
 
     protected override void OnCreate()
     {
         startButton.OnClick += StartButtonClicked;
         settingsButton.OnClick += SettingsButtonClicked;
-        if (levelsButton is not null)
+        if (LevelsButton is not null)
         {
-            levelsButton.OnClick += LevelsButtonClicked;
+            LevelsButton.OnClick += LevelsButtonClicked;
         }
 
         settingsPopup.Hide();
@@ -45,9 +45,9 @@ public sealed class MenuPanel : UIPanel
     {
         startButton.OnClick -= StartButtonClicked;
         settingsButton.OnClick -= SettingsButtonClicked;
-        if (levelsButton is not null)
+        if (LevelsButton is not null)
         {
-            levelsButton.OnClick -= LevelsButtonClicked;
+            LevelsButton.OnClick -= LevelsButtonClicked;
         }
     }
 }

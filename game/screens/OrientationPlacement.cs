@@ -14,16 +14,16 @@ public sealed class OrientationPlacement : Component
     /// <summary>One placement: anchor (fractions of the parent, used for both corners), pivot and anchored position (canvas units).</summary>
     public readonly record struct Placement(Vector2 Anchor, Vector2 Pivot, Vector2 Position);
 
-    public UIRect rect = null!;
+    public UIRect Rect = null!;
 
-    public Placement portrait;
+    public Placement Portrait;
 
-    public Placement landscape;
+    public Placement Landscape;
 
     /// <summary>True while the landscape placement is applied.</summary>
     public bool IsLandscape { get; private set; }
 
-    private bool applied;
+    private bool _applied;
 
     protected override void OnStart() => Apply();
 
@@ -31,7 +31,7 @@ public sealed class OrientationPlacement : Component
 
     private void Apply()
     {
-        var canvas = rect.Canvas;
+        var canvas = Rect.Canvas;
         if (canvas is null)
         {
             return;
@@ -39,15 +39,15 @@ public sealed class OrientationPlacement : Component
 
         canvas.RefreshSize();
         var wide = canvas.Size.X > canvas.Size.Y;
-        if (applied && wide == IsLandscape)
+        if (_applied && wide == IsLandscape)
         {
             return;
         }
 
-        applied = true;
+        _applied = true;
         IsLandscape = wide;
-        var p = wide ? landscape : portrait;
-        rect.SetAnchors(p.Anchor, p.Anchor, p.Pivot);
-        rect.AnchoredPosition = p.Position;
+        var p = wide ? Landscape : Portrait;
+        Rect.SetAnchors(p.Anchor, p.Anchor, p.Pivot);
+        Rect.AnchoredPosition = p.Position;
     }
 }

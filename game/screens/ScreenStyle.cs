@@ -88,7 +88,7 @@ public static class ScreenStyle
     // A darker shade of the button along its lower edge, so it reads as raised; drawn under the button's label.
     private static void Bevel(Transform button, Vector2 size, Color color)
     {
-        var shade = new Color(color.r * 0.8f, color.g * 0.76f, color.b * 0.7f, 1f);
+        var shade = new Color(color.R * 0.8f, color.G * 0.76f, color.B * 0.7f, 1f);
         var lip = UIFactory.CreateImage("Lip", button, new Vector2(size.X - 28f, 16f), new Vector2(0f, (-size.Y * 0.5f) + 10f), Sprite(InterfaceSprites.Pill), shade, ImageType.Sliced);
         lip.SliceScale = 0.25f;
         lip.PointerTarget = false;

@@ -23,7 +23,7 @@ public static class ScreenTaps
             return false;
         }
 
-        screenPixels = rect.ScreenRect().center;
+        screenPixels = rect.ScreenRect().Center;
         return true;
     }
 }

@@ -21,10 +21,10 @@ public sealed class SettingsPopup : Component
     public Toggle vibrationToggle = null!;
 
     /// <summary>The sound switch; none in a pop-up built without it.</summary>
-    public Toggle? soundToggle;
+    public Toggle? SoundToggle;
 
     /// <summary>The reduced-motion switch; none in a pop-up built without it.</summary>
-    public Toggle? reducedMotionToggle;
+    public Toggle? ReducedMotionToggle;
 
     /// <summary>The group that fades and blocks the pop-up; when not set, the one on the pop-up's own object (found on first use).</summary>
     public CanvasGroup? _canvasGroup;
@@ -32,10 +32,10 @@ public sealed class SettingsPopup : Component
     /// <summary>
     /// Opens the terms-of-use page; null asks the marketing library, which opens the address of its settings.
     /// </summary>
-    public Action? openTermsOfUse;
+    public Action? OpenTermsOfUse;
 
-    /// <summary>Opens the privacy-policy page; null asks the marketing library (see <see cref="openTermsOfUse"/>).</summary>
-    public Action? openPrivacyPolicy;
+    /// <summary>Opens the privacy-policy page; null asks the marketing library (see <see cref="OpenTermsOfUse"/>).</summary>
+    public Action? OpenPrivacyPolicy;
 
     /// <summary>True between <see cref="Show"/> and <see cref="Hide"/>.</summary>
     public bool IsShown { get; private set; }
@@ -50,14 +50,14 @@ public sealed class SettingsPopup : Component
     {
         var manager = GameManager.Instance;
         vibrationToggle.IsOn = manager?.IsVibrationEnabled ?? true;
-        if (soundToggle is not null)
+        if (SoundToggle is not null)
         {
-            soundToggle.IsOn = manager?.IsSoundEnabled ?? true;
+            SoundToggle.IsOn = manager?.IsSoundEnabled ?? true;
         }
 
-        if (reducedMotionToggle is not null)
+        if (ReducedMotionToggle is not null)
         {
-            reducedMotionToggle.IsOn = manager?.IsReducedMotionEnabled ?? false;
+            ReducedMotionToggle.IsOn = manager?.IsReducedMotionEnabled ?? false;
         }
 
         Group.SetShown(true);
@@ -75,10 +75,10 @@ public sealed class SettingsPopup : Component
     public void CloseButtonClicked() => Hide();
 
     /// <summary>The terms-of-use button: opens the terms-of-use page.</summary>
-    public void TermsOfUseButtonClicked() => Open(openTermsOfUse ?? MarketingHooks.OpenTermsOfUse, "terms of use");
+    public void TermsOfUseButtonClicked() => Open(OpenTermsOfUse ?? MarketingHooks.OpenTermsOfUse, "terms of use");
 
     /// <summary>The privacy-policy button: opens the privacy-policy page.</summary>
-    public void PrivacyPolicyButtonClicked() => Open(openPrivacyPolicy ?? MarketingHooks.OpenPrivacyPolicy, "privacy policy");
+    public void PrivacyPolicyButtonClicked() => Open(OpenPrivacyPolicy ?? MarketingHooks.OpenPrivacyPolicy, "privacy policy");
 
     /// <summary>The vibration switch: while the pop-up is shown, stores the new setting (and switches the haptics); otherwise ignored.</summary>
     public void VibrationToggleValueChanged(bool value)
@@ -102,7 +102,7 @@ public sealed class SettingsPopup : Component
 
         // Switched on, the press is heard; switched off, it is not.
         manager.IsSoundEnabled = value;
-        InterfaceSounds.PlayPress(soundToggle ?? (Component)this);
+        InterfaceSounds.PlayPress(SoundToggle ?? (Component)this);
     }
 
     /// <summary>The reduced-motion switch: while the pop-up is shown, stores the new setting (and applies it); otherwise ignored.</summary>
@@ -113,7 +113,7 @@ public sealed class SettingsPopup : Component
             return;
         }
 
-        InterfaceSounds.PlayPress(reducedMotionToggle ?? (Component)this);
+        InterfaceSounds.PlayPress(ReducedMotionToggle ?? (Component)this);
         manager.IsReducedMotionEnabled = value;
     }
 
@@ -123,14 +123,14 @@ public sealed class SettingsPopup : Component
         termsOfUseButton.OnClick += TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick += PrivacyPolicyButtonClicked;
         vibrationToggle.OnValueChanged += VibrationToggleValueChanged;
-        if (soundToggle is not null)
+        if (SoundToggle is not null)
         {
-            soundToggle.OnValueChanged += SoundToggleValueChanged;
+            SoundToggle.OnValueChanged += SoundToggleValueChanged;
         }
 
-        if (reducedMotionToggle is not null)
+        if (ReducedMotionToggle is not null)
         {
-            reducedMotionToggle.OnValueChanged += ReducedMotionToggleValueChanged;
+            ReducedMotionToggle.OnValueChanged += ReducedMotionToggleValueChanged;
         }
     }
 
@@ -140,14 +140,14 @@ public sealed class SettingsPopup : Component
         termsOfUseButton.OnClick -= TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick -= PrivacyPolicyButtonClicked;
         vibrationToggle.OnValueChanged -= VibrationToggleValueChanged;
-        if (soundToggle is not null)
+        if (SoundToggle is not null)
         {
-            soundToggle.OnValueChanged -= SoundToggleValueChanged;
+            SoundToggle.OnValueChanged -= SoundToggleValueChanged;
         }
 
-        if (reducedMotionToggle is not null)
+        if (ReducedMotionToggle is not null)
         {
-            reducedMotionToggle.OnValueChanged -= ReducedMotionToggleValueChanged;
+            ReducedMotionToggle.OnValueChanged -= ReducedMotionToggleValueChanged;
         }
     }
 

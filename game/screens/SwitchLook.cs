@@ -10,18 +10,18 @@ namespace KitchenFling.Game.Screens;
 /// </summary>
 public sealed class SwitchLook : Component
 {
-    public Toggle toggle = null!;
+    public Toggle Toggle = null!;
 
-    public Image track = null!;
+    public Image Track = null!;
 
-    public UIRect knob = null!;
+    public UIRect Knob = null!;
 
     /// <summary>Knob offset from the track's centre when on (negated when off), canvas units.</summary>
-    public float travel = 50f;
+    public float Travel = 50f;
 
-    public Color onColor = ScreenStyle.Leaf;
+    public Color OnColor = ScreenStyle.Leaf;
 
-    public Color offColor = ScreenStyle.Oat;
+    public Color OffColor = ScreenStyle.Oat;
 
     protected override void OnStart() => Apply();
 
@@ -29,12 +29,12 @@ public sealed class SwitchLook : Component
 
     private void Apply()
     {
-        var on = toggle.IsOn;
-        track.Color = on ? onColor : offColor;
-        var x = on ? travel : -travel;
-        if (knob.AnchoredPosition.X != x)
+        var on = Toggle.IsOn;
+        Track.Color = on ? OnColor : OffColor;
+        var x = on ? Travel : -Travel;
+        if (Knob.AnchoredPosition.X != x)
         {
-            knob.AnchoredPosition = new Vector2(x, 0f);
+            Knob.AnchoredPosition = new Vector2(x, 0f);
         }
     }
 }

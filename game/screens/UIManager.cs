@@ -36,7 +36,7 @@ public sealed class UIManager : Component
     /// Asked when the first loading wait ends: true while remote values are still being fetched, which starts the
     /// loading panel's extended wait before the menu. Null asks the marketing library (no wait when it is not running).
     /// </summary>
-    public Func<bool>? remoteValuesPending;
+    public Func<bool>? RemoteValuesPending;
 
     /// <summary>Hides every other panel, then shows <paramref name="panel"/> (an already shown panel is hidden and shown again).</summary>
     public void ShowPanel(UIPanel panel)
@@ -102,7 +102,7 @@ public sealed class UIManager : Component
 
     private void LoadingPanel_OnLoadingFinished(bool extended)
     {
-        if (!extended && (remoteValuesPending ?? MarketingHooks.RemoteValuesPending)())
+        if (!extended && (RemoteValuesPending ?? MarketingHooks.RemoteValuesPending)())
         {
             loadingPanel.ExtendLoading();
             return;

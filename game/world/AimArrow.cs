@@ -20,56 +20,56 @@ public sealed class AimArrow : Component
     private static readonly Color Weak = new(1f, 0.85f, 0.2f, 0.9f);
     private static readonly Color Strong = new(0.95f, 0.2f, 0.12f, 1f);
 
-    private MeshRenderer arrow = null!;
-    private Material material = null!;
+    private MeshRenderer _arrow = null!;
+    private Material _material = null!;
 
     /// <summary>The fling control whose drag is shown, set in the scene.</summary>
-    public InputController input = null!;
+    public InputController Input = null!;
 
     /// <summary>The camera that projects the drag into the level, set in the scene.</summary>
-    public Camera camera = null!;
+    public Camera Camera = null!;
 
     /// <summary>Strength of the drag shown now: 0 below the threshold, 1 at the maximum drag (and beyond).</summary>
     public float Strength { get; private set; }
 
     /// <summary>True while the arrow is shown.</summary>
-    public bool IsShown => arrow.Enabled;
+    public bool IsShown => _arrow.Enabled;
 
     protected override void OnCreate()
     {
         var b = new MeshBuilder();
         b.AddCylinder(0.07f, 0.8f, Color.White, MeshBuilder.At(new Vector3(0f, 0.4f, 0f)));
         b.AddCone(0.2f, 0.2f, Color.White, MeshBuilder.At(new Vector3(0f, 0.8f, 0f)));
-        material = new Material(Dim) { Unlit = true };
-        arrow = Object.AddComponent<MeshRenderer>().Set(b.Build("aim arrow"), material);
-        arrow.CastsShadows = false;
-        arrow.Enabled = false;
+        _material = new Material(Dim) { Unlit = true };
+        _arrow = Object.AddComponent<MeshRenderer>().Set(b.Build("aim arrow"), _material);
+        _arrow.CastsShadows = false;
+        _arrow.Enabled = false;
     }
 
     protected override void OnLateUpdate()
     {
-        if (!input.mouseButtonDown || !InputHandler.GetMouseButton() || !input.enabledInput)
+        if (!Input.mouseButtonDown || !InputHandler.GetMouseButton() || !Input.enabledInput)
         {
-            arrow.Enabled = false;
+            _arrow.Enabled = false;
             return;
         }
 
         var finger = InputHandler.GetMousePosition();
-        var fling = input.Measure(finger);
-        var depth = camera.Transform.Position.Z - PlaneOffset;
-        var from = camera.ScreenToWorldPoint(new Vector3(input.initialMousePos.X, input.initialMousePos.Y, depth));
-        var to = camera.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, depth));
+        var fling = Input.Measure(finger);
+        var depth = Camera.Transform.Position.Z - PlaneOffset;
+        var from = Camera.ScreenToWorldPoint(new Vector3(Input.initialMousePos.X, Input.initialMousePos.Y, depth));
+        var to = Camera.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, depth));
         var along = to - from;
         var length = along.Length();
         if (length < 1e-3f)
         {
-            arrow.Enabled = false;
+            _arrow.Enabled = false;
             return;
         }
 
-        arrow.Enabled = true;
+        _arrow.Enabled = true;
         Strength = fling.Strength;
-        material.Color = fling.Flings ? Color.Lerp(Weak, Strong, Strength) : Dim;
+        _material.Color = fling.Flings ? Color.Lerp(Weak, Strong, Strength) : Dim;
 
         Transform.Position = from;
         Transform.LocalRotation = Rotation.Euler(0f, 0f, MathF.Atan2(-along.X, along.Y) * 180f / MathF.PI);

@@ -6,11 +6,11 @@ namespace KitchenFling.Game.World;
 /// <summary>Restarts the camera rig's framing each time a level is built, by switching its virtual camera off and on.</summary>
 public sealed class CameraResolution : Component
 {
-    private readonly Action<LevelManager.LevelInfo> onLevelCreated;
+    private readonly Action<LevelManager.LevelInfo> _onLevelCreated;
 
     public CameraResolution()
     {
-        onLevelCreated = _ =>
+        _onLevelCreated = _ =>
         {
             if (cV is null)
             {
@@ -25,7 +25,7 @@ public sealed class CameraResolution : Component
     /// <summary>The camera rig's virtual camera, set in the scene.</summary>
     public Component? cV;
 
-    protected override void OnCreate() => LevelManager.OnLevelCreated += onLevelCreated;
+    protected override void OnCreate() => LevelManager.OnLevelCreated += _onLevelCreated;
 
-    protected override void OnDestroyed() => LevelManager.OnLevelCreated -= onLevelCreated;
+    protected override void OnDestroyed() => LevelManager.OnLevelCreated -= _onLevelCreated;
 }

@@ -18,7 +18,7 @@ public sealed class Fan : Component, IRunnable
     /// <summary>Volume of the hum, 0 to 1.</summary>
     public const float HumVolume = 0.45f;
 
-    private int humSlot = -1;
+    private int _humSlot = -1;
 
     /// <summary>Start running on creation.</summary>
     public bool isRunningDefault;
@@ -148,9 +148,9 @@ public sealed class Fan : Component, IRunnable
 
     private void StartHum()
     {
-        if (humSlot < 0)
+        if (_humSlot < 0)
         {
-            humSlot = SoundPlayer.Of(Scene).StartLoop(SoundEffect.FanHum, Transform.Position, HumVolume);
+            _humSlot = SoundPlayer.Of(Scene).StartLoop(SoundEffect.FanHum, Transform.Position, HumVolume);
         }
     }
 
@@ -164,10 +164,10 @@ public sealed class Fan : Component, IRunnable
 
     private void StopHum()
     {
-        if (humSlot >= 0)
+        if (_humSlot >= 0)
         {
-            Object.Scene?.FindService<SoundPlayer>()?.StopLoop(humSlot);
-            humSlot = -1;
+            Object.Scene?.FindService<SoundPlayer>()?.StopLoop(_humSlot);
+            _humSlot = -1;
         }
     }
 }

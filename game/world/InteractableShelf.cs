@@ -20,20 +20,20 @@ public sealed class InteractableShelf : Component, IRunnable
     /// <summary>True until the shelf has fallen.</summary>
     public bool isKinematic = true;
 
-    private readonly List<Collider> carried = new();
-    private readonly List<Ingredient> dropped = new();
+    private readonly List<Collider> _carried = new();
+    private readonly List<Ingredient> _dropped = new();
 
     /// <summary>The enemies that stood on the shelf, or came onto it, while it fell (each once, in order).</summary>
-    public IReadOnlyList<Ingredient> Dropped => dropped;
+    public IReadOnlyList<Ingredient> Dropped => _dropped;
 
     /// <summary>Plays the fall (again, if called directly).</summary>
     public void Run()
     {
         fallAnim?.Play();
         isKinematic = false;
-        for (var i = 0; i < carried.Count; i++)
+        for (var i = 0; i < _carried.Count; i++)
         {
-            NoteDropped(carried[i]);
+            NoteDropped(_carried[i]);
         }
 
         SoundPlayer.Of(Scene).Play(SoundEffect.Thud, Transform.Position);
@@ -48,7 +48,7 @@ public sealed class InteractableShelf : Component, IRunnable
     {
         if (other.Object.Layer == GameLayers.Fruits)
         {
-            carried.Add(other);
+            _carried.Add(other);
             if (fallAnim is { IsPlaying: true })
             {
                 NoteDropped(other);
@@ -61,13 +61,13 @@ public sealed class InteractableShelf : Component, IRunnable
         }
     }
 
-    protected override void OnTriggerEnd(Collider other) => carried.Remove(other);
+    protected override void OnTriggerEnd(Collider other) => _carried.Remove(other);
 
     private void NoteDropped(Collider c)
     {
-        if (c.Object.GetComponentInParent<Ingredient>() is { } ingredient && !dropped.Contains(ingredient))
+        if (c.Object.GetComponentInParent<Ingredient>() is { } ingredient && !_dropped.Contains(ingredient))
         {
-            dropped.Add(ingredient);
+            _dropped.Add(ingredient);
         }
     }
 }

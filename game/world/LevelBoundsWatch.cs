@@ -14,10 +14,10 @@ namespace KitchenFling.Game.World;
 public sealed class LevelBoundsWatch : Component
 {
     private readonly List<EnemyIngredient> enemies = new();
-    private Brokoli? body;
+    private Brokoli? _body;
 
     /// <summary>The level's bounds, world units in the level root's x-y plane; set by the level builder.</summary>
-    public LevelBounds bounds;
+    public LevelBounds Bounds;
 
     /// <summary>Ingredients that died here so far.</summary>
     public int Deaths { get; private set; }
@@ -26,20 +26,20 @@ public sealed class LevelBoundsWatch : Component
     public bool IsOutside(Ingredient ingredient)
     {
         var local = Transform.InverseTransformPoint(ingredient.Transform.Position);
-        return !bounds.Contains(new Vector2(local.X, local.Y));
+        return !Bounds.Contains(new Vector2(local.X, local.Y));
     }
 
     protected override void OnStart()
     {
         Object.GetComponentsInChildren(enemies, includeInactive: false);
-        body = Scene.FindFirst<Brokoli>();
+        _body = Scene.FindFirst<Brokoli>();
     }
 
     protected override void OnUpdate()
     {
         // After this frame's physics steps: whatever has left by now dies, the body first (as a loss comes first
         // when both happen in the same frame).
-        if (body is { isDead: false, IsDestroyed: false } b && IsOutside(b))
+        if (_body is { isDead: false, IsDestroyed: false } b && IsOutside(b))
         {
             Kill(b);
         }

@@ -11,7 +11,7 @@ namespace KitchenFling.Game.World;
 /// </summary>
 public abstract class Obstacle : Component
 {
-    private Ingredient? soundedFor;
+    private Ingredient? _soundedFor;
 
     /// <summary>Times the feedback played.</summary>
     public int RunCount { get; private set; }
@@ -30,9 +30,9 @@ public abstract class Obstacle : Component
 
             // An ingredient of several colliders sounds once, not once per collider.
             var ingredient = other.Object.GetComponentInParent<Ingredient>();
-            if (ingredient is null || ingredient != soundedFor)
+            if (ingredient is null || ingredient != _soundedFor)
             {
-                soundedFor = ingredient;
+                _soundedFor = ingredient;
                 SoundPlayer.Of(Scene).Play(FeedbackSound, other.Object.Transform.Position);
             }
 

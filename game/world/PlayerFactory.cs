@@ -85,7 +85,7 @@ public static class PlayerFactory
         var stuck = o.AddComponent<StuckWatch>();
         stuck.brokoli = brokoli;
         stuck.rb = body;
-        stuck.input = input;
+        stuck.Input = input;
         return o;
     }
 }

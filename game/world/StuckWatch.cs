@@ -30,18 +30,18 @@ public sealed class StuckWatch : Component
     /// <summary>Game seconds the latest fling is given to move the body before the body can count as stuck.</summary>
     public const float SettleSeconds = 0.5f;
 
-    private readonly Action<Vector3> onFlung;
-    private InputController? subscribed;
-    private bool resting;
-    private Vector3 restAt;
-    private float restSeconds;
-    private int failedFlings;
-    private bool failedUpwards;
-    private float lastFlingAt;
+    private readonly Action<Vector3> _onFlung;
+    private InputController? _subscribed;
+    private bool _resting;
+    private Vector3 _restAt;
+    private float _restSeconds;
+    private int _failedFlings;
+    private bool _failedUpwards;
+    private float _lastFlingAt;
 
     public StuckWatch()
     {
-        onFlung = Flung;
+        _onFlung = Flung;
     }
 
     /// <summary>The player's body, set in the scene.</summary>
@@ -51,7 +51,7 @@ public sealed class StuckWatch : Component
     public RigidBody rb = null!;
 
     /// <summary>The fling control whose flings are watched, set in the scene.</summary>
-    public InputController input = null!;
+    public InputController Input = null!;
 
     /// <summary>Raised with the body's place (world units) each time it is found stuck, before it dies.</summary>
     public event Action<Vector3>? BodyStuck;
@@ -60,23 +60,23 @@ public sealed class StuckWatch : Component
     public int StuckCount { get; private set; }
 
     /// <summary>Game seconds the body has lain still in its current place during this run (0 while not in play).</summary>
-    public float RestSeconds => resting ? restSeconds : 0f;
+    public float RestSeconds => _resting ? _restSeconds : 0f;
 
     /// <summary>Strong flings that failed to move the body out of its current resting place.</summary>
-    public int FailedFlings => resting ? failedFlings : 0;
+    public int FailedFlings => _resting ? _failedFlings : 0;
 
     protected override void OnCreate()
     {
-        subscribed = input;
-        subscribed.Flung += onFlung;
+        _subscribed = Input;
+        _subscribed.Flung += _onFlung;
     }
 
     protected override void OnDestroyed()
     {
-        if (subscribed is not null)
+        if (_subscribed is not null)
         {
-            subscribed.Flung -= onFlung;
-            subscribed = null;
+            _subscribed.Flung -= _onFlung;
+            _subscribed = null;
         }
     }
 
@@ -85,29 +85,29 @@ public sealed class StuckWatch : Component
         // The body is in play while it is alive and physics moves it (it is held kinematic before a run and after death).
         if (brokoli.isDead || rb.IsKinematic || !rb.IsActiveAndEnabled)
         {
-            resting = false;
+            _resting = false;
             return;
         }
 
         var at = Transform.Position;
-        if (!resting || Vector3.DistanceSquared(at, restAt) > RestRadius * RestRadius)
+        if (!_resting || Vector3.DistanceSquared(at, _restAt) > RestRadius * RestRadius)
         {
-            resting = true;
-            restAt = at;
-            restSeconds = 0f;
-            failedFlings = 0;
-            failedUpwards = false;
+            _resting = true;
+            _restAt = at;
+            _restSeconds = 0f;
+            _failedFlings = 0;
+            _failedUpwards = false;
             return;
         }
 
-        restSeconds += Scene.Time.DeltaTime;
-        if (restSeconds >= StuckSeconds && failedFlings >= StuckFlings && failedUpwards && restSeconds - lastFlingAt >= SettleSeconds)
+        _restSeconds += Scene.Time.DeltaTime;
+        if (_restSeconds >= StuckSeconds && _failedFlings >= StuckFlings && _failedUpwards && _restSeconds - _lastFlingAt >= SettleSeconds)
         {
             StuckCount++;
             Log.Info(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
-                $"The body is stuck at ({at.X:0.00}, {at.Y:0.00}): {failedFlings} strong flings in {restSeconds:0.0} s did not move it; the run is lost."));
-            resting = false;
+                $"The body is stuck at ({at.X:0.00}, {at.Y:0.00}): {_failedFlings} strong flings in {_restSeconds:0.0} s did not move it; the run is lost."));
+            _resting = false;
             BodyStuck?.Invoke(at);
             brokoli.Die(null);
         }
@@ -115,21 +115,21 @@ public sealed class StuckWatch : Component
 
     private void Flung(Vector3 force)
     {
-        if (!resting || input.force <= 0f)
+        if (!_resting || Input.force <= 0f)
         {
             return;
         }
 
-        var inches = force.Length() / input.force;
-        var strong = input.distanceThreshold + (StrongShare * (input.maxDistance - input.distanceThreshold));
+        var inches = force.Length() / Input.force;
+        var strong = Input.distanceThreshold + (StrongShare * (Input.maxDistance - Input.distanceThreshold));
         if (inches < strong)
         {
             return;
         }
 
         // Whether it failed shows in the frames that follow: a fling that moves the body starts a new resting place.
-        failedFlings++;
-        failedUpwards |= force.Y > 0.5f * force.Length();
-        lastFlingAt = restSeconds;
+        _failedFlings++;
+        _failedUpwards |= force.Y > 0.5f * force.Length();
+        _lastFlingAt = _restSeconds;
     }
 }

@@ -10,8 +10,8 @@ namespace KitchenFling.Demos;
 /// <summary>Flings its body with one push and one spin from a drag, measured in inches from press to release.</summary>
 public sealed class FlingControl : Component
 {
-    private bool down;
-    private Vector2 pressedAt;
+    private bool _down;
+    private Vector2 _pressedAt;
 
     public RigidBody? Body { get; set; }
 
@@ -38,25 +38,25 @@ public sealed class FlingControl : Component
         var t = input.GetTouch(0);
         if (t.Phase == TouchPhase.Began)
         {
-            pressedAt = t.Position;
-            down = true;
+            _pressedAt = t.Position;
+            _down = true;
             return;
         }
 
-        if (down && t.IsDown)
+        if (_down && t.IsDown)
         {
             // While dragging: a line from the ball along the drag, one unit per inch.
-            var d = (t.Position - pressedAt) / input.ScreenDpi;
+            var d = (t.Position - _pressedAt) / input.ScreenDpi;
             DebugDraw.For(Scene).DrawLine(Transform.Position, Transform.Position + new Vector3(d.X, d.Y, 0), new Color(0.85f, 0.35f, 0.2f));
         }
 
-        if (!t.IsFinished || !down)
+        if (!t.IsFinished || !_down)
         {
             return;
         }
 
-        down = false;
-        var drag = (t.Position - pressedAt) / input.ScreenDpi;
+        _down = false;
+        var drag = (t.Position - _pressedAt) / input.ScreenDpi;
         var length = drag.Length();
         if (length < DistanceThreshold || Body is null)
         {

@@ -9,7 +9,7 @@ namespace KitchenFling.Demos;
 /// <summary>The goal zone: counts the crate's entries and marks it red while it is inside.</summary>
 public sealed class GoalZone : Component
 {
-    private int inside;
+    private int _inside;
 
     public Crate? Crate { get; set; }
 
@@ -18,7 +18,7 @@ public sealed class GoalZone : Component
     /// <summary>How often the crate has entered.</summary>
     public int Entries { get; private set; }
 
-    public bool CrateInside => inside > 0;
+    public bool CrateInside => _inside > 0;
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -27,7 +27,7 @@ public sealed class GoalZone : Component
             return;
         }
 
-        inside++;
+        _inside++;
         Entries++;
         if (Crate.Look is { } look)
         {
@@ -44,13 +44,13 @@ public sealed class GoalZone : Component
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (Crate is null || other.GetComponentInParent<Crate>() != Crate || inside == 0)
+        if (Crate is null || other.GetComponentInParent<Crate>() != Crate || _inside == 0)
         {
             return;
         }
 
-        inside--;
-        if (inside == 0 && Crate.Look is { } look)
+        _inside--;
+        if (_inside == 0 && Crate.Look is { } look)
         {
             look.Color = Crate.Normal;
             if (Label is not null)

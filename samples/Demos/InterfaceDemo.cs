@@ -221,25 +221,25 @@ public sealed class InterfaceDemo : IDemo
     /// <summary>Shows its frames in turn on the image of its object, on unscaled time, looping.</summary>
     private sealed class FlipBook : Component
     {
-        private Image? image;
-        private float time;
+        private Image? _image;
+        private float _time;
 
         public List<Sprite> Frames { get; } = new();
 
         public float FramesPerSecond { get; set; } = 10f;
 
-        protected override void OnCreate() => image = GetComponent<Image>();
+        protected override void OnCreate() => _image = GetComponent<Image>();
 
         protected override void OnLateUpdate()
         {
-            if (image is null || Frames.Count == 0 || FramesPerSecond <= 0f)
+            if (_image is null || Frames.Count == 0 || FramesPerSecond <= 0f)
             {
                 return;
             }
 
-            var index = Math.Min((int)(time * FramesPerSecond), Frames.Count - 1);
-            image.Sprite = Frames[index];
-            time = (time + Scene.Time.UnscaledDeltaTime) % (Frames.Count / FramesPerSecond);
+            var index = Math.Min((int)(_time * FramesPerSecond), Frames.Count - 1);
+            _image.Sprite = Frames[index];
+            _time = (_time + Scene.Time.UnscaledDeltaTime) % (Frames.Count / FramesPerSecond);
         }
     }
 }

@@ -20,27 +20,27 @@ public sealed class FirebaseRemoteConfigService
     /// <summary>The server file's name in the data folder.</summary>
     public const string ServerFileName = "remote-config.json";
 
-    private static FirebaseRemoteConfigService? defaultInstance;
+    private static FirebaseRemoteConfigService? _defaultInstance;
 
-    private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> active = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? fetched;
-    private ConfigInfo info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
+    private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fetched;
+    private ConfigInfo _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
 
     /// <summary>The process-wide instance.</summary>
-    public static FirebaseRemoteConfigService DefaultInstance => defaultInstance ??= new FirebaseRemoteConfigService();
+    public static FirebaseRemoteConfigService DefaultInstance => _defaultInstance ??= new FirebaseRemoteConfigService();
 
     /// <summary>Replaces the server file for tests and tools: when set, fetches read this text instead of any file.</summary>
     public static string? ServerTextOverride { get; set; }
 
     /// <summary>Facts about the last fetch.</summary>
-    public ConfigInfo Info => info;
+    public ConfigInfo Info => _info;
 
     /// <summary>Fetches started since this instance was made.</summary>
     public int FetchCount { get; private set; }
 
     /// <summary>All keys with a default or an active value.</summary>
-    public IEnumerable<string> Keys => defaults.Keys.Union(active.Keys, StringComparer.Ordinal);
+    public IEnumerable<string> Keys => _defaults.Keys.Union(_active.Keys, StringComparer.Ordinal);
 
     private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
 
@@ -72,7 +72,7 @@ public sealed class FirebaseRemoteConfigService
         {
             foreach (var (k, v) in texts)
             {
-                defaults[k] = v;
+                _defaults[k] = v;
             }
 
             task.Complete(true);
@@ -90,7 +90,7 @@ public sealed class FirebaseRemoteConfigService
         FetchCount++;
         var task = new ServiceTask<bool>();
         var (server, source, fault) = ReadServer();
-        info = info with { LastFetchStatus = LastFetchStatus.Pending };
+        _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
         if (server is null)
         {
             Log.Warning($"{RecordName} stand-in: the server file {source} is malformed ({fault}); the fetch fails");
@@ -115,8 +115,8 @@ public sealed class FirebaseRemoteConfigService
             switch (server.Mode)
             {
                 case ServerFailureMode.Ok:
-                    fetched = new Dictionary<string, string>(server.Values, StringComparer.Ordinal);
-                    info = info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = Now(host) };
+                    _fetched = new Dictionary<string, string>(server.Values, StringComparer.Ordinal);
+                    _info = _info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = Now(host) };
                     Recorder.Write("fetchAnswered", ("status", "success"), ("values", server.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList()));
                     task.Complete(true);
                     break;
@@ -138,16 +138,16 @@ public sealed class FirebaseRemoteConfigService
         var task = new ServiceTask<bool>();
         Later.Frames(host, 1, () =>
         {
-            var had = fetched is not null;
-            if (fetched is not null)
+            var had = _fetched is not null;
+            if (_fetched is not null)
             {
-                active.Clear();
-                foreach (var (k, v) in fetched)
+                _active.Clear();
+                foreach (var (k, v) in _fetched)
                 {
-                    active[k] = v;
+                    _active[k] = v;
                 }
 
-                fetched = null;
+                _fetched = null;
             }
 
             Recorder.Write("activate", ("activated", had));
@@ -158,24 +158,24 @@ public sealed class FirebaseRemoteConfigService
 
     /// <summary>The value of <paramref name="key"/>: the active server value, else the default, else none (empty text).</summary>
     public ConfigValue GetValue(string key) =>
-        active.TryGetValue(key, out var v) ? new ConfigValue(v, ValueSource.Remote)
-        : defaults.TryGetValue(key, out var d) ? new ConfigValue(d, ValueSource.Default)
+        _active.TryGetValue(key, out var v) ? new ConfigValue(v, ValueSource.Remote)
+        : _defaults.TryGetValue(key, out var d) ? new ConfigValue(d, ValueSource.Default)
         : new ConfigValue(string.Empty, ValueSource.Static);
 
     internal static void ResetDefaultInstance()
     {
-        defaultInstance = null;
+        _defaultInstance = null;
         ServerTextOverride = null;
     }
 
     private void Failed(ServiceTask<bool> task, Component host, FetchFailureReason reason, string error, double throttleSeconds)
     {
         var now = Now(host);
-        info = info with
+        _info = _info with
         {
             LastFetchStatus = LastFetchStatus.Failure,
             LastFetchFailureReason = reason,
-            ThrottledEndTime = reason == FetchFailureReason.Throttled ? now.AddSeconds(throttleSeconds) : info.ThrottledEndTime,
+            ThrottledEndTime = reason == FetchFailureReason.Throttled ? now.AddSeconds(throttleSeconds) : _info.ThrottledEndTime,
         };
         Recorder.Write("fetchAnswered", ("status", "failure"), ("reason", reason.ToString().ToLowerInvariant()), ("error", error));
         task.Fail(error);

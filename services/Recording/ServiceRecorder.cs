@@ -16,13 +16,13 @@ namespace Tovenrik.Services.Recording;
 /// </summary>
 public sealed class ServiceRecorder
 {
-    private readonly Queue<string> recent = new();
-    private bool fileBroken;
+    private readonly Queue<string> _recent = new();
+    private bool _fileBroken;
 
     // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
     private static readonly HashSet<string> WarnedFolders = new(StringComparer.Ordinal);
-    private int count;
-    private int violations;
+    private int _count;
+    private int _violations;
 
     internal ServiceRecorder(string service) => Service = service;
 
@@ -30,10 +30,10 @@ public sealed class ServiceRecorder
     public string Service { get; }
 
     /// <summary>Records written since the last <see cref="ServiceRecords.Reset"/>.</summary>
-    public int Count => count;
+    public int Count => _count;
 
     /// <summary>Error records (calls the service refused or cut down) since the last reset.</summary>
-    public int Violations => violations;
+    public int Violations => _violations;
 
     /// <summary>The file the records go to, or null when no data folder is set.</summary>
     public string? FilePath => ServiceRecords.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
@@ -41,9 +41,9 @@ public sealed class ServiceRecorder
     /// <summary>The last records in memory, oldest first (at most <see cref="ServiceRecords.MemoryDepth"/>).</summary>
     public IReadOnlyList<string> Recent()
     {
-        lock (recent)
+        lock (_recent)
         {
-            return recent.ToArray();
+            return _recent.ToArray();
         }
     }
 
@@ -54,15 +54,15 @@ public sealed class ServiceRecorder
     public void Write(string op, params (string Name, object? Value)[] fields)
     {
         var line = Render(op, fields);
-        lock (recent)
+        lock (_recent)
         {
-            recent.Enqueue(line);
-            while (recent.Count > ServiceRecords.MemoryDepth)
+            _recent.Enqueue(line);
+            while (_recent.Count > ServiceRecords.MemoryDepth)
             {
-                recent.Dequeue();
+                _recent.Dequeue();
             }
 
-            count++;
+            _count++;
         }
 
         Append(line);
@@ -71,7 +71,7 @@ public sealed class ServiceRecorder
     /// <summary>Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": ...}</c>.</summary>
     public void Violation(string call, string error, params (string Name, object? Value)[] fields)
     {
-        Interlocked.Increment(ref violations);
+        Interlocked.Increment(ref _violations);
         var all = new (string, object?)[fields.Length + 2];
         all[0] = ("call", call);
         all[1] = ("error", error);
@@ -81,12 +81,12 @@ public sealed class ServiceRecorder
 
     internal void Reset()
     {
-        lock (recent)
+        lock (_recent)
         {
-            recent.Clear();
-            count = 0;
-            violations = 0;
-            fileBroken = false;
+            _recent.Clear();
+            _count = 0;
+            _violations = 0;
+            _fileBroken = false;
         }
 
         lock (WarnedFolders)
@@ -98,7 +98,7 @@ public sealed class ServiceRecorder
     private void Append(string line)
     {
         var path = FilePath;
-        if (path is null || fileBroken)
+        if (path is null || _fileBroken)
         {
             return;
         }
@@ -118,7 +118,7 @@ public sealed class ServiceRecorder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             CutBack(stream, before);
-            fileBroken = true;
+            _fileBroken = true;
             bool first;
             lock (WarnedFolders)
             {

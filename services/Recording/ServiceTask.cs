@@ -6,7 +6,7 @@ namespace Tovenrik.Services.Recording;
 /// </summary>
 public sealed class ServiceTask<T>
 {
-    private readonly List<Action<ServiceTask<T>>> continuations = new();
+    private readonly List<Action<ServiceTask<T>>> _continuations = new();
 
     /// <summary>How the operation ended so far.</summary>
     public ServiceTaskOutcome Outcome { get; private set; }
@@ -36,7 +36,7 @@ public sealed class ServiceTask<T>
         }
         else
         {
-            continuations.Add(next);
+            _continuations.Add(next);
         }
     }
 
@@ -54,8 +54,8 @@ public sealed class ServiceTask<T>
         Outcome = outcome;
         Result = result;
         Error = error;
-        var waiting = continuations.ToArray();
-        continuations.Clear();
+        var waiting = _continuations.ToArray();
+        _continuations.Clear();
         foreach (var c in waiting)
         {
             c(this);

@@ -16,12 +16,12 @@ public sealed class ReviewManager
     /// <summary>The notice's text.</summary>
     public const string NoticeText = "Thanks for rating!";
 
-    private readonly Component host;
-    private int requests;
+    private readonly Component _host;
+    private int _requests;
 
     public ReviewManager(Component host)
     {
-        this.host = host;
+        this._host = host;
     }
 
     /// <summary>Frames until a request completes (at least 1).</summary>
@@ -40,7 +40,7 @@ public sealed class ReviewManager
     public ReviewErrorCode LaunchError { get; set; }
 
     /// <summary>Requests asked so far.</summary>
-    public int RequestCount => requests;
+    public int RequestCount => _requests;
 
     /// <summary>Launches that completed without error.</summary>
     public int LaunchesShown { get; private set; }
@@ -49,9 +49,9 @@ public sealed class ReviewManager
     public ReviewOperation<ReviewInfo> RequestReviewFlow()
     {
         var op = new ReviewOperation<ReviewInfo>();
-        var id = ++requests;
+        var id = ++_requests;
         var error = RequestError;
-        host.StartRoutine(CompleteAfter(RequestFrames, () => op.Complete(error, new ReviewInfo(id))));
+        _host.StartRoutine(CompleteAfter(RequestFrames, () => op.Complete(error, new ReviewInfo(id))));
         return op;
     }
 
@@ -61,7 +61,7 @@ public sealed class ReviewManager
         ArgumentNullException.ThrowIfNull(info);
         var op = new ReviewOperation<bool>();
         var error = LaunchError;
-        host.StartRoutine(CompleteAfter(LaunchFrames, () =>
+        _host.StartRoutine(CompleteAfter(LaunchFrames, () =>
         {
             if (error == ReviewErrorCode.NoError)
             {
@@ -82,7 +82,7 @@ public sealed class ReviewManager
 
     private void ShowNotice()
     {
-        var scene = host.Scene;
+        var scene = _host.Scene;
         var canvas = UIFactory.CreateCanvas(scene, "ReviewNotice", 230);
         canvas.ScaleMode = CanvasScaleMode.Expand;
         var atlas = InterfaceSprites.Shared;

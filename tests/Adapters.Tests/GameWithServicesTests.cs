@@ -34,7 +34,7 @@ internal sealed class ServicesGame : IDisposable
         Screens = KitchenScreens.Build(Scene, Objects);
         var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
         reporter.gameManager = Objects.GameManager;
-        reporter.levelManager = Objects.LevelManager;
+        reporter.LevelManager = Objects.LevelManager;
     }
 
     public string DataFolder { get; }

@@ -14,8 +14,8 @@ namespace Tovenrik.MarketingSDK.Adapters.Tests;
 /// </summary>
 internal sealed class ServiceRig : IDisposable
 {
-    private readonly LogLevel previousLevel = SDKLog.LogLevel;
-    private readonly LogCapture capture;
+    private readonly LogLevel _previousLevel = SDKLog.LogLevel;
+    private readonly LogCapture _capture;
 
     public ServiceRig(Settings? settings = null)
     {
@@ -24,7 +24,7 @@ internal sealed class ServiceRig : IDisposable
         Directory.CreateDirectory(DataFolder);
         ServiceRecords.DataFolder = DataFolder;
         SDKLog.SetLogLevel(LogLevel.Debug, false);
-        capture = Log.Capture();
+        _capture = Log.Capture();
         Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock(new DateTime(2026, 3, 5, 7, 41, 0, DateTimeKind.Utc))));
         Handler = Host.Scene.CreateObject("Marketing SDK").AddComponent<HandlerComponent>();
         Settings = settings ?? FullSettings();
@@ -41,7 +41,7 @@ internal sealed class ServiceRig : IDisposable
     public string DataFolder { get; }
 
     /// <summary>The log lines written so far, as the log received them.</summary>
-    public IReadOnlyList<string> Lines => capture.Messages.ToList();
+    public IReadOnlyList<string> Lines => _capture.Messages.ToList();
 
     /// <summary>Settings with every key the adapters need, at fake values.</summary>
     public static Settings FullSettings() => new()
@@ -75,9 +75,9 @@ internal sealed class ServiceRig : IDisposable
 
     public void Dispose()
     {
-        capture.Dispose();
+        _capture.Dispose();
         Host.Dispose();
-        SDKLog.SetLogLevel(previousLevel, false);
+        SDKLog.SetLogLevel(_previousLevel, false);
         ServiceRecords.DataFolder = null;
         ResetServices();
         try

@@ -11,16 +11,16 @@ namespace KitchenFling.App.Tests;
 /// <summary>Whole headless runs of the program under faults: a throwing component, a store that cannot be written.</summary>
 public sealed class FaultRunTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), $"kf-app-{Guid.NewGuid():N}");
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"kf-app-{Guid.NewGuid():N}");
 
-    public FaultRunTests() => Directory.CreateDirectory(dir);
+    public FaultRunTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void AnUnhandledExceptionWritesAReportSaysWhereInOneLineAndExitsNonZero()
     {
-        var options = new AppOptions { Headless = true, DataDir = dir, Frames = 60 * 30 };
+        var options = new AppOptions { Headless = true, DataDir = _dir, Frames = 60 * 30 };
         using var console = ConsoleCapture.Start();
         var code = AppHost.Run(options, (scene, run) =>
         {
@@ -32,7 +32,7 @@ public sealed class FaultRunTests : IDisposable
         });
 
         Assert.Equal(AppHost.CrashExitCode, code);
-        var report = Assert.Single(Directory.GetFiles(dir, "exception-*.log"));
+        var report = Assert.Single(Directory.GetFiles(_dir, "exception-*.log"));
         Assert.Matches(@"exception-\d{8}T\d{6}\.\d{3}Z\.log$", report);
         var text = File.ReadAllText(report);
         Assert.Contains("Kitchen Fling exception report", text, StringComparison.Ordinal);
@@ -53,7 +53,7 @@ public sealed class FaultRunTests : IDisposable
     [Fact]
     public void AnExceptionTheCodeHandledAndLoggedIsNoCrash()
     {
-        var options = new AppOptions { Headless = true, DataDir = dir, Frames = 30 };
+        var options = new AppOptions { Headless = true, DataDir = _dir, Frames = 30 };
         using var console = ConsoleCapture.Start();
         var code = AppHost.Run(options, (scene, _) =>
         {
@@ -64,7 +64,7 @@ public sealed class FaultRunTests : IDisposable
         });
 
         Assert.Equal(0, code);
-        Assert.Empty(Directory.GetFiles(dir, "exception-*.log"));
+        Assert.Empty(Directory.GetFiles(_dir, "exception-*.log"));
         Assert.Contains("handled it", console.Error, StringComparison.Ordinal);
     }
 
@@ -85,14 +85,14 @@ public sealed class FaultRunTests : IDisposable
         try
         {
             using var console = ConsoleCapture.Start();
-            var code = Program.Main(["--headless", "--data-dir", dir, "--script", script]);
+            var code = Program.Main(["--headless", "--data-dir", _dir, "--script", script]);
 
             Assert.Equal(0, code);
             Assert.Contains("\"run\": \"won\"", console.Out, StringComparison.Ordinal);
             var warnings = console.ErrorLines.Where(l => l.Contains("could not be saved", StringComparison.Ordinal)).ToList();
             Assert.Single(warnings);
             Assert.DoesNotContain(console.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.StartsWith("[exception]", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(dir, "exception-*.log"));
+            Assert.Empty(Directory.GetFiles(_dir, "exception-*.log"));
         }
         finally
         {
@@ -103,23 +103,23 @@ public sealed class FaultRunTests : IDisposable
     [Fact]
     public void ALevelGivenOnTheCommandLinePlaysThatLevelAndLeavesTheStoredProgress()
     {
-        using (var store = SettingsStore.Open(dir))
+        using (var store = SettingsStore.Open(_dir))
         {
             store.SetInt(LevelManager.LevelIndexKey, 1);
         }
 
         using var console = ConsoleCapture.Start();
-        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dir, "--level", "3", "--frames", "400"]));
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir, "--level", "3", "--frames", "400"]));
 
         Assert.Contains("\"state\": \"Gameplay\", \"level\": 3", console.Out, StringComparison.Ordinal);
-        using var reopened = SettingsStore.Open(dir);
+        using var reopened = SettingsStore.Open(_dir);
         Assert.Equal(1, reopened.GetInt(LevelManager.LevelIndexKey));
     }
 
     [Fact]
     public void ADataFolderThatCannotBeMadeLeavesTheGameOnMemoryWithOneLine()
     {
-        var file = Path.Combine(dir, "a-file");
+        var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "x");
         using var console = ConsoleCapture.Start();
         Assert.Equal(0, Program.Main(["--headless", "--data-dir", Path.Combine(file, "data"), "--frames", "200"]));
@@ -168,11 +168,11 @@ public sealed class FaultRunTests : IDisposable
     {
         if (how == "folder")
         {
-            Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName));
+            Directory.CreateDirectory(Path.Combine(_dir, SettingsStore.FileName));
         }
         else
         {
-            Directory.CreateDirectory(Path.Combine(dir, $".{SettingsStore.FileName}.{Environment.ProcessId}.tmp"));
+            Directory.CreateDirectory(Path.Combine(_dir, $".{SettingsStore.FileName}.{Environment.ProcessId}.tmp"));
         }
     }
 }

@@ -141,7 +141,7 @@ public class GalleryTests
         Assert.Equal("Pools and tween utilities", gallery.CurrentPage!.Title);
         Tick(scene, 10);
         var plus = gallery.PageRoot!.GetComponentsInChildren<Button>().Single(b => b.Object.Name == "+");
-        var centre = plus.GetComponent<UIRect>()!.ScreenRect().center;
+        var centre = plus.GetComponent<UIRect>()!.ScreenRect().Center;
         var label = gallery.PageRoot.GetComponentsInChildren<TextElement>().Single(t => t.Text.EndsWith(" segments", StringComparison.Ordinal));
         for (var click = 0; click < 3; click++)
         {

@@ -10,23 +10,23 @@ public sealed class LevelChecksTests : IDisposable
         [{"t": 0.3, "type": "down", "x": 0.2121, "y": 0.5}, {"t": 0.4, "type": "move", "x": 0.5, "y": 0.5}, {"t": 0.5, "type": "up", "x": 0.7879, "y": 0.5}]
         """;
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-level-checks-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kf-level-checks-" + Guid.NewGuid().ToString("N"));
 
     public LevelChecksTests()
     {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "01-push.json"), Level(string.Empty));
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "01-push.json"), Level(string.Empty));
 
         // A pot nothing uses, and a potato that drops into it by itself.
-        File.WriteAllText(Path.Combine(dir, "02-idle-pot.json"), Level("""
+        File.WriteAllText(Path.Combine(_dir, "02-idle-pot.json"), Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}
             """));
-        File.WriteAllText(Path.Combine(dir, "03-self-drop.json"), Level("""
+        File.WriteAllText(Path.Combine(_dir, "03-self-drop.json"), Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}, {"kind": "enemy", "type": "potato", "x": 3.3, "y": 1.6}
             """));
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static string Level(string extra) => $$"""
         {
@@ -43,12 +43,12 @@ public sealed class LevelChecksTests : IDisposable
         }
         """;
 
-    private string File2 => Path.Combine(Path.GetFileName(dir), "02-idle-pot.json");
+    private string File2 => Path.Combine(Path.GetFileName(_dir), "02-idle-pot.json");
 
     // Line and column (from 1) where the first object of the kind begins in a fixture file.
     private (int Line, int Column) Where(string file, string kind)
     {
-        var lines = File.ReadAllLines(Path.Combine(dir, file));
+        var lines = File.ReadAllLines(Path.Combine(_dir, file));
         for (var i = 0; i < lines.Length; i++)
         {
             var at = lines[i].IndexOf($"{{\"kind\": \"{kind}\"", StringComparison.Ordinal);
@@ -61,13 +61,13 @@ public sealed class LevelChecksTests : IDisposable
         throw new InvalidOperationException($"no {kind} in {file}");
     }
 
-    private string File3 => Path.Combine(Path.GetFileName(dir), "03-self-drop.json");
+    private string File3 => Path.Combine(Path.GetFileName(_dir), "03-self-drop.json");
 
     [Fact]
     public void TheCheckReportsWhatEachSolutionUsedAndFailsAnUnusedPotAndAnEnemyThatDiesByItself()
     {
         var output = new StringWriter();
-        var code = LevelChecks.Run(output, levelsFolder: dir);
+        var code = LevelChecks.Run(output, levelsFolder: _dir);
         var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
         Assert.Equal(1, code);
         Assert.Matches(@"^level 00 ok: won in 1 throw, \d\.\d s$", lines[0]);
@@ -87,7 +87,7 @@ public sealed class LevelChecksTests : IDisposable
     public void WithTheRampOneLevelIsCheckedAndMeasured()
     {
         var output = new StringWriter();
-        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: dir);
+        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: _dir);
         var text = output.ToString();
         Assert.Equal(0, code);
         Assert.Contains("level 00 ok: won in 1 throw", text, StringComparison.Ordinal);
@@ -101,7 +101,7 @@ public sealed class LevelChecksTests : IDisposable
     public void ALevelOutsideTheFolderIsBadUsage()
     {
         var output = new StringWriter();
-        Assert.Equal(2, LevelChecks.Run(output, onlyLevel: 5, levelsFolder: dir));
+        Assert.Equal(2, LevelChecks.Run(output, onlyLevel: 5, levelsFolder: _dir));
         Assert.Equal("error: there is no level 5 (levels 0..2)", output.ToString().Trim());
     }
 }

@@ -33,10 +33,10 @@ public sealed class SettingsAssetsTests : IDisposable
         Converters = { new JsonStringEnumConverter(), new TemplateByName() },
     };
 
-    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kf-assets-");
-    private readonly string? overrideRoot = SettingsAssets.OverrideRoot;
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("kf-assets-");
+    private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
 
-    public SettingsAssetsTests() => SettingsAssets.OverrideRoot = folder.FullName;
+    public SettingsAssetsTests() => SettingsAssets.OverrideRoot = _folder.FullName;
 
     public static TheoryData<string> ShippedAssets => new() { Settings.AssetName, ABTestController.SettingsFileName };
 
@@ -53,8 +53,8 @@ public sealed class SettingsAssetsTests : IDisposable
 
     public void Dispose()
     {
-        SettingsAssets.OverrideRoot = overrideRoot;
-        folder.Delete(recursive: true);
+        SettingsAssets.OverrideRoot = _overrideRoot;
+        _folder.Delete(recursive: true);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class SettingsAssetsTests : IDisposable
 
     private string Write(string name, string text)
     {
-        var file = Path.Combine(folder.FullName, name + ".json");
+        var file = Path.Combine(_folder.FullName, name + ".json");
         File.WriteAllText(file, text);
         return file;
     }

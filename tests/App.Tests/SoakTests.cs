@@ -71,8 +71,8 @@ public sealed class SoakTests
         {
             var root = quiet.Build();
             var still = root.AddComponent<IgnoresFlings>();
-            still.movesUntil = movesUntil;
-            still.diesAfter = diesAfter;
+            still.MovesUntil = movesUntil;
+            still.DiesAfter = diesAfter;
             return root;
         });
 
@@ -88,19 +88,19 @@ public sealed class SoakTests
 }
 
 /// <summary>
-/// On a level: the player's drags do nothing; the body is moved to and fro each second until <see cref="movesUntil"/>
-/// seconds of play, then lies still, and dies after <see cref="diesAfter"/> seconds of play (never when negative).
+/// On a level: the player's drags do nothing; the body is moved to and fro each second until <see cref="MovesUntil"/>
+/// seconds of play, then lies still, and dies after <see cref="DiesAfter"/> seconds of play (never when negative).
 /// </summary>
 public sealed class IgnoresFlings : Component
 {
     /// <summary>Game seconds of play during which the body is moved 1.5 units to and fro each second.</summary>
-    public double movesUntil;
+    public double MovesUntil;
 
     /// <summary>Game seconds of play after which the body dies; negative: never.</summary>
-    public double diesAfter = -1;
+    public double DiesAfter = -1;
 
-    private double played;
-    private int moves;
+    private double _played;
+    private int _moves;
 
     protected override void OnUpdate()
     {
@@ -115,14 +115,14 @@ public sealed class IgnoresFlings : Component
             return;
         }
 
-        played += Scene.Time.DeltaTime;
-        if (played < movesUntil && (int)played > moves && Scene.FindFirst<Brokoli>() is { } body)
+        _played += Scene.Time.DeltaTime;
+        if (_played < MovesUntil && (int)_played > _moves && Scene.FindFirst<Brokoli>() is { } body)
         {
-            moves = (int)played;
-            body.Transform.Position += new System.Numerics.Vector3(moves % 2 == 0 ? 1.5f : -1.5f, 0f, 0f);
+            _moves = (int)_played;
+            body.Transform.Position += new System.Numerics.Vector3(_moves % 2 == 0 ? 1.5f : -1.5f, 0f, 0f);
         }
 
-        if (diesAfter >= 0 && played >= diesAfter)
+        if (DiesAfter >= 0 && _played >= DiesAfter)
         {
             Scene.FindFirst<Brokoli>()?.Die(null);
         }

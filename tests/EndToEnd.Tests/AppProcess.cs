@@ -6,28 +6,28 @@ namespace KitchenFling.EndToEnd.Tests;
 /// <summary>The real program started as a child process, with its standard output read line by line.</summary>
 public sealed class AppProcess : IDisposable
 {
-    private readonly Process process;
-    private readonly BlockingCollection<string> lines = new();
-    private readonly List<string> seen = new();
-    private readonly List<string> errors = new();
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly List<string> _seen = new();
+    private readonly List<string> _errors = new();
 
     private AppProcess(Process process)
     {
-        this.process = process;
+        this._process = process;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
-                lines.Add(e.Data);
+                _lines.Add(e.Data);
             }
         };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
-                lock (errors)
+                lock (_errors)
                 {
-                    errors.Add(e.Data);
+                    _errors.Add(e.Data);
                 }
             }
         };
@@ -71,15 +71,15 @@ public sealed class AppProcess : IDisposable
         }
     }
 
-    public int? ExitCode => process.HasExited ? process.ExitCode : null;
+    public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
 
     public string StandardError
     {
         get
         {
-            lock (errors)
+            lock (_errors)
             {
-                return string.Join('\n', errors);
+                return string.Join('\n', _errors);
             }
         }
     }
@@ -120,12 +120,12 @@ public sealed class AppProcess : IDisposable
     /// <summary>Waits for an output line that matches; returns it. Fails after the timeout or when the program exits.</summary>
     public string WaitForLine(Func<string, bool> match, TimeSpan timeout, string what)
     {
-        lock (seen)
+        lock (_seen)
         {
-            var earlier = seen.FirstOrDefault(match);
+            var earlier = _seen.FirstOrDefault(match);
             if (earlier is not null)
             {
-                seen.Remove(earlier);
+                _seen.Remove(earlier);
                 return earlier;
             }
         }
@@ -133,21 +133,21 @@ public sealed class AppProcess : IDisposable
         var started = TimeProvider.System.GetTimestamp();
         while (TimeProvider.System.GetElapsedTime(started) < timeout)
         {
-            if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+            if (_lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
             {
                 if (match(line))
                 {
                     return line;
                 }
 
-                lock (seen)
+                lock (_seen)
                 {
-                    seen.Add(line);
+                    _seen.Add(line);
                 }
             }
-            else if (process.HasExited && lines.Count == 0)
+            else if (_process.HasExited && _lines.Count == 0)
             {
-                throw new InvalidOperationException($"the program exited ({process.ExitCode}) while waiting for {what}; stderr:\n{StandardError}");
+                throw new InvalidOperationException($"the program exited ({_process.ExitCode}) while waiting for {what}; stderr:\n{StandardError}");
             }
         }
 
@@ -157,21 +157,21 @@ public sealed class AppProcess : IDisposable
     /// <summary>Waits for the program to end by itself.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
-        if (!process.WaitForExit(timeout))
+        if (!_process.WaitForExit(timeout))
         {
             throw new TimeoutException("the program did not exit");
         }
 
-        process.WaitForExit();
-        return process.ExitCode;
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     /// <summary>Asks the program to stop as the desktop does (SIGTERM) and waits for it.</summary>
     public int Terminate(TimeSpan timeout)
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
-            Process.Start("kill", $"-TERM {process.Id}")!.WaitForExit();
+            Process.Start("kill", $"-TERM {_process.Id}")!.WaitForExit();
         }
 
         return WaitForExit(timeout);
@@ -179,13 +179,13 @@ public sealed class AppProcess : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(10_000);
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
 
-        process.Dispose();
-        lines.Dispose();
+        _process.Dispose();
+        _lines.Dispose();
     }
 }

@@ -11,13 +11,13 @@ namespace KitchenFling.EndToEnd.Tests;
 public sealed class PlayThroughTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
-    private readonly string data = Path.Combine(Path.GetTempPath(), "kf-e2e-play-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kf-e2e-play-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(data))
+        if (Directory.Exists(_data))
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(_data, recursive: true);
         }
     }
 
@@ -28,7 +28,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 
         using var x = XServer.Start();
-        using var app = AppProcess.Start(x.Display, "--data-dir", data, "--events", "--window", "540x960");
+        using var app = AppProcess.Start(x.Display, "--data-dir", _data, "--events", "--window", "540x960");
         var window = x.FindWindow("Kitchen Fling", Patience);
         var (_, _, width, height) = x.Geometry(window);
 
@@ -53,12 +53,12 @@ public sealed class PlayThroughTests : IDisposable
         var shipped = Path.Combine(AppProcess.RepositoryRoot, "app", "resources", "settings", "MarketingSettings.json");
         var text = File.ReadAllText(shipped).Replace("\"DiscardInterstitialCooldown\": false", "\"DiscardInterstitialCooldown\": true", StringComparison.Ordinal);
         Assert.Contains("\"DiscardInterstitialCooldown\": true", text, StringComparison.Ordinal);
-        Directory.CreateDirectory(Path.Combine(data, "settings"));
-        File.WriteAllText(Path.Combine(data, "settings", "MarketingSettings.json"), text);
+        Directory.CreateDirectory(Path.Combine(_data, "settings"));
+        File.WriteAllText(Path.Combine(_data, "settings", "MarketingSettings.json"), text);
 
         using var x = XServer.Start();
         var env = new Dictionary<string, string> { ["KITCHENFLING_RECORD_URLS"] = "1" };
-        using var app = AppProcess.Start(x.Display, env, "--data-dir", data, "--events", "--window", "540x960");
+        using var app = AppProcess.Start(x.Display, env, "--data-dir", _data, "--events", "--window", "540x960");
         var window = x.FindWindow("Kitchen Fling", Patience);
         var (_, _, width, height) = x.Geometry(window);
         var success = WinTheFirstLevel(x, app, window, width, height, "ad-");
@@ -147,7 +147,7 @@ public sealed class PlayThroughTests : IDisposable
 
     private int StoredInt(string key)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")));
         return doc.RootElement.GetProperty("entries").GetProperty(key).GetProperty("i").GetInt32();
     }
 

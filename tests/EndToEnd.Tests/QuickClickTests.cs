@@ -10,13 +10,13 @@ namespace KitchenFling.EndToEnd.Tests;
 public sealed class QuickClickTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
-    private readonly string data = Path.Combine(Path.GetTempPath(), "kf-e2e-quick-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kf-e2e-quick-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(data))
+        if (Directory.Exists(_data))
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(_data, recursive: true);
         }
     }
 
@@ -27,7 +27,7 @@ public sealed class QuickClickTests : IDisposable
         Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 
         using var x = XServer.Start();
-        using var app = AppProcess.Start(x.Display, "--data-dir", data, "--events", "--window", "540x960");
+        using var app = AppProcess.Start(x.Display, "--data-dir", _data, "--events", "--window", "540x960");
         var window = x.FindWindow("Kitchen Fling", Patience);
 
         var menu = app.WaitForLine(l => Targets(l, "Menu", "StartButton"), Patience, "the menu");

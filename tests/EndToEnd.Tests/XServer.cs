@@ -6,11 +6,11 @@ namespace KitchenFling.EndToEnd.Tests;
 /// <summary>A private Xvfb display for one test, with xdotool for input and xwd for screenshots.</summary>
 public sealed class XServer : IDisposable
 {
-    private readonly Process xvfb;
+    private readonly Process _xvfb;
 
     private XServer(Process xvfb, string display)
     {
-        this.xvfb = xvfb;
+        this._xvfb = xvfb;
         Display = display;
     }
 
@@ -143,17 +143,17 @@ public sealed class XServer : IDisposable
     {
         try
         {
-            if (!xvfb.HasExited)
+            if (!_xvfb.HasExited)
             {
-                xvfb.Kill();
-                xvfb.WaitForExit(10_000);
+                _xvfb.Kill();
+                _xvfb.WaitForExit(10_000);
             }
         }
         catch (InvalidOperationException)
         {
         }
 
-        xvfb.Dispose();
+        _xvfb.Dispose();
     }
 
     private static string? Which(string tool)

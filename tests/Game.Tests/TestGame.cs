@@ -14,7 +14,7 @@ internal sealed class TestGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    private readonly EventRecorder cleanup = new();
+    private readonly EventRecorder _cleanup = new();
 
     public TestGame(IReadOnlyList<LevelDefinition> levels, SettingsStore? store = null, Action<Scene>? beforeBuild = null)
     {
@@ -58,7 +58,7 @@ internal sealed class TestGame : IDisposable
         new(levelJson.Select((j, i) => LevelFileReader.Read(j, $"test-{i}.json")).ToList());
 
     /// <summary>Subscribes to a process-wide event for the life of this game.</summary>
-    public void OnDispose(Action unsubscribe) => cleanup.OnDispose(unsubscribe);
+    public void OnDispose(Action unsubscribe) => _cleanup.OnDispose(unsubscribe);
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -93,7 +93,7 @@ internal sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        cleanup.Dispose();
+        _cleanup.Dispose();
         Objects.Destroy(Scene);
         (Scene.PhysicsModule as IDisposable)?.Dispose();
     }

@@ -7,11 +7,11 @@ namespace Tovenrik.MarketingSDK.Tests;
 /// <summary>Sets the log threshold for one test and puts the previous one back.</summary>
 internal sealed class LogLevelScope : IDisposable
 {
-    private readonly LogLevel previous = SDKLog.LogLevel;
+    private readonly LogLevel _previous = SDKLog.LogLevel;
 
     public LogLevelScope(LogLevel level) => SDKLog.SetLogLevel(level, false);
 
-    public void Dispose() => SDKLog.SetLogLevel(previous, false);
+    public void Dispose() => SDKLog.SetLogLevel(_previous, false);
 }
 
 /// <summary>A scratch folder deleted at the end of the test.</summary>
@@ -50,12 +50,12 @@ internal sealed class MarketingRig
 {
     public const double Frame = 1.0 / 64.0;
 
-    private readonly HeadlessHost host;
+    private readonly HeadlessHost _host;
 
     public MarketingRig(Settings? settings = null)
     {
-        host = new HeadlessHost(new Scene(), Frame, 540, 960);
-        host.State = () => $"frame {Scene.Time.FrameCount}";
+        _host = new HeadlessHost(new Scene(), Frame, 540, 960);
+        _host.State = () => $"frame {Scene.Time.FrameCount}";
         Host = Scene.CreateObject("Marketing").AddComponent<HostComponent>();
         Settings = settings ?? new Settings { SDKConfigs = new SDKConfigs() };
     }
@@ -74,30 +74,30 @@ internal sealed class MarketingRig
         }
     }
 
-    public Scene Scene => host.Scene;
+    public Scene Scene => _host.Scene;
 
     public HostComponent Host { get; }
 
     public Settings Settings { get; }
 
-    public void Tick(int frames = 1) => host.Step(frames);
+    public void Tick(int frames = 1) => _host.Step(frames);
 
     /// <summary>Steps until <paramref name="done"/> holds; fails naming <paramref name="step"/> after <paramref name="maxSeconds"/>.</summary>
-    public void TickUntil(string step, Func<bool> done, double maxSeconds = 30) => host.StepUntil(step, done, maxSeconds);
+    public void TickUntil(string step, Func<bool> done, double maxSeconds = 30) => _host.StepUntil(step, done, maxSeconds);
 
     /// <summary>A mouse click on the centre of <paramref name="target"/>'s rectangle: one frame for layout, one frame down, one frame up.</summary>
     public void Click(Component target)
     {
         Tick();
         var rect = target.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{target.Name} has no rectangle");
-        var p = rect.ScreenRect().center;
-        host.Input(raw =>
+        var p = rect.ScreenRect().Center;
+        _host.Input(raw =>
         {
             raw.MousePosition = new System.Numerics.Vector2(p.X, Scene.Screen.Height - p.Y);
             raw.MouseLeftDown = true;
         });
         Tick();
-        host.Input(raw => raw.MouseLeftDown = false);
+        _host.Input(raw => raw.MouseLeftDown = false);
         Tick();
     }
 }

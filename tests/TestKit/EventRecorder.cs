@@ -6,23 +6,23 @@ namespace KitchenFling.TestKit;
 /// </summary>
 public sealed class EventRecorder : IDisposable
 {
-    private readonly List<string> events = new();
-    private readonly List<Action> unsubscribe = new();
+    private readonly List<string> _events = new();
+    private readonly List<Action> _unsubscribe = new();
 
     /// <summary>What was recorded, oldest first.</summary>
-    public IReadOnlyList<string> Events => events;
+    public IReadOnlyList<string> Events => _events;
 
     /// <summary>Records <paramref name="text"/>.</summary>
-    public void Add(string text) => events.Add(text);
+    public void Add(string text) => _events.Add(text);
 
     /// <summary>Subscribes to an event without arguments, recording <paramref name="text"/> each time it is raised.</summary>
     public EventRecorder On(Action<Action> subscribe, Action<Action> unsubscribeWith, string text)
     {
         ArgumentNullException.ThrowIfNull(subscribe);
         ArgumentNullException.ThrowIfNull(unsubscribeWith);
-        Action handler = () => events.Add(text);
+        Action handler = () => _events.Add(text);
         subscribe(handler);
-        unsubscribe.Add(() => unsubscribeWith(handler));
+        _unsubscribe.Add(() => unsubscribeWith(handler));
         return this;
     }
 
@@ -32,29 +32,29 @@ public sealed class EventRecorder : IDisposable
         ArgumentNullException.ThrowIfNull(subscribe);
         ArgumentNullException.ThrowIfNull(unsubscribeWith);
         ArgumentNullException.ThrowIfNull(describe);
-        Action<T> handler = value => events.Add(describe(value));
+        Action<T> handler = value => _events.Add(describe(value));
         subscribe(handler);
-        unsubscribe.Add(() => unsubscribeWith(handler));
+        _unsubscribe.Add(() => unsubscribeWith(handler));
         return this;
     }
 
     /// <summary>Keeps <paramref name="undo"/> to run when the recorder is disposed (for subscriptions made elsewhere).</summary>
-    public void OnDispose(Action undo) => unsubscribe.Add(undo ?? throw new ArgumentNullException(nameof(undo)));
+    public void OnDispose(Action undo) => _unsubscribe.Add(undo ?? throw new ArgumentNullException(nameof(undo)));
 
     /// <summary>How many recorded texts start with <paramref name="prefix"/>.</summary>
-    public int Count(string prefix) => events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+    public int Count(string prefix) => _events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <summary>Forgets what was recorded; the subscriptions stay.</summary>
-    public void Clear() => events.Clear();
+    public void Clear() => _events.Clear();
 
     /// <summary>Undoes the subscriptions, newest first.</summary>
     public void Dispose()
     {
-        for (var i = unsubscribe.Count - 1; i >= 0; i--)
+        for (var i = _unsubscribe.Count - 1; i >= 0; i--)
         {
-            unsubscribe[i]();
+            _unsubscribe[i]();
         }
 
-        unsubscribe.Clear();
+        _unsubscribe.Clear();
     }
 }

@@ -15,9 +15,9 @@ namespace KitchenFling.TestKit;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly FrameLoop loop;
-    private readonly List<Action<RawInput>> pendingInput = new();
-    private bool disposed;
+    private readonly FrameLoop _loop;
+    private readonly List<Action<RawInput>> _pendingInput = new();
+    private bool _disposed;
 
     /// <summary>
     /// Hosts <paramref name="scene"/> (a new scene on an in-memory store when none) on a screen of
@@ -42,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
             HeadlessFrameSeconds = frameSeconds,
             BeforeFrame = ApplyInput,
         };
-        loop = new FrameLoop(Scene, new HeadlessBackend(Clock), options);
+        _loop = new FrameLoop(Scene, new HeadlessBackend(Clock), options);
     }
 
     /// <summary>The hosted scene.</summary>
@@ -55,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
     public double FrameSeconds { get; }
 
     /// <summary>Frames run by this host so far.</summary>
-    public int Frame => loop.Frames;
+    public int Frame => _loop.Frames;
 
     /// <summary>Describes the state of what is under test; named steps that time out quote it.</summary>
     public Func<string>? State { get; set; }
@@ -63,10 +63,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         for (var i = 0; i < frames; i++)
         {
-            loop.RunFrame();
+            _loop.RunFrame();
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class HeadlessHost : IDisposable
     public void Input(Action<RawInput> change)
     {
         ArgumentNullException.ThrowIfNull(change);
-        pendingInput.Add(change);
+        _pendingInput.Add(change);
     }
 
     /// <summary>
@@ -118,7 +118,7 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException($"Tap on \"{name}\" at frame {Frame}: the element is inactive. State: {State?.Invoke() ?? "-"}");
         }
 
-        var centre = rect.ScreenRect().center;
+        var centre = rect.ScreenRect().Center;
         var window = new Vector2(centre.X, Scene.Screen.Height - centre.Y);
         Input(raw =>
         {
@@ -143,12 +143,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Shuts the scene down as the main loop does when it ends.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
+        _disposed = true;
         Scene.Shutdown();
     }
 
@@ -156,17 +156,17 @@ public sealed class HeadlessHost : IDisposable
 
     private void ApplyInput(Scene scene)
     {
-        if (pendingInput.Count == 0)
+        if (_pendingInput.Count == 0)
         {
             return;
         }
 
-        foreach (var change in pendingInput)
+        foreach (var change in _pendingInput)
         {
             change(scene.RawInput);
         }
 
-        pendingInput.Clear();
+        _pendingInput.Clear();
     }
 }
 

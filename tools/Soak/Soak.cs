@@ -81,7 +81,7 @@ public static class Soak
             KitchenScreens.Build(scene, game);
             var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
             reporter.gameManager = game.GameManager;
-            reporter.levelManager = game.LevelManager;
+            reporter.LevelManager = game.LevelManager;
             var player = new SoakPlayer(new Random(seed), game);
             InputReader.Of(scene).RawSource = player;
 

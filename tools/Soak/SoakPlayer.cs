@@ -15,35 +15,35 @@ internal sealed class SoakPlayer : IRawInputSource
 {
     private static readonly string[] FinishButtons = ["DoneButton", "RetryButton"];
 
-    private readonly Random random;
-    private readonly KitchenGameObjects game;
-    private readonly Queue<Action<Scene, RawInput>> frames = new();
-    private readonly Dictionary<string, int> stuckAt = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> stuckPlaces = new(StringComparer.Ordinal);
-    private GameState seen = GameState.None;
-    private double stateSince;
-    private double nextActionAt;
-    private bool settingsOpen;
-    private Vector2 pointer = new(270, 480);
-    private bool inside = true;
-    private DummyInterstitialAd? interstitial;
-    private DummyRewardedAd? rewarded;
-    private double? coveredSince;
-    private double nextCoverSearch;
-    private readonly Queue<Vector3> trail = new();
-    private bool runLong;
-    private double? runOverSince;
+    private readonly Random _random;
+    private readonly KitchenGameObjects _game;
+    private readonly Queue<Action<Scene, RawInput>> _frames = new();
+    private readonly Dictionary<string, int> _stuckAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _stuckPlaces = new(StringComparer.Ordinal);
+    private GameState _seen = GameState.None;
+    private double _stateSince;
+    private double _nextActionAt;
+    private bool _settingsOpen;
+    private Vector2 _pointer = new(270, 480);
+    private bool _inside = true;
+    private DummyInterstitialAd? _interstitial;
+    private DummyRewardedAd? _rewarded;
+    private double? _coveredSince;
+    private double _nextCoverSearch;
+    private readonly Queue<Vector3> _trail = new();
+    private bool _runLong;
+    private double? _runOverSince;
 
     public SoakPlayer(Random random, KitchenGameObjects game)
     {
-        this.random = random;
-        this.game = game;
+        this._random = random;
+        this._game = game;
         if (game.PlayerManager.GetComponent<StuckWatch>() is { } watch)
         {
             watch.BodyStuck += at =>
             {
                 var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex} at ({at.X:0.0}, {at.Y:0.0})");
-                stuckPlaces[where] = stuckPlaces.GetValueOrDefault(where) + 1;
+                _stuckPlaces[where] = _stuckPlaces.GetValueOrDefault(where) + 1;
                 Stuck++;
             };
         }
@@ -53,7 +53,7 @@ internal sealed class SoakPlayer : IRawInputSource
     public int Stuck { get; private set; }
 
     /// <summary>Where bodies got stuck, most frequent first, each with its count (at most ten).</summary>
-    public IReadOnlyList<string> StuckPlaces => Top(stuckPlaces);
+    public IReadOnlyList<string> StuckPlaces => Top(_stuckPlaces);
 
     public int Runs { get; private set; }
 
@@ -86,7 +86,7 @@ internal sealed class SoakPlayer : IRawInputSource
     public string? StalledOn { get; private set; }
 
     /// <summary>The places of the runs that never ended near the level, most frequent first, each with its count (at most ten).</summary>
-    public IReadOnlyList<string> StuckInside => Top(stuckAt);
+    public IReadOnlyList<string> StuckInside => Top(_stuckAt);
 
     /// <summary>World units from the level's middle beyond which a body has left any level (levels are about 10 across).</summary>
     public const float FarOut = 40f;
@@ -106,9 +106,9 @@ internal sealed class SoakPlayer : IRawInputSource
     public void Fill(Scene scene, RawInput raw)
     {
         raw.Touches.Clear();
-        if (frames.Count > 0)
+        if (_frames.Count > 0)
         {
-            frames.Dequeue()(scene, raw);
+            _frames.Dequeue()(scene, raw);
         }
         else
         {
@@ -116,18 +116,18 @@ internal sealed class SoakPlayer : IRawInputSource
             raw.SetKey(Key.R, false);
         }
 
-        raw.MousePosition = pointer;
-        raw.MouseInsideWindow = inside;
+        raw.MousePosition = _pointer;
+        raw.MouseInsideWindow = _inside;
     }
 
     /// <summary>Looks at the state after a frame: counts ended runs and plans the next input.</summary>
     public void AfterFrame(Scene scene)
     {
         var now = scene.Time.UnscaledTotalTime;
-        var state = game.GameManager.CurrentGameState;
-        if (state != seen)
+        var state = _game.GameManager.CurrentGameState;
+        if (state != _seen)
         {
-            if (seen == GameState.Gameplay)
+            if (_seen == GameState.Gameplay)
             {
                 switch (state)
                 {
@@ -142,35 +142,35 @@ internal sealed class SoakPlayer : IRawInputSource
                 }
             }
 
-            seen = state;
-            stateSince = now;
-            runLong = false;
-            nextActionAt = now + Between(0.1, 0.8);
-            frames.Clear();
-            settingsOpen = false;
+            _seen = state;
+            _stateSince = now;
+            _runLong = false;
+            _nextActionAt = now + Between(0.1, 0.8);
+            _frames.Clear();
+            _settingsOpen = false;
         }
 
-        if (state != GameState.Gameplay || game.GameplayController.IsActive)
+        if (state != GameState.Gameplay || _game.GameplayController.IsActive)
         {
-            runOverSince = null;
+            _runOverSince = null;
         }
         else
         {
-            runOverSince ??= now;
+            _runOverSince ??= now;
         }
 
-        if (state != GameState.Gameplay || coveredSince is not null)
+        if (state != GameState.Gameplay || _coveredSince is not null)
         {
-            trail.Clear();
+            _trail.Clear();
         }
         else if (scene.Time.FrameCount % TrailEvery == 0)
         {
-            if (trail.Count == TrailLength)
+            if (_trail.Count == TrailLength)
             {
-                trail.Dequeue();
+                _trail.Dequeue();
             }
 
-            trail.Enqueue(game.PlayerManager.Transform.Position);
+            _trail.Enqueue(_game.PlayerManager.Transform.Position);
         }
 
         if (FollowCover(scene, now))
@@ -178,15 +178,15 @@ internal sealed class SoakPlayer : IRawInputSource
             return;
         }
 
-        if (frames.Count > 0 || now < nextActionAt)
+        if (_frames.Count > 0 || now < _nextActionAt)
         {
             return;
         }
 
-        if (state != GameState.Gameplay && now - stateSince >= Soak.RunCapSeconds)
+        if (state != GameState.Gameplay && now - _stateSince >= Soak.RunCapSeconds)
         {
             Stalled++;
-            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - stateSince:0} s");
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - _stateSince:0} s");
             return;
         }
 
@@ -196,31 +196,31 @@ internal sealed class SoakPlayer : IRawInputSource
                 PlanMenu(scene);
                 break;
             case GameState.Gameplay:
-                var played = now - stateSince;
+                var played = now - _stateSince;
                 if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
                 {
                     NeverEnded++;
-                    var at = game.PlayerManager.Transform.Position;
+                    var at = _game.PlayerManager.Transform.Position;
                     if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
                     {
                         NeverEndedFarOut++;
                     }
                     else
                     {
-                        var where = string.Create(CultureInfo.InvariantCulture, $"level {game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(game.InputController.enabledInput ? string.Empty : ", input off")}{(game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
-                        stuckAt[where] = stuckAt.GetValueOrDefault(where) + 1;
+                        var where = string.Create(CultureInfo.InvariantCulture, $"level {_game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {_game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {_game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(_game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(_game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(_game.InputController.enabledInput ? string.Empty : ", input off")}{(_game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
+                        _stuckAt[where] = _stuckAt.GetValueOrDefault(where) + 1;
                     }
 
                     Runs++;
-                    stateSince = now;
+                    _stateSince = now;
                     PlanRestart(scene, useKey: true);
                 }
                 else
                 {
-                    if (played >= Soak.RunCapSeconds && !runLong)
+                    if (played >= Soak.RunCapSeconds && !_runLong)
                     {
                         // The body still moves under the flings: the run can still be won or lost, so it goes on.
-                        runLong = true;
+                        _runLong = true;
                         RanLong++;
                     }
 
@@ -242,7 +242,7 @@ internal sealed class SoakPlayer : IRawInputSource
                 break;
         }
 
-        nextActionAt = now + Between(0.05, 1.2);
+        _nextActionAt = now + Between(0.05, 1.2);
     }
 
     /// <summary>
@@ -250,19 +250,19 @@ internal sealed class SoakPlayer : IRawInputSource
     /// <see cref="GameplayController.ResultDelay"/> seconds after the end, so the player waits for it a little longer.
     /// </summary>
     private bool ResultOnItsWay(double now) =>
-        runOverSince is { } since && now - since < GameplayController.ResultDelay + ResultPatience;
+        _runOverSince is { } since && now - since < GameplayController.ResultDelay + ResultPatience;
 
     /// <summary>True when the body went more than <see cref="MovingSpread"/> from where it is now in the last ten seconds of play.</summary>
     private bool BodyMovedLately()
     {
-        if (trail.Count < TrailLength)
+        if (_trail.Count < TrailLength)
         {
             // Not ten seconds of play seen yet (an ad was up): too soon to tell.
             return true;
         }
 
-        var at = game.PlayerManager.Transform.Position;
-        foreach (var p in trail)
+        var at = _game.PlayerManager.Transform.Position;
+        foreach (var p in _trail)
         {
             if (Vector3.Distance(p, at) > MovingSpread)
             {
@@ -279,49 +279,49 @@ internal sealed class SoakPlayer : IRawInputSource
     /// </summary>
     private bool FollowCover(Scene scene, double now)
     {
-        if ((interstitial is null || rewarded is null || interstitial.IsDestroyed || rewarded.IsDestroyed) && now >= nextCoverSearch)
+        if ((_interstitial is null || _rewarded is null || _interstitial.IsDestroyed || _rewarded.IsDestroyed) && now >= _nextCoverSearch)
         {
             // The library makes its screens once, when its ad platform starts; without them, look again now and then.
-            interstitial = scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
-            rewarded = scene.FindFirst<DummyRewardedAd>(includeInactive: true);
-            nextCoverSearch = now + 1.0;
+            _interstitial = scene.FindFirst<DummyInterstitialAd>(includeInactive: true);
+            _rewarded = scene.FindFirst<DummyRewardedAd>(includeInactive: true);
+            _nextCoverSearch = now + 1.0;
         }
 
-        var up = interstitial is { IsShowing: true } || rewarded is { IsShowing: true };
+        var up = _interstitial is { IsShowing: true } || _rewarded is { IsShowing: true };
         if (!up)
         {
-            if (coveredSince is { } since)
+            if (_coveredSince is { } since)
             {
                 AdsClosed++;
-                stateSince += now - since;
-                coveredSince = null;
-                frames.Clear();
-                nextActionAt = now + Between(0.1, 0.8);
+                _stateSince += now - since;
+                _coveredSince = null;
+                _frames.Clear();
+                _nextActionAt = now + Between(0.1, 0.8);
             }
 
             return false;
         }
 
-        if (coveredSince is null)
+        if (_coveredSince is null)
         {
             AdsSeen++;
-            coveredSince = now;
-            frames.Clear();
-            nextActionAt = now + Between(0.3, 2.5);
+            _coveredSince = now;
+            _frames.Clear();
+            _nextActionAt = now + Between(0.3, 2.5);
         }
 
-        if (now - coveredSince >= Soak.RunCapSeconds)
+        if (now - _coveredSince >= Soak.RunCapSeconds)
         {
             Stalled++;
-            StalledOn = string.Create(CultureInfo.InvariantCulture, $"an ad stayed up for {now - coveredSince:0} s");
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"an ad stayed up for {now - _coveredSince:0} s");
             return true;
         }
 
-        if (frames.Count == 0 && now >= nextActionAt)
+        if (_frames.Count == 0 && now >= _nextActionAt)
         {
-            var name = interstitial is { IsShowing: true } ? "InterstitialCloseButton" : random.NextDouble() < 0.5 ? "RewardedCloseButton" : "RewardedClaimButton";
+            var name = _interstitial is { IsShowing: true } ? "InterstitialCloseButton" : _random.NextDouble() < 0.5 ? "RewardedCloseButton" : "RewardedClaimButton";
             PlanTap(scene, name);
-            nextActionAt = now + Between(0.3, 1.5);
+            _nextActionAt = now + Between(0.3, 1.5);
         }
 
         return true;
@@ -329,25 +329,25 @@ internal sealed class SoakPlayer : IRawInputSource
 
     private void PlanMenu(Scene scene)
     {
-        if (settingsOpen)
+        if (_settingsOpen)
         {
-            if (random.NextDouble() < 0.5 && IsShown(scene, "VibrationToggle"))
+            if (_random.NextDouble() < 0.5 && IsShown(scene, "VibrationToggle"))
             {
                 PlanTap(scene, "VibrationToggle");
             }
             else
             {
                 PlanTap(scene, "CloseButton");
-                settingsOpen = false;
+                _settingsOpen = false;
             }
 
             return;
         }
 
-        if (random.NextDouble() < 0.1 && IsShown(scene, "SettingsButton"))
+        if (_random.NextDouble() < 0.1 && IsShown(scene, "SettingsButton"))
         {
             PlanTap(scene, "SettingsButton");
-            settingsOpen = true;
+            _settingsOpen = true;
             return;
         }
 
@@ -356,19 +356,19 @@ internal sealed class SoakPlayer : IRawInputSource
 
     private void PlanPlay(Scene scene)
     {
-        var roll = random.NextDouble();
+        var roll = _random.NextDouble();
         if (roll < 0.015)
         {
             Restarted++;
             Runs++;
-            stateSince = scene.Time.UnscaledTotalTime;
-            PlanRestart(scene, useKey: random.NextDouble() < 0.5);
+            _stateSince = scene.Time.UnscaledTotalTime;
+            PlanRestart(scene, useKey: _random.NextDouble() < 0.5);
             return;
         }
 
         if (roll < 0.1)
         {
-            PlanClick(RandomPoint(scene), quick: random.NextDouble() < 0.5);
+            PlanClick(RandomPoint(scene), quick: _random.NextDouble() < 0.5);
             return;
         }
 
@@ -380,8 +380,8 @@ internal sealed class SoakPlayer : IRawInputSource
     {
         if (useKey || !IsShown(scene, "RestartButton"))
         {
-            frames.Enqueue((_, raw) => raw.SetKey(Key.R, true));
-            frames.Enqueue((_, raw) => raw.SetKey(Key.R, false));
+            _frames.Enqueue((_, raw) => raw.SetKey(Key.R, true));
+            _frames.Enqueue((_, raw) => raw.SetKey(Key.R, false));
             return;
         }
 
@@ -391,12 +391,12 @@ internal sealed class SoakPlayer : IRawInputSource
     private void PlanDrag(Scene scene)
     {
         var from = RandomPoint(scene);
-        var outside = random.NextDouble() < 0.15;
+        var outside = _random.NextDouble() < 0.15;
         var to = outside
-            ? new Vector2(random.NextDouble() < 0.5 ? -60 : scene.Screen.Width + 60, (float)Between(-60, scene.Screen.Height + 60))
+            ? new Vector2(_random.NextDouble() < 0.5 ? -60 : scene.Screen.Width + 60, (float)Between(-60, scene.Screen.Height + 60))
             : RandomPoint(scene);
-        var steps = random.Next(2, 40);
-        frames.Enqueue((_, raw) =>
+        var steps = _random.Next(2, 40);
+        _frames.Enqueue((_, raw) =>
         {
             Move(from, true);
             raw.SetMouseLeft(true);
@@ -404,15 +404,15 @@ internal sealed class SoakPlayer : IRawInputSource
         for (var i = 1; i <= steps; i++)
         {
             var at = Vector2.Lerp(from, to, i / (float)steps);
-            frames.Enqueue((s, raw) =>
+            _frames.Enqueue((s, raw) =>
             {
                 Move(at, at.X >= 0 && at.Y >= 0 && at.X < s.Screen.Width && at.Y < s.Screen.Height);
                 raw.SetMouseLeft(true);
             });
         }
 
-        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
-        frames.Enqueue((s, _) => Move(pointer, true));
+        _frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+        _frames.Enqueue((s, _) => Move(_pointer, true));
     }
 
     private void PlanTap(Scene scene, string name)
@@ -423,44 +423,44 @@ internal sealed class SoakPlayer : IRawInputSource
         }
 
         // Screen pixels have y up; the raw input has window pixels with y down.
-        PlanClick(new Vector2(centre.X, scene.Screen.Height - centre.Y), quick: random.NextDouble() < 0.3);
+        PlanClick(new Vector2(centre.X, scene.Screen.Height - centre.Y), quick: _random.NextDouble() < 0.3);
     }
 
     private void PlanClick(Vector2 at, bool quick)
     {
         if (quick)
         {
-            frames.Enqueue((_, raw) =>
+            _frames.Enqueue((_, raw) =>
             {
                 Move(at, true);
                 raw.SetMouseLeft(false, quickClicks: 1);
             });
-            frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+            _frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
             return;
         }
 
-        var hold = random.Next(1, 6);
+        var hold = _random.Next(1, 6);
         for (var i = 0; i < hold; i++)
         {
-            frames.Enqueue((_, raw) =>
+            _frames.Enqueue((_, raw) =>
             {
                 Move(at, true);
                 raw.SetMouseLeft(true);
             });
         }
 
-        frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
+        _frames.Enqueue((_, raw) => raw.SetMouseLeft(false));
     }
 
     private void Move(Vector2 to, bool isInside)
     {
-        pointer = to;
-        inside = isInside;
+        _pointer = to;
+        _inside = isInside;
     }
 
     private Vector2 RandomPoint(Scene scene) => new((float)Between(0, scene.Screen.Width - 1), (float)Between(0, scene.Screen.Height - 1));
 
-    private double Between(double min, double max) => min + (random.NextDouble() * (max - min));
+    private double Between(double min, double max) => min + (_random.NextDouble() * (max - min));
 
     private static List<string> Top(Dictionary<string, int> counts) =>
         counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).Take(10)

@@ -57,7 +57,7 @@ public static partial class TovenrikHelpers
     /// </summary>
     public static class Debug
     {
-        private static Scene? chosen;
+        private static Scene? _chosen;
 
         /// <summary>
         /// The scene whose line sink and main camera the helpers use: the one set here, else the scene the main loop
@@ -66,8 +66,8 @@ public static partial class TovenrikHelpers
         /// </summary>
         public static Scene? Scene
         {
-            get => chosen ?? Tovenrik.Runtime.Scene.Running;
-            set => chosen = value;
+            get => _chosen ?? Tovenrik.Runtime.Scene.Running;
+            set => _chosen = value;
         }
 
         /// <summary>Draws one line through the scene's sink.</summary>
@@ -133,7 +133,7 @@ public static partial class TovenrikHelpers
     /// </summary>
     public static class Gizmo
     {
-        private static bool switchedOn;
+        private static bool _switchedOn;
 
         /// <summary>
         /// Whether gizmos are shown: switched on here, or by the gizmo switch of the developer overlay of
@@ -141,8 +141,8 @@ public static partial class TovenrikHelpers
         /// </summary>
         public static bool Enabled
         {
-            get => switchedOn || (Debug.Scene is { } scene && DebugOverlay.Find(scene) is { ShowGizmos: true });
-            set => switchedOn = value;
+            get => _switchedOn || (Debug.Scene is { } scene && DebugOverlay.Find(scene) is { ShowGizmos: true });
+            set => _switchedOn = value;
         }
 
         /// <summary>The current gizmo colour.</summary>
@@ -206,8 +206,8 @@ public static partial class TovenrikHelpers
 
     internal static IEnumerable<(Vector3 A, Vector3 B)> BoundsEdges(Bounds b)
     {
-        var lo = b.min;
-        var hi = b.max;
+        var lo = b.Min;
+        var hi = b.Max;
         Vector3 P(float x, float y, float z) => new(x, y, z);
 
         // Top face (max y).

@@ -67,7 +67,7 @@ public sealed partial class InputHandler : Component
     /// <summary>Joystick radius, pixels.</summary>
     public float joystickMaxDistancePixels = 250.0f;
 
-    private static float screenDpi = InputReader.DefaultFallbackDpi;
+    private static float _screenDpi = InputReader.DefaultFallbackDpi;
     private static InputHandler? _instance;
     private static Vector3 _lastMousePosition;
     private static Vector3 _firstMousePosition;
@@ -78,7 +78,7 @@ public sealed partial class InputHandler : Component
     private float _currentMaxDistance;
 
     /// <summary>The runtime's density when it was last taken (dots per inch).</summary>
-    private float seenRuntimeDpi;
+    private float _seenRuntimeDpi;
 
     /// <summary>
     /// Screen dots per inch, taken from the runtime on creation of the live instance and again whenever the runtime's
@@ -86,7 +86,7 @@ public sealed partial class InputHandler : Component
     /// </summary>
     public static float ScreenDPI
     {
-        get => screenDpi;
+        get => _screenDpi;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -94,7 +94,7 @@ public sealed partial class InputHandler : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
             }
 
-            screenDpi = value;
+            _screenDpi = value;
         }
     }
 
@@ -179,7 +179,7 @@ public sealed partial class InputHandler : Component
         }
 
         _instance = this;
-        ScreenDPI = seenRuntimeDpi = GetScreenDPI();
+        ScreenDPI = _seenRuntimeDpi = GetScreenDPI();
         SetGameCamera(Camera.Main(Scene));
         DisableJoystick();
     }
@@ -214,9 +214,9 @@ public sealed partial class InputHandler : Component
         }
 
         var runtime = GetScreenDPI();
-        if (runtime != seenRuntimeDpi)
+        if (runtime != _seenRuntimeDpi)
         {
-            seenRuntimeDpi = runtime;
+            _seenRuntimeDpi = runtime;
             ScreenDPI = runtime;
         }
     }

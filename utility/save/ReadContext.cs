@@ -3,18 +3,18 @@ namespace Tovenrik.Utilities.Save;
 /// <summary>The assignments of one read that wait until the read has succeeded.</summary>
 internal sealed class ReadContext
 {
-    private readonly List<(SaveField Field, object? Target, object? Value)> pending = new();
+    private readonly List<(SaveField Field, object? Target, object? Value)> _pending = new();
 
-    public void Defer(SaveField field, object? target, object? value) => pending.Add((field, target, value));
+    public void Defer(SaveField field, object? target, object? value) => _pending.Add((field, target, value));
 
     /// <summary>Makes the waiting assignments, in the order they were read.</summary>
     public void Apply()
     {
-        foreach (var (field, target, value) in pending)
+        foreach (var (field, target, value) in _pending)
         {
             field.SetValue(target, value);
         }
 
-        pending.Clear();
+        _pending.Clear();
     }
 }

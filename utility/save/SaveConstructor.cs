@@ -50,7 +50,7 @@ internal sealed class SaveConstructor
             MathKind.Quaternion => new(["x", "y", "z", "w"], [f, f, f, f], a => new Quaternion(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
             MathKind.Color => new(["r", "g", "b", "a"], [f, f, f, f], a => new Color(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
             MathKind.Rect => new(["x", "y", "width", "height"], [f, f, f, f], a => new Rect(F(a[0]), F(a[1]), F(a[2]), F(a[3])), null),
-            _ => new(["center", "extents"], [v3, v3], a => new Bounds { center = V3(a[0]), extents = V3(a[1]) }, null),
+            _ => new(["center", "extents"], [v3, v3], a => new Bounds { Center = V3(a[0]), Extents = V3(a[1]) }, null),
         };
 
         static float F(object? o) => o is float x ? x : 0f;

@@ -6,10 +6,10 @@ namespace Tovenrik.Utilities.Save;
 /// <summary>One public field as the save format sees it, with compiled accessors.</summary>
 internal sealed class SaveField
 {
-    private Func<object?, object?>? getter;
-    private Action<object?, object?>? setter;
-    private FieldWriter? writer;
-    private SaveTypeInfo? typeInfo;
+    private Func<object?, object?>? _getter;
+    private Action<object?, object?>? _setter;
+    private FieldWriter? _writer;
+    private SaveTypeInfo? _typeInfo;
 
     public SaveField(FieldInfo info, string name)
     {
@@ -39,17 +39,17 @@ internal sealed class SaveField
     /// </summary>
     public bool CanAssign { get; }
 
-    public SaveTypeInfo TypeInfo => typeInfo ??= SaveTypeInfo.Of(FieldType);
+    public SaveTypeInfo TypeInfo => _typeInfo ??= SaveTypeInfo.Of(FieldType);
 
-    public FieldWriter Writer => writer ??= FieldWriter.Create(this);
+    public FieldWriter Writer => _writer ??= FieldWriter.Create(this);
 
-    public object? GetValue(object? target) => (getter ??= CompileGetter())(target);
+    public object? GetValue(object? target) => (_getter ??= CompileGetter())(target);
 
     public void SetValue(object? target, object? value)
     {
         if (CanAssign)
         {
-            (setter ??= CompileSetter())(target, value);
+            (_setter ??= CompileSetter())(target, value);
         }
     }
 

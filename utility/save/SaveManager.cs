@@ -36,10 +36,10 @@ namespace Tovenrik.Utilities.Save;
 public sealed class SaveManager : Component, IAfterLoad
 {
     private static readonly object ListGate = new();
-    private static List<Type>? saveClassList;
+    private static List<Type>? _saveClassList;
 
-    private readonly IReadOnlyList<Type>? ownClasses;
-    private SettingsStore? store;
+    private readonly IReadOnlyList<Type>? _ownClasses;
+    private SettingsStore? _store;
 
     /// <summary>Load all save classes when the component is created.</summary>
     public bool isAutoLoadAtAwake = true;
@@ -58,14 +58,14 @@ public sealed class SaveManager : Component, IAfterLoad
     /// <summary>A manager on <paramref name="store"/>, working on <see cref="SaveClassList"/>.</summary>
     public SaveManager(SettingsStore store)
     {
-        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        this._store = store ?? throw new ArgumentNullException(nameof(store));
     }
 
     /// <summary>A manager on <paramref name="store"/> that works on exactly <paramref name="saveClasses"/>, in that order, instead of the discovered list.</summary>
     public SaveManager(SettingsStore store, IEnumerable<Type> saveClasses)
         : this(store)
     {
-        ownClasses = saveClasses?.ToArray() ?? throw new ArgumentNullException(nameof(saveClasses));
+        _ownClasses = saveClasses?.ToArray() ?? throw new ArgumentNullException(nameof(saveClasses));
     }
 
     /// <summary>Raised by <see cref="Save"/> after the text was stored.</summary>
@@ -99,7 +99,7 @@ public sealed class SaveManager : Component, IAfterLoad
         {
             lock (ListGate)
             {
-                return saveClassList ??= GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+                return _saveClassList ??= GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
             }
         }
     }
@@ -107,13 +107,13 @@ public sealed class SaveManager : Component, IAfterLoad
     /// <summary>The settings store the texts live in: the one given to the manager, else its scene's store.</summary>
     public SettingsStore Store
     {
-        get => store ?? Object?.Scene?.Settings
+        get => _store ?? Object?.Scene?.Settings
             ?? throw new InvalidOperationException("This SaveManager has no settings store: give it one, or add it to a scene.");
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The classes this manager saves and loads: the list it was given, else <see cref="SaveClassList"/>.</summary>
-    public IReadOnlyList<Type> SaveClasses => ownClasses ?? SaveClassList;
+    public IReadOnlyList<Type> SaveClasses => _ownClasses ?? SaveClassList;
 
     /// <summary>
     /// Makes sure the save classes of <paramref name="assembly"/> are in <see cref="SaveClassList"/>: the assembly is
@@ -125,7 +125,7 @@ public sealed class SaveManager : Component, IAfterLoad
         ArgumentNullException.ThrowIfNull(assembly);
         lock (ListGate)
         {
-            if (saveClassList is null)
+            if (_saveClassList is null)
             {
                 return;
             }
@@ -140,9 +140,9 @@ public sealed class SaveManager : Component, IAfterLoad
             AddTypesWithAttribute(assembly, attribute, found);
             foreach (var t in found)
             {
-                if (!saveClassList.Contains(t))
+                if (!_saveClassList.Contains(t))
                 {
-                    saveClassList.Add(t);
+                    _saveClassList.Add(t);
                 }
             }
         }

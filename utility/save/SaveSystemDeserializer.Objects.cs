@@ -37,8 +37,8 @@ public static partial class SaveSystemDeserializer
     /// <summary>A box read as its centre and extents (half sizes), as written.</summary>
     internal static Bounds DeserializeBounds(JsonElement node) => new()
     {
-        center = VectorMember(node, "center"),
-        extents = VectorMember(node, "extents"),
+        Center = VectorMember(node, "center"),
+        Extents = VectorMember(node, "extents"),
     };
 
     private static Vector3 VectorMember(JsonElement node, string name) =>

@@ -10,16 +10,16 @@ public static partial class SaveSystemDeserializer
     /// <summary>A parsed text: the document over the text's UTF-8 bytes (from a pooled buffer) and its root node.</summary>
     private readonly struct ParsedText : IDisposable
     {
-        private readonly JsonDocument document;
-        private readonly byte[] buffer;
+        private readonly JsonDocument _document;
+        private readonly byte[] _buffer;
 
         private ParsedText(JsonDocument document, byte[] buffer)
         {
-            this.document = document;
-            this.buffer = buffer;
+            this._document = document;
+            this._buffer = buffer;
         }
 
-        public JsonElement Root => document.RootElement;
+        public JsonElement Root => _document.RootElement;
 
         /// <summary>
         /// Parses the text. Broken UTF-16 in the text becomes U+FFFD, as it does when the store writes it.
@@ -71,8 +71,8 @@ public static partial class SaveSystemDeserializer
 
         public void Dispose()
         {
-            document.Dispose();
-            ArrayPool<byte>.Shared.Return(buffer);
+            _document.Dispose();
+            ArrayPool<byte>.Shared.Return(_buffer);
         }
 
         /// <summary>

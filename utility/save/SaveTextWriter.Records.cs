@@ -46,35 +46,35 @@ internal sealed partial class SaveTextWriter
     public void WriteColor(Color c)
     {
         Builder.Append("{\"r\":");
-        WriteSingle(c.r);
+        WriteSingle(c.R);
         Builder.Append(",\"g\":");
-        WriteSingle(c.g);
+        WriteSingle(c.G);
         Builder.Append(",\"b\":");
-        WriteSingle(c.b);
+        WriteSingle(c.B);
         Builder.Append(",\"a\":");
-        WriteSingle(c.a);
+        WriteSingle(c.A);
         Builder.Append('}');
     }
 
     public void WriteRect(Rect r)
     {
         Builder.Append("{\"x\":");
-        WriteSingle(r.x);
+        WriteSingle(r.X);
         Builder.Append(",\"y\":");
-        WriteSingle(r.y);
+        WriteSingle(r.Y);
         Builder.Append(",\"width\":");
-        WriteSingle(r.width);
+        WriteSingle(r.Width);
         Builder.Append(",\"height\":");
-        WriteSingle(r.height);
+        WriteSingle(r.Height);
         Builder.Append('}');
     }
 
     public void WriteBounds(Bounds b)
     {
         Builder.Append("{\"center\":");
-        WriteVector3(b.center);
+        WriteVector3(b.Center);
         Builder.Append(",\"extents\":");
-        WriteVector3(b.extents);
+        WriteVector3(b.Extents);
         Builder.Append('}');
     }
 }

@@ -23,18 +23,18 @@ internal sealed partial class SaveTextWriter
         "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f");
 
     [ThreadStatic]
-    private static SaveTextWriter? cached;
+    private static SaveTextWriter? _cached;
 
-    private int depth;
+    private int _depth;
 
     public StringBuilder Builder { get; } = new(256);
 
     public static SaveTextWriter Rent()
     {
-        var w = cached ?? new SaveTextWriter();
-        cached = null;
+        var w = _cached ?? new SaveTextWriter();
+        _cached = null;
         w.Builder.Clear();
-        w.depth = 0;
+        w._depth = 0;
         return w;
     }
 
@@ -50,7 +50,7 @@ internal sealed partial class SaveTextWriter
     {
         if (Builder.Capacity <= KeepCapacity)
         {
-            cached = this;
+            _cached = this;
         }
     }
 
@@ -64,12 +64,12 @@ internal sealed partial class SaveTextWriter
 
     public void Enter(Type type)
     {
-        if (++depth > MaxDepth)
+        if (++_depth > MaxDepth)
         {
             throw new SaveDataException(
                 $"Saved data nests deeper than {MaxDepth} levels at a value of {type}; saved data must form a tree (a value that holds itself cannot be written).");
         }
     }
 
-    public void Exit() => depth--;
+    public void Exit() => _depth--;
 }

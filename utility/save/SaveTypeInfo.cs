@@ -16,15 +16,15 @@ internal sealed class SaveTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, SaveTypeInfo> Cache = new();
 
-    private SaveField[]? fields;
-    private SaveField[]? staticFields;
-    private Dictionary<string, SaveField[]>? fieldGroups;
-    private Dictionary<string, SaveField[]>? staticFieldGroups;
-    private SaveConstructor? constructor;
-    private volatile bool constructorResolved;
-    private Action<SaveTextWriter, object>? boxedWriter;
-    private object? zeroValue;
-    private volatile bool zeroResolved;
+    private SaveField[]? _fields;
+    private SaveField[]? _staticFields;
+    private Dictionary<string, SaveField[]>? _fieldGroups;
+    private Dictionary<string, SaveField[]>? _staticFieldGroups;
+    private SaveConstructor? _constructor;
+    private volatile bool _constructorResolved;
+    private Action<SaveTextWriter, object>? _boxedWriter;
+    private object? _zeroValue;
+    private volatile bool _zeroResolved;
 
     private SaveTypeInfo(Type type)
     {
@@ -118,49 +118,49 @@ internal sealed class SaveTypeInfo
     public DictionaryKind DictionaryKind { get; }
 
     /// <summary>Public non-constant fields, class-level and per-object, in declaration order.</summary>
-    public SaveField[] Fields => fields ??= BuildFields();
+    public SaveField[] Fields => _fields ??= BuildFields();
 
     /// <summary>The class-level subset of <see cref="Fields"/>.</summary>
-    public SaveField[] StaticFields => staticFields ??= Fields.Where(f => f.IsStatic).ToArray();
+    public SaveField[] StaticFields => _staticFields ??= Fields.Where(f => f.IsStatic).ToArray();
 
     /// <summary>Fields grouped by name for filling by name; each group keeps declaration order.</summary>
-    public Dictionary<string, SaveField[]> FieldGroups => fieldGroups ??= Group(Fields);
+    public Dictionary<string, SaveField[]> FieldGroups => _fieldGroups ??= Group(Fields);
 
     /// <summary>Class-level fields grouped by name (the target when a save class itself is loaded).</summary>
-    public Dictionary<string, SaveField[]> StaticFieldGroups => staticFieldGroups ??= Group(StaticFields);
+    public Dictionary<string, SaveField[]> StaticFieldGroups => _staticFieldGroups ??= Group(StaticFields);
 
     /// <summary>The first instance constructor (or the math record's member constructor), or null when there is none.</summary>
     public SaveConstructor? Constructor
     {
         get
         {
-            if (!constructorResolved)
+            if (!_constructorResolved)
             {
-                constructor = BuildConstructor();
-                constructorResolved = true;
+                _constructor = BuildConstructor();
+                _constructorResolved = true;
             }
 
-            return constructor;
+            return _constructor;
         }
     }
 
     /// <summary>Writes a boxed value of exactly this type.</summary>
-    public Action<SaveTextWriter, object> BoxedWriter => boxedWriter ??= ValueWriters.CreateBoxed(this);
+    public Action<SaveTextWriter, object> BoxedWriter => _boxedWriter ??= ValueWriters.CreateBoxed(this);
 
     /// <summary>The zero value of the type: null for references, the all-zero boxed value for value types.</summary>
     public object? ZeroValue
     {
         get
         {
-            if (!zeroResolved)
+            if (!_zeroResolved)
             {
-                zeroValue = Type.IsValueType && Underlying is null && !Type.ContainsGenericParameters && !Type.IsByRefLike
+                _zeroValue = Type.IsValueType && Underlying is null && !Type.ContainsGenericParameters && !Type.IsByRefLike
                     ? RuntimeHelpers.GetUninitializedObject(Type)
                     : null;
-                zeroResolved = true;
+                _zeroResolved = true;
             }
 
-            return zeroValue;
+            return _zeroValue;
         }
     }
 

@@ -4,18 +4,18 @@ namespace Tovenrik.Utilities.Save;
 
 internal sealed class TypedFieldWriter<T> : FieldWriter
 {
-    private readonly Func<object?, T> getter;
+    private readonly Func<object?, T> _getter;
 
     public TypedFieldWriter(SaveField field)
         : base(field)
     {
         var p = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
-        getter = System.Linq.Expressions.Expression.Lambda<Func<object?, T>>(field.FieldAccess(p), p).Compile();
+        _getter = System.Linq.Expressions.Expression.Lambda<Func<object?, T>>(field.FieldAccess(p), p).Compile();
     }
 
     public override bool Write(object? target, SaveTextWriter w, bool comma)
     {
-        var value = getter(target);
+        var value = _getter(target);
         if (value is null)
         {
             return false;

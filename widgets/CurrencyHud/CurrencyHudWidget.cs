@@ -71,7 +71,7 @@ public sealed class CurrencyHudWidget : Component
     private int _currencyAmountTextIncrease;
     private float _currencyIconAnimationFactor;
     private Canvas? _canvas;
-    private Random random = new();
+    private Random _random = new();
 
     /// <summary>Raised each time a copy lands.</summary>
     public event Action? OnCurrencyParticleMovementFinished;
@@ -118,10 +118,10 @@ public sealed class CurrencyHudWidget : Component
     /// <summary>Seeds the random scatter directions (tests and reproducible runs).</summary>
     public void SetRandomSeed(int seed)
     {
-        random = new Random(seed);
+        _random = new Random(seed);
         foreach (var p in _currencyAddAnimationParticlePool)
         {
-            p.Random = random;
+            p.Random = _random;
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class CurrencyHudWidget : Component
     {
         var container = particleContainer!;
         var containerRect = container.Object.GetComponent<UIRect>() ?? container.Object.AddComponent<UIRect>();
-        var destination = containerRect.Rect.center;
+        var destination = containerRect.Rect.Center;
         if (!UISystem.ScreenPointToLocalPoint(containerRect, popScreenPosition, out var start))
         {
             Log.Error($"{Name}: the screen point ({popScreenPosition.X:0.##}, {popScreenPosition.Y:0.##}) could not be placed in the particle container; the burst starts from its centre.");
@@ -325,7 +325,7 @@ public sealed class CurrencyHudWidget : Component
         image.PointerTarget = false;
         var pictureSize = icon.Sprite?.Size ?? icon.Rect.Size;
         rect.SetSize(pictureSize * particleScale);
-        var particle = new CurrencyHudParticle(image, particleMoveAcceleration, maxParticleSpeed, random);
+        var particle = new CurrencyHudParticle(image, particleMoveAcceleration, maxParticleSpeed, _random);
         particle.OnMovementFinished += CurrencyParticle_OnMovementFinished;
         particle.SetActive(false);
         return particle;

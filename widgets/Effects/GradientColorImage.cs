@@ -43,7 +43,7 @@ public class GradientColorImage : Image
 
     private UIMaterial? _renderMaterial;
     private UIMaterial? _renderMaterialSource;
-    private bool builtPlain;
+    private bool _builtPlain;
 
     /// <summary>This image's own copy of its material, made on first use; null while the image has no material.</summary>
     public UIMaterial? RenderMaterial
@@ -82,7 +82,7 @@ public class GradientColorImage : Image
         if (mat is null)
         {
             // The plain band is geometry: rebuild it when the values it was built from changed.
-            if (!builtPlain || !SameAsPlain())
+            if (!_builtPlain || !SameAsPlain())
             {
                 SetAllDirty();
             }
@@ -112,32 +112,32 @@ public class GradientColorImage : Image
 
     private Vector4 BandProperties => new(foreColorPosition, foreColorWidth, foreColorSolidifyFactor, 0f);
 
-    private Color plainBack;
-    private Color plainFore;
-    private Vector4 plainProps;
+    private Color _plainBack;
+    private Color _plainFore;
+    private Vector4 _plainProps;
 
-    private bool SameAsPlain() => !Differs(plainBack, backColor) && !Differs(plainFore, foreColor)
-        && Vector4.DistanceSquared(plainProps, BandProperties) < 1e-10f;
+    private bool SameAsPlain() => !Differs(_plainBack, backColor) && !Differs(_plainFore, foreColor)
+        && Vector4.DistanceSquared(_plainProps, BandProperties) < 1e-10f;
 
     private static bool Differs(Color a, Color b) =>
-        Vector4.DistanceSquared(new Vector4(a.r, a.g, a.b, a.a), new Vector4(b.r, b.g, b.b, b.a)) >= 1e-10f;
+        Vector4.DistanceSquared(new Vector4(a.R, a.G, a.B, a.A), new Vector4(b.R, b.G, b.B, b.A)) >= 1e-10f;
 
     /// <inheritdoc/>
-    protected override bool NeedsRebuild() => builtPlain != DrawsPlainBand;
+    protected override bool NeedsRebuild() => _builtPlain != DrawsPlainBand;
 
     /// <inheritdoc/>
     protected override void BuildMesh(UIMesh mesh, Rect rect)
     {
-        builtPlain = DrawsPlainBand;
-        if (!builtPlain)
+        _builtPlain = DrawsPlainBand;
+        if (!_builtPlain)
         {
             base.BuildMesh(mesh, rect);
             return;
         }
 
-        plainBack = backColor;
-        plainFore = foreColor;
-        plainProps = BandProperties;
+        _plainBack = backColor;
+        _plainFore = foreColor;
+        _plainProps = BandProperties;
         BuildPlainBand(mesh, rect);
     }
 
@@ -166,15 +166,15 @@ public class GradientColorImage : Image
 
             var ca = VertexColor.From(tint * BandColorAt(a, c, half, solid));
             var cb = VertexColor.From(tint * BandColorAt(b, c, half, solid));
-            var x0 = rect.x + (rect.width * a);
-            var x1 = rect.x + (rect.width * b);
+            var x0 = rect.X + (rect.Width * a);
+            var x1 = rect.X + (rect.Width * b);
             var u0 = uv.X + ((uv.Z - uv.X) * a);
             var u1 = uv.X + ((uv.Z - uv.X) * b);
             mesh.AddQuad(
-                new MeshVertex(new Vector2(x0, rect.yMin), ca, new Vector2(u0, uv.W)),
-                new MeshVertex(new Vector2(x0, rect.yMax), ca, new Vector2(u0, uv.Y)),
-                new MeshVertex(new Vector2(x1, rect.yMax), cb, new Vector2(u1, uv.Y)),
-                new MeshVertex(new Vector2(x1, rect.yMin), cb, new Vector2(u1, uv.W)));
+                new MeshVertex(new Vector2(x0, rect.YMin), ca, new Vector2(u0, uv.W)),
+                new MeshVertex(new Vector2(x0, rect.YMax), ca, new Vector2(u0, uv.Y)),
+                new MeshVertex(new Vector2(x1, rect.YMax), cb, new Vector2(u1, uv.Y)),
+                new MeshVertex(new Vector2(x1, rect.YMin), cb, new Vector2(u1, uv.W)));
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class UIOutline : MeshEffect
             var c = color;
             if (m_UseGraphicAlpha)
             {
-                c.a = (byte)(c.a * verts[i].Color.a / 255);
+                c.A = (byte)(c.A * verts[i].Color.A / 255);
             }
 
             vt.Color = c;

@@ -31,7 +31,7 @@ public sealed class AnimatedTextWidget : Component
     private string fullText = "";
 
     // The shown prefixes of the full text, made once each, so a looping text makes no new text per character.
-    private string?[] prefixes = Array.Empty<string?>();
+    private string?[] _prefixes = Array.Empty<string?>();
     private int currentCharacterIndex = -1;
     private double animationStartTime = -1;
 
@@ -59,7 +59,7 @@ public sealed class AnimatedTextWidget : Component
     {
         textMesh = GetComponent<TextElement>();
         fullText = textMesh?.Text ?? string.Empty;
-        prefixes = Array.Empty<string?>();
+        _prefixes = Array.Empty<string?>();
         SetShown(string.Empty);
     }
 
@@ -129,12 +129,12 @@ public sealed class AnimatedTextWidget : Component
 
     private string Prefix(int count)
     {
-        if (prefixes.Length != fullText.Length + 1)
+        if (_prefixes.Length != fullText.Length + 1)
         {
-            prefixes = new string?[fullText.Length + 1];
+            _prefixes = new string?[fullText.Length + 1];
         }
 
-        return prefixes[count] ??= fullText[..count];
+        return _prefixes[count] ??= fullText[..count];
     }
 
     private void SetShown(string text)

@@ -37,7 +37,7 @@ public sealed class EmojiFeedbackWidget : Component
 
     private ParticleEmitter? _particleSystem;
     private UIMaterial? _particleMaterial;
-    private Random random = new();
+    private Random _random = new();
 
     /// <summary>The emitter on this object, found on creation.</summary>
     public ParticleEmitter? ParticleSystem => _particleSystem;
@@ -46,7 +46,7 @@ public sealed class EmojiFeedbackWidget : Component
     public UIMaterial? ParticleMaterial => _particleMaterial;
 
     /// <summary>Seeds the picture choice (tests and reproducible runs).</summary>
-    public void SetRandomSeed(int seed) => random = new Random(seed);
+    public void SetRandomSeed(int seed) => _random = new Random(seed);
 
     /// <summary>Restarts the burst with a random positive picture.</summary>
     public void PlayPositiveFeedback() => Play(positiveEmojis);
@@ -110,7 +110,7 @@ public sealed class EmojiFeedbackWidget : Component
         // An empty set keeps the picture shown last.
         if (_particleMaterial is not null && emojis is { Length: > 0 })
         {
-            _particleMaterial.MainTexture = emojis[random.Next(emojis.Length)];
+            _particleMaterial.MainTexture = emojis[_random.Next(emojis.Length)];
         }
 
         ps.Play();

@@ -39,8 +39,8 @@ public sealed class StageProgressWidget : Component
     private readonly List<StageProgressWidgetKnob> _knobs = new();
     private bool _isStagePassAnimationActive;
     private Action? _stagePassAnimationFinishCallback;
-    private Action? knobDone;
-    private Action? barDone;
+    private Action? _knobDone;
+    private Action? _barDone;
 
     /// <summary>Index of the active stage (0 .. <see cref="TotalItemCount"/>).</summary>
     public int ActiveItemIndex { get; private set; }
@@ -135,7 +135,7 @@ public sealed class StageProgressWidget : Component
             return;
         }
 
-        knob.PlayStagePassAnimation(knobDone ??= KnobAnimationFinished);
+        knob.PlayStagePassAnimation(_knobDone ??= KnobAnimationFinished);
     }
 
     protected override void OnCreate() => EnsureLists();
@@ -158,7 +158,7 @@ public sealed class StageProgressWidget : Component
         var bar = ActiveItemIndex < TotalItemCount - 1 ? ActiveItemFillBar : null;
         if (bar is not null && bar.Object.ActiveInHierarchy)
         {
-            bar.PlayStagePassAnimation(barDone ??= FillBarAnimationFinished);
+            bar.PlayStagePassAnimation(_barDone ??= FillBarAnimationFinished);
         }
         else
         {

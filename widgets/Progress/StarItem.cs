@@ -27,12 +27,12 @@ public sealed class StarItem
     /// <summary>The star's fade, added to <see cref="parentTransform"/>'s object by <see cref="Initialize"/>.</summary>
     public CanvasGroup? canvasGroup;
 
-    private Func<float>? getAlpha;
-    private Action<float>? setAlpha;
-    private Func<float>? getFill;
-    private Action<float>? setFill;
-    private Sequence startSequence;
-    private Sequence fillSequence;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
+    private Func<float>? _getFill;
+    private Action<float>? _setFill;
+    private Sequence _startSequence;
+    private Sequence _fillSequence;
 
     /// <summary>The star's fill, 0..1.</summary>
     public float FillAmount => fillImage?.FillAmount ?? 0f;
@@ -48,16 +48,16 @@ public sealed class StarItem
             canvasGroup ??= parentTransform.GetComponent<CanvasGroup>() ?? parentTransform.Object.AddComponent<CanvasGroup>();
         }
 
-        getAlpha = () => canvasGroup?.Alpha ?? 1f;
-        setAlpha = a =>
+        _getAlpha = () => canvasGroup?.Alpha ?? 1f;
+        _setAlpha = a =>
         {
             if (canvasGroup is not null)
             {
                 canvasGroup.Alpha = a;
             }
         };
-        getFill = () => FillAmount;
-        setFill = f =>
+        _getFill = () => FillAmount;
+        _setFill = f =>
         {
             if (fillImage is not null)
             {
@@ -98,15 +98,15 @@ public sealed class StarItem
             return;
         }
 
-        startSequence.Kill();
+        _startSequence.Kill();
         var t = parentTransform.Transform;
         var scene = parentTransform.Scene;
-        setAlpha!(0f);
+        _setAlpha!(0f);
         t.LocalScale = new Vector3(StartScale);
         t.LocalRotation = Rotation.Euler(0f, 0f, StartRotation);
         var seq = Tween.Sequence(scene).AppendInterval(delay)
             .Append(t.TweenScale(Vector3.One, duration))
-            .Join(Tween.To(scene, getAlpha!, setAlpha!, 1f, duration))
+            .Join(Tween.To(scene, _getAlpha!, _setAlpha!, 1f, duration))
             .Join(t.TweenLocalRotate(Vector3.Zero, duration))
             .SetLink(parentTransform.Object);
         if (completeCallback is not null)
@@ -114,7 +114,7 @@ public sealed class StarItem
             seq.OnComplete(completeCallback);
         }
 
-        startSequence = seq;
+        _startSequence = seq;
     }
 
     /// <summary>After <paramref name="delay"/> scaled seconds the fill rises from 0 to 1 over <paramref name="duration"/>; then <paramref name="completeCallback"/> runs.</summary>
@@ -126,22 +126,22 @@ public sealed class StarItem
             return;
         }
 
-        fillSequence.Kill();
+        _fillSequence.Kill();
         SetFill(0f);
         var seq = Tween.Sequence(parentTransform.Scene).AppendInterval(delay)
-            .Append(Tween.To(parentTransform.Scene, getFill!, setFill!, 1f, duration))
+            .Append(Tween.To(parentTransform.Scene, _getFill!, _setFill!, 1f, duration))
             .SetLink(parentTransform.Object);
         if (completeCallback is not null)
         {
             seq.OnComplete(completeCallback);
         }
 
-        fillSequence = seq;
+        _fillSequence = seq;
     }
 
     private void Kill()
     {
-        startSequence.Kill();
-        fillSequence.Kill();
+        _startSequence.Kill();
+        _fillSequence.Kill();
     }
 }

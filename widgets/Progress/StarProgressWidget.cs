@@ -25,8 +25,8 @@ public sealed class StarProgressWidget : Component
     public float fillAnimItemDuration = 0.75f;
 
     private int _filledStarCount;
-    private Action? lastStartDone;
-    private Action? lastFillDone;
+    private Action? _lastStartDone;
+    private Action? _lastFillDone;
 
     /// <summary>Raised when a play has shown and filled its stars.</summary>
     public event Action? OnPlayFinished;
@@ -50,7 +50,7 @@ public sealed class StarProgressWidget : Component
             for (var i = 0; i < stars.Length; i++)
             {
                 var last = i == stars.Length - 1;
-                stars[i].PlayStartAnimiation(startAnimItemDuration * i, startAnimItemDuration, last ? lastStartDone : null);
+                stars[i].PlayStartAnimiation(startAnimItemDuration * i, startAnimItemDuration, last ? _lastStartDone : null);
             }
         }
         else if (useFillAnimation)
@@ -79,8 +79,8 @@ public sealed class StarProgressWidget : Component
 
     protected override void OnCreate()
     {
-        lastStartDone = StartAnimationFinished;
-        lastFillDone = Finished;
+        _lastStartDone = StartAnimationFinished;
+        _lastFillDone = Finished;
         foreach (var star in starItems)
         {
             star.Initialize();
@@ -111,7 +111,7 @@ public sealed class StarProgressWidget : Component
 
         for (var i = 0; i < n; i++)
         {
-            starItems[i].PlayFillAnimation(fillAnimItemDuration * i, fillAnimItemDuration, i == n - 1 ? lastFillDone : null);
+            starItems[i].PlayFillAnimation(fillAnimItemDuration * i, fillAnimItemDuration, i == n - 1 ? _lastFillDone : null);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Tovenrik.Widgets.Progress;
 /// </summary>
 internal sealed class UICopy
 {
-    private readonly Dictionary<Component, Component> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, Component> _copies = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A detached copy of <paramref name="source"/> and everything below it.</summary>
     public SceneObject Copy(SceneObject source)
@@ -20,7 +20,7 @@ internal sealed class UICopy
 
     /// <summary>The copy of <paramref name="original"/> made by this copier, or the original when it was not copied.</summary>
     public T? Map<T>(T? original)
-        where T : Component => original is not null && copies.TryGetValue(original, out var c) ? (T)c : original;
+        where T : Component => original is not null && _copies.TryGetValue(original, out var c) ? (T)c : original;
 
     private SceneObject CopyTree(SceneObject source, SceneObject? parent)
     {
@@ -42,7 +42,7 @@ internal sealed class UICopy
                     rect.SetAnchors(r.AnchorMin, r.AnchorMax, r.Pivot);
                     rect.SizeDelta = r.SizeDelta;
                     rect.AnchoredPosition = r.AnchoredPosition;
-                    copies[r] = rect;
+                    _copies[r] = rect;
                     break;
                 case Image i:
                     var image = o.AddComponent<Image>();
@@ -60,7 +60,7 @@ internal sealed class UICopy
                     image.SliceScale = i.SliceScale;
                     image.PointerTarget = i.PointerTarget;
                     image.Enabled = i.Enabled;
-                    copies[i] = image;
+                    _copies[i] = image;
                     break;
                 case TextElement t:
                     var text = o.AddComponent<TextElement>();
@@ -76,7 +76,7 @@ internal sealed class UICopy
                     text.Text = t.Text;
                     text.PointerTarget = t.PointerTarget;
                     text.Enabled = t.Enabled;
-                    copies[t] = text;
+                    _copies[t] = text;
                     break;
                 case CanvasGroup g:
                     var group = o.AddComponent<CanvasGroup>();
@@ -84,7 +84,7 @@ internal sealed class UICopy
                     group.Interactable = g.Interactable;
                     group.BlocksPointer = g.BlocksPointer;
                     group.IgnoreParentGroups = g.IgnoreParentGroups;
-                    copies[g] = group;
+                    _copies[g] = group;
                     break;
             }
         }

@@ -105,6 +105,6 @@ public sealed class UnlockProgressWidget : TimedFillWidget
         var r = sprite.PixelRect;
         var w = (float)sprite.Texture.Width;
         var h = (float)sprite.Texture.Height;
-        _fillImageMaterial.SetVector(SpriteRectProperty, new Vector4(r.xMin / w, r.yMin / h, r.xMax / w, r.yMax / h));
+        _fillImageMaterial.SetVector(SpriteRectProperty, new Vector4(r.XMin / w, r.YMin / h, r.XMax / w, r.YMax / h));
     }
 }

@@ -44,7 +44,7 @@ public sealed class AccuracyMechanicWidget : Component
 
     private double _pinMovementTime;
     private float _lastMovementFactor;
-    private Random random = new();
+    private Random _random = new();
 
     /// <summary>Raised on each press with its score, 0..1.</summary>
     public event Action<float>? OnUserClicked;
@@ -53,7 +53,7 @@ public sealed class AccuracyMechanicWidget : Component
     public float LastMovementFactor => _lastMovementFactor;
 
     /// <summary>Seeds the random band placement (for repeatable runs).</summary>
-    public void SetRandomSeed(int seed) => random = new Random(seed);
+    public void SetRandomSeed(int seed) => _random = new Random(seed);
 
     /// <summary>
     /// Places the band at <paramref name="position"/> (0..1, clamped) of the room the bar leaves it, so that the whole
@@ -67,7 +67,7 @@ public sealed class AccuracyMechanicWidget : Component
     }
 
     /// <summary>Places the band at a random position, every place equally likely.</summary>
-    public void SetRandomCorrectAreaPosition() => SetCorrectAreaPosition((float)random.NextDouble());
+    public void SetRandomCorrectAreaPosition() => SetCorrectAreaPosition((float)_random.NextDouble());
 
     /// <summary>Pushes the colours and the band to the bar.</summary>
     public void UpdateGradientColorImage()

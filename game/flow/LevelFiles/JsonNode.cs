@@ -159,7 +159,7 @@ public sealed class JsonNode
     private sealed class LineMap
     {
         private readonly byte[] text;
-        private readonly List<int> starts = new() { 0 };
+        private readonly List<int> _starts = new() { 0 };
 
         public LineMap(byte[] text)
         {
@@ -168,20 +168,20 @@ public sealed class JsonNode
             {
                 if (text[i] == (byte)'\n')
                 {
-                    starts.Add(i + 1);
+                    _starts.Add(i + 1);
                 }
             }
         }
 
         public (int Line, int Column) At(int offset)
         {
-            var index = starts.BinarySearch(offset);
+            var index = _starts.BinarySearch(offset);
             if (index < 0)
             {
                 index = ~index - 1;
             }
 
-            var lineStart = starts[index];
+            var lineStart = _starts[index];
             var column = Encoding.UTF8.GetCharCount(text, lineStart, Math.Max(0, offset - lineStart)) + 1;
             return (index + 1, column);
         }

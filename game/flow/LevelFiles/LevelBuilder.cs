@@ -22,7 +22,7 @@ public static class LevelBuilder
         GameLayers.Register();
         var root = new SceneObject($"Level {level.Name}");
         root.AddComponent<Level>();
-        root.AddComponent<LevelBoundsWatch>().bounds = level.Bounds;
+        root.AddComponent<LevelBoundsWatch>().Bounds = level.Bounds;
         var kitchen = new SceneObject("Kitchen", root);
         var hazards = new SceneObject("Hazards", root);
         var enemies = new SceneObject("Enemies", root);

@@ -278,15 +278,15 @@ public static class LevelFileReader
     /// <summary>Reads the members of one object, remembering which were read so that unknown ones are faults.</summary>
     private sealed class Fields
     {
-        private readonly string file;
-        private readonly string path;
+        private readonly string _file;
+        private readonly string _path;
         private readonly JsonNode node;
-        private readonly HashSet<string> read = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
         public Fields(string file, string path, JsonNode node)
         {
-            this.file = file;
-            this.path = path;
+            this._file = file;
+            this._path = path;
             this.node = node;
             if (node.Kind != JsonNodeKind.Object)
             {
@@ -294,21 +294,21 @@ public static class LevelFileReader
             }
         }
 
-        public LevelFileException Error(string fault) => new(file, node.Line, node.Column, path, fault);
+        public LevelFileException Error(string fault) => new(_file, node.Line, node.Column, _path, fault);
 
         public LevelFileException ErrorAt(string field, string fault)
         {
             var at = node.Get(field) ?? node;
-            return new LevelFileException(file, at.Line, at.Column, $"{path}.{field}", fault);
+            return new LevelFileException(_file, at.Line, at.Column, $"{_path}.{field}", fault);
         }
 
         public void CheckNoOthers()
         {
             foreach (var (key, keyNode, _) in node.Members)
             {
-                if (!read.Contains(key))
+                if (!_read.Contains(key))
                 {
-                    throw new LevelFileException(file, keyNode.Line, keyNode.Column, $"{path}.{key}", "not a field of this object");
+                    throw new LevelFileException(_file, keyNode.Line, keyNode.Column, $"{_path}.{key}", "not a field of this object");
                 }
             }
         }
@@ -418,25 +418,25 @@ public static class LevelFileReader
                 var k = v.Items[i];
                 if (k.Kind != JsonNodeKind.Array || k.Items.Count != 2 || k.Items[0].Kind != JsonNodeKind.Number || k.Items[1].Kind != JsonNodeKind.Number)
                 {
-                    throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", $"a curve key is [time, value] (two numbers), not {k.Describe()}");
+                    throw new LevelFileException(_file, k.Line, k.Column, $"{_path}.{field}[{i}]", $"a curve key is [time, value] (two numbers), not {k.Describe()}");
                 }
 
                 var time = k.Items[0].Number;
                 var value = k.Items[1].Number;
                 if (!(time >= minTime && time <= maxTime))
                 {
-                    throw new LevelFileException(file, k.Items[0].Line, k.Items[0].Column, $"{path}.{field}[{i}][0]", Outside("a curve key's time", time, minTime, maxTime));
+                    throw new LevelFileException(_file, k.Items[0].Line, k.Items[0].Column, $"{_path}.{field}[{i}][0]", Outside("a curve key's time", time, minTime, maxTime));
                 }
 
                 if (!(value >= minValue && value <= maxValue))
                 {
-                    throw new LevelFileException(file, k.Items[1].Line, k.Items[1].Column, $"{path}.{field}[{i}][1]", Outside("a curve key's value", value, minValue, maxValue));
+                    throw new LevelFileException(_file, k.Items[1].Line, k.Items[1].Column, $"{_path}.{field}[{i}][1]", Outside("a curve key's value", value, minValue, maxValue));
                 }
 
                 var t = (float)time;
                 if (t < last)
                 {
-                    throw new LevelFileException(file, k.Line, k.Column, $"{path}.{field}[{i}]", "curve keys go in time order");
+                    throw new LevelFileException(_file, k.Line, k.Column, $"{_path}.{field}[{i}]", "curve keys go in time order");
                 }
 
                 last = t;
@@ -461,7 +461,7 @@ public static class LevelFileReader
 
         private JsonNode? Take(string field)
         {
-            read.Add(field);
+            _read.Add(field);
             return node.Get(field);
         }
 

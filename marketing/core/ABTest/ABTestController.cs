@@ -29,7 +29,7 @@ public sealed class ABTestController
 
     private static List<Type>? _abTestEnumTypes;
 
-    private readonly Func<float> randomValue;
+    private readonly Func<float> _randomValue;
     private ABTestSettings? _settings;
     private string? _defaultCohortName;
     private string[] _activeCohorts = [];
@@ -41,7 +41,7 @@ public sealed class ABTestController
     public ABTestController(Component monoHandler, Func<float>? randomValue = null)
     {
         MonoHandler = monoHandler;
-        this.randomValue = randomValue ?? UniformInclusive(new Random());
+        this._randomValue = randomValue ?? UniformInclusive(new Random());
     }
 
     /// <summary>Every enumeration of the loaded modules carrying <see cref="ABTestEnumAttribute"/>, found on first use.</summary>
@@ -171,7 +171,7 @@ public sealed class ABTestController
         }
 
         var p = userPercentForTest / _activeCohorts.Length;
-        var r = randomValue();
+        var r = _randomValue();
         for (var i = 0; i < _activeCohorts.Length; i++)
         {
             if (r < p * (i + 1))

@@ -25,8 +25,8 @@ public sealed class AdManager : ManagerBase
     private Action? _interstitialCompleteCallback;
     private Action<bool>? _rewardedCompleteCallback;
     private string _rewardedOrigin = string.Empty;
-    private bool platformDataSharable;
-    private bool latestDataSharable;
+    private bool _platformDataSharable;
+    private bool _latestDataSharable;
 
     public AdManager(Component monoHandler, Settings settings)
         : base(monoHandler, settings)
@@ -131,14 +131,14 @@ public sealed class AdManager : ManagerBase
     public override void Initialize(bool dataSharable, bool isFirstSession, DateTime firstSessionTime)
     {
         SDKLog.Info("Initializing Ad Manager.", "Initialize");
-        latestDataSharable = dataSharable;
+        _latestDataSharable = dataSharable;
         if (adPlatform is null)
         {
             SDKLog.Error("No ad platform could be created; ads are off.", "Initialize");
             return;
         }
 
-        platformDataSharable = dataSharable;
+        _platformDataSharable = dataSharable;
         adPlatform.Initialize(dataSharable);
     }
 
@@ -224,10 +224,10 @@ public sealed class AdManager : ManagerBase
 
     protected override void OnDataSharableChanged(bool dataSharable)
     {
-        latestDataSharable = dataSharable;
+        _latestDataSharable = dataSharable;
         if (adPlatform is { IsInitialized: true })
         {
-            platformDataSharable = dataSharable;
+            _platformDataSharable = dataSharable;
             adPlatform.DataSharableChanged(dataSharable);
         }
     }
@@ -237,10 +237,10 @@ public sealed class AdManager : ManagerBase
     private void AdPlatform_OnInitializeFinished()
     {
         // A change pushed while the platform was starting was held back: hand over the latest state now.
-        if (platformDataSharable != latestDataSharable)
+        if (_platformDataSharable != _latestDataSharable)
         {
-            platformDataSharable = latestDataSharable;
-            RequiredPlatform.DataSharableChanged(latestDataSharable);
+            _platformDataSharable = _latestDataSharable;
+            RequiredPlatform.DataSharableChanged(_latestDataSharable);
         }
 
         LoadBanner();

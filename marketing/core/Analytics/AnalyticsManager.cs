@@ -24,7 +24,7 @@ public sealed class AnalyticsManager : ManagerBase
     private readonly AnalyticsPlatformBase[] analyticsPlatforms;
     private readonly Dictionary<AnalyticsPlatformBase, AnalyticsCacher?> _analyticsCacherTable;
     private bool _isFirstSession;
-    private EventObserver? observer;
+    private EventObserver? _observer;
 
     /// <summary>Creates the platforms named in <see cref="Settings.AnalyticsPlatformTypeName"/> and one cacher for each.</summary>
     public AnalyticsManager(Component monoHandler, Settings settings)
@@ -67,21 +67,21 @@ public sealed class AnalyticsManager : ManagerBase
     {
         add
         {
-            observer ??= new EventObserver(MonoHandler, Settings);
-            observer.Sent += value;
+            _observer ??= new EventObserver(MonoHandler, Settings);
+            _observer.Sent += value;
         }
 
         remove
         {
-            if (observer is null)
+            if (_observer is null)
             {
                 return;
             }
 
-            observer.Sent -= value;
-            if (!observer.HasListeners)
+            _observer.Sent -= value;
+            if (!_observer.HasListeners)
             {
-                observer = null;
+                _observer = null;
             }
         }
     }
@@ -140,7 +140,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Setting user property with name-value '" + propertyName + "' : '" + value + "' ", nameof(SetUserProperty));
         }
 
-        observer?.SetUserProperty(propertyName, value);
+        _observer?.SetUserProperty(propertyName, value);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).SetUserProperty(propertyName, value);
@@ -155,7 +155,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
         }
 
-        observer?.LogGenericEvent(key);
+        _observer?.LogGenericEvent(key);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEvent(key);
@@ -170,7 +170,7 @@ public sealed class AnalyticsManager : ManagerBase
             SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
         }
 
-        observer?.LogGenericEventWithParams(key, parameters);
+        _observer?.LogGenericEventWithParams(key, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEventWithParams(key, parameters);
@@ -205,7 +205,7 @@ public sealed class AnalyticsManager : ManagerBase
         }
 
         float? present = time ?? 0f;
-        observer?.LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
+        _observer?.LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogLevelEvent(levelProgressIndex, levelID, status, present, parameters);
@@ -224,7 +224,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad load requested event.", nameof(LogBannerAdLoadRequestedEvent));
-        observer?.LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
+        _observer?.LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -235,7 +235,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad loaded event.", nameof(LogBannerAdLoadedEvent));
-        observer?.LogBannerAdLoadedEvent(adPlatformID, adUnitID);
+        _observer?.LogBannerAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdLoadedEvent(adPlatformID, adUnitID);
@@ -246,7 +246,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad shown event.", nameof(LogBannerAdShownEvent));
-        observer?.LogBannerAdShownEvent(adPlatformID, adUnitID);
+        _observer?.LogBannerAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdShownEvent(adPlatformID, adUnitID);
@@ -257,7 +257,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending banner ad clicked event.", nameof(LogBannerAdClickedEvent));
-        observer?.LogBannerAdClickedEvent(adPlatformID, adUnitID);
+        _observer?.LogBannerAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdClickedEvent(adPlatformID, adUnitID);
@@ -268,7 +268,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogBannerAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending banner ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogBannerAdImpressionEvent));
-        observer?.LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
+        _observer?.LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -279,7 +279,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad load requested event.", nameof(LogInterstitialAdLoadRequestedEvent));
-        observer?.LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
+        _observer?.LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -290,7 +290,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad loaded event.", nameof(LogInterstitialAdLoadedEvent));
-        observer?.LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
+        _observer?.LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdLoadedEvent(adPlatformID, adUnitID);
@@ -301,7 +301,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShownEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad shown event.", nameof(LogInterstitialAdShownEvent));
-        observer?.LogInterstitialAdShownEvent(adPlatformID, adUnitID);
+        _observer?.LogInterstitialAdShownEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShownEvent(adPlatformID, adUnitID);
@@ -312,7 +312,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdShowFailedEvent(string adPlatformID, string adUnitID, AdFailReason adFailReason)
     {
         Info("Sending interstitial ad show failed event.", nameof(LogInterstitialAdShowFailedEvent));
-        observer?.LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
+        _observer?.LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdShowFailedEvent(adPlatformID, adUnitID, adFailReason);
@@ -323,7 +323,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdClickedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad clicked event.", nameof(LogInterstitialAdClickedEvent));
-        observer?.LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
+        _observer?.LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdClickedEvent(adPlatformID, adUnitID);
@@ -334,7 +334,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialMissedOpportunityEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending interstitial ad missed opportunity event.", nameof(LogInterstitialMissedOpportunityEvent));
-        observer?.LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
+        _observer?.LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialMissedOpportunityEvent(adPlatformID, adUnitID);
@@ -345,7 +345,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogInterstitialAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
         ImpressionInfo("Sending interstitial ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogInterstitialAdImpressionEvent));
-        observer?.LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
+        _observer?.LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -356,7 +356,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadRequestedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad load requested event.", nameof(LogRewardedAdLoadRequestedEvent));
-        observer?.LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
+        _observer?.LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadRequestedEvent(adPlatformID, adUnitID);
@@ -367,7 +367,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdLoadedEvent(string adPlatformID, string adUnitID)
     {
         Info("Sending rewarded ad loaded event.", nameof(LogRewardedAdLoadedEvent));
-        observer?.LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
+        _observer?.LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdLoadedEvent(adPlatformID, adUnitID);
@@ -378,7 +378,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShownEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad shown event.", nameof(LogRewardedAdShownEvent));
-        observer?.LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
+        _observer?.LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShownEvent(adPlatformID, adUnitID, origin);
@@ -389,7 +389,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdShowFailedEvent(string adPlatformID, string adUnitID, string origin, AdFailReason adFailReason)
     {
         Info("Sending rewarded ad show failed event.", nameof(LogRewardedAdShowFailedEvent));
-        observer?.LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
+        _observer?.LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdShowFailedEvent(adPlatformID, adUnitID, origin, adFailReason);
@@ -400,7 +400,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdRewardEarnedEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad reward earned event.", nameof(LogRewardedAdRewardEarnedEvent));
-        observer?.LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
+        _observer?.LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdRewardEarnedEvent(adPlatformID, adUnitID, origin);
@@ -411,7 +411,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedMissedOpportunityEvent(string adPlatformID, string adUnitID, string origin)
     {
         Info("Sending rewarded ad missed opportunity event.", nameof(LogRewardedMissedOpportunityEvent));
-        observer?.LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
+        _observer?.LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedMissedOpportunityEvent(adPlatformID, adUnitID, origin);
@@ -422,7 +422,7 @@ public sealed class AnalyticsManager : ManagerBase
     public void LogRewardedAdImpressionEvent(string adPlatformID, string adUnitID, string origin, AdInfo adInfo)
     {
         ImpressionInfo("Sending rewarded ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo, nameof(LogRewardedAdImpressionEvent));
-        observer?.LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
+        _observer?.LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);

@@ -14,8 +14,8 @@ public static class MarketingJournal
     public const int Capacity = 32;
 
     private static readonly Entry[] Ring = new Entry[Capacity];
-    private static int next;
-    private static int count;
+    private static int _next;
+    private static int _count;
 
     /// <summary>What an entry records.</summary>
     public enum EntryKind
@@ -40,17 +40,17 @@ public static class MarketingJournal
     public static bool HasListeners => OnEntry is not null;
 
     /// <summary>Number of entries held (at most <see cref="Capacity"/>).</summary>
-    public static int Count => count;
+    public static int Count => _count;
 
     /// <summary>Records an entry.</summary>
     public static void Add(EntryKind kind, string name, string? text = null, IReadOnlyList<EventParameter>? parameters = null)
     {
         var e = new Entry(kind, name, text, parameters);
-        Ring[next] = e;
-        next = (next + 1) % Capacity;
-        if (count < Capacity)
+        Ring[_next] = e;
+        _next = (_next + 1) % Capacity;
+        if (_count < Capacity)
         {
-            count++;
+            _count++;
         }
 
         OnEntry?.Invoke(e);
@@ -59,10 +59,10 @@ public static class MarketingJournal
     /// <summary>Copies the last <paramref name="max"/> entries into <paramref name="into"/>, oldest first.</summary>
     public static void CopyLast(int max, List<Entry> into)
     {
-        var n = Math.Min(max, count);
+        var n = Math.Min(max, _count);
         for (var i = n; i > 0; i--)
         {
-            into.Add(Ring[((next - i) % Capacity + Capacity) % Capacity]);
+            into.Add(Ring[((_next - i) % Capacity + Capacity) % Capacity]);
         }
     }
 
@@ -70,8 +70,8 @@ public static class MarketingJournal
     public static void Clear()
     {
         Array.Clear(Ring);
-        next = 0;
-        count = 0;
+        _next = 0;
+        _count = 0;
     }
 
     /// <summary>One journal entry.</summary>

@@ -13,11 +13,11 @@ public sealed class MarketingOverlayPage
     /// <summary>Analytics events kept for the page.</summary>
     public const int RecentEvents = 8;
 
-    private readonly AnalyticsEventRecord[] recent = new AnalyticsEventRecord[RecentEvents];
-    private readonly Action<List<string>>? more;
-    private List<FieldInfo>? remoteFields;
-    private int next;
-    private int count;
+    private readonly AnalyticsEventRecord[] _recent = new AnalyticsEventRecord[RecentEvents];
+    private readonly Action<List<string>>? _more;
+    private List<FieldInfo>? _remoteFields;
+    private int _next;
+    private int _count;
 
     /// <summary>
     /// Makes the page and starts keeping the analytics events the running library sends. <paramref name="more"/> adds
@@ -25,7 +25,7 @@ public sealed class MarketingOverlayPage
     /// </summary>
     public MarketingOverlayPage(Action<List<string>>? more = null)
     {
-        this.more = more;
+        this._more = more;
         if (MarketingSDK.IsActive)
         {
             MarketingSDK.Analytics.OnEventSent += Record;
@@ -55,27 +55,27 @@ public sealed class MarketingOverlayPage
         var remote = MarketingSDK.RemoteConfig;
         lines.Add("remote values" + (remote.IsRemoteFetched ? " (fetched)" : " (no fetch finished)") + (RemoteConfigManager.IsLoadingCompleted ? ", frozen:" : ":"));
         // The remote values' fields are looked up when the page is first shown, not while the program starts.
-        remoteFields ??= RemoteConfigPlatformBase.GetDefinitionFields();
-        foreach (var f in remoteFields)
+        _remoteFields ??= RemoteConfigPlatformBase.GetDefinitionFields();
+        foreach (var f in _remoteFields)
         {
             lines.Add("  " + f.Name + " = " + Show(f.GetValue(null)) + (remote.IsValueFetched(f.Name) ? "   fetched" : "   default"));
         }
 
         lines.Add("last analytics events:");
-        for (var i = count; i > 0; i--)
+        for (var i = _count; i > 0; i--)
         {
-            var r = recent[((next - i) % RecentEvents + RecentEvents) % RecentEvents];
+            var r = _recent[((_next - i) % RecentEvents + RecentEvents) % RecentEvents];
             lines.Add("  " + (r.IsUserProperty ? "property " : string.Empty) + r.Name + "  " + string.Join(", ", r.Parameters.Select(p => p.Name + "=" + Show(p.Value))));
         }
 
-        more?.Invoke(lines);
+        _more?.Invoke(lines);
     }
 
     private void Record(AnalyticsEventRecord r)
     {
-        recent[next] = r;
-        next = (next + 1) % RecentEvents;
-        count = Math.Min(count + 1, RecentEvents);
+        _recent[_next] = r;
+        _next = (_next + 1) % RecentEvents;
+        _count = Math.Min(_count + 1, RecentEvents);
     }
 
     private static string Show(object? v) => v switch

@@ -40,8 +40,8 @@ public sealed partial class MarketingSDK : Component
     /// <summary>Game time (seconds) that must pass between two reported missed rewarded opportunities.</summary>
     public const float RewardedMissedOpportunityInterval = 5.0f;
 
-    private static MarketingSDK? instance;
-    private static Settings? cachedSettings;
+    private static MarketingSDK? _instance;
+    private static Settings? _cachedSettings;
 
     private readonly List<ManagerBase> _allManagers = new();
     private AdManager? _adManager;
@@ -58,10 +58,10 @@ public sealed partial class MarketingSDK : Component
     private Settings? settings;
 
     /// <summary>The single active instance, or null while none was created or the bootstrap is inert.</summary>
-    public static MarketingSDK? Instance => instance;
+    public static MarketingSDK? Instance => _instance;
 
     /// <summary>True when an instance exists and its managers were created; the static manager accessors need it.</summary>
-    public static bool IsActive => instance is { } i && i._adManager is not null;
+    public static bool IsActive => _instance is { } i && i._adManager is not null;
 
     /// <summary>
     /// The settings asset: loaded from "MarketingSettings" on first use and cached; a failed load yields null and is
@@ -71,14 +71,14 @@ public sealed partial class MarketingSDK : Component
     {
         get
         {
-            if (cachedSettings is null)
+            if (_cachedSettings is null)
             {
                 var loaded = SettingsAssets.Load<Settings>(SettingsFileName);
-                cachedSettings = loaded.Value;
+                _cachedSettings = loaded.Value;
                 LastSettingsError = loaded.Error;
             }
 
-            return cachedSettings;
+            return _cachedSettings;
         }
     }
 
@@ -181,8 +181,8 @@ public sealed partial class MarketingSDK : Component
     /// <summary>Forgets the single instance, the cached settings asset and the end of loading (tests, or a program that builds a new game).</summary>
     public static void ResetStatics()
     {
-        instance = null;
-        cachedSettings = null;
+        _instance = null;
+        _cachedSettings = null;
         LastSettingsError = null;
         RemoteConfigManager.ResetLoadingCompleted();
     }
@@ -190,7 +190,7 @@ public sealed partial class MarketingSDK : Component
     /// <summary>Uses <paramref name="asset"/> as the settings asset instead of loading it (tests and tools).</summary>
     public static void UseSettings(Settings? asset)
     {
-        cachedSettings = asset;
+        _cachedSettings = asset;
         LastSettingsError = null;
     }
 
@@ -216,13 +216,13 @@ public sealed partial class MarketingSDK : Component
         }
 
         SDKLog.SetLogLevel(settings.LogLevel, false);
-        if (instance is { } other && other.Object?.Scene is { } otherScene && otherScene != Object.Scene)
+        if (_instance is { } other && other.Object?.Scene is { } otherScene && otherScene != Object.Scene)
         {
             // An instance left behind by a scene that was dropped without being taken down; this scene gets its own.
-            instance = null;
+            _instance = null;
         }
 
-        if (instance is not null)
+        if (_instance is not null)
         {
             SDKLog.Error("Can only have one Marketing SDK component at a time! Destroying second instance!", "Awake");
             settings = null;
@@ -230,7 +230,7 @@ public sealed partial class MarketingSDK : Component
             return;
         }
 
-        instance = this;
+        _instance = this;
         try
         {
             CreateManagers(settings);
@@ -243,7 +243,7 @@ public sealed partial class MarketingSDK : Component
             _allManagers.Clear();
             _adManager = null;
             settings = null;
-            instance = null;
+            _instance = null;
             return;
         }
 
@@ -252,7 +252,7 @@ public sealed partial class MarketingSDK : Component
 
     protected override void OnStart()
     {
-        if (settings is null || instance != this)
+        if (settings is null || _instance != this)
         {
             return;
         }
@@ -286,14 +286,14 @@ public sealed partial class MarketingSDK : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (_instance == this)
         {
-            instance = null;
+            _instance = null;
         }
     }
 
     private static MarketingSDK Require() =>
-        instance is { } i && i._adManager is not null
+        _instance is { } i && i._adManager is not null
             ? i
             : throw new InvalidOperationException("The Marketing SDK is not running (no MarketingSDK component was created, or its settings could not be read).");
 

@@ -12,7 +12,7 @@ public abstract class DummyFullScreenAd : Component
     /// <summary>Closes the screen.</summary>
     public Button? closeButton;
 
-    private float? timeScaleBefore;
+    private float? _timeScaleBefore;
 
     /// <summary>Whether the screen is up.</summary>
     public bool IsShowing => Object.ActiveSelf;
@@ -31,7 +31,7 @@ public abstract class DummyFullScreenAd : Component
     protected void Show()
     {
         Object.SetActive(true);
-        timeScaleBefore ??= Scene.Time.TimeScale;
+        _timeScaleBefore ??= Scene.Time.TimeScale;
         Scene.Time.TimeScale = 0f;
     }
 
@@ -41,12 +41,12 @@ public abstract class DummyFullScreenAd : Component
     /// </summary>
     protected void Hide()
     {
-        if (timeScaleBefore is { } scale)
+        if (_timeScaleBefore is { } scale)
         {
             Scene.Time.TimeScale = scale;
         }
 
-        timeScaleBefore = null;
+        _timeScaleBefore = null;
         Object.SetActive(false);
     }
 

@@ -23,13 +23,13 @@ public static class DevicePlatform
 
     private sealed class Restore(MobilePlatform previous) : IDisposable
     {
-        private bool done;
+        private bool _done;
 
         public void Dispose()
         {
-            if (!done)
+            if (!_done)
             {
-                done = true;
+                _done = true;
                 Current = previous;
             }
         }

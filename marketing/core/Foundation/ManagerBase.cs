@@ -9,8 +9,8 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public abstract class ManagerBase
 {
-    private bool dataSharableAtStart;
-    private bool dataSharablePushed;
+    private bool _dataSharableAtStart;
+    private bool _dataSharablePushed;
 
     protected ManagerBase(Component monoHandler, Settings settings)
     {
@@ -55,7 +55,7 @@ public abstract class ManagerBase
     public void DataSharableChanged(bool dataSharable)
     {
         DataSharable = dataSharable;
-        dataSharablePushed = true;
+        _dataSharablePushed = true;
         OnDataSharableChanged(dataSharable);
     }
 
@@ -78,11 +78,11 @@ public abstract class ManagerBase
     protected abstract void OnDataSharableChanged(bool dataSharable);
 
     /// <summary>Keeps <paramref name="dataSharable"/> as the state the manager's platforms were started with.</summary>
-    protected void StartedWithDataSharable(bool dataSharable) => dataSharableAtStart = dataSharable;
+    protected void StartedWithDataSharable(bool dataSharable) => _dataSharableAtStart = dataSharable;
 
     /// <summary>
     /// True when the bootstrap has pushed a data-sharing state that differs from the one the platforms were started
     /// with (<see cref="StartedWithDataSharable"/>): a platform that becomes ready after the push must be told.
     /// </summary>
-    protected bool DataSharableDiffersFromStart => dataSharablePushed && DataSharable != dataSharableAtStart;
+    protected bool DataSharableDiffersFromStart => _dataSharablePushed && DataSharable != _dataSharableAtStart;
 }

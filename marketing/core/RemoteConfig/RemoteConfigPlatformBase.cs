@@ -14,7 +14,7 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
     /// <summary>Separator of array elements in remote values.</summary>
     public const char ArraySeperatorChar = '_';
 
-    private readonly HashSet<string> fetchedKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fetchedKeys = new(StringComparer.Ordinal);
 
     /// <summary>Stores the host component and the settings asset.</summary>
     protected RemoteConfigPlatformBase(Component monoHandler, Settings settings)
@@ -32,7 +32,7 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
     public bool IsLoadingCompleted { get; private set; }
 
     /// <summary>Keys whose field holds a fetched value rather than its compiled-in default.</summary>
-    public IReadOnlyCollection<string> FetchedKeys => fetchedKeys;
+    public IReadOnlyCollection<string> FetchedKeys => _fetchedKeys;
 
     /// <summary>Hook for passing session facts to the service; <paramref name="firstSessionTime"/> is the yyMMddHHmm stamp. The base does nothing.</summary>
     public virtual void SetUserProperties(bool isFirstSession, long firstSessionTime, string lastExperimentID)
@@ -241,7 +241,7 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
             if (TryConvertRemoteValue(field, text, out var value))
             {
                 field.SetValue(null, value);
-                fetchedKeys.Add(field.Name);
+                _fetchedKeys.Add(field.Name);
             }
             else
             {

@@ -8,9 +8,9 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Starts the countdown page's countdowns and starts each again a moment after it ends.</summary>
 public sealed class CountdownPageDriver : Component
 {
-    private double restartClockAt = -1;
-    private double restartTextAt = -1;
-    private double restartSequenceAt = -1;
+    private double _restartClockAt = -1;
+    private double _restartTextAt = -1;
+    private double _restartSequenceAt = -1;
 
     /// <summary>The radial clock.</summary>
     public CountdownClockWidget? Clock { get; set; }
@@ -51,38 +51,38 @@ public sealed class CountdownPageDriver : Component
 
         if (Clock is not null)
         {
-            Clock.OnCountdownFinished += () => restartClockAt = Scene.Time.TotalTime + 1.5;
+            Clock.OnCountdownFinished += () => _restartClockAt = Scene.Time.TotalTime + 1.5;
         }
 
         if (Text is not null)
         {
-            Text.OnCountdownFinished += () => restartTextAt = Scene.Time.TotalTime + 1.5;
+            Text.OnCountdownFinished += () => _restartTextAt = Scene.Time.TotalTime + 1.5;
         }
 
         if (Sequence is not null)
         {
-            Sequence.OnCountdownFinished += () => restartSequenceAt = Scene.Time.TotalTime + 1.5;
+            Sequence.OnCountdownFinished += () => _restartSequenceAt = Scene.Time.TotalTime + 1.5;
         }
     }
 
     protected override void OnUpdate()
     {
         var now = Scene.Time.TotalTime;
-        if (restartClockAt >= 0 && now >= restartClockAt)
+        if (_restartClockAt >= 0 && now >= _restartClockAt)
         {
-            restartClockAt = -1;
+            _restartClockAt = -1;
             RestartClock();
         }
 
-        if (restartTextAt >= 0 && now >= restartTextAt)
+        if (_restartTextAt >= 0 && now >= _restartTextAt)
         {
-            restartTextAt = -1;
+            _restartTextAt = -1;
             Text?.StartCountdown(75f);
         }
 
-        if (restartSequenceAt >= 0 && now >= restartSequenceAt && Sequence is { IsCountdownActive: false })
+        if (_restartSequenceAt >= 0 && now >= _restartSequenceAt && Sequence is { IsCountdownActive: false })
         {
-            restartSequenceAt = -1;
+            _restartSequenceAt = -1;
             RestartSequence();
         }
     }

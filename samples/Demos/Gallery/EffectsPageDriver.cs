@@ -8,7 +8,7 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Breathes the outlines' offset, switches their alpha following on clicks, and sweeps two bands.</summary>
 public sealed class EffectsPageDriver : Component
 {
-    private bool wasDown;
+    private bool _wasDown;
 
     /// <summary>The outlines on the page.</summary>
     public UIOutline[] Outlines { get; set; } = [];
@@ -38,7 +38,7 @@ public sealed class EffectsPageDriver : Component
         }
 
         var down = Scene.RawInput.MouseLeftDown;
-        if (down && !wasDown)
+        if (down && !_wasDown)
         {
             foreach (var outline in Outlines)
             {
@@ -48,7 +48,7 @@ public sealed class EffectsPageDriver : Component
             ShowAlphaMode();
         }
 
-        wasDown = down;
+        _wasDown = down;
     }
 
     private void ShowAlphaMode()

@@ -133,13 +133,13 @@ public sealed class FeedbackPage()
     // Copies a picture out of the atlas into a texture of its own (a particle material shows a whole texture).
     private static UITexture TextureOf(Sprite sprite)
     {
-        var w = (int)sprite.PixelRect.width;
-        var h = (int)sprite.PixelRect.height;
+        var w = (int)sprite.PixelRect.Width;
+        var h = (int)sprite.PixelRect.Height;
         var texture = new UITexture(w, h, sprite.Name);
         var source = sprite.Texture;
         for (var y = 0; y < h; y++)
         {
-            Array.Copy(source.Pixels, ((((int)sprite.PixelRect.y + y) * source.Width) + (int)sprite.PixelRect.x) * 4, texture.Pixels, y * w * 4, w * 4);
+            Array.Copy(source.Pixels, ((((int)sprite.PixelRect.Y + y) * source.Width) + (int)sprite.PixelRect.X) * 4, texture.Pixels, y * w * 4, w * 4);
         }
 
         texture.MarkChanged();

@@ -7,9 +7,9 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Plays the feedback page's widgets on a schedule and on the K and L keys.</summary>
 public sealed class FeedbackPageDriver : Component
 {
-    private double nextEmoji;
-    private double nextRound;
-    private bool positiveNext = true;
+    private double _nextEmoji;
+    private double _nextRound;
+    private bool _positiveNext = true;
 
     /// <summary>The sun that pops each round.</summary>
     public JapaneseSunPop? Sun { get; set; }
@@ -23,8 +23,8 @@ public sealed class FeedbackPageDriver : Component
     protected override void OnStart()
     {
         var now = Scene.Time.TotalTime;
-        nextEmoji = now + 1.5;
-        nextRound = now + 5;
+        _nextEmoji = now + 1.5;
+        _nextRound = now + 5;
         Confetti?.Play();
     }
 
@@ -42,10 +42,10 @@ public sealed class FeedbackPageDriver : Component
             Emoji?.PlayNegativeFeedback();
         }
 
-        if (Emoji is not null && now >= nextEmoji)
+        if (Emoji is not null && now >= _nextEmoji)
         {
-            nextEmoji = now + 2.5;
-            if (positiveNext)
+            _nextEmoji = now + 2.5;
+            if (_positiveNext)
             {
                 Emoji.PlayPositiveFeedback();
             }
@@ -54,12 +54,12 @@ public sealed class FeedbackPageDriver : Component
                 Emoji.PlayNegativeFeedback();
             }
 
-            positiveNext = !positiveNext;
+            _positiveNext = !_positiveNext;
         }
 
-        if (now >= nextRound)
+        if (now >= _nextRound)
         {
-            nextRound = now + 5;
+            _nextRound = now + 5;
             Sun?.PlayPop();
             Confetti?.Play();
         }

@@ -78,8 +78,8 @@ public static class GalleryArt
     public static Sprite Greyscale(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        var w = (int)sprite.PixelRect.width;
-        var h = (int)sprite.PixelRect.height;
+        var w = (int)sprite.PixelRect.Width;
+        var h = (int)sprite.PixelRect.Height;
         var texture = new UITexture(w, h, sprite.Name + " Grey");
         var source = sprite.Texture.Pixels;
         var pixels = texture.Pixels;
@@ -87,7 +87,7 @@ public static class GalleryArt
         {
             for (var x = 0; x < w; x++)
             {
-                var from = ((((int)sprite.PixelRect.y + y) * sprite.Texture.Width) + (int)sprite.PixelRect.x + x) * 4;
+                var from = ((((int)sprite.PixelRect.Y + y) * sprite.Texture.Width) + (int)sprite.PixelRect.X + x) * 4;
                 var to = ((y * w) + x) * 4;
                 var grey = (byte)((source[from] * 0.3f) + (source[from + 1] * 0.59f) + (source[from + 2] * 0.11f));
                 pixels[to] = pixels[to + 1] = pixels[to + 2] = grey;

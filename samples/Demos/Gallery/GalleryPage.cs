@@ -13,8 +13,8 @@ namespace KitchenFling.Demos.Gallery;
 /// </remarks>
 public abstract class GalleryPage
 {
-    private readonly Vector2 cellSize;
-    private readonly string[] cellNames;
+    private readonly Vector2 _cellSize;
+    private readonly string[] _cellNames;
 
     /// <summary>
     /// A page titled <paramref name="title"/>, sorted by <paramref name="order"/>, with one cell per name in
@@ -25,8 +25,8 @@ public abstract class GalleryPage
         ArgumentNullException.ThrowIfNull(cellNames);
         Title = title;
         Order = order;
-        this.cellSize = cellSize;
-        this.cellNames = cellNames;
+        this._cellSize = cellSize;
+        this._cellNames = cellNames;
     }
 
     /// <summary>The heading shown above the page.</summary>
@@ -39,7 +39,7 @@ public abstract class GalleryPage
     public void Build(GalleryContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        Fill(context, context.Cells(cellSize, cellNames));
+        Fill(context, context.Cells(_cellSize, _cellNames));
     }
 
     /// <summary>Builds the page's widgets into <paramref name="cells"/> (one per cell name, in order).</summary>

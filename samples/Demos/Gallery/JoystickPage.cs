@@ -42,9 +42,9 @@ public sealed class JoystickPage()
         var readout = UIFactory.CreateText("Value", cell.Content, new Vector2(460f, 50f), new Vector2(0f, 200f), "Value (0.00, 0.00)", 36f, GalleryContext.Ink);
         readout.Alignment = TextAlign.MiddleCenter;
         var show = area.Object.AddComponent<JoystickReadout>();
-        show.stick = stick;
-        show.text = readout;
-        show.dot = dot.Rect;
+        show.Stick = stick;
+        show.Text = readout;
+        show.Dot = dot.Rect;
         if (dynamic)
         {
             UIFactory.CreateText("Help", cell.Content, new Vector2(460f, 40f), new Vector2(0f, -230f), "press anywhere in the box", 30f, GalleryContext.Ink);

@@ -9,52 +9,52 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Shows a stick's value as text and moves a dot by it (up to 180 canvas units from its start).</summary>
 public sealed class JoystickReadout : Component
 {
-    private readonly Action<Vector2> onValue;
-    private Vector2 dotPosition;
-    private Vector2 shown = new(float.NaN);
+    private readonly Action<Vector2> _onValue;
+    private Vector2 _dotPosition;
+    private Vector2 _shown = new(float.NaN);
 
     public JoystickReadout()
     {
-        onValue = Show;
+        _onValue = Show;
     }
 
     /// <summary>The stick read.</summary>
-    public VirtualJoystickWidget stick = null!;
+    public VirtualJoystickWidget Stick = null!;
 
     /// <summary>The value text.</summary>
-    public TextElement text = null!;
+    public TextElement Text = null!;
 
     /// <summary>The dot moved by the value.</summary>
-    public UIRect dot = null!;
+    public UIRect Dot = null!;
 
     protected override void OnStart()
     {
-        stick.OnValueChanged += onValue;
-        Show(stick.Value);
+        Stick.OnValueChanged += _onValue;
+        Show(Stick.Value);
     }
 
-    protected override void OnDestroyed() => stick.OnValueChanged -= onValue;
+    protected override void OnDestroyed() => Stick.OnValueChanged -= _onValue;
 
     protected override void OnUpdate()
     {
         // The dot drifts by the value (up to 240 canvas units a second), kept inside a circle of 180.
-        dotPosition += stick.Value * 240f * Scene.Time.DeltaTime;
-        if (dotPosition.Length() > 180f)
+        _dotPosition += Stick.Value * 240f * Scene.Time.DeltaTime;
+        if (_dotPosition.Length() > 180f)
         {
-            dotPosition = Vector2.Normalize(dotPosition) * 180f;
+            _dotPosition = Vector2.Normalize(_dotPosition) * 180f;
         }
 
-        dot.AnchoredPosition = dotPosition + new Vector2(0f, -40f);
+        Dot.AnchoredPosition = _dotPosition + new Vector2(0f, -40f);
     }
 
     private void Show(Vector2 value)
     {
-        if (value == shown)
+        if (value == _shown)
         {
             return;
         }
 
-        shown = value;
-        text.Text = string.Create(CultureInfo.InvariantCulture, $"Value ({value.X:0.00}, {value.Y:0.00})");
+        _shown = value;
+        Text.Text = string.Create(CultureInfo.InvariantCulture, $"Value ({value.X:0.00}, {value.Y:0.00})");
     }
 }

@@ -11,17 +11,17 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Runs the pools page: the token pool and its row of dots, the list pool, the alpha tween and the circle.</summary>
 public sealed class PoolsPageDriver : Component
 {
-    private readonly ObjectPool<PoolToken> pool;
-    private readonly List<PoolToken> held = new();
-    private readonly List<Image> dots = new();
-    private PoolToken? lastReleased;
-    private int gets;
-    private int releases;
-    private int segments = 12;
+    private readonly ObjectPool<PoolToken> _pool;
+    private readonly List<PoolToken> _held = new();
+    private readonly List<Image> _dots = new();
+    private PoolToken? _lastReleased;
+    private int _gets;
+    private int _releases;
+    private int _segments = 12;
 
     public PoolsPageDriver()
     {
-        pool = new ObjectPool<PoolToken>(_ => gets++, _ => releases++);
+        _pool = new ObjectPool<PoolToken>(_ => _gets++, _ => _releases++);
     }
 
     /// <summary>The gallery's pictures.</summary>
@@ -51,39 +51,39 @@ public sealed class PoolsPageDriver : Component
     /// <summary>Takes a token from the pool.</summary>
     public void GetToken()
     {
-        if (held.Count >= 8)
+        if (_held.Count >= 8)
         {
             return;
         }
 
-        held.Add(pool.Get());
+        _held.Add(_pool.Get());
         Refresh("");
     }
 
     /// <summary>Gives the token taken last back.</summary>
     public void ReleaseToken()
     {
-        if (held.Count == 0)
+        if (_held.Count == 0)
         {
             return;
         }
 
-        lastReleased = held[^1];
-        held.RemoveAt(held.Count - 1);
-        pool.Release(lastReleased);
+        _lastReleased = _held[^1];
+        _held.RemoveAt(_held.Count - 1);
+        _pool.Release(_lastReleased);
         Refresh("");
     }
 
     /// <summary>Gives the token released last back once more: the pool logs its error and takes it again.</summary>
     public void ReleaseAgain()
     {
-        if (lastReleased is null)
+        if (_lastReleased is null)
         {
             return;
         }
 
         using var log = Log.Capture();
-        pool.Release(lastReleased);
+        _pool.Release(_lastReleased);
         Refresh(log.Entries.Count > 0 ? "logged: " + log.Entries[0].Message : "");
     }
 
@@ -93,7 +93,7 @@ public sealed class PoolsPageDriver : Component
         var list = ListPool<int>.Get();
         var wasEmpty = list.Count == 0;
         var capacity = list.Capacity;
-        var n = 5 + (releases % 20);
+        var n = 5 + (_releases % 20);
         for (var i = 0; i < n; i++)
         {
             list.Add(i * i);
@@ -105,13 +105,13 @@ public sealed class PoolsPageDriver : Component
             ListInfo.Text = string.Create(CultureInfo.InvariantCulture, $"got a list: {(wasEmpty ? "empty" : "NOT empty")}, capacity {capacity}; filled {n} items; released: {list.Count} items left. Lists made: {ListPool<int>.CountAll}, waiting: {ListPool<int>.CountInactive}");
         }
 
-        releases++;
+        _releases++;
     }
 
     /// <summary>Adds <paramref name="delta"/> segments to the circle (1 to 48).</summary>
     public void ChangeSegments(int delta)
     {
-        segments = Math.Clamp(segments + delta, 1, 48);
+        _segments = Math.Clamp(_segments + delta, 1, 48);
         BuildCircle();
     }
 
@@ -154,7 +154,7 @@ public sealed class PoolsPageDriver : Component
         var root = CircleRoot;
         var white = Atlas[InterfaceSprites.White];
         var index = 0;
-        Utilities.DrawCircleGizmo(Vector3.Zero, 110f, Vector3.UnitY, Vector3.UnitX, segments, (a, b) =>
+        Utilities.DrawCircleGizmo(Vector3.Zero, 110f, Vector3.UnitY, Vector3.UnitX, _segments, (a, b) =>
         {
             var d = new Vector2(b.X - a.X, b.Y - a.Y);
             var mid = new Vector2(a.X + b.X, a.Y + b.Y) * 0.5f;
@@ -165,7 +165,7 @@ public sealed class PoolsPageDriver : Component
         });
         if (SegmentText is not null)
         {
-            SegmentText.Text = string.Create(CultureInfo.InvariantCulture, $"{segments} segments");
+            SegmentText.Text = string.Create(CultureInfo.InvariantCulture, $"{_segments} segments");
         }
     }
 
@@ -173,7 +173,7 @@ public sealed class PoolsPageDriver : Component
     {
         if (PoolCounts is not null)
         {
-            PoolCounts.Text = string.Create(CultureInfo.InvariantCulture, $"all {pool.countAll}, active {pool.countActive}, inactive {pool.countInactive}");
+            PoolCounts.Text = string.Create(CultureInfo.InvariantCulture, $"all {_pool.countAll}, active {_pool.countActive}, inactive {_pool.countInactive}");
         }
 
         if (PoolNote is not null)
@@ -186,16 +186,16 @@ public sealed class PoolsPageDriver : Component
             return;
         }
 
-        while (dots.Count < held.Count)
+        while (_dots.Count < _held.Count)
         {
-            var dot = UIFactory.CreateImage($"Token {dots.Count}", TokenRow, new Vector2(56f, 56f), new Vector2((dots.Count - 3.5f) * 66f, 0f), Atlas[InterfaceSprites.Circle], GalleryContext.Accent2);
+            var dot = UIFactory.CreateImage($"Token {_dots.Count}", TokenRow, new Vector2(56f, 56f), new Vector2((_dots.Count - 3.5f) * 66f, 0f), Atlas[InterfaceSprites.Circle], GalleryContext.Accent2);
             dot.PointerTarget = false;
-            dots.Add(dot);
+            _dots.Add(dot);
         }
 
-        for (var i = 0; i < dots.Count; i++)
+        for (var i = 0; i < _dots.Count; i++)
         {
-            dots[i].Object.SetActive(i < held.Count);
+            _dots[i].Object.SetActive(i < _held.Count);
         }
     }
 }

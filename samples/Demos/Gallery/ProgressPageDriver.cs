@@ -8,12 +8,12 @@ namespace KitchenFling.Demos.Gallery;
 public sealed class ProgressPageDriver : Component
 {
     private static readonly float[] BarTargets = { 0.85f, 0.35f, 1f, 0.1f, 0.6f };
-    private double nextBar;
-    private double nextStage;
-    private double nextStars;
-    private int barStep;
-    private int starStep;
-    private Action? stagePassed;
+    private double _nextBar;
+    private double _nextStage;
+    private double _nextStars;
+    private int _barStep;
+    private int _starStep;
+    private Action? _stagePassed;
 
     /// <summary>The bar.</summary>
     public GenericProgressBar? Bar { get; set; }
@@ -38,14 +38,14 @@ public sealed class ProgressPageDriver : Component
             return;
         }
 
-        nextStage = Scene.Time.TotalTime + 2.5;
+        _nextStage = Scene.Time.TotalTime + 2.5;
         if (Stages.ActiveItemIndex >= Stages.TotalItemCount - 1)
         {
             InitializeStages();
             return;
         }
 
-        Stages.PlayStagePassAnimation(stagePassed ??= StagePassed);
+        Stages.PlayStagePassAnimation(_stagePassed ??= StagePassed);
     }
 
     /// <summary>Plays the stars from hidden up to <paramref name="count"/> filled.</summary>
@@ -58,38 +58,38 @@ public sealed class ProgressPageDriver : Component
 
         Stars.Reset();
         Stars.Play(count);
-        nextStars = Scene.Time.TotalTime + 4.5;
+        _nextStars = Scene.Time.TotalTime + 4.5;
     }
 
     protected override void OnStart()
     {
         InitializeStages();
         var now = Scene.Time.TotalTime;
-        nextBar = now + 0.3;
-        nextStage = now + 1.5;
+        _nextBar = now + 0.3;
+        _nextStage = now + 1.5;
         PlayStars(2);
     }
 
     protected override void OnUpdate()
     {
         var now = Scene.Time.TotalTime;
-        if (now >= nextBar)
+        if (now >= _nextBar)
         {
-            nextBar = now + 2.2;
-            barStep = (barStep + 1) % BarTargets.Length;
-            Bar?.SetFill(BarTargets[barStep]);
-            Unlock?.SetFill(BarTargets[(barStep + 2) % BarTargets.Length]);
+            _nextBar = now + 2.2;
+            _barStep = (_barStep + 1) % BarTargets.Length;
+            Bar?.SetFill(BarTargets[_barStep]);
+            Unlock?.SetFill(BarTargets[(_barStep + 2) % BarTargets.Length]);
         }
 
-        if (now >= nextStage)
+        if (now >= _nextStage)
         {
             PassStage();
         }
 
-        if (now >= nextStars)
+        if (now >= _nextStars)
         {
-            starStep = (starStep % 3) + 1;
-            PlayStars(starStep);
+            _starStep = (_starStep % 3) + 1;
+            PlayStars(_starStep);
         }
     }
 
@@ -104,5 +104,5 @@ public sealed class ProgressPageDriver : Component
         Stages.SetItemIcon(4, StageIcon);
     }
 
-    private void StagePassed() => nextStage = Scene.Time.TotalTime + 1.2;
+    private void StagePassed() => _nextStage = Scene.Time.TotalTime + 1.2;
 }

@@ -8,7 +8,7 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>Shows each press's accuracy score and the arrow's multiplier; the arrow swings on 0.8 s after each press.</summary>
 public sealed class TimingPageDriver : Component
 {
-    private double resumeAt = double.MaxValue;
+    private double _resumeAt = double.MaxValue;
 
     /// <summary>The accuracy meter.</summary>
     public AccuracyMechanicWidget? Accuracy { get; set; }
@@ -48,9 +48,9 @@ public sealed class TimingPageDriver : Component
             return;
         }
 
-        if (now >= resumeAt)
+        if (now >= _resumeAt)
         {
-            resumeAt = double.MaxValue;
+            _resumeAt = double.MaxValue;
             Multiplier.ResumeWidget();
         }
     }
@@ -66,7 +66,7 @@ public sealed class TimingPageDriver : Component
         if (Multiplier is not null && Multiplier.IsPlaying)
         {
             Multiplier.StopWidget();
-            resumeAt = Scene.Time.TotalTime + 0.8;
+            _resumeAt = Scene.Time.TotalTime + 0.8;
             if (MultiplierText is not null)
             {
                 MultiplierText.Text = string.Create(CultureInfo.InvariantCulture, $"multiplier x{Multiplier.GetMultiplier():0.#}");

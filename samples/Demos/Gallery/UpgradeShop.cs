@@ -8,8 +8,8 @@ namespace KitchenFling.Demos.Gallery;
 /// <summary>The upgrade button's coins: each level costs more; the button is enabled only while the coins cover the price.</summary>
 public sealed class UpgradeShop : Component
 {
-    private int coins = 60;
-    private int level = 1;
+    private int _coins = 60;
+    private int _level = 1;
 
     /// <summary>The upgrade button.</summary>
     public UpgradeButton? Upgrade { get; set; }
@@ -17,25 +17,25 @@ public sealed class UpgradeShop : Component
     /// <summary>Shows the coins.</summary>
     public TextElement? Wallet { get; set; }
 
-    private int Price => 25 * level;
+    private int Price => 25 * _level;
 
     /// <summary>Buys the next level when the coins cover it.</summary>
     public void Buy()
     {
-        if (coins < Price)
+        if (_coins < Price)
         {
             return;
         }
 
-        coins -= Price;
-        level++;
+        _coins -= Price;
+        _level++;
         Refresh();
     }
 
     /// <summary>Adds 40 coins.</summary>
     public void Earn()
     {
-        coins += 40;
+        _coins += 40;
         Refresh();
     }
 
@@ -48,12 +48,12 @@ public sealed class UpgradeShop : Component
             return;
         }
 
-        Upgrade.SetTitleText(string.Create(CultureInfo.InvariantCulture, $"Knife level {level}"));
+        Upgrade.SetTitleText(string.Create(CultureInfo.InvariantCulture, $"Knife level {_level}"));
         Upgrade.SetCurrency(Price);
-        Upgrade.SetEnabled(coins >= Price);
+        Upgrade.SetEnabled(_coins >= Price);
         if (Wallet is not null)
         {
-            Wallet.Text = string.Create(CultureInfo.InvariantCulture, $"coins: {coins}");
+            Wallet.Text = string.Create(CultureInfo.InvariantCulture, $"coins: {_coins}");
         }
     }
 }

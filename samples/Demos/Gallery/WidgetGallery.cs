@@ -18,14 +18,14 @@ public sealed class WidgetGallery : Component
     private const float HeaderHeight = 120f;
     private const float FooterHeight = 130f;
 
-    private readonly List<GalleryPage> pages = new();
-    private SpriteAtlas? sprites;
-    private Canvas? canvas;
-    private TextElement? title;
-    private TextElement? pageNumber;
-    private SceneObject? pageRoot;
-    private Vector2 builtSize;
-    private int index = -1;
+    private readonly List<GalleryPage> _pages = new();
+    private SpriteAtlas? _sprites;
+    private Canvas? _canvas;
+    private TextElement? _title;
+    private TextElement? _pageNumber;
+    private SceneObject? _pageRoot;
+    private Vector2 _builtSize;
+    private int _index = -1;
 
     /// <summary>Every page type in the app, in order.</summary>
     public static IReadOnlyList<GalleryPage> DiscoverPages() => OwnTypes.CreateEach<GalleryPage>(t => t.IsPublic)
@@ -34,16 +34,16 @@ public sealed class WidgetGallery : Component
         .ToArray();
 
     /// <summary>The pages, in order.</summary>
-    public IReadOnlyList<GalleryPage> Pages => pages;
+    public IReadOnlyList<GalleryPage> Pages => _pages;
 
     /// <summary>Index of the page shown, or -1 before the first is shown.</summary>
-    public int PageIndex => index;
+    public int PageIndex => _index;
 
     /// <summary>The page shown, or null.</summary>
-    public GalleryPage? CurrentPage => index >= 0 && index < pages.Count ? pages[index] : null;
+    public GalleryPage? CurrentPage => _index >= 0 && _index < _pages.Count ? _pages[_index] : null;
 
     /// <summary>The root object of the page shown (destroyed when the page is left), or null.</summary>
-    public SceneObject? PageRoot => pageRoot;
+    public SceneObject? PageRoot => _pageRoot;
 
     /// <summary>Raised after a page was built, with its index.</summary>
     public event Action<int>? PageShown;
@@ -79,11 +79,11 @@ public sealed class WidgetGallery : Component
         number.Alignment = TextAlign.MiddleCenter;
 
         var gallery = scene.CreateObject("Widget Gallery").AddComponent<WidgetGallery>();
-        gallery.sprites = atlas;
-        gallery.canvas = canvas;
-        gallery.title = title;
-        gallery.pageNumber = number;
-        gallery.pages.AddRange(pages);
+        gallery._sprites = atlas;
+        gallery._canvas = canvas;
+        gallery._title = title;
+        gallery._pageNumber = number;
+        gallery._pages.AddRange(pages);
         previous.OnClick += gallery.PreviousPage;
         next.OnClick += gallery.NextPage;
         if (pages.Count > 0)
@@ -95,49 +95,49 @@ public sealed class WidgetGallery : Component
     }
 
     /// <summary>Shows the next page (after the last, the first).</summary>
-    public void NextPage() => ShowPage(pages.Count == 0 ? 0 : (index + 1) % pages.Count);
+    public void NextPage() => ShowPage(_pages.Count == 0 ? 0 : (_index + 1) % _pages.Count);
 
     /// <summary>Shows the previous page (before the first, the last).</summary>
-    public void PreviousPage() => ShowPage(pages.Count == 0 ? 0 : (index - 1 + pages.Count) % pages.Count);
+    public void PreviousPage() => ShowPage(_pages.Count == 0 ? 0 : (_index - 1 + _pages.Count) % _pages.Count);
 
     /// <summary>Destroys the page shown and builds page <paramref name="pageIndex"/> (clamped to the pages).</summary>
     public void ShowPage(int pageIndex)
     {
-        if (pages.Count == 0 || canvas is null || sprites is null)
+        if (_pages.Count == 0 || _canvas is null || _sprites is null)
         {
             return;
         }
 
-        index = Math.Clamp(pageIndex, 0, pages.Count - 1);
-        if (pageRoot is not null)
+        _index = Math.Clamp(pageIndex, 0, _pages.Count - 1);
+        if (_pageRoot is not null)
         {
-            Scene.Destroy(pageRoot, immediate: true);
+            Scene.Destroy(_pageRoot, immediate: true);
         }
 
-        canvas.RefreshSize();
-        var size = new Vector2(canvas.Size.X - 20f, canvas.Size.Y - HeaderHeight - FooterHeight);
-        builtSize = canvas.Size;
-        var page = pages[index];
+        _canvas.RefreshSize();
+        var size = new Vector2(_canvas.Size.X - 20f, _canvas.Size.Y - HeaderHeight - FooterHeight);
+        _builtSize = _canvas.Size;
+        var page = _pages[_index];
         // Built detached and added whole at the end, so every component comes alive with its fields set.
         var root = new SceneObject($"Page {page.Title}");
         var rect = root.AddComponent<UIRect>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = new Vector2(0f, (FooterHeight - HeaderHeight) * 0.5f);
-        pageRoot = root;
-        title!.Text = page.Title;
-        pageNumber!.Text = string.Create(CultureInfo.InvariantCulture, $"{index + 1} / {pages.Count}");
+        _pageRoot = root;
+        _title!.Text = page.Title;
+        _pageNumber!.Text = string.Create(CultureInfo.InvariantCulture, $"{_index + 1} / {_pages.Count}");
         try
         {
-            page.Build(new GalleryContext(Scene, sprites, rect.Transform, size));
+            page.Build(new GalleryContext(Scene, _sprites, rect.Transform, size));
         }
         catch (Exception e)
         {
             Log.Exception(e, $"gallery page '{page.Title}'");
         }
 
-        Scene.Add(root, canvas.Transform);
+        Scene.Add(root, _canvas.Transform);
 
-        PageShown?.Invoke(index);
+        PageShown?.Invoke(_index);
     }
 
     protected override void OnUpdate()
@@ -151,13 +151,13 @@ public sealed class WidgetGallery : Component
         {
             PreviousPage();
         }
-        else if (canvas is not null && index >= 0)
+        else if (_canvas is not null && _index >= 0)
         {
-            canvas.RefreshSize();
-            var s = canvas.Size;
-            if ((s.Y >= s.X) != (builtSize.Y >= builtSize.X) || Vector2.Distance(s, builtSize) > 200f)
+            _canvas.RefreshSize();
+            var s = _canvas.Size;
+            if ((s.Y >= s.X) != (_builtSize.Y >= _builtSize.X) || Vector2.Distance(s, _builtSize) > 200f)
             {
-                ShowPage(index);
+                ShowPage(_index);
             }
         }
     }

@@ -7,7 +7,7 @@ namespace Tovenrik.Runtime.Tests.Animation;
 
 public class AnimationTests
 {
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     // A looping shake: rotation about z of 10 sin(2 pi t) degrees, one second per loop.
     private static readonly AnimationClip Shake = new("Shake", 1f, true, t => PoseOffset.Rotate(new Vector3(0, 0, 10f * MathF.Sin(2f * MathF.PI * t))));
@@ -19,7 +19,7 @@ public class AnimationTests
     {
         for (var i = 0; i < (int)Math.Round(seconds / 0.125); i++)
         {
-            scene.Tick(0.125);
+            _scene.Tick(0.125);
         }
     }
 
@@ -33,7 +33,7 @@ public class AnimationTests
     {
         var o = new SceneObject("enemy");
         o.AddComponent<AnimationController>().AddState("Shake", Shake).AddState("Happy", Happy);
-        scene.Add(o);
+        _scene.Add(o);
         return o.GetComponent<AnimationController>()!;
     }
 
@@ -130,7 +130,7 @@ public class AnimationTests
         var o = new SceneObject("shelf");
         var player = o.AddComponent<AnimationPlayer>();
         player.AddClip(fall);
-        scene.Add(o);
+        _scene.Add(o);
         Assert.True(player.IsPlaying);
         Run(0.5);
         Assert.Equal(-45f, Z(o.Transform), 3);
@@ -147,7 +147,7 @@ public class AnimationTests
         var player = o.AddComponent<AnimationPlayer>();
         player.DefaultClip = press;
         player.PlayOnEnable = false;
-        scene.Add(o);
+        _scene.Add(o);
         Run(0.5);
         Assert.False(player.IsPlaying);
         Assert.Equal(Vector3.Zero, o.Transform.LocalPosition);

@@ -318,12 +318,12 @@ public sealed class SettingsAssetReaderTests
         public Dictionary<int, int>? Keyed;
         public NoDefaultConstructor? Made;
         public int Fine;
-        private int positive;
+        private int _positive;
 
         public int Positive
         {
-            get => positive;
-            set => positive = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
+            get => _positive;
+            set => _positive = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
         }
     }
 

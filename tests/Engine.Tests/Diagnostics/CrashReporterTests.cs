@@ -6,11 +6,11 @@ namespace Tovenrik.Runtime.Tests.Diagnostics;
 public sealed class CrashReporterTests : IDisposable
 {
     private static readonly HostSettings Host = new("Test Game", "test-game", "TESTGAME_DATA_DIR", "Test Game");
-    private readonly string dir = Path.Combine(Path.GetTempPath(), $"kf-crash-{Guid.NewGuid():N}");
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"kf-crash-{Guid.NewGuid():N}");
 
-    public CrashReporterTests() => Directory.CreateDirectory(dir);
+    public CrashReporterTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static Exception Thrown(Func<Exception> make)
     {
@@ -28,17 +28,17 @@ public sealed class CrashReporterTests : IDisposable
     public void ReportsOfTheSameMillisecondGetNamesOfTheirOwnAndTheWholeChain()
     {
         var clock = new ManualClock(new DateTime(2026, 12, 24, 6, 30, 15, 250, DateTimeKind.Utc));
-        var reporter = new CrashReporter(dir, Host, "2.3.4", () => "level 5, state Gameplay", clock, TextWriter.Null);
+        var reporter = new CrashReporter(_dir, Host, "2.3.4", () => "level 5, state Gameplay", clock, TextWriter.Null);
         var e = Thrown(() => new AggregateException("two faults", new InvalidOperationException("first"), new ArgumentException("second", new FormatException("deepest"))));
 
         var first = reporter.Report(e, "Thing.OnUpdate");
         var second = reporter.Report(e, "Thing.OnUpdate");
 
-        var files = Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        var files = Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "exception-20261224T063015.250Z-2.log", "exception-20261224T063015.250Z.log" }, files);
         Assert.EndsWith("exception-20261224T063015.250Z.log", first, StringComparison.Ordinal);
         Assert.EndsWith("-2.log", second, StringComparison.Ordinal);
-        var text = File.ReadAllText(Path.Combine(dir, files[1]!));
+        var text = File.ReadAllText(Path.Combine(_dir, files[1]!));
         Assert.Contains("Test Game exception report", text, StringComparison.Ordinal);
         Assert.Contains("time: 2026-12-24T06:30:15.250Z", text, StringComparison.Ordinal);
         Assert.Contains("version: 2.3.4", text, StringComparison.Ordinal);
@@ -54,7 +54,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void AFolderThatCannotTakeTheReportSendsItToTheFallbackAndSaysSo()
     {
-        var notAFolder = Path.Combine(dir, "file");
+        var notAFolder = Path.Combine(_dir, "file");
         File.WriteAllText(notAFolder, "x");
         var fallback = new StringWriter();
         var reporter = new CrashReporter(notAFolder, Host, "1.0", null, new ManualClock(), fallback);

@@ -4,11 +4,11 @@ namespace Tovenrik.Runtime.Tests.Diagnostics;
 
 public sealed class LogFileTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), $"kf-logfile-{Guid.NewGuid():N}");
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"kf-logfile-{Guid.NewGuid():N}");
 
-    public LogFileTests() => Directory.CreateDirectory(dir);
+    public LogFileTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
@@ -37,7 +37,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void AFileThatCannotBeOpenedIsTriedAgainAndThenWritten()
     {
-        var path = Path.Combine(dir, "game.log");
+        var path = Path.Combine(_dir, "game.log");
         Directory.CreateDirectory(path);
         var errors = new StringWriter();
         using var file = new LogFile(path, errors);

@@ -5,16 +5,16 @@ namespace Tovenrik.Runtime.Tests.Haptics;
 
 public class HapticsTests
 {
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     [Fact]
     public void PatternsPlayAndAreRecorded()
     {
-        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
-        Assert.Same(h, Tovenrik.Runtime.Platform.Haptics.Of(scene));
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(_scene);
+        Assert.Same(h, Tovenrik.Runtime.Platform.Haptics.Of(_scene));
         var played = new List<HapticPattern>();
         h.Played += played.Add;
-        scene.Tick(1 / 60.0);
+        _scene.Tick(1 / 60.0);
         h.PlaySuccess();
         h.PlayFailure();
         Assert.Equal(new[] { HapticPattern.Success, HapticPattern.Failure }, played);
@@ -26,7 +26,7 @@ public class HapticsTests
     [Fact]
     public void SwitchSilencesPatterns()
     {
-        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(_scene);
         var played = 0;
         h.Played += _ => played++;
         h.Enabled = false;
@@ -47,22 +47,22 @@ public class HapticsTests
     [Fact]
     public void ShakeDecaysOnRealTime()
     {
-        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
-        scene.Time.TimeScale = 0f;
-        scene.Tick(1 / 60.0);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(_scene);
+        _scene.Time.TimeScale = 0f;
+        _scene.Tick(1 / 60.0);
         h.PlayFailure();
         Assert.True(h.IsShaking);
         var peak = 0f;
         for (var i = 0; i < 10; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
             peak = MathF.Max(peak, h.CurrentShakeOffset.Length());
         }
 
         Assert.InRange(peak, 0.005f, 0.12f);
         for (var i = 0; i < 10; i++)
         {
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         }
 
         Assert.False(h.IsShaking);
@@ -72,7 +72,7 @@ public class HapticsTests
     [Fact]
     public void WithoutCameraShakeOnlyTheRecordRemains()
     {
-        var h = Tovenrik.Runtime.Platform.Haptics.Of(scene);
+        var h = Tovenrik.Runtime.Platform.Haptics.Of(_scene);
         h.ShakeCamera = false;
         h.PlaySuccess();
         Assert.False(h.IsShaking);

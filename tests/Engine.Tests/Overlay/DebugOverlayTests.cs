@@ -6,14 +6,14 @@ namespace Tovenrik.Runtime.Tests.Overlay;
 
 public class DebugOverlayTests
 {
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     private void Frame(Key? held = null, double seconds = 1 / 60.0)
     {
-        scene.RawInput.NextFrame();
-        scene.RawInput.SetKey(Key.F1, held == Key.F1);
-        scene.RawInput.SetKey(Key.Grave, held == Key.Grave);
-        scene.Tick(seconds);
+        _scene.RawInput.NextFrame();
+        _scene.RawInput.SetKey(Key.F1, held == Key.F1);
+        _scene.RawInput.SetKey(Key.Grave, held == Key.Grave);
+        _scene.Tick(seconds);
     }
 
     [Theory]
@@ -21,7 +21,7 @@ public class DebugOverlayTests
     [InlineData(Key.Grave)]
     public void KeyTogglesThePanelAndRaisesTheEvent(Key key)
     {
-        var overlay = DebugOverlay.Install(scene);
+        var overlay = DebugOverlay.Install(_scene);
         var seen = new List<bool>();
         overlay.PanelVisibilityChanged += seen.Add;
         Frame();
@@ -37,22 +37,22 @@ public class DebugOverlayTests
     [Fact]
     public void KeysCanComeFromElsewhere()
     {
-        var overlay = DebugOverlay.Install(scene);
+        var overlay = DebugOverlay.Install(_scene);
         var keys = new FakeKeys();
         overlay.Keys = keys;
         var seen = new List<bool>();
         overlay.PanelVisibilityChanged += seen.Add;
         keys.Pressed = Key.F1;
-        scene.Tick(1 / 60.0);
+        _scene.Tick(1 / 60.0);
         keys.Pressed = Key.None;
-        scene.Tick(1 / 60.0);
+        _scene.Tick(1 / 60.0);
         Assert.Equal(new[] { true }, seen);
     }
 
     [Fact]
     public void ShowingTwiceRaisesOnce()
     {
-        var overlay = DebugOverlay.Of(scene);
+        var overlay = DebugOverlay.Of(_scene);
         var seen = new List<bool>();
         overlay.PanelVisibilityChanged += seen.Add;
         overlay.Show();
@@ -64,16 +64,16 @@ public class DebugOverlayTests
     [Fact]
     public void InstallsOnceAndDrawsLast()
     {
-        var overlay = DebugOverlay.Install(scene);
-        Assert.Same(overlay, DebugOverlay.Install(scene));
-        Assert.Single(scene.FindAll<DebugOverlayHost>());
-        Assert.Same(overlay, scene.Drawing.ScreenDrawers[^1]);
+        var overlay = DebugOverlay.Install(_scene);
+        Assert.Same(overlay, DebugOverlay.Install(_scene));
+        Assert.Single(_scene.FindAll<DebugOverlayHost>());
+        Assert.Same(overlay, _scene.Drawing.ScreenDrawers[^1]);
     }
 
     [Fact]
     public void PanelShowsFrameTimeStateAndLog()
     {
-        var overlay = DebugOverlay.Install(scene);
+        var overlay = DebugOverlay.Install(_scene);
         overlay.GameStateText = () => "Gameplay";
         for (var i = 0; i < 10; i++)
         {
@@ -92,37 +92,37 @@ public class DebugOverlayTests
     /// <summary>The overlay with fake keys, and a press: one frame with the key down, one with it up.</summary>
     private (DebugOverlay Overlay, Action<Key> Press) InstallWithKeys()
     {
-        var overlay = DebugOverlay.Install(scene);
+        var overlay = DebugOverlay.Install(_scene);
         var keys = new FakeKeys();
         overlay.Keys = keys;
         return (overlay, key =>
         {
             keys.Pressed = key;
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
             keys.Pressed = Key.None;
-            scene.Tick(1 / 60.0);
+            _scene.Tick(1 / 60.0);
         });
     }
 
     [Fact]
     public void F2FlipsTheGizmoSwitchOnlyWhileThePanelIsShown()
     {
-        var (overlay, Press) = InstallWithKeys();
+        var (overlay, press) = InstallWithKeys();
 
-        Press(Key.F2);
+        press(Key.F2);
         Assert.False(overlay.ShowGizmos);
-        Assert.Same(overlay, DebugOverlay.Find(scene));
+        Assert.Same(overlay, DebugOverlay.Find(_scene));
 
-        Press(Key.F1);
-        Press(Key.F2);
+        press(Key.F1);
+        press(Key.F2);
         Assert.True(overlay.ShowGizmos);
         Assert.Contains(overlay.BuildLines(), l => l.Text == "gizmos: on (F2)");
 
         // Hiding the panel keeps the switch where it was.
-        Press(Key.F1);
+        press(Key.F1);
         Assert.True(overlay.ShowGizmos);
-        Press(Key.F1);
-        Press(Key.F2);
+        press(Key.F1);
+        press(Key.F2);
         Assert.False(overlay.ShowGizmos);
         Assert.Contains(overlay.BuildLines(), l => l.Text == "gizmos: off (F2)");
     }
@@ -130,20 +130,20 @@ public class DebugOverlayTests
     [Fact]
     public void F3MovesThroughTheAddedPagesWhileThePanelIsShown()
     {
-        var (overlay, Press) = InstallWithKeys();
+        var (overlay, press) = InstallWithKeys();
 
         overlay.AddPage("stats", lines => lines.Add("a stat"));
         overlay.AddPage("broken", _ => throw new InvalidOperationException("no data"));
-        Press(Key.F3);
+        press(Key.F3);
         Assert.Equal(0, overlay.PageIndex);
         Assert.Contains(overlay.BuildLines(), l => l.Text == "pages: F3 (stats, broken)");
 
-        Press(Key.F1);
-        Press(Key.F3);
+        press(Key.F1);
+        press(Key.F3);
         Assert.Equal(["stats (F3: next page)", "a stat"], overlay.BuildLines().Select(l => l.Text));
-        Press(Key.F3);
+        press(Key.F3);
         Assert.Equal(["broken (F3: next page)", "(InvalidOperationException: no data)"], overlay.BuildLines().Select(l => l.Text));
-        Press(Key.F3);
+        press(Key.F3);
         Assert.Equal(0, overlay.PageIndex);
     }
 
@@ -153,8 +153,8 @@ public class DebugOverlayTests
         Assert.Null(Scene.Running);
         Scene? seen = null;
         var run = new RunOptions { Frames = 3, AfterFrame = s => seen = Scene.Running };
-        MainLoop.Run(scene, new HeadlessBackend(), run);
-        Assert.Same(scene, seen);
+        MainLoop.Run(_scene, new HeadlessBackend(), run);
+        Assert.Same(_scene, seen);
         Assert.Null(Scene.Running);
     }
 

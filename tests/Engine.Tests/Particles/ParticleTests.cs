@@ -6,13 +6,13 @@ namespace Tovenrik.Runtime.Tests.Particles;
 
 public class ParticleTests
 {
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     private void Run(double seconds)
     {
         for (var i = 0; i < (int)Math.Round(seconds / 0.125); i++)
         {
-            scene.Tick(0.125);
+            _scene.Tick(0.125);
         }
     }
 
@@ -23,7 +23,7 @@ public class ParticleTests
         e.EmissionRate = 0f;
         e.StartLifetime = 1f;
         setUp?.Invoke(e);
-        scene.Add(o);
+        _scene.Add(o);
         return e;
     }
 
@@ -182,7 +182,7 @@ public class ParticleTests
         Assert.Equal(-4f, p.Velocity.Y, 4);
         // Half of g t squared is 1; stepping at 8 frames a second lands a little lower.
         Assert.InRange(p.Position.Y, -1.3f, -1f);
-        Assert.Equal(0.5f, p.Color.a, 4);
+        Assert.Equal(0.5f, p.Color.A, 4);
         Assert.Equal(1f, p.Size, 4);
     }
 
@@ -241,9 +241,9 @@ public class ParticleTests
     {
         var world = Emitter(name: "world");
         var ui = Emitter(e => e.Space = ParticleSpace.Interface, "ui");
-        var drawer = scene.FindService<ParticleWorldDrawer>();
+        var drawer = _scene.FindService<ParticleWorldDrawer>();
         Assert.NotNull(drawer);
-        Assert.Contains(drawer, scene.Drawing.WorldDrawers);
+        Assert.Contains(drawer, _scene.Drawing.WorldDrawers);
         Assert.Contains(world, drawer.Emitters);
         Assert.DoesNotContain(ui, drawer.Emitters);
         world.Enabled = false;
@@ -261,7 +261,7 @@ public class ParticleTests
         }, "unscaled");
         scaled.Play();
         unscaled.Play();
-        scene.Time.TimeScale = 0f;
+        _scene.Time.TimeScale = 0f;
         Run(0.5);
         Assert.Equal(0, scaled.AliveCount);
         Assert.Equal(4, unscaled.AliveCount);

@@ -161,7 +161,7 @@ public class RaycastTests
 
         var capsule = o.AddComponent<CapsuleCollider>();
         var b = capsule.WorldBounds;
-        Assert.Equal(4f, b.size.Y, 4);
-        Assert.Equal(2f, b.size.X, 4);
+        Assert.Equal(4f, b.Size.Y, 4);
+        Assert.Equal(2f, b.Size.X, 4);
     }
 }

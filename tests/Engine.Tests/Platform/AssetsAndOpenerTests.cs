@@ -7,43 +7,43 @@ namespace Tovenrik.Runtime.Tests.Platform;
 [Collection("SettingsAssets")]
 public sealed class SettingsAssetOverrideTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "assets-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly string root = SettingsAssets.Root;
-    private readonly string? overrideRoot = SettingsAssets.OverrideRoot;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "assets-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = SettingsAssets.Root;
+    private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
 
     public SettingsAssetOverrideTests()
     {
-        Directory.CreateDirectory(Path.Combine(folder, "shipped"));
-        Directory.CreateDirectory(Path.Combine(folder, "data"));
-        SettingsAssets.Root = Path.Combine(folder, "shipped");
-        SettingsAssets.OverrideRoot = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(_folder, "shipped"));
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        SettingsAssets.Root = Path.Combine(_folder, "shipped");
+        SettingsAssets.OverrideRoot = Path.Combine(_folder, "data");
     }
 
     public void Dispose()
     {
-        SettingsAssets.Root = root;
-        SettingsAssets.OverrideRoot = overrideRoot;
-        Directory.Delete(folder, true);
+        SettingsAssets.Root = _root;
+        SettingsAssets.OverrideRoot = _overrideRoot;
+        Directory.Delete(_folder, true);
     }
 
     [Fact]
     public void AFileInTheOverrideFolderWinsAndTheShippedOneServesOtherwise()
     {
-        File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
+        File.WriteAllText(Path.Combine(_folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
         Assert.Equal(1, SettingsAssets.Load<Probe>("Probe").Value!.Value);
-        File.WriteAllText(Path.Combine(folder, "data", "Probe.json"), """{ "Value": 2 }""");
+        File.WriteAllText(Path.Combine(_folder, "data", "Probe.json"), """{ "Value": 2 }""");
         Assert.Equal(2, SettingsAssets.Load<Probe>("Probe").Value!.Value);
-        Assert.StartsWith(Path.Combine(folder, "data"), SettingsAssets.PathOf("Probe"), StringComparison.Ordinal);
+        Assert.StartsWith(Path.Combine(_folder, "data"), SettingsAssets.PathOf("Probe"), StringComparison.Ordinal);
     }
 
     [Fact]
     public void AMalformedOverrideIsAnErrorThatNamesTheOverrideFile()
     {
-        File.WriteAllText(Path.Combine(folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
-        File.WriteAllText(Path.Combine(folder, "data", "Probe.json"), "{ nope");
+        File.WriteAllText(Path.Combine(_folder, "shipped", "Probe.json"), """{ "Value": 1 }""");
+        File.WriteAllText(Path.Combine(_folder, "data", "Probe.json"), "{ nope");
         var result = SettingsAssets.Load<Probe>("Probe");
         Assert.False(result.Ok);
-        Assert.Contains(Path.Combine(folder, "data", "Probe.json"), result.Error, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(_folder, "data", "Probe.json"), result.Error, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -177,8 +177,8 @@ public class CameraAndRigTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(rig.TryGetTargetBounds(out var b));
-        Assert.Equal(-0.5f, b.min.X, 4);
-        Assert.Equal(8.5f, b.max.X, 4);
+        Assert.Equal(-0.5f, b.Min.X, 4);
+        Assert.Equal(8.5f, b.Max.X, 4);
     }
 
     private static (Scene Scene, Camera Camera) MakeCamera(int width, int height, Vector3 position)
@@ -195,11 +195,11 @@ public class CameraAndRigTests
     /// <summary>Every corner of the padded box is on screen and the box touches the screen's edge in one direction.</summary>
     private static void AssertFits(Camera cam, Bounds b, float padding, int width, int height)
     {
-        var e = b.extents + new Vector3(padding);
+        var e = b.Extents + new Vector3(padding);
         var widest = 0f;
         for (var i = 0; i < 8; i++)
         {
-            var corner = b.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var corner = b.Center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
             var s = cam.WorldToScreenPoint(corner);
             var nx = MathF.Abs((s.X / width * 2f) - 1f);
             var ny = MathF.Abs((s.Y / height * 2f) - 1f);

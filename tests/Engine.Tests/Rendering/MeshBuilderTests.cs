@@ -52,8 +52,8 @@ public class MeshBuilderTests
     public void BoxFacesAreFlatAndSpanTheSize()
     {
         var mesh = MeshBuilder.Box(new Vector3(2, 4, 6));
-        Assert.Equal(new Vector3(-1, -2, -3), mesh.LocalBounds.min);
-        Assert.Equal(new Vector3(1, 2, 3), mesh.LocalBounds.max);
+        Assert.Equal(new Vector3(-1, -2, -3), mesh.LocalBounds.Min);
+        Assert.Equal(new Vector3(1, 2, 3), mesh.LocalBounds.Max);
         var p = mesh.Positions;
         var n = mesh.Normals;
         for (var i = 0; i < p.Length; i++)
@@ -89,8 +89,8 @@ public class MeshBuilderTests
         // Sphere moved up by 1: its top pole sits at y = 1.5.
         Assert.Equal(1.5f, mesh.Positions[0].Y, 4);
         // Cylinder turned 90 degrees about z and stretched 2x along its axis: it now runs along x, from 2 to 4.
-        Assert.Equal(4f, mesh.LocalBounds.max.X, 3);
-        Assert.Equal(2f, Slice(mesh, 45, 38, 144).LocalBounds.min.X, 3);
+        Assert.Equal(4f, mesh.LocalBounds.Max.X, 3);
+        Assert.Equal(2f, Slice(mesh, 45, 38, 144).LocalBounds.Min.X, 3);
         AssertTrianglesFaceTheirNormals(mesh);
         AssertNormalsPointOutwards("cylinder", Slice(mesh, 45, 38, 144), turn);
 
@@ -98,7 +98,7 @@ public class MeshBuilderTests
         var twice = new MeshBuilder().AddMesh(mesh).AddMesh(mesh, MeshBuilder.At(new Vector3(0, 0, 5)), new Color(1, 0, 0)).Build();
         Assert.Equal(2 * mesh.VertexCount, twice.VertexCount);
         Assert.Equal(mesh.Indices[0] + mesh.VertexCount, twice.Indices[mesh.Indices.Length]);
-        Assert.Equal(new Color(green.r, 0, 0), twice.Colors[mesh.VertexCount]);
+        Assert.Equal(new Color(green.R, 0, 0), twice.Colors[mesh.VertexCount]);
         Assert.Equal(mesh.Positions[0].Z + 5, twice.Positions[mesh.VertexCount].Z, 4);
     }
 

@@ -59,11 +59,11 @@ public class MeshRendererTests
         r.Transform.Position = new Vector3(5, 0, 0);
         r.Transform.EulerAngles = new Vector3(0, 0, turnAboutZ);
         var b = r.WorldBounds;
-        AssertNear(new Vector3(5, 0, 0), b.center);
-        AssertNear(new Vector3(x, y, z), b.size, 1e-3f);
+        AssertNear(new Vector3(5, 0, 0), b.Center);
+        AssertNear(new Vector3(x, y, z), b.Size, 1e-3f);
 
         r.Transform.LocalScale = new Vector3(2, 2, 2);
-        AssertNear(new Vector3(x, y, z) * 2f, r.WorldBounds.size, 2e-3f);
+        AssertNear(new Vector3(x, y, z) * 2f, r.WorldBounds.Size, 2e-3f);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>

@@ -7,20 +7,20 @@ namespace Tovenrik.Runtime.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-store-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kf-store-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(dir))
+        if (Directory.Exists(_dir))
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(_dir, recursive: true);
         }
     }
 
     [Fact]
     public void ValuesSurviveReopeningWithTheirTypes()
     {
-        using (var store = SettingsStore.Open(dir))
+        using (var store = SettingsStore.Open(_dir))
         {
             store.SetInt("LevelIndex", 7);
             store.SetFloat("Conversion", 0.125f);
@@ -30,7 +30,7 @@ public sealed class SettingsStoreTests : IDisposable
             store.DeleteKey("Gone");
         }
 
-        using var reopened = SettingsStore.Open(dir);
+        using var reopened = SettingsStore.Open(_dir);
         Assert.Equal(7, reopened.GetInt("LevelIndex"));
         Assert.Equal(0.125f, reopened.GetFloat("Conversion"));
         Assert.True(float.IsNaN(reopened.GetFloat("Odd")));
@@ -41,14 +41,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(5, reopened.GetInt("Missing", 5));
 
         reopened.DeleteAll();
-        using var empty = SettingsStore.Open(dir);
+        using var empty = SettingsStore.Open(_dir);
         Assert.Equal(0, empty.Count);
     }
 
     [Fact]
     public void WritingTheSameValueAgainDoesNotTouchTheDisk()
     {
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
         store.SetInt("a", 1);
         var writes = store.DiskWrites;
         store.SetInt("a", 1);
@@ -58,7 +58,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void ValuesSetInABatchReachTheDiskInOneWriteWhenTheOutermostScopeEnds()
     {
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
         var writes = store.DiskWrites;
         using (store.BatchWrites())
         {
@@ -71,12 +71,12 @@ public sealed class SettingsStoreTests : IDisposable
 
             store.SetInt("WindowHeight", 960);
             Assert.Equal(writes, store.DiskWrites);
-            using var meanwhile = SettingsStore.Open(dir);
+            using var meanwhile = SettingsStore.Open(_dir);
             Assert.False(meanwhile.HasKey("WindowX"));
         }
 
         Assert.Equal(writes + 1, store.DiskWrites);
-        using var reopened = SettingsStore.Open(dir);
+        using var reopened = SettingsStore.Open(_dir);
         Assert.Equal((10, 20, 540, 960), (reopened.GetInt("WindowX"), reopened.GetInt("WindowY"), reopened.GetInt("WindowWidth"), reopened.GetInt("WindowHeight")));
 
         // A batch that changed nothing writes nothing.
@@ -96,23 +96,23 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("empty", "")]
     public void ADamagedStoreIsSetAsideAndTheGameStartsOnDefaults(string what, string content)
     {
-        Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, SettingsStore.FileName);
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
         File.WriteAllText(file, content);
 
         using var log = Log.Capture();
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
 
         Assert.Equal(0, store.Count);
         Assert.Equal(1, store.GetInt("IsVibrationEnabled", 1));
-        var aside = Directory.GetFiles(dir, SettingsStore.FileName + ".damaged-*");
+        var aside = Directory.GetFiles(_dir, SettingsStore.FileName + ".damaged-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.True(log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("could not be read", StringComparison.Ordinal)), what);
 
         // The store works again after setting the damaged file aside.
         store.SetInt("LevelIndex", 2);
-        using var reopened = SettingsStore.Open(dir);
+        using var reopened = SettingsStore.Open(_dir);
         Assert.Equal(2, reopened.GetInt("LevelIndex"));
     }
 
@@ -123,7 +123,7 @@ public sealed class SettingsStoreTests : IDisposable
             new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "StoreBurst.dll");
         Assert.True(File.Exists(helper), $"the burst writer was not built at {helper}");
 
-        var psi = new ProcessStartInfo("dotnet", $"\"{helper}\" \"{dir}\"")
+        var psi = new ProcessStartInfo("dotnet", $"\"{helper}\" \"{_dir}\"")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -144,7 +144,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(child.WaitForExit(60_000));
 
         using var log = Log.Capture();
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         for (var i = 0; i <= lastReported; i++)
         {
@@ -152,7 +152,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
 
         Assert.StartsWith("text ", store.GetString("last"));
-        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
     }
 
     private static readonly HostSettings Host = new("Test Game", "test-game", "TESTGAME_DATA_DIR", "Test Game");
@@ -185,27 +185,27 @@ public sealed class SettingsStoreTests : IDisposable
 
 public sealed class SettingsStoreDiskFaultTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "kf-store-fault-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kf-store-fault-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        var blocker = Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp");
+        var blocker = Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp");
         if (Directory.Exists(blocker))
         {
             Directory.Delete(blocker);
         }
 
-        Directory.Delete(dir, recursive: true);
+        Directory.Delete(_dir, recursive: true);
     }
 
     [Fact]
     public void AWriteThatCannotReachTheDiskKeepsTheValueInMemoryWarnsOnceAndIsRetried()
     {
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
         store.SetInt("LevelIndex", 3);
 
         // A folder where the temporary file must go makes every later write fail, as a full disk would.
-        var blocker = Path.Combine(dir, ".settings.json." + Environment.ProcessId + ".tmp");
+        var blocker = Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp");
         Directory.CreateDirectory(blocker);
         using (var log = Log.Capture())
         {
@@ -223,7 +223,7 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(4, store.GetInt("LevelIndex"));
         Assert.Equal("x", store.GetString("New"));
-        using (var meanwhile = SettingsStore.Open(dir))
+        using (var meanwhile = SettingsStore.Open(_dir))
         {
             Assert.Equal(3, meanwhile.GetInt("LevelIndex"));
         }
@@ -237,7 +237,7 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
         }
 
         Assert.False(store.HasUnsavedChanges);
-        using var reopened = SettingsStore.Open(dir);
+        using var reopened = SettingsStore.Open(_dir);
         Assert.Equal(4, reopened.GetInt("LevelIndex"));
         Assert.Equal("x", reopened.GetString("New"));
     }
@@ -245,9 +245,9 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
     [Fact]
     public void AStoreFileThatIsAFolderLeavesTheGameOnMemory()
     {
-        Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName));
+        Directory.CreateDirectory(Path.Combine(_dir, SettingsStore.FileName));
         using var log = Log.Capture();
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
         store.SetInt("LevelIndex", 2);
         store.SetInt("TotalCurrency", 10);
 
@@ -256,30 +256,30 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(2, store.FailedWrites);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Empty(Directory.GetFiles(dir, ".settings.json.*"));
+        Assert.Empty(Directory.GetFiles(_dir, ".settings.json.*"));
     }
 
     [Fact]
     public void StaleTemporaryFilesOfKilledWritersAreRemovedOnOpen()
     {
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(_dir);
         var gone = FinishedProcessId();
         var stale = new[] { $".settings.json.{gone}.tmp", $".settings.json.{Environment.ProcessId}.tmp" };
         foreach (var name in stale)
         {
-            File.WriteAllText(Path.Combine(dir, name), "{\"format\":1,\"ent");
+            File.WriteAllText(Path.Combine(_dir, name), "{\"format\":1,\"ent");
         }
 
         // Another running process may be writing right now; its file stays, as does anything not the store's.
         var keep = new[] { ".settings.json.1.tmp", ".other.json.99999999.tmp", "settings.json.bak" };
         foreach (var name in keep)
         {
-            File.WriteAllText(Path.Combine(dir, name), "x");
+            File.WriteAllText(Path.Combine(_dir, name), "x");
         }
 
-        using var store = SettingsStore.Open(dir);
+        using var store = SettingsStore.Open(_dir);
 
-        var left = Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        var left = Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal);
         Assert.Equal(keep.Order(StringComparer.Ordinal), left);
     }
 

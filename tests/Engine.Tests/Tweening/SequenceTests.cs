@@ -7,26 +7,26 @@ public class SequenceTests
 {
     private const double Frame = 0.125;
 
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     private void Run(double seconds)
     {
         var frames = (int)Math.Round(seconds / Frame);
         for (var i = 0; i < frames; i++)
         {
-            scene.Tick(Frame);
+            _scene.Tick(Frame);
         }
     }
 
     private Tween Track(float[] box, int i, float end, float duration) =>
-        Tween.To(scene, () => box[i], v => box[i] = v, end, duration).SetEase(Ease.Linear);
+        Tween.To(_scene, () => box[i], v => box[i] = v, end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void AppendJoinInsertAndIntervalLandAtTheirTimes()
     {
         var v = new float[4];
         var calls = new List<string>();
-        var seq = Tween.Sequence(scene)
+        var seq = Tween.Sequence(_scene)
             .Append(Track(v, 0, 1f, 1f))          // 0.0 - 1.0
             .Join(Track(v, 1, 1f, 0.5f))          // 0.0 - 0.5
             .AppendInterval(0.5f)                 // 1.0 - 1.5
@@ -56,9 +56,9 @@ public class SequenceTests
     public void EmojiHopLoop()
     {
         // Up, a punch with two scale steps inserted under it, then back down; repeated without end.
-        var emoji = scene.CreateObject("emoji").Transform;
+        var emoji = _scene.CreateObject("emoji").Transform;
         emoji.LocalPosition = new Vector3(0, 10, 0);
-        var seq = Tween.Sequence(scene)
+        var seq = Tween.Sequence(_scene)
             .Append(emoji.TweenLocalMoveY(110f, 0.5f).SetEase(Ease.InOutQuad))
             .Append(emoji.TweenPunchRotation(new Vector3(0, 0, 30), 1f, 7, 1f))
             .Insert(0.5f, emoji.TweenScale(1.3f, 0.5f))
@@ -94,14 +94,14 @@ public class SequenceTests
     public void JoinedPulsesWithTheirOwnLoopsAndAStepAfterThem()
     {
         // Press, then a ring pulsing four times there and back and growing twice, then release after the pulses.
-        var hand = scene.CreateObject("hand").Transform;
+        var hand = _scene.CreateObject("hand").Transform;
         var ring = new float[1];
-        var seq = Tween.Sequence(scene)
-            .Append(Tween.To(scene, () => ring[0], a => ring[0] = a, 0f, 0f))
+        var seq = Tween.Sequence(_scene)
+            .Append(Tween.To(_scene, () => ring[0], a => ring[0] = a, 0f, 0f))
             .AppendInterval(1.5f)
             .Append(hand.TweenScale(0.8f, 0.25f))
-            .Join(Tween.To(scene, () => ring[0], a => ring[0] = a, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
-            .Join(Tween.To(scene, () => 0f, _ => { }, 1f, 1f).SetLoops(2))
+            .Join(Tween.To(_scene, () => ring[0], a => ring[0] = a, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo))
+            .Join(Tween.To(_scene, () => 0f, _ => { }, 1f, 1f).SetLoops(2))
             .Append(hand.TweenScale(1f, 0.25f))
             .SetLoops(-1);
         Assert.Equal(3.75f, seq.Duration);
@@ -123,9 +123,9 @@ public class SequenceTests
     [Fact]
     public void RestartLoopsPutChildrenBackToTheirStart()
     {
-        var tr = scene.CreateObject("hand").Transform;
+        var tr = _scene.CreateObject("hand").Transform;
         var loops = 0;
-        Tween.Sequence(scene)
+        Tween.Sequence(_scene)
             .Append(tr.TweenScale(0.8f, 0f))
             .AppendInterval(0.5f)
             .Append(tr.TweenLocalMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear))
@@ -150,7 +150,7 @@ public class SequenceTests
     {
         var v = new float[2];
         var completes = 0;
-        Tween.Sequence(scene)
+        Tween.Sequence(_scene)
             .Append(Track(v, 0, 1f, 1f))
             .Append(Track(v, 1, 1f, 1f))
             .SetLoops(2, LoopType.Yoyo)
@@ -168,10 +168,10 @@ public class SequenceTests
     public void NestedSequenceAndChildLoops()
     {
         var v = new float[2];
-        var inner = Tween.Sequence(scene)
+        var inner = Tween.Sequence(_scene)
             .AppendInterval(0.25f)
             .Append(Track(v, 0, 1f, 0.25f).SetLoops(2, LoopType.Yoyo));
-        var outer = Tween.Sequence(scene)
+        var outer = Tween.Sequence(_scene)
             .AppendInterval(0.5f)
             .Append(inner)
             .Append(Track(v, 1, 1f, 0.5f));
@@ -195,7 +195,7 @@ public class SequenceTests
         var v = new float[1];
         var calls = 0;
         Sequence seq = default;
-        seq = Tween.Sequence(scene)
+        seq = Tween.Sequence(_scene)
             .AppendCallback(() => seq.Kill())
             .Append(Track(v, 0, 1f, 0.125f).OnComplete(() => calls++))
             .SetLoops(-1)
@@ -211,7 +211,7 @@ public class SequenceTests
     {
         var v = new float[1];
         var calls = 0;
-        var seq = Tween.Sequence(scene)
+        var seq = Tween.Sequence(_scene)
             .Append(Track(v, 0, 1f, 1f).OnComplete(() => calls++))
             .AppendCallback(() => calls++)
             .OnComplete(() => calls++);
@@ -227,7 +227,7 @@ public class SequenceTests
     {
         var v = new float[2];
         var calls = new List<string>();
-        var seq = Tween.Sequence(scene)
+        var seq = Tween.Sequence(_scene)
             .Append(Track(v, 0, 1f, 1f))
             .AppendCallback(() => calls.Add("cb"))
             .Append(Track(v, 1, 1f, 1f))
@@ -241,8 +241,8 @@ public class SequenceTests
     [Fact]
     public void RewoundSequenceGoesBackToTheStart()
     {
-        var tr = scene.CreateObject("o").Transform;
-        var seq = Tween.Sequence(scene)
+        var tr = _scene.CreateObject("o").Transform;
+        var seq = Tween.Sequence(_scene)
             .Append(tr.TweenLocalMoveX(2f, 1f).SetEase(Ease.Linear))
             .Append(tr.TweenScale(2f, 1f).SetEase(Ease.Linear))
             .SetAutoKill(false);
@@ -264,13 +264,13 @@ public class SequenceTests
     {
         var v = new float[1];
         var child = Track(v, 0, 1f, 1f);
-        var seq = Tween.Sequence(scene).Append(child);
+        var seq = Tween.Sequence(_scene).Append(child);
         child.Pause();
         child.Kill();
         Run(0.5);
         Assert.Equal(0.5f, v[0], 4);
         Assert.True(child.IsActive);
-        Assert.Throws<ArgumentException>(() => Tween.Sequence(scene).Append(child));
+        Assert.Throws<ArgumentException>(() => Tween.Sequence(_scene).Append(child));
         seq.Kill();
         Assert.False(child.IsActive);
     }
@@ -279,8 +279,8 @@ public class SequenceTests
     public void SequenceOnRealTime()
     {
         var v = new float[1];
-        Tween.Sequence(scene).AppendInterval(0.5f).Append(Track(v, 0, 1f, 0.5f)).SetUnscaled();
-        scene.Time.TimeScale = 0f;
+        Tween.Sequence(_scene).AppendInterval(0.5f).Append(Track(v, 0, 1f, 0.5f)).SetUnscaled();
+        _scene.Time.TimeScale = 0f;
         Run(0.75);
         Assert.Equal(0.5f, v[0], 4);
     }
@@ -288,15 +288,15 @@ public class SequenceTests
     [Fact]
     public void DestroyedTargetInsideASequenceIsSkipped()
     {
-        var a = scene.CreateObject("a");
-        var b = scene.CreateObject("b");
+        var a = _scene.CreateObject("a");
+        var b = _scene.CreateObject("b");
         var done = 0;
-        Tween.Sequence(scene)
+        Tween.Sequence(_scene)
             .Append(a.Transform.TweenLocalMoveX(1f, 0.5f))
             .Append(b.Transform.TweenLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
             .OnComplete(() => done++);
         Run(0.25);
-        scene.Destroy(a, immediate: true);
+        _scene.Destroy(a, immediate: true);
         Run(0.5);
         Assert.Equal(0.5f, b.Transform.LocalPosition.X, 4);
         Run(0.25);
@@ -306,9 +306,9 @@ public class SequenceTests
     [Fact]
     public void KilledSequenceReturnsEachObjectToThePoolOnce()
     {
-        var runner = TweenRunner.Of(scene);
+        var runner = TweenRunner.Of(_scene);
         var v = new float[3];
-        var seq = Tween.Sequence(scene);
+        var seq = Tween.Sequence(_scene);
         seq.Append(Track(v, 0, 1f, 1f)).Append(Track(v, 1, 1f, 1f));
         seq.Kill();
         Assert.Equal(3, runner.PooledCount);

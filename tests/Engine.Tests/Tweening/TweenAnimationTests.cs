@@ -5,19 +5,19 @@ namespace Tovenrik.Runtime.Tests.Tweening;
 
 public class TweenAnimationTests
 {
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
     private void Run(double seconds)
     {
         for (var i = 0; i < (int)Math.Round(seconds / 0.125); i++)
         {
-            scene.Tick(0.125);
+            _scene.Tick(0.125);
         }
     }
 
     private TweenAnimation Spinner(bool autoPlay)
     {
-        var o = scene.CreateObject("blades");
+        var o = _scene.CreateObject("blades");
         var anim = o.AddComponent<TweenAnimation>();
         anim.Kind = TweenAnimationKind.RotateBy;
         anim.EndValue = new Vector3(0, 0, 360);
@@ -59,7 +59,7 @@ public class TweenAnimationTests
     [Fact]
     public void CompletedAnimationPlaysAgain()
     {
-        var o = scene.CreateObject("jelly");
+        var o = _scene.CreateObject("jelly");
         var anim = o.AddComponent<TweenAnimation>();
         anim.Kind = TweenAnimationKind.PunchScale;
         anim.EndValue = new Vector3(0.2f);
@@ -98,9 +98,9 @@ public class TweenAnimationTests
         var anim = Spinner(autoPlay: true);
         Run(0.25);
         var t = anim.Tween;
-        scene.Destroy(anim.Object);
+        _scene.Destroy(anim.Object);
         Run(0.25);
         Assert.False(t.IsActive);
-        Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
+        Assert.Equal(0, TweenRunner.Of(_scene).ActiveCount);
     }
 }

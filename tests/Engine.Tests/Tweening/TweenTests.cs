@@ -9,40 +9,40 @@ public class TweenTests
     // A frame length that adds up exactly in binary floating point.
     private const double Frame = 0.125;
 
-    private readonly Scene scene = new();
+    private readonly Scene _scene = new();
 
-    private float value;
+    private float _value;
 
     private void Run(double seconds)
     {
         var frames = (int)Math.Round(seconds / Frame);
         for (var i = 0; i < frames; i++)
         {
-            scene.Tick(Frame);
+            _scene.Tick(Frame);
         }
     }
 
     private Tween FloatTween(float end, float duration) =>
-        Tween.To(scene, () => value, v => value = v, end, duration).SetEase(Ease.Linear);
+        Tween.To(_scene, () => _value, v => _value = v, end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void RunnerIsInstalledOnFirstUse()
     {
-        var runner = TweenRunner.Of(scene);
-        Assert.Same(runner, scene.TweenModule);
-        Assert.Same(runner, TweenRunner.Of(scene));
+        var runner = TweenRunner.Of(_scene);
+        Assert.Same(runner, _scene.TweenModule);
+        Assert.Same(runner, TweenRunner.Of(_scene));
     }
 
     [Fact]
     public void FloatTweenFollowsItsEaseAndCompletesOnce()
     {
         var completes = 0;
-        var t = Tween.To(scene, () => value, v => value = v, 10f, 1f).SetEase(Ease.InQuad).OnComplete(() => completes++);
+        var t = Tween.To(_scene, () => _value, v => _value = v, 10f, 1f).SetEase(Ease.InQuad).OnComplete(() => completes++);
         Run(0.5);
-        Assert.Equal(2.5f, value, 4);
+        Assert.Equal(2.5f, _value, 4);
         Assert.True(t.IsPlaying);
         Run(0.5);
-        Assert.Equal(10f, value, 4);
+        Assert.Equal(10f, _value, 4);
         Assert.Equal(1, completes);
         Assert.False(t.IsActive);
         Run(1);
@@ -53,7 +53,7 @@ public class TweenTests
     public void ValueTweenHandsOutEachValue()
     {
         var seen = new List<float>();
-        Tween.Value(scene, 2f, 4f, 0.5f, seen.Add).SetEase(Ease.Linear);
+        Tween.Value(_scene, 2f, 4f, 0.5f, seen.Add).SetEase(Ease.Linear);
         Run(0.5);
         Assert.Equal(new[] { 2.5f, 3f, 3.5f, 4f }, seen);
     }
@@ -63,13 +63,13 @@ public class TweenTests
     {
         FloatTween(10f, 1f).SetDelay(0.5f);
         Run(0.25);
-        Assert.Equal(0f, value);
-        value = 6f;
+        Assert.Equal(0f, _value);
+        _value = 6f;
         Run(0.25);
         Run(0.5);
-        Assert.Equal(8f, value, 4);
+        Assert.Equal(8f, _value, 4);
         Run(0.5);
-        Assert.Equal(10f, value, 4);
+        Assert.Equal(10f, _value, 4);
     }
 
     [Theory]
@@ -81,10 +81,10 @@ public class TweenTests
         var completes = 0;
         FloatTween(10f, 1f).SetLoops(2, type).OnStepComplete(() => steps++).OnComplete(() => completes++);
         Run(at);
-        Assert.Equal(expectedAt, value, 4);
+        Assert.Equal(expectedAt, _value, 4);
         Assert.Equal(1, steps);
         Run(2 - at);
-        Assert.Equal(expectedEnd, value, 4);
+        Assert.Equal(expectedEnd, _value, 4);
         Assert.Equal(2, steps);
         Assert.Equal(1, completes);
     }
@@ -96,7 +96,7 @@ public class TweenTests
         var t = FloatTween(10f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completes++);
         Run(10.25);
         Assert.True(t.IsPlaying);
-        Assert.Equal(5f, value, 4);
+        Assert.Equal(5f, _value, 4);
         Assert.Equal(0, completes);
         Assert.Equal(float.PositiveInfinity, t.FullDuration);
     }
@@ -106,13 +106,13 @@ public class TweenTests
     {
         var scaled = 0f;
         var unscaled = 0f;
-        Tween.To(scene, () => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
-        Tween.To(scene, () => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUnscaled();
-        scene.Time.TimeScale = 0f;
+        Tween.To(_scene, () => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
+        Tween.To(_scene, () => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUnscaled();
+        _scene.Time.TimeScale = 0f;
         Run(0.5);
         Assert.Equal(0f, scaled);
         Assert.Equal(0.5f, unscaled, 4);
-        scene.Time.TimeScale = 2f;
+        _scene.Time.TimeScale = 2f;
         Run(0.25);
         Assert.Equal(0.5f, scaled, 4);
         Assert.Equal(0.75f, unscaled, 4);
@@ -124,13 +124,13 @@ public class TweenTests
     public void DelayedCallsOnScaledOrRealTime(bool unscaled, bool firesWhileStopped)
     {
         var calls = 0;
-        Tween.DelayedCall(scene, 2f, () => calls++, unscaled);
-        scene.Time.TimeScale = 0f;
+        Tween.DelayedCall(_scene, 2f, () => calls++, unscaled);
+        _scene.Time.TimeScale = 0f;
         Run(1.875);
         Assert.Equal(0, calls);
         Run(0.125);
         Assert.Equal(firesWhileStopped ? 1 : 0, calls);
-        scene.Time.TimeScale = 1f;
+        _scene.Time.TimeScale = 1f;
         Run(2);
         Assert.Equal(1, calls);
     }
@@ -144,7 +144,7 @@ public class TweenTests
         calls = 0;
         t.Kill();
         Run(1);
-        Assert.Equal(5f, value, 4);
+        Assert.Equal(5f, _value, 4);
         Assert.Equal(0, calls);
         Assert.False(t.IsActive);
     }
@@ -156,7 +156,7 @@ public class TweenTests
         var t = FloatTween(10f, 1f).SetLoops(3, LoopType.Yoyo).OnComplete(() => completes++);
         Run(0.25);
         t.Kill(complete: true);
-        Assert.Equal(10f, value, 4);
+        Assert.Equal(10f, _value, 4);
         Assert.Equal(1, completes);
         Assert.False(t.IsActive);
         Run(1);
@@ -172,11 +172,11 @@ public class TweenTests
         var t = FloatTween(10f, 1f).SetLoops(-1, type).OnComplete(() => completes++);
         Run(1.5);
         t.Kill(complete: true);
-        Assert.Equal(10f, value, 4);
+        Assert.Equal(10f, _value, 4);
         Assert.Equal(1, completes);
 
-        var tr = scene.CreateObject("o").Transform;
-        var seq = Tween.Sequence(scene)
+        var tr = _scene.CreateObject("o").Transform;
+        var seq = Tween.Sequence(_scene)
             .Append(tr.TweenLocalMoveX(2f, 1f))
             .Append(tr.TweenScale(3f, 1f))
             .SetLoops(-1, type);
@@ -190,42 +190,42 @@ public class TweenTests
     [Fact]
     public void DestroyedTargetStopsItsTweenQuietly()
     {
-        var o = scene.CreateObject("o");
+        var o = _scene.CreateObject("o");
         var completes = 0;
         var t = o.Transform.TweenMove(new Vector3(1, 0, 0), 1f).OnComplete(() => completes++);
         var linked = FloatTween(5f, 1f).SetLink(o).OnComplete(() => completes++);
         Run(0.25);
-        scene.Destroy(o, immediate: true);
+        _scene.Destroy(o, immediate: true);
         using var log = Log.Capture();
         Run(1);
         Assert.False(t.IsActive);
         Assert.False(linked.IsActive);
         Assert.Equal(0, completes);
         Assert.Empty(log.Entries);
-        Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
+        Assert.Equal(0, TweenRunner.Of(_scene).ActiveCount);
     }
 
     [Fact]
     public void PausedTweenOfADestroyedTargetIsDroppedToo()
     {
-        var o = scene.CreateObject("o");
+        var o = _scene.CreateObject("o");
         var t = o.Transform.TweenScale(2f, 1f).SetAutoKill(false);
         Run(0.25);
         t.Pause();
-        scene.Destroy(o);
+        _scene.Destroy(o);
         Run(0.25);
         Assert.False(t.IsActive);
-        Assert.Equal(0, TweenRunner.Of(scene).ActiveCount);
+        Assert.Equal(0, TweenRunner.Of(_scene).ActiveCount);
     }
 
     [Fact]
     public void SetterOnAComponentLinksTheTween()
     {
-        var o = scene.CreateObject("o");
+        var o = _scene.CreateObject("o");
         var holder = o.AddComponent<ValueHolder>();
-        var t = Tween.To(scene, holder.Get, holder.Set, 1f, 1f);
+        var t = Tween.To(_scene, holder.Get, holder.Set, 1f, 1f);
         Run(0.25);
-        scene.Destroy(o);
+        _scene.Destroy(o);
         Run(0.5);
         Assert.False(t.IsActive);
         var seen = holder.Value;
@@ -236,14 +236,14 @@ public class TweenTests
     [Fact]
     public void HandleOfARecycledTweenDoesNothing()
     {
-        var runner = TweenRunner.Of(scene);
+        var runner = TweenRunner.Of(_scene);
         var old = FloatTween(1f, 0.25f);
         Run(0.25);
         Assert.False(old.IsActive);
         Assert.Equal(1, runner.PooledCount);
 
         var other = 0f;
-        var fresh = Tween.To(scene, () => other, v => other = v, 10f, 1f).SetEase(Ease.Linear);
+        var fresh = Tween.To(_scene, () => other, v => other = v, 10f, 1f).SetEase(Ease.Linear);
         Assert.Equal(0, runner.PooledCount); // the old object was reused
         old.Pause();
         old.Kill();
@@ -262,21 +262,21 @@ public class TweenTests
         var t = FloatTween(10f, 1f).SetAutoKill(false).OnComplete(() => completes++);
         Run(1);
         Assert.True(t.IsComplete);
-        Assert.Equal(10f, value, 4);
+        Assert.Equal(10f, _value, 4);
         t.Rewind();
-        Assert.Equal(0f, value, 4);
+        Assert.Equal(0f, _value, 4);
         Assert.False(t.IsPlaying);
         Run(0.5);
-        Assert.Equal(0f, value, 4);
+        Assert.Equal(0f, _value, 4);
         t.Play();
         Run(0.5);
-        Assert.Equal(5f, value, 4);
+        Assert.Equal(5f, _value, 4);
         t.Pause();
         Run(0.5);
-        Assert.Equal(5f, value, 4);
+        Assert.Equal(5f, _value, 4);
         t.Restart();
         Run(0.25);
-        Assert.Equal(2.5f, value, 4);
+        Assert.Equal(2.5f, _value, 4);
         Run(1);
         Assert.Equal(2, completes);
         Assert.True(t.IsActive);
@@ -286,7 +286,7 @@ public class TweenTests
     public void TweenMadeInACallbackStartsNextFrame()
     {
         var second = 0f;
-        FloatTween(1f, 0.125f).OnComplete(() => Tween.To(scene, () => second, v => second = v, 1f, 0.25f).SetEase(Ease.Linear));
+        FloatTween(1f, 0.125f).OnComplete(() => Tween.To(_scene, () => second, v => second = v, 1f, 0.25f).SetEase(Ease.Linear));
         Run(0.125);
         Assert.Equal(0f, second);
         Run(0.125);
@@ -298,7 +298,7 @@ public class TweenTests
     {
         var other = 0;
         FloatTween(1f, 0.125f).OnComplete(() => throw new InvalidOperationException("boom"));
-        Tween.DelayedCall(scene, 0.125f, () => other++);
+        Tween.DelayedCall(_scene, 0.125f, () => other++);
         using var log = Log.Capture();
         Run(0.125);
         Assert.Equal(1, other);
@@ -308,7 +308,7 @@ public class TweenTests
     [Fact]
     public void TransformTweens()
     {
-        var o = scene.CreateObject("o");
+        var o = _scene.CreateObject("o");
         var tr = o.Transform;
         tr.TweenMove(new Vector3(2, 4, 0), 1f).SetEase(Ease.Linear);
         tr.TweenScale(3f, 1f).SetEase(Ease.Linear);
@@ -316,7 +316,7 @@ public class TweenTests
         Assert.Equal(new Vector3(1, 2, 0), tr.Position);
         Assert.Equal(new Vector3(2, 2, 2), tr.LocalScale);
 
-        var child = scene.CreateObject("c", tr);
+        var child = _scene.CreateObject("c", tr);
         child.Transform.LocalPosition = new Vector3(0, 0, 5);
         child.Transform.TweenLocalMoveY(10f, 0.5f).SetEase(Ease.Linear);
         Run(0.25);
@@ -326,7 +326,7 @@ public class TweenTests
     [Fact]
     public void RotationTakesTheShortestWay()
     {
-        var tr = scene.CreateObject("o").Transform;
+        var tr = _scene.CreateObject("o").Transform;
         tr.TweenRotate(new Vector3(0, 350, 0), 1f).SetEase(Ease.Linear);
         Run(0.5);
         Assert.Equal(355f, tr.EulerAngles.Y, 2);
@@ -337,7 +337,7 @@ public class TweenTests
     [Fact]
     public void RotateByTurnsTheWholeWay()
     {
-        var tr = scene.CreateObject("o").Transform;
+        var tr = _scene.CreateObject("o").Transform;
         tr.TweenRotateBy(new Vector3(0, 0, 360), 1f).SetEase(Ease.Linear);
         Run(0.5);
         Assert.Equal(180f, tr.LocalEulerAngles.Z, 2);
@@ -346,7 +346,7 @@ public class TweenTests
     [Fact]
     public void JumpRisesAndLandsAtTheEnd()
     {
-        var tr = scene.CreateObject("o").Transform;
+        var tr = _scene.CreateObject("o").Transform;
         tr.Position = new Vector3(1, 2, 3);
         var heights = new List<float>();
         tr.TweenJump(new Vector3(1, 2, 3), 0.5f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => heights.Add(tr.Position.Y));
@@ -367,7 +367,7 @@ public class TweenTests
     public void TurnUprightAndHopInPlace()
     {
         // A tilted body stopped in mid-air turns back upright while it hops once in place.
-        var tr = scene.CreateObject("enemy").Transform;
+        var tr = _scene.CreateObject("enemy").Transform;
         tr.Position = new Vector3(1, 3, 0);
         tr.EulerAngles = new Vector3(0, 0, 40);
         var landed = 0;
@@ -393,7 +393,7 @@ public class TweenTests
     [Fact]
     public void PunchSwingsAndComesBackToRest()
     {
-        var tr = scene.CreateObject("o").Transform;
+        var tr = _scene.CreateObject("o").Transform;
         var angles = new List<float>();
         tr.TweenPunchRotation(new Vector3(0, 0, 30), 1f, vibration: 7, elasticity: 1f).SetEase(Ease.Linear)
             .OnUpdate(() =>
@@ -403,7 +403,7 @@ public class TweenTests
             });
         for (var i = 0; i < 64; i++)
         {
-            scene.Tick(1 / 64.0);
+            _scene.Tick(1 / 64.0);
         }
 
         Assert.Equal(Quaternion.Identity, tr.LocalRotation);
@@ -415,7 +415,7 @@ public class TweenTests
     [Fact]
     public void PunchWithoutElasticityOnlySwingsTowardsThePunch()
     {
-        var tr = scene.CreateObject("o").Transform;
+        var tr = _scene.CreateObject("o").Transform;
         var min = 0f;
         tr.TweenPunchPosition(new Vector3(1, 0, 0), 1f, vibration: 6, elasticity: 0f).OnUpdate(() => min = MathF.Min(min, tr.LocalPosition.X));
         Run(1);
@@ -426,18 +426,18 @@ public class TweenTests
     [Fact]
     public void ColourAndAlphaTweens()
     {
-        var o = scene.CreateObject("o");
+        var o = _scene.CreateObject("o");
         var tint = o.AddComponent<Tint>();
         tint.Color = new Color(1, 0, 0, 1);
-        tint.TweenColor(scene, new Color(0, 0, 1, 0), 1f).SetEase(Ease.Linear);
+        tint.TweenColor(_scene, new Color(0, 0, 1, 0), 1f).SetEase(Ease.Linear);
         Run(0.5);
         Assert.Equal(new Color(0.5f, 0, 0.5f, 0.5f), tint.Color);
         Run(0.5);
 
-        tint.TweenAlpha(scene, 1f, 1f).SetEase(Ease.Linear);
+        tint.TweenAlpha(_scene, 1f, 1f).SetEase(Ease.Linear);
         Run(0.5);
         // Red, green and blue are kept as they are at each step.
-        tint.Color = new Color(0, 1, 0, tint.Color.a);
+        tint.Color = new Color(0, 1, 0, tint.Color.A);
         Run(0.25);
         Assert.Equal(new Color(0, 1, 0, 0.75f), tint.Color);
     }
@@ -445,8 +445,8 @@ public class TweenTests
     [Fact]
     public void KillTweensOfATarget()
     {
-        var a = scene.CreateObject("a").Transform;
-        var b = scene.CreateObject("b").Transform;
+        var a = _scene.CreateObject("a").Transform;
+        var b = _scene.CreateObject("b").Transform;
         a.TweenMove(Vector3.One, 1f);
         a.TweenScale(2f, 1f);
         var keep = b.TweenMove(Vector3.One, 1f);

@@ -183,8 +183,8 @@ public class GraphicTests
         rig.Frame();
         var v = rig.Canvas.DrawList.Vertices;
         Assert.Equal(12, v.Length);
-        Assert.Equal(51, v[0].Color.a);
-        Assert.Equal(255, v[6].Color.a);
+        Assert.Equal(51, v[0].Color.A);
+        Assert.Equal(255, v[6].Color.A);
         // Window pixels, y down: the 100-unit image at the centre of a 540 x 960 window (0.5 px per unit).
         var xs = v[..6].ToArray().Select(p => p.Position.X);
         Assert.Equal(245f, xs.Min(), 3);
@@ -290,16 +290,16 @@ public class GraphicTests
         {
             var s = Atlas[name];
             Assert.Same(Atlas.Pages[0], s.Texture);
-            var centre = s.Texture.GetPixel((int)s.PixelRect.center.X, (int)s.PixelRect.center.Y);
-            var corner = s.Texture.GetPixel((int)s.PixelRect.x, (int)s.PixelRect.y);
+            var centre = s.Texture.GetPixel((int)s.PixelRect.Center.X, (int)s.PixelRect.Center.Y);
+            var corner = s.Texture.GetPixel((int)s.PixelRect.X, (int)s.PixelRect.Y);
             if (name is not (InterfaceSprites.White or InterfaceSprites.RoundedRect or InterfaceSprites.Pill or InterfaceSprites.RoundedFrame or InterfaceSprites.ConfettiRect))
             {
-                Assert.True(corner.a < 0.05f, $"{name} corner");
+                Assert.True(corner.A < 0.05f, $"{name} corner");
             }
 
             if (name is InterfaceSprites.Coin or InterfaceSprites.EmojiHappy or InterfaceSprites.Circle)
             {
-                Assert.True(centre.a > 0.95f, $"{name} centre");
+                Assert.True(centre.A > 0.95f, $"{name} centre");
             }
         }
 

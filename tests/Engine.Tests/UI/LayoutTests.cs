@@ -31,20 +31,20 @@ public class LayoutTests
         Assert.Equal(height / scale, rig.Canvas.Size.Y, 2);
 
         var c = corner.ScreenRect();
-        Assert.Equal(width - (20f * scale), c.xMax, 2);
-        Assert.Equal(height - (30f * scale), c.yMax, 2);
-        Assert.Equal(200f * scale, c.width, 2);
-        Assert.Equal(100f * scale, c.height, 2);
+        Assert.Equal(width - (20f * scale), c.XMax, 2);
+        Assert.Equal(height - (30f * scale), c.YMax, 2);
+        Assert.Equal(200f * scale, c.Width, 2);
+        Assert.Equal(100f * scale, c.Height, 2);
 
         var r = inset.ScreenRect();
-        Assert.Equal(50f * scale, r.x, 2);
-        Assert.Equal(50f * scale, r.y, 2);
-        Assert.Equal(width - (100f * scale), r.width, 2);
+        Assert.Equal(50f * scale, r.X, 2);
+        Assert.Equal(50f * scale, r.Y, 2);
+        Assert.Equal(width - (100f * scale), r.Width, 2);
         Assert.Equal(new Vector2(rig.Canvas.Size.X - 100f, rig.Canvas.Size.Y - 100f).X, inset.Size.X, 2);
 
         var k = child.ScreenRect();
-        Assert.Equal(50f * scale, k.x, 2);
-        Assert.Equal(50f * scale, k.y, 2);
+        Assert.Equal(50f * scale, k.X, 2);
+        Assert.Equal(50f * scale, k.Y, 2);
     }
 
     [Fact]
@@ -55,17 +55,17 @@ public class LayoutTests
         var square = UIFactory.CreateImage("Square", rig.Root, new Vector2(300f, 300f), new Vector2(0f, 200f));
         rig.Frame();
         var before = square.Rect.ScreenRect();
-        Assert.Equal(before.width, before.height, 3);
+        Assert.Equal(before.Width, before.Height, 3);
 
         rig.Scene.Screen.Width = 1280;
         rig.Scene.Screen.Height = 720;
         rig.Frame();
         var after = square.Rect.ScreenRect();
-        Assert.Equal(after.width, after.height, 3);
+        Assert.Equal(after.Width, after.Height, 3);
         // The whole reference area stays visible: the height decides at this aspect.
-        Assert.Equal(300f * 720f / 1920f, after.width, 2);
-        Assert.Equal(640f, after.center.X, 2);
-        Assert.Equal(360f + (200f * 720f / 1920f), after.center.Y, 2);
+        Assert.Equal(300f * 720f / 1920f, after.Width, 2);
+        Assert.Equal(640f, after.Center.X, 2);
+        Assert.Equal(360f + (200f * 720f / 1920f), after.Center.Y, 2);
     }
 
     [Fact]

@@ -194,8 +194,8 @@ public sealed class FeelTests
             Assert.False(SoundPlayer.Of(g.Scene).Enabled);
             Assert.False(Haptics.Of(g.Scene).ShakeCamera);
             g.Screens.Settings.Show();
-            Assert.False(g.Screens.Settings.soundToggle!.IsOn);
-            Assert.True(g.Screens.Settings.reducedMotionToggle!.IsOn);
+            Assert.False(g.Screens.Settings.SoundToggle!.IsOn);
+            Assert.True(g.Screens.Settings.ReducedMotionToggle!.IsOn);
             Assert.Equal(1, store.GetInt(SettingsKeys.IsVibrationEnabled, 1));
         }
     }
@@ -236,18 +236,18 @@ public sealed class FeelTests
         foreach (var name in new[] { "VibrationRow", "SoundRow", "ReducedMotionRow", "TermsOfUseButton", "PrivacyPolicyButton", "Version" })
         {
             var r = g.Scene.Find(name)!.GetComponent<UIRect>()!.ScreenRect();
-            Assert.True(r.xMin >= card.xMin - 0.5f && r.xMax <= card.xMax + 0.5f && r.yMin >= card.yMin - 0.5f && r.yMax <= card.yMax + 0.5f, $"{name} {r} outside the card {card}");
+            Assert.True(r.XMin >= card.XMin - 0.5f && r.XMax <= card.XMax + 0.5f && r.YMin >= card.YMin - 0.5f && r.YMax <= card.YMax + 0.5f, $"{name} {r} outside the card {card}");
         }
 
         // The close button sits on the card's corner, on screen.
         var close = g.Scene.Find("CloseButton")!.GetComponent<UIRect>()!.ScreenRect();
-        Assert.True(close.xMin >= 0f && close.xMax <= g.Scene.Screen.Width && close.yMin >= 0f && close.yMax <= g.Scene.Screen.Height, $"close {close}");
+        Assert.True(close.XMin >= 0f && close.XMax <= g.Scene.Screen.Width && close.YMin >= 0f && close.YMax <= g.Scene.Screen.Height, $"close {close}");
 
         var rows = new[] { "VibrationRow", "SoundRow", "ReducedMotionRow", "TermsOfUseButton" }
             .Select(n => g.Scene.Find(n)!.GetComponent<UIRect>()!.ScreenRect()).ToList();
         for (var i = 1; i < rows.Count; i++)
         {
-            Assert.True(rows[i].yMax <= rows[i - 1].yMin, $"row {i} overlaps the one above");
+            Assert.True(rows[i].YMax <= rows[i - 1].YMin, $"row {i} overlaps the one above");
         }
     }
 }

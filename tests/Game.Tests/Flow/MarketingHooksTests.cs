@@ -29,7 +29,7 @@ internal sealed class MarketingGame : IDisposable
         Screens = KitchenScreens.Build(Scene, Objects);
         var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
         reporter.gameManager = Objects.GameManager;
-        reporter.levelManager = Objects.LevelManager;
+        reporter.LevelManager = Objects.LevelManager;
     }
 
     public HeadlessHost Host { get; }

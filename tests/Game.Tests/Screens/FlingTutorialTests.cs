@@ -43,8 +43,8 @@ public sealed class FlingTutorialTests
     private static bool HandDrawn(ScreensGame g)
     {
         var canvas = g.Screens.Gameplay.GetComponent<Tovenrik.Runtime.UI.Canvas>()!;
-        var hand = Tutorial(g).tutorial.handImage!;
-        return canvas.IsActiveAndEnabled && hand.IsActiveAndEnabled && hand.Color.a > 0f;
+        var hand = Tutorial(g).Tutorial.handImage!;
+        return canvas.IsActiveAndEnabled && hand.IsActiveAndEnabled && hand.Color.A > 0f;
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class FlingTutorialTests
         using var g = new ScreensGame();
         StartRun(g);
         g.Step();
-        var widget = Tutorial(g).tutorial;
+        var widget = Tutorial(g).Tutorial;
         var canvas = g.Screens.Gameplay.GetComponent<Tovenrik.Runtime.UI.Canvas>()!;
         var body = g.Objects.Camera.WorldToScreenPoint(g.Objects.PlayerManager.Transform.Position);
         var expected = canvas.ScreenToCanvas(new Vector2(body.X, body.Y));

@@ -30,16 +30,16 @@ public sealed class LevelSelectTests
     public void TheGridOpensTheLevelsReachedAndLocksTheRest(int reached, int open)
     {
         using var g = Game(reached, 0);
-        var grid = g.Screens.Menu.levelSelect!;
+        var grid = g.Screens.Menu.LevelSelect!;
         g.Host.Tap("LevelsButton");
         Assert.True(grid.IsShown);
-        Assert.Equal(LevelCount, grid.cells.Count);
+        Assert.Equal(LevelCount, grid.Cells.Count);
         for (var i = 0; i < LevelCount; i++)
         {
             var locked = i > Math.Max(open, Math.Min(reached, LevelCount - 1));
             Assert.Equal(locked, grid.IsLocked(i));
-            Assert.Equal(!locked, grid.cells[i].Interactable);
-            Assert.Equal(locked ? ScreenStyle.Oat : i == 0 ? ScreenStyle.Butter : ScreenStyle.Leaf, grid.cells[i].Image!.Color);
+            Assert.Equal(!locked, grid.Cells[i].Interactable);
+            Assert.Equal(locked ? ScreenStyle.Oat : i == 0 ? ScreenStyle.Butter : ScreenStyle.Leaf, grid.Cells[i].Image!.Color);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class LevelSelectTests
     public void TappingALockedLevelDoesNothingAndTappingAnOpenOnePlaysIt()
     {
         using var g = Game(2, 0);
-        var grid = g.Screens.Menu.levelSelect!;
+        var grid = g.Screens.Menu.LevelSelect!;
         g.Host.Tap("LevelsButton");
 
         g.Host.Tap("Level5");
@@ -76,8 +76,8 @@ public sealed class LevelSelectTests
     public void ArrowKeysMoveOverTheOpenLevelsOnlyAndEnterPlaysTheFocusedOne()
     {
         using var g = Game(3, 1);
-        var grid = g.Screens.Menu.levelSelect!;
-        g.Screens.Menu.levelsButton!.Press();
+        var grid = g.Screens.Menu.LevelSelect!;
+        g.Screens.Menu.LevelsButton!.Press();
         Assert.Equal(1, grid.Focused);
 
         var moves = new (Key Key, int Focused)[]
@@ -101,8 +101,8 @@ public sealed class LevelSelectTests
     public void EscapeClosesTheGridWithoutChoosing()
     {
         using var g = Game(3, 2);
-        var grid = g.Screens.Menu.levelSelect!;
-        g.Screens.Menu.levelsButton!.Press();
+        var grid = g.Screens.Menu.LevelSelect!;
+        g.Screens.Menu.LevelsButton!.Press();
         g.PressKey(Key.Left);
         g.PressKey(Key.Escape);
         Assert.False(grid.IsShown);

@@ -95,7 +95,7 @@ public sealed class ScreenManagerTests
     {
         using var g = new ScreensGame();
         var asked = 0;
-        g.Screens.Manager.remoteValuesPending = () =>
+        g.Screens.Manager.RemoteValuesPending = () =>
         {
             asked++;
             return pending;
@@ -199,8 +199,8 @@ public sealed class ScreenManagerTests
             g.Scene.Screen.Height = h;
             g.Step();
             var rect = g.Scene.Find(name)!.GetComponent<Tovenrik.Runtime.UI.UIRect>()!.ScreenRect();
-            Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= w && rect.yMax <= h, $"{name} at {w}x{h}: {rect}");
-            Assert.True(rect.width >= 30f, $"{name} at {w}x{h} is {rect.width} px wide");
+            Assert.True(rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= w && rect.YMax <= h, $"{name} at {w}x{h}: {rect}");
+            Assert.True(rect.Width >= 30f, $"{name} at {w}x{h} is {rect.Width} px wide");
         }
     }
 

@@ -4,22 +4,22 @@ namespace Tovenrik.MarketingSDK.Tests.Ads;
 
 public sealed class AdManagerTests : IDisposable
 {
-    private readonly LogLevelScope level = new(LogLevel.Debug);
-    private readonly LogCapture log = Log.Capture();
-    private readonly MarketingRig rig = new(new Settings { AdPlatformTypeName = typeof(ScriptedAdPlatform).FullName });
-    private readonly List<string> events = new();
-    private readonly AdManager manager;
+    private readonly LogLevelScope _level = new(LogLevel.Debug);
+    private readonly LogCapture _log = Log.Capture();
+    private readonly MarketingRig _rig = new(new Settings { AdPlatformTypeName = typeof(ScriptedAdPlatform).FullName });
+    private readonly List<string> _events = new();
+    private readonly AdManager _manager;
 
-    public AdManagerTests() => manager = Subscribe(new AdManager(rig.Host, rig.Settings));
+    public AdManagerTests() => _manager = Subscribe(new AdManager(_rig.Host, _rig.Settings));
 
-    private AdManager Ads => manager;
+    private AdManager Ads => _manager;
 
     private ScriptedAdPlatform Platform => (ScriptedAdPlatform)Ads.Platform!;
 
     public void Dispose()
     {
-        log.Dispose();
-        level.Dispose();
+        _log.Dispose();
+        _level.Dispose();
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(30f, Ads.InterstitialCooldown);
         Assert.False(Ads.IsDummy);
         Assert.False(Ads.IsInitialized);
-        Assert.Contains(log.Messages, m => m.Contains("Ad Manager created.", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Contains("Ad Manager created.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,24 +67,24 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void RightAfterCreationAnInterstitialIsRefusedAndTheCallbackRunsAtOnce()
     {
-        rig.Tick();
+        _rig.Tick();
         var called = 0;
         Ads.ShowInterstitial(() => called++);
         Assert.Equal(1, called);
         Assert.DoesNotContain("ShowInterstitial", Platform.Calls);
-        Assert.Contains(log.Messages, m => m.Contains("Interstitial cooldown not finished.", StringComparison.Ordinal) && m.Contains("seconds remaining.", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Contains("Interstitial cooldown not finished.", StringComparison.Ordinal) && m.Contains("seconds remaining.", StringComparison.Ordinal));
         Assert.False(Ads.IsInterstitialAvailable());
     }
 
     [Fact]
     public void TheCooldownRunsOnUnscaledTimeFromCreation()
     {
-        rig.Scene.Time.TimeScale = 0f;
-        rig.Tick((int)(29.5 / MarketingRig.Frame));
+        _rig.Scene.Time.TimeScale = 0f;
+        _rig.Tick((int)(29.5 / MarketingRig.Frame));
         Ads.ShowInterstitial();
         Assert.DoesNotContain("ShowInterstitial", Platform.Calls);
         Assert.InRange(Ads.InterstitialCooldownLeft, 0.01f, 0.6f);
-        rig.Tick((int)(0.6 / MarketingRig.Frame));
+        _rig.Tick((int)(0.6 / MarketingRig.Frame));
         Assert.True(Ads.InterstitialCooldownLeft < 0);
         Assert.True(Ads.IsInterstitialAvailable());
         Ads.ShowInterstitial();
@@ -94,7 +94,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void WithTheCooldownDiscardedInterstitialsShowBackToBack()
     {
-        rig.Settings.DiscardInterstitialCooldown = true;
+        _rig.Settings.DiscardInterstitialCooldown = true;
         var closes = 0;
         Ads.ShowInterstitial(() => closes++);
         Platform.InterstitialClosed(true);
@@ -111,12 +111,12 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(float.NaN, 30f, false)]
     public void SetInterstitialCooldownAcceptsZeroAndMore(float value, float expected, bool passesAtOnce)
     {
-        rig.Tick();
+        _rig.Tick();
         Ads.SetInterstitialCooldown(value);
         Assert.Equal(expected, Ads.InterstitialCooldown);
         Assert.Equal(passesAtOnce, Ads.InterstitialCooldownLeft <= 0);
         var rejected = !(value >= 0);
-        Assert.Equal(rejected, log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error && e.Message.Contains("must be >= 0.", StringComparison.Ordinal)));
+        Assert.Equal(rejected, _log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error && e.Message.Contains("must be >= 0.", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -136,48 +136,48 @@ public sealed class AdManagerTests : IDisposable
         Platform.Ready();
         Platform.Calls.Clear();
         var retries = new List<double>();
-        var start = rig.Scene.Time.TotalTime;
+        var start = _rig.Scene.Time.TotalTime;
         for (var i = 0; i < 3; i++)
         {
             Platform.InterstitialLoaded(false);
             var asked = Platform.Calls.Count;
-            rig.TickUntil("Platform.Calls.Count > asked", () => Platform.Calls.Count > asked, 20);
-            retries.Add(Math.Round(rig.Scene.Time.TotalTime - start, 2));
-            start = rig.Scene.Time.TotalTime;
+            _rig.TickUntil("Platform.Calls.Count > asked", () => Platform.Calls.Count > asked, 20);
+            retries.Add(Math.Round(_rig.Scene.Time.TotalTime - start, 2));
+            start = _rig.Scene.Time.TotalTime;
         }
 
         Assert.Equal(new[] { 2.0, 4.0, 8.0 }, retries.Select(r => Math.Round(r)));
         Assert.Equal(3, Ads.InterstitialRetryAttempt);
-        Assert.Contains(log.Messages, m => m.Contains("Retrying interstitial load in 8 seconds. Retry attempt no 3.", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Contains("Retrying interstitial load in 8 seconds. Retry attempt no 3.", StringComparison.Ordinal));
         Platform.InterstitialLoaded(true);
         Assert.Equal(0, Ads.InterstitialRetryAttempt);
         Platform.InterstitialLoaded(false);
-        Assert.Contains(log.Messages, m => m.Contains("Retrying interstitial load in 2 seconds. Retry attempt no 1.", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Contains("Retrying interstitial load in 2 seconds. Retry attempt no 1.", StringComparison.Ordinal));
     }
 
     [Fact]
     public void RetriesWaitOnGameTimeAndHoldWhileTimeIsStopped()
     {
         Platform.RewardedLoaded(false);
-        rig.Scene.Time.TimeScale = 0f;
-        rig.Tick(300);
+        _rig.Scene.Time.TimeScale = 0f;
+        _rig.Tick(300);
         Assert.DoesNotContain("LoadRewarded", Platform.Calls);
-        rig.Scene.Time.TimeScale = 1f;
-        rig.TickUntil("Platform.Calls.Contains('LoadRewarded')", () => Platform.Calls.Contains("LoadRewarded"), 3);
+        _rig.Scene.Time.TimeScale = 1f;
+        _rig.TickUntil("Platform.Calls.Contains('LoadRewarded')", () => Platform.Calls.Contains("LoadRewarded"), 3);
         Assert.Equal(1, Ads.RewardedRetryAttempt);
         Platform.RewardedLoaded(true);
         Assert.Equal(0, Ads.RewardedRetryAttempt);
-        Assert.Contains("RewardedLoaded(Scripted,R)", events);
+        Assert.Contains("RewardedLoaded(Scripted,R)", _events);
     }
 
     [Fact]
     public void ALoadedBannerIsShownAtOnceAndAFailedOneStaysAbsent()
     {
         Platform.BannerLoaded(false);
-        Assert.Empty(events);
+        Assert.Empty(_events);
         Assert.DoesNotContain("ShowBanner", Platform.Calls);
         Platform.BannerLoaded(true);
-        Assert.Equal(new[] { "BannerLoaded(Scripted,B)" }, events);
+        Assert.Equal(new[] { "BannerLoaded(Scripted,B)" }, _events);
         Assert.Equal(new[] { "ShowBanner" }, Platform.Calls);
         Ads.HideBanner();
         Assert.Equal("HideBanner", Platform.Calls[^1]);
@@ -187,13 +187,13 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void AMissedInterstitialCallsBackAndReportsNotReadyWithoutRestartingOrReloading()
     {
-        rig.Settings.DiscardInterstitialCooldown = true;
+        _rig.Settings.DiscardInterstitialCooldown = true;
         var called = 0;
         Ads.ShowInterstitial(() => called++);
         var cooldownBefore = Ads.InterstitialCooldownLeft;
         Platform.InterstitialMissed();
         Assert.Equal(1, called);
-        Assert.Equal(new[] { "InterstitialShowFailed(Scripted,I,NotReady)" }, events);
+        Assert.Equal(new[] { "InterstitialShowFailed(Scripted,I,NotReady)" }, _events);
         Assert.DoesNotContain("LoadInterstitial", Platform.Calls);
         Assert.Equal(cooldownBefore, Ads.InterstitialCooldownLeft);
     }
@@ -203,8 +203,8 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(false, new[] { "InterstitialShowed(Scripted,I)", "InterstitialShowFailed(Scripted,I,DisplayFailed)" })]
     public void AClosedInterstitialRestartsTheCooldownCallsBackAndReloads(bool success, string[] expected)
     {
-        rig.Settings.DiscardInterstitialCooldown = true;
-        rig.Tick(640);
+        _rig.Settings.DiscardInterstitialCooldown = true;
+        _rig.Tick(640);
         var order = new List<string>();
         Ads.ShowInterstitial(() => order.Add("callback"));
         Ads.OnInterstitialShowFailed += (_, _, _) => order.Add("failed");
@@ -212,7 +212,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.True(Ads.InterstitialCooldownLeft < 25f);
         Platform.InterstitialClosed(success);
         Assert.InRange(Ads.InterstitialCooldownLeft, 29.9f, 30f);
-        Assert.Equal(expected, events);
+        Assert.Equal(expected, _events);
         Assert.Equal("LoadInterstitial", Platform.Calls[^1]);
         Assert.Equal(success ? new[] { "callback" } : new[] { "callback", "failed" }, order);
 
@@ -224,11 +224,11 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void ARefusedInterstitialLeavesTheStoredCallbackAlone()
     {
-        rig.Settings.DiscardInterstitialCooldown = true;
+        _rig.Settings.DiscardInterstitialCooldown = true;
         var first = 0;
         var second = 0;
         Ads.ShowInterstitial(() => first++);
-        rig.Settings.DiscardInterstitialCooldown = false;
+        _rig.Settings.DiscardInterstitialCooldown = false;
         Ads.ResetInterstitialCooldown();
         Ads.ShowInterstitial(() => second++);
         Assert.Equal(1, second);
@@ -244,13 +244,13 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(false, true, false, new[] { "RewardedShowFailed(Scripted,R,shop,DisplayFailed)" })]
     public void AClosedRewardedAdCallsBackWithTheRewardAndReloads(bool success, bool earned, bool restartsCooldown, string[] expected)
     {
-        rig.Tick(640);
+        _rig.Tick(640);
         bool? got = null;
         Ads.ShowRewarded(r => got = r, "shop");
         var before = Ads.InterstitialCooldownLeft;
         Platform.RewardedClosed(success, earned);
         Assert.Equal(earned, got);
-        Assert.Equal(expected, events);
+        Assert.Equal(expected, _events);
         Assert.Equal("LoadRewarded", Platform.Calls[^1]);
         Assert.Equal(restartsCooldown, Ads.InterstitialCooldownLeft > before);
     }
@@ -258,7 +258,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void ARewardedAdThatEarnedItsRewardMakesTheNextInterstitialWait()
     {
-        rig.Tick((int)(31 / MarketingRig.Frame));
+        _rig.Tick((int)(31 / MarketingRig.Frame));
         Assert.True(Ads.IsInterstitialAvailable());
         Ads.ShowRewarded(null, "x");
         Platform.RewardedClosed(true, true);
@@ -273,7 +273,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(false)]
     public void AMissedRewardedAdTellsTheUserWhenTheSettingsSaySo(bool tell)
     {
-        rig.Settings.ShowInfoForUnavailableRewarded = tell;
+        _rig.Settings.ShowInfoForUnavailableRewarded = tell;
         var messages = new List<string>();
         Ads.OnShowUserMessage += messages.Add;
         bool? got = null;
@@ -281,7 +281,7 @@ public sealed class AdManagerTests : IDisposable
         Platform.RewardedMissed();
         Assert.False(got);
         Assert.Equal(tell ? new[] { "No ads available yet" } : Array.Empty<string>(), messages);
-        Assert.Equal(new[] { "RewardedShowFailed(Scripted,R,,NotReady)" }, events);
+        Assert.Equal(new[] { "RewardedShowFailed(Scripted,R,,NotReady)" }, _events);
     }
 
     [Fact]
@@ -304,7 +304,7 @@ public sealed class AdManagerTests : IDisposable
                 "InterstitialShowed(Renamed,I)", "RewardedShowed(Renamed,R,menu)",
                 "BannerImpression(Renamed,B,Banner)", "InterstitialImpression(Renamed,I,Interstitial)", "RewardedImpression(Renamed,R,menu,Rewarded)",
             },
-            events);
+            _events);
     }
 
     [Fact]
@@ -327,8 +327,8 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(null)]
     public void ANameThatGivesNoAdPlatformFallsBackToThePlaceholder(string? name)
     {
-        rig.Settings.AdPlatformTypeName = name;
-        var ads = new AdManager(rig.Host, rig.Settings);
+        _rig.Settings.AdPlatformTypeName = name;
+        var ads = new AdManager(_rig.Host, _rig.Settings);
         Assert.True(ads.IsDummy);
         Assert.Equal(AdManager.DummyPlatformTypeName, ads.Platform!.GetType().FullName);
     }
@@ -347,24 +347,24 @@ public sealed class AdManagerTests : IDisposable
 
     private AdManager Subscribe(AdManager ads)
     {
-        ads.OnBannerLoadRequested += (p, u) => events.Add($"BannerLoadRequested({p},{u})");
-        ads.OnBannerLoaded += (p, u) => events.Add($"BannerLoaded({p},{u})");
-        ads.OnBannerShowed += (p, u) => events.Add($"BannerShowed({p},{u})");
-        ads.OnBannerClicked += (p, u) => events.Add($"BannerClicked({p},{u})");
-        ads.OnBannerImpression += (p, u, i) => events.Add($"BannerImpression({p},{u},{i.AdType})");
-        ads.OnInterstitialLoadRequested += (p, u) => events.Add($"InterstitialLoadRequested({p},{u})");
-        ads.OnInterstitialLoaded += (p, u) => events.Add($"InterstitialLoaded({p},{u})");
-        ads.OnInterstitialShowed += (p, u) => events.Add($"InterstitialShowed({p},{u})");
-        ads.OnInterstitialShowFailed += (p, u, r) => events.Add($"InterstitialShowFailed({p},{u},{r})");
-        ads.OnInterstitialClicked += (p, u) => events.Add($"InterstitialClicked({p},{u})");
-        ads.OnInterstitialImpression += (p, u, i) => events.Add($"InterstitialImpression({p},{u},{i.AdType})");
-        ads.OnRewardedLoadRequested += (p, u) => events.Add($"RewardedLoadRequested({p},{u})");
-        ads.OnRewardedLoaded += (p, u) => events.Add($"RewardedLoaded({p},{u})");
-        ads.OnRewardedShowed += (p, u, o) => events.Add($"RewardedShowed({p},{u},{o})");
-        ads.OnRewardedShowFailed += (p, u, o, r) => events.Add($"RewardedShowFailed({p},{u},{o},{r})");
-        ads.OnRewardedClicked += (p, u, o) => events.Add($"RewardedClicked({p},{u},{o})");
-        ads.OnRewardedRewardEarned += (p, u, o) => events.Add($"RewardedRewardEarned({p},{u},{o})");
-        ads.OnRewardedImpression += (p, u, o, i) => events.Add($"RewardedImpression({p},{u},{o},{i.AdType})");
+        ads.OnBannerLoadRequested += (p, u) => _events.Add($"BannerLoadRequested({p},{u})");
+        ads.OnBannerLoaded += (p, u) => _events.Add($"BannerLoaded({p},{u})");
+        ads.OnBannerShowed += (p, u) => _events.Add($"BannerShowed({p},{u})");
+        ads.OnBannerClicked += (p, u) => _events.Add($"BannerClicked({p},{u})");
+        ads.OnBannerImpression += (p, u, i) => _events.Add($"BannerImpression({p},{u},{i.AdType})");
+        ads.OnInterstitialLoadRequested += (p, u) => _events.Add($"InterstitialLoadRequested({p},{u})");
+        ads.OnInterstitialLoaded += (p, u) => _events.Add($"InterstitialLoaded({p},{u})");
+        ads.OnInterstitialShowed += (p, u) => _events.Add($"InterstitialShowed({p},{u})");
+        ads.OnInterstitialShowFailed += (p, u, r) => _events.Add($"InterstitialShowFailed({p},{u},{r})");
+        ads.OnInterstitialClicked += (p, u) => _events.Add($"InterstitialClicked({p},{u})");
+        ads.OnInterstitialImpression += (p, u, i) => _events.Add($"InterstitialImpression({p},{u},{i.AdType})");
+        ads.OnRewardedLoadRequested += (p, u) => _events.Add($"RewardedLoadRequested({p},{u})");
+        ads.OnRewardedLoaded += (p, u) => _events.Add($"RewardedLoaded({p},{u})");
+        ads.OnRewardedShowed += (p, u, o) => _events.Add($"RewardedShowed({p},{u},{o})");
+        ads.OnRewardedShowFailed += (p, u, o, r) => _events.Add($"RewardedShowFailed({p},{u},{o},{r})");
+        ads.OnRewardedClicked += (p, u, o) => _events.Add($"RewardedClicked({p},{u},{o})");
+        ads.OnRewardedRewardEarned += (p, u, o) => _events.Add($"RewardedRewardEarned({p},{u},{o})");
+        ads.OnRewardedImpression += (p, u, o, i) => _events.Add($"RewardedImpression({p},{u},{o},{i.AdType})");
         return ads;
     }
 }

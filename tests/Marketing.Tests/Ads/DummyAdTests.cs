@@ -4,26 +4,26 @@ namespace Tovenrik.MarketingSDK.Tests.Ads;
 
 public sealed class DummyAdTests : IDisposable
 {
-    private readonly LogLevelScope level = new(LogLevel.Warning);
-    private readonly MarketingRig rig;
-    private readonly AdManager ads;
-    private readonly List<string> events = new();
+    private readonly LogLevelScope _level = new(LogLevel.Warning);
+    private readonly MarketingRig _rig;
+    private readonly AdManager _ads;
+    private readonly List<string> _events = new();
 
     public DummyAdTests()
     {
-        rig = new MarketingRig(PlaceholderSettings(showAds: true));
-        rig.Settings.DiscardInterstitialCooldown = true;
-        ads = new AdManager(rig.Host, rig.Settings);
-        ads.OnBannerShowed += (p, u) => events.Add($"BannerShowed({p},{u})");
-        ads.OnInterstitialShowed += (p, u) => events.Add($"InterstitialShowed({p},{u})");
-        ads.OnInterstitialShowFailed += (p, u, r) => events.Add($"InterstitialShowFailed({p},{u},{r})");
-        ads.OnRewardedShowed += (p, u, o) => events.Add($"RewardedShowed({p},{u},{o})");
-        ads.OnRewardedRewardEarned += (p, u, o) => events.Add($"RewardedRewardEarned({p},{u},{o})");
+        _rig = new MarketingRig(PlaceholderSettings(showAds: true));
+        _rig.Settings.DiscardInterstitialCooldown = true;
+        _ads = new AdManager(_rig.Host, _rig.Settings);
+        _ads.OnBannerShowed += (p, u) => _events.Add($"BannerShowed({p},{u})");
+        _ads.OnInterstitialShowed += (p, u) => _events.Add($"InterstitialShowed({p},{u})");
+        _ads.OnInterstitialShowFailed += (p, u, r) => _events.Add($"InterstitialShowFailed({p},{u},{r})");
+        _ads.OnRewardedShowed += (p, u, o) => _events.Add($"RewardedShowed({p},{u},{o})");
+        _ads.OnRewardedRewardEarned += (p, u, o) => _events.Add($"RewardedRewardEarned({p},{u},{o})");
     }
 
-    private DummyAdPlatform Platform => (DummyAdPlatform)ads.Platform!;
+    private DummyAdPlatform Platform => (DummyAdPlatform)_ads.Platform!;
 
-    public void Dispose() => level.Dispose();
+    public void Dispose() => _level.Dispose();
 
     public static Settings PlaceholderSettings(bool showAds) => new()
     {
@@ -37,32 +37,32 @@ public sealed class DummyAdTests : IDisposable
     [Fact]
     public void WithoutPlaceholderScreensShowsFinishWithinTheCall()
     {
-        rig.Settings.ShowDummyAds = false;
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        Assert.True(ads.IsInitialized);
-        Assert.True(ads.IsDummy);
+        _rig.Settings.ShowDummyAds = false;
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        Assert.True(_ads.IsInitialized);
+        Assert.True(_ads.IsDummy);
         Assert.Null(Platform.InterstitialScreen);
         var closed = 0;
-        ads.ShowInterstitial(() => closed++);
+        _ads.ShowInterstitial(() => closed++);
         Assert.Equal(1, closed);
         bool? reward = null;
-        ads.ShowRewarded(r => reward = r, "menu");
+        _ads.ShowRewarded(r => reward = r, "menu");
         Assert.True(reward);
         Assert.Equal(
             new[] { "BannerShowed(Dummy,DummyBanner)", "InterstitialShowed(Dummy,DummyInterstitial)", "RewardedShowed(Dummy,DummyRewarded,menu)", "RewardedRewardEarned(Dummy,DummyRewarded,menu)" },
-            events);
+            _events);
     }
 
     [Fact]
     public void ThePlaceholderBannerLoadsAndAppearsOnceThePlatformIsReady()
     {
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        rig.Tick();
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        _rig.Tick();
         var banner = Platform.BannerScreen!;
         Assert.True(banner.Object.ActiveSelf);
         Assert.Equal(150f, banner.backgroundImage!.Rect.SizeDelta.Y);
-        Assert.Contains("BannerShowed(Dummy,DummyBanner)", events);
-        ads.HideBanner();
+        Assert.Contains("BannerShowed(Dummy,DummyBanner)", _events);
+        _ads.HideBanner();
         Assert.False(banner.Object.ActiveSelf);
         banner.ShowAd(0f);
         Assert.Equal(150f, banner.backgroundImage!.Rect.SizeDelta.Y);
@@ -76,30 +76,30 @@ public sealed class DummyAdTests : IDisposable
     [InlineData(2048, 1536, 264f, 148.5f)]
     public void TheBannerHeightIsItsSizeAtTheScreenDensity(int width, int height, float dpi, float expected)
     {
-        rig.Scene.Screen.Width = width;
-        rig.Scene.Screen.Height = height;
-        rig.Scene.Screen.Dpi = dpi;
-        Assert.Equal(expected, ads.GetBannerHeight(), 3);
+        _rig.Scene.Screen.Width = width;
+        _rig.Scene.Screen.Height = height;
+        _rig.Scene.Screen.Dpi = dpi;
+        Assert.Equal(expected, _ads.GetBannerHeight(), 3);
     }
 
     [Fact]
     public void TheInterstitialCoversTheScreenAndStopsTimeUntilItsCloseButtonIsClicked()
     {
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        rig.Tick();
-        rig.Scene.Time.TimeScale = 0.5f;
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        _rig.Tick();
+        _rig.Scene.Time.TimeScale = 0.5f;
         var closed = 0;
-        ads.ShowInterstitial(() => closed++);
+        _ads.ShowInterstitial(() => closed++);
         var screen = Platform.InterstitialScreen!;
         Assert.True(screen.IsShowing);
-        Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        rig.Tick(10);
+        Assert.Equal(0f, _rig.Scene.Time.TimeScale);
+        _rig.Tick(10);
         Assert.Equal(0, closed);
-        rig.Click(screen.closeButton!);
+        _rig.Click(screen.closeButton!);
         Assert.False(screen.IsShowing);
         Assert.Equal(1, closed);
-        Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
-        Assert.DoesNotContain(events, e => e.StartsWith("InterstitialShowFailed", StringComparison.Ordinal));
+        Assert.Equal(0.5f, _rig.Scene.Time.TimeScale);
+        Assert.DoesNotContain(_events, e => e.StartsWith("InterstitialShowFailed", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -107,61 +107,61 @@ public sealed class DummyAdTests : IDisposable
     [InlineData("close", false)]
     public void TheRewardedScreenReportsTheRewardOnlyWhenClaimed(string button, bool earned)
     {
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        rig.Tick();
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        _rig.Tick();
         bool? got = null;
-        ads.ShowRewarded(r => got = r, "shop");
+        _ads.ShowRewarded(r => got = r, "shop");
         var screen = Platform.RewardedScreen!;
         Assert.True(screen.IsShowing);
         Assert.True(Platform.IsRewardedActive);
-        Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        rig.Click(button == "claim" ? screen.claimButton! : screen.closeButton!);
+        Assert.Equal(0f, _rig.Scene.Time.TimeScale);
+        _rig.Click(button == "claim" ? screen.claimButton! : screen.closeButton!);
         Assert.Equal(earned, got);
         Assert.False(screen.IsShowing);
         Assert.False(Platform.IsRewardedActive);
-        Assert.Equal(1f, rig.Scene.Time.TimeScale);
-        Assert.Equal(earned, events.Contains("RewardedRewardEarned(Dummy,DummyRewarded,shop)"));
+        Assert.Equal(1f, _rig.Scene.Time.TimeScale);
+        Assert.Equal(earned, _events.Contains("RewardedRewardEarned(Dummy,DummyRewarded,shop)"));
     }
 
     [Fact]
     public void ASecondPressAfterClosingFindsNoCallbackAndLeavesTheTimeScaleAlone()
     {
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        rig.Tick();
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        _rig.Tick();
         var closed = 0;
-        ads.ShowInterstitial(() => closed++);
+        _ads.ShowInterstitial(() => closed++);
         var screen = Platform.InterstitialScreen!;
         screen.closeButton!.Press();
-        rig.Scene.Time.TimeScale = 0f;
+        _rig.Scene.Time.TimeScale = 0f;
         screen.closeButton.Press();
         Assert.Equal(1, closed);
-        Assert.Equal(0f, rig.Scene.Time.TimeScale);
+        Assert.Equal(0f, _rig.Scene.Time.TimeScale);
         Assert.False(screen.IsShowing);
     }
 
     [Fact]
     public void ASecondShowWhileUpKeepsTheTimeScaleFoundFirst()
     {
-        ads.Initialize(true, false, DateTime.UnixEpoch);
-        rig.Tick();
-        rig.Scene.Time.TimeScale = 2f;
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
+        _rig.Tick();
+        _rig.Scene.Time.TimeScale = 2f;
         var screen = Platform.InterstitialScreen!;
         screen.ShowAd(null);
         screen.ShowAd(null);
         screen.closeButton!.Press();
-        Assert.Equal(2f, rig.Scene.Time.TimeScale);
+        Assert.Equal(2f, _rig.Scene.Time.TimeScale);
     }
 
     [Fact]
     public void EveryLoadSucceedsAndEveryFormatIsAvailable()
     {
         var loaded = new List<string>();
-        ads.OnInterstitialLoaded += (p, u) => loaded.Add(u);
-        ads.OnRewardedLoaded += (p, u) => loaded.Add(u);
-        ads.OnBannerLoaded += (p, u) => loaded.Add(u);
-        ads.Initialize(true, false, DateTime.UnixEpoch);
+        _ads.OnInterstitialLoaded += (p, u) => loaded.Add(u);
+        _ads.OnRewardedLoaded += (p, u) => loaded.Add(u);
+        _ads.OnBannerLoaded += (p, u) => loaded.Add(u);
+        _ads.Initialize(true, false, DateTime.UnixEpoch);
         Assert.Equal(new[] { "DummyBanner", "DummyInterstitial", "DummyRewarded" }, loaded);
-        Assert.True(ads.IsInterstitialAvailable());
-        Assert.True(ads.IsRewardedAvailable());
+        Assert.True(_ads.IsInterstitialAvailable());
+        Assert.True(_ads.IsRewardedAvailable());
     }
 }

@@ -7,11 +7,11 @@ namespace Tovenrik.MarketingSDK.Tests.Analytics;
 
 public sealed class MarketingKeysStayOutOfLogsTests : IDisposable
 {
-    private readonly IDisposable ios = DevicePlatform.Use(MobilePlatform.IOS);
+    private readonly IDisposable _ios = DevicePlatform.Use(MobilePlatform.IOS);
 
     public void Dispose()
     {
-        ios.Dispose();
+        _ios.Dispose();
         RemoteConfigManager.ResetLoadingCompleted();
     }
 

@@ -47,9 +47,9 @@ public sealed class AppTrackingManagerTests : IDisposable
     private const string Recording = "Tovenrik.MarketingSDK.Tests.AppTracking.RecordingAppTrackingPlatform";
     private static readonly DateTime FirstSession = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly IDisposable platform = DevicePlatform.Use(MobilePlatform.IOS);
+    private readonly IDisposable _platform = DevicePlatform.Use(MobilePlatform.IOS);
 
-    public void Dispose() => platform.Dispose();
+    public void Dispose() => _platform.Dispose();
 
     private static (AppTrackingManager Manager, RecordingAppTrackingPlatform Platform, MarketingRig Rig, ManualClock Clock) Create(bool firstSession = true, string typeName = Recording)
     {

@@ -6,42 +6,42 @@ namespace Tovenrik.MarketingSDK.Tests.DataCollection;
 
 public sealed class DataCollectionTests : IDisposable
 {
-    private readonly LogLevelScope level = new(LogLevel.Info);
-    private readonly LogCapture log = Log.Capture();
-    private readonly MarketingRig rig;
-    private readonly List<string> events = new();
-    private DataCollectionManager? manager;
-    private AppGroupManager? group;
+    private readonly LogLevelScope _level = new(LogLevel.Info);
+    private readonly LogCapture _log = Log.Capture();
+    private readonly MarketingRig _rig;
+    private readonly List<string> _events = new();
+    private DataCollectionManager? _manager;
+    private AppGroupManager? _group;
 
     public DataCollectionTests()
     {
         ScriptedGDPRPlatform.AnswerOnStart = null;
-        rig = new MarketingRig(new Settings
+        _rig = new MarketingRig(new Settings
         {
             SDKConfigs = new SDKConfigs { TermsOfUseURL = "https://example.org/terms", PrivacyPolicyURL = "https://example.org/privacy" },
             GDPRPlatformTypeName = typeof(ScriptedGDPRPlatform).FullName,
             ATTPlatformTypeName = typeof(ScriptedATTPlatform).FullName,
             PrivacyPolicyPanelTemplate = PrivacyPolicyPanelTemplate.Create(),
         });
-        rig.Scene.Device.ProductName = "Kitchen Fling";
-        rig.Tick();
+        _rig.Scene.Device.ProductName = "Kitchen Fling";
+        _rig.Tick();
     }
 
-    private DataCollectionManager Consent => manager ??= Create();
+    private DataCollectionManager Consent => _manager ??= Create();
 
-    private AppGroupManager Group => group ??= new AppGroupManager(rig.Host, rig.Settings);
+    private AppGroupManager Group => _group ??= new AppGroupManager(_rig.Host, _rig.Settings);
 
     private ScriptedGDPRPlatform Region => (ScriptedGDPRPlatform)Consent.GDPRPlatform!;
 
     private ScriptedATTPlatform Att => (ScriptedATTPlatform)Consent.ATTPlatform!;
 
-    private int Finished => events.Count(e => e == "finished");
+    private int Finished => _events.Count(e => e == "finished");
 
     public void Dispose()
     {
         ScriptedGDPRPlatform.AnswerOnStart = null;
-        log.Dispose();
-        level.Dispose();
+        _log.Dispose();
+        _level.Dispose();
     }
 
     public static TheoryData<GDPRComplianceResult, string, ConsentStatus, bool> FirstStarts => new()
@@ -57,29 +57,29 @@ public sealed class DataCollectionTests : IDisposable
     public void AFirstStartAsksTheRegionAndThePlayerWhereConsentApplies(GDPRComplianceResult answer, string click, ConsentStatus status, bool sharable)
     {
         Consent.Initialize(true, true, DateTime.UnixEpoch);
-        rig.Tick(3);
-        Assert.Empty(events);
+        _rig.Tick(3);
+        Assert.Empty(_events);
         Region.Answer(answer);
         Assert.Null(Consent.PanelInstance);
-        rig.Tick();
+        _rig.Tick();
         if (answer == GDPRComplianceResult.Applies)
         {
             var panel = Assert.IsType<PrivacyPolicyPanel>(Consent.PanelInstance);
-            Assert.Equal(new[] { "shown:UserCountryObligation" }, events);
+            Assert.Equal(new[] { "shown:UserCountryObligation" }, _events);
             Assert.Equal(0, Finished);
-            rig.Click(click == "accept" ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
+            _rig.Click(click == "accept" ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
             Assert.Null(Consent.PanelInstance);
-            Assert.Equal("closed:" + (click == "accept"), events[1]);
-            Assert.Null(rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
+            Assert.Equal("closed:" + (click == "accept"), _events[1]);
+            Assert.Null(_rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
         }
         else
         {
-            Assert.Null(rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
+            Assert.Null(_rig.Scene.Find(PrivacyPolicyPanelTemplate.Name));
         }
 
         Assert.Equal(1, Finished);
         Assert.Equal(status, Consent.GDPRConsentStatus);
-        Assert.Equal((int)status, rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey));
+        Assert.Equal((int)status, _rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey));
         Assert.Equal(((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture), Group.GetValue(DataCollectionManager.ConsentStatusPrefsKey));
         Assert.Equal(sharable, Consent.IsDataSharable);
         Assert.Equal(answer == GDPRComplianceResult.Applies, Consent.GDPRApplies);
@@ -91,7 +91,7 @@ public sealed class DataCollectionTests : IDisposable
     {
         ScriptedGDPRPlatform.AnswerOnStart = GDPRComplianceResult.DoesNotApply;
         Consent.Initialize(true, true, DateTime.UnixEpoch);
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(1, Finished);
         Assert.Equal(ConsentStatus.NotRequired, Consent.GDPRConsentStatus);
     }
@@ -103,7 +103,7 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData(GDPRComplianceResult.Unknown, false)]
     public void AStoredRejectionFinishesAtOnceAndKeepsDataSharingOffUnlessConsentDoesNotApply(GDPRComplianceResult? answer, bool sharable)
     {
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
         Assert.Equal(1, Finished);
         Assert.False(Consent.IsDataSharable);
@@ -112,7 +112,7 @@ public sealed class DataCollectionTests : IDisposable
             Region.Answer(a);
         }
 
-        rig.Tick(3);
+        _rig.Tick(3);
         Assert.Equal(sharable, Consent.IsDataSharable);
         Assert.Null(Consent.PanelInstance);
         Assert.Equal(1, Finished);
@@ -121,13 +121,13 @@ public sealed class DataCollectionTests : IDisposable
     [Fact]
     public void DiscardingThePanelReadsAsAcceptedAndFinishesAtOnce()
     {
-        rig.Settings.DiscardConsentPanel = true;
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        _rig.Settings.DiscardConsentPanel = true;
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
         Assert.Equal(ConsentStatus.Accepted, Consent.GDPRConsentStatus);
         Assert.Equal(1, Finished);
         Region.Answer(GDPRComplianceResult.Applies);
-        rig.Tick(3);
+        _rig.Tick(3);
         Assert.Null(Consent.PanelInstance);
         Assert.True(Consent.IsDataSharable);
     }
@@ -137,15 +137,15 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData(false, 1)]
     public void ReopeningThePanelFinishesTheCheckAgainOnlyForANewAnswer(bool accept, int moreFinished)
     {
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
-        events.Clear();
+        _events.Clear();
         Consent.ShowGDPRConsentPanel();
         Consent.ShowGDPRConsentPanel();
-        Assert.Single(rig.Scene.Roots, r => r.Name == PrivacyPolicyPanelTemplate.Name);
+        Assert.Single(_rig.Scene.Roots, r => r.Name == PrivacyPolicyPanelTemplate.Name);
         var panel = Consent.PanelInstance!;
-        rig.Click(accept ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
-        Assert.Equal(new[] { "shown:UserInGameRequest", "closed:" + accept }, events.Take(2));
+        _rig.Click(accept ? panel.mainPanelAcceptButton! : panel.mainPanelRejectButton!);
+        Assert.Equal(new[] { "shown:UserInGameRequest", "closed:" + accept }, _events.Take(2));
         Assert.Equal(moreFinished, Finished);
         Assert.Equal(accept ? ConsentStatus.Accepted : ConsentStatus.Rejected, Consent.GDPRConsentStatus);
     }
@@ -180,7 +180,7 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData(null, ConsentStatus.NotRequired)]
     public void TheAppGroupValueWinsOverTheSettingsStore(string? shared, ConsentStatus expected)
     {
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.NotRequired);
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.NotRequired);
         if (shared is not null)
         {
             Group.SetValue(DataCollectionManager.ConsentStatusPrefsKey, shared);
@@ -194,11 +194,11 @@ public sealed class DataCollectionTests : IDisposable
     {
         Consent.ShowGDPRConsentPanel();
         Consent.PanelInstance!.mainPanelAcceptButton!.Press();
-        Assert.Equal(2, rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey, -1));
-        Assert.Equal("2", rig.Scene.Settings.GetString("DummyAppGroupPlatform_GDPRConsentStatus"));
+        Assert.Equal(2, _rig.Scene.Settings.GetInt(DataCollectionManager.ConsentStatusPrefsKey, -1));
+        Assert.Equal("2", _rig.Scene.Settings.GetString("DummyAppGroupPlatform_GDPRConsentStatus"));
 
         // A fresh manager (the next start) reads the same answer from either place.
-        var next = new DataCollectionManager(rig.Host, rig.Settings, new AppGroupManager(rig.Host, rig.Settings));
+        var next = new DataCollectionManager(_rig.Host, _rig.Settings, new AppGroupManager(_rig.Host, _rig.Settings));
         Assert.Equal(ConsentStatus.Accepted, next.GDPRConsentStatus);
     }
 
@@ -206,15 +206,15 @@ public sealed class DataCollectionTests : IDisposable
     public void OnIOSTheTrackingDialogRunsBeforeTheCheckFinishes()
     {
         using var ios = DevicePlatform.Use(MobilePlatform.IOS);
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Accepted);
         Assert.True(Consent.ATTConsentRequired);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
         Assert.Equal(1, Att.Dialogs);
-        rig.Tick(5);
+        _rig.Tick(5);
         Assert.Equal(0, Finished);
         Att.Answer(ATTStatus.Denied);
-        rig.Tick();
-        Assert.Equal(new[] { "att:Denied", "finished" }, events);
+        _rig.Tick();
+        Assert.Equal(new[] { "att:Denied", "finished" }, _events);
         Assert.Equal(ATTStatus.Denied, Consent.ATTConsentStatus);
     }
 
@@ -222,21 +222,21 @@ public sealed class DataCollectionTests : IDisposable
     public void OnAndroidThereIsNoTrackingDialog()
     {
         Assert.False(Consent.ATTConsentRequired);
-        rig.Settings.DiscardConsentPanel = true;
+        _rig.Settings.DiscardConsentPanel = true;
         Consent.Initialize(true, false, DateTime.UnixEpoch);
         Assert.Equal(0, Att.Dialogs);
-        Assert.Equal(new[] { "finished" }, events);
+        Assert.Equal(new[] { "finished" }, _events);
         Assert.Equal(ATTStatus.NotAvailable, Consent.ATTConsentStatus);
     }
 
     [Fact]
     public void ThePanelButtonsHandThePagesToTheOpener()
     {
-        var opener = rig.Opener;
+        var opener = _rig.Opener;
         Consent.ShowGDPRConsentPanel();
         var panel = Consent.PanelInstance!;
-        rig.Click(panel.mainPanelTermsOfUseButton!);
-        rig.Click(panel.mainPanelPrivacyPolicyButton!);
+        _rig.Click(panel.mainPanelTermsOfUseButton!);
+        _rig.Click(panel.mainPanelPrivacyPolicyButton!);
         Assert.Equal(new[] { "https://example.org/terms", "https://example.org/privacy" }, opener.Opened);
         Assert.NotNull(Consent.PanelInstance);
     }
@@ -254,11 +254,11 @@ public sealed class DataCollectionTests : IDisposable
     public void OnlyAbsoluteHttpAddressesAreOpened(string address, bool opened)
     {
         using var quiet = new LogLevelScope(LogLevel.None);
-        var opener = rig.Opener;
-        rig.Settings.SDKConfigs!.TermsOfUseURL = address;
+        var opener = _rig.Opener;
+        _rig.Settings.SDKConfigs!.TermsOfUseURL = address;
         Consent.OpenTermsOfUsePage();
         Assert.Equal(opened ? new[] { address } : Array.Empty<string>(), opener.Opened);
-        Assert.Equal(!opened, log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
+        Assert.Equal(!opened, _log.Entries.Any(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning && e.Message.Contains("refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -266,46 +266,46 @@ public sealed class DataCollectionTests : IDisposable
     [InlineData(null)]
     public void AnEmptyAddressDoesNothing(string? address)
     {
-        var opener = rig.Opener;
-        rig.Settings.SDKConfigs!.PrivacyPolicyURL = address;
+        var opener = _rig.Opener;
+        _rig.Settings.SDKConfigs!.PrivacyPolicyURL = address;
         Consent.OpenPrivacyPolicyPage();
         Assert.Empty(opener.Opened);
-        Assert.DoesNotContain(log.Messages, m => m.Contains("refused", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(_log.Messages, m => m.Contains("refused", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
     public void TheCreationLineNamesTheStoredStatus()
     {
-        rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         _ = Consent;
-        Assert.Contains(log.Messages, m => m.Contains("GDPRManager, created with saved GDPR consent status Rejected.", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Contains("GDPRManager, created with saved GDPR consent status Rejected.", StringComparison.Ordinal));
         Assert.Equal(ManagerInitializeTime.SDKInitialize, Consent.InitializeTime);
         Assert.Equal(-1f, Consent.InitializeDelay);
     }
 
     private DataCollectionManager Create()
     {
-        var m = new DataCollectionManager(rig.Host, rig.Settings, Group);
-        m.OnGDPRConsentPanelShown += r => events.Add("shown:" + r);
-        m.OnGDPRConsentPanelClosed += a => events.Add("closed:" + a);
-        m.OnATTDialogResult += s => events.Add("att:" + s);
-        m.OnConsentCheckFinished += () => events.Add("finished");
+        var m = new DataCollectionManager(_rig.Host, _rig.Settings, Group);
+        m.OnGDPRConsentPanelShown += r => _events.Add("shown:" + r);
+        m.OnGDPRConsentPanelClosed += a => _events.Add("closed:" + a);
+        m.OnATTDialogResult += s => _events.Add("att:" + s);
+        m.OnConsentCheckFinished += () => _events.Add("finished");
         return m;
     }
 }
 
 public sealed class InfoDialogTests : IDisposable
 {
-    private readonly LogCapture log = Log.Capture();
-    private readonly MarketingRig rig = new(new Settings { InfoDialogVerticalPosition = 0.25f });
-    private readonly InfoDialogPanel dialog;
+    private readonly LogCapture _log = Log.Capture();
+    private readonly MarketingRig _rig = new(new Settings { InfoDialogVerticalPosition = 0.25f });
+    private readonly InfoDialogPanel _dialog;
 
     public InfoDialogTests()
     {
-        dialog = rig.Scene.Instantiate(InfoDialogPanelTemplate.Create()).GetComponent<InfoDialogPanel>()!;
+        _dialog = _rig.Scene.Instantiate(InfoDialogPanelTemplate.Create()).GetComponent<InfoDialogPanel>()!;
     }
 
-    public void Dispose() => log.Dispose();
+    public void Dispose() => _log.Dispose();
 
     [Theory]
     [InlineData(0.0, 0f)]
@@ -321,9 +321,9 @@ public sealed class InfoDialogTests : IDisposable
     [Fact]
     public void AMessageBeforeInitializeIsRefusedWithAnErrorLine()
     {
-        dialog.ShowInfoMessage("hello");
-        Assert.Equal(string.Empty, dialog.Message);
-        var e = Assert.Single(log.Entries);
+        _dialog.ShowInfoMessage("hello");
+        Assert.Equal(string.Empty, _dialog.Message);
+        var e = Assert.Single(_log.Entries);
         Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, e.Level);
         Assert.Equal("Info Dialog Panel not initialized. Canceling show info message request.", e.Message);
     }
@@ -331,10 +331,10 @@ public sealed class InfoDialogTests : IDisposable
     [Fact]
     public void InitializePlacesTheMessageAtTheVerticalPosition()
     {
-        var rect = dialog.infoMessagePanel!.GetComponent<UIRect>()!;
+        var rect = _dialog.infoMessagePanel!.GetComponent<UIRect>()!;
         rect.AnchoredPosition = new Vector2(7f, 99f);
-        dialog.Initialize(rig.Settings);
-        Assert.True(dialog.IsInitialized);
+        _dialog.Initialize(_rig.Settings);
+        Assert.True(_dialog.IsInitialized);
         Assert.Equal(new Vector2(0.5f, 0.25f), rect.AnchorMin);
         Assert.Equal(new Vector2(0.5f, 0.25f), rect.AnchorMax);
         Assert.Equal(new Vector2(7f, 0f), rect.AnchoredPosition);
@@ -343,20 +343,20 @@ public sealed class InfoDialogTests : IDisposable
     [Fact]
     public void AShownMessageFadesOnUnscaledTimeAndANewOneRestartsIt()
     {
-        dialog.Initialize(rig.Settings);
-        rig.Tick();
-        rig.Scene.Time.TimeScale = 0f;
-        dialog.ShowInfoMessage("No ads available yet");
-        Assert.Equal("No ads available yet", dialog.Message);
-        Assert.Equal(0f, dialog.infoMessagePanel!.Alpha);
-        rig.Tick(16);
-        Assert.Equal(0.625f, dialog.infoMessagePanel.Alpha, 3);
-        rig.Tick(48);
-        Assert.Equal(1f, dialog.infoMessagePanel.Alpha);
-        dialog.ShowInfoMessage("again");
-        Assert.Equal(0f, dialog.infoMessagePanel.Alpha);
-        rig.Tick(128);
-        Assert.Equal(0f, dialog.infoMessagePanel.Alpha);
-        Assert.False(dialog.infoMessagePanel.BlocksPointer);
+        _dialog.Initialize(_rig.Settings);
+        _rig.Tick();
+        _rig.Scene.Time.TimeScale = 0f;
+        _dialog.ShowInfoMessage("No ads available yet");
+        Assert.Equal("No ads available yet", _dialog.Message);
+        Assert.Equal(0f, _dialog.infoMessagePanel!.Alpha);
+        _rig.Tick(16);
+        Assert.Equal(0.625f, _dialog.infoMessagePanel.Alpha, 3);
+        _rig.Tick(48);
+        Assert.Equal(1f, _dialog.infoMessagePanel.Alpha);
+        _dialog.ShowInfoMessage("again");
+        Assert.Equal(0f, _dialog.infoMessagePanel.Alpha);
+        _rig.Tick(128);
+        Assert.Equal(0f, _dialog.infoMessagePanel.Alpha);
+        Assert.False(_dialog.infoMessagePanel.BlocksPointer);
     }
 }

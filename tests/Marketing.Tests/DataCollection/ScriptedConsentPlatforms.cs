@@ -25,7 +25,7 @@ public sealed class ScriptedGDPRPlatform(Component monoHandler, Settings setting
 /// <summary>An ATT platform whose dialog answers when the test says so.</summary>
 public sealed class ScriptedATTPlatform(Component monoHandler, Settings settings) : ATTPlatformBase(monoHandler, settings)
 {
-    private Action<ATTStatus>? pending;
+    private Action<ATTStatus>? _pending;
 
     public int Dialogs { get; private set; }
 
@@ -38,13 +38,13 @@ public sealed class ScriptedATTPlatform(Component monoHandler, Settings settings
     public override void ShowATTDialogOrGetStatus(Action<ATTStatus>? onComplete)
     {
         Dialogs++;
-        pending = onComplete;
+        _pending = onComplete;
     }
 
     public void Answer(ATTStatus status)
     {
-        var p = pending;
-        pending = null;
+        var p = _pending;
+        _pending = null;
         p?.Invoke(status);
     }
 }

@@ -64,8 +64,8 @@ public sealed class ThrowingTarget : FactoryBase
 public class FactoryTests
 {
     private const string Ns = "Tovenrik.MarketingSDK.Tests.Foundation.";
-    private readonly Component host = new MarketingRig().Host;
-    private readonly Settings settings = new();
+    private readonly Component _host = new MarketingRig().Host;
+    private readonly Settings _settings = new();
 
     [Theory]
     [InlineData(Ns + "FactoryTarget", Ns + "FactoryFallback", "target")]
@@ -77,7 +77,7 @@ public class FactoryTests
     public void TheNamedTypeIsBuiltOrTheFallbackTakesItsPlace(string? name, string fallback, string made)
     {
         using var level = new LogLevelScope(LogLevel.Error);
-        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, host, settings);
+        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, _host, _settings);
         Assert.NotNull(built);
         Assert.Equal(made, built.Made);
     }
@@ -85,11 +85,11 @@ public class FactoryTests
     [Fact]
     public void TheConstructorIsChosenByTheArguments()
     {
-        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryTarget>(Ns + "FactoryTarget", null, host, settings, "x");
+        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryTarget>(Ns + "FactoryTarget", null, _host, _settings, "x");
         Assert.NotNull(built);
         Assert.Equal("target+x", built.Made);
-        Assert.Same(host, built.Host);
-        Assert.Same(settings, built.Settings);
+        Assert.Same(_host, built.Host);
+        Assert.Same(_settings, built.Settings);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class FactoryTests
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();
-        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, host, settings));
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, _host, _settings));
         Assert.Empty(capture.Entries);
     }
 
@@ -110,7 +110,7 @@ public class FactoryTests
         using var level = new LogLevelScope(LogLevel.Error);
         using var capture = Log.Capture();
         var before = NotAFactoryBase.Constructed;
-        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "NotAFactoryBase", null, host, settings));
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "NotAFactoryBase", null, _host, _settings));
         Assert.Equal(before, NotAFactoryBase.Constructed);
         Assert.Contains("is not a usable FactoryBase", Assert.Single(capture.Entries).Message, StringComparison.Ordinal);
     }
@@ -120,8 +120,8 @@ public class FactoryTests
     {
         using var level = new LogLevelScope(LogLevel.Error);
         using var capture = Log.Capture();
-        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "ThrowingTarget", null, host, settings));
-        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "FactoryFallback", null, host));
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "ThrowingTarget", null, _host, _settings));
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(Ns + "FactoryFallback", null, _host));
         Assert.Equal(2, capture.Entries.Count);
         Assert.All(capture.Entries, e => Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, e.Level));
     }
@@ -154,14 +154,14 @@ public class FactoryTests
         Assert.NotNull(type);
         Assert.Equal(name, type.FullName);
         Assert.True(contract.IsAssignableFrom(type));
-        var built = GenericUtilities.CreateInstanceFromTypeName<object>(name, null, host, settings);
+        var built = GenericUtilities.CreateInstanceFromTypeName<object>(name, null, _host, _settings);
         Assert.IsType(type, built);
     }
 
     [Fact]
     public void ThePlaceholderAppGroupIsBuiltFromTheSettingsAlone()
     {
-        var built = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(DummySDKPlatformSet.AppGroupPlatform, null, settings);
+        var built = GenericUtilities.CreateInstanceFromTypeName<AppGroupPlatformBase>(DummySDKPlatformSet.AppGroupPlatform, null, _settings);
         Assert.Equal(DummySDKPlatformSet.AppGroupPlatform, built!.GetType().FullName);
     }
 

@@ -6,21 +6,21 @@ namespace Tovenrik.MarketingSDK.Tests.Foundation;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private readonly string root = SettingsAssets.Root;
-    private readonly string? overrideRoot = SettingsAssets.OverrideRoot;
+    private readonly TempFolder _folder = new();
+    private readonly string _root = SettingsAssets.Root;
+    private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
 
     public SettingsTests()
     {
-        SettingsAssets.Root = Path.Combine(folder.Path, "shipped");
-        SettingsAssets.OverrideRoot = Path.Combine(folder.Path, "data", "settings");
+        SettingsAssets.Root = Path.Combine(_folder.Path, "shipped");
+        SettingsAssets.OverrideRoot = Path.Combine(_folder.Path, "data", "settings");
     }
 
     public void Dispose()
     {
-        SettingsAssets.Root = root;
-        SettingsAssets.OverrideRoot = overrideRoot;
-        folder.Dispose();
+        SettingsAssets.Root = _root;
+        SettingsAssets.OverrideRoot = _overrideRoot;
+        _folder.Dispose();
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class SettingsTests : IDisposable
     public void TheAssetIsReadByNameWithItsKeysAndTemplates()
     {
         MarketingTemplates.Register("TestPanel", () => new Template("TestPanel", () => new SceneObject("TestPanel")));
-        folder.Write("shipped/MarketingSettings.json", """
+        _folder.Write("shipped/MarketingSettings.json", """
             {
               "SDKConfigs": { "GameID": "g1", "TermsOfUseURL": "https://example.org/terms", "AppGroupEncryptionKey": "abcdefgh" },
               "AnalyticsPlatformTypeName": [ "A.One", "B.Two" ],
@@ -87,7 +87,7 @@ public sealed class SettingsTests : IDisposable
     public void ATemplateFieldReadsARegisteredNameAndStaysEmptyOtherwise(string value, string? template, bool warned)
     {
         MarketingTemplates.Register("TemplatePanel", () => new Template("TemplatePanel", () => new SceneObject("TemplatePanel")));
-        folder.Write("shipped/MarketingSettings.json", $$"""{ "DummyBannerAdTemplate": {{value}}, "ShowDummyAds": true }""");
+        _folder.Write("shipped/MarketingSettings.json", $$"""{ "DummyBannerAdTemplate": {{value}}, "ShowDummyAds": true }""");
         using var level = new LogLevelScope(LogLevel.Warning);
         using var capture = Log.Capture();
 
@@ -103,9 +103,9 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void AFileInTheDataFolderWinsOverTheShippedOne()
     {
-        folder.Write("shipped/MarketingSettings.json", """{ "ShowDummyAds": false }""");
+        _folder.Write("shipped/MarketingSettings.json", """{ "ShowDummyAds": false }""");
         Assert.False(Settings.Load().Value!.ShowDummyAds);
-        var over = folder.Write("data/settings/MarketingSettings.json", """{ "ShowDummyAds": true, "DiscardInterstitialCooldown": true }""");
+        var over = _folder.Write("data/settings/MarketingSettings.json", """{ "ShowDummyAds": true, "DiscardInterstitialCooldown": true }""");
         Assert.Equal(over, SettingsAssets.PathOf(Settings.AssetName));
         var s = Settings.Load().Value!;
         Assert.True(s.ShowDummyAds);
@@ -120,7 +120,7 @@ public sealed class SettingsTests : IDisposable
     {
         if (text is not null)
         {
-            folder.Write("shipped/MarketingSettings.json", text);
+            _folder.Write("shipped/MarketingSettings.json", text);
         }
 
         var result = Settings.Load();

@@ -6,50 +6,50 @@ namespace Tovenrik.MarketingSDK.Tests.Native;
 
 public sealed class NativeTests : IDisposable
 {
-    private readonly LogLevelScope level = new(LogLevel.Error);
-    private readonly LogCapture log = Log.Capture();
-    private readonly MarketingRig rig = new();
-    private readonly NativeController native;
+    private readonly LogLevelScope _level = new(LogLevel.Error);
+    private readonly LogCapture _log = Log.Capture();
+    private readonly MarketingRig _rig = new();
+    private readonly NativeController _native;
 
     public NativeTests()
     {
-        rig.Tick();
-        native = new NativeController(rig.Host);
+        _rig.Tick();
+        _native = new NativeController(_rig.Host);
     }
 
-    private AndroidNativePlatform Android => (AndroidNativePlatform)native.Platform;
+    private AndroidNativePlatform Android => (AndroidNativePlatform)_native.Platform;
 
     public void Dispose()
     {
-        log.Dispose();
-        level.Dispose();
+        _log.Dispose();
+        _level.Dispose();
     }
 
     [Fact]
     public void TheReviewFlowRequestsThenLaunchesOnLaterFramesAndShowsANotice()
     {
-        native.ShowRateUsPopup();
-        rig.Tick();
+        _native.ShowRateUsPopup();
+        _rig.Tick();
         Assert.NotNull(Android.ReviewManager);
         Assert.Equal(1, Android.ReviewManager.RequestCount);
-        Assert.Null(rig.Scene.Find("ReviewNotice"));
-        rig.TickUntil("Android.PlayReviewInfo is not null", () => Android.PlayReviewInfo is not null, 1);
-        rig.TickUntil("Android.PlayReviewInfo is null", () => Android.PlayReviewInfo is null, 1);
+        Assert.Null(_rig.Scene.Find("ReviewNotice"));
+        _rig.TickUntil("Android.PlayReviewInfo is not null", () => Android.PlayReviewInfo is not null, 1);
+        _rig.TickUntil("Android.PlayReviewInfo is null", () => Android.PlayReviewInfo is null, 1);
         Assert.Equal(1, Android.ReviewManager.LaunchesShown);
-        var notice = rig.Scene.Find("ReviewNotice");
+        var notice = _rig.Scene.Find("ReviewNotice");
         Assert.NotNull(notice);
-        Assert.Contains(rig.Scene.FindAll<Tovenrik.Runtime.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
-        rig.TickUntil("rig.Scene.Find('ReviewNotice') is null", () => rig.Scene.Find("ReviewNotice") is null, 5);
-        Assert.Empty(log.Entries);
+        Assert.Contains(_rig.Scene.FindAll<Tovenrik.Runtime.UI.TextElement>(), t => t.Text.Contains("Thanks for rating", StringComparison.Ordinal));
+        _rig.TickUntil("rig.Scene.Find('ReviewNotice') is null", () => _rig.Scene.Find("ReviewNotice") is null, 5);
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]
     public void TwoQuickRequestsRunTwoIndependentFlows()
     {
-        native.ShowRateUsPopup();
-        native.ShowRateUsPopup();
-        rig.TickUntil("Android.ReviewManager.LaunchesShown == 2", () => Android.ReviewManager.LaunchesShown == 2, 2);
-        rig.Tick(2);
+        _native.ShowRateUsPopup();
+        _native.ShowRateUsPopup();
+        _rig.TickUntil("Android.ReviewManager.LaunchesShown == 2", () => Android.ReviewManager.LaunchesShown == 2, 2);
+        _rig.Tick(2);
         Assert.Equal(2, Android.ReviewManager.RequestCount);
         Assert.Null(Android.PlayReviewInfo);
     }
@@ -61,12 +61,12 @@ public sealed class NativeTests : IDisposable
     {
         Android.ReviewManager.RequestError = request;
         Android.ReviewManager.LaunchError = launch;
-        native.ShowRateUsPopup();
-        rig.Tick(20);
-        var entry = Assert.Single(log.Entries);
+        _native.ShowRateUsPopup();
+        _rig.Tick(20);
+        var entry = Assert.Single(_log.Entries);
         Assert.Contains(line + " | RequestReviewFlow", entry.Message, StringComparison.Ordinal);
         Assert.Equal(0, Android.ReviewManager.LaunchesShown);
-        Assert.Null(rig.Scene.Find("ReviewNotice"));
+        Assert.Null(_rig.Scene.Find("ReviewNotice"));
         Assert.Null(Android.PlayReviewInfo);
     }
 }

@@ -13,13 +13,13 @@ namespace Tovenrik.Utilities.Tests.Helpers;
 [Collection(StaticStateCollection.Name)]
 public sealed class DebugDrawTests : IDisposable
 {
-    private readonly Scene scene = new();
-    private readonly LineRecorder lines = new();
+    private readonly Scene _scene = new();
+    private readonly LineRecorder _lines = new();
 
     public DebugDrawTests()
     {
-        scene.SetService<IDebugLineSink>(lines);
-        TovenrikHelpers.Debug.Scene = scene;
+        _scene.SetService<IDebugLineSink>(_lines);
+        TovenrikHelpers.Debug.Scene = _scene;
     }
 
     public void Dispose()
@@ -33,23 +33,23 @@ public sealed class DebugDrawTests : IDisposable
     public void CircleIsAClosedLoopStartingOnTheSecondAxis()
     {
         TovenrikHelpers.Debug.DrawCircle(new Vector3(1, 2, 3), Vector3.UnitY, 2f, Color.Red, 1.5f, 16);
-        Assert.Equal(16, lines.Lines.Count);
-        Assert.Equal(new Vector3(-1, 2, 3), lines.Lines[0].Start);
-        Assert.True(Vector3.Distance(lines.Lines[^1].End, lines.Lines[0].Start) < 1e-5f);
-        Assert.All(lines.Lines, l =>
+        Assert.Equal(16, _lines.Lines.Count);
+        Assert.Equal(new Vector3(-1, 2, 3), _lines.Lines[0].Start);
+        Assert.True(Vector3.Distance(_lines.Lines[^1].End, _lines.Lines[0].Start) < 1e-5f);
+        Assert.All(_lines.Lines, l =>
         {
             Assert.Equal(2f, Vector3.Distance(l.Start, new Vector3(1, 2, 3)), 4);
             Assert.Equal(2f, l.Start.Y, 4);
             Assert.Equal((Color.Red, 1.5f), (l.Color, l.Duration));
         });
-        for (var i = 1; i < lines.Lines.Count; i++)
+        for (var i = 1; i < _lines.Lines.Count; i++)
         {
-            Assert.Equal(lines.Lines[i - 1].End, lines.Lines[i].Start);
+            Assert.Equal(_lines.Lines[i - 1].End, _lines.Lines[i].Start);
         }
 
-        lines.Lines.Clear();
+        _lines.Lines.Clear();
         TovenrikHelpers.Debug.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f, Color.Red, 0, 0);
-        Assert.Empty(lines.Lines);
+        Assert.Empty(_lines.Lines);
     }
 
     [Fact]
@@ -73,15 +73,15 @@ public sealed class DebugDrawTests : IDisposable
     [Fact]
     public void ArrowIsAShaftAndATipFacingTheMainCamera()
     {
-        var cam = scene.CreateObject("Camera");
+        var cam = _scene.CreateObject("Camera");
         cam.Transform.LocalPosition = new Vector3(0, 0, 10);
         cam.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         cam.AddComponent<Camera>();
 
         TovenrikHelpers.Debug.DrawArrow(Vector3.Zero, new Vector3(0, 3, 0), 3f, 1f, Color.Green);
-        Assert.Equal(4, lines.Lines.Count);
-        Assert.Equal((Vector3.Zero, new Vector3(0, 2, 0)), (lines.Lines[0].Start, lines.Lines[0].End));
-        var tip = lines.Lines[1];
+        Assert.Equal(4, _lines.Lines.Count);
+        Assert.Equal((Vector3.Zero, new Vector3(0, 2, 0)), (_lines.Lines[0].Start, _lines.Lines[0].End));
+        var tip = _lines.Lines[1];
         Assert.Equal(new Vector3(0, 3, 0), Round(tip.Start));
         Assert.Equal(0.5f, MathF.Abs(tip.End.X), 4);
         Assert.Equal(2f, tip.End.Y, 4);
@@ -95,7 +95,7 @@ public sealed class DebugDrawTests : IDisposable
         TovenrikHelpers.Debug.DrawArrow(Vector3.Zero, Vector3.UnitX, 0.5f, 1f, Color.Green);
         TovenrikHelpers.Gizmo.Enabled = true;
         TovenrikHelpers.Gizmo.DrawArrow(Vector3.Zero, Vector3.UnitX, 0.5f, 1f);
-        Assert.Empty(lines.Lines);
+        Assert.Empty(_lines.Lines);
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
@@ -103,18 +103,18 @@ public sealed class DebugDrawTests : IDisposable
     public void ArrowTipNeedsAMainCamera()
     {
         TovenrikHelpers.Debug.DrawArrowTip(Vector3.Zero, Vector3.UnitY, 1f, 1f, Color.Green);
-        Assert.Empty(lines.Lines);
+        Assert.Empty(_lines.Lines);
     }
 
     [Fact]
     public void BoundsDrawTopFaceBottomFaceThenVerticalEdges()
     {
         TovenrikHelpers.Debug.DrawBounds(new Bounds(Vector3.Zero, new Vector3(2, 4, 6)), Color.Blue);
-        Assert.Equal(12, lines.Lines.Count);
-        Assert.All(lines.Lines.Take(4), l => Assert.Equal((2f, 2f), (l.Start.Y, l.End.Y)));
-        Assert.All(lines.Lines.Skip(4).Take(4), l => Assert.Equal((-2f, -2f), (l.Start.Y, l.End.Y)));
-        Assert.All(lines.Lines.Skip(8), l => Assert.Equal((l.Start.X, l.Start.Z, -2f, 2f), (l.End.X, l.End.Z, l.Start.Y, l.End.Y)));
-        var edges = lines.Lines.Select(l => (Min: Vector3.Min(l.Start, l.End), Max: Vector3.Max(l.Start, l.End))).Distinct().Count();
+        Assert.Equal(12, _lines.Lines.Count);
+        Assert.All(_lines.Lines.Take(4), l => Assert.Equal((2f, 2f), (l.Start.Y, l.End.Y)));
+        Assert.All(_lines.Lines.Skip(4).Take(4), l => Assert.Equal((-2f, -2f), (l.Start.Y, l.End.Y)));
+        Assert.All(_lines.Lines.Skip(8), l => Assert.Equal((l.Start.X, l.Start.Z, -2f, 2f), (l.End.X, l.End.Z, l.Start.Y, l.End.Y)));
+        var edges = _lines.Lines.Select(l => (Min: Vector3.Min(l.Start, l.End), Max: Vector3.Max(l.Start, l.End))).Distinct().Count();
         Assert.Equal(12, edges);
     }
 
@@ -122,12 +122,12 @@ public sealed class DebugDrawTests : IDisposable
     public void GizmosDrawOnlyWhereTheyAreShownInTheGizmoColour()
     {
         TovenrikHelpers.Gizmo.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f);
-        Assert.Empty(lines.Lines);
+        Assert.Empty(_lines.Lines);
         TovenrikHelpers.Gizmo.Enabled = true;
         TovenrikHelpers.Gizmo.Color = Color.Yellow;
         TovenrikHelpers.Gizmo.DrawCircle(Vector3.Zero, Vector3.UnitZ, 1f, 8);
-        Assert.Equal(8, lines.Lines.Count);
-        Assert.All(lines.Lines, l => Assert.Equal((Color.Yellow, 0f), (l.Color, l.Duration)));
+        Assert.Equal(8, _lines.Lines.Count);
+        Assert.All(_lines.Lines, l => Assert.Equal((Color.Yellow, 0f), (l.Color, l.Duration)));
     }
 
     [Fact]

@@ -293,8 +293,8 @@ public class CumulativeBoundsTests
         child.SetActive(false);
 
         var b = root.CalculateCumulativeBoundsByCollider();
-        Assert.Equal(new Vector3(-1, -1, -1), b.min);
-        Assert.Equal(new Vector3(6, 1, 1), b.max);
+        Assert.Equal(new Vector3(-1, -1, -1), b.Min);
+        Assert.Equal(new Vector3(6, 1, 1), b.Max);
     }
 
     [Fact]
@@ -308,15 +308,15 @@ public class CumulativeBoundsTests
         child.Transform.LocalPosition = new Vector3(0, 4, 0);
         child.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(2, 2, 2)));
         var b = root.CalculateCumulativeBoundsByRenderer();
-        Assert.Equal(new Vector3(-1, 3, -1), b.min);
-        Assert.Equal(new Vector3(1, 5, 1), b.max);
+        Assert.Equal(new Vector3(-1, 3, -1), b.Min);
+        Assert.Equal(new Vector3(1, 5, 1), b.Max);
 
         var other = scene.CreateObject("Other", root.Transform);
         other.SetActive(false);
         other.AddComponent<MeshRenderer>().Set(MeshBuilder.Box(new Vector3(2, 2, 2)));
         other.Transform.LocalPosition = new Vector3(-5, 0, 0);
         b = root.CalculateCumulativeBoundsByRenderer();
-        Assert.Equal(new Vector3(-6, -1, -1), b.min);
-        Assert.Equal(new Vector3(1, 5, 1), b.max);
+        Assert.Equal(new Vector3(-6, -1, -1), b.Min);
+        Assert.Equal(new Vector3(1, 5, 1), b.Max);
     }
 }

@@ -16,8 +16,8 @@ public class InputHandlerRayTests
     private const int NearLayer = 8;
     private const int FarLayer = 9;
 
-    private static BoxCollider near = null!;
-    private static BoxCollider far = null!;
+    private static BoxCollider _near = null!;
+    private static BoxCollider _far = null!;
 
     private static HandlerRig Rig(Action<Scene>? first = null) => new(before: scene =>
     {
@@ -26,8 +26,8 @@ public class InputHandlerRayTests
         cam.Transform.LocalPosition = new Vector3(0, 0, 10);
         cam.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         cam.AddComponent<Camera>();
-        near = Wall(scene, "Near", new Vector3(-5, 0, 0.5f), new Vector3(10, 4, 1), NearLayer);
-        far = Wall(scene, "Far", new Vector3(0, 0, -2.5f), new Vector3(100, 100, 1), FarLayer);
+        _near = Wall(scene, "Near", new Vector3(-5, 0, 0.5f), new Vector3(10, 4, 1), NearLayer);
+        _far = Wall(scene, "Far", new Vector3(0, 0, -2.5f), new Vector3(100, 100, 1), FarLayer);
     });
 
     private static BoxCollider Wall(Scene scene, string name, Vector3 at, Vector3 size, int layer)
@@ -66,23 +66,23 @@ public class InputHandlerRayTests
 
         rig.Press(400, 500);
         Assert.True(InputHandler.RaycastWithMousePosition(out hit, 100f));
-        Assert.Same(near, hit.Collider);
+        Assert.Same(_near, hit.Collider);
         Assert.Equal(1f, hit.Point.Z, 3);
 
         Assert.True(InputHandler.RaycastWithMousePosition(out hit, 100f, 1 << FarLayer));
-        Assert.Same(far, hit.Collider);
+        Assert.Same(_far, hit.Collider);
         Assert.False(InputHandler.RaycastWithMousePosition(5f, 1 << FarLayer));
-        Assert.True(InputHandler.RaycastWithMousePosition(out hit, 100f, far));
-        Assert.Same(far, hit.Collider);
+        Assert.True(InputHandler.RaycastWithMousePosition(out hit, 100f, _far));
+        Assert.Same(_far, hit.Collider);
 
         // Two inches right of the touch is past the near wall's edge.
         Assert.True(InputHandler.RaycastWithMousePosition(new Vector3(2, 0, 0), out hit, 100f));
-        Assert.Same(far, hit.Collider);
+        Assert.Same(_far, hit.Collider);
 
         rig.Release(400, 500);
         Assert.True(InputHandler.RaycastWithMousePosition(out _, 100f));
         rig.Idle();
-        Assert.False(InputHandler.RaycastWithMousePosition(out hit, 100f, far));
+        Assert.False(InputHandler.RaycastWithMousePosition(out hit, 100f, _far));
         Assert.Equal(default, hit);
     }
 
@@ -118,19 +118,19 @@ public class InputHandlerRayTests
     {
         using var rig = Rig();
         rig.Press(300, 500);
-        Assert.False(InputHandler.DeltaWorldPositionWithRayForFrame(out var delta, out _, 100f, near));
+        Assert.False(InputHandler.DeltaWorldPositionWithRayForFrame(out var delta, out _, 100f, _near));
         Assert.Equal(Vector3.Zero, delta);
 
         rig.Move(350, 500);
-        Assert.True(InputHandler.DeltaWorldPositionWithRayForFrame(out var first, out _, 100f, near));
+        Assert.True(InputHandler.DeltaWorldPositionWithRayForFrame(out var first, out _, 100f, _near));
         rig.Move(400, 500);
-        Assert.True(InputHandler.DeltaWorldPositionWithRayForFrame(out var second, out _, 100f, near));
+        Assert.True(InputHandler.DeltaWorldPositionWithRayForFrame(out var second, out _, 100f, _near));
         Assert.True(first.X > 0 && second.X > 0);
-        Assert.True(InputHandler.DeltaWorldPositionWithRay(out var total, out _, 100f, near));
+        Assert.True(InputHandler.DeltaWorldPositionWithRay(out var total, out _, 100f, _near));
         Assert.Equal(0f, total.X - first.X - second.X, 4);
 
         rig.Move(900, 500);
-        Assert.False(InputHandler.DeltaWorldPositionWithRayForFrame(out delta, out _, 100f, near));
+        Assert.False(InputHandler.DeltaWorldPositionWithRayForFrame(out delta, out _, 100f, _near));
         Assert.Equal(Vector3.Zero, delta);
     }
 
@@ -160,7 +160,7 @@ public class InputHandlerRayTests
 
         protected override void OnUpdate()
         {
-            var ok = InputHandler.DeltaScreenPositionWithRay(out var delta, out _, 100f, near);
+            var ok = InputHandler.DeltaScreenPositionWithRay(out var delta, out _, 100f, _near);
             Results.Add((ok, delta));
         }
     }

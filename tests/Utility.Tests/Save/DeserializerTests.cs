@@ -56,7 +56,7 @@ public class DeserializerTests
         Assert.Equal([1, 2, 3], read.queue!);
         Assert.Equal(original.readOnly, read.readOnly);
         Assert.Equal(5.5, read.untypedNumber);
-        Assert.Equal(new Bounds(new Vector3(1, 2, 3), new Vector3(2, 4, 6)).extents, read.bounds.extents);
+        Assert.Equal(new Bounds(new Vector3(1, 2, 3), new Vector3(2, 4, 6)).Extents, read.bounds.Extents);
     });
 
     public static TheoryData<string, Func<Lenient, object?>, object?> LenientCases => new()
@@ -85,7 +85,7 @@ public class DeserializerTests
         { "{\"position\":{\"x\":1}}", x => x.position, new Vector3(1, 0, 0) },
         { "{\"position\":{\"x\":\"2.5\",\"y\":true,\"z\":null}}", x => x.position, new Vector3(2.5f, 0, 0) },
         { "{\"position\":[4,5,6]}", x => x.position, new Vector3(4, 5, 6) },
-        { "{\"box\":{\"center\":{\"x\":1},\"extents\":{\"x\":1,\"y\":2,\"z\":3}}}", x => x.box.extents, new Vector3(1, 2, 3) },
+        { "{\"box\":{\"center\":{\"x\":1},\"extents\":{\"x\":1,\"y\":2,\"z\":3}}}", x => x.box.Extents, new Vector3(1, 2, 3) },
         { "{\"maybe\":7}", x => x.maybe, 7 },
         { "{\"maybe\":null}", x => x.maybe, 1 },
         { "{\"level\":2}", x => x.level, Level.Hard },

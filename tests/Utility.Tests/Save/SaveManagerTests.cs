@@ -267,14 +267,14 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void TheClassLevelOperationsWorkThroughTheCurrentManager()
     {
-        const string Key = "Tovenrik.Utilities.Tests.Save.PlayerSave";
+        const string key = "Tovenrik.Utilities.Tests.Save.PlayerSave";
         PlayerSave.Fill();
         using (var log = Log.Capture())
         {
             Assert.False(SaveManager.SaveClass(typeof(PlayerSave)));
             Assert.False(SaveManager.LoadAllClasses());
             Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("there is no SaveManager", StringComparison.Ordinal)));
-            Assert.False(store.HasKey(Key));
+            Assert.False(store.HasKey(key));
         }
 
         var scene = new Scene(store);
@@ -283,7 +283,7 @@ public sealed class SaveManagerTests : IDisposable
         try
         {
             Assert.True(SaveManager.SaveClass(typeof(PlayerSave)));
-            Assert.Equal(SaveSystemSerializer.SerializeType(typeof(PlayerSave)), store.GetString(Key));
+            Assert.Equal(SaveSystemSerializer.SerializeType(typeof(PlayerSave)), store.GetString(key));
             Assert.True(SaveManager.SaveAllClasses());
             PlayerSave.coins = 1;
             Assert.True(SaveManager.LoadClass(typeof(PlayerSave)));

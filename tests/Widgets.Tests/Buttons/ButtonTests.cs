@@ -8,40 +8,40 @@ namespace Tovenrik.Widgets.Tests.Buttons;
 
 public class ButtonTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly Sprite normal = WidgetRig.MakeSprite("normal");
-    private readonly Sprite disabled = WidgetRig.MakeSprite("disabled");
-    private readonly Sprite on = WidgetRig.MakeSprite("on");
+    private readonly WidgetRig _rig = new();
+    private readonly Sprite _normal = WidgetRig.MakeSprite("normal");
+    private readonly Sprite _disabled = WidgetRig.MakeSprite("disabled");
+    private readonly Sprite _on = WidgetRig.MakeSprite("on");
 
-    public ButtonTests() => InputReader.Of(rig.Scene);
+    public ButtonTests() => InputReader.Of(_rig.Scene);
 
     private T Build<T>(Vector3? scale = null, Action<T>? setUp = null)
         where T : Control, new()
     {
         var o = WidgetRig.MakeRectObject(typeof(T).Name, null, new Vector2(200f, 100f));
         o.Transform.LocalScale = scale ?? Vector3.One;
-        o.AddComponent<Image>().Sprite = normal;
+        o.AddComponent<Image>().Sprite = _normal;
         var c = o.AddComponent<T>();
         setUp?.Invoke(c);
-        rig.Scene.Add(o, rig.Root);
-        rig.Tick();
+        _rig.Scene.Add(o, _rig.Root);
+        _rig.Tick();
         return c;
     }
 
     private void Mouse(bool down)
     {
-        var raw = rig.Scene.RawInput;
-        var p = rig.ScreenOf(Vector2.Zero);
-        raw.MousePosition = new Vector2(p.X, rig.Scene.Screen.Height - p.Y);
+        var raw = _rig.Scene.RawInput;
+        var p = _rig.ScreenOf(Vector2.Zero);
+        raw.MousePosition = new Vector2(p.X, _rig.Scene.Screen.Height - p.Y);
         raw.MouseLeftDown = down;
     }
 
     private void Click()
     {
         Mouse(true);
-        rig.Tick();
+        _rig.Tick();
         Mouse(false);
-        rig.Tick();
+        _rig.Tick();
     }
 
     public static TheoryData<string> Squashers => new() { nameof(GenericButton), nameof(GenericToggle), nameof(ImageToggle), nameof(RewardedButton) };
@@ -65,15 +65,15 @@ public class ButtonTests
         var factor = 1f;
         for (var i = 0; i < 8; i++)
         {
-            rig.Tick();
+            _rig.Tick();
             factor += (0.92f - factor) * (float)(WidgetRig.Frame * 20);
             Assert.Equal(original * factor, control.Transform.LocalScale, new Close(1e-5f));
         }
 
-        rig.Tick(40);
+        _rig.Tick(40);
         Assert.Equal(original * 0.92f, control.Transform.LocalScale, new Close(1e-6f));
         Mouse(false);
-        rig.Tick(60);
+        _rig.Tick(60);
         Assert.Equal(original, control.Transform.LocalScale);
     }
 
@@ -83,14 +83,14 @@ public class ButtonTests
         var plain = Build<GenericButton>();
         plain.Interactable = false;
         Assert.Equal(ControlState.Disabled, plain.CurrentState);
-        Assert.Same(normal, plain.Image!.Sprite);
+        Assert.Same(_normal, plain.Image!.Sprite);
         Assert.Equal(Color.White, plain.Image.StateTint);
 
-        var swapped = Build<GenericButton>(setUp: b => b.DisabledSprite = disabled);
+        var swapped = Build<GenericButton>(setUp: b => b.DisabledSprite = _disabled);
         swapped.Interactable = false;
-        Assert.Same(disabled, swapped.Image!.Sprite);
+        Assert.Same(_disabled, swapped.Image!.Sprite);
         swapped.Interactable = true;
-        Assert.Same(normal, swapped.Image.Sprite);
+        Assert.Same(_normal, swapped.Image.Sprite);
     }
 
     [Fact]
@@ -108,41 +108,41 @@ public class ButtonTests
     {
         var toggle = Build<ImageToggle>(setUp: t =>
         {
-            t.SelectedSprite = on;
-            t.DisabledSprite = disabled;
+            t.SelectedSprite = _on;
+            t.DisabledSprite = _disabled;
         });
-        Assert.Same(on, toggle.UncheckedGraphicSprite);
+        Assert.Same(_on, toggle.UncheckedGraphicSprite);
         Click();
         Assert.True(toggle.IsOn);
-        Assert.Same(on, toggle.Image!.Sprite);
+        Assert.Same(_on, toggle.Image!.Sprite);
         Click();
         Assert.False(toggle.IsOn);
-        Assert.Same(normal, toggle.Image.Sprite);
+        Assert.Same(_normal, toggle.Image.Sprite);
         toggle.Interactable = false;
-        Assert.Same(disabled, toggle.Image.Sprite);
+        Assert.Same(_disabled, toggle.Image.Sprite);
     }
 
     [Fact]
     public void AnImageToggleClickedWhileNotInteractableChangesNothing()
     {
-        var toggle = Build<ImageToggle>(setUp: t => t.SelectedSprite = on);
+        var toggle = Build<ImageToggle>(setUp: t => t.SelectedSprite = _on);
         toggle.Interactable = false;
         var changes = 0;
         toggle.OnValueChanged += _ => changes++;
         Click();
         toggle.OnPointerClick(new PointerEventData());
         Assert.False(toggle.IsOn);
-        Assert.Same(normal, toggle.Image!.Sprite);
+        Assert.Same(_normal, toggle.Image!.Sprite);
         Assert.Equal(0, changes);
     }
 
     [Fact]
     public void AGenericToggleKeepsItsPictureWhenOn()
     {
-        var toggle = Build<GenericToggle>(setUp: t => t.SelectedSprite = on);
+        var toggle = Build<GenericToggle>(setUp: t => t.SelectedSprite = _on);
         Click();
         Assert.True(toggle.IsOn);
-        Assert.Same(normal, toggle.Image!.Sprite);
+        Assert.Same(_normal, toggle.Image!.Sprite);
     }
 
     [Fact]
@@ -151,17 +151,17 @@ public class ButtonTests
         var button = Build<RewardedButton>(setUp: b => b.Object.AddComponent<ShineEffect>());
         var shine = button.ShinyEffect!;
         var start = shine.Location;
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal((start + 0.25f) % 1f, shine.Location, 1e-4f);
-        rig.Tick(64);
+        _rig.Tick(64);
         Assert.Equal((start + 0.75f) % 1f, shine.Location, 1e-4f);
         button.Interactable = false;
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(0f, shine.Location);
-        rig.Tick(30);
+        _rig.Tick(30);
         Assert.Equal(0f, shine.Location);
         button.Interactable = true;
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(0.25f, shine.Location, 1e-4f);
     }
 
@@ -175,7 +175,7 @@ public class ButtonTests
 
 public class NoThanksAndUpgradeButtonTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private NoThanksButton BuildNoThanks(float delay = 1f, float duration = 1f, bool onEnable = false)
     {
@@ -186,7 +186,7 @@ public class NoThanksAndUpgradeButtonTests
         w.fadeInDelay = delay;
         w.fadeInDuration = duration;
         w.playFadeInOnEnable = onEnable;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -202,7 +202,7 @@ public class NoThanksAndUpgradeButtonTests
     {
         var w = BuildNoThanks(onEnable: true);
         Assert.Equal((0f, false), (w.parentCanvasGroup!.Alpha, w.parentCanvasGroup.Interactable));
-        rig.Tick((int)Math.Round(seconds / WidgetRig.Frame));
+        _rig.Tick((int)Math.Round(seconds / WidgetRig.Frame));
         Assert.Equal(alpha, w.parentCanvasGroup.Alpha, 1e-5f);
         Assert.Equal(interactable, w.parentCanvasGroup.Interactable);
     }
@@ -215,9 +215,9 @@ public class NoThanksAndUpgradeButtonTests
         Assert.Equal((1f, true), (group.Alpha, group.Interactable));
         w.PlayFadeIn();
         Assert.Equal((0f, false), (group.Alpha, group.Interactable));
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal((0f, false), (group.Alpha, group.Interactable));
-        rig.Tick(17);
+        _rig.Tick(17);
         Assert.Equal((1f, true), (group.Alpha, group.Interactable));
         Assert.False(w.isFadeInAnimationActive);
     }
@@ -242,7 +242,7 @@ public class NoThanksAndUpgradeButtonTests
         w.currencyIconImage.Sprite = coinIcon;
         w.upgradeIconDisabledSprite = upgradeGrey;
         w.currencyIconDisabledSprite = coinGrey;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
 
         Assert.True(w.IsEnabled);
         w.SetCurrency(1234567);

@@ -10,7 +10,7 @@ public class SecondCountdownTests
     private static readonly Color Original = new(0f, 0f, 1f, 1f);
     private static readonly Color Warning = new(1f, 0f, 0f, 1f);
 
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private CountdownTextWidget BuildText(CountdownTextWidget.TimerFormat format, bool warning = false)
     {
@@ -20,7 +20,7 @@ public class SecondCountdownTests
         var w = o.AddComponent<CountdownTextWidget>();
         w.timerFormat = format;
         w.useWarning = warning;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -39,7 +39,7 @@ public class SecondCountdownTests
         w.timerFormat = format;
         w.useWarning = warning;
         w.warningColor = Warning;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -63,7 +63,7 @@ public class SecondCountdownTests
         var w = BuildText((CountdownTextWidget.TimerFormat)format);
         // The time left is rounded up: a fraction of a second below the value still shows it.
         w.StartCountdown(seconds - 0.25f);
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(expected, w.GetComponent<TextElement>()!.Text);
     }
 
@@ -77,7 +77,7 @@ public class SecondCountdownTests
         var w = BuildClock((CountdownClockWidget.TimerFormat)format);
         Assert.Equal(zero, w.timerText!.Text);
         w.StartCountdown(4.5f);
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(five, w.timerText.Text);
     }
 
@@ -87,14 +87,14 @@ public class SecondCountdownTests
         var w = BuildClock(CountdownClockWidget.TimerFormat.SecondTwoDigit);
         Assert.Equal(0f, w.fillImage!.FillAmount);
         var finished = new List<double>();
-        w.OnCountdownFinished += () => finished.Add(rig.Now);
-        var start = rig.Now;
+        w.OnCountdownFinished += () => finished.Add(_rig.Now);
+        var start = _rig.Now;
         w.StartCountdown(2.5f);
         Assert.Equal((2.5f, 2.5f, 2.5f), (w.TimeLeft, w.TimeLeftClamped, w.DurationInSeconds));
         var shown = new List<string>();
         for (var i = 0; i < 4 * 64; i++)
         {
-            rig.Tick();
+            _rig.Tick();
             if (shown.Count == 0 || shown[^1] != w.timerText!.Text)
             {
                 shown.Add(w.timerText!.Text);
@@ -119,9 +119,9 @@ public class SecondCountdownTests
         var w = BuildText(CountdownTextWidget.TimerFormat.MinuteTwoDigitSecondTwoDigit);
         var text = w.GetComponent<TextElement>()!;
         w.StartCountdown(600f);
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal("10:00", text.Text);
-        rig.Tick(63);
+        _rig.Tick(63);
         Assert.Equal("09:59", text.Text);
     }
 
@@ -141,7 +141,7 @@ public class SecondCountdownTests
         var clock = BuildClock(CountdownClockWidget.TimerFormat.SecondMinDigit, warning: true);
         text.StartCountdown(5f);
         clock.StartCountdown(5f);
-        rig.Tick((int)Math.Round((5.0 - left) / WidgetRig.Frame));
+        _rig.Tick((int)Math.Round((5.0 - left) / WidgetRig.Frame));
         Assert.Equal(left, text.TimeLeft, 1e-5);
         var expected = Color.Lerp(Original, Warning, (float)pulse);
         AssertColor(expected, text.GetComponent<TextElement>()!.Color);
@@ -157,7 +157,7 @@ public class SecondCountdownTests
     {
         var clock = BuildClock(CountdownClockWidget.TimerFormat.SecondMinDigit, warning: true);
         clock.StartCountdown(1f);
-        rig.Tick(64);
+        _rig.Tick(64);
         Assert.False(clock.IsCountdownActive);
         Assert.Equal(Warning, clock.timerText!.Color);
         Assert.Equal(Warning, clock.fillImage!.Color);
@@ -168,28 +168,28 @@ public class SecondCountdownTests
     {
         var text = BuildText(CountdownTextWidget.TimerFormat.SecondMinDigit);
         text.StartCountdown(3f);
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(Original, text.GetComponent<TextElement>()!.Color);
         Assert.Equal(new Vector3(2f, 2f, 1f), text.Transform.LocalScale);
     }
 
     private static void AssertColor(Color expected, Color actual)
     {
-        Assert.Equal(expected.r, actual.r, 1e-4f);
-        Assert.Equal(expected.g, actual.g, 1e-4f);
-        Assert.Equal(expected.b, actual.b, 1e-4f);
-        Assert.Equal(expected.a, actual.a, 1e-4f);
+        Assert.Equal(expected.R, actual.R, 1e-4f);
+        Assert.Equal(expected.G, actual.G, 1e-4f);
+        Assert.Equal(expected.B, actual.B, 1e-4f);
+        Assert.Equal(expected.A, actual.A, 1e-4f);
     }
 }
 
 public class CountdownRealClockWidgetTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly ManualClock clock = new(new DateTime(2026, 3, 14, 23, 50, 0, DateTimeKind.Utc));
+    private readonly WidgetRig _rig = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 3, 14, 23, 50, 0, DateTimeKind.Utc));
 
     private CountdownRealClockWidget Build(TimeZoneInfo? zone = null)
     {
-        rig.Scene.WallClock = clock;
+        _rig.Scene.WallClock = _clock;
         var o = WidgetRig.MakeRectObject("Wall Clock", null, new Vector2(300f, 100f));
         var fill = WidgetRig.MakeRectObject("Fill", o, new Vector2(300f, 20f)).AddComponent<Image>();
         fill.Type = ImageType.Filled;
@@ -198,7 +198,7 @@ public class CountdownRealClockWidgetTests
         w.fillImage = fill;
         w.timerText = text;
         w.TimeZone = zone ?? TimeZoneInfo.Utc;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -212,11 +212,11 @@ public class CountdownRealClockWidgetTests
         var finished = 0;
         w.OnCountdownFinished += () => finished++;
         w.StartCountdown(Local(14, 23, 0), TimeSpan.FromHours(1));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(1, finished);
         Assert.False(w.IsCountdownActive);
         Assert.Equal(("00:00", 0f), (w.timerText.Text, w.fillImage!.FillAmount));
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.Equal(1, finished);
     }
 
@@ -227,20 +227,20 @@ public class CountdownRealClockWidgetTests
         var finished = 0;
         w.OnCountdownFinished += () => finished++;
         w.StartCountdown(Local(15, 0, 20), TimeSpan.FromMinutes(40));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal("00:30", w.timerText!.Text);
         Assert.Equal(0.75f, w.fillImage!.FillAmount, 1e-3f);
 
-        clock.UtcNow = new DateTime(2026, 3, 15, 0, 0, 30, DateTimeKind.Utc);
-        rig.Tick();
+        _clock.UtcNow = new DateTime(2026, 3, 15, 0, 0, 30, DateTimeKind.Utc);
+        _rig.Tick();
         Assert.Equal("00:19", w.timerText.Text);
         Assert.Equal(19.5f / 40f, w.fillImage.FillAmount, 1e-3f);
 
-        clock.UtcNow = new DateTime(2026, 3, 15, 0, 20, 0, DateTimeKind.Utc);
-        rig.Tick();
+        _clock.UtcNow = new DateTime(2026, 3, 15, 0, 20, 0, DateTimeKind.Utc);
+        _rig.Tick();
         Assert.Equal(0, finished);
-        clock.UtcNow = clock.UtcNow.AddSeconds(1);
-        rig.Tick();
+        _clock.UtcNow = _clock.UtcNow.AddSeconds(1);
+        _rig.Tick();
         Assert.Equal(1, finished);
         Assert.Equal("00:00", w.timerText.Text);
     }
@@ -250,15 +250,15 @@ public class CountdownRealClockWidgetTests
     {
         var w = Build();
         w.StartCountdown(Local(15, 0, 20), TimeSpan.FromMinutes(30));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal("00:30", w.timerText!.Text);
-        clock.UtcNow = clock.UtcNow.AddHours(-3);
-        rig.Tick();
+        _clock.UtcNow = _clock.UtcNow.AddHours(-3);
+        _rig.Tick();
         Assert.Equal("03:30", w.timerText.Text);
         Assert.Equal(1f, w.fillImage!.FillAmount);
         Assert.True(w.IsCountdownActive);
-        clock.UtcNow = clock.UtcNow.AddHours(3).AddMinutes(20);
-        rig.Tick();
+        _clock.UtcNow = _clock.UtcNow.AddHours(3).AddMinutes(20);
+        _rig.Tick();
         Assert.Equal("00:10", w.timerText.Text);
         Assert.Equal(1f / 3f, w.fillImage.FillAmount, 1e-4f);
     }
@@ -272,7 +272,7 @@ public class CountdownRealClockWidgetTests
     {
         var w = Build();
         w.StartCountdown(Local(14, 23, 50).AddMinutes(minutesLeft).AddSeconds(30), TimeSpan.FromDays(3));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(expected, w.timerText!.Text);
     }
 
@@ -283,10 +283,10 @@ public class CountdownRealClockWidgetTests
         var finished = 0;
         w.OnCountdownFinished += () => finished++;
         w.StartCountdown(Local(14, 23, 50, 40), TimeSpan.FromMinutes(1));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(("00:00", 0f), (w.timerText!.Text, w.fillImage!.FillAmount));
-        clock.UtcNow = clock.UtcNow.AddSeconds(41);
-        rig.Tick();
+        _clock.UtcNow = _clock.UtcNow.AddSeconds(41);
+        _rig.Tick();
         Assert.Equal(1, finished);
     }
 
@@ -298,25 +298,25 @@ public class CountdownRealClockWidgetTests
         // 23:50 UTC is 05:20 local on the next day.
         Assert.Equal(Local(15, 5, 20), w.LocalNow);
         w.StartCountdown(Local(15, 6, 0), TimeSpan.FromHours(1));
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal("00:40", w.timerText!.Text);
     }
 }
 
 public class CountdownImageWidgetTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly Sprite[] numbers = { WidgetRig.MakeSprite("1", 40, 60), WidgetRig.MakeSprite("2", 50, 60), WidgetRig.MakeSprite("3", 60, 60) };
-    private readonly Sprite go = WidgetRig.MakeSprite("Go", 120, 60);
+    private readonly WidgetRig _rig = new();
+    private readonly Sprite[] _numbers = { WidgetRig.MakeSprite("1", 40, 60), WidgetRig.MakeSprite("2", 50, 60), WidgetRig.MakeSprite("3", 60, 60) };
+    private readonly Sprite _go = WidgetRig.MakeSprite("Go", 120, 60);
 
     private CountdownImageWidget Build(bool final)
     {
         var o = WidgetRig.MakeRectObject("Count", null, new Vector2(10f, 10f));
         o.AddComponent<Image>();
         var w = o.AddComponent<CountdownImageWidget>();
-        w.numberSprites = numbers;
-        w.finalSprite = final ? go : null;
-        rig.Scene.Add(o, rig.Root);
+        w.numberSprites = _numbers;
+        w.finalSprite = final ? _go : null;
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -325,21 +325,21 @@ public class CountdownImageWidgetTests
         var shown = new List<(double, string)>();
         var events = new List<double>();
         var hiddenAt = double.NaN;
-        var start = rig.Now;
-        w.OnCountdownFinished += () => events.Add(rig.Now - start);
+        var start = _rig.Now;
+        w.OnCountdownFinished += () => events.Add(_rig.Now - start);
         w.StartCountdown(wait);
         var image = w.GetComponent<Image>()!;
         for (var i = 0; i < 5 * 64; i++)
         {
-            rig.Tick();
+            _rig.Tick();
             if (w.Object.ActiveSelf && (shown.Count == 0 || shown[^1].Item2 != image.Sprite!.Name))
             {
-                shown.Add((rig.Now - start, image.Sprite!.Name));
+                shown.Add((_rig.Now - start, image.Sprite!.Name));
             }
 
             if (!w.Object.ActiveSelf && double.IsNaN(hiddenAt))
             {
-                hiddenAt = rig.Now - start;
+                hiddenAt = _rig.Now - start;
             }
         }
 
@@ -380,14 +380,14 @@ public class CountdownImageWidgetTests
     {
         var w = Build(final: true);
         w.StartCountdown(false);
-        rig.Tick(24);
+        _rig.Tick(24);
         var image = w.GetComponent<Image>()!;
         Assert.Equal("3", image.Sprite!.Name);
         Assert.Equal(new Vector2(60f, 60f), image.Rect.SizeDelta);
         var f = (float)(24 * WidgetRig.Frame / 0.75);
         Assert.Equal(1f + (0.5f * f), w.Transform.LocalScale.X, 1e-4f);
-        Assert.Equal(1f - f, image.Color.a, 1e-4f);
-        rig.Tick(130);
+        Assert.Equal(1f - f, image.Color.A, 1e-4f);
+        _rig.Tick(130);
         Assert.Equal("Go", image.Sprite!.Name);
         Assert.Equal(new Vector2(120f, 60f), image.Rect.SizeDelta);
     }

@@ -8,13 +8,13 @@ public class CurrencyHudParticleTests
 {
     private const float Dt = (float)WidgetRig.Frame;
 
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private CurrencyHudParticle MakeParticle(float acceleration = 25f, float maxSpeed = 2000f, int seed = 3)
     {
         var o = WidgetRig.MakeRectObject("Copy", null, new Vector2(64f, 32f));
         var image = o.AddComponent<Image>();
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return new CurrencyHudParticle(image, acceleration, maxSpeed, new Random(seed));
     }
 
@@ -28,7 +28,7 @@ public class CurrencyHudParticleTests
         p.StartAnimation(1, new Vector2(10f, 20f), Vector2.Zero, 2000f, brake, 0.5f);
         var v0 = p.Velocity;
         Assert.InRange(v0.Length(), 0f, 2000f);
-        rig.Tick();
+        _rig.Tick();
         p.Update(Dt);
         var expected = v0 * (1f - Math.Clamp(brake * Dt, 0f, 1f));
         Assert.Equal(expected.X, p.Velocity.X, 3);
@@ -74,7 +74,7 @@ public class CurrencyHudParticleTests
         Assert.Equal(4, frames);
         Assert.True(p.Position.X > 0f);
         Assert.Equal(new[] { 7 }, landed);
-        Assert.Equal(0f, p.Image.Color.a);
+        Assert.Equal(0f, p.Image.Color.A);
         p.Update(Dt);
         Assert.Single(landed);
     }

@@ -79,7 +79,7 @@ public class CurrencyHudWidgetTests
         Assert.Equal(Vector2.Zero, copy.Destination);
         Assert.Equal(new Vector2(128f, 128f), copy.OriginalImageSize * 2f);
         Assert.Equal(new Vector2(128f, 128f), copy.Image.Rect.Size);
-        Assert.Equal(1f, copy.Image.Color.a);
+        Assert.Equal(1f, copy.Image.Color.A);
 
         var closest = float.MaxValue;
         hud.Rig.TickUntil("the coin lands", () =>
@@ -93,7 +93,7 @@ public class CurrencyHudWidgetTests
         });
         // With no scatter speed it flies straight at the centre and lands on the frame it passes it.
         Assert.InRange(closest, 0f, 2000f * (float)WidgetRig.Frame);
-        Assert.Equal(0f, copy.Image.Color.a);
+        Assert.Equal(0f, copy.Image.Color.A);
         Assert.Equal(1, hud.Widget.TargetCurrencyAmount);
     }
 
@@ -156,7 +156,7 @@ public class CurrencyHudWidgetTests
         hud.Rig.Tick(5);
         hud.Widget.SetCurrencyAmount(100);
         Assert.Equal(0, hud.Widget.ActiveParticleCount);
-        Assert.All(hud.Widget.Particles, p => Assert.Equal(0f, p.Image.Color.a));
+        Assert.All(hud.Widget.Particles, p => Assert.Equal(0f, p.Image.Color.A));
         Assert.Equal("100", hud.Text.Text);
         hud.Rig.Tick(200);
         Assert.Equal(100, hud.Widget.CurrencyAmount);

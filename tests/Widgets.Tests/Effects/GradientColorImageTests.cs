@@ -7,15 +7,15 @@ namespace Tovenrik.Widgets.Tests.Effects;
 
 public class GradientColorImageTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private GradientColorImage Build(UIMaterial? material)
     {
         var o = WidgetRig.MakeRectObject("Bar", null, new Vector2(400f, 40f));
         var bar = o.AddComponent<GradientColorImage>();
         bar.Material = material;
-        rig.Scene.Add(o, rig.Root);
-        rig.Tick();
+        _rig.Scene.Add(o, _rig.Root);
+        _rig.Tick();
         return bar;
     }
 
@@ -92,8 +92,8 @@ public class GradientColorImageTests
         Assert.Equal(fore, ColorAtX(mesh, -50f));
         Assert.Equal(fore, ColorAtX(mesh, 50f));
         Assert.Equal(back, ColorAtX(mesh, 200f));
-        rig.Tick();
-        Assert.Equal(30, rig.Canvas.DrawList.VertexCount);
+        _rig.Tick();
+        Assert.Equal(30, _rig.Canvas.DrawList.VertexCount);
     }
 
     private static VertexColor ColorAtX(UIMesh mesh, float x)

@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Effects;
 
 public class UIOutlineTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private (Image Image, UIOutline Outline) Build(Color color, bool useGraphicAlpha = true)
     {
@@ -17,7 +17,7 @@ public class UIOutlineTests
         var outline = o.AddComponent<UIOutline>();
         outline.m_EffectDistance = new Vector2(3f, -2f);
         outline.m_UseGraphicAlpha = useGraphicAlpha;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return (image, outline);
     }
 
@@ -63,10 +63,10 @@ public class UIOutlineTests
         var mesh = image.RebuildMesh();
         for (var i = 0; i < 24; i++)
         {
-            Assert.Equal(expected, mesh[i].Color.a);
+            Assert.Equal(expected, mesh[i].Color.A);
         }
 
-        Assert.Equal(alpha, mesh[24].Color.a);
+        Assert.Equal(alpha, mesh[24].Color.A);
     }
 
     [Theory]
@@ -84,18 +84,18 @@ public class UIOutlineTests
     public void ChangingTheOutlineRebuildsTheGraphicOnTheNextDraw()
     {
         var (image, outline) = Build(Color.White);
-        rig.Tick();
-        var before = rig.Canvas.DrawList.Vertices.ToArray();
+        _rig.Tick();
+        var before = _rig.Canvas.DrawList.Vertices.ToArray();
         Assert.Equal(30, before.Length);
 
         outline.effectDistance = new Vector2(10f, 10f);
-        rig.Tick();
-        var after = rig.Canvas.DrawList.Vertices.ToArray();
+        _rig.Tick();
+        var after = _rig.Canvas.DrawList.Vertices.ToArray();
         Assert.NotEqual(before[0].Position, after[0].Position);
 
         outline.Enabled = false;
-        rig.Tick();
-        Assert.Equal(6, rig.Canvas.DrawList.VertexCount);
+        _rig.Tick();
+        Assert.Equal(6, _rig.Canvas.DrawList.VertexCount);
         Assert.Equal(6, image.RebuildMesh().Count);
     }
 }

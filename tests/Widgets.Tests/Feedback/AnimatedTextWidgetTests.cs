@@ -6,7 +6,7 @@ namespace Tovenrik.Widgets.Tests.Feedback;
 
 public class AnimatedTextWidgetTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private (AnimatedTextWidget Widget, TextElement Text) Build(string text, Action<AnimatedTextWidget>? configure = null)
     {
@@ -15,7 +15,7 @@ public class AnimatedTextWidgetTests
         element.Text = text;
         var widget = o.AddComponent<AnimatedTextWidget>();
         configure?.Invoke(widget);
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return (widget, element);
     }
 
@@ -23,12 +23,12 @@ public class AnimatedTextWidgetTests
     private List<string> TextsAt(TextElement text, params double[] times)
     {
         var seen = new List<string>();
-        var start = rig.Now;
+        var start = _rig.Now;
         foreach (var t in times)
         {
-            while (rig.Now - start < t - 1e-9)
+            while (_rig.Now - start < t - 1e-9)
             {
-                rig.Tick();
+                _rig.Tick();
             }
 
             seen.Add(text.Text);
@@ -42,8 +42,8 @@ public class AnimatedTextWidgetTests
     {
         var (widget, text) = Build("ABC");
         var finished = new List<double>();
-        var start = rig.Now;
-        widget.OnAnimationFinished += () => finished.Add(rig.Now - start);
+        var start = _rig.Now;
+        widget.OnAnimationFinished += () => finished.Add(_rig.Now - start);
         Assert.Equal("", text.Text);
         Assert.Equal("ABC", widget.FullText);
 
@@ -75,14 +75,14 @@ public class AnimatedTextWidgetTests
         var (widget, text) = Build("Done", w => w.loop = false);
         var finished = 0;
         widget.OnAnimationFinished += () => finished++;
-        rig.Tick(64 * 3);
+        _rig.Tick(64 * 3);
         Assert.True(widget.IsIdle);
         Assert.Equal("Done", text.Text);
         Assert.Equal(1, finished);
 
         widget.StartAnimation();
         Assert.Equal("", text.Text);
-        rig.Tick(64);
+        _rig.Tick(64);
         Assert.Equal("Done", text.Text);
         Assert.Equal(2, finished);
     }
@@ -93,7 +93,7 @@ public class AnimatedTextWidgetTests
         var (widget, text) = Build("ABC", w => w.startOnEnable = false);
         var finished = 0;
         widget.OnAnimationFinished += () => finished++;
-        rig.Tick(64 * 2);
+        _rig.Tick(64 * 2);
         Assert.True(widget.IsIdle);
         Assert.Equal("", text.Text);
         Assert.Equal(0, finished);
@@ -111,9 +111,9 @@ public class AnimatedTextWidgetTests
             w.loop = false;
             w.timePerCharacter = 0.05f;
         });
-        rig.Scene.Tick(0.075);
+        _rig.Scene.Tick(0.075);
         Assert.Equal("S", text.Text);
-        rig.Scene.Tick(0.25); // from 0.075 to 0.325, past the end at 0.25
+        _rig.Scene.Tick(0.25); // from 0.075 to 0.325, past the end at 0.25
         Assert.Equal("Skip", text.Text);
     }
 
@@ -127,9 +127,9 @@ public class AnimatedTextWidgetTests
         });
         var finished = 0;
         widget.OnAnimationFinished += () => finished++;
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal("Now", text.Text);
-        rig.Tick(40);
+        _rig.Tick(40);
         Assert.Equal(1, finished);
     }
 }

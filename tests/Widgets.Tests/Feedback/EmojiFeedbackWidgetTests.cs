@@ -8,9 +8,9 @@ namespace Tovenrik.Widgets.Tests.Feedback;
 
 public class EmojiFeedbackWidgetTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly UITexture[] happy = { new(8, 8, "happy"), new(8, 8, "wow"), new(8, 8, "love") };
-    private readonly UITexture[] sad = { new(8, 8, "sad"), new(8, 8, "angry") };
+    private readonly WidgetRig _rig = new();
+    private readonly UITexture[] _happy = { new(8, 8, "happy"), new(8, 8, "wow"), new(8, 8, "love") };
+    private readonly UITexture[] _sad = { new(8, 8, "sad"), new(8, 8, "angry") };
 
     private (EmojiFeedbackWidget Widget, ParticleEmitter Emitter, ParticleImage Image) Build(bool playOnEnable = false, EmojiFeedbackWidget.Feedback awake = EmojiFeedbackWidget.Feedback.Positive, UIMaterial? material = null)
     {
@@ -25,12 +25,12 @@ public class EmojiFeedbackWidgetTests
         var image = o.AddComponent<ParticleImage>();
         image.Material = material;
         var widget = o.AddComponent<EmojiFeedbackWidget>();
-        widget.positiveEmojis = happy;
-        widget.negativeEmojis = sad;
+        widget.positiveEmojis = _happy;
+        widget.negativeEmojis = _sad;
         widget.playOnEnable = playOnEnable;
         widget.awakeFeedback = awake;
         widget.SetRandomSeed(5);
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return (widget, emitter, image);
     }
 
@@ -49,8 +49,8 @@ public class EmojiFeedbackWidgetTests
             negatives.Add(widget.ParticleMaterial.MainTexture!);
         }
 
-        Assert.True(positives.SetEquals(happy));
-        Assert.True(negatives.SetEquals(sad));
+        Assert.True(positives.SetEquals(_happy));
+        Assert.True(negatives.SetEquals(_sad));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class EmojiFeedbackWidgetTests
         var (widget, emitter, _) = Build();
         widget.PlayPositiveFeedback();
         Assert.Equal(12, emitter.AliveCount);
-        rig.Tick(40);
+        _rig.Tick(40);
         Assert.True(emitter.IsPlaying);
         Assert.False(emitter.IsEmitting);
         Assert.Equal(12, emitter.AliveCount);
@@ -74,11 +74,11 @@ public class EmojiFeedbackWidgetTests
     {
         var shared = new UIMaterial(UIShaders.Default);
         var (widget, _, _) = Build(material: shared);
-        var other = WidgetRig.MakeRectObject("Other", rig.Root.Object, new Vector2(10f, 10f)).AddComponent<ParticleImage>();
+        var other = WidgetRig.MakeRectObject("Other", _rig.Root.Object, new Vector2(10f, 10f)).AddComponent<ParticleImage>();
         other.Material = shared;
         Assert.Same(shared, widget.ParticleMaterial);
         widget.PlayNegativeFeedback();
-        Assert.Contains(other.MainTexture, sad);
+        Assert.Contains(other.MainTexture, _sad);
     }
 
     [Theory]
@@ -87,13 +87,13 @@ public class EmojiFeedbackWidgetTests
     public void KeysKAndLPlayPositiveAndNegativeFeedback(Key key, bool positive)
     {
         var (widget, emitter, _) = Build();
-        rig.Tick();
+        _rig.Tick();
         Assert.False(emitter.IsPlaying);
-        rig.Scene.RawInput.NextFrame();
-        rig.Scene.RawInput.SetKey(key, true);
-        rig.Scene.Tick(WidgetRig.Frame);
+        _rig.Scene.RawInput.NextFrame();
+        _rig.Scene.RawInput.SetKey(key, true);
+        _rig.Scene.Tick(WidgetRig.Frame);
         Assert.True(emitter.IsPlaying);
-        Assert.Contains(widget.ParticleMaterial!.MainTexture, positive ? happy : sad);
+        Assert.Contains(widget.ParticleMaterial!.MainTexture, positive ? _happy : _sad);
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class EmojiFeedbackWidgetTests
     {
         var (widget, emitter, _) = Build(playOnEnable: true, awake: awake);
         Assert.True(emitter.IsEmitting);
-        Assert.Contains(widget.ParticleMaterial!.MainTexture, awake == EmojiFeedbackWidget.Feedback.Positive ? happy : sad);
+        Assert.Contains(widget.ParticleMaterial!.MainTexture, awake == EmojiFeedbackWidget.Feedback.Positive ? _happy : _sad);
     }
 
     [Fact]

@@ -6,19 +6,19 @@ namespace Tovenrik.Widgets.Tests.Feedback;
 
 public class ImageSequenceWidgetTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly Sprite[] pictures = Enumerable.Range(0, 4).Select(i => WidgetRig.MakeSprite($"frame{i}")).ToArray();
+    private readonly WidgetRig _rig = new();
+    private readonly Sprite[] _pictures = Enumerable.Range(0, 4).Select(i => WidgetRig.MakeSprite($"frame{i}")).ToArray();
 
     private (ImageSequenceWidget Widget, Image Image) Build(bool playOnEnable = true, float sequenceTimeScale = 1f, int fps = 10)
     {
         var o = WidgetRig.MakeRectObject("FlipBook", null, new Vector2(100f, 100f));
         var image = o.AddComponent<Image>();
         var widget = o.AddComponent<ImageSequenceWidget>();
-        widget.spriteSet = pictures;
+        widget.spriteSet = _pictures;
         widget.playOnEnable = playOnEnable;
         widget.sequenceTimeScale = sequenceTimeScale;
         widget.framesPerSecond = fps;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return (widget, image);
     }
 
@@ -30,14 +30,14 @@ public class ImageSequenceWidgetTests
     [InlineData(1f, -1f)] // backwards
     public void EachPictureShowsForOneFrameTimeAndTheLoopRepeats(float gameTimeScale, float sequenceTimeScale)
     {
-        rig.Scene.Time.TimeScale = gameTimeScale;
+        _rig.Scene.Time.TimeScale = gameTimeScale;
         var (widget, image) = Build(sequenceTimeScale: sequenceTimeScale);
         var checkedFrames = 0;
         for (var frame = 0; frame < 200; frame++)
         {
             // The picture of this frame is chosen from the sequence time played before it.
             var sequenceTime = frame * WidgetRig.Frame * sequenceTimeScale;
-            rig.Tick();
+            _rig.Tick();
             var slot = ((sequenceTime % 0.4) + 0.4) % 0.4 * 10.0;
             if (Math.Abs(slot - Math.Round(slot)) < 1e-6)
             {
@@ -46,7 +46,7 @@ public class ImageSequenceWidgetTests
 
             var expected = (int)Math.Floor(slot);
             Assert.Equal(expected, widget.CurrentSpriteIndex);
-            Assert.Same(pictures[expected], image.Sprite);
+            Assert.Same(_pictures[expected], image.Sprite);
             checkedFrames++;
         }
 
@@ -57,23 +57,23 @@ public class ImageSequenceWidgetTests
     public void StopKeepsThePictureAndPlayStartsOverFromTheFirst()
     {
         var (widget, image) = Build();
-        rig.Tick(15); // 14/64 s played: third picture
-        Assert.Same(pictures[2], image.Sprite);
+        _rig.Tick(15); // 14/64 s played: third picture
+        Assert.Same(_pictures[2], image.Sprite);
         widget.Stop();
         Assert.False(widget.IsPlaying);
-        rig.Tick(30);
-        Assert.Same(pictures[2], image.Sprite);
+        _rig.Tick(30);
+        Assert.Same(_pictures[2], image.Sprite);
         widget.Play();
         Assert.True(widget.IsPlaying);
-        rig.Tick();
-        Assert.Same(pictures[0], image.Sprite);
+        _rig.Tick();
+        Assert.Same(_pictures[0], image.Sprite);
     }
 
     [Fact]
     public void WithoutPlayOnEnableItWaitsForPlay()
     {
         var (widget, image) = Build(playOnEnable: false);
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.False(widget.IsPlaying);
         Assert.Null(image.Sprite);
         Assert.Equal(-1, widget.CurrentSpriteIndex);
@@ -85,8 +85,8 @@ public class ImageSequenceWidgetTests
     public void AFrameRateOfZeroOrLessHoldsTheFirstPicture(int fps)
     {
         var (_, image) = Build(fps: fps);
-        rig.Tick(50);
-        Assert.Same(pictures[0], image.Sprite);
+        _rig.Tick(50);
+        Assert.Same(_pictures[0], image.Sprite);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class ImageSequenceWidgetTests
     {
         var (widget, image) = Build();
         widget.spriteSet = Array.Empty<Sprite?>();
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.Null(image.Sprite);
         Assert.Equal(-1, widget.CurrentSpriteIndex);
         Assert.True(widget.IsPlaying);

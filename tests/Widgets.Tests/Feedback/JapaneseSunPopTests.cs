@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Feedback;
 
 public class JapaneseSunPopTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private JapaneseSunPop Build(float popDuration = 0.3f, bool playOnEnable = false)
     {
@@ -19,7 +19,7 @@ public class JapaneseSunPopTests
         pop.sunImages = Enumerable.Range(0, 3).Select(i => WidgetRig.MakeRectObject($"Rays{i}", sun, new Vector2(400f, 400f)).AddComponent<Image>()).ToArray();
         pop.popDuration = popDuration;
         pop.playPopOnEnable = playOnEnable;
-        rig.Scene.Add(group, rig.Root);
+        _rig.Scene.Add(group, _rig.Root);
         return pop;
     }
 
@@ -31,7 +31,7 @@ public class JapaneseSunPopTests
         var pop = Build();
         Assert.Equal(new Vector3(0.01f), pop.Transform.LocalScale);
         Assert.Equal(0f, pop.parentCanvasGroup!.Alpha);
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.Equal(new Vector3(0.01f), pop.Transform.LocalScale);
 
         pop.PlayPop();
@@ -39,7 +39,7 @@ public class JapaneseSunPopTests
         Assert.True(pop.IsPopAnimationActive);
         for (var frame = 1; frame <= 25; frame++)
         {
-            rig.Tick();
+            _rig.Tick();
             var f = Math.Clamp(frame * WidgetRig.Frame / 0.3, 0.0, 1.0);
             var expected = (float)(0.01 + (0.99 * f));
             Assert.Equal(expected, pop.Transform.LocalScale.X, 1e-4f);
@@ -54,7 +54,7 @@ public class JapaneseSunPopTests
     public void EvenImagesTurnCounterClockwiseAndOddOnesClockwise()
     {
         var pop = Build();
-        rig.Tick(64);
+        _rig.Tick(64);
         Assert.Equal(10f, TurnDegrees(pop.sunImages[0]!.Transform), 2);
         Assert.Equal(-10f, TurnDegrees(pop.sunImages[1]!.Transform), 2);
         Assert.Equal(10f, TurnDegrees(pop.sunImages[2]!.Transform), 2);
@@ -65,8 +65,8 @@ public class JapaneseSunPopTests
     {
         var pop = Build();
         pop.PlayPop();
-        rig.Scene.Time.TimeScale = 0f;
-        rig.Tick(64);
+        _rig.Scene.Time.TimeScale = 0f;
+        _rig.Tick(64);
         Assert.Equal(new Vector3(0.01f), pop.Transform.LocalScale);
         Assert.Equal(0f, TurnDegrees(pop.sunImages[0]!.Transform), 4);
     }
@@ -78,7 +78,7 @@ public class JapaneseSunPopTests
         Assert.Equal(Vector3.One, pop.Transform.LocalScale);
         Assert.Equal(1f, pop.parentCanvasGroup!.Alpha);
         pop.PlayPop();
-        rig.Tick();
+        _rig.Tick();
         Assert.Equal(Vector3.One, pop.Transform.LocalScale);
         Assert.False(pop.IsPopAnimationActive);
     }
@@ -89,7 +89,7 @@ public class JapaneseSunPopTests
         var pop = Build(playOnEnable: true);
         Assert.True(pop.IsPopAnimationActive);
         Assert.Equal(1f, pop.parentCanvasGroup!.Alpha);
-        rig.Tick(30);
+        _rig.Tick(30);
         Assert.Equal(Vector3.One, pop.Transform.LocalScale);
         pop.Enabled = false;
         pop.Enabled = true;

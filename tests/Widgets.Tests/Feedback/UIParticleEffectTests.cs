@@ -6,7 +6,7 @@ namespace Tovenrik.Widgets.Tests.Feedback;
 
 public class UIParticleEffectTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private (UIParticleEffect Effect, ParticleEmitter[] Emitters) Build(float delay, float duration, bool playOnEnable = false)
     {
@@ -23,7 +23,7 @@ public class UIParticleEffectTests
             e.StartLifetime = 1f;
             return e;
         }).ToArray();
-        rig.Scene.Add(root, rig.Root);
+        _rig.Scene.Add(root, _rig.Root);
         return (effect, emitters);
     }
 
@@ -40,7 +40,7 @@ public class UIParticleEffectTests
         int? stopped = null;
         for (var frame = 1; frame <= 400; frame++)
         {
-            rig.Tick();
+            _rig.Tick();
             var emitting = emitters.Select(e => e.IsEmitting).Distinct().Single();
             Assert.Equal(emitting, effect.IsParticleEmitting);
             if (emitting && started is null)
@@ -67,11 +67,11 @@ public class UIParticleEffectTests
     {
         var (effect, emitters) = Build(0.5f, 2f);
         effect.Play();
-        rig.Tick(20);
+        _rig.Tick(20);
         effect.Stop();
         for (var i = 0; i < 300; i++)
         {
-            rig.Tick();
+            _rig.Tick();
             Assert.All(emitters, e => Assert.False(e.IsEmitting));
             Assert.All(emitters, e => Assert.Equal(0, e.AliveCount));
         }
@@ -82,10 +82,10 @@ public class UIParticleEffectTests
     {
         var (effect, emitters) = Build(0f, -1f);
         effect.Play();
-        rig.Tick(64 * 10);
+        _rig.Tick(64 * 10);
         Assert.All(emitters, e => Assert.True(e.IsEmitting));
         effect.Stop();
-        rig.Tick();
+        _rig.Tick();
         Assert.All(emitters, e => Assert.False(e.IsEmitting));
     }
 
@@ -94,17 +94,17 @@ public class UIParticleEffectTests
     {
         var (effect, emitters) = Build(0.25f, 0.5f, playOnEnable: true);
         Assert.True(effect.IsPlayActive);
-        rig.Tick(15);
+        _rig.Tick(15);
         Assert.False(emitters[0].IsEmitting);
-        rig.Tick();
+        _rig.Tick();
         Assert.True(emitters[0].IsEmitting);
-        rig.Tick(100);
+        _rig.Tick(100);
         Assert.False(effect.IsPlayActive);
 
         effect.Object.SetActive(false);
         effect.Object.SetActive(true);
         Assert.True(effect.IsPlayActive);
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.True(emitters[0].IsEmitting);
     }
 
@@ -113,13 +113,13 @@ public class UIParticleEffectTests
     {
         var (effect, emitters) = Build(0f, -1f);
         effect.Play();
-        rig.Tick();
+        _rig.Tick();
         Assert.True(emitters[1].IsEmitting);
         effect.Enabled = false;
         effect.Enabled = true;
         Assert.False(effect.IsPlayActive);
         Assert.All(emitters, e => Assert.False(e.IsEmitting));
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.All(emitters, e => Assert.False(e.IsEmitting));
     }
 }

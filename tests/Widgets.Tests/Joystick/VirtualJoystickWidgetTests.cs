@@ -7,8 +7,8 @@ namespace Tovenrik.Widgets.Tests.Joystick;
 
 public class VirtualJoystickWidgetTests
 {
-    private readonly WidgetRig rig = new();
-    private readonly List<Vector2> changes = new();
+    private readonly WidgetRig _rig = new();
+    private readonly List<Vector2> _changes = new();
 
     // A 400 x 400 touch area at the canvas centre, the stick (base and knob) inside it at the same size.
     private VirtualJoystickWidget Build(Action<VirtualJoystickWidget>? configure = null, Vector2 position = default)
@@ -23,13 +23,13 @@ public class VirtualJoystickWidgetTests
         stick.contentCanvasGroup = group;
         stick.knobImage = knob;
         configure?.Invoke(stick);
-        stick.OnValueChanged += changes.Add;
-        rig.Scene.Add(area, rig.Root);
-        rig.Tick();
+        stick.OnValueChanged += _changes.Add;
+        _rig.Scene.Add(area, _rig.Root);
+        _rig.Tick();
         return stick;
     }
 
-    private Vector2 Screen(Vector2 canvasPoint) => rig.ScreenOf(canvasPoint);
+    private Vector2 Screen(Vector2 canvasPoint) => _rig.ScreenOf(canvasPoint);
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)] // the centre: no change
@@ -42,31 +42,31 @@ public class VirtualJoystickWidgetTests
     public void APressGivesTheKnobOffsetOverTheRadiusClampedToOne(float x, float y, float vx, float vy)
     {
         var stick = Build();
-        rig.Press(Screen(new Vector2(x, y)));
+        _rig.Press(Screen(new Vector2(x, y)));
         Assert.Equal(vx, stick.Value.X, 3);
         Assert.Equal(vy, stick.Value.Y, 3);
         var knob = stick.knobImage!.Rect.AnchoredPosition;
         Assert.Equal(vx * 105f, knob.X, 1);
         Assert.Equal(vy * 105f, knob.Y, 1);
         Assert.True(stick.Value.Length() <= 1.0001f);
-        Assert.Equal(x == 0f && y == 0f ? 0 : 1, changes.Count);
+        Assert.Equal(x == 0f && y == 0f ? 0 : 1, _changes.Count);
     }
 
     [Fact]
     public void DraggingFollowsTheFingerAndLiftingReCentres()
     {
         var stick = Build();
-        rig.PressAndDrag(Screen(Vector2.Zero), Screen(new Vector2(300f, 0f)));
+        _rig.PressAndDrag(Screen(Vector2.Zero), Screen(new Vector2(300f, 0f)));
         Assert.Equal(new Vector2(1f, 0f), stick.Value, new Vector2Comparer(1e-3f));
         Assert.Equal(105f, stick.knobImage!.Rect.AnchoredPosition.X, 1);
-        rig.Mouse(Screen(new Vector2(0f, 52.5f)), true);
+        _rig.Mouse(Screen(new Vector2(0f, 52.5f)), true);
         Assert.Equal(new Vector2(0f, 0.5f), stick.Value, new Vector2Comparer(1e-3f));
         Assert.True(stick.IsPointerDown);
 
-        rig.Release(Screen(new Vector2(0f, 52.5f)));
+        _rig.Release(Screen(new Vector2(0f, 52.5f)));
         Assert.Equal(Vector2.Zero, stick.Value);
         Assert.Equal(Vector2.Zero, stick.knobImage.Rect.AnchoredPosition);
-        Assert.Equal(Vector2.Zero, changes[^1]);
+        Assert.Equal(Vector2.Zero, _changes[^1]);
         Assert.False(stick.IsPointerDown);
     }
 
@@ -74,13 +74,13 @@ public class VirtualJoystickWidgetTests
     public void WithoutResetOnInputUpTheKnobAndValueStay()
     {
         var stick = Build(s => s.resetOnInputUp = false);
-        rig.Press(Screen(new Vector2(-52.5f, 0f)));
-        rig.Release(Screen(new Vector2(-52.5f, 0f)));
+        _rig.Press(Screen(new Vector2(-52.5f, 0f)));
+        _rig.Release(Screen(new Vector2(-52.5f, 0f)));
         Assert.Equal(-0.5f, stick.Value.X, 3);
         Assert.Equal(-52.5f, stick.knobImage!.Rect.AnchoredPosition.X, 1);
 
         // A later press at the very centre leaves the value as it was.
-        rig.Press(Screen(Vector2.Zero));
+        _rig.Press(Screen(Vector2.Zero));
         Assert.Equal(-0.5f, stick.Value.X, 3);
     }
 
@@ -89,25 +89,25 @@ public class VirtualJoystickWidgetTests
     {
         var stick = Build(s => s.useDynamicPositioning = true, new Vector2(0f, -200f));
         var group = stick.contentCanvasGroup!;
-        rig.Tick(64);
+        _rig.Tick(64);
         Assert.Equal(1f, group.Alpha); // visible until the first press
 
         var press = new Vector2(100f, -150f); // 100 right of and 50 above the area's centre
-        rig.Press(Screen(press));
+        _rig.Press(Screen(press));
         Assert.Equal(new Vector2(100f, 50f), group.GetComponent<UIRect>()!.AnchoredPosition, new Vector2Comparer(0.05f));
         Assert.Equal(Vector2.Zero, stick.Value); // the press lands on the stick's new centre
-        rig.Mouse(Screen(press + new Vector2(0f, 105f)), true);
+        _rig.Mouse(Screen(press + new Vector2(0f, 105f)), true);
         Assert.Equal(1f, stick.Value.Y, 3);
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(1f, group.Alpha);
 
-        rig.Release(Screen(press));
-        var upTime = rig.Now;
+        _rig.Release(Screen(press));
+        var upTime = _rig.Now;
         var fade = new List<(double Since, float Alpha)>();
         for (var i = 0; i < 80; i++)
         {
-            rig.Tick();
-            fade.Add((rig.Now - upTime, group.Alpha));
+            _rig.Tick();
+            fade.Add((_rig.Now - upTime, group.Alpha));
         }
 
         Assert.All(fade.Where(s => s.Since < 0.25), s => Assert.Equal(1f, s.Alpha));
@@ -127,7 +127,7 @@ public class VirtualJoystickWidgetTests
             s.autoHideWaitInitialInput = waitInitialInput;
             s.autoHideAtDynamicPositioning = !noAutoHide;
         });
-        rig.Tick(4);
+        _rig.Tick(4);
         Assert.Equal(alpha, stick.contentCanvasGroup!.Alpha);
     }
 

@@ -148,11 +148,11 @@ public class PoolTests
         rig.Scene.Add(o, rig.Root);
 
         var tween = Utilities.DOColorAlpha(image, 0f, 0.5f).SetEase(Ease.Linear);
-        Assert.Equal(1f, image.Color.a);
+        Assert.Equal(1f, image.Color.A);
         rig.Tick(16);
         // Someone else changes the red channel halfway: the tween keeps it.
-        image.Color = new Color(0.9f, 0.4f, 0.6f, image.Color.a);
-        Assert.InRange(image.Color.a, 0.45f, 0.55f);
+        image.Color = new Color(0.9f, 0.4f, 0.6f, image.Color.A);
+        Assert.InRange(image.Color.A, 0.45f, 0.55f);
         rig.Tick(20);
         Assert.False(tween.IsActive && tween.IsPlaying);
         Assert.Equal(new Color(0.9f, 0.4f, 0.6f, 0f), image.Color);
@@ -167,8 +167,8 @@ public class PoolTests
         rig.Scene.Add(o, rig.Root);
         Utilities.DOColorAlpha(image, 0.25f, 0f);
         rig.Tick();
-        Assert.Equal(0.25f, image.Color.a);
-        Assert.Equal(1f, image.Color.r);
+        Assert.Equal(0.25f, image.Color.A);
+        Assert.Equal(1f, image.Color.R);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Progress;
 
 public class ProgressBarTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private GenericProgressBar BuildBar(bool timed = false, float speed = 1f, float startFill = 0f, bool colors = false)
     {
@@ -24,7 +24,7 @@ public class ProgressBarTests
         bar.useDynamicColoring = colors;
         bar.startDynamicColor = new Color(1f, 0f, 0f, 1f);
         bar.endDynamicColor = new Color(0f, 1f, 0f, 1f);
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return bar;
     }
 
@@ -41,21 +41,21 @@ public class ProgressBarTests
     {
         var bar = BuildBar(timed: true, speed: 1f);
         var finished = new List<double>();
-        bar.OnTimedFillFinished += () => finished.Add(rig.Now);
+        bar.OnTimedFillFinished += () => finished.Add(_rig.Now);
         bar.SetFill(0.5f);
         Assert.Equal(0f, bar.FillAmount);
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(0.25f, bar.FillAmount, 1e-5f);
         Assert.Equal("25%", bar.progressText!.Text);
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(0.5f, bar.FillAmount);
         Assert.Equal(new[] { 0.5 }, finished);
-        rig.Tick(30);
+        _rig.Tick(30);
         Assert.Single(finished);
 
         // Downwards, without passing the target.
         bar.SetFill(0.2f);
-        rig.Tick(40);
+        _rig.Tick(40);
         Assert.Equal(0.2f, bar.FillAmount);
         Assert.Equal(2, finished.Count);
     }
@@ -71,7 +71,7 @@ public class ProgressBarTests
         bar.SetFill(value, instant: true);
         Assert.Equal(fill, bar.FillAmount);
         Assert.Equal(text, bar.progressText!.Text);
-        rig.Tick(10);
+        _rig.Tick(10);
         Assert.Equal(fill, bar.FillAmount);
     }
 
@@ -98,7 +98,7 @@ public class ProgressBarTests
 
 public class UnlockProgressWidgetTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private UnlockProgressWidget BuildWidget(bool timed, ImageType type = ImageType.Simple)
     {
@@ -114,7 +114,7 @@ public class UnlockProgressWidgetTests
         w.fillImage = image;
         w.progressText = text;
         w.useTimedFill = timed;
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return w;
     }
 
@@ -140,15 +140,15 @@ public class UnlockProgressWidgetTests
         var w = BuildWidget(timed: true);
         w.SetFill(0.6f, instant: true);
         Assert.Equal(0.6f, w.FillAmount);
-        rig.Tick(60);
+        _rig.Tick(60);
         Assert.Equal(0.6f, w.FillAmount);
 
         var done = 0;
         w.OnTimedFillFinished += () => done++;
         w.SetFill(0.1f);
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(0.35f, w.FillAmount, 1e-5f);
-        rig.Tick(30);
+        _rig.Tick(30);
         Assert.Equal(0.1f, w.FillAmount, 1e-6f);
         Assert.Equal(1, done);
     }

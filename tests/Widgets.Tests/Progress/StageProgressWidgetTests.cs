@@ -11,9 +11,9 @@ public class StageProgressWidgetTests
     private const float KnobWidth = 60f;
     private const float Step = KnobWidth + 100f;
 
-    private readonly WidgetRig rig = new();
-    private readonly Sprite standard = WidgetRig.MakeSprite("standard");
-    private readonly Sprite active = WidgetRig.MakeSprite("active");
+    private readonly WidgetRig _rig = new();
+    private readonly Sprite _standard = WidgetRig.MakeSprite("standard");
+    private readonly Sprite _active = WidgetRig.MakeSprite("active");
 
     private StageProgressWidget Build()
     {
@@ -29,13 +29,13 @@ public class StageProgressWidgetTests
         knob.backgroundImage = knobObject.AddComponent<Image>();
         knob.iconImage = WidgetRig.MakeRectObject("Icon", knobObject, new Vector2(40f, 40f)).AddComponent<Image>();
         knob.checkImage = WidgetRig.MakeRectObject("Check", knobObject, new Vector2(40f, 40f)).AddComponent<Image>();
-        knob.standardBackgroundSprite = standard;
-        knob.activeBackgroundSprite = active;
+        knob.standardBackgroundSprite = _standard;
+        knob.activeBackgroundSprite = _active;
 
         var widget = row.AddComponent<StageProgressWidget>();
         widget.fillBarSample = bar;
         widget.knobSample = knob;
-        rig.Scene.Add(row, rig.Root);
+        _rig.Scene.Add(row, _rig.Root);
         return widget;
     }
 
@@ -62,7 +62,7 @@ public class StageProgressWidgetTests
             Assert.True(k.Object.ActiveSelf);
             Assert.Equal((i - ((count - 1) / 2f)) * Step, X(k), 3);
             Assert.Equal(i < activeIndex, Checked(k));
-            Assert.Same(i == activeIndex ? active : standard, k.backgroundImage!.Sprite);
+            Assert.Same(i == activeIndex ? _active : _standard, k.backgroundImage!.Sprite);
             Assert.False(k.iconImage!.Object.ActiveSelf);
         }
 
@@ -150,33 +150,33 @@ public class StageProgressWidgetTests
         var knob = w.Knobs[1];
         var bar = w.FillBars[1];
         var calls = new List<double>();
-        var start = rig.Now;
-        w.PlayStagePassAnimation(() => calls.Add(rig.Now - start));
+        var start = _rig.Now;
+        w.PlayStagePassAnimation(() => calls.Add(_rig.Now - start));
         var check = knob.checkImage!;
         Assert.True(check.Object.ActiveSelf);
         Assert.Equal(new Vector3(3f), check.Transform.LocalScale);
-        Assert.Equal(0f, check.Color.a);
+        Assert.Equal(0f, check.Color.A);
 
         // 0.15 s into the 0.3 s knob animation: half way.
-        rig.Tick(10);
+        _rig.Tick(10);
         var c = (float)(10 * WidgetRig.Frame / 0.3);
         Assert.Equal(3f + ((1f - 3f) * c), check.Transform.LocalScale.X, 4);
-        Assert.Equal(c, check.Color.a, 4);
+        Assert.Equal(c, check.Color.A, 4);
         Assert.Equal(0f, bar.FillAmount);
 
-        rig.TickUntil("!knob.IsStagePassAnimationActive", () => !knob.IsStagePassAnimationActive, 1);
+        _rig.TickUntil("!knob.IsStagePassAnimationActive", () => !knob.IsStagePassAnimationActive, 1);
         Assert.Equal(Vector3.One, check.Transform.LocalScale);
-        Assert.Equal(1f, check.Color.a);
+        Assert.Equal(1f, check.Color.A);
         Assert.True(bar.IsStagePassAnimationActive);
         Assert.Equal(1, w.ActiveItemIndex);
 
-        rig.TickUntil("calls.Count > 0", () => calls.Count > 0, 2);
+        _rig.TickUntil("calls.Count > 0", () => calls.Count > 0, 2);
         Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(0.8, calls[0], 0.05);
         Assert.Equal(2, w.ActiveItemIndex);
-        Assert.Same(active, w.Knobs[2].backgroundImage!.Sprite);
+        Assert.Same(_active, w.Knobs[2].backgroundImage!.Sprite);
         Assert.False(w.IsStagePassAnimationActive);
-        rig.Tick(60);
+        _rig.Tick(60);
         Assert.Single(calls);
     }
 
@@ -187,7 +187,7 @@ public class StageProgressWidgetTests
         w.Initialize(3, 2);
         var called = 0;
         w.PlayStagePassAnimation(() => called++);
-        rig.TickUntil("called > 0", () => called > 0, 2);
+        _rig.TickUntil("called > 0", () => called > 0, 2);
         Assert.Equal(2, w.ActiveItemIndex);
         Assert.All(w.FillBars, b => Assert.False(b.IsStagePassAnimationActive));
         Assert.Equal(new[] { 1f, 1f }, w.FillBars.Select(b => b.FillAmount));
@@ -204,7 +204,7 @@ public class StageProgressWidgetTests
         using var log = Log.Capture();
         w.PlayStagePassAnimation(() => calls += 100);
         Assert.Single(log.Entries, e => e.Message == "Stage pass animation is working already. Can't start new one without finishing previous.");
-        rig.TickUntil("!w.IsStagePassAnimationActive", () => !w.IsStagePassAnimationActive, 3);
+        _rig.TickUntil("!w.IsStagePassAnimationActive", () => !w.IsStagePassAnimationActive, 3);
         Assert.Equal(1, calls);
         Assert.Equal(1, w.ActiveItemIndex);
     }

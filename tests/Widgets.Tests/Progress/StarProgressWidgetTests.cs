@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Progress;
 
 public class StarProgressWidgetTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private StarProgressWidget Build(bool start, bool fill, int count = 3)
     {
@@ -25,7 +25,7 @@ public class StarProgressWidgetTests
         w.starItems = items;
         w.useStartAnimation = start;
         w.useFillAnimation = fill;
-        rig.Scene.Add(row, rig.Root);
+        _rig.Scene.Add(row, _rig.Root);
         return w;
     }
 
@@ -36,11 +36,11 @@ public class StarProgressWidgetTests
         var filled = Enumerable.Repeat(double.NaN, w.starItems.Length).ToArray();
         var finished = double.NaN;
         var count = 0;
-        var start = rig.Now;
+        var start = _rig.Now;
         w.OnPlayFinished += () =>
         {
             count++;
-            finished = rig.Now - start;
+            finished = _rig.Now - start;
         };
         w.Play(n);
         for (var f = 0; f < 5 * 64; f++)
@@ -49,16 +49,16 @@ public class StarProgressWidgetTests
             {
                 if (double.IsNaN(shown[i]) && w.starItems[i].Alpha >= 1f)
                 {
-                    shown[i] = rig.Now - start;
+                    shown[i] = _rig.Now - start;
                 }
 
                 if (double.IsNaN(filled[i]) && w.starItems[i].FillAmount >= 1f)
                 {
-                    filled[i] = rig.Now - start;
+                    filled[i] = _rig.Now - start;
                 }
             }
 
-            rig.Tick();
+            _rig.Tick();
         }
 
         Assert.True(count <= 1, "OnPlayFinished was raised more than once");
@@ -88,7 +88,7 @@ public class StarProgressWidgetTests
     {
         var w = Build(start: true, fill: false);
         w.Play(1);
-        rig.Tick(6);
+        _rig.Tick(6);
         var third = w.starItems[2].parentTransform!.Transform;
         Assert.Equal(0f, w.starItems[2].Alpha);
         Assert.Equal(2f, third.LocalScale.X, 3);
@@ -120,10 +120,10 @@ public class StarProgressWidgetTests
         var finished = 0;
         w.OnPlayFinished += () => finished++;
         w.Play(3);
-        rig.Tick(50);
+        _rig.Tick(50);
         w.Reset();
         Assert.All(w.starItems, s => Assert.Equal((0f, 0f), (s.Alpha, s.FillAmount)));
-        rig.Tick(300);
+        _rig.Tick(300);
         Assert.Equal(0, finished);
         Assert.All(w.starItems, s => Assert.Equal(0f, s.FillAmount));
     }
@@ -135,10 +135,10 @@ public class StarProgressWidgetTests
         var finished = 0;
         w.OnPlayFinished += () => finished++;
         w.Play(3);
-        rig.Tick(20);
+        _rig.Tick(20);
         using var log = Log.Capture();
-        rig.Scene.Destroy(w.Object, immediate: true);
-        rig.Tick(300);
+        _rig.Scene.Destroy(w.Object, immediate: true);
+        _rig.Tick(300);
         Assert.Equal(0, finished);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }

@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Timing;
 
 public class AccuracyMechanicWidgetTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private AccuracyMechanicWidget Build(Action<AccuracyMechanicWidget>? configure = null)
     {
@@ -21,7 +21,7 @@ public class AccuracyMechanicWidgetTests
         widget.pinImage = pin;
         widget.SetRandomSeed(3);
         configure?.Invoke(widget);
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return widget;
     }
 
@@ -31,14 +31,14 @@ public class AccuracyMechanicWidgetTests
     {
         var scores = new List<float>();
         widget.OnUserClicked += scores.Add;
-        var somewhere = rig.ScreenOf(new Vector2(0f, -400f));
+        var somewhere = _rig.ScreenOf(new Vector2(0f, -400f));
         for (var i = 1; i < frame; i++)
         {
-            rig.Mouse(somewhere, false);
+            _rig.Mouse(somewhere, false);
         }
 
-        rig.Press(somewhere);
-        rig.Release(somewhere);
+        _rig.Press(somewhere);
+        _rig.Release(somewhere);
         return Assert.Single(scores);
     }
 
@@ -66,7 +66,7 @@ public class AccuracyMechanicWidgetTests
         var factors = new List<float>();
         for (var i = 0; i < 128; i++)
         {
-            rig.Tick();
+            _rig.Tick();
             xs.Add(pin.LocalPosition.X);
             factors.Add(widget.LastMovementFactor);
         }
@@ -115,11 +115,11 @@ public class AccuracyMechanicWidgetTests
     {
         var widget = Build(w => w.autoRandomPosition = true);
         var seen = new HashSet<float> { widget.correctAreaPosition };
-        var somewhere = rig.ScreenOf(new Vector2(0f, -400f));
+        var somewhere = _rig.ScreenOf(new Vector2(0f, -400f));
         for (var i = 0; i < 5; i++)
         {
-            rig.Press(somewhere);
-            rig.Release(somewhere);
+            _rig.Press(somewhere);
+            _rig.Release(somewhere);
             Assert.InRange(widget.correctAreaPosition, 0.125f, 0.875f);
             seen.Add(widget.correctAreaPosition);
         }

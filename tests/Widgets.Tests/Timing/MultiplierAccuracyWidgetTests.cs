@@ -7,7 +7,7 @@ namespace Tovenrik.Widgets.Tests.Timing;
 
 public class MultiplierAccuracyWidgetTests
 {
-    private readonly WidgetRig rig = new();
+    private readonly WidgetRig _rig = new();
 
     private MultiplierAccuracyWidget Build()
     {
@@ -23,7 +23,7 @@ public class MultiplierAccuracyWidgetTests
             new MultiplierPart(10f, 30f, 3f),
             new MultiplierPart(25f, 90f, 4f),
         ];
-        rig.Scene.Add(o, rig.Root);
+        _rig.Scene.Add(o, _rig.Root);
         return widget;
     }
 
@@ -58,17 +58,17 @@ public class MultiplierAccuracyWidgetTests
         Assert.True(widget.IsPlaying);
         Assert.Equal(90f, widget.ArrowAngle(), 2);
 
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(0.5f, widget.AnimationTime, 4);
         Assert.Equal(0f, widget.ArrowAngle(), 2);
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(1f, widget.AnimationTime, 4);
         Assert.Equal(-90f, widget.ArrowAngle(), 2);
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(0.5f, widget.AnimationTime, 4);
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(0f, widget.AnimationTime, 4);
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(0.25f, widget.AnimationTime, 4);
     }
 
@@ -77,14 +77,14 @@ public class MultiplierAccuracyWidgetTests
     {
         var widget = Build();
         widget.StartWidget();
-        rig.Tick(16);
+        _rig.Tick(16);
         widget.StopWidget();
         var held = widget.ArrowAngle();
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(held, widget.ArrowAngle());
         Assert.Equal(4f, widget.GetMultiplier()); // 45°, in the 25..90 sector
         widget.ResumeWidget();
-        rig.Tick(16);
+        _rig.Tick(16);
         Assert.Equal(0.5f, widget.AnimationTime, 4);
         widget.StartWidget();
         Assert.Equal(0f, widget.AnimationTime);
@@ -98,7 +98,7 @@ public class MultiplierAccuracyWidgetTests
         widget.angleLimits = Curve.Linear(0f, 0f, 2f, 80f);
         widget.arrowMovementSpeed = 2f;
         widget.StartWidget();
-        rig.Tick(32);
+        _rig.Tick(32);
         Assert.Equal(0.5f, widget.AnimationTime, 4);
         Assert.Equal(40f, widget.ArrowAngle(), 2);
     }

@@ -13,16 +13,16 @@ public class TutorialSequenceWidgetTests
         var f = new TutorialFixture<TutorialSwipeWidget>(w => w.swipeAngle = 90f);
         Assert.Equal(1.5f, f.Widget.TutorialSequence.Duration, 5);
         Assert.Equal(Vector3.Zero, f.HandPosition);
-        Assert.Equal(0f, f.Hand.Color.a);
+        Assert.Equal(0f, f.Hand.Color.A);
 
         f.Rig.Tick();
-        Assert.Equal(1f, f.Hand.Color.a); // shown at once
+        Assert.Equal(1f, f.Hand.Color.A); // shown at once
         f.Rig.Tick(47); // 0.75 s: pressed, about to slide
         Assert.Equal(0.8f, f.HandScale, 4);
-        Assert.Equal(1f, f.Tap.Color.a, 4);
+        Assert.Equal(1f, f.Tap.Color.A, 4);
         Assert.Equal(Vector3.Zero, f.HandPosition);
 
-        var path = f.Record(47, () => (f.HandPosition, f.Hand.Color.a, f.Tap.Color.a));
+        var path = f.Record(47, () => (f.HandPosition, f.Hand.Color.A, f.Tap.Color.A));
         foreach (var (_, (p, handAlpha, tapAlpha)) in path)
         {
             Assert.Equal(0f, p.X, 3);
@@ -39,7 +39,7 @@ public class TutorialSequenceWidgetTests
 
         f.Rig.Tick(2);
         Assert.InRange(f.HandPosition.Length(), 0f, 1e-3f);
-        Assert.Equal(1f, f.Hand.Color.a);
+        Assert.Equal(1f, f.Hand.Color.A);
         Assert.Equal(1f, f.HandScale, 3);
     }
 
@@ -72,15 +72,15 @@ public class TutorialSequenceWidgetTests
         Assert.Equal(2f, f.Widget.TutorialSequence.Duration, 5);
         f.Rig.Tick(96); // 1.5 s pause
         Assert.Equal(1f, f.HandScale, 4);
-        Assert.Equal(0f, f.Tap.Color.a);
+        Assert.Equal(0f, f.Tap.Color.A);
         f.Rig.Tick(16); // pressed in 0.25 s
         Assert.Equal(0.8f, f.HandScale, 4);
         f.Rig.Tick();
-        Assert.InRange(f.Tap.Color.a, 0.99f, 1f); // flashed on, then fading slowly at first (in-cubic)
+        Assert.InRange(f.Tap.Color.A, 0.99f, 1f); // flashed on, then fading slowly at first (in-cubic)
         f.Rig.Tick(14);
         Assert.InRange(f.TapScale, 1.9f, 2f);
         Assert.InRange(f.HandScale, 0.99f, 1f);
-        Assert.InRange(f.Tap.Color.a, 0f, 0.25f);
+        Assert.InRange(f.Tap.Color.A, 0f, 0.25f);
     }
 
     [Fact]
@@ -90,14 +90,14 @@ public class TutorialSequenceWidgetTests
         Assert.Equal(1.5f + 2f + 0.25f, f.Widget.TutorialSequence.Duration, 4);
         f.Rig.Tick(96);
         Assert.Equal(0.75f, f.TapScale, 4);
-        var alphas = f.Record(128, () => (f.Tap.Color.a, f.HandScale));
+        var alphas = f.Record(128, () => (f.Tap.Color.A, f.HandScale));
 
         // Four fades: up, down, up, down (0.5 s each), ending at 0.
-        var peaks = alphas.Where((s, i) => i > 0 && i < alphas.Count - 1 && s.Value.a > alphas[i - 1].Value.a && s.Value.a >= alphas[i + 1].Value.a).ToList();
+        var peaks = alphas.Where((s, i) => i > 0 && i < alphas.Count - 1 && s.Value.A > alphas[i - 1].Value.A && s.Value.A >= alphas[i + 1].Value.A).ToList();
         Assert.Equal(2, peaks.Count);
         Assert.Equal(1.5 + 0.5, peaks[0].Time, Frame);
         Assert.Equal(1.5 + 1.5, peaks[1].Time, Frame);
-        Assert.Equal(0f, alphas[^1].Value.a, 3);
+        Assert.Equal(0f, alphas[^1].Value.A, 3);
         Assert.All(alphas.Where(s => s.Time >= 1.75), s => Assert.Equal(0.8f, s.Value.HandScale, 4));
         f.Rig.Tick(16);
         Assert.Equal(1f, f.HandScale, 4);
@@ -108,7 +108,7 @@ public class TutorialSequenceWidgetTests
     {
         var f = new TutorialFixture<TutorialDragDropWidget>();
         Assert.Equal((0.5f * 1f) + 0.5f + 1.5f, f.Widget.TutorialSequence.Duration, 4);
-        var path = f.Record(160, () => (f.HandPosition, f.HandScale, f.Tap.Color.a));
+        var path = f.Record(160, () => (f.HandPosition, f.HandScale, f.Tap.Color.A));
         var atTarget = path.First(s => Vector3.Distance(s.Value.HandPosition, new Vector3(220f, 160f, 0f)) < 1e-3f);
 
         // 0.175 s rest, 0.25 s press, 0.075 s rest, then the 1.5 s move.
@@ -157,7 +157,7 @@ public class TutorialSequenceWidgetTests
 
     private static (Vector3, Vector3, float, Vector3, Vector3, float) Snapshot<T>(TutorialFixture<T> f)
         where T : TutorialWidget, new() =>
-        (f.Hand.Transform.LocalPosition, f.Hand.Transform.LocalScale, f.Hand.Color.a, f.Tap.Transform.LocalPosition, f.Tap.Transform.LocalScale, f.Tap.Color.a);
+        (f.Hand.Transform.LocalPosition, f.Hand.Transform.LocalScale, f.Hand.Color.A, f.Tap.Transform.LocalPosition, f.Tap.Transform.LocalScale, f.Tap.Color.A);
 
     [Fact]
     public void TheFigureEightFollowsTheFormulaOnSceneTimeWithoutRestarting()
