@@ -13,42 +13,47 @@ namespace KitchenFling.App;
 /// <summary>The program: reads the command line, opens the data folder, builds the scene and runs the loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The program with <paramref name="output"/> and <paramref name="error"/> as its standard output and error.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = CommandLine.Parse(args, out var error);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var options = CommandLine.Parse(args, out var fault);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Error);
+            error.WriteLine($"error: {fault}");
+            error.WriteLine(CommandLine.Usage);
+            PrintDemos(error);
             return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Out);
+            output.WriteLine(CommandLine.Usage);
+            PrintDemos(output);
             return 0;
         }
 
         if (options.CheckIntegration)
         {
-            return IntegrationCheckRun.Run(options.DataDir, Console.Out);
+            return IntegrationCheckRun.Run(options.DataDir, output, error);
         }
 
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            return LevelChecks.Run(output, options.Ramp, options.Level);
         }
 
         if (options.Soak is { } soakRuns)
         {
-            return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
+            return Soak.Run(soakRuns, options.Seed ?? 1, output);
         }
 
         if (options.Solve is { } solveIndex)
         {
-            return SolveRun.RunSolve(solveIndex, Console.Out);
+            return SolveRun.RunSolve(solveIndex, output, progress: error);
         }
 
         InputScript? script = null;
@@ -60,7 +65,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                Console.Error.WriteLine($"error: {e.Message}");
+                error.WriteLine($"error: {e.Message}");
                 return 2;
             }
         }
@@ -83,14 +88,14 @@ public static class Program
                 AutoPress = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true, output, error);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
         if (demo is null)
         {
-            Console.Error.WriteLine($"error: no demo is named '{options.Demo}'");
-            PrintDemos(Console.Error);
+            error.WriteLine($"error: no demo is named '{options.Demo}'");
+            PrintDemos(error);
             return 2;
         }
 
@@ -104,7 +109,7 @@ public static class Program
             }
 
             return null;
-        });
+        }, output: output, error: error);
     }
 
     private static void PrintDemos(TextWriter to)

@@ -1,60 +1,29 @@
-using System.Globalization;
-using System.Text;
-
 namespace Tovenrik.Runtime.Diagnostics;
 
 /// <summary>
-/// One JSON object per line on standard output, for tools and tests that follow a run
-/// (on by default in headless runs, and with --events in a window).
+/// The current host's event lines (<see cref="HostContext.EventLines"/>): one JSON object per line on the host's
+/// standard output, for tools and tests that follow a run (on by default in headless runs, and with --events in a
+/// window). With no host current, nothing is written.
 /// </summary>
 public static class EventLines
 {
-    private static readonly object Gate = new();
-
-    public static bool Enabled { get; set; }
-
-    /// <summary>Writes one line from name/value pairs; values are numbers, bools or text.</summary>
-    public static void Write(params (string Name, object? Value)[] fields)
+    /// <summary>Whether the current host writes event lines; switching them on needs a host.</summary>
+    public static bool Enabled
     {
-        if (!Enabled)
+        get => HostContext.Current?.EventLines.Enabled ?? false;
+        set
         {
-            return;
-        }
-
-        var sb = new StringBuilder("{");
-        for (var i = 0; i < fields.Length; i++)
-        {
-            if (i > 0)
+            if (HostContext.Current is { } host)
             {
-                sb.Append(", ");
+                host.EventLines.Enabled = value;
             }
-
-            sb.Append('"').Append(fields[i].Name).Append("\": ");
-            switch (fields[i].Value)
+            else if (value)
             {
-                case null:
-                    sb.Append("null");
-                    break;
-                case bool b:
-                    sb.Append(b ? "true" : "false");
-                    break;
-                case int or long:
-                    sb.Append(System.Convert.ToString(fields[i].Value, CultureInfo.InvariantCulture));
-                    break;
-                case float or double:
-                    sb.Append(System.Convert.ToDouble(fields[i].Value, CultureInfo.InvariantCulture).ToString("0.###", CultureInfo.InvariantCulture));
-                    break;
-                case var other:
-                    sb.Append('"').Append(System.Text.Json.JsonEncodedText.Encode(other.ToString() ?? string.Empty).Value).Append('"');
-                    break;
+                HostContext.RequireCurrent("EventLines.Enabled");
             }
-        }
-
-        sb.Append('}');
-        lock (Gate)
-        {
-            Console.Out.WriteLine(sb.ToString());
-            Console.Out.Flush();
         }
     }
+
+    /// <summary>Writes one line from name/value pairs to the current host's output; values are numbers, bools or text.</summary>
+    public static void Write(params (string Name, object? Value)[] fields) => HostContext.Current?.EventLines.Write(fields);
 }

@@ -45,7 +45,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private (int Width, int Height)? _plannedSize;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
-    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+    public const string NoDisplayMessage = Hosting.ProgramHost.NoDisplayMessage;
 
     /// <summary>Last-frame timings in milliseconds, for the performance mode.</summary>
     public double LastDrawMilliseconds { get; private set; }
@@ -167,7 +167,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var (width, height) = _plannedSize ?? (options.Width, options.Height);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         _open = true;

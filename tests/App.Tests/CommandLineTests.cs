@@ -92,8 +92,8 @@ public sealed class CommandLineTests
     [InlineData("--help", 0)]
     public void TheProgramExitsWithTheCodeOfItsUsage(string line, int code)
     {
-        using var console = ConsoleCapture.Start();
-        Assert.Equal(code, Program.Main(Split(line)));
+        var console = new ProgramOutput();
+        Assert.Equal(code, console.Run(Split(line)));
         if (code == CommandLine.UsageExitCode)
         {
             Assert.StartsWith("error: ", console.Error, StringComparison.Ordinal);

@@ -8,8 +8,13 @@ namespace KitchenFling.Tools.Levels;
 public static class SolveRun
 {
     /// <summary>Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution" field.</summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null)
+    /// <param name="levelIndex">The level to solve.</param>
+    /// <param name="output">Where the result goes (standard output).</param>
+    /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
+    /// <param name="progress">Where the search's progress goes (standard error; the process's when null).</param>
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, TextWriter? progress = null)
     {
+        progress ??= Console.Error;
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -24,7 +29,7 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine($"{entry.DisplayName}: {m}"));
+        var found = LevelSolver.Solve(level, m => progress.WriteLine($"{entry.DisplayName}: {m}"));
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");

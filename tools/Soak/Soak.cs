@@ -69,9 +69,11 @@ public static class Soak
             }
         }
 
-        var wasWriting = Log.WriteToStandardError;
-        Log.WriteToStandardError = false;
-        Log.AddListener(OnLine);
+        // The soak is a host of its own: its log lines are counted here, not written out.
+        var host = new HostContext(TextWriter.Null, TextWriter.Null);
+        using var current = host.Enter();
+        host.Log.WriteToStandardError = false;
+        host.Log.AddListener(OnLine);
         var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         try
         {
@@ -138,8 +140,7 @@ public static class Soak
         }
         finally
         {
-            Log.RemoveListener(OnLine);
-            Log.WriteToStandardError = wasWriting;
+            host.Log.RemoveListener(OnLine);
             (scene.PhysicsModule as IDisposable)?.Dispose();
         }
     }
