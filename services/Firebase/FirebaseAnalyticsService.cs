@@ -34,13 +34,17 @@ public static class FirebaseAnalyticsService
     /// <summary>Name prefixes the service keeps for itself.</summary>
     public static readonly IReadOnlyList<string> ReservedPrefixes = ["firebase_", "google_", "ga_"];
 
-    private static readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
-
     /// <summary>Whether analytics collection is on (the service's default is on).</summary>
-    public static bool CollectionEnabled { get; private set; } = true;
+    public static bool CollectionEnabled
+    {
+        get => FirebaseApp.State.CollectionEnabled;
+        private set => FirebaseApp.State.CollectionEnabled = value;
+    }
 
     /// <summary>The user properties the service holds now.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => Properties;
+
+    private static Dictionary<string, string> Properties => FirebaseApp.State.Properties;
 
     private static ServiceRecorder Recorder => ServiceRecords.For(FirebaseApp.RecordName);
 
@@ -166,11 +170,5 @@ public static class FirebaseAnalyticsService
         }
 
         return null;
-    }
-
-    internal static void Reset()
-    {
-        Properties.Clear();
-        CollectionEnabled = true;
     }
 }

@@ -17,14 +17,16 @@ namespace Tovenrik.Services.Recording;
 public sealed class ServiceRecorder
 {
     private readonly Queue<string> _recent = new();
+    private readonly RecordsState _records;
     private bool _fileBroken;
-
-    // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
-    private static readonly HashSet<string> WarnedFolders = new(StringComparer.Ordinal);
     private int _count;
     private int _violations;
 
-    internal ServiceRecorder(string service) => Service = service;
+    internal ServiceRecorder(string service, RecordsState records)
+    {
+        Service = service;
+        _records = records;
+    }
 
     /// <summary>The service's name, also the file's name without ".jsonl".</summary>
     public string Service { get; }
@@ -36,7 +38,7 @@ public sealed class ServiceRecorder
     public int Violations => _violations;
 
     /// <summary>The file the records go to, or null when no data folder is set.</summary>
-    public string? FilePath => ServiceRecords.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
+    public string? FilePath => _records.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
 
     /// <summary>The last records in memory, oldest first (at most <see cref="ServiceRecords.MemoryDepth"/>).</summary>
     public IReadOnlyList<string> Recent()
@@ -88,11 +90,6 @@ public sealed class ServiceRecorder
             _violations = 0;
             _fileBroken = false;
         }
-
-        lock (WarnedFolders)
-        {
-            WarnedFolders.Clear();
-        }
     }
 
     private void Append(string line)
@@ -119,13 +116,8 @@ public sealed class ServiceRecorder
         {
             CutBack(stream, before);
             _fileBroken = true;
-            bool first;
-            lock (WarnedFolders)
-            {
-                first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
-            }
-
-            if (first)
+            // One line tells the player that records stay in memory, not one per service.
+            if (_records.FirstWarningFor(Path.GetDirectoryName(path)!))
             {
                 Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
             }

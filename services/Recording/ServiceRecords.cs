@@ -1,49 +1,32 @@
-using System.Buffers;
-
 namespace Tovenrik.Services.Recording;
 
 /// <summary>
-/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay.
+/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay. The
+/// records and the data folder are the current host's (see <see cref="StandInState"/>): each host has its own.
 /// </summary>
 public static class ServiceRecords
 {
-    private static readonly Dictionary<string, ServiceRecorder> Recorders = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The program's data folder: records go to its "services" folder and the remote-configuration stand-in reads its
-    /// "remote-config.json". Null (the default) keeps records in memory only.
-    /// </summary>
-    public static string? DataFolder { get; set; }
-
     /// <summary>Records each service keeps in memory.</summary>
     public const int MemoryDepth = 64;
 
-    /// <summary>The recorders made so far, by service name.</summary>
-    public static IReadOnlyCollection<ServiceRecorder> All
+    /// <summary>
+    /// The program's data folder, as the host hands it over (the runtime host's data-folder hook): records go to its
+    /// "services" folder and the remote-configuration stand-in reads its "remote-config.json". Null (the default) keeps
+    /// records in memory only.
+    /// </summary>
+    public static string? DataFolder
     {
-        get
-        {
-            lock (Recorders)
-            {
-                return Recorders.Values.ToArray();
-            }
-        }
+        get => State.DataFolder;
+        set => State.DataFolder = value;
     }
+
+    /// <summary>The recorders made so far, by service name.</summary>
+    public static IReadOnlyCollection<ServiceRecorder> All => State.All;
+
+    private static RecordsState State => StandInState.Of<RecordsState>("ServiceRecords");
 
     /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>
-    public static ServiceRecorder For(string service)
-    {
-        lock (Recorders)
-        {
-            if (!Recorders.TryGetValue(service, out var r))
-            {
-                r = new ServiceRecorder(service);
-                Recorders.Add(service, r);
-            }
-
-            return r;
-        }
-    }
+    public static ServiceRecorder For(string service) => State.For(service);
 
     /// <summary>The last <paramref name="count"/> records of <paramref name="service"/> as text, one per line, oldest first.</summary>
     public static string RecentText(string service, int count = 10)
@@ -53,11 +36,5 @@ public static class ServiceRecords
     }
 
     /// <summary>Forgets the in-memory records and counters of every service (files are left as they are).</summary>
-    public static void Reset()
-    {
-        foreach (var r in All)
-        {
-            r.Reset();
-        }
-    }
+    public static void Reset() => State.Reset();
 }

@@ -15,17 +15,15 @@ internal sealed class ServicesGame : IDisposable
 
     public ServicesGame(string serverFile)
     {
-        ServiceRig.ResetServices();
+        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
         DataFolder = Path.Combine(Path.GetTempPath(), "adapters-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(Path.Combine(DataFolder, FirebaseRemoteConfigService.ServerFileName), serverFile);
         ServiceRecords.DataFolder = DataFolder;
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Facebook.FacebookAnalyticsPlatform).Assembly);
-        MarketingSDK.ResetStatics();
         var loaded = Settings.Load();
         Assert.True(loaded.Ok, loaded.Error);
         MarketingSDK.UseSettings(loaded.Value);
-        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
         Host.State = () => $"state {Manager.CurrentGameState}, t {Scene.Time.TotalTime:0.000}";
         UrlOpener.Use(Scene, new RecordingUrlOpener());
         Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
@@ -54,10 +52,7 @@ internal sealed class ServicesGame : IDisposable
         Screens.Destroy(Scene);
         Objects.Destroy(Scene);
         Host.Dispose();
-        MarketingSDK.ResetStatics();
         RemoteConfigs.TargetFrameRate = 60;
-        ServiceRecords.DataFolder = null;
-        ServiceRig.ResetServices();
         try
         {
             Directory.Delete(DataFolder, true);
@@ -69,6 +64,7 @@ internal sealed class ServicesGame : IDisposable
 }
 
 /// <summary>The loading screen waits for the remote values the way a player sees it.</summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class GameWithServicesTests
 {
     [Fact]

@@ -16,10 +16,8 @@ internal sealed class MarketingGame : IDisposable
     public MarketingGame(Settings? marketing)
     {
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
-        MarketingSDK.ResetStatics();
-        MarketingSDK.UseSettings(marketing);
-        MarketingJournal.Clear();
         Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        MarketingSDK.UseSettings(marketing);
         Host.State = () => $"state {Manager.CurrentGameState}, frame {Scene.Time.FrameCount}";
         Opener = new RecordingUrlOpener();
         UrlOpener.Use(Scene, Opener);
@@ -70,7 +68,6 @@ internal sealed class MarketingGame : IDisposable
         Screens.Destroy(Scene);
         Objects.Destroy(Scene);
         Host.Dispose();
-        MarketingSDK.ResetStatics();
     }
 }
 
@@ -79,6 +76,7 @@ public sealed class MarketingHooksTests
     [Fact]
     public void WithoutTheMarketingLibraryTheFourCallsDoNothingAndTheGamePlaysOn()
     {
+        using var host = TestHost.Enter();
         Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
         try
         {

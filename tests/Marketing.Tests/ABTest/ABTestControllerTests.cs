@@ -241,6 +241,7 @@ public class ABTestControllerTests
     [InlineData("null")]
     public void AMissingOrMalformedSettingsAssetLeavesAnInactiveController(string? content)
     {
+        using var host = TestHost.Enter();
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;
         var previousOverride = SettingsAssets.OverrideRoot;
@@ -288,6 +289,7 @@ public class ABTestControllerTests
     [Fact]
     public void CountriesInAnAssetAreReadFromTheirNumbers()
     {
+        using var host = TestHost.Enter();
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;
         SettingsAssets.Root = folder.Path;

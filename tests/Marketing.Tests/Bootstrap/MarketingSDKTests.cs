@@ -128,6 +128,7 @@ public sealed class MarketingSDKConsentTests
     }
 }
 
+[Collection(RemoteConfig.RemoteValuesCollection.Name)]
 public sealed class MarketingSDKSessionTests
 {
     [Fact]
@@ -380,6 +381,7 @@ public sealed class MarketingSDKAdRoutingTests
     }
 }
 
+[Collection(RemoteConfig.RemoteValuesCollection.Name)]
 public sealed class MarketingOverlayPageTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tovenrik.Runtime.Physics;
 using Tovenrik.Runtime.Rendering;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Helpers;
-using Tovenrik.Utilities.Tests.Input;
 
 namespace Tovenrik.Utilities.Tests.Helpers;
 
@@ -224,9 +223,13 @@ public class ReflectionTests
     }
 }
 
-[Collection(StaticStateCollection.Name)]
-public class RandomTests
+public sealed class RandomTests : IDisposable
 {
+    // The generator is the current scene's: each test seeds its own.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void GaussianRangeCentresOnTheMiddleWithASeventhOfTheSpread()
     {
