@@ -29,6 +29,19 @@ internal static unsafe class RaylibLog
         RL.SetTraceLogCallback(&OnMessage);
     }
 
+    /// <summary>Has the library itself write <paramref name="text"/> at <paramref name="level"/> through its own logging (for tests of the routing).</summary>
+    internal static void Trace(LogLevel level, string text)
+    {
+        Install();
+        var native = level switch
+        {
+            LogLevel.Info => TraceLogLevel.Info,
+            LogLevel.Warning => TraceLogLevel.Warning,
+            _ => TraceLogLevel.Error,
+        };
+        RL.TraceLog(native, text.Replace("%", "%%", StringComparison.Ordinal));
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
