@@ -40,6 +40,9 @@ public sealed class SaveManager : Component, IAfterLoad
 {
     private static readonly object ListGate = new();
     private static List<Type>? _saveClassList;
+    private static List<Type>? _unlistable;
+
+    private readonly HashSet<Type> _warned = new();
 
     private readonly IReadOnlyList<Type>? _ownClasses;
     private SettingsStore? _store;
@@ -130,7 +133,30 @@ public sealed class SaveManager : Component, IAfterLoad
         {
             lock (ListGate)
             {
-                return _saveClassList ??= GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+                if (_saveClassList is null)
+                {
+                    _saveClassList = GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+                    _unlistable = FindUnlistable(AppDomain.CurrentDomain.GetAssemblies());
+                }
+
+                return _saveClassList;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The classes of the loaded assemblies that are marked for saving but cannot be in <see cref="SaveClassList"/>:
+    /// nested or not public (save classes are top-level public classes). Found with the list; saving and loading all
+    /// classes warns about each once.
+    /// </summary>
+    public static IReadOnlyList<Type> UnlistableSaveClasses
+    {
+        get
+        {
+            _ = SaveClassList;
+            lock (ListGate)
+            {
+                return _unlistable!.ToArray();
             }
         }
     }
@@ -184,6 +210,14 @@ public sealed class SaveManager : Component, IAfterLoad
                     _saveClassList.Add(t);
                 }
             }
+
+            foreach (var t in FindUnlistable([assembly]))
+            {
+                if (!_unlistable!.Contains(t))
+                {
+                    _unlistable.Add(t);
+                }
+            }
         }
     }
 
@@ -206,6 +240,49 @@ public sealed class SaveManager : Component, IAfterLoad
         }
 
         return result;
+    }
+
+    private static List<Type> FindUnlistable(Assembly[] assemblies)
+    {
+        var attribute = typeof(SaveDefinitionClassAttribute);
+        var capable = AssembliesThatCanCarry(attribute, assemblies);
+        var found = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            if (!capable.Contains(assembly))
+            {
+                continue;
+            }
+
+            foreach (var t in TypesOf(assembly))
+            {
+                if (t is { IsPublic: false } && !IsCompilerMade(t) && Carries(t, attribute))
+                {
+                    found.Add(t);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static bool IsCompilerMade(Type t) =>
+        t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false) || t.Name.Contains('<', StringComparison.Ordinal);
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(static t => t is not null).ToArray()!;
+        }
+        catch (NotSupportedException)
+        {
+            return [];
+        }
     }
 
     private static void AddTypesWithAttribute(Assembly assembly, Type attributeType, List<Type> into)
@@ -334,9 +411,12 @@ public sealed class SaveManager : Component, IAfterLoad
         var name = SaveTypeInfo.FullNameOf(saveClassType);
         if (!SaveClasses.Contains(saveClassType))
         {
+            WarnIfUnlistable(saveClassType);
             Log.Error($"{name} class is can not be loaded this type.");
             return false;
         }
+
+        WarnIfNothingToStore(saveClassType);
 
         var text = Store.GetString(name, string.Empty);
         if (text.Length == 0)
@@ -374,9 +454,12 @@ public sealed class SaveManager : Component, IAfterLoad
         var name = SaveTypeInfo.FullNameOf(saveClassType);
         if (!SaveClasses.Contains(saveClassType))
         {
+            WarnIfUnlistable(saveClassType);
             Log.Error($"{name} class is can not be saved this type.");
             return false;
         }
+
+        WarnIfNothingToStore(saveClassType);
 
         string text;
         try
@@ -408,6 +491,15 @@ public sealed class SaveManager : Component, IAfterLoad
 
     private bool ForAll(Func<Type, bool> operation, Func<SaveManagerState?, Action?> done)
     {
+        if (_ownClasses is null)
+        {
+            // Marked classes that discovery had to leave out would otherwise be skipped without a word.
+            foreach (var t in UnlistableSaveClasses)
+            {
+                WarnIfUnlistable(t);
+            }
+        }
+
         var list = SaveClasses.ToArray();
         if (list.Length == 0)
         {
@@ -425,6 +517,45 @@ public sealed class SaveManager : Component, IAfterLoad
 
         done(Shared)?.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// One warning (once per class and manager) for a class marked for saving that cannot be a save class: nested, or
+    /// not public. The Part's own error for the call follows it.
+    /// </summary>
+    private void WarnIfUnlistable(Type type)
+    {
+        if (!Carries(type, typeof(SaveDefinitionClassAttribute)) || type.IsPublic || !_warned.Add(type))
+        {
+            return;
+        }
+
+        var name = SaveTypeInfo.FullNameOf(type);
+        Log.Warning(type.IsNested
+            ? $"{name} is marked [SaveDefinitionClass] but is nested in {type.DeclaringType!.Name}: save classes are top-level public classes, so it is not in the save-class list and is neither saved nor loaded. Move it out of {type.DeclaringType.Name}."
+            : $"{name} is marked [SaveDefinitionClass] but is not public: save classes are top-level public classes, so it is not in the save-class list and is neither saved nor loaded. Make it public.");
+    }
+
+    /// <summary>
+    /// One warning (once per class and manager) for a save class that has nothing the save system can store: it keeps
+    /// only a save class's public static fields, and this one has none (its values may live in static properties,
+    /// which are not saved).
+    /// </summary>
+    private void WarnIfNothingToStore(Type type)
+    {
+        if (SaveTypeInfo.Of(type).StaticFields.Length > 0 || !_warned.Add(type))
+        {
+            return;
+        }
+
+        var name = SaveTypeInfo.FullNameOf(type);
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
+            .Where(static p => p.CanWrite && p.GetIndexParameters().Length == 0)
+            .Select(static p => p.Name)
+            .ToList();
+        Log.Warning(properties.Count == 0
+            ? $"{name} is a save class with nothing to save: the save system stores a save class's public static fields, and it has none; its text is an empty object."
+            : $"{name} is a save class with nothing to save: the save system stores a save class's public static fields, and it has none; its public static properties ({string.Join(", ", properties)}) are not saved. Make them fields.");
     }
 
     /// <summary>
