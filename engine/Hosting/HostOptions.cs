@@ -72,6 +72,9 @@ public sealed class HostOptions
     /// <summary>One more sentence added to the no-display message, for the program's own way out (a headless option).</summary>
     public string? NoDisplayHint { get; set; }
 
+    /// <summary>Whether a display is there to open a window on (<see cref="RaylibBackend.HasDisplay"/> when null; tests give their own).</summary>
+    public Func<bool>? DisplayAvailable { get; set; }
+
     /// <summary>The program's standard output (the process's when null).</summary>
     public TextWriter? Output { get; set; }
 

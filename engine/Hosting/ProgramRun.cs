@@ -27,7 +27,7 @@ internal sealed class ProgramRun
     /// <summary>The run: display, host, data folder, crash reports, store, scene and backend, signals, loop.</summary>
     public int Run()
     {
-        if (!_options.Headless && !RaylibBackend.HasDisplay())
+        if (!_options.Headless && !(_options.DisplayAvailable ?? RaylibBackend.HasDisplay)())
         {
             return NoDisplay();
         }

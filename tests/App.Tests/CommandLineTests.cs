@@ -104,5 +104,17 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void WithoutADisplayTheGameAddsHowToPlayWithoutAWindowToTheRuntimesMessage()
+    {
+        var console = new ProgramOutput();
+        var options = AppHost.HostOptionsOf(new AppOptions(), output: console.OutWriter, error: console.ErrorWriter);
+        options.DisplayAvailable = static () => false;
+        Assert.Equal(2, Tovenrik.Runtime.Hosting.ProgramHost.Run(options, (_, _) => null));
+        Assert.Equal(
+            Tovenrik.Runtime.Hosting.ProgramHost.NoDisplayMessage + " To play without a window, run with --headless.",
+            Assert.Single(console.ErrorLines));
+    }
+
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
