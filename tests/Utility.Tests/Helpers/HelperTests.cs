@@ -147,7 +147,8 @@ public class ExtensionsTests
     [Fact]
     public void DestroyAllChildrenAtTheEndOfTheFrameLastFirst()
     {
-        var scene = new Scene();
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
         var parent = scene.CreateObject("Parent");
         var order = new List<string>();
         foreach (var name in new[] { "a", "b", "c" })
@@ -157,7 +158,7 @@ public class ExtensionsTests
 
         parent.Transform.DestroyAllChildren();
         Assert.Equal(3, parent.Transform.ChildCount);
-        scene.Tick(1 / 60.0);
+        host.Step();
         Assert.Equal(0, parent.Transform.ChildCount);
         Assert.Equal(["c", "b", "a"], order);
     }
