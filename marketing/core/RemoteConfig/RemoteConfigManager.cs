@@ -5,7 +5,7 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The marketing library's manager for remote configuration: owns one platform, reports whether a fetch finished,
-/// and carries the process-wide loading-completed flag after which remote values stay fixed. Main thread only.
+/// and carries the scene's loading-completed flag after which remote values stay fixed. Main thread only.
 /// </summary>
 public sealed class RemoteConfigManager : ManagerBase
 {
