@@ -44,6 +44,9 @@ public sealed class AppOptions
     /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
     public bool Ramp { get; set; }
 
+    /// <summary>With <see cref="Ramp"/>: PNG file to write the ramp's chart to, or null.</summary>
+    public string? Plot { get; set; }
+
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
 

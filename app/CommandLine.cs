@@ -26,6 +26,7 @@ public static class CommandLine
         Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
         Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault", o => o.CheckLevels = true),
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
+        Value("--plot", "FILE", "with --ramp: also write the ramp as a chart (PNG)", (o, v) => Text(v, "--plot needs a file name", t => o.Plot = t)),
         Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
@@ -109,6 +110,11 @@ public static class CommandLine
         if (o.Ramp && !o.CheckLevels)
         {
             return "--ramp is used with --check-levels";
+        }
+
+        if (o.Plot is not null && !o.Ramp)
+        {
+            return "--plot is used with --check-levels --ramp";
         }
 
         if (o.Seed is not null && o.Soak is null)

@@ -38,7 +38,7 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            return LevelChecks.Run(Console.Out, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
         }
 
         if (options.Soak is { } soakRuns)
