@@ -44,6 +44,7 @@ public static class MarketingRun
         reporter.gameManager = game.GameManager;
         reporter.LevelManager = game.LevelManager;
         reporter.LevelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
+        game.Hints.LevelId = reporter.LevelId;
         _ = scene;
     }
 

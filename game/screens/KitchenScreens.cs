@@ -30,6 +30,9 @@ public sealed class KitchenScreens
 
     public required CurrencyHudWidget Hud { get; init; }
 
+    /// <summary>The gameplay screen's hint offer.</summary>
+    public required HintOffer Hint { get; init; }
+
     public required DesktopShortcuts Shortcuts { get; init; }
 
     /// <summary>Every object made at the root, in order.</summary>
@@ -56,7 +59,7 @@ public sealed class KitchenScreens
 
         var loading = BuildLoading(scene);
         var (menu, popup) = BuildMenu(scene, game);
-        var (gameplay, hud) = BuildGameplay(scene, game);
+        var (gameplay, hud, hint) = BuildGameplay(scene, game);
         var success = BuildSuccess(scene);
         var fail = BuildFail(scene);
 
@@ -91,6 +94,7 @@ public sealed class KitchenScreens
             FinishSuccess = success,
             FinishFail = fail,
             Hud = hud,
+            Hint = hint,
             Shortcuts = shortcuts,
             Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject],
         };
@@ -298,7 +302,7 @@ public sealed class KitchenScreens
         return toggle;
     }
 
-    private static (GameplayPanel Panel, CurrencyHudWidget Hud) BuildGameplay(Scene scene, KitchenGameObjects game)
+    private static (GameplayPanel Panel, CurrencyHudWidget Hud, HintOffer Hint) BuildGameplay(Scene scene, KitchenGameObjects game)
     {
         var canvas = ScreenStyle.CreateScreenCanvas(scene, "GameplayPanel", 12);
         var root = canvas.Transform;
@@ -330,10 +334,11 @@ public sealed class KitchenScreens
         restart.OnClick += panel.Retry;
 
         BuildFlingTutorial(root, game);
+        var hint = HintOffer.Build(root, game.Hints, hud);
 
         panel.hud = hud;
         canvas.Object.SetActive(true);
-        return (panel, hud);
+        return (panel, hud, hint);
     }
 
     // The hand over the body on the first level until the first fling: it presses on the body and drags up and right.

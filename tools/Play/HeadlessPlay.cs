@@ -3,7 +3,6 @@ using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Levels;
 using Tovenrik.Runtime.Input;
-using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime;
 
@@ -18,17 +17,17 @@ public static class HeadlessPlay
     /// <summary>Seconds of one headless frame.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>Screen size of headless runs, pixels.</summary>
-    public const int Width = 540;
+    /// <summary>Screen size of headless runs, pixels: the screen the stored solutions are played on.</summary>
+    public const int Width = LevelHint.SolutionScreenWidth;
 
     /// <summary>Seconds after the script's last step before the kitchen's stillness is counted.</summary>
     public const double StillnessDelay = 0.1;
 
-    /// <summary>Screen size of headless runs, pixels.</summary>
-    public const int Height = 960;
+    /// <summary>Screen size of headless runs, pixels: the screen the stored solutions are played on.</summary>
+    public const int Height = LevelHint.SolutionScreenHeight;
 
     /// <summary>Screen density of headless runs, dots per inch (the headless backend's).</summary>
-    public const float Dpi = HeadlessBackend.DefaultDpi;
+    public const float Dpi = LevelHint.SolutionScreenDpi;
 
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="drags"/> (times after start); gives up <paramref name="settle"/>
