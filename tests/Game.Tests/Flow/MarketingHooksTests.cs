@@ -13,9 +13,10 @@ internal sealed class MarketingGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public MarketingGame(Settings? marketing)
+    public MarketingGame(Settings? marketing, IReadOnlyList<string>? levelJson = null)
     {
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
+        GenericUtilities.RegisterModule(typeof(MarketingGame).Assembly);
         MarketingSDK.ResetStatics();
         MarketingSDK.UseSettings(marketing);
         MarketingJournal.Clear();
@@ -24,7 +25,7 @@ internal sealed class MarketingGame : IDisposable
         Opener = new RecordingUrlOpener();
         UrlOpener.Use(Scene, Opener);
         Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
-        var levels = new[] { TestLevels.Quiet(), TestLevels.Quiet() }.Select((j, i) => LevelFileReader.Read(j, $"hooks-{i}.json").ToTemplate()).ToList();
+        var levels = (levelJson ?? [TestLevels.Quiet(), TestLevels.Quiet()]).Select((j, i) => LevelFileReader.Read(j, $"hooks-{i}.json").ToTemplate()).ToList();
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);
         var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
