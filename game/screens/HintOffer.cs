@@ -21,6 +21,10 @@ public sealed class HintOffer : Component
     /// <summary>The card's text while the hint is shown.</summary>
     public const string FollowText = "Follow the faint arrow";
 
+    // Where the text sits beside the two buttons, canvas units of the card.
+    private static readonly Vector2 OfferLabelAt = new(-285f, 2f);
+    private static readonly Vector2 OfferLabelSize = new(380f, 110f);
+
     /// <summary>The coach whose offer is shown, set in the scene.</summary>
     public HintCoach Coach = null!;
 
@@ -50,21 +54,21 @@ public sealed class HintOffer : Component
         var placement = card.Object.AddComponent<OrientationPlacement>();
         placement.Rect = card.Rect;
         placement.Portrait = new(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -185f));
-        placement.Landscape = new(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-560f, 0f));
+        placement.Landscape = new(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f));
         card.Rect.SetAnchors(placement.Portrait.Anchor, placement.Portrait.Anchor, placement.Portrait.Pivot);
         card.Rect.AnchoredPosition = placement.Portrait.Position;
 
         var group = card.Object.AddComponent<CanvasGroup>();
-        var label = ScreenStyle.Text("HintText", card.Transform, new Vector2(400f, 110f), new Vector2(-280f, 2f), OfferText, 44f, ScreenStyle.Cocoa, bold: false);
+        var label = ScreenStyle.Text("HintText", card.Transform, OfferLabelSize, OfferLabelAt, OfferText, 44f, ScreenStyle.Cocoa, bold: false);
         label.BestFit = true;
         label.MinFontSize = 30f;
         label.MaxFontSize = 44f;
         var price = string.Create(CultureInfo.InvariantCulture, $"{HintCoach.CoinPrice} coins");
-        var coins = ScreenStyle.LabelButton("HintCoinsButton", card.Transform, new Vector2(250f, 116f), new Vector2(120f, 0f), ScreenStyle.Butter, price, 44f, ScreenStyle.Cocoa);
-        var icon = UIFactory.CreateImage("HintCoinIcon", coins.Transform, new Vector2(64f, 64f), new Vector2(-88f, 4f), ScreenStyle.Sprite(InterfaceSprites.Coin));
+        var coins = ScreenStyle.LabelButton("HintCoinsButton", card.Transform, new Vector2(240f, 116f), new Vector2(95f, 0f), ScreenStyle.Butter, price, 44f, ScreenStyle.Cocoa);
+        var icon = UIFactory.CreateImage("HintCoinIcon", coins.Transform, new Vector2(64f, 64f), new Vector2(-82f, 4f), ScreenStyle.Sprite(InterfaceSprites.Coin));
         icon.PointerTarget = false;
         coins.Transform.Find("Label")!.Object.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(28f, 4f);
-        var ad = ScreenStyle.LabelButton("HintAdButton", card.Transform, new Vector2(250f, 116f), new Vector2(370f, 0f), ScreenStyle.Leaf, "Watch ad", 44f);
+        var ad = ScreenStyle.LabelButton("HintAdButton", card.Transform, new Vector2(240f, 116f), new Vector2(360f, 0f), ScreenStyle.Leaf, "Watch ad", 44f);
 
         var offer = card.Object.AddComponent<HintOffer>();
         offer.Coach = coach;
@@ -118,8 +122,8 @@ public sealed class HintOffer : Component
         Group.BlocksPointer = offered;
         Label.Text = offered ? OfferText : FollowText;
         var rect = Label.Rect;
-        rect.AnchoredPosition = offered ? new Vector2(-280f, 2f) : new Vector2(0f, 2f);
-        rect.SizeDelta = offered ? new Vector2(400f, 110f) : new Vector2(900f, 110f);
+        rect.AnchoredPosition = offered ? OfferLabelAt : new Vector2(0f, 2f);
+        rect.SizeDelta = offered ? OfferLabelSize : new Vector2(900f, 110f);
         SetShown(CoinsButton, offered && Coach.CanPayWithCoins);
         SetShown(AdButton, offered && Coach.CanPayWithAd);
     }

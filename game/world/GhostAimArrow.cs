@@ -18,7 +18,7 @@ public sealed class GhostAimArrow : Component
     public const float PlaneOffset = AimArrow.PlaneOffset - 0.05f;
 
     /// <summary>The ghost's colour: a pale, see-through blue that reads over every kitchen colour.</summary>
-    public static readonly Color Ghost = new(0.75f, 0.9f, 1f, 0.42f);
+    public static readonly Color Ghost = new(0.62f, 0.85f, 1f, 0.55f);
 
     private MeshRenderer _arrow = null!;
 
