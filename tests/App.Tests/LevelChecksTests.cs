@@ -106,6 +106,26 @@ public sealed class LevelChecksTests : IDisposable
     }
 
     [Fact]
+    public void ALevelThatMissesTheBarOfItsPlaceInTheRampFailsTheCheck()
+    {
+        // Six copies of the easy push: the sixth is one of the last five, which at most 1% of random drags may win.
+        var folder = Path.Combine(_dir, "six");
+        Directory.CreateDirectory(folder);
+        for (var i = 1; i <= 6; i++)
+        {
+            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Level(string.Empty));
+        }
+
+        var output = new StringWriter();
+        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 5, levelsFolder: folder);
+        var text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("level 05 ok: won in 1 throw", text, StringComparison.Ordinal);
+        Assert.Matches(@"ramp 05 .* Push +FAIL: too many random drags win \(random at most 1%, around at least 1/3\)", text);
+        Assert.EndsWith("1 of 1 levels failed" + Environment.NewLine, text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AChartWhoseNameIsTakenByAFolderFailsAndLeavesNoTemporaryFile()
     {
         var taken = Path.Combine(_dir, "taken.png");
