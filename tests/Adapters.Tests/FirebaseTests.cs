@@ -57,7 +57,6 @@ public sealed class FirebaseTests
         var remote = new FirebaseRemoteConfigPlatform(rig.Handler, rig.Settings);
 
         analytics.Initialize(false);
-        Assert.Equal("B", FirebaseAnalyticsService.UserProperties[FirebaseAnalyticsPlatform.ABTestCohortUserPropertyKey]);
         remote.Initialize(true);
         rig.StepUntil("both ready", () => analytics.IsInitialized && remote.IsInitialized);
 
@@ -65,8 +64,15 @@ public sealed class FirebaseTests
         Assert.False(FirebaseAnalyticsService.CollectionEnabled);
         Assert.Equal(1, rig.LinesWith("Firebase, analytics initialized. | FirebaseSDKPostInitialize"));
         Assert.Equal(1, rig.LinesWith("Firebase, remote config initialized. | FirebaseSDKPostInitialize"));
+
+        // The cohort property waits for collection: it goes out once sharing is allowed, after the switch.
+        Assert.False(FirebaseAnalyticsService.UserProperties.ContainsKey(FirebaseAnalyticsPlatform.ABTestCohortUserPropertyKey));
         analytics.DataSharableChanged(true);
         Assert.True(FirebaseAnalyticsService.CollectionEnabled);
+        Assert.Equal("B", FirebaseAnalyticsService.UserProperties[FirebaseAnalyticsPlatform.ABTestCohortUserPropertyKey]);
+        var ops = Records.Of(FirebaseApp.RecordName).Select(r => (string?)r["op"]).ToList();
+        Assert.True(ops.LastIndexOf("setCollectionEnabled") < ops.IndexOf("setUserProperty"), string.Join(",", ops));
+        Assert.True((bool)Records.Of(FirebaseApp.RecordName).Single(r => (string?)r["op"] == "setUserProperty")["collected"]!);
     }
 
     [Fact]

@@ -463,16 +463,17 @@ public sealed class AnalyticsManager : ManagerBase
 
     private void PlatformReady(AnalyticsPlatformBase platform)
     {
+        // A data-sharing change that arrived while the platform was starting may have been ignored by it: it is told
+        // before anything is replayed, so a "no" given meanwhile holds for the replay too.
+        if (DataSharableDiffersFromStart)
+        {
+            platform.DataSharableChanged(DataSharable);
+        }
+
         if (_analyticsCacherTable.TryGetValue(platform, out var cacher))
         {
             cacher?.ApplyCachedDataToPlatform(platform);
             _analyticsCacherTable[platform] = null;
-        }
-
-        // A data-sharing change that arrived while the platform was starting may have been ignored by it.
-        if (DataSharableDiffersFromStart)
-        {
-            platform.DataSharableChanged(DataSharable);
         }
 
         if (_isFirstSession)
@@ -480,7 +481,7 @@ public sealed class AnalyticsManager : ManagerBase
             var stamp = FirstSessionStamp(MonoHandler.Scene.WallClock.GetUtcNow().UtcDateTime);
             platform.LogGenericEvent(FirstSessionEventName);
             platform.SetUserProperty(FirstSessionStartTimeUserPropertyKey, stamp);
-            MarketingJournal.Add(MarketingJournal.EntryKind.Event, FirstSessionEventName, "platform=" + platform.PlatformID);
+            MarketingJournal.Add(MarketingJournal.EntryKind.Event, FirstSessionEventName, null, [new EventParameter("platform", platform.PlatformID)]);
             MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, FirstSessionStartTimeUserPropertyKey, stamp);
         }
     }

@@ -375,6 +375,17 @@ public sealed partial class MarketingSDK : Component
             yield return wait;
         }
 
+        if (manager.WaitsForConsentAnswer)
+        {
+            // Held while the player is still being asked; it starts with the state the answer gave (or the stored one).
+            while (!_initialConsentCheckDone)
+            {
+                yield return null;
+            }
+
+            state = _dataCollectionManager!.IsDataSharable;
+        }
+
         manager.Initialize(state, IsFirstSession, FirstSessionDateTime);
         manager.OnShowUserMessage += Manager_OnShowUserMessage;
         OnManagerInitialized?.Invoke(manager, state);

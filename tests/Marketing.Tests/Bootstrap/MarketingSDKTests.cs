@@ -26,15 +26,16 @@ public sealed class MarketingSDKTests
         // Frame 1 is the first frame: one frame later the app group, ads and consent start; the consent routine's first
         // check (frame 3) finds the placeholder's answer ("unknown": nothing stored) and finishes, which starts analytics
         // with its result; three frames after the first, app tracking; one second of game time after it, remote
-        // configuration. Managers whose start began before the first consent check finished start without sharing data,
-        // and every manager holds the check's state afterwards.
+        // configuration. Managers whose start began before the first consent check finished start without sharing data
+        // (app tracking, which waits for the check, takes the state the check gave), and every manager holds the
+        // check's state afterwards.
         Assert.Equal(
             [
                 ("AppGroupManager", 2L, false),
                 ("AdManager", 2L, false),
                 ("DataCollectionManager", 2L, false),
                 ("AnalyticsManager", 3L, true),
-                ("AppTrackingManager", 4L, false),
+                ("AppTrackingManager", 4L, true),
                 ("RemoteConfigManager", 65L, false),
             ],
             starts);
