@@ -41,7 +41,7 @@ public static class GameRunner
             return 1;
         }
 
-        MarketingRun.Install(scene);
+        MarketingRun.Install(scene, options.Region, askSystemRegion: !options.Headless);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         if (options.Level is { } n)
         {

@@ -5,6 +5,7 @@ using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Overlay;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime;
+using Tovenrik.Services.ConsentRegion;
 
 namespace KitchenFling.Game.Run;
 
@@ -15,8 +16,16 @@ namespace KitchenFling.Game.Run;
 /// </summary>
 public static class MarketingRun
 {
-    /// <summary>Adds the marketing bootstrap to <paramref name="scene"/> before the game's own objects are made.</summary>
-    public static MarketingSDK Install(Scene scene)
+    /// <summary>Settings-store key (text) of the install id the services' stand-ins stamp their records with.</summary>
+    public const string InstallIdKey = "ServiceStandIns_InstallId";
+
+    /// <summary>
+    /// Adds the marketing bootstrap to <paramref name="scene"/> before the game's own objects are made. The
+    /// consent-region stand-in answers for <paramref name="region"/> when one is named ("NONE": no country known),
+    /// else from the system's locale when <paramref name="askSystemRegion"/> is set (a window run), else it is not asked
+    /// (headless runs, so scripted input plays the same on every machine).
+    /// </summary>
+    public static MarketingSDK Install(Scene scene, string? region = null, bool askSystemRegion = false)
     {
         // The placeholder and service adapters are found by type name among the loaded assemblies: load theirs.
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
@@ -25,6 +34,16 @@ public static class MarketingRun
         // The outside services' stand-ins are process-wide, as the services are: each game starts them afresh.
         Tovenrik.MarketingSDK.Firebase.FirebaseSDKController.Reset();
         Tovenrik.Services.Recording.StandIns.ResetAll();
+        Tovenrik.Services.Recording.ServiceRecords.StartSession(scene.WallClock, InstallId(scene), Guid.NewGuid().ToString("N"));
+        if (region is not null)
+        {
+            ConsentRegionService.UseCountry(region);
+        }
+        else if (askSystemRegion)
+        {
+            ConsentRegionService.UseSystemRegion();
+        }
+
         UrlOpener.Use(scene, new ReportingUrlOpener(UrlOpener.Of(scene)));
         var sdk = scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
         DebugOverlay.Of(scene).AddPage("marketing", new MarketingOverlayPage(ServiceLines).Fill);
@@ -34,6 +53,19 @@ public static class MarketingRun
         }
 
         return sdk;
+    }
+
+    /// <summary>The install id of the scene's data folder: made once (random) and kept in its settings store.</summary>
+    public static string InstallId(Scene scene)
+    {
+        var id = scene.Settings.GetString(InstallIdKey, string.Empty);
+        if (id.Length != 32 || !id.All(char.IsAsciiHexDigit))
+        {
+            id = Guid.NewGuid().ToString("N");
+            scene.Settings.SetString(InstallIdKey, id);
+        }
+
+        return id;
     }
 
     /// <summary>Reports each run's start, win and loss to analytics, with the level file's name as its id.</summary>
@@ -60,7 +92,7 @@ public static class MarketingRun
         ads.OnRewardedShowFailed += (p, u, o, r) => Ad(scene, "rewarded", "failed " + r, p, u);
         ads.OnBannerShowed += (p, u) => Ad(scene, "banner", "shown", p, u);
         MarketingSDK.Analytics.OnEventSent += r => EventLines.Write(
-            ("event", r.IsUserProperty ? "user-property" : "analytics"), ("name", r.Name), ("params", Render(r.Parameters)), ("frame", scene.Time.FrameCount));
+            ("event", r.IsUserProperty ? "user-property" : "analytics"), ("name", r.Name), ("params", Pairs(r.Parameters)), ("frame", scene.Time.FrameCount));
         MarketingJournal.OnEntry += e =>
         {
             switch (e.Kind)
@@ -73,14 +105,19 @@ public static class MarketingRun
                     break;
                 case MarketingJournal.EntryKind.Event or MarketingJournal.EntryKind.UserProperty:
                     // The first-session calls, which go to each platform on its own and not through the manager.
-                    EventLines.Write(("event", e.Kind == MarketingJournal.EntryKind.Event ? "analytics" : "user-property"), ("name", e.Name), ("params", e.Detail), ("frame", scene.Time.FrameCount));
+                    EventLines.Write(
+                        ("event", e.Kind == MarketingJournal.EntryKind.Event ? "analytics" : "user-property"),
+                        ("name", e.Name),
+                        ("params", e.Kind == MarketingJournal.EntryKind.Event ? Pairs(e.Parameters ?? []) : Pairs([new EventParameter("value", e.Text)])),
+                        ("frame", scene.Time.FrameCount));
                     break;
             }
         };
     }
 
-    private static string Render(IReadOnlyList<EventParameter> ps) =>
-        string.Join(", ", ps.Select(p => p.Name + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
+    /// <summary>The parameters as name/value pairs in their order, written as a JSON object on the event line.</summary>
+    private static List<KeyValuePair<string, object?>> Pairs(IReadOnlyList<EventParameter> ps) =>
+        ps.Select(p => new KeyValuePair<string, object?>(p.Name ?? string.Empty, p.Value is Enum e ? e.ToString() : p.Value)).ToList();
 
     /// <summary>The services' stand-ins: each one's record and refusal counts and its last two records.</summary>
     private static void ServiceLines(List<string> lines)

@@ -20,6 +20,7 @@ public sealed class ServiceAdapterSelectionCheck : IIntegrationCheck
             ("Firebase remote config", "remote config", settings.RemoteConfigPlatformTypeName == ServiceAdapterNames.FirebaseRemoteConfig, ServiceAdapterNames.FirebaseRemoteConfig),
             ("Appsflyer", "app tracking", settings.AppTrackingPlatformTypeName == ServiceAdapterNames.Appsflyer, ServiceAdapterNames.Appsflyer),
             ("ATT", "ATT", settings.ATTPlatformTypeName == ServiceAdapterNames.SystemATT, ServiceAdapterNames.SystemATT),
+            ("Consent region", "consent region", settings.GDPRPlatformTypeName == ServiceAdapterNames.ConsentRegion, ServiceAdapterNames.ConsentRegion),
         };
         foreach (var (service, role, selected, adapter) in roles)
         {
