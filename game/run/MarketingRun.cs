@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
 using KitchenFling.Game.Flow;
 using Tovenrik.MarketingSDK;
 using Tovenrik.Runtime.Diagnostics;
@@ -68,15 +71,57 @@ public static class MarketingRun
         return id;
     }
 
-    /// <summary>Reports each run's start, win and loss to analytics, with the level file's name as its id.</summary>
+    /// <summary>
+    /// Reports each run's start, win and loss to analytics with the level's stable id (<see cref="LevelId"/>) beside its
+    /// position, so inserting a level does not mix the statistics of the levels after it.
+    /// </summary>
     public static void ReportLevels(Scene scene, KitchenGameObjects game, IReadOnlyList<LevelFileEntry> entries)
     {
-        var ids = entries.Where(e => e.Definition is not null).Select(e => Path.GetFileNameWithoutExtension(e.Path)).ToArray();
+        var ids = entries.Where(e => e.Definition is not null).Select(LevelId).ToArray();
         var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
         reporter.gameManager = game.GameManager;
         reporter.LevelManager = game.LevelManager;
         reporter.LevelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
         _ = scene;
+    }
+
+    /// <summary>
+    /// A level's stable id: its file's name without the extension, a '.', and the first eight hexadecimal digits of the
+    /// SHA-256 of its objects (the "objects" array written compactly, so layout, comments and a changed solution keep
+    /// the id; a changed level gets a new one), e.g. "01-first-cut.3fa9c21b". Only letters, digits, '-', '_' and '.'
+    /// occur when the file's name has no others. A file that cannot be read again keeps its name alone.
+    /// </summary>
+    public static string LevelId(LevelFileEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var name = Path.GetFileNameWithoutExtension(entry.Path);
+        return ContentHash(entry.Path) is { } hash ? name + "." + hash : name;
+    }
+
+    private static string? ContentHash(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out var objects))
+                {
+                    objects.WriteTo(writer);
+                }
+                else
+                {
+                    doc.RootElement.WriteTo(writer);
+                }
+            }
+
+            return Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan))[..8];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
     }
 
     private static void ReportEvents(Scene scene, MarketingSDK sdk)

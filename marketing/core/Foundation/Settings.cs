@@ -70,6 +70,17 @@ public sealed class Settings : IAfterLoad
 
     public bool DiscardConsentPanel;
 
+    /// <summary>
+    /// Runs the ad paths against the services while the placeholder ad platform is selected: its loads, shows, clicks
+    /// and impressions (revenue 0 from the network "placeholder") are reported as a mediated ad platform's are, under
+    /// the mediation name <see cref="DummyAdMediationName"/>, and the bootstrap turns them into analytics and
+    /// attribution calls. Off (the default), the placeholder reports nothing to the services.
+    /// </summary>
+    public bool ReportDummyAdEvents;
+
+    /// <summary>The ad platform the placeholder reports as with <see cref="ReportDummyAdEvents"/> (the mediation the keys above are for).</summary>
+    public string DummyAdMediationName = "Applovin MAX";
+
     /// <summary>Loads the asset "MarketingSettings" (see <see cref="SettingsAssets"/> for where it is looked up).</summary>
     public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName);
 
