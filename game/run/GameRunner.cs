@@ -139,7 +139,7 @@ public static class GameRunner
     private static readonly string[] TargetNames =
     {
         "StartButton", "SettingsButton", "LevelsButton", "LevelsCloseButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle", "TermsOfUseButton",
-        "PrivacyPolicyButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton",
+        "PrivacyPolicyButton", "PrivacyChoicesButton", "AcceptButton", "RejectButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton",
     };
 
     /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>
