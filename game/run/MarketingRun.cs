@@ -180,9 +180,33 @@ public static class MarketingRun
             var recent = r.Recent();
             for (var i = Math.Max(0, recent.Count - 2); i < recent.Count; i++)
             {
-                lines.Add("    " + recent[i]);
+                lines.Add("    " + Short(recent[i]));
             }
         }
+    }
+
+    /// <summary>A record for the overlay: its frame and op first, without the time, session and install every record carries.</summary>
+    private static string Short(string record)
+    {
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(record) is System.Text.Json.Nodes.JsonObject o)
+            {
+                var frame = o["frame"]?.ToJsonString();
+                var op = (string?)o["op"];
+                foreach (var name in new[] { "frame", "utc", "session", "install", "op" })
+                {
+                    o.Remove(name);
+                }
+
+                return "[" + frame + "] " + op + " " + o.ToJsonString();
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        return record;
     }
 
     private static void Ad(Scene scene, string format, string result, string platform, string unit) =>

@@ -40,6 +40,15 @@ public sealed class AdPathsTests
             Assert.True(code == 0, $"exit {code}\n{errors}");
             Assert.Contains("\"format\": \"interstitial\", \"result\": \"shown\"", output, StringComparison.Ordinal);
 
+            // Every event line is one JSON object; the analytics lines carry their parameters as an object, and the
+            // level events the level's stable id.
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('{')).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+            var analytics = lines.Where(l => (string?)l["event"] == "analytics").ToList();
+            Assert.NotEmpty(analytics);
+            Assert.All(analytics, l => Assert.IsType<JsonObject>(l["params"]));
+            var level = analytics.First(l => (string?)l["name"] == "LevelEvent");
+            Assert.Matches("^01-first-cut\\.[0-9a-f]{8}$", (string?)level["params"]!["LevelID"]);
+
             var records = new Dictionary<string, List<JsonObject>>();
             foreach (var service in new[] { "firebase-analytics", "facebook", "gameanalytics", "appsflyer" })
             {

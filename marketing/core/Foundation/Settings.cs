@@ -84,6 +84,17 @@ public sealed class Settings : IAfterLoad
     /// <summary>Loads the asset "MarketingSettings" (see <see cref="SettingsAssets"/> for where it is looked up).</summary>
     public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName);
 
-    /// <summary>Registers the secret keys of <see cref="SDKConfigs"/> with <see cref="SDKLog"/>, so no log line shows them.</summary>
-    public void OnAfterLoad() => SDKConfigs?.RegisterSecrets();
+    /// <summary>
+    /// Registers the secret keys of <see cref="SDKConfigs"/> with <see cref="SDKLog"/>, so no log line shows them, and
+    /// warns (without showing it) about an app-group key that is not the documented 8 printable characters.
+    /// </summary>
+    public void OnAfterLoad()
+    {
+        SDKConfigs?.RegisterSecrets();
+        if (SDKConfigs?.AppGroupEncryptionKeyProblem() is { } problem)
+        {
+            // The library's log threshold is not set yet while the asset loads: this line is written whatever it will be.
+            Tovenrik.Runtime.Diagnostics.Log.Warning("MarketingSettings: " + problem + ".");
+        }
+    }
 }
