@@ -113,6 +113,26 @@ public static class GenericUtilities
         return result;
     }
 
+    /// <summary>
+    /// The start of a text for a message that must not carry it whole: the text itself when it has at most
+    /// <paramref name="length"/> characters, else its first <paramref name="length"/> characters, "…" and its length.
+    /// </summary>
+    public static string Excerpt(string? text, int length = 40)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        if (text.Length <= length)
+        {
+            return text;
+        }
+
+        var cut = char.IsHighSurrogate(text[length - 1]) ? length - 1 : length;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text.AsSpan(0, cut)}… ({text.Length:N0} characters)");
+    }
+
     /// <summary>The text without any white-space character.</summary>
     public static string RemoveWhitespace(string text)
     {

@@ -210,6 +210,30 @@ public sealed class MarketingSDKSessionTests
             MarketingSDKRemoteConfigs.ExperimentID = id;
         }
     }
+
+    [Fact]
+    public void AnExperimentIdLongerThanTheServicesKeepIsNeitherReportedNorStored()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(MarketingSDK.LastExperimentIDDataKey, "exp-1");
+        using var rig = new BootstrapRig(store: store);
+        var id = MarketingSDKRemoteConfigs.ExperimentID;
+        try
+        {
+            MarketingSDKRemoteConfigs.ExperimentID = new string('e', 5_000_000);
+            rig.Start();
+            rig.Tick(70);
+            MarketingSDK.RemoteConfig.SetLoadingCompleted();
+            rig.Tick();
+
+            Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("Experiment", StringComparison.Ordinal));
+            Assert.Equal("exp-1", store.GetString(MarketingSDK.LastExperimentIDDataKey));
+        }
+        finally
+        {
+            MarketingSDKRemoteConfigs.ExperimentID = id;
+        }
+    }
 }
 
 public sealed class MarketingSDKLifetimeTests
