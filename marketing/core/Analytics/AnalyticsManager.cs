@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
@@ -34,6 +35,11 @@ public sealed class AnalyticsManager : ManagerBase
         InitializeDelay = 0;
 
         var names = settings.AnalyticsPlatformTypeName ?? [];
+        if (names.Count == 0)
+        {
+            // Not an error (a game may send no analytics), but nothing sent to the manager goes anywhere.
+            Log.Warning("Marketing SDK: the settings name no analytics platform (AnalyticsPlatformTypeName is empty); analytics events go nowhere.");
+        }
         var created = new List<AnalyticsPlatformBase>(names.Count);
         foreach (var name in names)
         {
@@ -41,7 +47,7 @@ public sealed class AnalyticsManager : ManagerBase
             var platform = GenericUtilities.CreateInstanceFromTypeName<AnalyticsPlatformBase>(name, DummyPlatformTypeName, [monoHandler, settings]);
             if (platform is null)
             {
-                SDKLog.Error("Could not create analytics platform " + name + " or its placeholder; it is left out.", "AnalyticsManager");
+                SDKLog.Error("Could not create analytics platform " + name + " or its placeholder; it is left out (is the adapters' module registered with " + GenericUtilities.RegistrationCall + "?).", "AnalyticsManager");
                 continue;
             }
 
