@@ -147,6 +147,26 @@ public sealed class StandInLimitTests
         Assert.Equal(given - kept, ServiceRecords.For(FacebookService.RecordName).Violations);
     }
 
+    [Fact]
+    public void AParameterWithoutANameIsDroppedWithAnErrorRecordByBothEventAdaptersAndTheEventGoesOut()
+    {
+        using var rig = new ServiceRig();
+        var parameters = new List<EventParameter> { new(null!, 1), new("kept", "x") };
+        foreach (var platform in new AnalyticsPlatformBase[] { new Tovenrik.MarketingSDK.Facebook.FacebookAnalyticsPlatform(rig.Handler, rig.Settings), new Tovenrik.MarketingSDK.Firebase.FirebaseAnalyticsPlatform(rig.Handler, rig.Settings) })
+        {
+            platform.DataSharableChanged(true);
+            platform.LogGenericEventWithParams("Ev", parameters);
+        }
+
+        foreach (var service in new[] { FacebookService.RecordName, FirebaseApp.RecordName })
+        {
+            var records = Records.Of(service);
+            var sent = records.Single(r => (string?)r["op"] is "logAppEvent" or "logEvent");
+            Assert.Equal("""{"kept":"x"}""", sent["params"]!.ToJsonString());
+            Assert.Contains(records, r => (string?)r["op"] == "error" && ((string?)r["error"])!.Contains("name is empty", StringComparison.Ordinal));
+        }
+    }
+
     public static TheoryData<string, object?, bool> AppEventValues => new()
     {
         { "text", "a", true },
