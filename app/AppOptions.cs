@@ -62,6 +62,9 @@ public sealed class AppOptions
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The country the consent-region question is answered for ("none": no country known), or null to ask the system (window runs) or not at all (headless runs).</summary>
+    public string? Region { get; set; }
+
     /// <summary>Run the marketing settings' integration checks and exit.</summary>
     public bool CheckIntegration { get; set; }
 }

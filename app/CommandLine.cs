@@ -32,6 +32,7 @@ public static class CommandLine
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
+        Value("--region", "CC", "answer the privacy-consent region question for country CC (two letters; none: no country known, so the player is asked); without it a window run asks the system's locale and a headless run does not ask", Region),
         Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
         Flag("--events", "print one JSON object per line for each event (always on with --headless)", o => o.Events = true),
         Value(
@@ -222,6 +223,17 @@ public static class CommandLine
         }
 
         o.Perf = secs;
+        return null;
+    }
+
+    private static string? Region(AppOptions o, string? v)
+    {
+        if (v is null || !(string.Equals(v, "none", StringComparison.OrdinalIgnoreCase) || (v.Length == 2 && char.IsAsciiLetter(v[0]) && char.IsAsciiLetter(v[1]))))
+        {
+            return "--region needs a two-letter country code (DE, US, ...) or none";
+        }
+
+        o.Region = v.ToUpperInvariant();
         return null;
     }
 

@@ -58,6 +58,22 @@ public static class MarketingHooks
         }
     }
 
+    /// <summary>
+    /// Asks the consent question again (the settings' privacy choices) through the library's own call; the new answer
+    /// reaches every manager and service adapter.
+    /// </summary>
+    public static void ShowPrivacyChoices()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.DataCollectionManager.ShowGDPRConsentPanel();
+        }
+        else
+        {
+            Log.Info("privacy choices: the marketing library is not running; there is no consent question to ask");
+        }
+    }
+
     /// <summary>Reports a level event (the level's number from 1, its id, the status and the run's seconds) when the library runs.</summary>
     public static void LevelEvent(int levelNumber, string levelId, LevelStatus status, float seconds)
     {

@@ -261,13 +261,15 @@ public sealed class KitchenScreens
         var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f);
         var motion = SwitchRow(c, "ReducedMotion", "Reduced motion", InterfaceSprites.IconMotion, -20f);
 
-        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -210f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
-        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -370f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
-        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
+        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 112f), V(0f, -196f), ScreenStyle.DeepCream, "Terms of Use", 50f, ScreenStyle.Cocoa);
+        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 112f), V(0f, -324f), ScreenStyle.DeepCream, "Privacy Policy", 50f, ScreenStyle.Cocoa);
+        var choices = ScreenStyle.LabelButton("PrivacyChoicesButton", c, V(640f, 112f), V(0f, -452f), ScreenStyle.DeepCream, "Privacy choices", 50f, ScreenStyle.Cocoa);
+        ScreenStyle.Text("Version", c, V(700f, 50f), V(0f, -570f), "Version " + scene.Device.AppVersion, 36f, ScreenStyle.Oat, bold: false);
 
         popup.closeButton = close;
         popup.termsOfUseButton = terms;
         popup.privacyPolicyButton = privacy;
+        popup.PrivacyChoicesButton = choices;
         popup.vibrationToggle = vibration;
         popup.SoundToggle = sound;
         popup.ReducedMotionToggle = motion;

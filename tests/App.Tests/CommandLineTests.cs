@@ -25,6 +25,8 @@ public sealed class CommandLineTests
         { "--soak 10 --seed -7", o => (o.Soak, o.Seed), ((int?)10, (int?)-7) },
         { "--demo world", o => o.Demo, "world" },
         { "--events", o => o.Events, true },
+        { "--region de", o => o.Region, "DE" },
+        { "--region none", o => o.Region, "NONE" },
         { "--script drag.json", o => o.Script, "drag.json" },
         { "--help", o => o.Help, true },
         { "-h", o => o.Help, true },
@@ -67,6 +69,8 @@ public sealed class CommandLineTests
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--region DEU", "--region needs a two-letter country code (DE, US, ...) or none")]
+    [InlineData("--region", "--region needs a two-letter country code (DE, US, ...) or none")]
     public void BadUsageNamesTheFault(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));

@@ -147,6 +147,31 @@ public sealed class MarketingHooksTests
     }
 
     [Fact]
+    public void PrivacyChoicesInTheSettingsReopenTheConsentPanelAndEachNewAnswerReachesEveryManager()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders());
+        g.ToMenu();
+        var results = new List<(ConsentStatus, bool)>();
+        MarketingSDK.Instance!.OnConsentResult += (status, shared) => results.Add((status, shared));
+
+        foreach (var (answer, status, shared) in new[] { ("RejectButton", ConsentStatus.Rejected, false), ("AcceptButton", ConsentStatus.Accepted, true) })
+        {
+            g.Host.Tap("SettingsButton");
+            Assert.True(g.Screens.Settings.IsShown);
+            g.Host.Tap("PrivacyChoicesButton");
+            g.StepUntil("the consent panel", () => MarketingSDK.DataCollectionManager.PanelInstance is not null, 1);
+            g.Host.Tap(answer);
+            Assert.Null(MarketingSDK.DataCollectionManager.PanelInstance);
+            Assert.Equal(status, MarketingSDK.DataCollectionManager.GDPRConsentStatus);
+            Assert.Equal((status, shared), results[^1]);
+            Assert.All(MarketingSDK.Instance.AllManagers, m => Assert.Equal(shared, m.DataSharable));
+            g.Host.Tap("CloseButton");
+        }
+
+        Assert.Equal(2, results.Count);
+    }
+
+    [Fact]
     public void LoadingCompletedFreezesRemoteValuesAndEachRunReportsItsLevelEvents()
     {
         using var g = new MarketingGame(MarketingGame.Placeholders());
