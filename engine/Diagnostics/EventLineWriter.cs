@@ -21,7 +21,7 @@ public sealed class EventLineWriter
     /// <summary>Whether lines are written.</summary>
     public bool Enabled { get; set; }
 
-    /// <summary>Writes one line from name/value pairs when <see cref="Enabled"/>; values are numbers, bools or text.</summary>
+    /// <summary>Writes one line from name/value pairs when <see cref="Enabled"/> (see <see cref="Format"/>).</summary>
     public void Write(params (string Name, object? Value)[] fields)
     {
         if (!Enabled)
@@ -37,7 +37,10 @@ public sealed class EventLineWriter
         }
     }
 
-    /// <summary>The JSON object of one line (without its end).</summary>
+    /// <summary>
+    /// The JSON object of one line (without its end): values are numbers, bools, text, or name/value pairs
+    /// (<c>IEnumerable&lt;KeyValuePair&lt;string, object?&gt;&gt;</c>), written as a JSON object in their order.
+    /// </summary>
     public static string Format(params (string Name, object? Value)[] fields)
     {
         ArgumentNullException.ThrowIfNull(fields);
@@ -49,27 +52,61 @@ public sealed class EventLineWriter
                 sb.Append(", ");
             }
 
-            sb.Append('"').Append(fields[i].Name).Append("\": ");
-            switch (fields[i].Value)
-            {
-                case null:
-                    sb.Append("null");
-                    break;
-                case bool b:
-                    sb.Append(b ? "true" : "false");
-                    break;
-                case int or long:
-                    sb.Append(System.Convert.ToString(fields[i].Value, CultureInfo.InvariantCulture));
-                    break;
-                case float or double:
-                    sb.Append(System.Convert.ToDouble(fields[i].Value, CultureInfo.InvariantCulture).ToString("0.###", CultureInfo.InvariantCulture));
-                    break;
-                case var other:
-                    sb.Append('"').Append(System.Text.Json.JsonEncodedText.Encode(other.ToString() ?? string.Empty).Value).Append('"');
-                    break;
-            }
+            AppendName(sb, fields[i].Name);
+            AppendValue(sb, fields[i].Value);
         }
 
         return sb.Append('}').ToString();
+    }
+
+    private static void AppendName(StringBuilder sb, string name) =>
+        sb.Append('"').Append(System.Text.Json.JsonEncodedText.Encode(name).Value).Append("\": ");
+
+    private static void AppendValue(StringBuilder sb, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                sb.Append("null");
+                break;
+            case bool b:
+                sb.Append(b ? "true" : "false");
+                break;
+            case int or long:
+                sb.Append(System.Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+            case float or double:
+                var d = System.Convert.ToDouble(value, CultureInfo.InvariantCulture);
+                if (double.IsFinite(d))
+                {
+                    sb.Append(d.ToString("0.###", CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    sb.Append('"').Append(d.ToString(CultureInfo.InvariantCulture)).Append('"');
+                }
+
+                break;
+            case IEnumerable<KeyValuePair<string, object?>> pairs:
+                sb.Append('{');
+                var first = true;
+                foreach (var (k, v) in pairs)
+                {
+                    if (!first)
+                    {
+                        sb.Append(", ");
+                    }
+
+                    first = false;
+                    AppendName(sb, k);
+                    AppendValue(sb, v);
+                }
+
+                sb.Append('}');
+                break;
+            case var other:
+                sb.Append('"').Append(System.Text.Json.JsonEncodedText.Encode(other.ToString() ?? string.Empty).Value).Append('"');
+                break;
+        }
     }
 }

@@ -24,6 +24,9 @@ public static class EventLines
         }
     }
 
-    /// <summary>Writes one line from name/value pairs to the current host's output; values are numbers, bools or text.</summary>
+    /// <summary>
+    /// Writes one line from name/value pairs to the current host's output; values are numbers, bools, text, or
+    /// name/value pairs written as a JSON object (see <see cref="EventLineWriter.Format"/>).
+    /// </summary>
     public static void Write(params (string Name, object? Value)[] fields) => HostContext.Current?.EventLines.Write(fields);
 }

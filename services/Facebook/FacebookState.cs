@@ -15,12 +15,15 @@ internal sealed class FacebookState
 
     public int InitFrames = 1;
 
+    public Dictionary<string, HashSet<string>> ParameterNames { get; } = new(StringComparer.Ordinal);
+
     public void Reset()
     {
         IsInitialized = false;
         AutoLogAppEventsEnabled = false;
         AdvertiserIdCollectionEnabled = false;
         Activations = 0;
+        ParameterNames.Clear();
         NextInitFails = false;
         InitFrames = 1;
     }

@@ -13,6 +13,8 @@ internal sealed class FirebaseState
 
     public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);
 
+    public HashSet<string> EventNames { get; } = new(StringComparer.Ordinal);
+
     public FirebaseRemoteConfigService? RemoteConfig;
 
     public string? ServerTextOverride;
@@ -24,6 +26,7 @@ internal sealed class FirebaseState
         DependencyChecks = 0;
         CollectionEnabled = true;
         Properties.Clear();
+        EventNames.Clear();
         RemoteConfig = null;
         ServerTextOverride = null;
     }

@@ -1,12 +1,18 @@
 namespace Tovenrik.Services.Recording;
 
-/// <summary>One host's records: its data folder, its recorders by service name, and the folders it already warned about.</summary>
+/// <summary>One host's records: its data folder, its session, its recorders by service name, and the folders it already warned about.</summary>
 internal sealed class RecordsState
 {
     private readonly Dictionary<string, ServiceRecorder> _recorders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedFolders = new(StringComparer.Ordinal);
 
     public string? DataFolder { get; set; }
+
+    public TimeProvider? Clock { get; set; }
+
+    public string? SessionId { get; set; }
+
+    public string? InstallId { get; set; }
 
     public IReadOnlyCollection<ServiceRecorder> All
     {

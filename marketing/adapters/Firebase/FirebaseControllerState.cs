@@ -2,12 +2,14 @@ using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Firebase;
 
-/// <summary>The shared start-up of the Firebase adapters for one scene (a scene service): where it stands, the data-sharing state it started with, and who waits.</summary>
+/// <summary>The shared start-up of the Firebase adapters for one scene (a scene service): where it stands, the data-sharing state it started with, the collection state told to the service, and who waits.</summary>
 internal sealed class FirebaseControllerState
 {
     public FirebaseSDKController.InitializeStatus Status;
 
     public bool DataSharable;
+
+    public bool? CollectionEnabled;
 
     public Action? Waiting;
 

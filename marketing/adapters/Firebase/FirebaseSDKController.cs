@@ -66,6 +66,27 @@ public static class FirebaseSDKController
         }
     }
 
+    /// <summary>
+    /// Switches the service's analytics collection (shared by both adapters), telling the service only when the state
+    /// changes (the state told is the current scene's). Collection is set by the start-up before any adapter hands the
+    /// service anything.
+    /// </summary>
+    public static void SetAnalyticsCollection(bool enabled)
+    {
+        var state = FirebaseControllerState.Current;
+        if (state is not null && state.CollectionEnabled == enabled)
+        {
+            return;
+        }
+
+        if (state is not null)
+        {
+            state.CollectionEnabled = enabled;
+        }
+
+        FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(enabled);
+    }
+
     /// <summary>Back to a fresh start in the current scene: not started, nobody waiting. For tests and tools.</summary>
     public static void Reset()
     {
@@ -73,8 +94,20 @@ public static class FirebaseSDKController
         {
             state.Status = InitializeStatus.None;
             state.DataSharable = false;
+            state.CollectionEnabled = null;
             state.Waiting = null;
         }
+    }
+
+    private static void SetAnalyticsCollection(FirebaseControllerState state, bool enabled)
+    {
+        if (state.CollectionEnabled == enabled)
+        {
+            return;
+        }
+
+        state.CollectionEnabled = enabled;
+        FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(enabled);
     }
 
     private static void DependencyCheckCompleted(FirebaseControllerState state, Tovenrik.Services.Recording.ServiceTask<DependencyStatus> task)
@@ -82,7 +115,7 @@ public static class FirebaseSDKController
         var status = task.Result;
         if (task.Outcome == Tovenrik.Services.Recording.ServiceTaskOutcome.Completed && status == DependencyStatus.Available)
         {
-            FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(state.DataSharable);
+            SetAnalyticsCollection(state, state.DataSharable);
             InitializeFinished(state);
         }
         else
