@@ -58,6 +58,9 @@ public sealed class HostContext
     /// <summary>The host's per-user data folder once it is prepared, or null (none, or not usable: settings in memory).</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>The frame count of the last frame a scene of this host began (log lines outside any scene carry it).</summary>
+    public int LastFrame { get; internal set; }
+
     internal static HostContext? CurrentValue
     {
         get => Ambient.Value;

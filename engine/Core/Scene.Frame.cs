@@ -19,6 +19,11 @@ public sealed partial class Scene
         // The steps of FrameStep, in its order.
         CurrentStep = FrameStep.Clock;
         Time.BeginFrame(unscaledDelta);
+        if (Host is { } host)
+        {
+            host.LastFrame = Time.FrameCount;
+        }
+
         RunStep(FrameStep.Input, FramePart.Update, static s => s.InputModule?.ReadInput(s));
         RunStep(FrameStep.FirstFrameCalls, FramePart.Update, static s => s.RunStarts());
         RunStep(FrameStep.Physics, FramePart.Physics, static s => s.RunPhysicsSteps());

@@ -14,8 +14,11 @@ public static class Log
     /// <summary>The sink lines go to now: the current host's, else <see cref="LogSink.Fallback"/>.</summary>
     public static LogSink Sink => HostContext.Current?.Log ?? LogSink.Fallback;
 
-    /// <summary>Frame count of the current scene (<see cref="Scene.Current"/>), stamped on every line; 0 outside any scene.</summary>
-    public static int CurrentFrame => Scene.Current?.Time.FrameCount ?? 0;
+    /// <summary>
+    /// Frame count of the current scene (<see cref="Scene.Current"/>), stamped on every line; outside any scene, the
+    /// last frame the current host ran (<see cref="HostContext.LastFrame"/>), else 0.
+    /// </summary>
+    public static int CurrentFrame => Scene.Current?.Time.FrameCount ?? HostContext.Current?.LastFrame ?? 0;
 
     /// <summary>Whether the current host's lines go to standard error (on by default; quiet runs turn it off).</summary>
     public static bool WriteToStandardError
