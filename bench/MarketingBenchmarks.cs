@@ -4,7 +4,7 @@ using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 
-/// <summary>The marketing library's logger: a line below the threshold must cost a comparison and allocate nothing.</summary>
+/// <summary>The marketing library's logger: a line below the threshold costs the look-up of the current scene's threshold and a comparison, and allocates nothing.</summary>
 [MemoryDiagnoser]
 public class MarketingBenchmarks
 {

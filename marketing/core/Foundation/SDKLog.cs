@@ -7,7 +7,7 @@ namespace Tovenrik.MarketingSDK;
 /// The marketing library's logger. Lines have the form "[Tovenrik-LEVEL] [Fr:FRAME] MESSAGE | TAG" and go to the engine
 /// log when the threshold <see cref="LogLevel"/> is at least the line's level. The threshold is the current scene's
 /// (the bootstrap sets it from its settings asset), else the current host's, else <see cref="LogLevel.Error"/>. A line below the threshold
-/// costs a comparison and allocates nothing. Registered secrets are masked in every written line.
+/// costs the look-up of the current scene's threshold and a comparison (about 10 ns), and allocates nothing. Registered secrets are masked in every written line.
 /// </summary>
 public static class SDKLog
 {
