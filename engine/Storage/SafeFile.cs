@@ -200,7 +200,8 @@ public static class SafeFile
     /// </summary>
     internal static int OpenAppendDescriptor(string path)
     {
-        var flags = PosixFiles.WriteOnly | PosixFiles.Append | PosixFiles.Create | PosixFiles.NoFollow | PosixFiles.NonBlocking |
+        // Read as well as write: the last byte tells whether the file ends inside a line.
+        var flags = PosixFiles.ReadWrite | PosixFiles.Append | PosixFiles.Create | PosixFiles.NoFollow | PosixFiles.NonBlocking |
                     PosixFiles.NoControllingTerminal | PosixFiles.CloseOnExec;
         Refuse(path, PosixFiles.StatPath(path, followLinks: false, out var errno), errno, missingIsFine: true);
         var fd = PosixFiles.Open(path, flags, (int)PrivateFileMode, out errno);
