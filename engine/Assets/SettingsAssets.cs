@@ -1,3 +1,5 @@
+using Tovenrik.Runtime.Storage;
+
 namespace Tovenrik.Runtime.Assets;
 
 /// <summary>
@@ -47,7 +49,7 @@ public static class SettingsAssets
 
         try
         {
-            var value = (T)SettingsAssetReader.Read(File.ReadAllBytes(file), typeof(T));
+            var value = (T)SettingsAssetReader.Read(SafeFile.ReadAllBytes(file), typeof(T));
             (value as IAfterLoad)?.OnAfterLoad();
             return new AssetResult<T>(value, null);
         }

@@ -43,7 +43,7 @@ public sealed class InputScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Tovenrik.Runtime.Storage.SafeFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime;
 using Tovenrik.Services.Recording;
 
@@ -201,7 +202,7 @@ public sealed class FirebaseRemoteConfigService
             source = path;
             try
             {
-                text = File.ReadAllText(path);
+                text = SafeFile.ReadAllText(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

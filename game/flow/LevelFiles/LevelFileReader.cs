@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Tovenrik.Runtime.Animation;
 using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Flow.LevelFiles;
 
@@ -31,7 +32,7 @@ public static class LevelFileReader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
