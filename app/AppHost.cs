@@ -27,6 +27,9 @@ public static class AppHost
     /// <summary>Exit code after an unhandled exception (the software-fault code of sysexits).</summary>
     public const int CrashExitCode = 70;
 
+    /// <summary>Exit code when another copy runs with the same data folder (the try-again-later code of sysexits).</summary>
+    public const int AlreadyRunningExitCode = 75;
+
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "kitchen-fling.log";
 
@@ -43,17 +46,14 @@ public static class AppHost
         }
 
         EventLines.Enabled = options.Headless || options.Events;
-        var dataDir = DataPaths.Resolve(Product, options.DataDir);
-        var dataUsable = true;
-        try
+        using var folder = DataFolder.Prepare(Product, options.DataDir, Console.Error);
+        if (folder.HeldByAnotherCopy)
         {
-            Directory.CreateDirectory(dataDir);
+            return AlreadyRunningExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            dataUsable = false;
-            Console.Error.WriteLine($"[warning] cannot use the data folder {dataDir} ({e.Message}); settings are kept in memory for this run");
-        }
+
+        var dataDir = folder.Path;
+        var dataUsable = folder.IsUsable;
 
         // The stand-in services keep their records in the data folder and read the remote-config server file there.
         Tovenrik.Services.Recording.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
@@ -77,7 +77,7 @@ public static class AppHost
         {
             if (e.ExceptionObject is Exception ex)
             {
-                Console.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {ex.Message.ReplaceLineEndings(" ")}; {reporter.Report(ex, "a thread of the program")}");
+                Console.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {SafeText.Escape(ex.Message)}; {SafeText.Escape(reporter.Report(ex, "a thread of the program"))}");
             }
         }
 

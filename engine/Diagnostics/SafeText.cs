@@ -40,11 +40,13 @@ public static class SafeText
 
     /// <summary>
     /// <paramref name="text"/> escaped, on one line, cut to at most <paramref name="maxChars"/> characters (ending
-    /// in <see cref="Ellipsis"/> when cut): what the developer overlay shows of a value, or a message quotes of one.
+    /// in <paramref name="ellipsis"/>, <see cref="Ellipsis"/> by default, when cut): what the developer overlay shows
+    /// of a value, or a message quotes of one.
     /// </summary>
-    public static string OneLine(string? text, int maxChars)
+    public static string OneLine(string? text, int maxChars, string ellipsis = Ellipsis)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxChars, 1);
+        ArgumentNullException.ThrowIfNull(ellipsis);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxChars, ellipsis.Length + 1);
         if (string.IsNullOrEmpty(text))
         {
             return string.Empty;
@@ -58,13 +60,14 @@ public static class SafeText
             return escaped;
         }
 
-        var cut = escaped.Length > maxChars - 1 ? escaped[..(maxChars - 1)] : escaped;
+        var keep = maxChars - ellipsis.Length;
+        var cut = escaped.Length > keep ? escaped[..keep] : escaped;
         if (cut.Length > 0 && char.IsHighSurrogate(cut[^1]))
         {
             cut = cut[..^1];
         }
 
-        return cut + Ellipsis;
+        return cut + ellipsis;
     }
 
     /// <summary>

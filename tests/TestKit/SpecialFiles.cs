@@ -28,6 +28,25 @@ public static partial class SpecialFiles
         return path;
     }
 
+    /// <summary>True when the tests run as root, who may give files to other users.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
+    public static bool IsRoot => OperatingSystem.IsLinux() && NativeGeteuid() == 0;
+
+    /// <summary>Gives <paramref name="path"/> (not a link's target) to the user <paramref name="uid"/>; root only.</summary>
+    public static void GiveTo(string path, uint uid)
+    {
+        if (NativeLchown(path, uid, uint.MaxValue) != 0)
+        {
+            throw new IOException($"lchown {path} failed: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "lchown", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int NativeLchown(string path, uint uid, uint gid);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint NativeGeteuid();
+
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int NativeMkfifo(string path, uint mode);
 }

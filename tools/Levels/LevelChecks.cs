@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
@@ -59,7 +60,9 @@ public static class LevelChecks
                 }
                 else
                 {
-                    output.WriteLine(line);
+                    // A report may run over several lines; what it quotes of a level file is escaped line by line, so a
+                    // file cannot drive the terminal.
+                    output.WriteLine(string.Join('\n', line.Split('\n').Select(SafeText.Escape)));
                 }
             }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Diagnostics;
 using KitchenFling.Tools.Play;
 
 namespace KitchenFling.Tools.Levels;
@@ -24,7 +25,7 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine($"{entry.DisplayName}: {m}"));
+        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine(SafeText.Escape($"{entry.DisplayName}: {m}")));
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");
