@@ -108,7 +108,15 @@ public sealed class AppProcess : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = display;
+        if (string.IsNullOrEmpty(display))
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+
         foreach (var (k, v) in environment)
         {
             psi.Environment[k] = v;
