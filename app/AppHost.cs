@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using KitchenFling.Game.Run;
 using Tovenrik.Runtime.Assets;
 using Tovenrik.Runtime.Diagnostics;
@@ -82,6 +81,7 @@ public static class AppHost
         }
 
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        SignalStop? signals = null;
         try
         {
             using var store = dataUsable ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
@@ -167,18 +167,8 @@ public static class AppHost
             };
 
             // The desktop's "please stop" ends the loop after the current frame, so the store is flushed and the
-            // window closed as when the window is closed.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                scene.RequestQuit();
-            });
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
-            {
-                c.Cancel = true;
-                scene.RequestQuit();
-            });
-
+            // window closed as when the window is closed; a run that does not end soon after is ended at once.
+            signals = SignalStop.Install(() => scene.RequestQuit());
             try
             {
                 var code = MainLoop.Run(scene, backend, run);
@@ -198,6 +188,8 @@ public static class AppHost
         }
         finally
         {
+            // Until here, the window closed and the store with it, a signal still ends a shutdown that hangs.
+            signals?.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             Log.SetExceptionReporter(null);
             Log.CloseFile();

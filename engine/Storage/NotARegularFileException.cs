@@ -36,15 +36,15 @@ public sealed class NotARegularFileException : IOException
     /// <summary>What it names.</summary>
     public FileKind Kind { get; }
 
-    /// <summary>The refusal in a few words, such as "not a regular file (a named pipe)".</summary>
+    /// <summary>The refusal in a few words, such as "a named pipe, not a regular file".</summary>
     public static string Describe(FileKind kind) => kind switch
     {
         FileKind.SymbolicLink => "a symbolic link, which is not followed here",
-        FileKind.NamedPipe => "not a regular file (a named pipe)",
-        FileKind.Socket => "not a regular file (a socket)",
-        FileKind.CharacterDevice => "not a regular file (a character device)",
-        FileKind.BlockDevice => "not a regular file (a block device)",
-        FileKind.Directory => "not a regular file (a folder)",
+        FileKind.NamedPipe => "a named pipe, not a regular file",
+        FileKind.Socket => "a socket, not a regular file",
+        FileKind.CharacterDevice => "a character device, not a regular file",
+        FileKind.BlockDevice => "a block device, not a regular file",
+        FileKind.Directory => "a folder, not a regular file",
         _ => "not a regular file",
     };
 }

@@ -44,8 +44,8 @@ public sealed class LogFileTests : IDisposable
 
     public static TheoryData<string, string> NotFiles => new()
     {
-        { "a named pipe", "not a regular file (a named pipe)" },
-        { "a device", "not a regular file (a character device)" },
+        { "a named pipe", "a named pipe, not a regular file" },
+        { "a device", "a character device, not a regular file" },
         { "a link to a file", "a symbolic link, which is not followed here" },
         { "a link to nothing", "a symbolic link, which is not followed here" },
     };

@@ -40,7 +40,7 @@ public sealed class SafeFileTests : IDisposable
         var refused = await Task.Run(() => Assert.Throws<NotARegularFileException>(() => Open(how, pipe)), ct).WaitAsync(TimeSpan.FromSeconds(30), ct);
         Assert.Equal(FileKind.NamedPipe, refused.Kind);
         Assert.Equal(pipe, refused.FilePath);
-        Assert.Equal("not a regular file (a named pipe)", refused.Message);
+        Assert.Equal("a named pipe, not a regular file", refused.Message);
 
         // A link to the pipe is refused the same way.
         var link = SpecialFiles.MakeLink(Path.Combine(_dir, "link.json"), pipe);
