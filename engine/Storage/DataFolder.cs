@@ -172,7 +172,8 @@ public sealed class DataFolder : IDisposable
         fault = null;
         try
         {
-            _instance = new FolderLock(System.IO.Path.Combine(Path, InstanceLockFileName));
+            // A read-only folder can be read but not written by any copy: a lock there needs no writing.
+            _instance = new FolderLock(System.IO.Path.Combine(Path, InstanceLockFileName), readOnlyWillDo: true);
             if (_instance.TryEnterOnce())
             {
                 return true;
@@ -201,22 +202,32 @@ public sealed class DataFolder : IDisposable
 
         try
         {
-            if ((File.GetUnixFileMode(Path) & ~SafeFile.PrivateFolderMode) != 0)
-            {
-                File.SetUnixFileMode(Path, File.GetUnixFileMode(Path) & SafeFile.PrivateFolderMode);
-            }
-
+            MakeFolderPrivate(Path);
             MakeFilesPrivate(Path);
             var services = System.IO.Path.Combine(Path, "services");
             if (SafeFile.KindOf(services, followLinks: false) == FileKind.Directory)
             {
-                File.SetUnixFileMode(services, File.GetUnixFileMode(services) & SafeFile.PrivateFolderMode);
+                MakeFolderPrivate(services);
                 MakeFilesPrivate(services);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"the data folder {Path} could not be made private: {e.Message}");
+        }
+    }
+
+    private static void MakeFolderPrivate(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var mode = File.GetUnixFileMode(folder);
+        if ((mode & ~SafeFile.PrivateFolderMode) != 0)
+        {
+            File.SetUnixFileMode(folder, mode & SafeFile.PrivateFolderMode);
         }
     }
 

@@ -11,14 +11,33 @@ internal sealed class FolderLock : IDisposable
     private int _fd = -1;
     private FileStream? _managed;
 
-    public FolderLock(string path)
+    /// <param name="path">The lock file.</param>
+    /// <param name="readOnlyWillDo">
+    /// Whether a lock file that cannot be written (a read-only folder) may be locked through a read-only open, or, when
+    /// it cannot be made there, not locked at all (<see cref="Unlockable"/>): nothing can be written there anyway.
+    /// </param>
+    /// <exception cref="IOException">The lock file cannot be opened (nor, where allowed, read).</exception>
+    public FolderLock(string path, bool readOnlyWillDo = false)
     {
         _path = path;
-        if (PosixFiles.IsAvailable)
+        if (!PosixFiles.IsAvailable)
+        {
+            return;
+        }
+
+        try
         {
             _fd = SafeFile.OpenAppendDescriptor(path);
         }
+        catch (Exception e) when (readOnlyWillDo && e is IOException or UnauthorizedAccessException && e is not NotARegularFileException)
+        {
+            _fd = SafeFile.KindOf(path, followLinks: false) == FileKind.Missing ? -1 : SafeFile.OpenReadDescriptor(path);
+            Unlockable = _fd < 0;
+        }
     }
+
+    /// <summary>True when there is no lock to take (a read-only folder without a lock file): every try succeeds.</summary>
+    public bool Unlockable { get; }
 
     /// <summary>Tries for the lock up to <paramref name="tries"/> times, waiting a little between tries after the first few.</summary>
     /// <exception cref="IOException">The lock file cannot be used.</exception>
@@ -42,6 +61,11 @@ internal sealed class FolderLock : IDisposable
     /// <exception cref="IOException">The lock file cannot be used.</exception>
     public bool TryEnterOnce()
     {
+        if (Unlockable)
+        {
+            return true;
+        }
+
         if (_fd >= 0)
         {
             var errno = PosixFiles.Lock(_fd, PosixFiles.LockExclusive | PosixFiles.LockNonBlocking);

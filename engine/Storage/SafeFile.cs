@@ -221,6 +221,27 @@ public static class SafeFile
         return fd;
     }
 
+    /// <summary>Opens a regular file read-only, never through a link, without waiting. Linux only: returns the descriptor.</summary>
+    internal static int OpenReadDescriptor(string path)
+    {
+        Refuse(path, PosixFiles.StatPath(path, followLinks: false, out var errno), errno);
+        var flags = PosixFiles.ReadOnly | PosixFiles.NoFollow | PosixFiles.NonBlocking | PosixFiles.NoControllingTerminal | PosixFiles.CloseOnExec;
+        var fd = PosixFiles.Open(path, flags, 0, out errno);
+        if (fd < 0)
+        {
+            throw OpenFailure(path, errno, followLinks: false);
+        }
+
+        if (PosixFiles.StatDescriptor(fd, out errno) is not { IsRegular: true } s)
+        {
+            PosixFiles.Close(fd);
+            throw new IOException(PosixFiles.Describe(errno));
+        }
+
+        _ = s;
+        return fd;
+    }
+
     /// <summary>Takes group and other permissions off an open file this process owns (files an older version made 0644).</summary>
     internal static void MakePrivate(int fd, PosixFiles.Status status)
     {

@@ -62,6 +62,15 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Makes the disk read-only, as a disk mounted so, or remounted after a fault, is.</summary>
+    public void MakeReadOnly()
+    {
+        if (!Run("mount", "-o", "remount,ro", Path))
+        {
+            throw new IOException($"{Path} could not be made read-only");
+        }
+    }
+
     /// <summary>Makes room again.</summary>
     public void Empty() => File.Delete(System.IO.Path.Combine(Path, "filler"));
 

@@ -186,4 +186,31 @@ public sealed class DataFolderTests : IDisposable
             Directory.Delete(expected, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReadOnlyFolderIsStillReadAndItsStoreKeepsWhatItHeld(bool ranBefore)
+    {
+        using var disk = SmallDisk.TryMount();
+        Assert.SkipWhen(disk is null, "needs a disk of its own (root, and leave to mount a tmpfs)");
+        if (ranBefore)
+        {
+            using var earlier = Prepare(disk!.Path, new StringWriter());
+            using var store = SettingsStore.Open(disk.Path);
+            store.SetInt("LevelIndex", 7);
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(disk!.Path, SettingsStore.FileName), "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":7}}}");
+        }
+
+        disk.MakeReadOnly();
+        var messages = new StringWriter();
+        using var folder = Prepare(disk.Path, messages);
+        Assert.True(folder.IsUsable);
+        Assert.Empty(messages.ToString());
+        using var reopened = SettingsStore.Open(disk.Path);
+        Assert.Equal(7, reopened.GetInt("LevelIndex"));
+    }
 }
