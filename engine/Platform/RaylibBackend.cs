@@ -404,15 +404,30 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (!_open || _displayLost)
         {
+            Log.Warning($"No screenshot saved to {path}: there is no window to take it from.");
             return false;
         }
 
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // The image library would open a named pipe or a device there and wait on it.
+        if (SafeFile.KindOf(full) is not (FileKind.Missing or FileKind.Regular) and var kind)
+        {
+            Log.Warning($"No screenshot saved to {full}: {NotARegularFileException.Describe(kind)}.");
+            return false;
+        }
+
         var image = RL.LoadImageFromScreen();
         try
         {
-            return RL.ExportImage(image, full);
+            if (RL.ExportImage(image, full))
+            {
+                return true;
+            }
+
+            Log.Warning($"No screenshot saved to {full}: the image could not be written there.");
+            return false;
         }
         finally
         {
