@@ -58,6 +58,9 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal);
     private bool _clearPending;
 
+    // Keys of texts too long to keep, met in the file last read (reported when the store opens).
+    private readonly List<string> _overlongOnDisk = new();
+
     private FolderLock? _lock;
     private bool _disposed;
     private int _batchDepth;
@@ -258,6 +261,14 @@ public sealed class SettingsStore : IDisposable
     private void Load()
     {
         var state = ReadDisk(out var loaded, out var stamp, out var fault);
+        foreach (var key in _overlongOnDisk.ToArray())
+        {
+            Log.Warning(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Settings store {_path}: the text for {SafeText.QuoteStart(key, 60)} is longer than the {MaxTextLength} characters a text may have; it is dropped and the other settings kept."));
+        }
+
+        _overlongOnDisk.Clear();
         if (state == DiskState.Unreadable)
         {
             SetAside(fault!);
@@ -323,6 +334,7 @@ public sealed class SettingsStore : IDisposable
         entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         stamp = null;
         fault = null;
+        _overlongOnDisk.Clear();
         if (_path is null)
         {
             return DiskState.NoFile;
@@ -367,6 +379,13 @@ public sealed class SettingsStore : IDisposable
 
             foreach (var p in list.EnumerateObject())
             {
+                if (IsOverlongText(p.Value))
+                {
+                    // An older version stored texts of any length: such a one is dropped, the rest of the store kept.
+                    _overlongOnDisk.Add(p.Name);
+                    continue;
+                }
+
                 entries[p.Name] = ReadEntry(p.Value) ?? throw new InvalidDataException($"entry {SafeText.QuoteStart(p.Name, 60)} has no valid value");
             }
 
@@ -432,12 +451,15 @@ public sealed class SettingsStore : IDisposable
 
         if (v.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
         {
-            var text = s.GetString()!;
-            return text.Length <= MaxTextLength ? new Entry(Kind.Text, 0, 0, text) : null;
+            return new Entry(Kind.Text, 0, 0, s.GetString());
         }
 
         return null;
     }
+
+    private static bool IsOverlongText(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Object && v.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String &&
+        s.GetString()!.Length > MaxTextLength;
 
     /// <summary>
     /// Writes this store's changes over what is on disk now, under the folder's lock; on failure keeps them in memory,

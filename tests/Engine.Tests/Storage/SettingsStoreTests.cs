@@ -140,6 +140,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("B", reopened.GetString("Cohort"));
     }
 
+    [Fact]
+    public void AnOverlongTextAnOlderVersionStoredIsDroppedAndTheRestKept()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        File.WriteAllText(file, "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":12},\"ABTestPlayerCohort\":{\"s\":\"" + new string('c', SettingsStore.MaxTextLength + 1) + "\"},\"TotalCurrency\":{\"i\":340}}}");
+
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(_dir);
+        Assert.Equal((12, 340), (store.GetInt("LevelIndex"), store.GetInt("TotalCurrency")));
+        Assert.False(store.HasKey("ABTestPlayerCohort"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"ABTestPlayerCohort\"", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+
+        // The next write leaves it out of the file.
+        store.SetInt("LevelIndex", 13);
+        Assert.InRange(new FileInfo(file).Length, 1, 1000);
+    }
+
     public static TheoryData<string> NotFiles => new() { "a named pipe", "a link to another file", "a link to nothing" };
 
     [Theory]
