@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
 using RL = Raylib_cs.Raylib;
 
@@ -9,7 +10,9 @@ namespace Tovenrik.Runtime.Overlay;
 /// The developer overlay of a scene: a panel over everything with the frame time, the frame rate, the game state
 /// (a text line the game provides), the gizmo switch (<see cref="ShowGizmos"/>, F2 while shown) and the tail of the log.
 /// F1 or the key at the keyboard's top left (grave) toggles it;
-/// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. Keys are read and
+/// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. While the panel is
+/// shown, no input reaches the game: the scene's input reader is suspended (no touches, keys or axes), so a drag or a
+/// click made over the panel is not applied when it closes. Keys are read and
 /// frame times sampled once per frame by <see cref="DebugOverlayHost"/> (see <see cref="Install"/>).
 /// </summary>
 public sealed class DebugOverlay : IScreenDrawer
@@ -125,6 +128,7 @@ public sealed class DebugOverlay : IScreenDrawer
         }
 
         IsVisible = visible;
+        SuspendGameInput();
         try
         {
             PanelVisibilityChanged?.Invoke(visible);
@@ -141,6 +145,7 @@ public sealed class DebugOverlay : IScreenDrawer
     /// </summary>
     public void Update()
     {
+        SuspendGameInput();
         var dt = _scene.Time.UnscaledDeltaTime;
         FrameTimeMilliseconds = dt * 1000f;
         _frameTimes[_frameIndex] = dt;
@@ -157,6 +162,15 @@ public sealed class DebugOverlay : IScreenDrawer
         else if (IsVisible && Keys.WasPressed(Key.F3))
         {
             NextPage();
+        }
+    }
+
+    // The game hears nothing while the panel is up; the panel's own keys come from the raw input.
+    private void SuspendGameInput()
+    {
+        if (_scene.InputModule is InputReader reader)
+        {
+            reader.Suspended = IsVisible;
         }
     }
 

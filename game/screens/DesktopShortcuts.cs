@@ -1,4 +1,5 @@
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime;
 
@@ -19,7 +20,7 @@ public sealed class DesktopShortcuts : Component
 
     protected override void OnUpdate()
     {
-        var keys = Scene.RawInput;
+        var keys = InputReader.Of(Scene);
         if (keys.WasKeyPressed(Key.R) && gameManager.CurrentGameState == GameState.Gameplay)
         {
             gameplayPanel.Retry();
