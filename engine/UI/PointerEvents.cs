@@ -41,6 +41,12 @@ public sealed class PointerEvents : IPointerModule
     /// <summary>Screen pixels from the last release within which a press counts as a follow-up (see the remarks).</summary>
     public float FollowUpDistance { get; set; } = 24f;
 
+    /// <summary>
+    /// True while a press near the last release would still count as its follow-up, so controls that have just appeared
+    /// there do not take it yet (see the remarks).
+    /// </summary>
+    public bool IsFollowUpOpen => _system.Scene.Time.UnscaledTotalTime - _lastReleaseTime <= FollowUpSeconds;
+
     /// <summary>Presses that reached nothing because they followed a release onto a control that was not under it.</summary>
     public int FollowUpPressesDropped { get; private set; }
 

@@ -72,6 +72,7 @@ public sealed class KitchenScreens
         shortcuts.gameManager = game.GameManager;
         shortcuts.gameplayPanel = gameplay;
         shortcuts.settingsPopup = popup;
+        shortcuts.FinishFailPanel = fail;
         var sounds = managerObject.AddComponent<InterfaceSounds>();
         sounds.Roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
@@ -328,6 +329,7 @@ public sealed class KitchenScreens
         var restart = ScreenStyle.IconButton("RestartButton", root, 130f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconRetry);
         Pin(restart, V(1f, 1f), V(-45f, -45f));
         restart.OnClick += panel.Retry;
+        panel.RestartButton = restart;
 
         BuildFlingTutorial(root, game);
 

@@ -30,7 +30,9 @@ public class ControlTests
         rig.Tap(p);
         Assert.Equal(1, clicks);
 
+        // Switched on under the finger, it takes presses once a quick follow-up of the last release is no longer possible.
         button.Enabled = true;
+        rig.Host.StepSeconds(1);
         rig.Tap(p);
         Assert.Equal(2, clicks);
     }
