@@ -1,5 +1,6 @@
 using System.Numerics;
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Cameras;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Overlay;
 using Tovenrik.Runtime.Particles;
@@ -73,6 +74,15 @@ public sealed class KitchenScreens
         shortcuts.gameplayPanel = gameplay;
         shortcuts.settingsPopup = popup;
         shortcuts.FinishFailPanel = fail;
+        var clearance = managerObject.AddComponent<LevelClearance>();
+        clearance.Rig = game.Camera.GetComponent<CameraRig>()!;
+        clearance.LevelManager = game.LevelManager;
+        foreach (var panel in new UIPanel[] { loading, menu, gameplay, success, fail })
+        {
+            clearance.OwnCanvases.Add(panel.Object.GetComponent<Canvas>()!);
+        }
+
+        clearance.KeptAboveBars.Add(menu.startButton.Object.GetComponent<OrientationPlacement>()!);
         var sounds = managerObject.AddComponent<InterfaceSounds>();
         sounds.Roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
@@ -312,6 +322,7 @@ public sealed class KitchenScreens
         icon.PointerTarget = false;
         var amount = ScreenStyle.Text("CoinAmount", counter.Transform, V(200f, 100f), V(50f, 2f), "0", 72f, ScreenStyle.Cocoa);
         var particles = UIFactory.CreateRect("CoinParticles", counter.Transform, V(100f, 100f), V(-100f, 0f));
+        particles.Object.AddComponent<MayCoverLevel>();
         var group = particles.Object.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
 
@@ -342,6 +353,7 @@ public sealed class KitchenScreens
     private static void BuildFlingTutorial(Transform root, KitchenGameObjects game)
     {
         var area = UIFactory.CreateRect("FlingTutorial", root, V(10f, 10f));
+        area.Object.AddComponent<MayCoverLevel>();
         var target = UIFactory.CreateRect("DropTarget", area.Transform, V(10f, 10f), V(320f, 170f));
         var ring = UIFactory.CreateImage("Ring", area.Transform, V(130f, 130f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.Ring), ScreenStyle.Cream);
         ring.PointerTarget = false;

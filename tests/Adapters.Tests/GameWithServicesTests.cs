@@ -13,7 +13,7 @@ internal sealed class ServicesGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public ServicesGame(string serverFile)
+    public ServicesGame(string serverFile, int width = 540, int height = 960)
     {
         ServiceRig.ResetServices();
         DataFolder = Path.Combine(Path.GetTempPath(), "adapters-game-" + Guid.NewGuid().ToString("N"));
@@ -25,7 +25,7 @@ internal sealed class ServicesGame : IDisposable
         var loaded = Settings.Load();
         Assert.True(loaded.Ok, loaded.Error);
         MarketingSDK.UseSettings(loaded.Value);
-        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         Host.State = () => $"state {Manager.CurrentGameState}, t {Scene.Time.TotalTime:0.000}";
         UrlOpener.Use(Scene, new RecordingUrlOpener());
         Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
