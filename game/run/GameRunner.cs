@@ -172,7 +172,7 @@ public static class GameRunner
     private static void ReportTargets(Scene scene, GameState state)
     {
         // The density drags are measured with (dots per inch), so a tool can make a drag of so many inches.
-        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("frame", scene.Time.FrameCount), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
         foreach (var name in TargetNames)
         {
             if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))
