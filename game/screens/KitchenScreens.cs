@@ -33,6 +33,9 @@ public sealed class KitchenScreens
 
     public required DesktopShortcuts Shortcuts { get; init; }
 
+    /// <summary>The notice that shows the address of a page no browser could open.</summary>
+    public required LinkNotice Notice { get; init; }
+
     /// <summary>Every object made at the root, in order.</summary>
     public required IReadOnlyList<SceneObject> Roots { get; init; }
 
@@ -87,6 +90,9 @@ public sealed class KitchenScreens
         sounds.Roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
 
+        var notice = BuildLinkNotice(scene);
+        clearance.OwnCanvases.Add(notice.Object.GetComponent<Canvas>()!);
+
         if (scene.FindFirst<DebugOverlayHost>(includeInactive: true) is null)
         {
             DebugOverlay.Install(scene);
@@ -103,7 +109,8 @@ public sealed class KitchenScreens
             FinishFail = fail,
             Hud = hud,
             Shortcuts = shortcuts,
-            Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject],
+            Notice = notice,
+            Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject, notice.Object],
         };
     }
 
@@ -207,6 +214,34 @@ public sealed class KitchenScreens
         var smile = UIFactory.CreateImage("Smile", parent, V(70f, 20f), V(0f, 20f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Cocoa, ImageType.Sliced);
         smile.SliceScale = 20f / 64f;
         smile.PointerTarget = false;
+    }
+
+    // Over every screen, the marketing library's included: a card at the bottom with the address of a page that could
+    // not be opened; a tap on it closes it.
+    private static LinkNotice BuildLinkNotice(Scene scene)
+    {
+        var canvas = ScreenStyle.CreateScreenCanvas(scene, "LinkNotice", 230);
+        var root = canvas.Transform;
+        canvas.Object.SetActive(false);
+        var notice = canvas.Object.AddComponent<LinkNotice>();
+        var card = UIStyle.RoundedButton("LinkNoticeCard", root, V(980f, 220f), Vector2.Zero, ScreenStyle.Cocoa);
+        card.Transition = ControlTransition.None;
+        Pin(card, V(0.5f, 0f), V(0f, 60f));
+        card.Object.AddComponent<MayCoverLevel>();
+        var title = ScreenStyle.Text("LinkNoticeTitle", card.Transform, V(920f, 70f), V(0f, 50f), "No browser could be opened. The page is at:", 40f, ScreenStyle.Cream, bold: false);
+        title.BestFit = true;
+        title.MinFontSize = 24f;
+        title.MaxFontSize = 40f;
+        title.PointerTarget = false;
+        var address = ScreenStyle.Text("LinkNoticeAddress", card.Transform, V(920f, 80f), V(0f, -35f), string.Empty, 44f, Color.White);
+        address.BestFit = true;
+        address.MinFontSize = 20f;
+        address.MaxFontSize = 44f;
+        address.PointerTarget = false;
+        notice.Card = card;
+        notice.AddressText = address;
+        canvas.Object.SetActive(true);
+        return notice;
     }
 
     private static (MenuPanel Menu, SettingsPopup Popup) BuildMenu(Scene scene, KitchenGameObjects game)
