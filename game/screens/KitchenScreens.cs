@@ -300,12 +300,12 @@ public sealed class KitchenScreens
         Pin(close, V(1f, 1f), V(-40f, -40f), V(0.5f, 0.5f));
 
         var vibration = SwitchRow(c, "Vibration", "Vibration", InterfaceSprites.IconVibration, 340f);
-        var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f);
+        var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f, InterfaceSprites.IconSoundOff);
         var motion = SwitchRow(c, "ReducedMotion", "Reduced motion", InterfaceSprites.IconMotion, -20f);
 
         var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -210f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
         var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -370f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
-        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
+        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Bark, bold: false);
 
         popup.closeButton = close;
         popup.termsOfUseButton = terms;
@@ -317,7 +317,7 @@ public sealed class KitchenScreens
     }
 
     // One row of the settings pop-up: an icon, a label and a sliding switch ("{name}Row", "{name}Toggle").
-    private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y)
+    private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y, string? offIcon = null)
     {
         var row = ScreenStyle.Card(name + "Row", card, V(780f, 160f), V(0f, y), ScreenStyle.DeepCream);
         var image = UIFactory.CreateImage(name + "Icon", row.Transform, V(96f, 96f), V(-310f, 0f), ScreenStyle.Sprite(icon), ScreenStyle.Cocoa);
@@ -341,6 +341,9 @@ public sealed class KitchenScreens
         look.Track = track;
         look.Knob = knob.Rect;
         look.Travel = 50f;
+        look.Icon = image;
+        look.OnIcon = image.Sprite;
+        look.OffIcon = offIcon is null ? null : ScreenStyle.Sprite(offIcon);
         return toggle;
     }
 
@@ -419,20 +422,24 @@ public sealed class KitchenScreens
 
         var card = ScreenStyle.Card("Card", root, V(860f, 1140f), V(0f, 20f), ScreenStyle.Cream);
         card.PointerTarget = true;
-        var c = card.Transform;
-        var glow = UIFactory.CreateImage("Glow", c, V(480f, 480f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.Circle), new Color(0.97f, 0.77f, 0.28f, 0.35f));
+        var glow = UIFactory.CreateImage("Glow", card.Transform, V(480f, 480f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.Circle), new Color(0.97f, 0.77f, 0.28f, 0.35f));
         glow.PointerTarget = false;
-        ScreenStyle.Text("Title", c, V(760f, 170f), V(0f, 420f), "Great!", 150f, ScreenStyle.Tomato);
-        var emoji = UIFactory.CreateImage("Emoji", c, V(340f, 340f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.EmojiHappy));
-        emoji.PointerTarget = false;
-        ScreenStyle.Text("Subtitle", c, V(760f, 80f), V(0f, -270f), "Kitchen cleared!", 58f, ScreenStyle.Cocoa, bold: false);
-        var done = ScreenStyle.LabelButton("DoneButton", c, V(560f, 170f), V(0f, -420f), ScreenStyle.Leaf, "CONTINUE", 80f);
 
+        // The confetti flies over the card but under what it says: the title, the emoji, "Kitchen cleared!" and the
+        // button stay readable from the first burst on.
         var confetti = ScreenStyle.Stretched("Confetti", root);
         var effect = confetti.Object.AddComponent<UIParticleEffect>();
         effect.playDuration = 2.5f;
         BuildConfettiCannon(confetti.Transform, V(0f, 0f), -35f, 11);
         BuildConfettiCannon(confetti.Transform, V(1f, 0f), 35f, 12);
+
+        var content = UIFactory.CreateRect("CardContent", root, V(860f, 1140f), V(0f, 20f));
+        var c = content.Transform;
+        ScreenStyle.Text("Title", c, V(760f, 170f), V(0f, 420f), "Great!", 150f, ScreenStyle.Tomato);
+        var emoji = UIFactory.CreateImage("Emoji", c, V(340f, 340f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.EmojiHappy));
+        emoji.PointerTarget = false;
+        ScreenStyle.Text("Subtitle", c, V(760f, 80f), V(0f, -270f), "Kitchen cleared!", 58f, ScreenStyle.Cocoa, bold: false);
+        var done = ScreenStyle.LabelButton("DoneButton", c, V(560f, 170f), V(0f, -420f), ScreenStyle.Leaf, "CONTINUE", 80f);
 
         panel.doneButton = done;
         panel.emojiImage = emoji;

@@ -37,6 +37,7 @@ public sealed class LevelClearanceTests
             g.Manager.ChangeCurrentGameState(GameState.Menu);
             g.Host.Step(2);
             Check(g, $"level {i + 1}, menu", faults);
+            ClearOfTheBanner(g, $"level {i + 1}, menu", faults);
             g.Screens.Menu.startButton.Press();
             g.Host.Step();
             g.Host.StepUntil("the framing of play", () => !clearance.IsGliding, 2);
@@ -44,6 +45,17 @@ public sealed class LevelClearanceTests
         }
 
         Assert.True(faults.Count == 0, $"{width} x {height}:\n" + string.Join('\n', faults));
+    }
+
+    // The start button keeps a gap above the banner ad along the bottom.
+    private static void ClearOfTheBanner(ServicesGame g, string where, List<string> faults)
+    {
+        var banner = g.Scene.Find("DummyBannerAd")!.Transform.Find("Background")!.Object.GetComponent<UIRect>()!.ScreenRect();
+        var start = g.Scene.Find("StartButton")!.GetComponent<UIRect>()!.ScreenRect();
+        if (start.Overlaps(banner) || start.YMin < banner.YMax + 4f)
+        {
+            faults.Add($"{where}: the start button at {start} touches the banner at {banner}");
+        }
     }
 
     private static bool BannerShown(Scene scene) => scene.Find("DummyBannerAd") is { ActiveInHierarchy: true };
