@@ -69,8 +69,9 @@ public sealed class LevelClearance : Component
         xs.Clear();
         xs.Add(0f);
         xs.Add(screen.X);
-        foreach (var e in elements)
+        for (var i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             xs.Add(Math.Clamp(e.XMin - gap, 0f, screen.X));
             xs.Add(Math.Clamp(e.XMax + gap, 0f, screen.X));
         }
@@ -91,8 +92,9 @@ public sealed class LevelClearance : Component
 
                 // What stands in the way of this column, as spans of height; the gaps between them are candidates.
                 blocked.Clear();
-                foreach (var e in elements)
+                for (var i = 0; i < elements.Count; i++)
                 {
+                    var e = elements[i];
                     if (e.XMin - gap < right && e.XMax + gap > left)
                     {
                         blocked.Add((e.YMin - gap, e.YMax + gap));
@@ -136,9 +138,10 @@ public sealed class LevelClearance : Component
 
         _elements.Clear();
         var modal = false;
-        foreach (var c in UISystem.Of(Scene).Canvases)
+        var canvases = UISystem.Of(Scene).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            modal |= ScreenElements.Collect(c, _elements, outermost: true);
+            modal |= ScreenElements.Collect(canvases[i], _elements, outermost: true);
         }
 
         var level = LevelManager.currentLevel is { IsDestroyed: false } l ? l : null;
@@ -199,11 +202,12 @@ public sealed class LevelClearance : Component
     private void LiftAboveBars(Vector2 screen)
     {
         _bars.Clear();
-        foreach (var c in UISystem.Of(Scene).Canvases)
+        var canvases = UISystem.Of(Scene).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (!OwnCanvases.Contains(c))
+            if (!OwnCanvases.Contains(canvases[i]))
             {
-                ScreenElements.Collect(c, _bars, outermost: true);
+                ScreenElements.Collect(canvases[i], _bars, outermost: true);
             }
         }
 
