@@ -38,7 +38,7 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            return LevelChecks.Run(Console.Out, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
         }
 
         if (options.Soak is { } soakRuns)
@@ -80,6 +80,7 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
+                Region = options.Region,
                 AutoPress = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };

@@ -25,11 +25,12 @@ public sealed class LevelClearanceTests
     [InlineData(1280, 1024)]
     public void NoInterfaceElementCoversAPieceOfAnyLevel(int width, int height)
     {
-        using var g = new ServicesGame(Remote, width, height);
+        using var g = new ServicesGame(Remote, width: width, height: height);
         g.Host.StepUntil("the menu", () => g.Manager.CurrentGameState == GameState.Menu, 10);
         g.Host.StepUntil("the banner ad", () => BannerShown(g.Scene), 5);
         var faults = new List<string>();
         var clearance = g.Scene.FindFirst<LevelClearance>()!;
+        var offers = 0;
         var levels = g.Objects.LevelManager.levels.Count;
         for (var i = 0; i < levels; i++)
         {
@@ -42,7 +43,28 @@ public sealed class LevelClearanceTests
             g.Host.Step();
             g.Host.StepUntil("the framing of play", () => !clearance.IsGliding, 2);
             Check(g, $"level {i + 1}, play", faults);
+
+            // Lost three times over, the level offers a hint on the gameplay screen: it too keeps clear of the level.
+            for (var loss = 0; loss < HintCoach.LossesBeforeOffer; loss++)
+            {
+                g.Manager.ChangeCurrentGameState(GameState.FinishFail);
+                g.Host.Step();
+                g.Manager.ChangeCurrentGameState(GameState.Menu);
+                g.Host.Step();
+                g.Screens.Menu.startButton.Press();
+                g.Host.Step();
+            }
+
+            g.Host.Step();
+            g.Host.StepUntil("the framing of play with the hint", () => !clearance.IsGliding, 2);
+            if (g.Screens.Hint.IsShown)
+            {
+                offers++;
+                Check(g, $"level {i + 1}, play with the hint offer", faults);
+            }
         }
+
+        Assert.True(offers > levels / 2, $"only {offers} levels offered a hint");
 
         Assert.True(faults.Count == 0, $"{width} x {height}:\n" + string.Join('\n', faults));
     }
