@@ -16,7 +16,7 @@ namespace KitchenFling.Game.World;
 public sealed class DeveloperGizmos : Component
 {
     /// <summary>Colour of the level's bounds.</summary>
-    public static readonly Color BoundsColor = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color BoundsColor = new(0.15f, 0.2f, 0.75f, 1f);
 
     /// <summary>Colour of solid colliders.</summary>
     public static readonly Color ColliderColor = new(0.2f, 0.9f, 0.3f, 1f);
