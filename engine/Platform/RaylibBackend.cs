@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private RaylibSoundOutput? _sound;
     private bool _openedWithVSync;
     private (int Width, int Height)? _plannedSize;
+    private bool _sizeRemembered;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
@@ -152,6 +153,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (options.RememberWindow && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
         {
             _plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
+            _sizeRemembered = true;
             if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
             {
                 InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
@@ -205,17 +207,7 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         _buttonEvents = X11ButtonEvents.TryOpen();
-        if (InitialPosition is { } p)
-        {
-            // Only where the window stays reachable on the current monitor.
-            var monitor = RL.GetCurrentMonitor();
-            var mw = RL.GetMonitorWidth(monitor);
-            var mh = RL.GetMonitorHeight(monitor);
-            if (mw <= 0 || (p.X > -width + 80 && p.X < mw - 80 && p.Y >= 0 && p.Y < mh - 80))
-            {
-                RL.SetWindowPosition(p.X, p.Y);
-            }
-        }
+        PlaceOnMonitor(width, height);
 
         // The effects are made on the thread pool from here on, while the scene is built.
         _sound = RaylibSoundOutput.TryOpen();
@@ -233,6 +225,40 @@ public sealed class RaylibBackend : IPlatformBackend
         Log.Warning("the display went away (the connection to the X server was lost); closing the window");
         _scene?.RequestQuit(DisplayLostExitCode);
         return true;
+    }
+
+    // A remembered window (or one given a place) is fitted to the monitor it opens on, so it is never larger than
+    // the screen or partly off it; a size given on the command line is kept as asked.
+    private void PlaceOnMonitor(int width, int height)
+    {
+        if (!_sizeRemembered && InitialPosition is null)
+        {
+            return;
+        }
+
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        var fit = WindowFit.Fit(width, height, InitialPosition, monitors, RL.GetCurrentMonitor());
+        if (!_sizeRemembered)
+        {
+            fit = fit with { Width = width, Height = height };
+        }
+
+        if (fit.Width != width || fit.Height != height)
+        {
+            Log.Info($"The remembered window of {width} x {height} is larger than the screen; it opens at {fit.Width} x {fit.Height}.");
+            RL.SetWindowSize(fit.Width, fit.Height);
+        }
+
+        if (fit.Position is { } p)
+        {
+            RL.SetWindowPosition(p.X, p.Y);
+        }
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -329,7 +355,7 @@ public sealed class RaylibBackend : IPlatformBackend
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
         _sound?.SetPaused(scene.IsAppPaused);
-        if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
+        if (raw.WasKeyPressed(Key.F11) || raw.WasChordPressed(Key.LeftAlt, Key.RightAlt, Key.Enter))
         {
             ToggleFullscreen(scene);
         }
