@@ -73,7 +73,7 @@ public sealed partial class MarketingSDK : Component
         {
             if (_cachedSettings is null)
             {
-                var loaded = SettingsAssets.Load<Settings>(SettingsFileName);
+                var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
                 _cachedSettings = loaded.Value;
                 LastSettingsError = loaded.Error;
             }
