@@ -15,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The serializer readies itself for the marketing library's settings assets while the rest starts up.
+        _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -34,6 +34,29 @@ public static class SettingsAssets
     }
 
     /// <summary>
+    /// Reads the asset <paramref name="name"/> once and throws the result away, so that the serializer has built what
+    /// it needs for T (its picture of each class, its compiled code) when <see cref="Load{T}"/> comes. A program starts
+    /// it on the thread pool at the very beginning, while other start-up work runs; it has no effects (no warning
+    /// lines, no <see cref="IAfterLoad"/> call) and a file that does not read is left for the real load to report.
+    /// </summary>
+    public static void Prepare<T>(string name, IJsonTypeInfoResolver? contract = null)
+        where T : class
+    {
+        try
+        {
+            var file = PathOf(name);
+            if (name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(file))
+            {
+                SettingsAssetReader.Read(File.ReadAllBytes(file), typeof(T), contract, []);
+            }
+        }
+        catch (Exception e) when (e is SettingsAssetFault or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            // The load that follows reports it.
+        }
+    }
+
+    /// <summary>
     /// Reads the asset <paramref name="name"/> into a new T, by reflection or through <paramref name="contract"/>: the
     /// serializer's contract for T generated at build time (a <c>JsonSerializerContext</c> of the asset's library),
     /// which spares start-up the reflection. A key that names no field of its class costs one warning line (the key,
