@@ -38,9 +38,19 @@ public static class Program
             return IntegrationCheckRun.Run(options.DataDir, Console.Out);
         }
 
+        if (options.FormatLevels)
+        {
+            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
+                ? LevelFormatting.Run(formatted, options.Check, Console.Out)
+                : NoLevelFolder();
+        }
+
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            var checkedFolder = options.Prove ? LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) : options.Levels;
+            return options.Prove && checkedFolder is null
+                ? NoLevelFolder()
+                : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, prove: options.Prove);
         }
 
         if (options.Soak is { } soakRuns)
@@ -50,7 +60,8 @@ public static class Program
 
         if (options.Solve is { } solveIndex)
         {
-            return SolveRun.RunSolve(solveIndex, Console.Out);
+            var solveFolder = options.Store ? LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) : options.Levels;
+            return options.Store && solveFolder is null ? NoLevelFolder() : SolveRun.RunSolve(solveIndex, Console.Out, solveFolder, options.Store);
         }
 
         InputScript? script = null;
@@ -107,6 +118,12 @@ public static class Program
 
             return null;
         });
+    }
+
+    private static int NoLevelFolder()
+    {
+        Console.Error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+        return CommandLine.UsageExitCode;
     }
 
     private static void PrintDemos(TextWriter to)

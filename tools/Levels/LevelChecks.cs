@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
+using KitchenFling.Game.Flow.LevelFiles;
 
 namespace KitchenFling.Tools.Levels;
 
 /// <summary>
 /// <c>--check-levels</c>: reads every level file and replays each one's stored solution headless, reporting what it
 /// used; with <c>--ramp</c> it also measures each level's difficulty (<see cref="LevelRamp"/>) and prints the table.
-/// With <c>--level N</c> only that level is checked. The ramp's levels are measured in parallel, one child process
+/// With <c>--level N</c> only that level is checked. A level passes only with a proof mark that matches its content
+/// (<see cref="ProofMark"/>); with <c>--prove</c> each level whose solution passes gets its mark stored in its file.
+/// The ramp's levels are measured in parallel, one child process
 /// of this program per level (each headless play is independent, but the game's events are process-wide).
 /// </summary>
 public static class LevelChecks
@@ -27,7 +30,8 @@ public static class LevelChecks
     /// <param name="onlyLevel">Check only this level index, or null for all.</param>
     /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
     /// <param name="parallel">Measure the ramp in child processes when this program can start itself.</param>
-    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = true)
+    /// <param name="prove">Store a proof mark in each level file whose solution passes (instead of asking for one).</param>
+    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = true, bool prove = false)
     {
         var folder = levelsFolder ?? LevelCatalog.DefaultFolder;
         var entries = LevelCatalog.ReadFolder(folder);
@@ -45,7 +49,7 @@ public static class LevelChecks
 
         var indices = onlyLevel is { } o ? [o] : Enumerable.Range(0, entries.Count).ToArray();
         var self = levelsFolder is null && parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
-        var reports = self is { } command ? RunChildren(command, indices) : indices.Select(i => CheckOne(entries, i, ramp)).ToArray();
+        var reports = self is { } command ? RunChildren(command, indices) : indices.Select(i => CheckOne(entries, i, ramp, prove)).ToArray();
 
         var failed = 0;
         var rows = new List<string>();
@@ -82,11 +86,26 @@ public static class LevelChecks
         return failed == 0 ? 0 : 1;
     }
 
-    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp)
+    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, bool prove)
     {
         var lines = new List<string>();
         var line = LevelCheck.Check(entries[index], out var ok);
         lines.Add($"level {index:00} {line}");
+        if (ok && entries[index].Definition is { } proven)
+        {
+            var fault = LevelCheck.ProofFault(proven, index);
+            if (prove && fault is not null)
+            {
+                proven.ToDocument().AsProven().Save(entries[index].Path);
+                lines.Add($"{LevelCheck.Indent}proven: the proof mark is stored in {entries[index].DisplayName}");
+            }
+            else if (fault is not null)
+            {
+                lines.Add(LevelCheck.Indent + fault);
+                ok = false;
+            }
+        }
+
         if (entries[index].Definition is { } checkedLevel)
         {
             foreach (var fault in LevelCheck.IdleFaults(checkedLevel))

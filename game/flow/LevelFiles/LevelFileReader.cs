@@ -10,7 +10,8 @@ namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>
 /// Reads level files: a JSON object with "name", "objects" (the pieces, each with "kind", "x", "y" and the kind's
-/// fields; a hazard or mechanism may be marked "decoy": true) and an optional "solution" (an input script). The text is
+/// fields; a hazard or mechanism may be marked "decoy": true), an optional "solution" (an input script) and an
+/// optional "proof" (the <see cref="ProofMark"/> the solution was proven on; read as it stands, matching or not). The text is
 /// read as every JSON file of the game is (<see cref="JsonText"/>: UTF-8, comments and trailing commas allowed). Every
 /// fault is a <see cref="LevelFileException"/> naming the file, the line and column, the JSON path and the fault.
 /// </summary>
@@ -73,6 +74,7 @@ public static class LevelFileReader
         var title = top.String("name");
         var objects = top.Array("objects");
         var solutionNode = top.OptionalArray("solution");
+        var proof = top.OptionalString("proof");
         top.CheckNoOthers();
 
         var pieces = new List<LevelPiece>();
@@ -166,6 +168,19 @@ public static class LevelFileReader
             }
         }
 
+        if (proof is not null)
+        {
+            if (!ProofMark.IsWellFormed(proof))
+            {
+                throw top.ErrorAt("proof", $"a proof mark is \"{ProofMark.Prefix}\" and 64 hex digits, as the prover writes it; remove the field and prove the level again");
+            }
+
+            if (solutionNode is null)
+            {
+                throw top.ErrorAt("proof", "a proof mark without the solution it was proven with; remove the field or add the solution");
+            }
+        }
+
         // Faults of play last: the level reads, but could not be won or lost.
         if (enemyCount == 0)
         {
@@ -186,7 +201,7 @@ public static class LevelFileReader
             }
         }
 
-        return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText };
+        return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText, Proof = proof };
     }
 
     private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons)
