@@ -47,7 +47,7 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            var checkedFolder = options.Prove ? LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) : options.Levels;
+            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
             return options.Prove && checkedFolder is null
                 ? NoLevelFolder()
                 : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, prove: options.Prove);
@@ -60,7 +60,7 @@ public static class Program
 
         if (options.Solve is { } solveIndex)
         {
-            var solveFolder = options.Store ? LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) : options.Levels;
+            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
             return options.Store && solveFolder is null ? NoLevelFolder() : SolveRun.RunSolve(solveIndex, Console.Out, solveFolder, options.Store);
         }
 

@@ -48,8 +48,8 @@ public static class LevelChecks
         }
 
         var indices = onlyLevel is { } o ? [o] : Enumerable.Range(0, entries.Count).ToArray();
-        var self = levelsFolder is null && parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
-        var reports = self is { } command ? RunChildren(command, indices) : indices.Select(i => CheckOne(entries, i, ramp, prove)).ToArray();
+        var self = parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
+        var reports = self is { } command ? RunChildren(command, indices, levelsFolder) : indices.Select(i => CheckOne(entries, i, ramp, prove)).ToArray();
 
         var failed = 0;
         var rows = new List<string>();
@@ -101,6 +101,7 @@ public static class LevelChecks
             }
             else if (fault is not null)
             {
+                lines[0] = $"level {index:00} not proven: {line[(line.IndexOf(':', StringComparison.Ordinal) + 2)..]}";
                 lines.Add(LevelCheck.Indent + fault);
                 ok = false;
             }
@@ -126,7 +127,7 @@ public static class LevelChecks
         return new Report(ok, lines);
     }
 
-    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices)
+    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, string? levelsFolder)
     {
         var reports = new Report[indices.Length];
         Parallel.For(0, indices.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, k =>
@@ -145,6 +146,12 @@ public static class LevelChecks
             foreach (var a in new[] { "--headless", "--check-levels", "--ramp", "--level", indices[k].ToString(System.Globalization.CultureInfo.InvariantCulture) })
             {
                 start.ArgumentList.Add(a);
+            }
+
+            if (levelsFolder is not null)
+            {
+                start.ArgumentList.Add("--levels");
+                start.ArgumentList.Add(Path.GetFullPath(levelsFolder));
             }
 
             using var child = Process.Start(start)!;
@@ -170,7 +177,9 @@ public static class LevelChecks
     {
         var entry = Assembly.GetEntryAssembly();
         var path = Environment.ProcessPath;
-        if (entry != typeof(LevelChecks).Assembly || path is null)
+        // Only the program that offers these options (it references this assembly) can be started with them again.
+        var tools = typeof(LevelChecks).Assembly.GetName().Name;
+        if (entry is null || path is null || (entry != typeof(LevelChecks).Assembly && !entry.GetReferencedAssemblies().Any(a => a.Name == tools)))
         {
             return null;
         }

@@ -30,6 +30,12 @@ public static class LevelFolders
         return null;
     }
 
+    /// <summary>
+    /// The level files a tool that reads works on (<c>--check-levels</c>, <c>--solve</c>): <paramref name="given"/>, else
+    /// the repository's game/levels as for <see cref="ForWriting"/>, else null for the shipped levels beside the program.
+    /// </summary>
+    public static string? ForReading(string? given, string from) => ForWriting(given, from);
+
     /// <summary>The message for a tool that writes and found no level folder.</summary>
     public static string NotFound(string from) =>
         $"error: no level folder to write: {SourceFolder} is not in {from} or above it; give one with --levels DIR";
