@@ -1,4 +1,4 @@
-
+using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Tools.Levels;
 
 namespace KitchenFling.App.Tests;
@@ -15,15 +15,15 @@ public sealed class LevelChecksTests : IDisposable
     public LevelChecksTests()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "01-push.json"), Level(string.Empty));
+        File.WriteAllText(Path.Combine(_dir, "01-push.json"), Proven(Level(string.Empty)));
 
         // A pot nothing uses, and a potato that drops into it by itself.
-        File.WriteAllText(Path.Combine(_dir, "02-idle-pot.json"), Level("""
+        File.WriteAllText(Path.Combine(_dir, "02-idle-pot.json"), Proven(Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}
-            """));
-        File.WriteAllText(Path.Combine(_dir, "03-self-drop.json"), Level("""
+            """)));
+        File.WriteAllText(Path.Combine(_dir, "03-self-drop.json"), Proven(Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}, {"kind": "enemy", "type": "potato", "x": 3.3, "y": 1.6}
-            """));
+            """)));
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -42,6 +42,9 @@ public sealed class LevelChecksTests : IDisposable
           "solution": {{Push.Trim()}}
         }
         """;
+
+    /// <summary>The level text in the canonical form with a proof mark that matches it.</summary>
+    private static string Proven(string text) => LevelFileReader.Read(text, "fixture.json").ToDocument().AsProven().ToText();
 
     private string File2 => Path.Combine(Path.GetFileName(_dir), "02-idle-pot.json");
 
@@ -95,6 +98,54 @@ public sealed class LevelChecksTests : IDisposable
         Assert.Contains("ramp: 300 random drags per level (seed 14", text, StringComparison.Ordinal);
         Assert.Matches(@"ramp 00  +\d+/300 +[\d.]+%   \d/9 around   Push +ok \(random at least 5%, around at least 1/3\)", text);
         Assert.EndsWith("all 1 levels ok" + Environment.NewLine, text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALevelWithoutAMarkOrWhoseContentChangedSinceItsProofIsRefusedUntilItIsProvenAgain()
+    {
+        var path = Path.Combine(_dir, "01-push.json");
+        var file1 = Path.Combine(Path.GetFileName(_dir), "01-push.json");
+        var proven = File.ReadAllText(path);
+        var how = "prove it with --check-levels --prove --level 0 (or find a new solution with --solve 0 --store)";
+
+        // The knife moved by hand: the mark stays in the file but no longer matches.
+        File.WriteAllText(path, proven.Replace("{\"kind\": \"knife\", \"x\": 1.2,", "{\"kind\": \"knife\", \"x\": 1.25,", StringComparison.Ordinal));
+        var output = new StringWriter();
+        Assert.Equal(1, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir));
+        var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
+        Assert.Matches(@"^level 00 not proven: won in 1 throw, \d\.\d s$", lines[0]);
+        Assert.Equal($"         {file1}(1,1): $.proof: the proof mark does not match the level's content: the level changed after its solution was proven; {how}", lines[2]);
+
+        // No mark at all.
+        File.WriteAllText(path, (LevelFileReader.Read(proven, "x").ToDocument() with { Proof = null }).ToText());
+        output = new StringWriter();
+        Assert.Equal(1, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir));
+        Assert.Contains($"         {file1}(1,1): $.proof: not proven: the file holds no proof mark; {how}", output.ToString(), StringComparison.Ordinal);
+
+        // Proving stores the mark of the content as it is; the check then passes, and proving again changes nothing.
+        File.WriteAllText(path, proven.Replace("{\"kind\": \"knife\", \"x\": 1.2,", "{\"kind\": \"knife\", \"x\": 1.25,", StringComparison.Ordinal));
+        output = new StringWriter();
+        Assert.Equal(0, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir, prove: true));
+        Assert.Contains($"proven: the proof mark is stored in {file1}", output.ToString(), StringComparison.Ordinal);
+        var reproven = LevelDocument.Read(path);
+        Assert.True(reproven.IsProven);
+        Assert.Equal(1.25f, reproven.Pieces.OfType<KnifePiece>().Single().Position.X);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir));
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir, prove: true));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void ALevelWhoseSolutionFailsIsNotProven()
+    {
+        var path = Path.Combine(_dir, "02-idle-pot.json");
+        File.WriteAllText(path, (LevelFileReader.Read(File.ReadAllText(path), "x").ToDocument() with { Proof = null }).ToText());
+        var before = File.ReadAllBytes(path);
+
+        Assert.Equal(1, LevelChecks.Run(new StringWriter(), onlyLevel: 1, levelsFolder: _dir, prove: true));
+
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 
     [Fact]

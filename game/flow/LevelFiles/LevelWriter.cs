@@ -7,12 +7,12 @@ using Tovenrik.Runtime.Input;
 namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>
-/// Writes a level in the one canonical form of the format the game reads: "name", "objects" with one piece per line,
-/// "solution" with one step per line, then "proof" when the level is proven; two spaces of indent, a newline at the end.
+/// Writes a level in the one canonical form of the format the game reads: "name", "proof" when the level is proven,
+/// "objects" with one piece per line, "solution" with one step per line; two spaces of indent, a newline at the end.
 /// A piece's line holds "kind", "name", its look or type, "x", "y", "angle" (when not 0), every field of its kind (the
 /// defaults written out) and "decoy" (when true), in that order; numbers in their shortest form that reads back to the
 /// same value. So reading a file and writing it again gives the same bytes once it is in this form, and moving one
-/// piece changes only that piece's line.
+/// piece changes only that piece's line (and drops the line of the proof mark, which no longer matches).
 /// </summary>
 public static class LevelWriter
 {
@@ -22,7 +22,7 @@ public static class LevelWriter
     /// <summary>Indent of a piece or a step.</summary>
     private const string ItemIndent = "    ";
 
-    /// <summary>Line (from 1) of the first piece in the written text; piece i is on this line + i.</summary>
+    /// <summary>Line (from 1) of the first piece in the text of a level without a proof mark; see <see cref="LineOfPiece"/>.</summary>
     public const int FirstPieceLine = 4;
 
     private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
@@ -34,14 +34,21 @@ public static class LevelWriter
         var b = new StringBuilder();
         b.Append("{\n");
         b.Append(Indent).Append("\"name\": ").Append(Text(level.Name)).Append(",\n");
-        AppendContent(b, level);
         if (level.IsProven)
         {
-            b.Append(",\n").Append(Indent).Append("\"proof\": ").Append(Text(level.Proof!));
+            b.Append(Indent).Append("\"proof\": ").Append(Text(level.Proof!)).Append(",\n");
         }
 
+        AppendContent(b, level);
         b.Append("\n}\n");
         return b.ToString();
+    }
+
+    /// <summary>The line (from 1) on which piece <paramref name="index"/> of <paramref name="level"/> stands in its text.</summary>
+    public static int LineOfPiece(LevelDocument level, int index)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return FirstPieceLine + (level.IsProven ? 1 : 0) + index;
     }
 
     /// <summary>The level's text as UTF-8 bytes, as written to its file.</summary>
