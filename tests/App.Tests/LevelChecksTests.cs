@@ -137,6 +137,24 @@ public sealed class LevelChecksTests : IDisposable
     }
 
     [Fact]
+    public void SolvingWithStoreWritesTheSolutionAndItsProofMarkWhichTheCheckThenAccepts()
+    {
+        var path = Path.Combine(_dir, "01-push.json");
+        var unsolved = LevelDocument.Read(path) with { Solution = null, Proof = null };
+        unsolved.Save(path);
+        var output = new StringWriter();
+
+        Assert.Equal(0, SolveRun.RunSolve(0, output, _dir, store: true));
+
+        Assert.Contains($"stored: the solution and its proof mark are in {path}", output.ToString(), StringComparison.Ordinal);
+        var solved = LevelDocument.Read(path);
+        Assert.True(solved.IsProven);
+        Assert.NotNull(solved.Solution);
+        Assert.Equal(unsolved.Pieces.Select(LevelWriter.PieceLine), solved.Pieces.Select(LevelWriter.PieceLine));
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir));
+    }
+
+    [Fact]
     public void ALevelWhoseSolutionFailsIsNotProven()
     {
         var path = Path.Combine(_dir, "02-idle-pot.json");
