@@ -82,7 +82,8 @@ public static class Program
         {
             // Start-up work that needs no window and no scene runs on the thread pool meanwhile: the level files
             // are read and the interface pictures drawn while the store opens and the window comes up.
-            var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
+            var levelsFolder = options.Levels ?? LevelCatalog.DefaultFolder;
+            var levels = LevelCatalog.ReadFolderInBackground(levelsFolder);
             Game.Screens.ScreenStyle.PrepareAtlas();
             if (!options.Headless)
             {
@@ -93,10 +94,11 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
+                WatchLevels = options.Levels is not null,
                 AutoPress = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true);
         }
 
         var demo = DemoRegistry.Find(options.Demo);

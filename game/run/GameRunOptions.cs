@@ -13,6 +13,9 @@ public sealed class GameRunOptions
     /// <summary>Level index to play this run from (the stored progress is left alone), or null for the stored one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Read a level file again when another program changes it (<see cref="LevelHotReload"/>).</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>Press the menu's start by itself, as a headless run whose script taps nothing does.</summary>
     public bool AutoPress { get; init; }
 
