@@ -121,14 +121,14 @@ public sealed class LevelHotReload : Component
         strip.Rect.SizeDelta = new Vector2(0f, 300f);
         strip.Rect.AnchoredPosition = Vector2.Zero;
         _strip = strip.Object;
-        var text = UIFactory.CreateText(BannerName, strip.Transform, Vector2.Zero, Vector2.Zero, string.Empty, 30f, Color.White);
+        var text = UIFactory.CreateText(BannerName, strip.Transform, Vector2.Zero, Vector2.Zero, string.Empty, 44f, Color.White);
         text.Rect.Stretch();
         text.Rect.SizeDelta = new Vector2(-48f, -32f);
         text.Alignment = TextAlign.UpperLeft;
         text.Wrap = true;
         text.BestFit = true;
-        text.MinFontSize = 16f;
-        text.MaxFontSize = 30f;
+        text.MinFontSize = 24f;
+        text.MaxFontSize = 44f;
         return text;
     }
 }
