@@ -30,7 +30,7 @@ public static class CommandLine
             "the level files of DIR: play them, reading a file again when another program changes it",
             (o, v) => Text(v, "--levels needs a folder", t => o.Levels = t),
             "(and check, solve and format them; default: the shipped levels, and game/levels for what writes)"),
-        Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault", o => o.CheckLevels = true),
+        Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault or a missing proof mark", o => o.CheckLevels = true),
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
         Flag("--prove", "with --check-levels: store a proof mark in each level file whose solution passes the check", o => o.Prove = true),
         Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
@@ -195,7 +195,7 @@ public static class CommandLine
         }
 
         b.AppendLine();
-        b.AppendLine("exit codes: 0 done; 1 a level check or the soak found a fault; 2 bad usage or no display;");
+        b.AppendLine("exit codes: 0 done; 1 a level check, the soak or --format-levels --check found a fault; 2 bad usage or no display;");
         b.Append(' ', 12).Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (its report is in the data folder)");
         return b.ToString();
     }
