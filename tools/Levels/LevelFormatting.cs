@@ -54,10 +54,10 @@ public static class LevelFormatting
                 continue;
             }
 
-            changed++;
             var why = level.Proof is not null && !level.IsProven ? " (its proof mark no longer matches its content and goes)" : string.Empty;
             if (check)
             {
+                changed++;
                 output.WriteLine($"{display}: not in the canonical form; --format-levels would rewrite it{why}");
                 continue;
             }
@@ -65,6 +65,7 @@ public static class LevelFormatting
             try
             {
                 AtomicFile.Write(path, canonical);
+                changed++;
                 output.WriteLine($"{display}: rewritten{why}");
             }
             catch (IOException e)
