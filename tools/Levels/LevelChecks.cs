@@ -96,8 +96,16 @@ public static class LevelChecks
             var fault = LevelCheck.ProofFault(proven, index);
             if (prove && fault is not null)
             {
-                proven.ToDocument().AsProven().Save(entries[index].Path);
-                lines.Add($"{LevelCheck.Indent}proven: the proof mark is stored in {entries[index].DisplayName}");
+                try
+                {
+                    proven.ToDocument().AsProven().Save(entries[index].Path);
+                    lines.Add($"{LevelCheck.Indent}proven: the proof mark is stored in {entries[index].DisplayName}");
+                }
+                catch (IOException e)
+                {
+                    lines.Add($"{LevelCheck.Indent}{entries[index].DisplayName}: the proof mark cannot be stored: {e.Message}");
+                    ok = false;
+                }
             }
             else if (fault is not null)
             {

@@ -74,7 +74,16 @@ public static class SolveRun
             return 1;
         }
 
-        document.AsProven().Save(entry.Path);
+        try
+        {
+            document.AsProven().Save(entry.Path);
+        }
+        catch (IOException e)
+        {
+            output.WriteLine($"not stored: {entry.DisplayName} cannot be written: {e.Message}");
+            return 1;
+        }
+
         output.WriteLine($"stored: the solution and its proof mark are in {entry.Path}");
         return 0;
     }
