@@ -44,6 +44,9 @@ public sealed class AppOptions
     /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
     public bool Ramp { get; set; }
 
+    /// <summary>With <see cref="Ramp"/>: PNG file to write the ramp's chart to, or null.</summary>
+    public string? Plot { get; set; }
+
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
 
@@ -73,6 +76,9 @@ public sealed class AppOptions
 
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>The country the consent-region question is answered for ("none": no country known), or null to ask the system (window runs) or not at all (headless runs).</summary>
+    public string? Region { get; set; }
 
     /// <summary>Run the marketing settings' integration checks and exit.</summary>
     public bool CheckIntegration { get; set; }

@@ -33,6 +33,7 @@ public static class CommandLine
         Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault or a missing proof mark", o => o.CheckLevels = true),
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
         Flag("--prove", "with --check-levels: store a proof mark in each level file whose solution passes the check", o => o.Prove = true),
+        Value("--plot", "FILE", "with --ramp: also write the ramp as a chart (PNG)", (o, v) => Text(v, "--plot needs a file name", t => o.Plot = t)),
         Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
         Flag("--store", "with --solve: write the solution found and its proof mark into the level file", o => o.Store = true),
@@ -41,6 +42,7 @@ public static class CommandLine
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
+        Value("--region", "CC", "answer the privacy-consent region question for country CC (two letters; none: no country known, so the player is asked); without it a window run asks the system's locale and a headless run does not ask", Region),
         Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
         Flag("--events", "print one JSON object per line for each event (always on with --headless)", o => o.Events = true),
         Value(
@@ -119,6 +121,11 @@ public static class CommandLine
         if (o.Ramp && !o.CheckLevels)
         {
             return "--ramp is used with --check-levels";
+        }
+
+        if (o.Plot is not null && !o.Ramp)
+        {
+            return "--plot is used with --check-levels --ramp";
         }
 
         if (o.Seed is not null && o.Soak is null)
@@ -251,6 +258,17 @@ public static class CommandLine
         }
 
         o.Perf = secs;
+        return null;
+    }
+
+    private static string? Region(AppOptions o, string? v)
+    {
+        if (v is null || !(string.Equals(v, "none", StringComparison.OrdinalIgnoreCase) || (v.Length == 2 && char.IsAsciiLetter(v[0]) && char.IsAsciiLetter(v[1]))))
+        {
+            return "--region needs a two-letter country code (DE, US, ...) or none";
+        }
+
+        o.Region = v.ToUpperInvariant();
         return null;
     }
 

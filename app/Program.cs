@@ -50,7 +50,7 @@ public static class Program
             var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
             return options.Prove && checkedFolder is null
                 ? NoLevelFolder()
-                : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, prove: options.Prove);
+                : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
         }
 
         if (options.Soak is { } soakRuns)
@@ -95,6 +95,7 @@ public static class Program
                 Headless = options.Headless,
                 Level = options.Level,
                 WatchLevels = options.Levels is not null,
+                Region = options.Region,
                 AutoPress = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };

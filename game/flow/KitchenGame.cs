@@ -56,12 +56,23 @@ public static class KitchenGame
         var playerManager = player.GetComponent<PlayerManager>()!;
         gameplay.playerManager = playerManager;
 
+        var hints = game.AddComponent<HintCoach>();
+        hints.Manager = gameManager;
+        hints.LevelManager = levelManager;
+        hints.Input = aim.Input;
+        var ghostObject = new SceneObject("Ghost aim arrow");
+        var ghost = ghostObject.AddComponent<GhostAimArrow>();
+        ghost.Coach = hints;
+        ghost.Input = aim.Input;
+        ghost.Camera = camera;
+
         // Order matters: the player exists before any level is built (levels look it up on creation), and the
         // game manager is created before the level manager subscribes to it on its first frame.
         scene.Add(cameraObject);
         scene.Add(player);
         scene.Add(game);
         scene.Add(levelsObject);
+        scene.Add(ghostObject);
         scene.Add(aimObject);
         return new KitchenGameObjects
         {
@@ -73,7 +84,8 @@ public static class KitchenGame
             Camera = camera,
             FrameRateTest = frameRateTest,
             ScreenDriver = driver,
-            Roots = [cameraObject, player, game, levelsObject, aimObject],
+            Hints = hints,
+            Roots = [cameraObject, player, game, levelsObject, ghostObject, aimObject],
         };
     }
 }

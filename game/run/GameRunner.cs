@@ -41,7 +41,7 @@ public static class GameRunner
             return 1;
         }
 
-        MarketingRun.Install(scene);
+        MarketingRun.Install(scene, options.Region, askSystemRegion: !options.Headless);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         if (options.Level is { } n)
         {
@@ -144,7 +144,7 @@ public static class GameRunner
     private static readonly string[] TargetNames =
     {
         "StartButton", "SettingsButton", "LevelsButton", "LevelsCloseButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle", "TermsOfUseButton",
-        "PrivacyPolicyButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton",
+        "PrivacyPolicyButton", "PrivacyChoicesButton", "AcceptButton", "RejectButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton", "HintCoinsButton", "HintAdButton",
     };
 
     /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>

@@ -30,6 +30,9 @@ public sealed class KitchenScreens
 
     public required CurrencyHudWidget Hud { get; init; }
 
+    /// <summary>The gameplay screen's hint offer.</summary>
+    public required HintOffer Hint { get; init; }
+
     public required DesktopShortcuts Shortcuts { get; init; }
 
     /// <summary>Every object made at the root, in order.</summary>
@@ -56,7 +59,7 @@ public sealed class KitchenScreens
 
         var loading = BuildLoading(scene);
         var (menu, popup) = BuildMenu(scene, game);
-        var (gameplay, hud) = BuildGameplay(scene, game);
+        var (gameplay, hud, hint) = BuildGameplay(scene, game);
         var success = BuildSuccess(scene);
         var fail = BuildFail(scene);
 
@@ -91,6 +94,7 @@ public sealed class KitchenScreens
             FinishSuccess = success,
             FinishFail = fail,
             Hud = hud,
+            Hint = hint,
             Shortcuts = shortcuts,
             Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject],
         };
@@ -257,13 +261,15 @@ public sealed class KitchenScreens
         var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f);
         var motion = SwitchRow(c, "ReducedMotion", "Reduced motion", InterfaceSprites.IconMotion, -20f);
 
-        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -210f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
-        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -370f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
-        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
+        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 112f), V(0f, -196f), ScreenStyle.DeepCream, "Terms of Use", 50f, ScreenStyle.Cocoa);
+        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 112f), V(0f, -324f), ScreenStyle.DeepCream, "Privacy Policy", 50f, ScreenStyle.Cocoa);
+        var choices = ScreenStyle.LabelButton("PrivacyChoicesButton", c, V(640f, 112f), V(0f, -452f), ScreenStyle.DeepCream, "Privacy choices", 50f, ScreenStyle.Cocoa);
+        ScreenStyle.Text("Version", c, V(700f, 50f), V(0f, -570f), "Version " + scene.Device.AppVersion, 36f, ScreenStyle.Oat, bold: false);
 
         popup.closeButton = close;
         popup.termsOfUseButton = terms;
         popup.privacyPolicyButton = privacy;
+        popup.PrivacyChoicesButton = choices;
         popup.vibrationToggle = vibration;
         popup.SoundToggle = sound;
         popup.ReducedMotionToggle = motion;
@@ -298,7 +304,7 @@ public sealed class KitchenScreens
         return toggle;
     }
 
-    private static (GameplayPanel Panel, CurrencyHudWidget Hud) BuildGameplay(Scene scene, KitchenGameObjects game)
+    private static (GameplayPanel Panel, CurrencyHudWidget Hud, HintOffer Hint) BuildGameplay(Scene scene, KitchenGameObjects game)
     {
         var canvas = ScreenStyle.CreateScreenCanvas(scene, "GameplayPanel", 12);
         var root = canvas.Transform;
@@ -330,10 +336,11 @@ public sealed class KitchenScreens
         restart.OnClick += panel.Retry;
 
         BuildFlingTutorial(root, game);
+        var hint = HintOffer.Build(root, game.Hints, hud);
 
         panel.hud = hud;
         canvas.Object.SetActive(true);
-        return (panel, hud);
+        return (panel, hud, hint);
     }
 
     // The hand over the body on the first level until the first fling: it presses on the body and drags up and right.

@@ -48,12 +48,15 @@ public sealed class ServiceRecorder
     }
 
     /// <summary>
-    /// Records one call: <c>{"frame": engine frame, "op": <paramref name="op"/>, ...fields}</c>. Field values may be
-    /// text, numbers, booleans, null, lists, or lists of name/value pairs (written as objects, in order).
+    /// Records one call: <c>{"frame": engine frame, "utc": time, "session": id, "install": id, "op": <paramref name="op"/>,
+    /// ...fields}</c> (see docs/marketing.md). Field values may be text (cut at <see cref="ServiceRecords.MaxFieldLength"/>
+    /// characters), numbers, booleans, null, lists, or lists of name/value pairs (written as objects, in order).
     /// </summary>
-    public void Write(string op, params (string Name, object? Value)[] fields)
+    public void Write(string op, params (string Name, object? Value)[] fields) => Append(op, fields, ServiceRecords.MaxFieldLength);
+
+    private void Append(string op, (string Name, object? Value)[] fields, int maxText)
     {
-        var line = Render(op, fields);
+        var line = Render(op, fields, maxText);
         lock (_recent)
         {
             _recent.Enqueue(line);
@@ -65,18 +68,21 @@ public sealed class ServiceRecorder
             _count++;
         }
 
-        Append(line);
+        AppendLine(line);
     }
 
-    /// <summary>Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": ...}</c>.</summary>
+    /// <summary>
+    /// Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": reason, ...fields}</c>.
+    /// Texts in the fields are quoted by their start only (<see cref="ServiceRecords.MaxRefusedFieldLength"/> characters).
+    /// </summary>
     public void Violation(string call, string error, params (string Name, object? Value)[] fields)
     {
         Interlocked.Increment(ref _violations);
         var all = new (string, object?)[fields.Length + 2];
         all[0] = ("call", call);
-        all[1] = ("error", error);
+        all[1] = ("error", Excerpt.Of(error, ServiceRecords.MaxFieldLength));
         fields.CopyTo(all, 2);
-        Write("error", all);
+        Append("error", all, ServiceRecords.MaxRefusedFieldLength);
     }
 
     internal void Reset()
@@ -95,7 +101,7 @@ public sealed class ServiceRecorder
         }
     }
 
-    private void Append(string line)
+    private void AppendLine(string line)
     {
         var path = FilePath;
         if (path is null || _fileBroken)
@@ -168,18 +174,29 @@ public sealed class ServiceRecorder
         }
     }
 
-    private static string Render(string op, (string Name, object? Value)[] fields)
+    private static string Render(string op, (string Name, object? Value)[] fields, int maxText)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("frame", Log.CurrentFrame);
+            if (ServiceRecords.Clock is { } clock)
+            {
+                w.WriteString("utc", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                w.WriteNull("utc");
+            }
+
+            w.WriteString("session", ServiceRecords.SessionId);
+            w.WriteString("install", ServiceRecords.InstallId);
             w.WriteString("op", op);
             foreach (var (name, value) in fields)
             {
                 w.WritePropertyName(name);
-                WriteValue(w, value);
+                WriteValue(w, value, maxText);
             }
 
             w.WriteEndObject();
@@ -188,7 +205,7 @@ public sealed class ServiceRecorder
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? value)
+    private static void WriteValue(Utf8JsonWriter w, object? value, int maxText)
     {
         switch (value)
         {
@@ -196,7 +213,7 @@ public sealed class ServiceRecorder
                 w.WriteNullValue();
                 break;
             case string s:
-                w.WriteStringValue(s);
+                w.WriteStringValue(s.Length > maxText ? Excerpt.Of(s, maxText) : s);
                 break;
             case bool b:
                 w.WriteBooleanValue(b);
@@ -221,7 +238,7 @@ public sealed class ServiceRecorder
                 foreach (var (k, v) in map)
                 {
                     w.WritePropertyName(k);
-                    WriteValue(w, v);
+                    WriteValue(w, v, maxText);
                 }
 
                 w.WriteEndObject();
@@ -230,7 +247,7 @@ public sealed class ServiceRecorder
                 w.WriteStartObject();
                 foreach (var (k, v) in texts)
                 {
-                    w.WriteString(k, v);
+                    w.WriteString(k, v is not null && v.Length > maxText ? Excerpt.Of(v, maxText) : v);
                 }
 
                 w.WriteEndObject();
@@ -239,13 +256,14 @@ public sealed class ServiceRecorder
                 w.WriteStartArray();
                 foreach (var item in list)
                 {
-                    WriteValue(w, item);
+                    WriteValue(w, item, maxText);
                 }
 
                 w.WriteEndArray();
                 break;
             default:
-                w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+                w.WriteStringValue(text.Length > maxText ? Excerpt.Of(text, maxText) : text);
                 break;
         }
     }

@@ -18,6 +18,24 @@ public static class ServiceRecords
     /// <summary>Records each service keeps in memory.</summary>
     public const int MemoryDepth = 64;
 
+    /// <summary>Longest text a record field keeps; a longer one is cut (<see cref="Excerpt"/>).</summary>
+    public const int MaxFieldLength = 1000;
+
+    /// <summary>Longest text a field of a refusal record quotes: a refused value is never copied whole.</summary>
+    public const int MaxRefusedFieldLength = 100;
+
+    /// <summary>
+    /// The clock whose UTC time stamps each record ("utc"), as the services' SDKs stamp each event on the device; null
+    /// (no session started) writes null.
+    /// </summary>
+    public static TimeProvider? Clock { get; private set; }
+
+    /// <summary>The session the records belong to ("session"): one per start of the game; null before <see cref="StartSession"/>.</summary>
+    public static string? SessionId { get; private set; }
+
+    /// <summary>The install the records belong to ("install"): one per data folder, kept across sessions; null before <see cref="StartSession"/>.</summary>
+    public static string? InstallId { get; private set; }
+
     /// <summary>The recorders made so far, by service name.</summary>
     public static IReadOnlyCollection<ServiceRecorder> All
     {
@@ -28,6 +46,28 @@ public static class ServiceRecords
                 return Recorders.Values.ToArray();
             }
         }
+    }
+
+    /// <summary>
+    /// Starts a session: from now on every record carries <paramref name="clock"/>'s UTC time, <paramref name="sessionId"/>
+    /// and <paramref name="installId"/> beside the frame.
+    /// </summary>
+    public static void StartSession(TimeProvider clock, string installId, string sessionId)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentException.ThrowIfNullOrEmpty(installId);
+        ArgumentException.ThrowIfNullOrEmpty(sessionId);
+        Clock = clock;
+        InstallId = installId;
+        SessionId = sessionId;
+    }
+
+    /// <summary>Ends the session: records carry no time, session or install from now on.</summary>
+    public static void EndSession()
+    {
+        Clock = null;
+        InstallId = null;
+        SessionId = null;
     }
 
     /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>

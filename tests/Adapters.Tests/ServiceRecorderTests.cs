@@ -1,4 +1,5 @@
 
+using Tovenrik.Runtime;
 using Tovenrik.Services.Firebase;
 using Tovenrik.Services.Recording;
 
@@ -90,5 +91,51 @@ public sealed class ServiceRecorderTests
         FirebaseAnalyticsService.LogEvent("Ev");
         Assert.False(Directory.Exists(Path.Combine(rig.DataFolder, "services")));
         Assert.Single(Records.Of(FirebaseApp.RecordName));
+    }
+
+    [Fact]
+    public void EveryRecordCarriesTheUtcTimeTheSessionAndTheInstallBesideTheFrame()
+    {
+        using var rig = new ServiceRig();
+        var clock = new ManualClock(new DateTime(2026, 3, 5, 7, 41, 12, 345, DateTimeKind.Utc));
+        ServiceRecords.StartSession(clock, "0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210");
+        try
+        {
+            ServiceRecords.For("probe").Write("call", ("a", 1));
+            var record = System.Text.Json.Nodes.JsonNode.Parse(ServiceRecords.For("probe").Recent()[^1])!.AsObject();
+            Assert.Equal(["frame", "utc", "session", "install", "op", "a"], record.Select(kv => kv.Key));
+            Assert.Equal("2026-03-05T07:41:12.345Z", (string?)record["utc"]);
+            Assert.Equal("fedcba9876543210fedcba9876543210", (string?)record["session"]);
+            Assert.Equal("0123456789abcdef0123456789abcdef", (string?)record["install"]);
+        }
+        finally
+        {
+            ServiceRecords.EndSession();
+        }
+    }
+
+    [Fact]
+    public void ARefusalRecordQuotesOnlyTheStartOfALongValueAndOtherRecordsCutTextsAtAThousand()
+    {
+        using var rig = new ServiceRig();
+        var huge = new string('v', 5_000_000);
+        FirebaseAnalyticsService.SetUserProperty("ExperimentID", huge);
+        ServiceRecords.For("probe").Write("call", ("text", huge));
+        var refusal = Records.Of(FirebaseApp.RecordName).Single();
+        Assert.Equal("error", (string?)refusal["op"]);
+        Assert.True(((string?)refusal["value"])!.Length < 150, "the refused value is quoted by its start");
+        Assert.Contains("5,000,000 characters", (string?)refusal["value"], StringComparison.Ordinal);
+        Assert.True(ServiceRecords.For("probe").Recent()[^1].Length < 1200);
+        Assert.True(new FileInfo(Path.Combine(rig.DataFolder, "services", FirebaseApp.RecordName + ".jsonl")).Length < 1000);
+    }
+
+    [Fact]
+    public void TheInstallIdIsMadeOnceForADataFolderAndKeptInItsStore()
+    {
+        var store = Tovenrik.Runtime.Storage.SettingsStore.InMemory();
+        var first = KitchenFling.Game.Run.MarketingRun.InstallId(new Scene(store));
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, KitchenFling.Game.Run.MarketingRun.InstallId(new Scene(store)));
+        Assert.NotEqual(first, KitchenFling.Game.Run.MarketingRun.InstallId(new Scene(Tovenrik.Runtime.Storage.SettingsStore.InMemory())));
     }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { "--level 3", o => o.Level, 3 },
         { "--check-levels", o => o.CheckLevels, true },
         { "--check-levels --ramp --level 2", o => (o.CheckLevels, o.Ramp, o.Level), (true, true, (int?)2) },
+        { "--check-levels --ramp --plot ramp.png", o => (o.Ramp, o.Plot), (true, "ramp.png") },
         { "--check-integration", o => o.CheckIntegration, true },
         { "--check-integration --data-dir /tmp/kf", o => (o.CheckIntegration, o.DataDir), (true, "/tmp/kf") },
         { "--solve 4", o => o.Solve, 4 },
@@ -29,6 +30,8 @@ public sealed class CommandLineTests
         { "--soak 10 --seed -7", o => (o.Soak, o.Seed), ((int?)10, (int?)-7) },
         { "--demo world", o => o.Demo, "world" },
         { "--events", o => o.Events, true },
+        { "--region de", o => o.Region, "DE" },
+        { "--region none", o => o.Region, "NONE" },
         { "--script drag.json", o => o.Script, "drag.json" },
         { "--help", o => o.Help, true },
         { "-h", o => o.Help, true },
@@ -71,10 +74,14 @@ public sealed class CommandLineTests
     [InlineData("--format-levels --check-levels", "--format-levels only rewrites the level files: it goes with --check and --levels alone")]
     [InlineData("--seed 3", "--seed is used with --soak")]
     [InlineData("--ramp", "--ramp is used with --check-levels")]
+    [InlineData("--check-levels --plot ramp.png", "--plot is used with --check-levels --ramp")]
+    [InlineData("--check-levels --ramp --plot", "--plot needs a file name")]
     [InlineData("--check-integration --headless", "--check-integration only reads the settings: it goes with --data-dir alone")]
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--region DEU", "--region needs a two-letter country code (DE, US, ...) or none")]
+    [InlineData("--region", "--region needs a two-letter country code (DE, US, ...) or none")]
     public void BadUsageNamesTheFault(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));

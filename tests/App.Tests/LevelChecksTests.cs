@@ -87,17 +87,56 @@ public sealed class LevelChecksTests : IDisposable
     }
 
     [Fact]
-    public void WithTheRampOneLevelIsCheckedAndMeasured()
+    public void WithTheRampOneLevelIsCheckedMeasuredAndDrawn()
     {
         var output = new StringWriter();
-        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: _dir);
+        var chart = Path.Combine(_dir, "charts", "ramp.png");
+        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 0, levelsFolder: _dir, plotFile: chart);
         var text = output.ToString();
         Assert.Equal(0, code);
         Assert.Contains("level 00 ok: won in 1 throw", text, StringComparison.Ordinal);
         Assert.DoesNotContain("level 01", text, StringComparison.Ordinal);
-        Assert.Contains("ramp: 300 random drags per level (seed 14", text, StringComparison.Ordinal);
-        Assert.Matches(@"ramp 00  +\d+/300 +[\d.]+%   \d/9 around   Push +ok \(random at least 5%, around at least 1/3\)", text);
+        Assert.Contains("ramp: 300 random drags per level (seed 14; pressed anywhere on the screen, 0..360 degrees", text, StringComparison.Ordinal);
+        Assert.Matches(@"ramp 00  +\d+/300 +[\d.]+%   lost +\d+  stuck +\d+  undecided +\d+   around \d/9   Push +ok \(random at least 10%, around at least 1/3\)", text);
+        Assert.Contains($"ramp chart: {chart}", text, StringComparison.Ordinal);
         Assert.EndsWith("all 1 levels ok" + Environment.NewLine, text, StringComparison.Ordinal);
+
+        var png = File.ReadAllBytes(chart);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(RampChart.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+        Assert.Equal(RampChart.Height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+        Assert.Equal(["ramp.png"], Directory.GetFiles(Path.GetDirectoryName(chart)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ALevelThatMissesTheBarOfItsPlaceInTheRampFailsTheCheck()
+    {
+        // Six copies of the easy push: the sixth is one of the last five, which at most 1% of random drags may win.
+        var folder = Path.Combine(_dir, "six");
+        Directory.CreateDirectory(folder);
+        for (var i = 1; i <= 6; i++)
+        {
+            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Level(string.Empty));
+        }
+
+        var output = new StringWriter();
+        var code = LevelChecks.Run(output, ramp: true, onlyLevel: 5, levelsFolder: folder);
+        var text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("level 05 ok: won in 1 throw", text, StringComparison.Ordinal);
+        Assert.Matches(@"ramp 05 .* Push +FAIL: too many random drags win \(random at most 1%, around at least 1/3\)", text);
+        Assert.EndsWith("1 of 1 levels failed" + Environment.NewLine, text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AChartWhoseNameIsTakenByAFolderFailsAndLeavesNoTemporaryFile()
+    {
+        var taken = Path.Combine(_dir, "taken.png");
+        Directory.CreateDirectory(taken);
+        var chart = new RampPoint[] { new(0, 0.3, true), new(1, 0.2, true) };
+        Assert.Throws<IOException>(() => RampChart.Write(taken, chart, 2));
+        Assert.True(Directory.Exists(taken));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Fact]

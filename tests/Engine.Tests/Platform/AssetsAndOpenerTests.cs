@@ -80,6 +80,41 @@ public class UrlOpenerTests
     public void OnlyAbsoluteHttpAndHttpsAddressesAreOpenable(string? address, bool openable) =>
         Assert.Equal(openable, UrlOpener.IsOpenable(address));
 
+    [Theory]
+    [InlineData("https://example.org/terms\u202Efdp.exe", "invisible formatting character")]
+    [InlineData("https://exa\u200Bmple.org/", "invisible formatting character")]
+    [InlineData("https://example.org/\uFEFF", "invisible formatting character")]
+    [InlineData("https://p\u0430ypal.com/", "mixes letters of different scripts")]
+    [InlineData("https://xn--pypal-4ve.com/", "mixes letters of different scripts")]
+    [InlineData("https://\u0430\u0440\u0440\u04CF\u0435.com/", null)]
+    [InlineData("https://m\u00FCnchen.de/", null)]
+    [InlineData("https://xn--mnchen-3ya.de/", null)]
+    [InlineData("https://\u4F8B\u3048.jp/", null)]
+    [InlineData("https://tovenrik.example/kitchen-fling/privacy", null)]
+    public void FormatCharactersAndMixedScriptHostsAreRefusedWithTheReason(string address, string? why)
+    {
+        var reason = UrlOpener.WhyNotOpenable(address);
+        if (why is null)
+        {
+            Assert.Null(reason);
+        }
+        else
+        {
+            Assert.Contains(why, reason, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ARefusalLineShowsInvisibleCharactersAsEscapes()
+    {
+        var scene = new Scene();
+        using var log = Log.Capture();
+        Assert.False(UrlOpener.Open(scene, "https://example.org/a\u202Eb"));
+        var line = Assert.Single(log.Messages, m => m.Contains("refused to open", StringComparison.Ordinal));
+        Assert.Contains("a\\u202Eb", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\u202E", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASceneRecordsAddressesUntilGivenAnotherOpenerAndRefusalsAreLogged()
     {

@@ -26,15 +26,16 @@ public sealed class MarketingSDKTests
         // Frame 1 is the first frame: one frame later the app group, ads and consent start; the consent routine's first
         // check (frame 3) finds the placeholder's answer ("unknown": nothing stored) and finishes, which starts analytics
         // with its result; three frames after the first, app tracking; one second of game time after it, remote
-        // configuration. Managers whose start began before the first consent check finished start without sharing data,
-        // and every manager holds the check's state afterwards.
+        // configuration. Managers whose start began before the first consent check finished start without sharing data
+        // (app tracking, which waits for the check, takes the state the check gave), and every manager holds the
+        // check's state afterwards.
         Assert.Equal(
             [
                 ("AppGroupManager", 2L, false),
                 ("AdManager", 2L, false),
                 ("DataCollectionManager", 2L, false),
                 ("AnalyticsManager", 3L, true),
-                ("AppTrackingManager", 4L, false),
+                ("AppTrackingManager", 4L, true),
                 ("RemoteConfigManager", 65L, false),
             ],
             starts);
@@ -206,6 +207,30 @@ public sealed class MarketingSDKSessionTests
         finally
         {
             MarketingSDKRemoteConfigs.InterstitialCooldown = cooldown;
+            MarketingSDKRemoteConfigs.ExperimentID = id;
+        }
+    }
+
+    [Fact]
+    public void AnExperimentIdLongerThanTheServicesKeepIsNeitherReportedNorStored()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(MarketingSDK.LastExperimentIDDataKey, "exp-1");
+        using var rig = new BootstrapRig(store: store);
+        var id = MarketingSDKRemoteConfigs.ExperimentID;
+        try
+        {
+            MarketingSDKRemoteConfigs.ExperimentID = new string('e', 5_000_000);
+            rig.Start();
+            rig.Tick(70);
+            MarketingSDK.RemoteConfig.SetLoadingCompleted();
+            rig.Tick();
+
+            Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("Experiment", StringComparison.Ordinal));
+            Assert.Equal("exp-1", store.GetString(MarketingSDK.LastExperimentIDDataKey));
+        }
+        finally
+        {
             MarketingSDKRemoteConfigs.ExperimentID = id;
         }
     }
