@@ -116,7 +116,7 @@ public sealed class LevelChecksTests : IDisposable
         Directory.CreateDirectory(folder);
         for (var i = 1; i <= 6; i++)
         {
-            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Level(string.Empty));
+            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Proven(Level(string.Empty)));
         }
 
         var output = new StringWriter();
