@@ -1,3 +1,4 @@
+using System.Globalization;
 using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
@@ -17,10 +18,15 @@ public static class Program
     {
         // The serializer readies itself for the marketing library's settings assets while the rest starts up.
         _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
+        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
+        // "0,18 s"). The user's locale stays known to the device facts, which read it from the environment.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine($"error: {SafeText.Escape(error)}");
             Console.Error.WriteLine(CommandLine.Usage);
             PrintDemos(Console.Error);
             return CommandLine.UsageExitCode;
@@ -73,7 +79,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                Console.Error.WriteLine($"error: {e.Message}");
+                Console.Error.WriteLine($"error: {SafeText.Escape(e.Message)}");
                 return 2;
             }
         }
@@ -105,7 +111,7 @@ public static class Program
         var demo = DemoRegistry.Find(options.Demo);
         if (demo is null)
         {
-            Console.Error.WriteLine($"error: no demo is named '{options.Demo}'");
+            Console.Error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
             PrintDemos(Console.Error);
             return 2;
         }

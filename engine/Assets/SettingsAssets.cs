@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Runtime.Assets;
 
@@ -47,7 +48,7 @@ public static class SettingsAssets
             var file = PathOf(name);
             if (name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(file))
             {
-                SettingsAssetReader.Read(File.ReadAllBytes(file), typeof(T), contract, []);
+                SettingsAssetReader.Read(SafeFile.ReadAllBytes(file), typeof(T), contract, []);
             }
         }
         catch (Exception e) when (e is SettingsAssetFault or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
@@ -80,7 +81,7 @@ public static class SettingsAssets
         try
         {
             var unknown = new List<UnknownSettingsKey>();
-            var value = (T)SettingsAssetReader.Read(File.ReadAllBytes(file), typeof(T), contract, unknown);
+            var value = (T)SettingsAssetReader.Read(SafeFile.ReadAllBytes(file), typeof(T), contract, unknown);
             (value as IAfterLoad)?.OnAfterLoad();
             var warnings = new List<string>(unknown.Count);
             foreach (var key in unknown)

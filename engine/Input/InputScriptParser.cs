@@ -46,7 +46,7 @@ public sealed class InputScriptParser
         byte[] text;
         try
         {
-            text = File.ReadAllBytes(path);
+            text = Tovenrik.Runtime.Storage.SafeFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

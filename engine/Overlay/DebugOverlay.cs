@@ -231,7 +231,8 @@ public sealed class DebugOverlay : IScreenDrawer
         var y = pad * 2;
         foreach (var (text, level) in lines)
         {
-            var shown = text.Length > maxChars ? text[..(maxChars - 3)] + "..." : text;
+            // Values from files and services may hold line breaks and control characters: one line each, cut to fit.
+            var shown = SafeText.OneLine(text, maxChars, "...");
             var color = level switch
             {
                 LogLevel.Warning => new Raylib_cs.Color(255, 210, 80, 255),

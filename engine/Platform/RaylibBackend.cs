@@ -13,6 +13,12 @@ namespace Tovenrik.Runtime.Platform;
 /// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
 /// game plays on silently).
 /// </summary>
+/// <remarks>
+/// A window that does not open (no display server at <c>DISPLAY</c>, a malformed <c>DISPLAY</c>, only a Wayland
+/// variable for a window library that speaks X11) is a <see cref="NoDisplayException"/>, before anything else touches
+/// the window. A display that goes away during the run ends the window like a close: the run stops after that frame
+/// with <see cref="DisplayLostExitCode"/>, its normal shutdown done (the settings flushed, the window's place kept).
+/// </remarks>
 public sealed class RaylibBackend : IPlatformBackend
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
@@ -47,6 +53,24 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
 
+    /// <summary>Exit code of a run whose display went away under its window (the service-unavailable code of sysexits).</summary>
+    public const int DisplayLostExitCode = 69;
+
+    private bool _displayLost;
+
+    /// <summary>Opens the native window and tells whether it really opened; tests give one that fails.</summary>
+    internal Func<int, int, string, bool> InitWindow { get; init; } = static (width, height, title) =>
+    {
+        RL.InitWindow(width, height, title);
+        return RL.IsWindowReady();
+    };
+
+    /// <summary>Whether a display is there to try; tests give their own.</summary>
+    internal Func<bool> DisplayAvailable { get; init; } = HasDisplay;
+
+    /// <summary>True once the display went away under the open window.</summary>
+    public bool DisplayLost => _displayLost;
+
     /// <summary>Last-frame timings in milliseconds, for the performance mode.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
@@ -58,19 +82,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public double Now => _open ? RL.GetTime() : 0;
 
-    public bool ShouldClose => _open && RL.WindowShouldClose();
+    public bool ShouldClose => _open && (NoticeDisplayLost() || RL.WindowShouldClose());
 
-    /// <summary>True when a display is there to open a window on (Linux: X11 or Wayland).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>
+    /// True when a display is there to open a window on. On Linux the display named by <c>DISPLAY</c> is reached and
+    /// asked for OpenGL (the window library speaks X11, and crashes the process where it cannot open its window).
+    /// </summary>
+    public static bool HasDisplay() => DisplayProbe.CanOpenWindow();
 
     /// <summary>
     /// Opens the window if <see cref="OpenWindow"/> has not, then attaches <paramref name="scene"/>: fullscreen,
@@ -86,6 +104,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
         this._scene = scene;
         _remember = options.RememberWindow;
+        if (_displayLost)
+        {
+            scene.RequestQuit(DisplayLostExitCode);
+        }
+
         if (options.VSync != _openedWithVSync)
         {
             // The options changed while the scene was built after the window opened.
@@ -150,7 +173,7 @@ public sealed class RaylibBackend : IPlatformBackend
             return;
         }
 
-        if (!HasDisplay())
+        if (!DisplayAvailable())
         {
             throw new NoDisplayException();
         }
@@ -167,9 +190,16 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var (width, height) = _plannedSize ?? (options.Width, options.Height);
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, options.Title);
+        if (!InitWindow(width, height, options.Title))
+        {
+            // Nothing else may touch a window that is not there: the window library would crash the process.
+            throw new NoDisplayException();
+        }
+
+        X11DisplayWatch.WatchCurrentWindow();
         _open = true;
         _openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
@@ -189,6 +219,20 @@ public sealed class RaylibBackend : IPlatformBackend
 
         // The effects are made on the thread pool from here on, while the scene is built.
         _sound = RaylibSoundOutput.TryOpen();
+    }
+
+    /// <summary>Ends the run the first time the display is found gone: one line, then the normal shutdown.</summary>
+    private bool NoticeDisplayLost()
+    {
+        if (_displayLost || !X11DisplayWatch.Lost)
+        {
+            return _displayLost;
+        }
+
+        _displayLost = true;
+        Log.Warning("the display went away (the connection to the X server was lost); closing the window");
+        _scene?.RequestQuit(DisplayLostExitCode);
+        return true;
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -358,17 +402,32 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool SaveScreenshot(string path)
     {
-        if (!_open)
+        if (!_open || _displayLost)
         {
+            Log.Warning($"No screenshot saved to {path}: there is no window to take it from.");
             return false;
         }
 
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // The image library would open a named pipe or a device there and wait on it.
+        if (SafeFile.KindOf(full) is not (FileKind.Missing or FileKind.Regular) and var kind)
+        {
+            Log.Warning($"No screenshot saved to {full}: {NotARegularFileException.Describe(kind)}.");
+            return false;
+        }
+
         var image = RL.LoadImageFromScreen();
         try
         {
-            return RL.ExportImage(image, full);
+            if (RL.ExportImage(image, full))
+            {
+                return true;
+            }
+
+            Log.Warning($"No screenshot saved to {full}: the image could not be written there.");
+            return false;
         }
         finally
         {
@@ -391,8 +450,6 @@ public sealed class RaylibBackend : IPlatformBackend
                 store.SetInt(WindowHeightKey, r.Height);
             }
 
-            _buttonEvents?.Dispose();
-            _buttonEvents = null;
             if (_sound is not null)
             {
                 _scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
@@ -400,7 +457,14 @@ public sealed class RaylibBackend : IPlatformBackend
                 _sound = null;
             }
 
-            RL.CloseWindow();
+            // A lost display has nothing left to close; talking to it again would only meet the fault again.
+            if (!_displayLost)
+            {
+                _buttonEvents?.Dispose();
+                RL.CloseWindow();
+            }
+
+            _buttonEvents = null;
             _open = false;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
@@ -24,7 +25,8 @@ public static class LevelCheck
         ok = false;
         if (entry.Definition is not { } level)
         {
-            return entry.Error!.Message;
+            // The fault quotes the file: on one line, escaped.
+            return SafeText.Escape(entry.Error!.Message);
         }
 
         if (level.Solution is null)

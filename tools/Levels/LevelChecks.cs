@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
@@ -58,7 +59,9 @@ public static class LevelChecks
         {
             foreach (var line in reports[k].Lines)
             {
-                output.WriteLine(line);
+                // A report may run over several lines; what it quotes of a level file is escaped line by line, so a
+                // file cannot drive the terminal.
+                output.WriteLine(string.Join('\n', line.Split('\n').Select(SafeText.Escape)));
             }
 
             failed[k] = !reports[k].Ok;
@@ -70,7 +73,7 @@ public static class LevelChecks
             output.WriteLine(LevelRamp.Header());
             foreach (var row in rows)
             {
-                output.WriteLine(row.Text);
+                output.WriteLine(SafeText.Escape(row.Text));
             }
 
             if (plotFile is not null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
 using KitchenFling.Tools.Play;
 using Tovenrik.Runtime.Input;
 
@@ -33,7 +34,7 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine($"{entry.DisplayName}: {m}"));
+        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine(SafeText.Escape($"{entry.DisplayName}: {m}")));
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");

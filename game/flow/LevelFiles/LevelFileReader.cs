@@ -5,6 +5,7 @@ using System.Text.Json;
 using Tovenrik.Runtime.Animation;
 using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Json;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Flow.LevelFiles;
 
@@ -35,7 +36,7 @@ public static class LevelFileReader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -148,4 +148,28 @@ public sealed class LevelFileReaderTests
             folder.Delete(true);
         }
     }
+
+    [Fact]
+    public async Task ALevelFileThatIsANamedPipeIsSkippedByNameWithoutWaiting()
+    {
+        Assert.SkipUnless(SpecialFiles.CanMakePipes, "named pipes");
+        var folder = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "01-good.json"), Level(Start));
+            SpecialFiles.MakeNamedPipe(Path.Combine(folder.FullName, "02-pipe.json"));
+            var ct = TestContext.Current.CancellationToken;
+            var entries = await Task.Run(() => LevelCatalog.ReadFolder(folder.FullName), ct).WaitAsync(TimeSpan.FromSeconds(30), ct);
+
+            Assert.NotNull(entries[0].Definition);
+            var fault = entries[1].Error;
+            Assert.NotNull(fault);
+            Assert.Contains("02-pipe.json", fault.Message, StringComparison.Ordinal);
+            Assert.Contains("a named pipe, not a regular file", fault.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
 }
