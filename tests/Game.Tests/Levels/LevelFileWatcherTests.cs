@@ -103,6 +103,21 @@ public sealed class LevelFileWatcherTests : IDisposable
         Assert.NotNull(reloads[1].Definition);
     }
 
+    [Fact]
+    public void ANamedPipeInPlaceOfAWatchedFileIsRefusedWithoutWaitingOnIt()
+    {
+        Assert.SkipUnless(SpecialFiles.CanMakePipes, "named pipes are made on Unix systems only");
+        var watcher = Watcher();
+        Run(watcher, 1.0);
+
+        File.Delete(_path);
+        SpecialFiles.MakeNamedPipe(_path);
+        var reload = Assert.Single(Run(watcher, 1.0));
+
+        Assert.Null(reload.Definition);
+        Assert.Contains("cannot be read", reload.Error!.Message, StringComparison.Ordinal);
+    }
+
     private LevelFileWatcher Watcher() => new(LevelCatalog.ReadFolder(_dir.FullName));
 
     /// <summary>Polls every frame (60 a second) for <paramref name="seconds"/>; each reload with the seconds since the run began.</summary>
