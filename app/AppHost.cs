@@ -17,6 +17,9 @@ public static class AppHost
     /// <summary>Exit code after an unhandled exception (the software-fault code of sysexits).</summary>
     public const int CrashExitCode = ProgramHost.CrashExitCode;
 
+    /// <summary>Exit code when another copy runs with the same data folder (the try-again-later code of sysexits).</summary>
+    public const int AlreadyRunningExitCode = ProgramHost.AlreadyRunningExitCode;
+
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "kitchen-fling.log";
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
@@ -13,17 +14,29 @@ namespace KitchenFling.App;
 /// <summary>The program: reads the command line, opens the data folder, builds the scene and runs the loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
+        // "0,18 s"), on every thread. The user's locale stays known to the device facts, which read it from the environment.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The program with <paramref name="output"/> and <paramref name="error"/> as its standard output and error.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+
+        // The serializer readies itself for the marketing library's settings assets while the rest starts up.
+        _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
+        // The run's own numbers read the same in every locale (the culture flows with the run, not the process).
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         var options = CommandLine.Parse(args, out var fault);
         if (options is null)
         {
-            error.WriteLine($"error: {fault}");
+            error.WriteLine($"error: {SafeText.Escape(fault)}");
             error.WriteLine(CommandLine.Usage);
             PrintDemos(error);
             return CommandLine.UsageExitCode;
@@ -41,9 +54,19 @@ public static class Program
             return IntegrationCheckRun.Run(options.DataDir, output, error);
         }
 
+        if (options.FormatLevels)
+        {
+            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
+                ? LevelFormatting.Run(formatted, options.Check, output)
+                : NoLevelFolder(error);
+        }
+
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(output, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
+            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Prove && checkedFolder is null
+                ? NoLevelFolder(error)
+                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
         }
 
         if (options.Soak is { } soakRuns)
@@ -53,7 +76,8 @@ public static class Program
 
         if (options.Solve is { } solveIndex)
         {
-            return SolveRun.RunSolve(solveIndex, output, progress: error);
+            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
         }
 
         InputScript? script = null;
@@ -65,7 +89,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                error.WriteLine($"error: {e.Message}");
+                error.WriteLine($"error: {SafeText.Escape(e.Message)}");
                 return 2;
             }
         }
@@ -74,7 +98,8 @@ public static class Program
         {
             // Start-up work that needs no window and no scene runs on the thread pool meanwhile: the level files
             // are read and the interface pictures drawn while the store opens and the window comes up.
-            var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
+            var levelsFolder = options.Levels ?? LevelCatalog.DefaultFolder;
+            var levels = LevelCatalog.ReadFolderInBackground(levelsFolder);
             Game.Screens.ScreenStyle.PrepareAtlas();
             if (!options.Headless)
             {
@@ -85,17 +110,18 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
+                WatchLevels = options.Levels is not null,
                 Region = options.Region,
                 AutoPress = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true, output, error);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true, output, error);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
         if (demo is null)
         {
-            error.WriteLine($"error: no demo is named '{options.Demo}'");
+            error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
             PrintDemos(error);
             return 2;
         }
@@ -111,6 +137,12 @@ public static class Program
 
             return null;
         }, output: output, error: error);
+    }
+
+    private static int NoLevelFolder(TextWriter error)
+    {
+        error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+        return CommandLine.UsageExitCode;
     }
 
     private static void PrintDemos(TextWriter to)

@@ -53,6 +53,12 @@ public sealed class HostOptions
     /// </summary>
     public string? AssetOverrideFolderName { get; set; } = "settings";
 
+    /// <summary>
+    /// One running copy per data folder (on by default): a second copy with the same folder says so in one line and
+    /// ends with <see cref="ProgramHost.AlreadyRunningExitCode"/>, touching nothing.
+    /// </summary>
+    public bool SingleCopy { get; set; } = true;
+
     /// <summary>The log file's name in the data folder: the data folder's name with <c>.log</c> unless set.</summary>
     public string? LogFileName { get; set; }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
@@ -15,6 +14,8 @@ internal sealed class ProgramRun
     private readonly TimeProvider _clock;
     private Scene? _scene;
     private CrashReporter? _reporter;
+    private DataFolder? _folder;
+    private SignalStop? _signals;
 
     public ProgramRun(HostOptions options, Func<Scene, RunOptions, int?> build)
     {
@@ -34,8 +35,28 @@ internal sealed class ProgramRun
 
         using var current = _host.Enter();
         _host.EventLines.Enabled = _options.EventLines ?? _options.Headless;
-        PrepareDataFolder();
-        InstallCrashReports();
+        try
+        {
+            if (!PrepareDataFolder())
+            {
+                return ProgramHost.AlreadyRunningExitCode;
+            }
+
+            InstallCrashReports();
+            return RunScene();
+        }
+        finally
+        {
+            // Until here, the window closed and the store with it, a signal still ends a shutdown that hangs.
+            _signals?.Dispose();
+            RemoveCrashReports();
+            Log.CloseFile();
+            _folder?.Dispose();
+        }
+    }
+
+    private int RunScene()
+    {
         try
         {
             using var store = OpenStore();
@@ -61,11 +82,6 @@ internal sealed class ProgramRun
             Log.Unhandled(e, "the main loop");
             return ProgramHost.CrashExitCode;
         }
-        finally
-        {
-            RemoveCrashReports();
-            Log.CloseFile();
-        }
     }
 
     private int NoDisplay()
@@ -75,28 +91,25 @@ internal sealed class ProgramRun
     }
 
     /// <summary>
-    /// Makes the data folder and takes the run's files there: the log file, the settings-asset override folder; then the
-    /// program's hook. A folder that cannot be made costs one warning, and the run goes on in memory.
+    /// Makes the data folder ready (<see cref="DataFolder.Prepare"/>: found, made private, checked, held for this run) and
+    /// takes the run's files there: the log file, the settings-asset override folder; then the program's hook. A folder
+    /// that cannot be used costs one line, and the run goes on in memory; false when another copy holds the folder
+    /// (the run should end without touching anything).
     /// </summary>
-    private void PrepareDataFolder()
+    private bool PrepareDataFolder()
     {
         if (_options.AssetFolder is { } assets)
         {
             _host.AssetFolder = assets;
         }
 
-        var folder = DataPaths.Resolve(_options.Product, _options.DataDir);
-        try
+        _folder = DataFolder.Prepare(_options.Product, _options.DataDir, _host.Error, singleCopy: _options.SingleCopy);
+        if (_folder.HeldByAnotherCopy)
         {
-            Directory.CreateDirectory(folder);
-            _host.DataFolder = folder;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _host.DataFolder = null;
-            _host.Error.WriteLine($"[warning] cannot use the data folder {folder} ({e.Message}); settings are kept in memory for this run");
+            return false;
         }
 
+        _host.DataFolder = _folder.IsUsable ? _folder.Path : null;
         if (_host.DataFolder is { } usable)
         {
             Log.OpenFile(Path.Combine(usable, _options.LogFileName ?? _options.Product.DataFolderName + ".log"));
@@ -107,6 +120,7 @@ internal sealed class ProgramRun
         }
 
         _options.DataFolderReady?.Invoke(_host);
+        return true;
     }
 
     /// <summary>Crash reports into the data folder (the temporary folder without one), for the log's guards and for other threads.</summary>
@@ -134,7 +148,7 @@ internal sealed class ProgramRun
     {
         if (e.ExceptionObject is Exception ex && _reporter is { } reporter)
         {
-            _host.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {ex.Message.ReplaceLineEndings(" ")}; {reporter.Report(ex, "a thread of the program")}");
+            _host.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {SafeText.Escape(ex.Message)}; {SafeText.Escape(reporter.Report(ex, "a thread of the program"))}");
         }
     }
 
@@ -225,21 +239,12 @@ internal sealed class ProgramRun
 
     /// <summary>
     /// The loop, with the desktop's "please stop" (SIGTERM) and Ctrl+C (SIGINT) ending it after the current frame, so the
-    /// store is flushed and the window closed as when the window is closed.
+    /// store is flushed and the window closed as when the window is closed; a run that does not end soon after is ended
+    /// at once (<see cref="SignalStop"/>).
     /// </summary>
     private int Loop(Scene scene, IPlatformBackend backend, RunOptions run)
     {
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            scene.RequestQuit();
-        });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
-        {
-            c.Cancel = true;
-            scene.RequestQuit();
-        });
-
+        _signals = SignalStop.Install(() => scene.RequestQuit(), _host.Error);
         try
         {
             var code = MainLoop.Run(scene, backend, run);

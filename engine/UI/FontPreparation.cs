@@ -152,7 +152,7 @@ public static class FontPreparation
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Tovenrik.Runtime.Storage.SafeFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,9 +13,9 @@ internal sealed class ServicesGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null)
+    public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         if (region is not null)
         {
             Tovenrik.Services.ConsentRegion.ConsentRegionService.UseCountry(region);

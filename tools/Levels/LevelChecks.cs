@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
 /// <summary>
 /// <c>--check-levels</c>: reads every level file and replays each one's stored solution headless, reporting what it
 /// used; with <c>--ramp</c> it also measures each level's difficulty (<see cref="LevelRamp"/>) and prints the table.
-/// With <c>--level N</c> only that level is checked. The ramp's levels are measured in parallel, one child process
+/// With <c>--level N</c> only that level is checked. A level passes only with a proof mark that matches its content
+/// (<see cref="ProofMark"/>); with <c>--prove</c> each level whose solution passes gets its mark stored in its file.
+/// The ramp's levels are measured in parallel, one child process
 /// of this program per level (each headless play is independent, but the game's events are process-wide).
 /// </summary>
 public static class LevelChecks
@@ -28,7 +32,8 @@ public static class LevelChecks
     /// with the same options, a test host cannot).
     /// </param>
     /// <param name="plotFile">With <paramref name="ramp"/>: write the ramp's chart to this PNG file.</param>
-    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null)
+    /// <param name="prove">Store a proof mark in each level file whose solution passes (instead of asking for one).</param>
+    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null, bool prove = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         var folder = levelsFolder ?? LevelCatalog.DefaultFolder;
@@ -46,15 +51,17 @@ public static class LevelChecks
         }
 
         var indices = onlyLevel is { } o ? [o] : Enumerable.Range(0, entries.Count).ToArray();
-        var self = levelsFolder is null && parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
-        var reports = self is { } command ? RunChildren(command, indices) : indices.Select(i => CheckOne(entries, i, ramp)).ToArray();
+        var self = parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
+        var reports = self is { } command ? RunChildren(command, indices, levelsFolder) : indices.Select(i => CheckOne(entries, i, ramp, prove)).ToArray();
 
         var failed = new bool[reports.Length];
         for (var k = 0; k < reports.Length; k++)
         {
             foreach (var line in reports[k].Lines)
             {
-                output.WriteLine(line);
+                // A report may run over several lines; what it quotes of a level file is escaped line by line, so a
+                // file cannot drive the terminal.
+                output.WriteLine(string.Join('\n', line.Split('\n').Select(SafeText.Escape)));
             }
 
             failed[k] = !reports[k].Ok;
@@ -66,7 +73,7 @@ public static class LevelChecks
             output.WriteLine(LevelRamp.Header());
             foreach (var row in rows)
             {
-                output.WriteLine(row.Text);
+                output.WriteLine(SafeText.Escape(row.Text));
             }
 
             if (plotFile is not null)
@@ -122,11 +129,35 @@ public static class LevelChecks
         return rows;
     }
 
-    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp)
+    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, bool prove)
     {
         var lines = new List<string>();
         var line = LevelCheck.Check(entries[index], out var ok);
         lines.Add($"level {index:00} {line}");
+        if (ok && entries[index].Definition is { } proven)
+        {
+            var fault = LevelCheck.ProofFault(proven, index);
+            if (prove && fault is not null)
+            {
+                try
+                {
+                    proven.ToDocument().AsProven().Save(entries[index].Path);
+                    lines.Add($"{LevelCheck.Indent}proven: the proof mark is stored in {entries[index].DisplayName}");
+                }
+                catch (IOException e)
+                {
+                    lines.Add($"{LevelCheck.Indent}{entries[index].DisplayName}: the proof mark cannot be stored: {e.Message}");
+                    ok = false;
+                }
+            }
+            else if (fault is not null)
+            {
+                lines[0] = $"level {index:00} not proven: {line[(line.IndexOf(':', StringComparison.Ordinal) + 2)..]}";
+                lines.Add(LevelCheck.Indent + fault);
+                ok = false;
+            }
+        }
+
         if (entries[index].Definition is { } checkedLevel)
         {
             foreach (var fault in LevelCheck.IdleFaults(checkedLevel))
@@ -148,7 +179,7 @@ public static class LevelChecks
         return new Report(ok, lines, measured);
     }
 
-    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices)
+    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, string? levelsFolder)
     {
         var reports = new Report[indices.Length];
         Parallel.For(0, indices.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, k =>
@@ -167,6 +198,12 @@ public static class LevelChecks
             foreach (var a in new[] { "--headless", "--check-levels", "--ramp", "--level", indices[k].ToString(System.Globalization.CultureInfo.InvariantCulture) })
             {
                 start.ArgumentList.Add(a);
+            }
+
+            if (levelsFolder is not null)
+            {
+                start.ArgumentList.Add("--levels");
+                start.ArgumentList.Add(Path.GetFullPath(levelsFolder));
             }
 
             using var child = Process.Start(start)!;

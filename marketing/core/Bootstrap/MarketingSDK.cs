@@ -77,12 +77,23 @@ public sealed partial class MarketingSDK : Component
             var state = MarketingState.Current;
             if (state is null)
             {
-                return SettingsAssets.Load<Settings>(SettingsFileName).Value;
+                return SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default).Value;
             }
 
             return SettingsOf(state);
         }
     }
+
+    /// <summary>
+    /// Reads the library's two settings assets once on the thread pool and throws the results away, so that the
+    /// serializer is ready when the bootstrap loads them: a program calls it first thing, before its other start-up
+    /// work. It changes nothing the bootstrap sees.
+    /// </summary>
+    public static Task PrepareSettingsAssets() => Task.Run(static () =>
+    {
+        SettingsAssets.Prepare<Settings>(SettingsFileName, SettingsAssetContracts.Default);
+        SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Default);
+    });
 
     /// <summary>Why the current scene's last load of the settings asset failed, or null.</summary>
     public static string? LastSettingsError => MarketingState.Current?.LastSettingsError;
@@ -209,7 +220,7 @@ public sealed partial class MarketingSDK : Component
     {
         if (state.CachedSettings is null)
         {
-            var loaded = SettingsAssets.Load<Settings>(SettingsFileName);
+            var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
             state.CachedSettings = loaded.Value;
             state.LastSettingsError = loaded.Error;
         }
