@@ -15,6 +15,11 @@ internal sealed class ServicesGame : IDisposable
 
     public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null, int width = 540, int height = 960)
     {
+        // The game's remote values are the process's static fields, which the services' fetch writes: every test that
+        // plays this game shares one collection, so none reads another's values.
+        Assert.True(
+            TestContext.Current.TestCollection?.TestCollectionDisplayName == RemoteValuesCollection.Name,
+            $"a test that plays the game with the services writes the remote values: put its class in [Collection(RemoteValuesCollection.Name)] (it runs in '{TestContext.Current.TestCollection?.TestCollectionDisplayName}')");
         Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         if (region is not null)
         {
