@@ -41,6 +41,11 @@ public static class Program
             return LevelChecks.Run(Console.Out, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
         }
 
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, Console.Out, options.FirstPlayer);
+        }
+
         if (options.Soak is { } soakRuns)
         {
             return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);

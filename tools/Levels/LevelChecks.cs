@@ -199,7 +199,7 @@ public static class LevelChecks
     }
 
     /// <summary>How to start this program again: its executable and the arguments before its own, or null when it cannot.</summary>
-    private static (string File, string[] Prefix)? SelfCommand()
+    internal static (string File, string[] Prefix)? SelfCommand()
     {
         var entry = Assembly.GetEntryAssembly();
         var path = Environment.ProcessPath;
