@@ -1,6 +1,7 @@
 using System.Globalization;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Progress;
 
 namespace KitchenFling.Tools.Levels;
 
@@ -8,8 +9,9 @@ namespace KitchenFling.Tools.Levels;
 public static class SolveRun
 {
     /// <summary>Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution" field.</summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null)
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, TimeProvider? clock = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -24,7 +26,35 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine($"{entry.DisplayName}: {m}"));
+        // A bar for each step of the search; the better plays it finds are told above it on a terminal, else on
+        // standard error as before.
+        var bar = ProgressBar.For(output, "solve", 1, "plays", clock);
+        var stage = string.Empty;
+        var found = LevelSolver.Solve(
+            level,
+            m =>
+            {
+                var line = $"{entry.DisplayName}: {m}";
+                if (bar.Terminal)
+                {
+                    bar.Line(line);
+                }
+                else
+                {
+                    Console.Error.WriteLine(line);
+                }
+            },
+            step: (name, done, total) =>
+            {
+                if (name != stage)
+                {
+                    stage = name;
+                    bar.Restart("solve: " + name, total, "plays");
+                }
+
+                bar.Report(done);
+            });
+        bar.Finish();
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");

@@ -18,6 +18,9 @@ public sealed class ProgressBar
     /// <summary>Share of the work between two plain lines.</summary>
     public const int PlainSteps = 10;
 
+    // Characters kept after the bar for the count, the share and the estimate.
+    private const int TailRoom = 48;
+
     private readonly TextWriter _output;
     private readonly TimeProvider _clock;
     private readonly int _width;
@@ -231,7 +234,8 @@ public sealed class ProgressBar
 
         // label [#####.....] 12/40 units (30%) about 5 s left, detail -- cut to fit one line of the terminal.
         var room = _width - 1;
-        var barWidth = Math.Clamp(room - _label.Length - 3 - tail.Length, 10, 40);
+        // The bar keeps its width while the text after it changes: room is kept for a count and an estimate.
+        var barWidth = Math.Clamp(room - _label.Length - 3 - TailRoom, 10, 30);
         var filled = _total == 0 ? barWidth : (int)(_done * barWidth / _total);
         text.Append(_label).Append(" [").Append('#', filled).Append('.', barWidth - filled).Append(']').Append(tail);
         var line = text.Length > room ? text.ToString(0, room) : text.ToString();

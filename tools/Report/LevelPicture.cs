@@ -22,7 +22,7 @@ public static class LevelPicture
     public static byte[] Draw(LevelDefinition? level, IReadOnlyList<RestPoint> points, string title)
     {
         ArgumentNullException.ThrowIfNull(points);
-        using var plot = new Plot();
+        using var plot = ReportCharts.NewPlot();
         plot.Title(title, size: 13);
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);

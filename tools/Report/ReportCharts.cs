@@ -108,7 +108,6 @@ public static class ReportCharts
 
         plot.Add.Bars(bars);
         Legend(plot, Ends.Select(e => (e.Name, e.Color)).ToArray());
-        plot.Legend.Alignment = Alignment.UpperLeft;
         return Finish(plot, levels, 100, legendOutside: true);
     }
 
@@ -125,7 +124,7 @@ public static class ReportCharts
     public static string Interstitials(SessionFigures sessions)
     {
         ArgumentNullException.ThrowIfNull(sessions);
-        var plot = new Plot();
+        var plot = NewPlot();
         try
         {
             var bars = sessions.Histogram.Select(h => new Bar
@@ -147,7 +146,7 @@ public static class ReportCharts
             plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
                 Enumerable.Range(0, (int)last + 1).Select(i => (double)i).ToArray(),
                 Enumerable.Range(0, (int)last + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray());
-            return plot.GetSvgXml(Width, Height);
+            return Svg(plot);
         }
         finally
         {
@@ -166,7 +165,7 @@ public static class ReportCharts
             var l = levels[i];
             if (Rate.Percent(l.Wins, l.Tries) is { } rate)
             {
-                observed.Add(new Bar { Position = i + 1 - 0.2, Value = rate, FillColor = l.Verdict is { Disagrees: true } ? Red : Green, LineWidth = 0, Size = 0.38 });
+                observed.Add(new Bar { Position = i + 1 - 0.2, Value = rate, FillColor = l.Verdict is null ? Blue : l.Verdict.Disagrees ? Red : Green, LineWidth = 0, Size = 0.38 });
             }
 
             if (l.Verdict is { } v)
@@ -177,7 +176,28 @@ public static class ReportCharts
 
         plot.Add.Bars(observed);
         plot.Add.Bars(predicted);
-        Legend(plot, ("observed (green: agrees with the ramp)", Green), ("observed, disagrees with the ramp", Red), ("the ramp's share of random drags that win, scaled", Grey));
+        var items = new List<(string, Color)>();
+        if (levels.Any(l => l.Verdict is null && l.Tries > 0))
+        {
+            items.Add(("observed, not judged", Blue));
+        }
+
+        if (levels.Any(l => l.Verdict is { Disagrees: false }))
+        {
+            items.Add(("observed, agrees with the ramp", Green));
+        }
+
+        if (levels.Any(l => l.Verdict is { Disagrees: true }))
+        {
+            items.Add(("observed, disagrees with the ramp", Red));
+        }
+
+        if (predicted.Count > 0)
+        {
+            items.Add(("the ramp's prediction (its share of random drags that win, scaled)", Grey));
+        }
+
+        Legend(plot, items.ToArray());
         return Finish(plot, levels, null);
     }
 
@@ -196,9 +216,32 @@ public static class ReportCharts
         return labels;
     }
 
-    private static Plot Start(IReadOnlyList<LevelFigures> levels, string title, string yLabel)
+    /// <summary>The sans-serif typeface the charts use: the first of a few common ones the system has, else ScottPlot's choice.</summary>
+    public static string? FontName { get; } = new[] { "DejaVu Sans", "Liberation Sans", "Noto Sans", "Arial", "Helvetica", "Segoe UI" }.FirstOrDefault(SkiaSharp.SKFontManager.Default.FontFamilies.Contains);
+
+    /// <summary>A new plot in the report's typeface.</summary>
+    public static Plot NewPlot()
     {
         var plot = new Plot();
+        if (FontName is { } name)
+        {
+            plot.Font.Set(name);
+        }
+
+        return plot;
+    }
+
+    /// <summary>The SVG of <paramref name="plot"/>, its typeface followed by the generic sans-serif for browsers without it.</summary>
+    public static string Svg(Plot plot)
+    {
+        ArgumentNullException.ThrowIfNull(plot);
+        var svg = plot.GetSvgXml(Width, Height);
+        return FontName is { } name ? svg.Replace($"font-family=\"{name}\"", $"font-family=\"{name}, Arial, Helvetica, sans-serif\"", StringComparison.Ordinal) : svg;
+    }
+
+    private static Plot Start(IReadOnlyList<LevelFigures> levels, string title, string yLabel)
+    {
+        var plot = NewPlot();
         plot.Title(title);
         plot.XLabel("level");
         plot.YLabel(yLabel);
@@ -250,6 +293,6 @@ public static class ReportCharts
 
         var limit = top ?? (highest * 1.15);
         plot.Axes.SetLimits(0.3, Math.Max(1, levels.Count) + 0.7 + (legendOutside ? Math.Max(2, levels.Count * 0.28) : 0), 0, Math.Max(limit, highest * 1.08));
-        return plot.GetSvgXml(Width, Height);
+        return Svg(plot);
     }
 }

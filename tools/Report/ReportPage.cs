@@ -25,7 +25,7 @@ public static class ReportPage
         p.note{color:#555;margin:4px 0 10px;font-size:14px}.summary{display:flex;flex-wrap:wrap;gap:10px;margin:14px 0}
         .summary div{background:#f7efe3;border-radius:6px;padding:8px 14px;font-size:14px}.summary b{display:block;font-size:20px}
         table{border-collapse:collapse;font-size:13px;margin:8px 0 4px;width:100%}th,td{border-bottom:1px solid #e3e3e3;padding:3px 6px;text-align:right;white-space:nowrap}
-        th{background:#f4f4f4;position:sticky;top:0}td.l,th.l{text-align:left}tr.flag td{background:#fde8e4}
+        th{background:#f4f4f4;position:sticky;top:0}td.l,th.l{text-align:left}tr.flag td{background:#fde8e4}table.wide{font-size:12px}table.wide th{white-space:normal}
         .chart{max-width:100%;height:auto;display:block;margin:6px 0}img[data-drawn=no]{outline:3px solid #c8442b}
         .pictures{display:flex;flex-wrap:wrap;gap:12px}.pictures figure{margin:0;width:460px}.pictures figcaption{font-size:12px;color:#555}
         .scroll{overflow-x:auto}code{background:#f4f4f4;padding:0 3px}
@@ -128,7 +128,7 @@ public static class ReportPage
 
         Section(b, "ramp", "The ramp beside the observed win rate", rampSource is null
             ? "No ramp figures were given (run <code>--headless --check-levels --ramp &gt; ramp.txt</code> and pass <code>--ramp ramp.txt</code>), so the ramp's column shows dashes."
-            : $"The ramp's share of seeded random drags that win each level (from {H(rampSource)}), scaled by how much better players do than random drags (the median over the levels of observed / ramp: {Rate.Number(rampScale, "0.00")}), beside the observed wins per try. A level is flagged when the 95% intervals of the two do not overlap; a level with fewer than {RampComparison.MinTries} tries is not judged.");
+            : $"The ramp's share of seeded random drags that win each level (from {H(rampSource)}), scaled on the odds of a win by how much better players do than random drags (the median over the levels of observed odds / ramp odds: x{Rate.Number(rampScale, "0.00")}), beside the observed wins per try. A level is flagged when its odds are more than {RampComparison.Factor:0} times above or below the prediction and the 95% intervals of the two do not overlap: it plays harder or easier than the ramp ranks it. A level with fewer than {RampComparison.MinTries} tries is not judged.");
         Chart(b, ReportCharts.Ramp(levels), "ramp and observed win rate", chartDrawn);
         Table(
             b,
@@ -208,7 +208,7 @@ public static class ReportPage
 
     private static void Table(StringBuilder b, IReadOnlyList<LevelFigures> levels, IReadOnlyList<string> labels, string[] heads, Func<LevelFigures, string[]> cells, Func<LevelFigures, bool>? flagged = null)
     {
-        b.Append("<div class=\"scroll\"><table><tr><th class=\"l\">level</th><th class=\"l\">title</th>");
+        b.Append(heads.Length > 6 ? "<div class=\"scroll\"><table class=\"wide\">" : "<div class=\"scroll\"><table>").Append("<tr><th class=\"l\">level</th><th class=\"l\">title</th>");
         foreach (var h in heads)
         {
             b.Append("<th>").Append(H(h)).Append("</th>");
