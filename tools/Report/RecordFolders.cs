@@ -34,7 +34,7 @@ public static class RecordFolders
                 continue;
             }
 
-            var before = found.Count;
+            var matched = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var root in roots)
             {
                 if (!Directory.Exists(root))
@@ -43,10 +43,11 @@ public static class RecordFolders
                     continue;
                 }
 
-                Search(Path.GetFullPath(root), SearchDepth, found, problems);
+                Search(Path.GetFullPath(root), SearchDepth, matched, problems);
             }
 
-            if (found.Count == before && roots.Any(Directory.Exists))
+            found.UnionWith(matched);
+            if (matched.Count == 0 && roots.Any(Directory.Exists))
             {
                 problems.Add($"{argument}: no data folder with a '{ServicesFolder}' folder of records in it");
             }

@@ -8,7 +8,7 @@ namespace KitchenFling.Tools.Report;
 /// number; a figure that was not measured (no try, no win) has no bar. No text from the records is drawn into a
 /// chart: labels are numbers and the report's own words.
 /// </summary>
-public static class ReportCharts
+public static partial class ReportCharts
 {
     /// <summary>Width of a chart, pixels.</summary>
     public const int Width = 960;
@@ -235,9 +235,14 @@ public static class ReportCharts
     public static string Svg(Plot plot)
     {
         ArgumentNullException.ThrowIfNull(plot);
-        var svg = plot.GetSvgXml(Width, Height);
+        var svg = ClipIds().Replace(plot.GetSvgXml(Width, Height), new ClipRenumbering().Next);
         return FontName is { } name ? svg.Replace($"font-family=\"{name}\"", $"font-family=\"{name}, Arial, Helvetica, sans-serif\"", StringComparison.Ordinal) : svg;
     }
+
+    // The SVG writer numbers its clip paths from a counter that lives as long as the process; each chart numbers its
+    // own from 0, so the same figures always give the same text.
+    [System.Text.RegularExpressions.GeneratedRegex("cl_[0-9a-fA-F]+", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex ClipIds();
 
     private static Plot Start(IReadOnlyList<LevelFigures> levels, string title, string yLabel)
     {
@@ -294,5 +299,21 @@ public static class ReportCharts
         var limit = top ?? (highest * 1.15);
         plot.Axes.SetLimits(0.3, Math.Max(1, levels.Count) + 0.7 + (legendOutside ? Math.Max(2, levels.Count * 0.28) : 0), 0, Math.Max(limit, highest * 1.08));
         return Svg(plot);
+    }
+
+    private sealed class ClipRenumbering
+    {
+        private readonly Dictionary<string, string> _ids = new(StringComparer.Ordinal);
+
+        public string Next(System.Text.RegularExpressions.Match m)
+        {
+            if (!_ids.TryGetValue(m.Value, out var id))
+            {
+                id = "cl_" + _ids.Count.ToString(CultureInfo.InvariantCulture);
+                _ids.Add(m.Value, id);
+            }
+
+            return id;
+        }
     }
 }

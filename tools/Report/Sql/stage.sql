@@ -6,6 +6,12 @@
 -- with source one of 'firebase-analytics', 'facebook', 'gameanalytics' and age 0 for the current file, 1, 2, ... for
 -- files rotated away (older), and record_lines(file_id, line_no, text): each line that is valid UTF-8.
 
+-- The lines that are JSON at all: the extractions below are only ever given these.
+CREATE TABLE json_lines AS
+SELECT l.file_id, l.line_no, l.text
+FROM record_lines l
+WHERE json_valid(l.text);
+
 CREATE TABLE records AS
 SELECT
     l.file_id,
@@ -33,16 +39,19 @@ SELECT
         TRY_CAST(json_extract_string(l.text, '$.initialized') AS BOOLEAN),
         TRY_CAST(json_extract_string(l.text, '$.submitted') AS BOOLEAN),
         TRUE) AS kept
-FROM record_lines l
+FROM json_lines l
 JOIN record_files f ON f.file_id = l.file_id
-WHERE json_valid(l.text) AND json_type(l.text) = 'OBJECT';
+WHERE json_type(l.text) = 'OBJECT';
 
 -- Lines that are no JSON object (cut by a crash, hand-edited, another program's), for the page's account of what was read.
 CREATE TABLE unreadable_lines AS
-SELECT l.file_id, COUNT(*) AS lines
-FROM record_lines l
-WHERE NOT (json_valid(l.text) AND json_type(l.text) = 'OBJECT')
-GROUP BY l.file_id;
+SELECT u.file_id, COUNT(*) AS lines
+FROM (
+    SELECT l.file_id FROM record_lines l WHERE NOT json_valid(l.text)
+    UNION ALL
+    SELECT j.file_id FROM json_lines j WHERE json_type(j.text) <> 'OBJECT'
+) u
+GROUP BY u.file_id;
 
 -- The events the report reads, in one shape whatever the service: level events, run ends, hints, interstitials shown.
 CREATE TABLE staged_events AS
