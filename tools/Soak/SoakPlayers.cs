@@ -176,11 +176,17 @@ public static class SoakPlayers
 
     // The shipped marketing settings with the placeholder ads reporting their events, as the player's own override
     // (the last of a repeated key wins, so the shipped text is kept as it is and the switch added at its end).
-    private static string WriteAdEventSettings(string folder)
+    private static string? WriteAdEventSettings(string folder)
     {
+        var from = Path.Combine(SettingsAssets.Root, "MarketingSettings.json");
+        if (!File.Exists(from))
+        {
+            return null;
+        }
+
         var settings = Path.Combine(folder, "settings");
         Directory.CreateDirectory(settings);
-        var shipped = File.ReadAllText(Path.Combine(SettingsAssets.Root, "MarketingSettings.json"));
+        var shipped = File.ReadAllText(from);
         var end = shipped.LastIndexOf('}');
         var head = shipped[..end].TrimEnd();
         var text = head + (head.EndsWith(',') || head.EndsWith('{') ? string.Empty : ",") + "\n  \"ReportDummyAdEvents\": true\n}\n";
