@@ -13,10 +13,10 @@ namespace KitchenFling.Tools.Report;
 public static class LevelPicture
 {
     /// <summary>Size of a picture, pixels.</summary>
-    public const int Width = 460;
+    public const int Width = 560;
 
     /// <inheritdoc cref="Width"/>
-    public const int Height = 360;
+    public const int Height = 440;
 
     /// <summary>The picture as PNG bytes.</summary>
     public static byte[] Draw(LevelDefinition? level, IReadOnlyList<RestPoint> points, string title)
@@ -58,10 +58,24 @@ public static class LevelPicture
             dots.Color = color.WithAlpha(points.Count > 400 ? 0.35 : 0.75);
             dots.MarkerSize = points.Count > 400 ? 4 : 6;
             dots.MarkerShape = MarkerShape.FilledCircle;
-            dots.LegendText = name;
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = name, MarkerShape = MarkerShape.FilledCircle, MarkerColor = color, MarkerSize = 8, LineWidth = 0 });
         }
 
-        if (float.IsInfinity(min.X))
+        if (!float.IsInfinity(min.X))
+        {
+            // A body flung high above the walls or just out at a side still shows; one far away does not widen the view.
+            var (lo, hi) = (min - new Vector2(6f, 4f), max + new Vector2(6f, 8f));
+            foreach (var p in points)
+            {
+                var at = new Vector2((float)p.X, (float)p.Y);
+                if (at.X >= lo.X && at.X <= hi.X && at.Y >= lo.Y && at.Y <= hi.Y)
+                {
+                    min = Vector2.Min(min, at);
+                    max = Vector2.Max(max, at);
+                }
+            }
+        }
+        else
         {
             // No file: the dots alone, in their own extent.
             foreach (var p in points)

@@ -27,7 +27,7 @@ public static class ReportPage
         table{border-collapse:collapse;font-size:13px;margin:8px 0 4px;width:100%}th,td{border-bottom:1px solid #e3e3e3;padding:3px 6px;text-align:right;white-space:nowrap}
         th{background:#f4f4f4;position:sticky;top:0}td.l,th.l{text-align:left}tr.flag td{background:#fde8e4}table.wide{font-size:12px}table.wide th{white-space:normal}
         .chart{max-width:100%;height:auto;display:block;margin:6px 0}img[data-drawn=no]{outline:3px solid #c8442b}
-        .pictures{display:flex;flex-wrap:wrap;gap:12px}.pictures figure{margin:0;width:460px}.pictures figcaption{font-size:12px;color:#555}
+        .pictures{display:flex;flex-wrap:wrap;gap:12px}.pictures figure{margin:0;width:560px}.pictures figcaption{font-size:12px;color:#555}
         .scroll{overflow-x:auto}code{background:#f4f4f4;padding:0 3px}
         """;
 
