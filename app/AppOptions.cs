@@ -50,6 +50,21 @@ public sealed class AppOptions
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
 
+    /// <summary>With <see cref="Solve"/>: write the found solution and its proof mark into the level file.</summary>
+    public bool Store { get; set; }
+
+    /// <summary>With <see cref="CheckLevels"/>: record a proof mark in each level file whose stored solution passes.</summary>
+    public bool Prove { get; set; }
+
+    /// <summary>Rewrite every level file in the canonical form.</summary>
+    public bool FormatLevels { get; set; }
+
+    /// <summary>With <see cref="FormatLevels"/>: change nothing, list the files that would change.</summary>
+    public bool Check { get; set; }
+
+    /// <summary>The level folder, or null for the default (the shipped levels; the repository's game/levels for the commands that write).</summary>
+    public string? Levels { get; set; }
+
     /// <summary>Seconds of real time the performance mode plays.</summary>
     public double? Perf { get; set; }
 

@@ -1,5 +1,6 @@
 using KitchenFling.Game.World;
 using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Overlay;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Input;
 
@@ -74,6 +75,11 @@ public static class KitchenGame
         scene.Add(levelsObject);
         scene.Add(ghostObject);
         scene.Add(aimObject);
+
+        var gizmos = aimObject.AddComponent<DeveloperGizmos>();
+        gizmos.Input = player.GetComponent<InputController>()!;
+        gizmos.LevelManager = levelManager;
+        DebugOverlay.Of(scene).GameStateText = () => StateLine(gameManager, gameplay, levelManager, gizmos.Input);
         return new KitchenGameObjects
         {
             GameManager = gameManager,
@@ -87,5 +93,24 @@ public static class KitchenGame
             Hints = hints,
             Roots = [cameraObject, player, game, levelsObject, ghostObject, aimObject],
         };
+    }
+
+    // The developer overlay's game-state line: the state, the level (numbered from 1) and, in a run, the flings and
+    // the result once it is decided.
+    private static string StateLine(GameManager manager, GameplayController run, LevelManager levels, InputController input)
+    {
+        var state = manager.CurrentGameState;
+        var index = state == GameState.Menu || levels.BuiltIndex < 0 ? levels.BuildIndex : levels.BuiltIndex;
+        var line = FormattableString.Invariant($"{state}, level {index + 1} of {levels.levels.Count}");
+        if (state == GameState.Gameplay)
+        {
+            line += FormattableString.Invariant($", flings {input.FlingCount}");
+            if (run.DecidedResult is { } won)
+            {
+                line += won ? ", won (the result screen follows)" : ", lost (the result screen follows)";
+            }
+        }
+
+        return line;
     }
 }

@@ -52,6 +52,11 @@ public static class GameRunner
 
         KitchenScreens.Build(scene, game);
         MarketingRun.ReportLevels(scene, game, entries);
+        if (options.WatchLevels)
+        {
+            LevelHotReload.Install(scene, game, entries);
+        }
+
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
         if ((headless && !taps) || options.AutoPress)
@@ -90,7 +95,8 @@ public static class GameRunner
         if (EventLines.Enabled)
         {
             // After the frame of each state change (laid out by then), and whenever the shown buttons change (a popup
-            // opens or closes): where the shown screen's buttons are, in window pixels with the origin at the top
+            // opens or closes), once the buttons take a press (not in the moment right after a release): where the
+            // shown screen's buttons are, in window pixels with the origin at the top
             // left, and the density drags are measured with, for tools that drive the window.
             var reported = GameState.None;
             var shown = string.Empty;
@@ -99,8 +105,10 @@ public static class GameRunner
             {
                 afterTargets?.Invoke(s);
                 var state = game.GameManager.CurrentGameState;
-                var now = s.Time.FrameCount % 10 == 0 || state != reported ? TargetNamesShown(s) : shown;
-                if (state != reported || now != shown)
+                // Right after a release, what has just appeared under it does not take a press yet.
+                var settled = Tovenrik.Runtime.UI.UISystem.Find(s)?.Pointer.IsFollowUpOpen != true;
+                var now = settled && (s.Time.FrameCount % 10 == 0 || state != reported) ? TargetNamesShown(s) : shown;
+                if (settled && (state != reported || now != shown))
                 {
                     reported = state;
                     shown = now;
@@ -169,7 +177,7 @@ public static class GameRunner
     private static void ReportTargets(Scene scene, GameState state)
     {
         // The density drags are measured with (dots per inch), so a tool can make a drag of so many inches.
-        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("frame", scene.Time.FrameCount), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
         foreach (var name in TargetNames)
         {
             if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))

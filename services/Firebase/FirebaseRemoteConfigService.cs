@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime;
 using Tovenrik.Services.Recording;
 
@@ -248,7 +249,8 @@ public sealed class FirebaseRemoteConfigService
                     return (null, source, TooLarge(length, "bytes"));
                 }
 
-                text = File.ReadAllText(path);
+                // Only a regular file is read (a named pipe would wait for ever), and no more than a template holds.
+                text = SafeFile.ReadAllText(path, RemoteServer.MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -4,19 +4,25 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Services.Recording;
 
 /// <summary>
 /// The journal of one local stand-in service. Every call the stand-in receives becomes one JSON object on one line,
 /// appended to <c>&lt;data folder&gt;/services/&lt;service&gt;.jsonl</c> (when <see cref="ServiceRecords.DataFolder"/> is
-/// set) and kept among the last <see cref="ServiceRecords.MemoryDepth"/> records in memory. A line is written with one
-/// call and cut back when the write fails, so the file never holds half a line. A file that cannot be written costs
-/// one warning line; the records then stay in memory only, and the caller never sees an error.
+/// set) and kept among the last <see cref="ServiceRecords.MemoryDepth"/> records in memory. Each line goes to the file in
+/// one append (a <see cref="LineFile"/>), so several copies of the program can record into one file without mixing
+/// lines, and a line that a crash or a full disk cut short never has the next record glued onto it; readers skip such
+/// a line (<see cref="RecordFile"/>). The file is private, never opened through a link or when it is not a regular
+/// file, and rotated at <see cref="ServiceRecords.MaxFileBytes"/>. A file that cannot be written costs one warning line;
+/// the records then stay in memory only, and the caller never sees an error.
 /// </summary>
 public sealed class ServiceRecorder
 {
     private readonly Queue<string> _recent = new();
+    private readonly object _fileGate = new();
+    private LineFile? _file;
     private bool _fileBroken;
 
     // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
@@ -92,7 +98,13 @@ public sealed class ServiceRecorder
             _recent.Clear();
             _count = 0;
             _violations = 0;
+        }
+
+        lock (_fileGate)
+        {
             _fileBroken = false;
+            _file?.Dispose();
+            _file = null;
         }
 
         lock (WarnedFolders)
@@ -104,73 +116,49 @@ public sealed class ServiceRecorder
     private void AppendLine(string line)
     {
         var path = FilePath;
-        if (path is null || _fileBroken)
+        if (path is null)
         {
             return;
         }
 
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
-        FileStream? stream = null;
-        long before = 0;
-        try
+        lock (_fileGate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Unbuffered: the line goes to the file in the write itself, so a disk that refuses it fails here, and
-            // closing the stream has nothing left to write (and fail on) afterwards.
-            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            before = stream.Length;
-            stream.Write(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            CutBack(stream, before);
-            _fileBroken = true;
-            bool first;
-            lock (WarnedFolders)
+            if (_fileBroken)
             {
-                first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
+                return;
             }
 
-            if (first)
+            if (_file is null || _file.Path != path)
             {
-                Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
+                _file?.Dispose();
+                _file = new LineFile(path, ServiceRecords.MaxFileBytes, ServiceRecords.KeptFiles);
             }
-        }
-        finally
-        {
-            Close(stream);
+
+            try
+            {
+                _file.AppendLine(line);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                _file.Close();
+                _fileBroken = true;
+                Warn(path, e);
+            }
         }
     }
 
-    private static void Close(FileStream? stream)
+    private void Warn(string path, Exception e)
     {
-        try
+        bool first;
+        lock (WarnedFolders)
         {
-            stream?.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unbuffered, the stream has nothing left to write when it closes; a fault there changes nothing.
-        }
-    }
-
-    private static void CutBack(FileStream? stream, long length)
-    {
-        if (stream is null)
-        {
-            return;
+            first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
         }
 
-        try
+        if (first)
         {
-            if (stream.Length > length)
-            {
-                stream.SetLength(length);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
-        {
-            // Nothing more can be done with a file that cannot be written at all.
+            Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
         }
     }
 

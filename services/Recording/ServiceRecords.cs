@@ -1,4 +1,4 @@
-using System.Buffers;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Services.Recording;
 
@@ -17,6 +17,12 @@ public static class ServiceRecords
 
     /// <summary>Records each service keeps in memory.</summary>
     public const int MemoryDepth = 64;
+
+    /// <summary>Size at which a service's file is rotated ("NAME.jsonl" becomes "NAME.jsonl.1"): 1 MiB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Rotated files kept per service.</summary>
+    public const int KeptFiles = 2;
 
     /// <summary>Longest text a record field keeps; a longer one is cut (<see cref="Excerpt"/>).</summary>
     public const int MaxFieldLength = 1000;
@@ -83,6 +89,16 @@ public static class ServiceRecords
 
             return r;
         }
+    }
+
+    /// <summary>
+    /// The records in the file of <paramref name="service"/> (the current one, not those rotated away), read as
+    /// <see cref="RecordFile.Read"/> reads them; empty without a data folder or a file.
+    /// </summary>
+    public static RecordFileContent ReadFile(string service)
+    {
+        var path = For(service).FilePath;
+        return path is null || SafeFile.KindOf(path, followLinks: false) == FileKind.Missing ? RecordFileContent.Empty : RecordFile.Read(path);
     }
 
     /// <summary>The last <paramref name="count"/> records of <paramref name="service"/> as text, one per line, oldest first.</summary>

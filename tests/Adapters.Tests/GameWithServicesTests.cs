@@ -13,7 +13,7 @@ internal sealed class ServicesGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null)
+    public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null, int width = 540, int height = 960)
     {
         ServiceRig.ResetServices();
         if (region is not null)
@@ -30,7 +30,7 @@ internal sealed class ServicesGame : IDisposable
         var loaded = Settings.Load();
         Assert.True(loaded.Ok, loaded.Error);
         MarketingSDK.UseSettings(loaded.Value);
-        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         prepare?.Invoke(Host.Scene, loaded.Value!);
         Host.State = () => $"state {Manager.CurrentGameState}, t {Scene.Time.TotalTime:0.000}";
         UrlOpener.Use(Scene, new RecordingUrlOpener());

@@ -51,20 +51,117 @@ public sealed class ServiceRecorderTests
     [Fact]
     public void AFileTheDiskRefusesToGrowCostsOneWarningAndNeverThrows()
     {
-        Assert.SkipWhen(!File.Exists("/dev/full"), "needs /dev/full, a file every write to fails as on a full disk");
+        using var disk = SmallDisk.TryMount();
+        Assert.SkipWhen(disk is null, "needs a small disk of its own (root, and leave to mount a tmpfs)");
         using var rig = new ServiceRig();
-
-        // The file opens, but its bytes cannot be written: the write fails when the stream flushes and again when it
-        // closes, as on a disk that filled up after the file was made.
-        Directory.CreateDirectory(Path.Combine(rig.DataFolder, "services"));
-        File.CreateSymbolicLink(Path.Combine(rig.DataFolder, "services", "firebase-analytics.jsonl"), "/dev/full");
-        for (var i = 0; i < 3; i++)
+        ServiceRecords.DataFolder = disk!.Path;
+        FirebaseAnalyticsService.LogEvent("Before");
+        disk.Fill();
+        for (var i = 0; i < 200; i++)
         {
-            FirebaseAnalyticsService.LogEvent("Ev" + i);
+            FirebaseAnalyticsService.LogEvent("Ev" + i, new FirebaseParameter("text", new string('x', 90)));
         }
 
         Assert.Equal(1, rig.LinesWith("firebase-analytics stand-in: cannot write"));
+        Assert.Equal(201, ServiceRecords.For(FirebaseApp.RecordName).Count);
+        Assert.Equal("Before", (string?)ServiceRecords.ReadFile(FirebaseApp.RecordName).Records[0]["name"]);
+    }
+
+    [Fact]
+    public void ARecordFileCutMidLineGetsTheNextRecordOnItsOwnLineAndTheReaderSkipsTheBrokenOne()
+    {
+        using var rig = new ServiceRig();
+        var path = Path.Combine(rig.DataFolder, "services", "firebase-analytics.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // A run that crashed mid-write: one whole record, then half of one (cut inside a two-byte character).
+        var whole = "{\"frame\":3,\"op\":\"logEvent\",\"name\":\"Whole\"}\n"u8.ToArray();
+        var cut = "{\"frame\":4,\"op\":\"logEvent\",\"name\":\"Cut ü"u8.ToArray()[..^1];
+        File.WriteAllBytes(path, [.. whole, .. cut]);
+
+        FirebaseAnalyticsService.LogEvent("Next");
+        FirebaseAnalyticsService.LogEvent("AndOn");
+
+        var read = ServiceRecords.ReadFile(FirebaseApp.RecordName);
+        Assert.Equal(["Whole", "Next", "AndOn"], read.Records.Select(r => (string?)r["name"]));
+        Assert.Equal([2], read.BrokenLines);
+        Assert.EndsWith("\n", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheReaderGoesOnPastDamagedLines()
+    {
+        var content = RecordFile.Parse("""
+            {"op":"a"}
+            not json
+            {"op":"b"}
+            [1,2]
+
+            {"op":"c"
+            {"op":"d"}
+            """u8);
+        Assert.Equal(["a", "b", "d"], content.Records.Select(r => (string?)r["op"]));
+        Assert.Equal([2, 4, 6], content.BrokenLines);
+    }
+
+    public static TheoryData<string> NotFiles => new() { "a named pipe", "a link to another file", "a link to nothing" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task ARecordPathThatIsNotARegularFileIsRefusedWithOneWarningAndNothingBlocks(string what)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Linux special files");
+        using var rig = new ServiceRig();
+        var path = Path.Combine(rig.DataFolder, "services", "firebase-analytics.jsonl");
+        var other = Path.Combine(rig.DataFolder, "other-file");
+        File.WriteAllText(other, "keep\n");
+        _ = what switch
+        {
+            "a named pipe" => SpecialFiles.MakeNamedPipe(path),
+            "a link to another file" => SpecialFiles.MakeLink(path, other),
+            _ => SpecialFiles.MakeLink(path, Path.Combine(rig.DataFolder, "made-through-the-link")),
+        };
+
+        var ct = TestContext.Current.CancellationToken;
+        await Task.Run(
+            () =>
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    FirebaseAnalyticsService.LogEvent("Ev" + i);
+                }
+            },
+            ct).WaitAsync(TimeSpan.FromSeconds(30), ct);
+
+        Assert.Equal(1, rig.LinesWith("firebase-analytics stand-in: cannot write " + path));
         Assert.Equal(3, ServiceRecords.For(FirebaseApp.RecordName).Count);
+        Assert.Equal("keep\n", File.ReadAllText(other));
+        Assert.False(File.Exists(Path.Combine(rig.DataFolder, "made-through-the-link")));
+    }
+
+    [Fact]
+    public void RecordFilesAreRotatedBySizeAndArePrivate()
+    {
+        using var rig = new ServiceRig();
+        var record = ServiceRecords.For("rotating-service");
+        var padding = new string('x', 1000);
+        var count = (int)(ServiceRecords.MaxFileBytes * (ServiceRecords.KeptFiles + 2) / 1000);
+        for (var i = 0; i < count; i++)
+        {
+            record.Write("call", ("i", i), ("padding", padding));
+        }
+
+        var path = record.FilePath!;
+        Assert.True(File.Exists(path + "." + ServiceRecords.KeptFiles));
+        Assert.False(File.Exists(path + "." + (ServiceRecords.KeptFiles + 1)));
+        Assert.All(Directory.GetFiles(Path.GetDirectoryName(path)!), f => Assert.InRange(new FileInfo(f).Length, 1, ServiceRecords.MaxFileBytes));
+        var last = ServiceRecords.ReadFile("rotating-service").Records[^1];
+        Assert.Equal(count - 1, (int)last["i"]!);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+        }
     }
 
     [Fact]

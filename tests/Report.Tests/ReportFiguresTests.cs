@@ -116,7 +116,7 @@ public sealed class ReportFiguresTests
 
         var data = MakersReport.Read(fixture.Folders);
 
-        Assert.Contains("not a regular file", Assert.Single(data.Files, f => f.Path == pipe).Skipped, StringComparison.Ordinal);
+        Assert.Contains("named pipe", Assert.Single(data.Files, f => f.Path == pipe).Skipped, StringComparison.Ordinal);
         Assert.Contains("folder", Assert.Single(data.Files, f => f.Path.EndsWith(".jsonl.2", StringComparison.Ordinal)).Skipped, StringComparison.Ordinal);
         Assert.Equal(3, data.Levels[0].Players);
     }

@@ -2,13 +2,17 @@ using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Progress;
+using KitchenFling.Game.Flow.LevelFiles;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
 /// <summary>
 /// <c>--check-levels</c>: reads every level file and replays each one's stored solution headless, reporting what it
 /// used; with <c>--ramp</c> it also measures each level's difficulty (<see cref="LevelRamp"/>) and prints the table.
-/// With <c>--level N</c> only that level is checked. The ramp's levels are measured in parallel, one child process
+/// With <c>--level N</c> only that level is checked. A level passes only with a proof mark that matches its content
+/// (<see cref="ProofMark"/>); with <c>--prove</c> each level whose solution passes gets its mark stored in its file.
+/// The ramp's levels are measured in parallel, one child process
 /// of this program per level (each headless play is independent, but the game's events are process-wide).
 /// </summary>
 public static partial class LevelChecks
@@ -29,8 +33,9 @@ public static partial class LevelChecks
     /// with the same options, a test host cannot).
     /// </param>
     /// <param name="plotFile">With <paramref name="ramp"/>: write the ramp's chart to this PNG file.</param>
+    /// <param name="prove">Store a proof mark in each level file whose solution passes (instead of asking for one).</param>
     /// <param name="clock">The clock of the progress's estimate of the time left (the system's by default).</param>
-    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null, TimeProvider? clock = null)
+    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null, bool prove = false, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         var folder = levelsFolder ?? LevelCatalog.DefaultFolder;
@@ -48,13 +53,13 @@ public static partial class LevelChecks
         }
 
         var indices = onlyLevel is { } o ? [o] : Enumerable.Range(0, entries.Count).ToArray();
-        var self = levelsFolder is null && parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
+        var self = parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
 
         // The ramp's drags are the long work: a bar on a terminal, plain lines on a pipe (a parent reads a child's).
         var totals = indices.Select(i => ramp && entries[i].Definition is { } d ? LevelRamp.DragsFor(d) : 0).ToArray();
         var label = indices.Length == 1 ? $"level {indices[0]:00} ramp" : "measuring the ramp";
         var progress = ramp && totals.Sum() > 0 ? ProgressBar.For(output, label, totals.Sum(), "drags", clock) : null;
-        var reports = self is { } command ? RunChildren(command, indices, totals, progress) : CheckInProcess(entries, indices, ramp, totals, progress);
+        var reports = self is { } command ? RunChildren(command, indices, levelsFolder, totals, progress) : CheckInProcess(entries, indices, ramp, prove, totals, progress);
         progress?.Finish();
 
         var failed = new bool[reports.Length];
@@ -62,7 +67,9 @@ public static partial class LevelChecks
         {
             foreach (var line in reports[k].Lines)
             {
-                output.WriteLine(line);
+                // A report may run over several lines; what it quotes of a level file is escaped line by line, so a
+                // file cannot drive the terminal.
+                output.WriteLine(string.Join('\n', line.Split('\n').Select(SafeText.Escape)));
             }
 
             failed[k] = !reports[k].Ok;
@@ -74,7 +81,7 @@ public static partial class LevelChecks
             output.WriteLine(LevelRamp.Header());
             foreach (var row in rows)
             {
-                output.WriteLine(row.Text);
+                output.WriteLine(SafeText.Escape(row.Text));
             }
 
             if (plotFile is not null)
@@ -130,25 +137,49 @@ public static partial class LevelChecks
         return rows;
     }
 
-    private static Report[] CheckInProcess(List<LevelFileEntry> entries, int[] indices, bool ramp, int[] totals, ProgressBar? progress)
+    private static Report[] CheckInProcess(List<LevelFileEntry> entries, int[] indices, bool ramp, bool prove, int[] totals, ProgressBar? progress)
     {
         var reports = new Report[indices.Length];
         var before = 0;
         for (var k = 0; k < indices.Length; k++)
         {
             var at = before;
-            reports[k] = CheckOne(entries, indices[k], ramp, progress is null ? null : done => progress.Report(at + done));
+            reports[k] = CheckOne(entries, indices[k], ramp, prove, progress is null ? null : done => progress.Report(at + done));
             before += totals[k];
         }
 
         return reports;
     }
 
-    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, Action<int>? thrown = null)
+    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, bool prove, Action<int>? thrown = null)
     {
         var lines = new List<string>();
         var line = LevelCheck.Check(entries[index], out var ok);
         lines.Add($"level {index:00} {line}");
+        if (ok && entries[index].Definition is { } proven)
+        {
+            var fault = LevelCheck.ProofFault(proven, index);
+            if (prove && fault is not null)
+            {
+                try
+                {
+                    proven.ToDocument().AsProven().Save(entries[index].Path);
+                    lines.Add($"{LevelCheck.Indent}proven: the proof mark is stored in {entries[index].DisplayName}");
+                }
+                catch (IOException e)
+                {
+                    lines.Add($"{LevelCheck.Indent}{entries[index].DisplayName}: the proof mark cannot be stored: {e.Message}");
+                    ok = false;
+                }
+            }
+            else if (fault is not null)
+            {
+                lines[0] = $"level {index:00} not proven: {line[(line.IndexOf(':', StringComparison.Ordinal) + 2)..]}";
+                lines.Add(LevelCheck.Indent + fault);
+                ok = false;
+            }
+        }
+
         if (entries[index].Definition is { } checkedLevel)
         {
             foreach (var fault in LevelCheck.IdleFaults(checkedLevel))
@@ -170,7 +201,7 @@ public static partial class LevelChecks
         return new Report(ok, lines, measured);
     }
 
-    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, int[] totals, ProgressBar? progress)
+    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, string? levelsFolder, int[] totals, ProgressBar? progress)
     {
         var reports = new Report[indices.Length];
         var done = new int[indices.Length];
@@ -191,6 +222,12 @@ public static partial class LevelChecks
             foreach (var a in new[] { "--headless", "--check-levels", "--ramp", "--level", indices[k].ToString(System.Globalization.CultureInfo.InvariantCulture) })
             {
                 start.ArgumentList.Add(a);
+            }
+
+            if (levelsFolder is not null)
+            {
+                start.ArgumentList.Add("--levels");
+                start.ArgumentList.Add(Path.GetFullPath(levelsFolder));
             }
 
             using var child = Process.Start(start)!;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Unicode;
 using DuckDB.NET.Data;
 using KitchenFling.Tools.Progress;
+using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Tools.Report;
 
@@ -9,9 +10,8 @@ namespace KitchenFling.Tools.Report;
 /// Reads the record files of the data folders into the database's input tables (record_folders, record_files,
 /// record_lines; see Sql/stage.sql). For each folder it reads the first service of <see cref="RecordSource.Preferred"/>
 /// that has records there: its current file and the files rotated away ("NAME.jsonl.1", ...). Only regular files are
-/// opened (an empty entry, a pipe or a device has no length and is skipped unopened), each read up to the length it had
-/// when it was listed; a line that is not valid UTF-8 or is longer than <see cref="MaxLineBytes"/> is skipped and
-/// counted, and the rest of the file is read on. Paths reach the database only as values in its tables, never as
+/// opened (through <see cref="SafeFile"/>: a pipe, a device or a socket is skipped unopened); a line that is not
+/// valid UTF-8 or is longer than <see cref="MaxLineBytes"/> is skipped and counted, and the rest of the file is read on. Paths reach the database only as values in its tables, never as
 /// SQL text.
 /// </summary>
 public static class RecordLoader
@@ -135,53 +135,24 @@ public static class RecordLoader
     public static (RecordFileAccount Account, List<string> Lines) ReadFile(string path)
     {
         var lines = new List<string>();
-        FileInfo info;
-        try
+        var kind = SafeFile.KindOf(path);
+        if (kind != FileKind.Regular)
         {
-            info = new FileInfo(path);
-            if ((info.Attributes & FileAttributes.Directory) != 0)
+            // A pipe, a device or a socket is never opened: reading one could wait, or read, without end.
+            var what = kind switch
             {
-                return (new RecordFileAccount(path, 0, 0, 0, "a folder, not a file"), lines);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (new RecordFileAccount(path, 0, 0, 0, e.Message), lines);
-        }
-
-        var length = info.Length;
-        if (length == 0)
-        {
-            // Nothing to read, or no regular file (a pipe, a device, a socket): either way it is not opened.
-            return (new RecordFileAccount(path, 0, 0, 0, "empty, or not a regular file (a pipe, a device): not opened"), lines);
-        }
-
-        if (length > MaxFileBytes)
-        {
-            return (new RecordFileAccount(path, 0, 0, 0, $"larger than {MaxFileBytes >> 20} MiB"), lines);
+                FileKind.Directory => "a folder, not a file",
+                FileKind.Missing => "gone since it was listed",
+                FileKind.NamedPipe => "a named pipe, not a regular file: not opened",
+                _ => "not a regular file (" + kind + "): not opened",
+            };
+            return (new RecordFileAccount(path, 0, 0, 0, what), lines);
         }
 
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1, FileOptions.SequentialScan);
-            bytes = new byte[length];
-            var got = 0;
-            while (got < bytes.Length)
-            {
-                var n = stream.Read(bytes, got, bytes.Length - got);
-                if (n == 0)
-                {
-                    break;
-                }
-
-                got += n;
-            }
-
-            if (got < bytes.Length)
-            {
-                Array.Resize(ref bytes, got);
-            }
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

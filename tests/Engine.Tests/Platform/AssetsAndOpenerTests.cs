@@ -132,4 +132,41 @@ public class UrlOpenerTests
         Assert.Equal(new[] { "http://example.org/terms" }, mine.Opened);
         Assert.Single(recorder.Opened);
     }
+
+    /// <summary>
+    /// The system opener handed to a given program: one that is not there, one that ends with an error (as xdg-open does
+    /// when it finds no browser), one that succeeds. An address no browser got ends among the scene's unopened ones.
+    /// </summary>
+    [Theory]
+    [InlineData("kitchen-fling-no-such-opener", false, true)]
+    [InlineData("false", true, true)]
+    [InlineData("true", true, false)]
+    public void AnAddressNoBrowserGotIsKeptForThePlayerAtOnceOrWhenTheOpenerGivesUp(string program, bool handedOver, bool unopened)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the programs of this table are Unix ones");
+        var scene = new Scene();
+        using var ended = new ManualResetEventSlim();
+        var opener = new SystemUrlOpener { Program = program };
+        UrlOpener.Use(scene, opener);
+        var sink = opener.FailedLater!;
+        opener.FailedLater = a =>
+        {
+            sink(a);
+            ended.Set();
+        };
+
+        Assert.Equal(handedOver, UrlOpener.Open(scene, "https://example.org/terms"));
+        if (handedOver && unopened)
+        {
+            Assert.True(ended.Wait(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken), "the opener's end was not reported");
+        }
+
+        Assert.Equal(unopened, UrlOpener.UnopenedOf(scene).TryTake(out var address));
+        Assert.Equal(unopened ? "https://example.org/terms" : string.Empty, address);
+        Assert.False(UrlOpener.UnopenedOf(scene).TryTake(out _));
+
+        // A refused address is no page to show.
+        Assert.False(UrlOpener.Open(scene, "file:///etc/passwd"));
+        Assert.False(UrlOpener.UnopenedOf(scene).TryTake(out _));
+    }
 }
