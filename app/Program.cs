@@ -69,6 +69,11 @@ public static class Program
                 : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
         }
 
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
+        }
+
         if (options.Soak is { } soakRuns)
         {
             return Soak.Run(soakRuns, options.Seed ?? 1, output);
