@@ -6,6 +6,8 @@ namespace KitchenFling.Bench;
 
 /// <summary>
 /// Runs the benchmarks: <c>cd bench &amp;&amp; dotnet run -c Release -- --filter '*Name*'</c>. Tables show the median.
+/// The exit code is 1 when a benchmark failed or has no result (see <see cref="BenchOutcome"/>), so a broken benchmark
+/// fails a script or CI; every benchmark once: <c>--filter '*' --job dry</c>.
 /// <c>--build-memory</c> runs the memory check of level builds instead (<see cref="BuildMemoryCheck"/>).
 /// </summary>
 public static class Program
@@ -18,7 +20,7 @@ public static class Program
         }
 
         var config = DefaultConfig.Instance.AddColumn(StatisticColumn.Median);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
-        return 0;
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config).ToList();
+        return BenchOutcome.Check(summaries, args, Console.Out);
     }
 }
