@@ -77,7 +77,7 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _pile.Check();
+        _pile.CheckAfterRun();
         _pile.Dispose();
         _rayWorld.Dispose();
         _bareRayWorld.Dispose();

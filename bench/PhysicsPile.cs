@@ -18,7 +18,7 @@ namespace KitchenFling.Bench;
 /// <remarks>
 /// The bare world is made with the solver calls our layer makes, in the same order (bodies when their components join,
 /// the tray's shapes and bodies at the first step, then the bodies' shapes, with the same mass, friction and damping),
-/// so both simulate the same pile to the bit: <see cref="Check"/> fails when they do not. Ten bodies make a layer of
+/// so both simulate the same pile to the bit: <see cref="CheckSame"/> fails when they do not. Ten bodies make a layer of
 /// 5 x 2; up to 40 bodies stack in layers, beyond that the tray grows (4 layers of 10 s² bodies, 4 s² triggers).
 /// </remarks>
 public sealed class PhysicsPile : IDisposable
@@ -100,7 +100,7 @@ public sealed class PhysicsPile : IDisposable
             Bare.Step(Dt, false);
         }
 
-        Check();
+        CheckSame();
         _stepsAtStart = Ours.StepCount;
         _messagesAtStart = Messages();
     }
@@ -130,11 +130,8 @@ public sealed class PhysicsPile : IDisposable
     /// <summary>One step of the bare solver.</summary>
     public void StepBare() => Bare.Step(Dt, false);
 
-    /// <summary>
-    /// Checks that both sides hold the same pile (every body within a millimetre of its twin, as many contacts, every
-    /// zone reporting) and, after steps through our layer, that the zones went on reporting the bodies in them.
-    /// </summary>
-    public void Check()
+    /// <summary>Checks that both sides hold the same pile: every body within a millimetre of its twin, as many contacts, every zone reporting.</summary>
+    public void CheckSame()
     {
         var apart = 0f;
         for (var i = 0; i < BodyCount; i++)
@@ -145,17 +142,31 @@ public sealed class PhysicsPile : IDisposable
 
         var ourContacts = Ours.ActiveContactCount;
         var bareContacts = Bare.RawData.ActiveContacts.Length;
-        var ourSteps = Ours.StepCount - _stepsAtStart;
-        if (ourSteps == 0 && (apart > 1e-3f || ourContacts != bareContacts || _zones.Any(z => z.Count == 0)))
+        if (apart > 1e-3f || ourContacts != bareContacts || _zones.Any(z => z.Count == 0))
         {
             throw new InvalidOperationException(
                 $"The two piles of {BodyCount} differ: bodies up to {apart * 1000:0.000} mm apart, {ourContacts} and {bareContacts} contacts; zone messages {string.Join(", ", _zones.Select(z => z.Count))}.");
         }
+    }
 
+    /// <summary>
+    /// Checks what a measured run did (each side is measured in a process of its own): steps through our layer went on
+    /// reporting the bodies in the zones every step, and both piles still rest in the tray.
+    /// </summary>
+    public void CheckAfterRun()
+    {
+        var ourSteps = Ours.StepCount - _stepsAtStart;
         var messages = Messages() - _messagesAtStart;
         if (ourSteps > 0 && messages < ourSteps * 2 * ZoneCount)
         {
             throw new InvalidOperationException($"{messages} trigger messages in {ourSteps} steps of the pile of {BodyCount}: the zones lost the pile.");
+        }
+
+        var ourLow = _ourBodies.Min(b => b.Transform.Position.Y);
+        var bareLow = _bareBodies.Min(b => b.Position.Y);
+        if (ourLow < 0f || bareLow < 0f)
+        {
+            throw new InvalidOperationException($"A body of the pile of {BodyCount} fell through the tray (lowest at {ourLow:0.00} and {bareLow:0.00}).");
         }
     }
 
