@@ -80,10 +80,12 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
-                AutoPress = options.Perf is not null,
+                SkipLoading = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
+
+            // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: options.Perf is null);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
