@@ -28,7 +28,7 @@ public static class CommandLine
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
         Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
-        Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
+        Value("--perf", "SECONDS", "play the busiest level in the window (frames unpaced, each one 1/60 s of game as headless) and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
         Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
