@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using KitchenFling.Game.Run;
 using Tovenrik.Runtime.Assets;
 using Tovenrik.Runtime.Diagnostics;
@@ -27,6 +26,9 @@ public static class AppHost
     /// <summary>Exit code after an unhandled exception (the software-fault code of sysexits).</summary>
     public const int CrashExitCode = 70;
 
+    /// <summary>Exit code when another copy runs with the same data folder (the try-again-later code of sysexits).</summary>
+    public const int AlreadyRunningExitCode = 75;
+
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "kitchen-fling.log";
 
@@ -43,17 +45,14 @@ public static class AppHost
         }
 
         EventLines.Enabled = options.Headless || options.Events;
-        var dataDir = DataPaths.Resolve(Product, options.DataDir);
-        var dataUsable = true;
-        try
+        using var folder = DataFolder.Prepare(Product, options.DataDir, Console.Error);
+        if (folder.HeldByAnotherCopy)
         {
-            Directory.CreateDirectory(dataDir);
+            return AlreadyRunningExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            dataUsable = false;
-            Console.Error.WriteLine($"[warning] cannot use the data folder {dataDir} ({e.Message}); settings are kept in memory for this run");
-        }
+
+        var dataDir = folder.Path;
+        var dataUsable = folder.IsUsable;
 
         // The stand-in services keep their records in the data folder and read the remote-config server file there.
         Tovenrik.Services.Recording.ServiceRecords.DataFolder = dataUsable ? dataDir : null;
@@ -77,11 +76,12 @@ public static class AppHost
         {
             if (e.ExceptionObject is Exception ex)
             {
-                Console.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {ex.Message.ReplaceLineEndings(" ")}; {reporter.Report(ex, "a thread of the program")}");
+                Console.Error.WriteLine($"[exception] unhandled {ex.GetType().FullName}: {SafeText.Escape(ex.Message)}; {SafeText.Escape(reporter.Report(ex, "a thread of the program"))}");
             }
         }
 
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        SignalStop? signals = null;
         try
         {
             using var store = dataUsable ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
@@ -167,18 +167,8 @@ public static class AppHost
             };
 
             // The desktop's "please stop" ends the loop after the current frame, so the store is flushed and the
-            // window closed as when the window is closed.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                scene.RequestQuit();
-            });
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
-            {
-                c.Cancel = true;
-                scene.RequestQuit();
-            });
-
+            // window closed as when the window is closed; a run that does not end soon after is ended at once.
+            signals = SignalStop.Install(() => scene.RequestQuit());
             try
             {
                 var code = MainLoop.Run(scene, backend, run);
@@ -198,6 +188,8 @@ public static class AppHost
         }
         finally
         {
+            // Until here, the window closed and the store with it, a signal still ends a shutdown that hangs.
+            signals?.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             Log.SetExceptionReporter(null);
             Log.CloseFile();

@@ -44,8 +44,26 @@ public sealed class AppOptions
     /// <summary>With <see cref="CheckLevels"/>: also measure the difficulty ramp.</summary>
     public bool Ramp { get; set; }
 
+    /// <summary>With <see cref="Ramp"/>: PNG file to write the ramp's chart to, or null.</summary>
+    public string? Plot { get; set; }
+
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
+
+    /// <summary>With <see cref="Solve"/>: write the found solution and its proof mark into the level file.</summary>
+    public bool Store { get; set; }
+
+    /// <summary>With <see cref="CheckLevels"/>: record a proof mark in each level file whose stored solution passes.</summary>
+    public bool Prove { get; set; }
+
+    /// <summary>Rewrite every level file in the canonical form.</summary>
+    public bool FormatLevels { get; set; }
+
+    /// <summary>With <see cref="FormatLevels"/>: change nothing, list the files that would change.</summary>
+    public bool Check { get; set; }
+
+    /// <summary>The level folder, or null for the default (the shipped levels; the repository's game/levels for the commands that write).</summary>
+    public string? Levels { get; set; }
 
     /// <summary>Seconds of real time the performance mode plays.</summary>
     public double? Perf { get; set; }
@@ -58,6 +76,9 @@ public sealed class AppOptions
 
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>The country the consent-region question is answered for ("none": no country known), or null to ask the system (window runs) or not at all (headless runs).</summary>
+    public string? Region { get; set; }
 
     /// <summary>Run the marketing settings' integration checks and exit.</summary>
     public bool CheckIntegration { get; set; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
@@ -15,10 +16,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The serializer readies itself for the marketing library's settings assets while the rest starts up.
+        _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
+        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
+        // "0,18 s"). The user's locale stays known to the device facts, which read it from the environment.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine($"error: {SafeText.Escape(error)}");
             Console.Error.WriteLine(CommandLine.Usage);
             PrintDemos(Console.Error);
             return CommandLine.UsageExitCode;
@@ -36,9 +44,19 @@ public static class Program
             return IntegrationCheckRun.Run(options.DataDir, Console.Out);
         }
 
+        if (options.FormatLevels)
+        {
+            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
+                ? LevelFormatting.Run(formatted, options.Check, Console.Out)
+                : NoLevelFolder();
+        }
+
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level);
+            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Prove && checkedFolder is null
+                ? NoLevelFolder()
+                : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
         }
 
         if (options.Soak is { } soakRuns)
@@ -48,7 +66,8 @@ public static class Program
 
         if (options.Solve is { } solveIndex)
         {
-            return SolveRun.RunSolve(solveIndex, Console.Out);
+            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Store && solveFolder is null ? NoLevelFolder() : SolveRun.RunSolve(solveIndex, Console.Out, solveFolder, options.Store);
         }
 
         InputScript? script = null;
@@ -60,7 +79,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                Console.Error.WriteLine($"error: {e.Message}");
+                Console.Error.WriteLine($"error: {SafeText.Escape(e.Message)}");
                 return 2;
             }
         }
@@ -69,7 +88,8 @@ public static class Program
         {
             // Start-up work that needs no window and no scene runs on the thread pool meanwhile: the level files
             // are read and the interface pictures drawn while the store opens and the window comes up.
-            var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
+            var levelsFolder = options.Levels ?? LevelCatalog.DefaultFolder;
+            var levels = LevelCatalog.ReadFolderInBackground(levelsFolder);
             Game.Screens.ScreenStyle.PrepareAtlas();
             if (!options.Headless)
             {
@@ -80,18 +100,20 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
+                WatchLevels = options.Levels is not null,
+                Region = options.Region,
                 SkipLoading = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
 
             // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: options.Perf is null);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
         if (demo is null)
         {
-            Console.Error.WriteLine($"error: no demo is named '{options.Demo}'");
+            Console.Error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
             PrintDemos(Console.Error);
             return 2;
         }
@@ -107,6 +129,12 @@ public static class Program
 
             return null;
         });
+    }
+
+    private static int NoLevelFolder()
+    {
+        Console.Error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+        return CommandLine.UsageExitCode;
     }
 
     private static void PrintDemos(TextWriter to)

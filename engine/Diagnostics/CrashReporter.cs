@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Runtime.Diagnostics;
 
@@ -160,20 +161,17 @@ public sealed class CrashReporter
         fault = null;
         try
         {
-            Directory.CreateDirectory(_folder);
+            SafeFile.CreatePrivateDirectory(_folder);
             var stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
             for (var n = 1; n < 100; n++)
             {
                 var name = n == 1 ? $"exception-{stamp}.log" : $"exception-{stamp}-{n}.log";
                 var path = Path.Combine(_folder, name);
-                FileStream fs;
-                try
+
+                // A new private file, never through a link: anything already there (another report of the same
+                // millisecond, or something planted) takes the next number.
+                if (!SafeFile.TryCreateNew(path, out var fs))
                 {
-                    fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-                }
-                catch (IOException) when (File.Exists(path))
-                {
-                    // Another report of the same millisecond: take the next number.
                     continue;
                 }
 
@@ -181,7 +179,7 @@ public sealed class CrashReporter
                 {
                     using (fs)
                     {
-                        fs.Write(new UTF8Encoding(false).GetBytes(text));
+                        fs!.Write(new UTF8Encoding(false).GetBytes(text));
                         fs.Flush(flushToDisk: true);
                     }
 

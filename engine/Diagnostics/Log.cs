@@ -6,6 +6,12 @@ namespace Tovenrik.Runtime.Diagnostics;
 /// The engine log: information, warnings, errors and exceptions, to standard error and to a log file.
 /// Tests capture lines with <see cref="Capture"/>, which sees only lines written on its own async flow.
 /// </summary>
+/// <remarks>
+/// Every line is written safe (<see cref="SafeText.ForLog"/>): control characters in a message, which may quote text
+/// from a file, a service or the network, are escaped, and the lines after a line break are indented, so a message
+/// can neither forge a log line nor drive the terminal. Interpolated messages are formatted with the invariant
+/// culture (<see cref="InvariantInterpolation"/>).
+/// </remarks>
 public static class Log
 {
     private static readonly object Gate = new();
@@ -31,6 +37,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an interpolated message, its numbers and dates in the invariant culture.</summary>
+    public static void Info(ref InvariantInterpolation message) => Write(LogLevel.Info, message.ToStringAndClear());
+
+    /// <summary>Logs an interpolated message, its numbers and dates in the invariant culture.</summary>
+    public static void Warning(ref InvariantInterpolation message) => Write(LogLevel.Warning, message.ToStringAndClear());
+
+    /// <summary>Logs an interpolated message, its numbers and dates in the invariant culture.</summary>
+    public static void Error(ref InvariantInterpolation message) => Write(LogLevel.Error, message.ToStringAndClear());
 
     /// <summary>Logs an exception that the caller handled, with its whole text (type, message, stack).</summary>
     public static void Exception(Exception e, string? context = null)
@@ -154,8 +169,9 @@ public static class Log
         }
     }
 
+    /// <summary>The line as written: level, frame and the message made safe (<see cref="SafeText.ForLog"/>).</summary>
     public static string Format(LogEntry e) =>
-        string.Create(CultureInfo.InvariantCulture, $"[{LevelWord(e.Level)}] [frame {e.Frame}] {e.Message}");
+        string.Create(CultureInfo.InvariantCulture, $"[{LevelWord(e.Level)}] [frame {e.Frame}] {SafeText.ForLog(e.Message)}");
 
     private static string LevelWord(LogLevel l) => l switch
     {

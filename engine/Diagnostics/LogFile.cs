@@ -1,28 +1,39 @@
-using System.Text;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Runtime.Diagnostics;
 
 /// <summary>
-/// The log's file: lines are appended and flushed one by one. A failed open or write (a full disk, a read-only
-/// folder) never reaches the caller: it costs one line on <c>errors</c>, the file is closed, and it is opened again
-/// after <see cref="RetryEvery"/> further lines; while it stays unwritable those lines are dropped from the file
-/// (they still reach standard error through the log) and nothing more is said.
+/// The log's file: each line is appended in one write (a <see cref="LineFile"/>), so several copies of the program
+/// can log to one file without losing or mixing lines. The file is rotated at <see cref="MaxBytes"/>, keeping
+/// <see cref="Keep"/> old ones ("NAME.1" newest); it is created private and never opened through a link or when it
+/// is not a regular file. A failed open or write (a full disk, a read-only folder, a named pipe in its place) never
+/// reaches the caller: it costs one line on <c>errors</c>, the file is closed, and it is opened again after
+/// <see cref="RetryEvery"/> further lines; while it stays unwritable those lines are dropped from the file (they still
+/// reach standard error through the log) and nothing more is said.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     /// <summary>Lines written between two attempts to open a file that failed.</summary>
     public const int RetryEvery = 200;
 
+    /// <summary>Size at which the log is rotated: 1 MiB.</summary>
+    public const long MaxBytes = LineFile.DefaultMaxBytes;
+
+    /// <summary>Old logs kept beside the current one.</summary>
+    public const int Keep = 3;
+
     private readonly TextWriter _errors;
-    private StreamWriter? _writer;
+    private readonly LineFile _file;
+    private bool _open;
     private int _linesSinceFailure;
     private bool _failing;
 
     /// <summary>Opens (or creates) <paramref name="path"/> for appending; faults are reported on <paramref name="errors"/>.</summary>
-    public LogFile(string path, TextWriter errors)
+    public LogFile(string path, TextWriter errors, long maxBytes = MaxBytes, int keep = Keep)
     {
         Path = path;
         this._errors = errors;
+        _file = new LineFile(path, maxBytes, keep);
         TryOpen();
     }
 
@@ -30,12 +41,12 @@ public sealed class LogFile : IDisposable
     public string Path { get; }
 
     /// <summary>True while lines reach the file.</summary>
-    public bool IsWriting => _writer is not null;
+    public bool IsWriting => _open;
 
     /// <summary>Appends one line, or counts it towards the next attempt while the file cannot be written.</summary>
     public void WriteLine(string line)
     {
-        if (_writer is null)
+        if (!_open)
         {
             if (++_linesSinceFailure < RetryEvery || !TryOpen())
             {
@@ -45,14 +56,14 @@ public sealed class LogFile : IDisposable
 
         try
         {
-            _writer!.WriteLine(line);
+            _file.AppendLine(line);
             if (_failing)
             {
                 _failing = false;
                 _errors.WriteLine($"[info] the log file {Path} is written again");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"cannot write the log file {Path}: {e.Message}; logging to standard error only");
         }
@@ -64,16 +75,9 @@ public sealed class LogFile : IDisposable
     {
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            _writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            // Opening checks what is at the path now: a regular file, or nothing (then it is made).
+            _file.Open();
+            _open = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -102,20 +106,7 @@ public sealed class LogFile : IDisposable
 
     private void CloseWriter()
     {
-        var w = _writer;
-        _writer = null;
-        if (w is null)
-        {
-            return;
-        }
-
-        try
-        {
-            w.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The unflushed tail cannot reach the disk either.
-        }
+        _open = false;
+        _file.Close();
     }
 }

@@ -16,6 +16,9 @@ namespace Tovenrik.Runtime.Input;
 /// (<see cref="TouchPhase.Cancelled"/>, at its last position). A finished touch is listed for that one frame.
 /// After a touch ended by leaving the window or by focus loss, a new one needs a new press.</para>
 /// <para>Positions are screen pixels with the origin at the bottom left and y up: y = screen height − the platform's y.</para>
+/// <para>While <see cref="Suspended"/> (the developer overlay is open) the game gets no input at all: no touches
+/// (those in progress are dropped without a release, so a drag begun before is not applied), every key reads as up
+/// and the axes as 0. A button or finger still held when the suspension ends needs a new press.</para>
 /// </remarks>
 public sealed class InputReader : IInputModule
 {
@@ -54,6 +57,12 @@ public sealed class InputReader : IInputModule
                 throw new InvalidOperationException($"The scene's input module is a {scene.InputModule.GetType().Name}, not the touch input reader.");
         }
     }
+
+    /// <summary>
+    /// While true, nothing reaches the game: no touches, no keys, no axes (see the remarks). The developer overlay sets it
+    /// while it is open. Raw input itself (<see cref="Scene.RawInput"/>) is left as the platform filled it.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>Something that fills the raw input before it is read each frame (a script replay); null for the platform's own input.</summary>
     public IRawInputSource? RawSource { get; set; }
@@ -118,6 +127,16 @@ public sealed class InputReader : IInputModule
     /// <exception cref="ArgumentException">No axis has that name.</exception>
     public float GetAxisRaw(string axisName)
     {
+        if (axisName is not ("Horizontal" or "Vertical"))
+        {
+            throw new ArgumentException($"No input axis is named '{axisName}' (there are \"Horizontal\" and \"Vertical\").", nameof(axisName));
+        }
+
+        if (Suspended)
+        {
+            return 0f;
+        }
+
         var raw = _scene.RawInput;
         float keys, stick;
         switch (axisName)
@@ -142,14 +161,14 @@ public sealed class InputReader : IInputModule
         return Math.Clamp(keys + stick, -1f, 1f);
     }
 
-    /// <summary>Whether the key is held in this frame.</summary>
-    public bool IsKeyDown(Key key) => _scene.RawInput.IsKeyDown(key);
+    /// <summary>Whether the key is held in this frame (false while <see cref="Suspended"/>).</summary>
+    public bool IsKeyDown(Key key) => !Suspended && _scene.RawInput.IsKeyDown(key);
 
-    /// <summary>True in the frame the key went down.</summary>
-    public bool WasKeyPressed(Key key) => _scene.RawInput.WasKeyPressed(key);
+    /// <summary>True in the frame the key went down (false while <see cref="Suspended"/>).</summary>
+    public bool WasKeyPressed(Key key) => !Suspended && _scene.RawInput.WasKeyPressed(key);
 
-    /// <summary>True in the frame the key went up.</summary>
-    public bool WasKeyReleased(Key key) => _scene.RawInput.WasKeyReleased(key);
+    /// <summary>True in the frame the key went up (false while <see cref="Suspended"/>).</summary>
+    public bool WasKeyReleased(Key key) => !Suspended && _scene.RawInput.WasKeyReleased(key);
 
     /// <inheritdoc />
     public void ReadInput(Scene scene)
@@ -159,6 +178,12 @@ public sealed class InputReader : IInputModule
         var focus = this._scene.Screen.HasFocus || RawSource is { OwnsPointer: true };
 
         _touches.Clear();
+        if (Suspended)
+        {
+            DropAll(raw);
+            return;
+        }
+
         ReadMouse(raw, focus);
         ReadRealTouches(raw, focus);
 
@@ -177,6 +202,23 @@ public sealed class InputReader : IInputModule
         }
 
         _real.RemoveAll(static t => t.Current.IsFinished);
+    }
+
+    // Forgets every touch without ending it; held fingers and buttons need a new press afterwards.
+    private void DropAll(RawInput raw)
+    {
+        _mouse = null;
+        _mouseWasDown = raw.MouseLeftDown;
+        foreach (var t in _real)
+        {
+            _ignoredRealIds.Add(t.PlatformId);
+        }
+
+        _real.Clear();
+        foreach (var r in raw.Touches)
+        {
+            _ignoredRealIds.Add(r.Id);
+        }
     }
 
     private void ReadMouse(RawInput raw, bool focus)

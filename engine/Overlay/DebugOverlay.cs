@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
+using Tovenrik.Runtime.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Tovenrik.Runtime.Overlay;
@@ -8,8 +10,11 @@ namespace Tovenrik.Runtime.Overlay;
 /// <summary>
 /// The developer overlay of a scene: a panel over everything with the frame time, the frame rate, the game state
 /// (a text line the game provides), the gizmo switch (<see cref="ShowGizmos"/>, F2 while shown) and the tail of the log.
+/// With the gizmos on it also outlines, over everything, each place a press can land on an interface control.
 /// F1 or the key at the keyboard's top left (grave) toggles it;
-/// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. Keys are read and
+/// every change of visibility raises <see cref="PanelVisibilityChanged"/> with the new visibility. While the panel is
+/// shown, no input reaches the game: the scene's input reader is suspended (no touches, keys or axes), so a drag or a
+/// click made over the panel is not applied when it closes. Keys are read and
 /// frame times sampled once per frame by <see cref="DebugOverlayHost"/> (see <see cref="Install"/>).
 /// </summary>
 public sealed class DebugOverlay : IScreenDrawer
@@ -19,6 +24,7 @@ public sealed class DebugOverlay : IScreenDrawer
     private readonly Scene _scene;
     private readonly float[] _frameTimes = new float[FrameSamples];
     private readonly List<LogEntry> _logLines = new();
+    private readonly List<(System.Numerics.Vector2 A, System.Numerics.Vector2 B, System.Numerics.Vector2 C, System.Numerics.Vector2 D, bool Live)> _targets = new();
     private int _frameIndex;
     private int _frameCount;
 
@@ -125,6 +131,7 @@ public sealed class DebugOverlay : IScreenDrawer
         }
 
         IsVisible = visible;
+        SuspendGameInput();
         try
         {
             PanelVisibilityChanged?.Invoke(visible);
@@ -141,6 +148,7 @@ public sealed class DebugOverlay : IScreenDrawer
     /// </summary>
     public void Update()
     {
+        SuspendGameInput();
         var dt = _scene.Time.UnscaledDeltaTime;
         FrameTimeMilliseconds = dt * 1000f;
         _frameTimes[_frameIndex] = dt;
@@ -157,6 +165,15 @@ public sealed class DebugOverlay : IScreenDrawer
         else if (IsVisible && Keys.WasPressed(Key.F3))
         {
             NextPage();
+        }
+    }
+
+    // The game hears nothing while the panel is up; the panel's own keys come from the raw input.
+    private void SuspendGameInput()
+    {
+        if (_scene.InputModule is InputReader reader)
+        {
+            reader.Suspended = IsVisible;
         }
     }
 
@@ -214,6 +231,11 @@ public sealed class DebugOverlay : IScreenDrawer
     /// <inheritdoc />
     public void DrawOnScreen(Scene scene)
     {
+        if (ShowGizmos)
+        {
+            DrawPressTargets(scene);
+        }
+
         if (!IsVisible)
         {
             return;
@@ -231,7 +253,8 @@ public sealed class DebugOverlay : IScreenDrawer
         var y = pad * 2;
         foreach (var (text, level) in lines)
         {
-            var shown = text.Length > maxChars ? text[..(maxChars - 3)] + "..." : text;
+            // Values from files and services may hold line breaks and control characters: one line each, cut to fit.
+            var shown = SafeText.OneLine(text, maxChars, "...");
             var color = level switch
             {
                 LogLevel.Warning => new Raylib_cs.Color(255, 210, 80, 255),
@@ -240,6 +263,27 @@ public sealed class DebugOverlay : IScreenDrawer
             };
             RL.DrawText(shown, pad * 2, y, fontSize, color);
             y += lineHeight;
+        }
+    }
+
+    // Where a press can land on a control: green where it takes presses now, grey where it does not.
+    private void DrawPressTargets(Scene scene)
+    {
+        if (UISystem.Find(scene) is not { } ui)
+        {
+            return;
+        }
+
+        _targets.Clear();
+        ui.CollectPressTargets(_targets);
+        var h = scene.Screen.Height;
+        foreach (var (a, b, c, d, live) in _targets)
+        {
+            var color = live ? new Raylib_cs.Color(40, 220, 90, 230) : new Raylib_cs.Color(160, 160, 160, 200);
+            RL.DrawLineV(new(a.X, h - a.Y), new(b.X, h - b.Y), color);
+            RL.DrawLineV(new(b.X, h - b.Y), new(c.X, h - c.Y), color);
+            RL.DrawLineV(new(c.X, h - c.Y), new(d.X, h - d.Y), color);
+            RL.DrawLineV(new(d.X, h - d.Y), new(a.X, h - a.Y), color);
         }
     }
 

@@ -24,8 +24,9 @@ public static class MainLoop
                 {
                     Log.Info($"Screenshot saved to {shot}");
                 }
-                else
+                else if (backend is not RaylibBackend)
                 {
+                    // The window says itself why it saved none.
                     Log.Warning($"No screenshot saved to {shot}: nothing is drawn in this mode.");
                 }
             }

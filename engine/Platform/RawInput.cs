@@ -73,6 +73,20 @@ public sealed class RawInput
     public bool WasKeyReleased(Key key) => (!_down[(int)key] && _previous[(int)key]) || _tapped[(int)key];
 
     /// <summary>
+    /// True when the key was down at some moment since the last frame: held now, held at the last frame, or pressed and
+    /// released in between. Read a modifier with it, so that a chord whose keys all went down and up again within one
+    /// frame (a quick Alt+Enter) is still seen as a chord.
+    /// </summary>
+    public bool WasKeyDownThisFrame(Key key) => _down[(int)key] || _previous[(int)key] || _tapped[(int)key];
+
+    /// <summary>
+    /// True in the frame <paramref name="key"/> went down while either <paramref name="modifier"/> or
+    /// <paramref name="otherModifier"/> was down at some moment of the frame (see <see cref="WasKeyDownThisFrame"/>).
+    /// </summary>
+    public bool WasChordPressed(Key modifier, Key otherModifier, Key key) =>
+        WasKeyPressed(key) && (WasKeyDownThisFrame(modifier) || WasKeyDownThisFrame(otherModifier));
+
+    /// <summary>
     /// Sets the primary button for this frame from the platform: whether it is held now, and how many presses that were
     /// released again came since the last frame without being seen held. Each such click is reported as held for one
     /// frame and released in the next; clicks that come while one is being reported wait their turn (up to

@@ -13,6 +13,12 @@ namespace Tovenrik.Runtime.Platform;
 /// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
 /// game plays on silently).
 /// </summary>
+/// <remarks>
+/// A window that does not open (no display server at <c>DISPLAY</c>, a malformed <c>DISPLAY</c>, only a Wayland
+/// variable for a window library that speaks X11) is a <see cref="NoDisplayException"/>, before anything else touches
+/// the window. A display that goes away during the run ends the window like a close: the run stops after that frame
+/// with <see cref="DisplayLostExitCode"/>, its normal shutdown done (the settings flushed, the window's place kept).
+/// </remarks>
 public sealed class RaylibBackend : IPlatformBackend
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
@@ -43,9 +49,28 @@ public sealed class RaylibBackend : IPlatformBackend
     private RaylibSoundOutput? _sound;
     private bool _openedWithVSync;
     private (int Width, int Height)? _plannedSize;
+    private bool _sizeRemembered;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
+    /// <summary>Exit code of a run whose display went away under its window (the service-unavailable code of sysexits).</summary>
+    public const int DisplayLostExitCode = 69;
+
+    private bool _displayLost;
+
+    /// <summary>Opens the native window and tells whether it really opened; tests give one that fails.</summary>
+    internal Func<int, int, string, bool> InitWindow { get; init; } = static (width, height, title) =>
+    {
+        RL.InitWindow(width, height, title);
+        return RL.IsWindowReady();
+    };
+
+    /// <summary>Whether a display is there to try; tests give their own.</summary>
+    internal Func<bool> DisplayAvailable { get; init; } = HasDisplay;
+
+    /// <summary>True once the display went away under the open window.</summary>
+    public bool DisplayLost => _displayLost;
 
     /// <summary>Last-frame timings in milliseconds, for the performance mode.</summary>
     public double LastDrawMilliseconds { get; private set; }
@@ -58,19 +83,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public double Now => _open ? RL.GetTime() : 0;
 
-    public bool ShouldClose => _open && RL.WindowShouldClose();
+    public bool ShouldClose => _open && (NoticeDisplayLost() || RL.WindowShouldClose());
 
-    /// <summary>True when a display is there to open a window on (Linux: X11 or Wayland).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>
+    /// True when a display is there to open a window on. On Linux the display named by <c>DISPLAY</c> is reached and
+    /// asked for OpenGL (the window library speaks X11, and crashes the process where it cannot open its window).
+    /// </summary>
+    public static bool HasDisplay() => DisplayProbe.CanOpenWindow();
 
     /// <summary>
     /// Opens the window if <see cref="OpenWindow"/> has not, then attaches <paramref name="scene"/>: fullscreen,
@@ -86,6 +105,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
         this._scene = scene;
         _remember = options.RememberWindow;
+        if (_displayLost)
+        {
+            scene.RequestQuit(DisplayLostExitCode);
+        }
+
         if (options.VSync != _openedWithVSync)
         {
             // The options changed while the scene was built after the window opened.
@@ -129,6 +153,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (options.RememberWindow && !options.SizeGiven && store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey))
         {
             _plannedSize = (Math.Clamp(store.GetInt(WindowWidthKey), 240, 16384), Math.Clamp(store.GetInt(WindowHeightKey), 240, 16384));
+            _sizeRemembered = true;
             if (store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
             {
                 InitialPosition ??= (store.GetInt(WindowXKey), store.GetInt(WindowYKey));
@@ -150,7 +175,7 @@ public sealed class RaylibBackend : IPlatformBackend
             return;
         }
 
-        if (!HasDisplay())
+        if (!DisplayAvailable())
         {
             throw new NoDisplayException();
         }
@@ -167,28 +192,73 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var (width, height) = _plannedSize ?? (options.Width, options.Height);
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, options.Title);
+        if (!InitWindow(width, height, options.Title))
+        {
+            // Nothing else may touch a window that is not there: the window library would crash the process.
+            throw new NoDisplayException();
+        }
+
+        X11DisplayWatch.WatchCurrentWindow();
         _open = true;
         _openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         _buttonEvents = X11ButtonEvents.TryOpen();
-        if (InitialPosition is { } p)
-        {
-            // Only where the window stays reachable on the current monitor.
-            var monitor = RL.GetCurrentMonitor();
-            var mw = RL.GetMonitorWidth(monitor);
-            var mh = RL.GetMonitorHeight(monitor);
-            if (mw <= 0 || (p.X > -width + 80 && p.X < mw - 80 && p.Y >= 0 && p.Y < mh - 80))
-            {
-                RL.SetWindowPosition(p.X, p.Y);
-            }
-        }
+        PlaceOnMonitor(width, height);
 
         // The effects are made on the thread pool from here on, while the scene is built.
         _sound = RaylibSoundOutput.TryOpen();
+    }
+
+    /// <summary>Ends the run the first time the display is found gone: one line, then the normal shutdown.</summary>
+    private bool NoticeDisplayLost()
+    {
+        if (_displayLost || !X11DisplayWatch.Lost)
+        {
+            return _displayLost;
+        }
+
+        _displayLost = true;
+        Log.Warning("the display went away (the connection to the X server was lost); closing the window");
+        _scene?.RequestQuit(DisplayLostExitCode);
+        return true;
+    }
+
+    // A remembered window (or one given a place) is fitted to the monitor it opens on, so it is never larger than
+    // the screen or partly off it; a size given on the command line is kept as asked.
+    private void PlaceOnMonitor(int width, int height)
+    {
+        if (!_sizeRemembered && InitialPosition is null)
+        {
+            return;
+        }
+
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        var fit = WindowFit.Fit(width, height, InitialPosition, monitors, RL.GetCurrentMonitor());
+        if (!_sizeRemembered)
+        {
+            fit = fit with { Width = width, Height = height };
+        }
+
+        if (fit.Width != width || fit.Height != height)
+        {
+            Log.Info($"The remembered window of {width} x {height} is larger than the screen; it opens at {fit.Width} x {fit.Height}.");
+            RL.SetWindowSize(fit.Width, fit.Height);
+        }
+
+        if (fit.Position is { } p)
+        {
+            RL.SetWindowPosition(p.X, p.Y);
+        }
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
@@ -285,7 +355,7 @@ public sealed class RaylibBackend : IPlatformBackend
         UpdateScreen(scene);
         scene.SetAppPaused(RL.IsWindowMinimized());
         _sound?.SetPaused(scene.IsAppPaused);
-        if (raw.WasKeyPressed(Key.F11) || (raw.WasKeyPressed(Key.Enter) && (raw.IsKeyDown(Key.LeftAlt) || raw.IsKeyDown(Key.RightAlt))))
+        if (raw.WasKeyPressed(Key.F11) || raw.WasChordPressed(Key.LeftAlt, Key.RightAlt, Key.Enter))
         {
             ToggleFullscreen(scene);
         }
@@ -358,17 +428,32 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool SaveScreenshot(string path)
     {
-        if (!_open)
+        if (!_open || _displayLost)
         {
+            Log.Warning($"No screenshot saved to {path}: there is no window to take it from.");
             return false;
         }
 
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // The image library would open a named pipe or a device there and wait on it.
+        if (SafeFile.KindOf(full) is not (FileKind.Missing or FileKind.Regular) and var kind)
+        {
+            Log.Warning($"No screenshot saved to {full}: {NotARegularFileException.Describe(kind)}.");
+            return false;
+        }
+
         var image = RL.LoadImageFromScreen();
         try
         {
-            return RL.ExportImage(image, full);
+            if (RL.ExportImage(image, full))
+            {
+                return true;
+            }
+
+            Log.Warning($"No screenshot saved to {full}: the image could not be written there.");
+            return false;
         }
         finally
         {
@@ -391,8 +476,6 @@ public sealed class RaylibBackend : IPlatformBackend
                 store.SetInt(WindowHeightKey, r.Height);
             }
 
-            _buttonEvents?.Dispose();
-            _buttonEvents = null;
             if (_sound is not null)
             {
                 _scene?.FindService<SoundPlayer>()?.UseOutput(new SilentSoundOutput());
@@ -400,7 +483,14 @@ public sealed class RaylibBackend : IPlatformBackend
                 _sound = null;
             }
 
-            RL.CloseWindow();
+            // A lost display has nothing left to close; talking to it again would only meet the fault again.
+            if (!_displayLost)
+            {
+                _buttonEvents?.Dispose();
+                RL.CloseWindow();
+            }
+
+            _buttonEvents = null;
             _open = false;
         }
     }

@@ -63,6 +63,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
             }
 
             _ = XFlush(d);
+            X11DisplayWatch.Watch(d);
             return new X11ButtonEvents(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,34 +1,56 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Tovenrik.Runtime.Storage;
 
-/// <summary>Replaces a file so that a crash leaves the old or the new content, never a mix.</summary>
-public static partial class AtomicFile
+/// <summary>
+/// Replaces a file so that a crash leaves the old or the new content, never a mix: the content goes to a new
+/// temporary file beside it (".NAME.PID.RANDOM.tmp", created private and new, so nothing planted there is ever
+/// written through), is flushed to the device, moved over the file, and the folder is flushed.
+/// </summary>
+public static class AtomicFile
 {
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>.</summary>
+    /// <exception cref="IOException">The file cannot be written; the old content stays.</exception>
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        string? tmp = null;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            FileStream? fs = null;
+            for (var attempt = 0; fs is null; attempt++)
+            {
+                if (attempt == 8)
+                {
+                    throw new IOException($"{path} cannot be written: no new temporary file could be made beside it");
+                }
+
+                tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+                if (!SafeFile.TryCreateNew(tmp, out fs))
+                {
+                    tmp = null;
+                }
+            }
+
+            using (fs)
             {
                 fs.Write(content);
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp!, path, overwrite: true);
+            tmp = null;
         }
         catch (UnauthorizedAccessException e)
         {
-            _ = TryDelete(tmp);
+            _ = tmp is not null && TryDelete(tmp);
             throw new IOException($"{path} cannot be written: {e.Message}", e);
         }
         catch
         {
-            _ = TryDelete(tmp);
+            _ = tmp is not null && TryDelete(tmp);
             throw;
         }
 
@@ -57,8 +79,15 @@ public static partial class AtomicFile
 
         foreach (var file in candidates)
         {
+            // ".NAME.PID.RANDOM.tmp" (".NAME.PID.tmp" from older versions).
             var name = Path.GetFileName(file);
             var middle = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+            var dot = middle.IndexOf('.');
+            if (dot >= 0)
+            {
+                middle = middle[..dot];
+            }
+
             if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ||
                 (pid != Environment.ProcessId && IsRunning(pid)))
             {
@@ -104,12 +133,12 @@ public static partial class AtomicFile
 
     private static void SyncDirectory(string dir)
     {
-        if (OperatingSystem.IsWindows())
+        if (!PosixFiles.IsAvailable)
         {
             return;
         }
 
-        var fd = NativeOpen(dir, 0x10000 /* O_DIRECTORY */);
+        var fd = PosixFiles.Open(dir, PosixFiles.ReadOnly | PosixFiles.Directory | PosixFiles.CloseOnExec, 0, out _);
         if (fd < 0)
         {
             return;
@@ -117,20 +146,11 @@ public static partial class AtomicFile
 
         try
         {
-            _ = NativeFsync(fd);
+            _ = PosixFiles.Sync(fd);
         }
         finally
         {
-            _ = NativeClose(fd);
+            PosixFiles.Close(fd);
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int NativeOpen(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int NativeFsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int NativeClose(int fd);
 }

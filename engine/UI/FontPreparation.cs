@@ -148,7 +148,7 @@ public static class FontPreparation
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Tovenrik.Runtime.Storage.SafeFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

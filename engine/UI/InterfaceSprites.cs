@@ -38,6 +38,9 @@ public static class InterfaceSprites
     /// <summary>A loudspeaker with two sound waves (white).</summary>
     public const string IconSound = "IconSound";
 
+    /// <summary>The loudspeaker with a cross where the waves were (white): sound off.</summary>
+    public const string IconSoundOff = "IconSoundOff";
+
     /// <summary>A ball with speed lines behind it (white), for motion settings.</summary>
     public const string IconMotion = "IconMotion";
     public const string IconClose = "IconClose";
@@ -49,7 +52,7 @@ public static class InterfaceSprites
     {
         White, RoundedRect, RoundedFrame, Pill, Circle, Ring, Coin, EmojiHappy, EmojiSad, EmojiWow, HandPointer,
         ConfettiRect, ConfettiCircle, ConfettiTriangle, IconSettings, IconVibration, IconClose, IconRetry, IconCheck,
-        IconSound, IconMotion,
+        IconSound, IconSoundOff, IconMotion,
     };
 
     /// <summary>
@@ -90,6 +93,7 @@ public static class InterfaceSprites
             new(IconRetry, 128, 128, PaintRetry),
             new(IconCheck, 128, 128, PaintCheck),
             new(IconSound, 128, 128, PaintSound),
+            new(IconSoundOff, 128, 128, PaintSoundOff),
             new(IconMotion, 128, 128, PaintMotion),
         ]);
         return atlas;
@@ -224,6 +228,13 @@ public static class InterfaceSprites
         c.Fill(Shapes.Union(Shapes.RoundedBox(new Vector2(34f, 64f), new Vector2(14f, 18f), 4f), Shapes.Triangle(new Vector2(38f, 64f), new Vector2(72f, 22f), new Vector2(72f, 106f))), Color.White);
         c.Fill(Shapes.Arc(new Vector2(72f, 64f), 22f, 8f, -45f, 90f), Color.White);
         c.Fill(Shapes.Arc(new Vector2(72f, 64f), 40f, 8f, -45f, 90f), Color.White);
+    }
+
+    private static void PaintSoundOff(PixelCanvas c)
+    {
+        c.Fill(Shapes.Union(Shapes.RoundedBox(new Vector2(34f, 64f), new Vector2(14f, 18f), 4f), Shapes.Triangle(new Vector2(38f, 64f), new Vector2(72f, 22f), new Vector2(72f, 106f))), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(84f, 46f), new Vector2(116f, 82f), 11f), Color.White);
+        c.Fill(Shapes.Capsule(new Vector2(84f, 82f), new Vector2(116f, 46f), 11f), Color.White);
     }
 
     private static void PaintMotion(PixelCanvas c)

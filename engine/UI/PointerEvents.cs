@@ -10,12 +10,22 @@ namespace Tovenrik.Runtime.UI;
 /// (interfaces above) on the target or the nearest parent that has one. Canvas groups that do not block the pointer
 /// let it through; controls under non-interactable groups ignore it.
 /// </summary>
+/// <remarks>
+/// A press that closes a screen must not reach what the next screen puts under the finger: a new press that comes
+/// within <see cref="FollowUpSeconds"/> (unscaled time) of the last release and within <see cref="FollowUpDistance"/>
+/// of where it was (the second press of a double click) reaches only the control that was under the finger at that
+/// release. Landing on anything else (a control that has just appeared there), it reaches nothing: no down, no click,
+/// no drag, though it still counts as over the interface.
+/// </remarks>
 public sealed class PointerEvents : IPointerModule
 {
     private readonly UISystem _system;
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _spare = new();
     private readonly List<SceneObject> _chain = new();
+    private double _lastReleaseTime = double.NegativeInfinity;
+    private Vector2 _lastReleasePosition;
+    private SceneObject? _lastReleaseTarget;
 
     internal PointerEvents(UISystem system)
     {
@@ -24,6 +34,21 @@ public sealed class PointerEvents : IPointerModule
 
     /// <summary>Screen pixels a finger moves from its press point before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds of unscaled time after a release during which a press near it counts as a follow-up (see the remarks).</summary>
+    public float FollowUpSeconds { get; set; } = 0.5f;
+
+    /// <summary>Screen pixels from the last release within which a press counts as a follow-up (see the remarks).</summary>
+    public float FollowUpDistance { get; set; } = 24f;
+
+    /// <summary>
+    /// True while a press near the last release would still count as its follow-up, so controls that have just appeared
+    /// there do not take it yet (see the remarks).
+    /// </summary>
+    public bool IsFollowUpOpen => _system.Scene.Time.UnscaledTotalTime - _lastReleaseTime <= FollowUpSeconds;
+
+    /// <summary>Presses that reached nothing because they followed a release onto a control that was not under it.</summary>
+    public int FollowUpPressesDropped { get; private set; }
 
     /// <summary>True while the finger <paramref name="fingerId"/> is down over an interface element.</summary>
     public bool IsPointerOverElement(int fingerId)
@@ -152,6 +177,15 @@ public sealed class PointerEvents : IPointerModule
 
         var down = Find<IPointerDownTarget>(hit);
         var click = Find<IPointerClickTarget>(hit);
+        if (IsStrayFollowUp(t.Position, down ?? click))
+        {
+            FollowUpPressesDropped++;
+            e.PressTarget = null;
+            f.ClickTarget = null;
+            f.DragTarget = null;
+            return;
+        }
+
         f.ClickTarget = click;
         e.PressTarget = down ?? click;
         f.DragTarget = Find<IDragTarget>(hit);
@@ -161,10 +195,27 @@ public sealed class PointerEvents : IPointerModule
         }
     }
 
+    // A press close after the last release, in time and place, onto a control other than the one under that release.
+    private bool IsStrayFollowUp(Vector2 position, SceneObject? target)
+    {
+        if (target is null || ReferenceEquals(target, _lastReleaseTarget))
+        {
+            return false;
+        }
+
+        var since = _system.Scene.Time.UnscaledTotalTime - _lastReleaseTime;
+        return since <= FollowUpSeconds && Vector2.Distance(position, _lastReleasePosition) <= FollowUpDistance;
+    }
+
     private void Release(Finger f, bool cancelled, SceneObject? hit)
     {
         var e = f.Data;
         e.IsCancelled = cancelled;
+
+        // What was under the finger as it lifted, before any handler below changes the screens.
+        _lastReleaseTime = _system.Scene.Time.UnscaledTotalTime;
+        _lastReleasePosition = e.Position;
+        _lastReleaseTarget = Find<IPointerDownTarget>(hit) ?? Find<IPointerClickTarget>(hit);
         if (e.PressTarget is { } press && Find<IPointerUpTarget>(press) is { } up)
         {
             SendAll<IPointerUpTarget>(up, e, static (h, d) => h.OnPointerUp(d));

@@ -86,6 +86,43 @@ public sealed class UISystem : ILayoutModule, IInterfaceHitTest
     }
 
     /// <summary>
+    /// Adds the outline of each place a press can land on a control (a button, a toggle or any handler of presses),
+    /// as of the last layout: its four corners in screen pixels (origin bottom left), and whether the control takes
+    /// presses now. For the developer overlay's gizmos.
+    /// </summary>
+    public void CollectPressTargets(List<(Vector2 A, Vector2 B, Vector2 C, Vector2 D, bool Live)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            var hits = _canvases[c].Hits;
+            for (var i = 0; i < hits.Count; i++)
+            {
+                var h = hits[i];
+                if (!h.Graphic.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var target = PointerEvents.Find<IPointerClickTarget>(h.Graphic.Object) ?? PointerEvents.Find<IPointerDownTarget>(h.Graphic.Object);
+                if (target is null)
+                {
+                    continue;
+                }
+
+                var live = target.GetComponent<Control>() is not { } control || control.IsInteractable();
+                var r = h.Rect;
+                into.Add((
+                    UIRect.Project(new Vector2(r.XMin, r.YMin), h.LocalToScreen),
+                    UIRect.Project(new Vector2(r.XMin, r.YMax), h.LocalToScreen),
+                    UIRect.Project(new Vector2(r.XMax, r.YMax), h.LocalToScreen),
+                    UIRect.Project(new Vector2(r.XMax, r.YMin), h.LocalToScreen),
+                    live));
+            }
+        }
+    }
+
+    /// <summary>
     /// Converts a screen point (pixels, origin bottom left, y up) to a point of <paramref name="rect"/>'s own space
     /// (canvas units, origin at its pivot), through the rectangle's current pose. False, with <paramref name="localPoint"/>
     /// zero, when the rectangle is on no live canvas or is turned edge-on or scaled to nothing so the point has no place on it.

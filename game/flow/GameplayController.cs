@@ -43,6 +43,15 @@ public sealed class GameplayController : Component
     /// <summary>Callbacks told the result of each run (true = won), two seconds after it ended.</summary>
     public List<Action<bool>> OnGameplayFinished { get; } = new();
 
+    /// <summary>
+    /// True once the run being played has a result (the last enemy died, or the body did), until the next level is
+    /// built: the result screen is on its way, and leaving the run now would throw the result away.
+    /// </summary>
+    public bool IsRunDecided => _resultGiven;
+
+    /// <summary>The result of the run being played once it is decided (true = won); null before.</summary>
+    public bool? DecidedResult { get; private set; }
+
     /// <summary>Results reported so far by this controller (drops not counted).</summary>
     public int ResultsReported { get; private set; }
 
@@ -54,6 +63,7 @@ public sealed class GameplayController : Component
     {
         _runNumber++;
         _resultGiven = false;
+        DecidedResult = null;
         playerManager.ResetForGameplay(levelInfo.startingPoint);
     }
 
@@ -97,6 +107,7 @@ public sealed class GameplayController : Component
         }
 
         _resultGiven = true;
+        DecidedResult = success;
         IsActive = false;
         var haptics = Haptics.Of(Scene);
         if (success)

@@ -1,5 +1,6 @@
 using KitchenFling.Game.World;
 using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.Overlay;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Input;
 
@@ -56,13 +57,29 @@ public static class KitchenGame
         var playerManager = player.GetComponent<PlayerManager>()!;
         gameplay.playerManager = playerManager;
 
+        var hints = game.AddComponent<HintCoach>();
+        hints.Manager = gameManager;
+        hints.LevelManager = levelManager;
+        hints.Input = aim.Input;
+        var ghostObject = new SceneObject("Ghost aim arrow");
+        var ghost = ghostObject.AddComponent<GhostAimArrow>();
+        ghost.Coach = hints;
+        ghost.Input = aim.Input;
+        ghost.Camera = camera;
+
         // Order matters: the player exists before any level is built (levels look it up on creation), and the
         // game manager is created before the level manager subscribes to it on its first frame.
         scene.Add(cameraObject);
         scene.Add(player);
         scene.Add(game);
         scene.Add(levelsObject);
+        scene.Add(ghostObject);
         scene.Add(aimObject);
+
+        var gizmos = aimObject.AddComponent<DeveloperGizmos>();
+        gizmos.Input = player.GetComponent<InputController>()!;
+        gizmos.LevelManager = levelManager;
+        DebugOverlay.Of(scene).GameStateText = () => StateLine(gameManager, gameplay, levelManager, gizmos.Input);
         return new KitchenGameObjects
         {
             GameManager = gameManager,
@@ -73,7 +90,27 @@ public static class KitchenGame
             Camera = camera,
             FrameRateTest = frameRateTest,
             ScreenDriver = driver,
-            Roots = [cameraObject, player, game, levelsObject, aimObject],
+            Hints = hints,
+            Roots = [cameraObject, player, game, levelsObject, ghostObject, aimObject],
         };
+    }
+
+    // The developer overlay's game-state line: the state, the level (numbered from 1) and, in a run, the flings and
+    // the result once it is decided.
+    private static string StateLine(GameManager manager, GameplayController run, LevelManager levels, InputController input)
+    {
+        var state = manager.CurrentGameState;
+        var index = state == GameState.Menu || levels.BuiltIndex < 0 ? levels.BuildIndex : levels.BuiltIndex;
+        var line = FormattableString.Invariant($"{state}, level {index + 1} of {levels.levels.Count}");
+        if (state == GameState.Gameplay)
+        {
+            line += FormattableString.Invariant($", flings {input.FlingCount}");
+            if (run.DecidedResult is { } won)
+            {
+                line += won ? ", won (the result screen follows)" : ", lost (the result screen follows)";
+            }
+        }
+
+        return line;
     }
 }

@@ -22,6 +22,9 @@ public sealed class KitchenGameObjects
 
     public required DynamicSettings FrameRateTest { get; init; }
 
+    /// <summary>The help for a stuck player: the hint's offer, its payment and its ghost arrow's throw.</summary>
+    public required HintCoach Hints { get; init; }
+
     /// <summary>The loading and coin driver of a game without screens, or null.</summary>
     public HeadlessScreenDriver? ScreenDriver { get; init; }
 

@@ -5,7 +5,8 @@ namespace KitchenFling.Game.Flow;
 
 /// <summary>
 /// The game's calls into the marketing library: the loading screen's wait for remote values, the end of loading, an
-/// interstitial each time a finished run is left, and the terms and privacy pages. Each call does nothing while the
+/// interstitial each time a finished run is left, the terms and privacy pages, a rewarded ad for a hint and the
+/// hint's analytics event. Each call does nothing while the
 /// library is not running (no settings asset, a malformed one, or a manager that failed), so the game plays on.
 /// </summary>
 public static class MarketingHooks
@@ -57,12 +58,133 @@ public static class MarketingHooks
         }
     }
 
+    /// <summary>
+    /// Asks the consent question again (the settings' privacy choices) through the library's own call; the new answer
+    /// reaches every manager and service adapter.
+    /// </summary>
+    public static void ShowPrivacyChoices()
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.DataCollectionManager.ShowGDPRConsentPanel();
+        }
+        else
+        {
+            Log.Info("privacy choices: the marketing library is not running; there is no consent question to ask");
+        }
+    }
+
     /// <summary>Reports a level event (the level's number from 1, its id, the status and the run's seconds) when the library runs.</summary>
     public static void LevelEvent(int levelNumber, string levelId, LevelStatus status, float seconds)
     {
         if (MarketingSDK.IsActive)
         {
             MarketingSDK.Analytics.LogLevelEvent(levelNumber, levelId, status, seconds, null);
+        }
+    }
+
+    /// <summary>Name of the analytics event sent for each hint shown.</summary>
+    public const string HintShownEvent = "HintShown";
+
+    /// <summary>Parameter of <see cref="HintShownEvent"/>: how the hint was paid for ("Coins" or "Rewarded").</summary>
+    public const string PaidWithParameter = "PaidWith";
+
+    /// <summary>Parameter of <see cref="HintShownEvent"/>: the coins it cost (0 for a rewarded ad).</summary>
+    public const string PriceParameter = "Price";
+
+    /// <summary>True while rewarded ads can be asked for (the library runs).</summary>
+    public static bool RewardedAdsRunning => MarketingSDK.IsActive;
+
+    /// <summary>
+    /// Shows a rewarded ad offered at <paramref name="origin"/> through the library's rewarded flow. When it ends,
+    /// <paramref name="finished"/> hears true only if the show finished successfully with its reward earned, and false
+    /// when the player closed it early, no ad was ready or it failed while displayed. Returns false, and calls nothing,
+    /// when the library is not running.
+    /// </summary>
+    public static bool ShowRewarded(string origin, Action<bool> finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        if (!MarketingSDK.IsActive)
+        {
+            return false;
+        }
+
+        // The completion callback says whether the reward was earned; whether the show itself succeeded comes right
+        // after it, as the reward event (a finished show) or a show-failed event.
+        var ads = MarketingSDK.Ads;
+        var done = false;
+        var earned = false;
+        void Finish(bool rewarded)
+        {
+            if (done)
+            {
+                return;
+            }
+
+            done = true;
+            ads.OnRewardedRewardEarned -= OnEarned;
+            ads.OnRewardedShowFailed -= OnFailed;
+            finished(rewarded);
+        }
+
+        void OnEarned(string platform, string unit, string from)
+        {
+            if (from == origin && earned)
+            {
+                Finish(true);
+            }
+        }
+
+        void OnFailed(string platform, string unit, string from, AdFailReason reason)
+        {
+            if (from == origin)
+            {
+                Finish(false);
+            }
+        }
+
+        ads.OnRewardedRewardEarned += OnEarned;
+        ads.OnRewardedShowFailed += OnFailed;
+        try
+        {
+            ads.ShowRewarded(
+                rewardEarned =>
+                {
+                    if (rewardEarned)
+                    {
+                        earned = true;
+                    }
+                    else
+                    {
+                        Finish(false);
+                    }
+                },
+                origin);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"rewarded ad: {e.Message}");
+            Finish(false);
+        }
+
+        return true;
+    }
+
+    /// <summary>Reports a hint shown on the level numbered <paramref name="levelNumber"/> (from 1) and how it was paid for, when the library runs.</summary>
+    public static void HintShown(int levelNumber, string levelId, HintPayment paidWith, int price)
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.Analytics.LogGenericEventWithParams(
+                HintShownEvent,
+                AnalyticsPlatformBase.LevelProgressIndexKey,
+                levelNumber,
+                AnalyticsPlatformBase.LevelIDKey,
+                levelId,
+                PaidWithParameter,
+                paidWith.ToString(),
+                PriceParameter,
+                price);
         }
     }
 }

@@ -41,7 +41,7 @@ public static class GameRunner
             return 1;
         }
 
-        MarketingRun.Install(scene);
+        MarketingRun.Install(scene, options.Region, askSystemRegion: !options.Headless);
         var game = KitchenGame.Build(scene, templates, withScreenDriver: false);
         if (options.Level is { } n)
         {
@@ -58,6 +58,11 @@ public static class GameRunner
         }
 
         MarketingRun.ReportLevels(scene, game, entries);
+        if (options.WatchLevels)
+        {
+            LevelHotReload.Install(scene, game, entries);
+        }
+
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
         if ((headless && !taps) || options.AutoPress)
@@ -96,7 +101,8 @@ public static class GameRunner
         if (EventLines.Enabled)
         {
             // After the frame of each state change (laid out by then), and whenever the shown buttons change (a popup
-            // opens or closes): where the shown screen's buttons are, in window pixels with the origin at the top
+            // opens or closes), once the buttons take a press (not in the moment right after a release): where the
+            // shown screen's buttons are, in window pixels with the origin at the top
             // left, and the density drags are measured with, for tools that drive the window.
             var reported = GameState.None;
             var shown = string.Empty;
@@ -105,8 +111,10 @@ public static class GameRunner
             {
                 afterTargets?.Invoke(s);
                 var state = game.GameManager.CurrentGameState;
-                var now = s.Time.FrameCount % 10 == 0 || state != reported ? TargetNamesShown(s) : shown;
-                if (state != reported || now != shown)
+                // Right after a release, what has just appeared under it does not take a press yet.
+                var settled = Tovenrik.Runtime.UI.UISystem.Find(s)?.Pointer.IsFollowUpOpen != true;
+                var now = settled && (s.Time.FrameCount % 10 == 0 || state != reported) ? TargetNamesShown(s) : shown;
+                if (settled && (state != reported || now != shown))
                 {
                     reported = state;
                     shown = now;
@@ -145,7 +153,7 @@ public static class GameRunner
     private static readonly string[] TargetNames =
     {
         "StartButton", "SettingsButton", "LevelsButton", "LevelsCloseButton", "RestartButton", "DoneButton", "RetryButton", "CloseButton", "VibrationToggle", "TermsOfUseButton",
-        "PrivacyPolicyButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton",
+        "PrivacyPolicyButton", "PrivacyChoicesButton", "AcceptButton", "RejectButton", "InterstitialCloseButton", "RewardedCloseButton", "RewardedClaimButton", "HintCoinsButton", "HintAdButton",
     };
 
     /// <summary>True when a canvas group above the object makes it invisible or not interactable.</summary>
@@ -175,7 +183,7 @@ public static class GameRunner
     private static void ReportTargets(Scene scene, GameState state)
     {
         // The density drags are measured with (dots per inch), so a tool can make a drag of so many inches.
-        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
+        var fields = new List<(string Name, object? Value)> { ("event", "targets"), ("state", state.ToString()), ("frame", scene.Time.FrameCount), ("dpi", Tovenrik.Utilities.Input.InputHandler.ScreenDPI) };
         foreach (var name in TargetNames)
         {
             if (!IsTarget(scene, name, out _) || !ScreenTaps.TryGetCentre(scene, name, out var centre))

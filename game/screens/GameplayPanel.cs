@@ -2,6 +2,7 @@ using System.Numerics;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.World;
 using Tovenrik.Runtime.Cameras;
+using Tovenrik.Runtime.UI;
 using Tovenrik.Runtime;
 using Tovenrik.Widgets.CurrencyHud;
 
@@ -34,8 +35,28 @@ public sealed class GameplayPanel : UIPanel
         set => Scene.Settings.SetInt(TotalCurrencyKey, value);
     }
 
-    /// <summary>Abandons the run: back to the menu, where the level is built again.</summary>
-    public void Retry() => GameManager.Instance?.FullyFinishGameplay();
+    /// <summary>The restart control bound to <see cref="Retry"/>; none in a panel built without one.</summary>
+    public Button? RestartButton;
+
+    /// <summary>
+    /// True while <see cref="Retry"/> may leave the run: not once the run is decided (its result screen is on its way,
+    /// and leaving now would throw the result away, a win included).
+    /// </summary>
+    public bool CanRetry => GameManager.Instance is not { } manager || !manager.gameplayController.IsRunDecided;
+
+    /// <summary>
+    /// Abandons the run: back to the menu, where the level is built again. Ignored once the run is decided: the
+    /// result screen comes first (see <see cref="CanRetry"/>).
+    /// </summary>
+    public void Retry()
+    {
+        if (!CanRetry)
+        {
+            return;
+        }
+
+        GameManager.Instance?.FullyFinishGameplay();
+    }
 
     /// <summary>
     /// One collected coin at <paramref name="worldPos"/> (world units): the stored total grows by one at once, and one
@@ -52,6 +73,15 @@ public sealed class GameplayPanel : UIPanel
     protected override void OnCreate() => Coin.OnGetCollectible += _onCoin;
 
     protected override void OnStart() => hud.SetCurrencyAmount(TotalCurrency);
+
+    // The restart control greys out once the run is decided.
+    protected override void OnUpdate()
+    {
+        if (RestartButton is not null)
+        {
+            RestartButton.Interactable = CanRetry;
+        }
+    }
 
     protected override void OnDestroyed() => Coin.OnGetCollectible -= _onCoin;
 }

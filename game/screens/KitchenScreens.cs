@@ -1,5 +1,6 @@
 using System.Numerics;
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Cameras;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Overlay;
 using Tovenrik.Runtime.Particles;
@@ -30,7 +31,13 @@ public sealed class KitchenScreens
 
     public required CurrencyHudWidget Hud { get; init; }
 
+    /// <summary>The gameplay screen's hint offer.</summary>
+    public required HintOffer Hint { get; init; }
+
     public required DesktopShortcuts Shortcuts { get; init; }
+
+    /// <summary>The notice that shows the address of a page no browser could open.</summary>
+    public required LinkNotice Notice { get; init; }
 
     /// <summary>Every object made at the root, in order.</summary>
     public required IReadOnlyList<SceneObject> Roots { get; init; }
@@ -56,7 +63,7 @@ public sealed class KitchenScreens
 
         var loading = BuildLoading(scene);
         var (menu, popup) = BuildMenu(scene, game);
-        var (gameplay, hud) = BuildGameplay(scene, game);
+        var (gameplay, hud, hint) = BuildGameplay(scene, game);
         var success = BuildSuccess(scene);
         var fail = BuildFail(scene);
 
@@ -72,9 +79,22 @@ public sealed class KitchenScreens
         shortcuts.gameManager = game.GameManager;
         shortcuts.gameplayPanel = gameplay;
         shortcuts.settingsPopup = popup;
+        shortcuts.FinishFailPanel = fail;
+        var clearance = managerObject.AddComponent<LevelClearance>();
+        clearance.Rig = game.Camera.GetComponent<CameraRig>()!;
+        clearance.LevelManager = game.LevelManager;
+        foreach (var panel in new UIPanel[] { loading, menu, gameplay, success, fail })
+        {
+            clearance.OwnCanvases.Add(panel.Object.GetComponent<Canvas>()!);
+        }
+
+        clearance.KeptAboveBars.Add(menu.startButton.Object.GetComponent<OrientationPlacement>()!);
         var sounds = managerObject.AddComponent<InterfaceSounds>();
         sounds.Roots.AddRange([loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object]);
         scene.Add(managerObject);
+
+        var notice = BuildLinkNotice(scene);
+        clearance.OwnCanvases.Add(notice.Object.GetComponent<Canvas>()!);
 
         if (scene.FindFirst<DebugOverlayHost>(includeInactive: true) is null)
         {
@@ -91,8 +111,10 @@ public sealed class KitchenScreens
             FinishSuccess = success,
             FinishFail = fail,
             Hud = hud,
+            Hint = hint,
             Shortcuts = shortcuts,
-            Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject],
+            Notice = notice,
+            Roots = [loading.Object, menu.Object, gameplay.Object, success.Object, fail.Object, managerObject, notice.Object],
         };
     }
 
@@ -198,6 +220,34 @@ public sealed class KitchenScreens
         smile.PointerTarget = false;
     }
 
+    // Over every screen, the marketing library's included: a card at the bottom with the address of a page that could
+    // not be opened; a tap on it closes it.
+    private static LinkNotice BuildLinkNotice(Scene scene)
+    {
+        var canvas = ScreenStyle.CreateScreenCanvas(scene, "LinkNotice", 230);
+        var root = canvas.Transform;
+        canvas.Object.SetActive(false);
+        var notice = canvas.Object.AddComponent<LinkNotice>();
+        var card = UIStyle.RoundedButton("LinkNoticeCard", root, V(980f, 220f), Vector2.Zero, ScreenStyle.Cocoa);
+        card.Transition = ControlTransition.None;
+        Pin(card, V(0.5f, 0f), V(0f, 60f));
+        card.Object.AddComponent<MayCoverLevel>();
+        var title = ScreenStyle.Text("LinkNoticeTitle", card.Transform, V(920f, 70f), V(0f, 50f), "No browser could be opened. The page is at:", 40f, ScreenStyle.Cream, bold: false);
+        title.BestFit = true;
+        title.MinFontSize = 24f;
+        title.MaxFontSize = 40f;
+        title.PointerTarget = false;
+        var address = ScreenStyle.Text("LinkNoticeAddress", card.Transform, V(920f, 80f), V(0f, -35f), string.Empty, 44f, Color.White);
+        address.BestFit = true;
+        address.MinFontSize = 20f;
+        address.MaxFontSize = 44f;
+        address.PointerTarget = false;
+        notice.Card = card;
+        notice.AddressText = address;
+        canvas.Object.SetActive(true);
+        return notice;
+    }
+
     private static (MenuPanel Menu, SettingsPopup Popup) BuildMenu(Scene scene, KitchenGameObjects game)
     {
         var canvas = ScreenStyle.CreateScreenCanvas(scene, "MenuPanel", 11);
@@ -254,16 +304,18 @@ public sealed class KitchenScreens
         Pin(close, V(1f, 1f), V(-40f, -40f), V(0.5f, 0.5f));
 
         var vibration = SwitchRow(c, "Vibration", "Vibration", InterfaceSprites.IconVibration, 340f);
-        var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f);
+        var sound = SwitchRow(c, "Sound", "Sound", InterfaceSprites.IconSound, 160f, InterfaceSprites.IconSoundOff);
         var motion = SwitchRow(c, "ReducedMotion", "Reduced motion", InterfaceSprites.IconMotion, -20f);
 
-        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 130f), V(0f, -210f), ScreenStyle.DeepCream, "Terms of Use", 54f, ScreenStyle.Cocoa);
-        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 130f), V(0f, -370f), ScreenStyle.DeepCream, "Privacy Policy", 54f, ScreenStyle.Cocoa);
-        ScreenStyle.Text("Version", c, V(700f, 60f), V(0f, -545f), "Version " + scene.Device.AppVersion, 38f, ScreenStyle.Oat, bold: false);
+        var terms = ScreenStyle.LabelButton("TermsOfUseButton", c, V(640f, 112f), V(0f, -196f), ScreenStyle.DeepCream, "Terms of Use", 50f, ScreenStyle.Cocoa);
+        var privacy = ScreenStyle.LabelButton("PrivacyPolicyButton", c, V(640f, 112f), V(0f, -324f), ScreenStyle.DeepCream, "Privacy Policy", 50f, ScreenStyle.Cocoa);
+        var choices = ScreenStyle.LabelButton("PrivacyChoicesButton", c, V(640f, 112f), V(0f, -452f), ScreenStyle.DeepCream, "Privacy choices", 50f, ScreenStyle.Cocoa);
+        ScreenStyle.Text("Version", c, V(700f, 50f), V(0f, -570f), "Version " + scene.Device.AppVersion, 36f, ScreenStyle.Bark, bold: false);
 
         popup.closeButton = close;
         popup.termsOfUseButton = terms;
         popup.privacyPolicyButton = privacy;
+        popup.PrivacyChoicesButton = choices;
         popup.vibrationToggle = vibration;
         popup.SoundToggle = sound;
         popup.ReducedMotionToggle = motion;
@@ -271,7 +323,7 @@ public sealed class KitchenScreens
     }
 
     // One row of the settings pop-up: an icon, a label and a sliding switch ("{name}Row", "{name}Toggle").
-    private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y)
+    private static Toggle SwitchRow(Transform card, string name, string text, string icon, float y, string? offIcon = null)
     {
         var row = ScreenStyle.Card(name + "Row", card, V(780f, 160f), V(0f, y), ScreenStyle.DeepCream);
         var image = UIFactory.CreateImage(name + "Icon", row.Transform, V(96f, 96f), V(-310f, 0f), ScreenStyle.Sprite(icon), ScreenStyle.Cocoa);
@@ -295,10 +347,13 @@ public sealed class KitchenScreens
         look.Track = track;
         look.Knob = knob.Rect;
         look.Travel = 50f;
+        look.Icon = image;
+        look.OnIcon = image.Sprite;
+        look.OffIcon = offIcon is null ? null : ScreenStyle.Sprite(offIcon);
         return toggle;
     }
 
-    private static (GameplayPanel Panel, CurrencyHudWidget Hud) BuildGameplay(Scene scene, KitchenGameObjects game)
+    private static (GameplayPanel Panel, CurrencyHudWidget Hud, HintOffer Hint) BuildGameplay(Scene scene, KitchenGameObjects game)
     {
         var canvas = ScreenStyle.CreateScreenCanvas(scene, "GameplayPanel", 12);
         var root = canvas.Transform;
@@ -311,6 +366,7 @@ public sealed class KitchenScreens
         icon.PointerTarget = false;
         var amount = ScreenStyle.Text("CoinAmount", counter.Transform, V(200f, 100f), V(50f, 2f), "0", 72f, ScreenStyle.Cocoa);
         var particles = UIFactory.CreateRect("CoinParticles", counter.Transform, V(100f, 100f), V(-100f, 0f));
+        particles.Object.AddComponent<MayCoverLevel>();
         var group = particles.Object.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
 
@@ -328,18 +384,21 @@ public sealed class KitchenScreens
         var restart = ScreenStyle.IconButton("RestartButton", root, 130f, Vector2.Zero, ScreenStyle.Tomato, InterfaceSprites.IconRetry);
         Pin(restart, V(1f, 1f), V(-45f, -45f));
         restart.OnClick += panel.Retry;
+        panel.RestartButton = restart;
 
         BuildFlingTutorial(root, game);
+        var hint = HintOffer.Build(root, game.Hints, hud);
 
         panel.hud = hud;
         canvas.Object.SetActive(true);
-        return (panel, hud);
+        return (panel, hud, hint);
     }
 
     // The hand over the body on the first level until the first fling: it presses on the body and drags up and right.
     private static void BuildFlingTutorial(Transform root, KitchenGameObjects game)
     {
         var area = UIFactory.CreateRect("FlingTutorial", root, V(10f, 10f));
+        area.Object.AddComponent<MayCoverLevel>();
         var target = UIFactory.CreateRect("DropTarget", area.Transform, V(10f, 10f), V(320f, 170f));
         var ring = UIFactory.CreateImage("Ring", area.Transform, V(130f, 130f), Vector2.Zero, ScreenStyle.Sprite(InterfaceSprites.Ring), ScreenStyle.Cream);
         ring.PointerTarget = false;
@@ -370,20 +429,24 @@ public sealed class KitchenScreens
 
         var card = ScreenStyle.Card("Card", root, V(860f, 1140f), V(0f, 20f), ScreenStyle.Cream);
         card.PointerTarget = true;
-        var c = card.Transform;
-        var glow = UIFactory.CreateImage("Glow", c, V(480f, 480f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.Circle), new Color(0.97f, 0.77f, 0.28f, 0.35f));
+        var glow = UIFactory.CreateImage("Glow", card.Transform, V(480f, 480f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.Circle), new Color(0.97f, 0.77f, 0.28f, 0.35f));
         glow.PointerTarget = false;
-        ScreenStyle.Text("Title", c, V(760f, 170f), V(0f, 420f), "Great!", 150f, ScreenStyle.Tomato);
-        var emoji = UIFactory.CreateImage("Emoji", c, V(340f, 340f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.EmojiHappy));
-        emoji.PointerTarget = false;
-        ScreenStyle.Text("Subtitle", c, V(760f, 80f), V(0f, -270f), "Kitchen cleared!", 58f, ScreenStyle.Cocoa, bold: false);
-        var done = ScreenStyle.LabelButton("DoneButton", c, V(560f, 170f), V(0f, -420f), ScreenStyle.Leaf, "CONTINUE", 80f);
 
+        // The confetti flies over the card but under what it says: the title, the emoji, "Kitchen cleared!" and the
+        // button stay readable from the first burst on.
         var confetti = ScreenStyle.Stretched("Confetti", root);
         var effect = confetti.Object.AddComponent<UIParticleEffect>();
         effect.playDuration = 2.5f;
         BuildConfettiCannon(confetti.Transform, V(0f, 0f), -35f, 11);
         BuildConfettiCannon(confetti.Transform, V(1f, 0f), 35f, 12);
+
+        var content = UIFactory.CreateRect("CardContent", root, V(860f, 1140f), V(0f, 20f));
+        var c = content.Transform;
+        ScreenStyle.Text("Title", c, V(760f, 170f), V(0f, 420f), "Great!", 150f, ScreenStyle.Tomato);
+        var emoji = UIFactory.CreateImage("Emoji", c, V(340f, 340f), V(0f, 0f), ScreenStyle.Sprite(InterfaceSprites.EmojiHappy));
+        emoji.PointerTarget = false;
+        ScreenStyle.Text("Subtitle", c, V(760f, 80f), V(0f, -270f), "Kitchen cleared!", 58f, ScreenStyle.Cocoa, bold: false);
+        var done = ScreenStyle.LabelButton("DoneButton", c, V(560f, 170f), V(0f, -420f), ScreenStyle.Leaf, "CONTINUE", 80f);
 
         panel.doneButton = done;
         panel.emojiImage = emoji;

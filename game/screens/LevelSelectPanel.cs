@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using KitchenFling.Game.Flow;
+using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.UI;
 using Tovenrik.Runtime;
@@ -127,7 +128,7 @@ public sealed class LevelSelectPanel : Component
             return;
         }
 
-        var keys = Scene.RawInput;
+        var keys = InputReader.Of(Scene);
         if (keys.WasKeyPressed(Key.Escape))
         {
             Hide();

@@ -23,7 +23,27 @@ public sealed class OrientationPlacement : Component
     /// <summary>True while the landscape placement is applied.</summary>
     public bool IsLandscape { get; private set; }
 
+    /// <summary>
+    /// Canvas units the rectangle is raised above its placement (0 by default), to keep it clear of a bar along the
+    /// window's bottom (see <see cref="LevelClearance"/>); applied at once.
+    /// </summary>
+    public float Lift
+    {
+        get => _lift;
+        set
+        {
+            var lift = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (MathF.Abs(lift - _lift) > 0.01f)
+            {
+                _lift = lift;
+                _applied = false;
+                Apply();
+            }
+        }
+    }
+
     private bool _applied;
+    private float _lift;
 
     protected override void OnStart() => Apply();
 
@@ -48,6 +68,6 @@ public sealed class OrientationPlacement : Component
         IsLandscape = wide;
         var p = wide ? Landscape : Portrait;
         Rect.SetAnchors(p.Anchor, p.Anchor, p.Pivot);
-        Rect.AnchoredPosition = p.Position;
+        Rect.AnchoredPosition = p.Position + new Vector2(0f, _lift);
     }
 }

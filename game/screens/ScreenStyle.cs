@@ -28,6 +28,9 @@ public static class ScreenStyle
     /// <summary>Dark brown: body text.</summary>
     public static readonly Color Cocoa = Color.FromHex("5B3A1A");
 
+    /// <summary>A muted brown for small secondary text on cream (4.7 : 1 against <see cref="Cream"/>).</summary>
+    public static readonly Color Bark = Color.FromHex("85684A");
+
     /// <summary>Muted brown-grey: switched-off toggles.</summary>
     public static readonly Color Oat = Color.FromHex("C8B79E");
 

@@ -7,7 +7,8 @@ namespace KitchenFling.Game.Screens;
 
 /// <summary>
 /// The menu's settings pop-up (a part of the menu, not a panel): the vibration, sound and reduced-motion switches,
-/// the terms-of-use and privacy-policy buttons and a close button. Shown and hidden through its canvas group (fade, interaction and
+/// the terms-of-use and privacy-policy buttons, the privacy-choices button (the consent question again) and a close
+/// button. Shown and hidden through its canvas group (fade, interaction and
 /// pointer blocking together).
 /// </summary>
 public sealed class SettingsPopup : Component
@@ -17,6 +18,9 @@ public sealed class SettingsPopup : Component
     public Button termsOfUseButton = null!;
 
     public Button privacyPolicyButton = null!;
+
+    /// <summary>Reopens the consent question; none in a pop-up built without it.</summary>
+    public Button? PrivacyChoicesButton;
 
     public Toggle vibrationToggle = null!;
 
@@ -36,6 +40,9 @@ public sealed class SettingsPopup : Component
 
     /// <summary>Opens the privacy-policy page; null asks the marketing library (see <see cref="OpenTermsOfUse"/>).</summary>
     public Action? OpenPrivacyPolicy;
+
+    /// <summary>Asks the consent question again; null asks the marketing library to reopen its consent panel.</summary>
+    public Action? OpenPrivacyChoices;
 
     /// <summary>True between <see cref="Show"/> and <see cref="Hide"/>.</summary>
     public bool IsShown { get; private set; }
@@ -80,6 +87,9 @@ public sealed class SettingsPopup : Component
     /// <summary>The privacy-policy button: opens the privacy-policy page.</summary>
     public void PrivacyPolicyButtonClicked() => Open(OpenPrivacyPolicy ?? MarketingHooks.OpenPrivacyPolicy, "privacy policy");
 
+    /// <summary>The privacy-choices button: reopens the consent panel, whose new answer reaches every service.</summary>
+    public void PrivacyChoicesButtonClicked() => Open(OpenPrivacyChoices ?? MarketingHooks.ShowPrivacyChoices, "privacy choices");
+
     /// <summary>The vibration switch: while the pop-up is shown, stores the new setting (and switches the haptics); otherwise ignored.</summary>
     public void VibrationToggleValueChanged(bool value)
     {
@@ -122,6 +132,11 @@ public sealed class SettingsPopup : Component
         closeButton.OnClick += CloseButtonClicked;
         termsOfUseButton.OnClick += TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick += PrivacyPolicyButtonClicked;
+        if (PrivacyChoicesButton is not null)
+        {
+            PrivacyChoicesButton.OnClick += PrivacyChoicesButtonClicked;
+        }
+
         vibrationToggle.OnValueChanged += VibrationToggleValueChanged;
         if (SoundToggle is not null)
         {
@@ -139,6 +154,11 @@ public sealed class SettingsPopup : Component
         closeButton.OnClick -= CloseButtonClicked;
         termsOfUseButton.OnClick -= TermsOfUseButtonClicked;
         privacyPolicyButton.OnClick -= PrivacyPolicyButtonClicked;
+        if (PrivacyChoicesButton is not null)
+        {
+            PrivacyChoicesButton.OnClick -= PrivacyChoicesButtonClicked;
+        }
+
         vibrationToggle.OnValueChanged -= VibrationToggleValueChanged;
         if (SoundToggle is not null)
         {

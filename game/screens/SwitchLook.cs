@@ -6,7 +6,8 @@ namespace KitchenFling.Game.Screens;
 
 /// <summary>
 /// Shows a toggle as a sliding switch: the track takes the on or off colour and the knob sits at the right or left
-/// end. Follows the toggle's value after all per-frame calls, however the value was set.
+/// end; a row's icon, when it has a picture for off, shows which (the loudspeaker crossed out while sound is off).
+/// Follows the toggle's value after all per-frame calls, however the value was set.
 /// </summary>
 public sealed class SwitchLook : Component
 {
@@ -23,6 +24,15 @@ public sealed class SwitchLook : Component
 
     public Color OffColor = ScreenStyle.Oat;
 
+    /// <summary>The row's icon; none leaves the icon alone.</summary>
+    public Image? Icon;
+
+    /// <summary>The icon's picture while on.</summary>
+    public Sprite? OnIcon;
+
+    /// <summary>The icon's picture while off; none keeps the on picture.</summary>
+    public Sprite? OffIcon;
+
     protected override void OnStart() => Apply();
 
     protected override void OnLateUpdate() => Apply();
@@ -35,6 +45,12 @@ public sealed class SwitchLook : Component
         if (Knob.AnchoredPosition.X != x)
         {
             Knob.AnchoredPosition = new Vector2(x, 0f);
+        }
+
+        var picture = on ? OnIcon : OffIcon ?? OnIcon;
+        if (Icon is not null && picture is not null && !ReferenceEquals(Icon.Sprite, picture))
+        {
+            Icon.Sprite = picture;
         }
     }
 }

@@ -1,5 +1,6 @@
 using Tovenrik.MarketingSDK.Appsflyer;
 using Tovenrik.MarketingSDK.ATT;
+using Tovenrik.MarketingSDK.ConsentRegion;
 using Tovenrik.MarketingSDK.Facebook;
 using Tovenrik.MarketingSDK.Firebase;
 using Tovenrik.MarketingSDK.GameAnalytics;
@@ -15,6 +16,7 @@ public static class ServiceAdapterNames
     public static readonly string GameAnalytics = typeof(GameAnalyticsPlatform).FullName!;
     public static readonly string Appsflyer = typeof(AppsflyerAppTrackingPlatform).FullName!;
     public static readonly string SystemATT = typeof(SystemATTPlatform).FullName!;
+    public static readonly string ConsentRegion = typeof(SystemRegionGDPRPlatform).FullName!;
 
     internal static bool Lists(Settings s, string name) => s.AnalyticsPlatformTypeName?.Contains(name, StringComparer.Ordinal) == true;
 }

@@ -5,10 +5,18 @@ namespace Tovenrik.Services.AppsFlyer;
 
 /// <summary>
 /// Local stand-in for the attribution service: initialise with the developer key and app identifier, the debug
-/// switch, start, anonymise, and events with text values. It enforces the service's limits: event names of 1 to 100
-/// characters (a longer or empty name drops the event), values of at most 1,000 characters (a longer value is
-/// dropped from its event); each refusal is an error record. The developer key is a secret: records only say whether
-/// one was given. Records go under "appsflyer".
+/// switch, start, anonymise, and events with text values. It enforces the service's documented limits
+/// (dev.appsflyer.com, in-app events: event structure and "Revenue"), each refusal or cut an error record with the
+/// reason:
+/// <list type="bullet">
+/// <item>event names of 1 to 100 characters: a longer or empty name drops the event;</item>
+/// <item>values of at most 1,000 characters: a longer value is cut to its first 1,000 characters, as the service cuts
+/// it;</item>
+/// <item>revenue ("af_revenue") a plain decimal number, '.' as the decimal point, at most five decimals, with no
+/// currency sign, thousands separator or exponent ("1.5", "-0.25"; not "abc", "1,5", "1e3"): another text is dropped
+/// from the event, which keeps its other values.</item>
+/// </list>
+/// The developer key is a secret: records only say whether one was given. Records go under "appsflyer".
 /// </summary>
 public static class AppsFlyerService
 {
@@ -18,8 +26,14 @@ public static class AppsFlyerService
     /// <summary>Longest event name.</summary>
     public const int MaxEventNameLength = 100;
 
-    /// <summary>Longest event value.</summary>
+    /// <summary>Longest event value; a longer one is cut to this length.</summary>
     public const int MaxValueLength = 1000;
+
+    /// <summary>Most decimals of a revenue value.</summary>
+    public const int MaxRevenueDecimals = 5;
+
+    /// <summary>The key of the revenue value.</summary>
+    public const string RevenueKey = "af_revenue";
 
     /// <summary>The app identifier given to initialise, or null.</summary>
     public static string? AppId { get; private set; }
@@ -81,18 +95,81 @@ public static class AppsFlyerService
         }
 
         var kept = new List<KeyValuePair<string, string>>(values.Count);
-        foreach (var (key, value) in values)
+        foreach (var (key, given) in values)
         {
-            if (value is not null && value.Length > MaxValueLength)
+            var value = given ?? string.Empty;
+            if (value.Length > MaxValueLength)
             {
-                Recorder.Violation("sendEvent", string.Create(CultureInfo.InvariantCulture, $"value is {value.Length} characters, over {MaxValueLength}; dropped"), ("name", eventName), ("key", key));
+                Recorder.Violation(
+                    "sendEvent",
+                    string.Create(CultureInfo.InvariantCulture, $"value is {value.Length} characters, over {MaxValueLength}; cut to {MaxValueLength}"),
+                    ("name", eventName),
+                    ("key", key));
+                value = value[..MaxValueLength];
+            }
+
+            if (key == RevenueKey && !IsRevenue(value))
+            {
+                Recorder.Violation(
+                    "sendEvent",
+                    $"revenue '{Excerpt.Of(value)}' is not a plain decimal with at most {MaxRevenueDecimals} decimals; dropped from the event",
+                    ("name", eventName),
+                    ("key", key));
                 continue;
             }
 
-            kept.Add(new(key, value ?? string.Empty));
+            kept.Add(new(key, value));
         }
 
         Recorder.Write("sendEvent", ("name", eventName), ("values", kept), ("started", IsStarted), ("anonymized", IsAnonymized));
+    }
+
+    /// <summary>Whether <paramref name="text"/> is a revenue the service takes: digits, an optional leading '-', and at most five decimals after a '.'.</summary>
+    public static bool IsRevenue(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        var i = text[0] == '-' ? 1 : 0;
+        var digits = 0;
+        while (i < text.Length && char.IsAsciiDigit(text[i]))
+        {
+            i++;
+            digits++;
+        }
+
+        if (digits == 0)
+        {
+            return false;
+        }
+
+        if (i == text.Length)
+        {
+            return true;
+        }
+
+        if (text[i] != '.')
+        {
+            return false;
+        }
+
+        var decimals = text.Length - i - 1;
+        if (decimals is < 1 or > MaxRevenueDecimals)
+        {
+            return false;
+        }
+
+        for (var j = i + 1; j < text.Length; j++)
+        {
+            if (!char.IsAsciiDigit(text[j]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Back to a fresh process.</summary>

@@ -7,12 +7,19 @@ namespace Tovenrik.Services.Facebook;
 
 /// <summary>
 /// Local stand-in for the app-events service: asynchronous initialise, the automatic-logging and
-/// advertiser-identifier switches, app activation and events with a parameter map. It enforces the service's limits:
-/// event names and parameter keys of 1 to 40 letters, digits, underscores, hyphens and spaces, not starting with a
-/// hyphen or a space; at most 25 parameters; values texts or numbers (other values are sent as their text form, as the
-/// service's own serialiser does; a missing value or a list is refused). An invalid event is dropped; a bad parameter,
-/// and parameters past the 25th, are dropped from their event; each refusal is an error record. Records go under
-/// "facebook".
+/// advertiser-identifier switches, app activation and events with a parameter map. It enforces the service's
+/// documented limits (developers.facebook.com, App Events: "Limits"; the SDK's app-event parameter checks):
+/// <list type="bullet">
+/// <item>event names and parameter keys of 1 to 40 letters, digits, underscores, hyphens and spaces, not starting with
+/// a hyphen or a space (an invalid event is dropped, an invalid key is dropped from its event);</item>
+/// <item>at most 1,000 distinct event names for the app: events of a 1,001st name are dropped (names are counted since
+/// the stand-in started);</item>
+/// <item>at most 25 distinct parameter names per event name, counted across all the calls of that event: a parameter
+/// under a 26th new name is dropped from its event;</item>
+/// <item>parameter values are texts or numbers only: an event with any other value (a boolean, a list, a missing
+/// value) is dropped whole, as the service's SDK refuses it.</item>
+/// </list>
+/// Each refusal is an error record with the reason. Records go under "facebook".
 /// </summary>
 public static class FacebookService
 {
@@ -22,8 +29,13 @@ public static class FacebookService
     /// <summary>Longest event name or parameter key.</summary>
     public const int MaxNameLength = 40;
 
-    /// <summary>Most parameters one event keeps.</summary>
+    /// <summary>Most distinct parameter names one event name keeps, across all its calls.</summary>
     public const int MaxParameters = 25;
+
+    /// <summary>Most distinct event names the service keeps for an app.</summary>
+    public const int MaxEventNames = 1000;
+
+    private static readonly Dictionary<string, HashSet<string>> ParameterNames = new(StringComparer.Ordinal);
 
     /// <summary>True once an initialisation succeeded.</summary>
     public static bool IsInitialized { get; private set; }
@@ -80,7 +92,7 @@ public static class FacebookService
         Recorder.Write("activateApp", ("initialized", IsInitialized));
     }
 
-    /// <summary>Logs an app event with an optional value to sum and an optional parameter map (values handed over as they are).</summary>
+    /// <summary>Logs an app event with an optional value to sum and an optional parameter map (values texts or numbers).</summary>
     public static void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object?>? parameters = null)
     {
         var nameError = NameError(name);
@@ -90,17 +102,35 @@ public static class FacebookService
             return;
         }
 
-        var kept = new List<KeyValuePair<string, object?>>();
-        var index = 0;
         foreach (var (key, value) in parameters ?? new Dictionary<string, object?>())
         {
-            index++;
-            if (index > MaxParameters)
+            if (!IsTextOrNumber(value))
             {
-                Recorder.Violation("logAppEvent", $"parameter {index} is past the {MaxParameters}th; dropped", ("name", name), ("parameter", key));
-                continue;
+                Recorder.Violation(
+                    "logAppEvent",
+                    $"parameter '{Excerpt.Of(key)}' holds {Kind(value)}, not a text or a number; event dropped",
+                    ("name", name),
+                    ("parameter", key));
+                return;
             }
+        }
 
+        var known = ParameterNames.TryGetValue(name, out var names);
+        if (!known && ParameterNames.Count >= MaxEventNames)
+        {
+            Recorder.Violation("logAppEvent", string.Create(CultureInfo.InvariantCulture, $"already {MaxEventNames} distinct event names; event dropped"), ("name", name));
+            return;
+        }
+
+        if (names is null)
+        {
+            names = new HashSet<string>(StringComparer.Ordinal);
+            ParameterNames.Add(name, names);
+        }
+
+        var kept = new List<KeyValuePair<string, object?>>();
+        foreach (var (key, value) in parameters ?? new Dictionary<string, object?>())
+        {
             var keyError = NameError(key);
             if (keyError is not null)
             {
@@ -108,13 +138,22 @@ public static class FacebookService
                 continue;
             }
 
-            if (!TryValue(value, out var sent))
+            if (!names.Contains(key))
             {
-                Recorder.Violation("logAppEvent", "parameter value is neither a text nor a number; dropped", ("name", name), ("parameter", key));
-                continue;
+                if (names.Count >= MaxParameters)
+                {
+                    Recorder.Violation(
+                        "logAppEvent",
+                        string.Create(CultureInfo.InvariantCulture, $"the event already has {MaxParameters} distinct parameter names; parameter dropped"),
+                        ("name", name),
+                        ("parameter", key));
+                    continue;
+                }
+
+                names.Add(key);
             }
 
-            kept.Add(new(key, sent));
+            kept.Add(new(key, value));
         }
 
         Recorder.Write("logAppEvent", ("name", name), ("valueToSum", valueToSum), ("params", kept), ("initialized", IsInitialized));
@@ -133,19 +172,19 @@ public static class FacebookService
 
         if (name.Length > MaxNameLength)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"name '{name}' is {name.Length} characters, over {MaxNameLength}");
+            return string.Create(CultureInfo.InvariantCulture, $"name '{Excerpt.Of(name)}' is {name.Length} characters, over {MaxNameLength}");
         }
 
         if (name[0] is '-' or ' ')
         {
-            return $"name '{name}' starts with '{name[0]}'";
+            return $"name '{Excerpt.Of(name)}' starts with '{name[0]}'";
         }
 
         foreach (var c in name)
         {
             if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-' or ' '))
             {
-                return $"name '{name}' holds '{c}', not a letter, digit, underscore, hyphen or space";
+                return $"name '{Excerpt.Of(name)}' holds '{c}', not a letter, digit, underscore, hyphen or space";
             }
         }
 
@@ -159,24 +198,19 @@ public static class FacebookService
         AutoLogAppEventsEnabled = false;
         AdvertiserIdCollectionEnabled = false;
         Activations = 0;
+        ParameterNames.Clear();
         NextInitFails = false;
         InitFrames = 1;
     }
 
-    private static bool TryValue(object? value, out object? sent)
+    private static bool IsTextOrNumber(object? value) =>
+        value is string or int or long or short or byte or float or double or decimal or uint or ulong or ushort or sbyte;
+
+    private static string Kind(object? value) => value switch
     {
-        switch (value)
-        {
-            case null:
-            case IEnumerable and not string:
-                sent = null;
-                return false;
-            case string or int or long or short or byte or float or double or decimal or uint or ulong or ushort or sbyte:
-                sent = value;
-                return true;
-            default:
-                sent = Convert.ToString(value, CultureInfo.InvariantCulture);
-                return true;
-        }
-    }
+        null => "no value",
+        bool => "a boolean",
+        IEnumerable => "a list",
+        _ => "a " + value.GetType().Name,
+    };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime;
 using Tovenrik.Services.Recording;
 
@@ -9,8 +10,18 @@ namespace Tovenrik.Services.Firebase;
 /// Local stand-in for the remote-configuration service: defaults, fetch (answered by the "server", a JSON file read
 /// afresh on every fetch: <c>&lt;data folder&gt;/remote-config.json</c>, else the shipped one), activate, values as text
 /// or 64-bit integer, and the fetch information. Answers come in later frames on the main thread through routines on
-/// the caller's host component, after the server's latency in unscaled seconds. A malformed server file is a failed
-/// fetch with a warning line that names the file and the fault. Records go under "firebase-remote-config".
+/// the caller's host component, after the server's latency in unscaled seconds. As the service does
+/// (firebase.google.com, Remote Config reference: fetch, ConfigSettings; "Quotas and limits"):
+/// <list type="bullet">
+/// <item>a fetch with a cache expiration answers from the cache, without asking the server, while the last
+/// successful fetch is younger than that expiration; zero always asks the server;</item>
+/// <item>a fetch that gets no answer within <see cref="FetchTimeout"/> (60 s, the service's default) fails with the
+/// reason "error"; an answer after that is ignored;</item>
+/// <item>a server file that no template could hold (see <see cref="RemoteServer.Parse"/>; larger than
+/// <see cref="RemoteServer.MaxFileBytes"/>, refused unread) fails the fetch like a malformed one: one warning line
+/// that names the file and the fault, quoting no more than the start of a key or value.</item>
+/// </list>
+/// Records go under "firebase-remote-config".
 /// </summary>
 public sealed class FirebaseRemoteConfigService
 {
@@ -20,11 +31,16 @@ public sealed class FirebaseRemoteConfigService
     /// <summary>The server file's name in the data folder.</summary>
     public const string ServerFileName = "remote-config.json";
 
+    /// <summary>How long a fetch waits for the server's answer (unscaled time): the service's default of 60 seconds.</summary>
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(60);
+
     private static FirebaseRemoteConfigService? _defaultInstance;
 
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
+    private Dictionary<string, string>? _cached;
+    private DateTime? _lastSuccess;
     private ConfigInfo _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
 
     /// <summary>The process-wide instance.</summary>
@@ -81,21 +97,38 @@ public sealed class FirebaseRemoteConfigService
     }
 
     /// <summary>
-    /// Asks the server for values. <paramref name="cacheExpiration"/> zero always asks the server (the stand-in never
-    /// answers from a cache). The server file is read now; the answer comes after its latency.
+    /// Asks the server for values, or answers from the cache: with a positive <paramref name="cacheExpiration"/> and a
+    /// successful fetch younger than it, the fetch succeeds in the next frame with the values of that fetch, and the
+    /// server is not read. Otherwise the server file is read now and its answer comes after its latency, or the fetch
+    /// fails after <see cref="FetchTimeout"/> when it has not answered by then.
     /// </summary>
     public ServiceTask<bool> FetchAsync(Component host, TimeSpan cacheExpiration)
     {
         ArgumentNullException.ThrowIfNull(host);
         FetchCount++;
         var task = new ServiceTask<bool>();
+        var now = Now(host);
+        if (cacheExpiration > TimeSpan.Zero && _cached is not null && _lastSuccess is { } last && now - last < cacheExpiration)
+        {
+            Recorder.Write("fetch", ("cacheExpirationSeconds", cacheExpiration.TotalSeconds), ("fromCache", true));
+            var cached = _cached;
+            Later.Frames(host, 1, () =>
+            {
+                _fetched = new Dictionary<string, string>(cached, StringComparer.Ordinal);
+                _info = _info with { LastFetchStatus = LastFetchStatus.Success };
+                Recorder.Write("fetchAnswered", ("status", "success"), ("fromCache", true));
+                task.Complete(true);
+            });
+            return task;
+        }
+
         var (server, source, fault) = ReadServer();
         _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
         if (server is null)
         {
-            Log.Warning($"{RecordName} stand-in: the server file {source} is malformed ({fault}); the fetch fails");
+            Log.Warning($"{RecordName} stand-in: the server file {source} is refused ({fault}); the fetch fails");
             Recorder.Write("fetch", ("cacheExpirationSeconds", cacheExpiration.TotalSeconds), ("server", source), ("malformed", fault));
-            Later.Frames(host, 1, () => Failed(task, host, FetchFailureReason.Error, "the server file is malformed: " + fault, 0));
+            Later.Frames(host, 1, () => Failed(task, host, FetchFailureReason.Error, "the server file is refused: " + fault, 0));
             return task;
         }
 
@@ -105,8 +138,10 @@ public sealed class FirebaseRemoteConfigService
             ("server", source),
             ("mode", server.Mode.ToString().ToLowerInvariant()),
             ("latencySeconds", server.LatencySeconds));
-        if (server.Mode == ServerFailureMode.Never)
+        if (server.Mode == ServerFailureMode.Never || server.LatencySeconds > FetchTimeout.TotalSeconds)
         {
+            // The answer would come too late, or never: the fetch times out as the service's does.
+            Later.Seconds(host, (float)FetchTimeout.TotalSeconds, () => Failed(task, host, FetchFailureReason.Error, "fetch timed out", 0));
             return task;
         }
 
@@ -116,7 +151,10 @@ public sealed class FirebaseRemoteConfigService
             {
                 case ServerFailureMode.Ok:
                     _fetched = new Dictionary<string, string>(server.Values, StringComparer.Ordinal);
-                    _info = _info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = Now(host) };
+                    _cached = _fetched;
+                    var at = Now(host);
+                    _lastSuccess = at;
+                    _info = _info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = at };
                     Recorder.Write("fetchAnswered", ("status", "success"), ("values", server.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList()));
                     task.Complete(true);
                     break;
@@ -189,6 +227,10 @@ public sealed class FirebaseRemoteConfigService
         {
             text = given;
             source = "(set by the program)";
+            if (given.Length > RemoteServer.MaxFileBytes)
+            {
+                return (null, source, TooLarge(given.Length, "characters"));
+            }
         }
         else
         {
@@ -201,7 +243,14 @@ public sealed class FirebaseRemoteConfigService
             source = path;
             try
             {
-                text = File.ReadAllText(path);
+                var length = new FileInfo(path).Length;
+                if (length > RemoteServer.MaxFileBytes)
+                {
+                    return (null, source, TooLarge(length, "bytes"));
+                }
+
+                // Only a regular file is read (a named pipe would wait for ever), and no more than a template holds.
+                text = SafeFile.ReadAllText(path, RemoteServer.MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -218,6 +267,10 @@ public sealed class FirebaseRemoteConfigService
             return (null, source, e.Message);
         }
     }
+
+    private static string TooLarge(long size, string unit) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{size:N0} {unit}, over the {RemoteServer.MaxFileBytes:N0} bytes a template within the service's limits can take");
 
     private static DateTime Now(Component host) => host.Scene.WallClock.GetUtcNow().UtcDateTime;
 

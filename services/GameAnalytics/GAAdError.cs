@@ -8,4 +8,6 @@ public enum GAAdError
     Offline = 2,
     NoFill = 3,
     InternalError = 4,
+    InvalidRequest = 5,
+    UnableToPrecache = 6,
 }

@@ -4,19 +4,25 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text;
 using Tovenrik.Runtime.Diagnostics;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Services.Recording;
 
 /// <summary>
 /// The journal of one local stand-in service. Every call the stand-in receives becomes one JSON object on one line,
 /// appended to <c>&lt;data folder&gt;/services/&lt;service&gt;.jsonl</c> (when <see cref="ServiceRecords.DataFolder"/> is
-/// set) and kept among the last <see cref="ServiceRecords.MemoryDepth"/> records in memory. A line is written with one
-/// call and cut back when the write fails, so the file never holds half a line. A file that cannot be written costs
-/// one warning line; the records then stay in memory only, and the caller never sees an error.
+/// set) and kept among the last <see cref="ServiceRecords.MemoryDepth"/> records in memory. Each line goes to the file in
+/// one append (a <see cref="LineFile"/>), so several copies of the program can record into one file without mixing
+/// lines, and a line that a crash or a full disk cut short never has the next record glued onto it; readers skip such
+/// a line (<see cref="RecordFile"/>). The file is private, never opened through a link or when it is not a regular
+/// file, and rotated at <see cref="ServiceRecords.MaxFileBytes"/>. A file that cannot be written costs one warning line;
+/// the records then stay in memory only, and the caller never sees an error.
 /// </summary>
 public sealed class ServiceRecorder
 {
     private readonly Queue<string> _recent = new();
+    private readonly object _fileGate = new();
+    private LineFile? _file;
     private bool _fileBroken;
 
     // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
@@ -48,12 +54,15 @@ public sealed class ServiceRecorder
     }
 
     /// <summary>
-    /// Records one call: <c>{"frame": engine frame, "op": <paramref name="op"/>, ...fields}</c>. Field values may be
-    /// text, numbers, booleans, null, lists, or lists of name/value pairs (written as objects, in order).
+    /// Records one call: <c>{"frame": engine frame, "utc": time, "session": id, "install": id, "op": <paramref name="op"/>,
+    /// ...fields}</c> (see docs/marketing.md). Field values may be text (cut at <see cref="ServiceRecords.MaxFieldLength"/>
+    /// characters), numbers, booleans, null, lists, or lists of name/value pairs (written as objects, in order).
     /// </summary>
-    public void Write(string op, params (string Name, object? Value)[] fields)
+    public void Write(string op, params (string Name, object? Value)[] fields) => Append(op, fields, ServiceRecords.MaxFieldLength);
+
+    private void Append(string op, (string Name, object? Value)[] fields, int maxText)
     {
-        var line = Render(op, fields);
+        var line = Render(op, fields, maxText);
         lock (_recent)
         {
             _recent.Enqueue(line);
@@ -65,18 +74,21 @@ public sealed class ServiceRecorder
             _count++;
         }
 
-        Append(line);
+        AppendLine(line);
     }
 
-    /// <summary>Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": ...}</c>.</summary>
+    /// <summary>
+    /// Records a refused or cut-down call: <c>{"op": "error", "call": <paramref name="call"/>, "error": reason, ...fields}</c>.
+    /// Texts in the fields are quoted by their start only (<see cref="ServiceRecords.MaxRefusedFieldLength"/> characters).
+    /// </summary>
     public void Violation(string call, string error, params (string Name, object? Value)[] fields)
     {
         Interlocked.Increment(ref _violations);
         var all = new (string, object?)[fields.Length + 2];
         all[0] = ("call", call);
-        all[1] = ("error", error);
+        all[1] = ("error", Excerpt.Of(error, ServiceRecords.MaxFieldLength));
         fields.CopyTo(all, 2);
-        Write("error", all);
+        Append("error", all, ServiceRecords.MaxRefusedFieldLength);
     }
 
     internal void Reset()
@@ -86,7 +98,13 @@ public sealed class ServiceRecorder
             _recent.Clear();
             _count = 0;
             _violations = 0;
+        }
+
+        lock (_fileGate)
+        {
             _fileBroken = false;
+            _file?.Dispose();
+            _file = null;
         }
 
         lock (WarnedFolders)
@@ -95,91 +113,78 @@ public sealed class ServiceRecorder
         }
     }
 
-    private void Append(string line)
+    private void AppendLine(string line)
     {
         var path = FilePath;
-        if (path is null || _fileBroken)
+        if (path is null)
         {
             return;
         }
 
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
-        FileStream? stream = null;
-        long before = 0;
-        try
+        lock (_fileGate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Unbuffered: the line goes to the file in the write itself, so a disk that refuses it fails here, and
-            // closing the stream has nothing left to write (and fail on) afterwards.
-            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            before = stream.Length;
-            stream.Write(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            CutBack(stream, before);
-            _fileBroken = true;
-            bool first;
-            lock (WarnedFolders)
+            if (_fileBroken)
             {
-                first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
+                return;
             }
 
-            if (first)
+            if (_file is null || _file.Path != path)
             {
-                Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
+                _file?.Dispose();
+                _file = new LineFile(path, ServiceRecords.MaxFileBytes, ServiceRecords.KeptFiles);
             }
-        }
-        finally
-        {
-            Close(stream);
+
+            try
+            {
+                _file.AppendLine(line);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                _file.Close();
+                _fileBroken = true;
+                Warn(path, e);
+            }
         }
     }
 
-    private static void Close(FileStream? stream)
+    private void Warn(string path, Exception e)
     {
-        try
+        bool first;
+        lock (WarnedFolders)
         {
-            stream?.Dispose();
+            first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (first)
         {
-            // Unbuffered, the stream has nothing left to write when it closes; a fault there changes nothing.
+            Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
         }
     }
 
-    private static void CutBack(FileStream? stream, long length)
-    {
-        if (stream is null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (stream.Length > length)
-            {
-                stream.SetLength(length);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
-        {
-            // Nothing more can be done with a file that cannot be written at all.
-        }
-    }
-
-    private static string Render(string op, (string Name, object? Value)[] fields)
+    private static string Render(string op, (string Name, object? Value)[] fields, int maxText)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("frame", Log.CurrentFrame);
+            if (ServiceRecords.Clock is { } clock)
+            {
+                w.WriteString("utc", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                w.WriteNull("utc");
+            }
+
+            w.WriteString("session", ServiceRecords.SessionId);
+            w.WriteString("install", ServiceRecords.InstallId);
             w.WriteString("op", op);
             foreach (var (name, value) in fields)
             {
                 w.WritePropertyName(name);
-                WriteValue(w, value);
+                WriteValue(w, value, maxText);
             }
 
             w.WriteEndObject();
@@ -188,7 +193,7 @@ public sealed class ServiceRecorder
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? value)
+    private static void WriteValue(Utf8JsonWriter w, object? value, int maxText)
     {
         switch (value)
         {
@@ -196,7 +201,7 @@ public sealed class ServiceRecorder
                 w.WriteNullValue();
                 break;
             case string s:
-                w.WriteStringValue(s);
+                w.WriteStringValue(s.Length > maxText ? Excerpt.Of(s, maxText) : s);
                 break;
             case bool b:
                 w.WriteBooleanValue(b);
@@ -221,7 +226,7 @@ public sealed class ServiceRecorder
                 foreach (var (k, v) in map)
                 {
                     w.WritePropertyName(k);
-                    WriteValue(w, v);
+                    WriteValue(w, v, maxText);
                 }
 
                 w.WriteEndObject();
@@ -230,7 +235,7 @@ public sealed class ServiceRecorder
                 w.WriteStartObject();
                 foreach (var (k, v) in texts)
                 {
-                    w.WriteString(k, v);
+                    w.WriteString(k, v is not null && v.Length > maxText ? Excerpt.Of(v, maxText) : v);
                 }
 
                 w.WriteEndObject();
@@ -239,13 +244,14 @@ public sealed class ServiceRecorder
                 w.WriteStartArray();
                 foreach (var item in list)
                 {
-                    WriteValue(w, item);
+                    WriteValue(w, item, maxText);
                 }
 
                 w.WriteEndArray();
                 break;
             default:
-                w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+                w.WriteStringValue(text.Length > maxText ? Excerpt.Of(text, maxText) : text);
                 break;
         }
     }

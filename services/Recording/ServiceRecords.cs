@@ -1,4 +1,4 @@
-using System.Buffers;
+using Tovenrik.Runtime.Storage;
 
 namespace Tovenrik.Services.Recording;
 
@@ -18,6 +18,30 @@ public static class ServiceRecords
     /// <summary>Records each service keeps in memory.</summary>
     public const int MemoryDepth = 64;
 
+    /// <summary>Size at which a service's file is rotated ("NAME.jsonl" becomes "NAME.jsonl.1"): 1 MiB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Rotated files kept per service.</summary>
+    public const int KeptFiles = 2;
+
+    /// <summary>Longest text a record field keeps; a longer one is cut (<see cref="Excerpt"/>).</summary>
+    public const int MaxFieldLength = 1000;
+
+    /// <summary>Longest text a field of a refusal record quotes: a refused value is never copied whole.</summary>
+    public const int MaxRefusedFieldLength = 100;
+
+    /// <summary>
+    /// The clock whose UTC time stamps each record ("utc"), as the services' SDKs stamp each event on the device; null
+    /// (no session started) writes null.
+    /// </summary>
+    public static TimeProvider? Clock { get; private set; }
+
+    /// <summary>The session the records belong to ("session"): one per start of the game; null before <see cref="StartSession"/>.</summary>
+    public static string? SessionId { get; private set; }
+
+    /// <summary>The install the records belong to ("install"): one per data folder, kept across sessions; null before <see cref="StartSession"/>.</summary>
+    public static string? InstallId { get; private set; }
+
     /// <summary>The recorders made so far, by service name.</summary>
     public static IReadOnlyCollection<ServiceRecorder> All
     {
@@ -28,6 +52,28 @@ public static class ServiceRecords
                 return Recorders.Values.ToArray();
             }
         }
+    }
+
+    /// <summary>
+    /// Starts a session: from now on every record carries <paramref name="clock"/>'s UTC time, <paramref name="sessionId"/>
+    /// and <paramref name="installId"/> beside the frame.
+    /// </summary>
+    public static void StartSession(TimeProvider clock, string installId, string sessionId)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentException.ThrowIfNullOrEmpty(installId);
+        ArgumentException.ThrowIfNullOrEmpty(sessionId);
+        Clock = clock;
+        InstallId = installId;
+        SessionId = sessionId;
+    }
+
+    /// <summary>Ends the session: records carry no time, session or install from now on.</summary>
+    public static void EndSession()
+    {
+        Clock = null;
+        InstallId = null;
+        SessionId = null;
     }
 
     /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>
@@ -43,6 +89,16 @@ public static class ServiceRecords
 
             return r;
         }
+    }
+
+    /// <summary>
+    /// The records in the file of <paramref name="service"/> (the current one, not those rotated away), read as
+    /// <see cref="RecordFile.Read"/> reads them; empty without a data folder or a file.
+    /// </summary>
+    public static RecordFileContent ReadFile(string service)
+    {
+        var path = For(service).FilePath;
+        return path is null || SafeFile.KindOf(path, followLinks: false) == FileKind.Missing ? RecordFileContent.Empty : RecordFile.Read(path);
     }
 
     /// <summary>The last <paramref name="count"/> records of <paramref name="service"/> as text, one per line, oldest first.</summary>

@@ -1,5 +1,6 @@
 
 using Tovenrik.Services.AppsFlyer;
+using Tovenrik.Services.ConsentRegion;
 using Tovenrik.Services.Facebook;
 using Tovenrik.Services.Firebase;
 using Tovenrik.Services.GameAnalytics;
@@ -19,6 +20,7 @@ public static class StandIns
         FacebookService.Reset();
         GameAnalyticsService.Reset();
         AppsFlyerService.Reset();
+        ConsentRegionService.Reset();
         ServiceRecords.Reset();
     }
 }

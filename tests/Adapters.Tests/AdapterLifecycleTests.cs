@@ -13,7 +13,7 @@ namespace Tovenrik.MarketingSDK.Adapters.Tests;
 public sealed class AdapterLifecycleTests
 {
     [Fact]
-    public void TheAppEventsAdapterFollowsConsentRemembersAnEarlyChangeAndActivatesOnResume()
+    public void TheAppEventsAdapterFollowsConsentRemembersAnEarlyChangeAndActivatesOnResumeOnlyWhileSharing()
     {
         using var rig = new ServiceRig();
         var fb = new FacebookAnalyticsPlatform(rig.Handler, rig.Settings);
@@ -25,11 +25,16 @@ public sealed class AdapterLifecycleTests
         rig.StepUntil("ready", () => fb.IsInitialized);
         Assert.False(FacebookService.AutoLogAppEventsEnabled);
         Assert.False(FacebookService.AdvertiserIdCollectionEnabled);
-        Assert.Equal(1, FacebookService.Activations);
+        Assert.Equal(0, FacebookService.Activations);
         Assert.Equal(1, rig.LinesWith("Facebook, SDK initialized. | InitCallback"));
+        fb.ApplicationPauseChanged(true);
+        fb.ApplicationPauseChanged(false);
+        Assert.Equal(0, FacebookService.Activations);
 
+        // Sharing allowed now, with the app in the foreground: the held-back activation goes out once.
         fb.DataSharableChanged(true);
         Assert.True(FacebookService.AutoLogAppEventsEnabled && FacebookService.AdvertiserIdCollectionEnabled);
+        Assert.Equal(1, FacebookService.Activations);
         fb.ApplicationPauseChanged(true);
         fb.ApplicationPauseChanged(false);
         Assert.Equal(2, FacebookService.Activations);

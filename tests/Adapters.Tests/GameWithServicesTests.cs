@@ -13,9 +13,14 @@ internal sealed class ServicesGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public ServicesGame(string serverFile)
+    public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null, int width = 540, int height = 960)
     {
         ServiceRig.ResetServices();
+        if (region is not null)
+        {
+            Tovenrik.Services.ConsentRegion.ConsentRegionService.UseCountry(region);
+        }
+
         DataFolder = Path.Combine(Path.GetTempPath(), "adapters-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(Path.Combine(DataFolder, FirebaseRemoteConfigService.ServerFileName), serverFile);
@@ -25,7 +30,8 @@ internal sealed class ServicesGame : IDisposable
         var loaded = Settings.Load();
         Assert.True(loaded.Ok, loaded.Error);
         MarketingSDK.UseSettings(loaded.Value);
-        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
+        prepare?.Invoke(Host.Scene, loaded.Value!);
         Host.State = () => $"state {Manager.CurrentGameState}, t {Scene.Time.TotalTime:0.000}";
         UrlOpener.Use(Scene, new RecordingUrlOpener());
         Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
@@ -48,6 +54,24 @@ internal sealed class ServicesGame : IDisposable
     public KitchenScreens Screens { get; }
 
     public GameManager Manager => Objects.GameManager;
+
+    /// <summary>Plays one level to its win and leaves it through the done button (an interstitial is asked for).</summary>
+    public void PlayAWin(string what)
+    {
+        Manager.StartGameplay();
+        Host.StepSeconds(1);
+        Manager.ChangeCurrentGameState(GameState.FinishSuccess);
+        Host.Step(2);
+        Screens.FinishSuccess.DoneButtonClicked();
+        Host.StepUntil("the menu after " + what, () => Manager.CurrentGameState == GameState.Menu, 5);
+    }
+
+    /// <summary>The records of <paramref name="service"/>'s file (none when it has none).</summary>
+    public List<System.Text.Json.Nodes.JsonObject> RecordsOf(string service)
+    {
+        var file = Path.Combine(DataFolder, "services", service + ".jsonl");
+        return File.Exists(file) ? Records.FromFile(file) : [];
+    }
 
     public void Dispose()
     {
@@ -139,6 +163,7 @@ public sealed class GameWithServicesTests
         Assert.Single(records["gameanalytics"], r => (string?)r["eventId"] == "FirstSession");
 
         // The placeholder ad platform reports nothing, so attribution only starts.
-        Assert.Equal("init,setIsDebug,start", string.Join(",", records["appsflyer"].Select(r => (string?)r["op"])));
+        Assert.Equal("anonymizeUser,init,setIsDebug,anonymizeUser,start", string.Join(",", records["appsflyer"].Select(r => (string?)r["op"])));
+        Assert.All(records["appsflyer"].Where(r => (string?)r["op"] == "anonymizeUser"), r => Assert.False((bool)r["anonymize"]!));
     }
 }

@@ -60,56 +60,56 @@ public sealed class RenderingTests
             "level with a pair",
             """LevelEvent {"LevelProgressIndex":12,"LevelID":"L12","LevelStatus":"Start","LevelTime":0,"Stars":3}""",
             """LevelEvent {"LevelProgressIndex":12,"LevelID":"L12","LevelStatus":"Start","LevelTime":0,"Stars":3}""",
-            "progression:1:12|design:LevelEvent:12:L12:Start:0"
+            "progression:1:12:L12|design:LevelEvent:12:L12:Start:0"
         },
         {
             "level without pairs",
             """LevelEvent {"LevelProgressIndex":3,"LevelID":"L3","LevelStatus":"Skip","LevelTime":12.5}""",
             """LevelEvent {"LevelProgressIndex":3,"LevelID":"L3","LevelStatus":"Skip","LevelTime":12.5}""",
-            "progression:0:3"
+            ""
         },
-        { "banner load requested", "BannerAdLoadRequested {}", "BannerAdLoadRequested {}", "ad:5:6:MAX:unit-7" },
-        { "banner loaded", "BannerAdLoaded {}", "BannerAdLoaded {}", "ad:6:6:MAX:unit-7" },
-        { "banner shown", "BannerAdShown {}", "BannerAdShown {}", "ad:2:6:MAX:unit-7" },
-        { "banner clicked", "BannerAdClicked {}", "BannerAdClicked {}", "ad:1:6:MAX:unit-7" },
+        { "banner load requested", "BannerAdLoadRequested {}", "BannerAdLoadRequested {}", "ad:5:6:max:unit-7" },
+        { "banner loaded", "BannerAdLoaded {}", "BannerAdLoaded {}", "ad:6:6:max:unit-7" },
+        { "banner shown", "BannerAdShown {}", "BannerAdShown {}", "ad:2:6:max:unit-7" },
+        { "banner clicked", "BannerAdClicked {}", "BannerAdClicked {}", "ad:1:6:max:unit-7" },
         {
             "banner impression",
             """BannerAdImpression {"Network":"Big Ad Net","Placement":"Home","Revenue":0.25}""",
             """BannerAdImpression {"Network":"Big Ad Net","Placement":"Home","Revenue":0.25}""",
             ""
         },
-        { "interstitial load requested", "InterstitialAdLoadRequested {}", "InterstitialAdLoadRequested {}", "ad:5:4:MAX:unit-7" },
-        { "interstitial loaded", "InterstitialAdLoaded {}", "InterstitialAdLoaded {}", "ad:6:4:MAX:unit-7" },
-        { "interstitial shown", "InterstitialAdShown {}", "InterstitialAdShown {}", "ad:2:4:MAX:unit-7" },
+        { "interstitial load requested", "InterstitialAdLoadRequested {}", "InterstitialAdLoadRequested {}", "ad:5:4:max:unit-7" },
+        { "interstitial loaded", "InterstitialAdLoaded {}", "InterstitialAdLoaded {}", "ad:6:4:max:unit-7" },
+        { "interstitial shown", "InterstitialAdShown {}", "InterstitialAdShown {}", "ad:2:4:max:unit-7" },
         {
             "interstitial show failed",
             """InterstitialAdShowFailed {"AdFailReason":"NotReady"}""",
             """InterstitialAdShowFailed {"AdFailReason":"NotReady"}""",
-            "ad:3:4:MAX:unit-7:3"
+            "ad:3:4:max:unit-7:3"
         },
-        { "interstitial clicked", "InterstitialAdClicked {}", "InterstitialAdClicked {}", "ad:1:4:MAX:unit-7" },
-        { "interstitial missed", "InterstitialMissedOpportunity {}", "InterstitialMissedOpportunity {}", "ad:0:4:MAX:unit-7|design:InterstitialMissedOpportunity" },
+        { "interstitial clicked", "InterstitialAdClicked {}", "InterstitialAdClicked {}", "ad:1:4:max:unit-7" },
+        { "interstitial missed", "InterstitialMissedOpportunity {}", "InterstitialMissedOpportunity {}", "design:InterstitialMissedOpportunity" },
         {
             "interstitial impression",
             """InterstitialAdImpression {"Network":"Big Ad Net","Placement":"Home","Revenue":0.25}""",
             """InterstitialAdImpression {"Network":"Big Ad Net","Placement":"Home","Revenue":0.25}""",
             ""
         },
-        { "rewarded load requested", "RewardedAdLoadRequested {}", "RewardedAdLoadRequested {}", "ad:5:2:MAX:unit-7" },
-        { "rewarded loaded", "RewardedAdLoaded {}", "RewardedAdLoaded {}", "ad:6:2:MAX:unit-7" },
-        { "rewarded shown", """RewardedAdShown {"AdOrigin":"Shop"}""", """RewardedAdShown {"AdOrigin":"Shop"}""", "ad:2:2:Shop:unit-7" },
+        { "rewarded load requested", "RewardedAdLoadRequested {}", "RewardedAdLoadRequested {}", "ad:5:2:max:unit-7" },
+        { "rewarded loaded", "RewardedAdLoaded {}", "RewardedAdLoaded {}", "ad:6:2:max:unit-7" },
+        { "rewarded shown", """RewardedAdShown {"AdOrigin":"Shop"}""", """RewardedAdShown {"AdOrigin":"Shop"}""", "ad:2:2:shop:unit-7" },
         {
             "rewarded show failed",
             """RewardedAdShowFailed {"AdOrigin":"Shop","AdFailReason":"DisplayFailed"}""",
             """RewardedAdShowFailed {"AdOrigin":"Shop","AdFailReason":"DisplayFailed"}""",
-            "ad:3:2:Shop:unit-7:4"
+            "ad:3:2:shop:unit-7:4"
         },
-        { "rewarded reward earned", """RewardedAdRewardEarned {"AdOrigin":"Shop"}""", """RewardedAdRewardEarned {"AdOrigin":"Shop"}""", "ad:4:2:Shop:unit-7" },
+        { "rewarded reward earned", """RewardedAdRewardEarned {"AdOrigin":"Shop"}""", """RewardedAdRewardEarned {"AdOrigin":"Shop"}""", "ad:4:2:shop:unit-7" },
         {
             "rewarded missed",
             """RewardedMissedOpportunity {"AdOrigin":"Shop"}""",
             """RewardedMissedOpportunity {"AdOrigin":"Shop"}""",
-            "ad:0:2:Shop:unit-7|design:RewardedMissedOpportunity"
+            "design:RewardedMissedOpportunity"
         },
         {
             "rewarded impression",
@@ -127,9 +127,12 @@ public sealed class RenderingTests
         GameAnalyticsService.Initialize();
         var op = Operations[operation];
 
-        Assert.Equal(firebase, Sent(FirebaseApp.RecordName, () => op(new FirebaseAnalyticsPlatform(rig.Handler, rig.Settings))));
-        Assert.Equal(facebook, Sent(FacebookService.RecordName, () => op(new FacebookAnalyticsPlatform(rig.Handler, rig.Settings))));
-        Assert.Equal(gameAnalytics, Sent(GameAnalyticsService.RecordName, () => op(new GameAnalyticsPlatform(rig.Handler, rig.Settings))));
+        var firebasePlatform = Sharing(new FirebaseAnalyticsPlatform(rig.Handler, rig.Settings));
+        var facebookPlatform = Sharing(new FacebookAnalyticsPlatform(rig.Handler, rig.Settings));
+        var gameAnalyticsPlatform = Sharing(new GameAnalyticsPlatform(rig.Handler, rig.Settings));
+        Assert.Equal(firebase, Sent(FirebaseApp.RecordName, () => op(firebasePlatform)));
+        Assert.Equal(facebook, Sent(FacebookService.RecordName, () => op(facebookPlatform)));
+        Assert.Equal(gameAnalytics, Sent(GameAnalyticsService.RecordName, () => op(gameAnalyticsPlatform)));
         Assert.All(ServiceRecords.All, r => Assert.Equal(0, r.Violations));
     }
 
@@ -146,7 +149,7 @@ public sealed class RenderingTests
     {
         using var rig = new ServiceRig();
         GameAnalyticsService.Initialize();
-        var ga = new GameAnalyticsPlatform(rig.Handler, rig.Settings);
+        var ga = Sharing(new GameAnalyticsPlatform(rig.Handler, rig.Settings));
         const string warning = "GameAnalytics, design event only supports up to four parameters. Ignoring other parameters.";
         ga.LogGenericEventWithParams("A", [new("a", 1), new("b", 2), new("c", 3), new("d", 4)]);
         Assert.Equal(0, rig.LinesWith(warning));
@@ -167,11 +170,11 @@ public sealed class RenderingTests
         try
         {
             GameAnalyticsService.Initialize();
-            var ga = new GameAnalyticsPlatform(rig.Handler, rig.Settings);
+            var ga = Sharing(new GameAnalyticsPlatform(rig.Handler, rig.Settings));
             ga.LogGenericEventWithParams("A", [new("f", 1.5f)]);
             ga.LogLevelEvent(2, "L2", LevelStatus.Success, 12.5f, [new("x", 1)]);
             Assert.Equal(
-                "design:A:1.5|progression:2:2|design:LevelEvent:2:L2:Complete:12.5",
+                "design:A:1.5|progression:2:2:L2|design:LevelEvent:2:L2:Complete:12.5",
                 string.Join('|', Records.Of(GameAnalyticsService.RecordName).Where(r => (string?)r["op"] is "designEvent" or "progressionEvent").Select(Short)));
             Assert.Equal(0, ServiceRecords.For(GameAnalyticsService.RecordName).Violations);
         }
@@ -189,12 +192,20 @@ public sealed class RenderingTests
     {
         using var rig = new ServiceRig();
         GameAnalyticsService.Initialize();
+        var p = Sharing((AnalyticsPlatformBase)Activator.CreateInstance(platform, rig.Handler, rig.Settings)!);
         var before = ServiceRecords.All.Sum(r => r.Count);
-        var p = (AnalyticsPlatformBase)Activator.CreateInstance(platform, rig.Handler, rig.Settings)!;
         p.LogGenericEventWithParams("Ev", []);
         Assert.Equal(1, rig.LinesWith("[Tovenrik-ERROR]") - 0);
         Assert.Equal(1, rig.LinesWith(line));
         Assert.Equal(before, ServiceRecords.All.Sum(r => r.Count));
+    }
+
+    /// <summary>The platform told that data may be shared (as the analytics manager tells it before it sends anything).</summary>
+    private static T Sharing<T>(T platform)
+        where T : AnalyticsPlatformBase
+    {
+        platform.DataSharableChanged(true);
+        return platform;
     }
 
     private static string Sent(string service, Action send)
@@ -209,8 +220,8 @@ public sealed class RenderingTests
     {
         "logEvent" or "logAppEvent" => (string?)r["name"] + " " + r["params"]!.ToJsonString(),
         "designEvent" => "design:" + (string?)r["eventId"],
-        "progressionEvent" => "progression:" + r["status"] + ":" + (string?)r["progression01"],
-        "adEvent" => "ad:" + r["action"] + ":" + r["adType"] + ":" + (string?)r["adNetwork"] + ":" + (string?)r["placement"] + (r["error"] is null ? string.Empty : ":" + r["error"]),
+        "progressionEvent" => "progression:" + r["status"] + ":" + (string?)r["progression01"] + (r["progression02"] is null ? string.Empty : ":" + (string?)r["progression02"]),
+        "adEvent" => "ad:" + r["action"] + ":" + r["adType"] + ":" + (string?)r["adNetwork"] + ":" + (string?)r["placement"] + (r["adError"] is null ? string.Empty : ":" + r["adError"]),
         var other => other + " " + r.ToJsonString(),
     };
 }

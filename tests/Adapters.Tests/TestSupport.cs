@@ -95,7 +95,7 @@ internal sealed class HandlerComponent : Component
 {
 }
 
-/// <summary>Reads a stand-in's records as JSON objects, without the frame field, for comparison.</summary>
+/// <summary>Reads a stand-in's records as JSON objects, without the frame, time, session and install fields, for comparison.</summary>
 internal static class Records
 {
     /// <summary>The records of <paramref name="service"/> still in memory, oldest first.</summary>
@@ -113,6 +113,9 @@ internal static class Records
     {
         var o = JsonNode.Parse(line, documentOptions: new JsonDocumentOptions())!.AsObject();
         o.Remove("frame");
+        o.Remove("utc");
+        o.Remove("session");
+        o.Remove("install");
         return o;
     }
 }

@@ -16,14 +16,22 @@ public sealed class CommandLineTests
         { "--level 3", o => o.Level, 3 },
         { "--check-levels", o => o.CheckLevels, true },
         { "--check-levels --ramp --level 2", o => (o.CheckLevels, o.Ramp, o.Level), (true, true, (int?)2) },
+        { "--check-levels --ramp --plot ramp.png", o => (o.Ramp, o.Plot), (true, "ramp.png") },
         { "--check-integration", o => o.CheckIntegration, true },
         { "--check-integration --data-dir /tmp/kf", o => (o.CheckIntegration, o.DataDir), (true, "/tmp/kf") },
         { "--solve 4", o => o.Solve, 4 },
+        { "--solve 4 --store --levels lv", o => (o.Solve, o.Store, o.Levels), ((int?)4, true, "lv") },
+        { "--check-levels --prove --level 3", o => (o.CheckLevels, o.Prove, o.Level), (true, true, (int?)3) },
+        { "--format-levels", o => (o.FormatLevels, o.Check), (true, false) },
+        { "--format-levels --check --levels=lv", o => (o.FormatLevels, o.Check, o.Levels), (true, true, "lv") },
+        { "--levels game/levels --level 2", o => (o.Levels, o.Level), ("game/levels", (int?)2) },
         { "--perf 2.5", o => o.Perf, 2.5 },
         { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
         { "--soak 10 --seed -7", o => (o.Soak, o.Seed), ((int?)10, (int?)-7) },
         { "--demo world", o => o.Demo, "world" },
         { "--events", o => o.Events, true },
+        { "--region de", o => o.Region, "DE" },
+        { "--region none", o => o.Region, "NONE" },
         { "--script drag.json", o => o.Script, "drag.json" },
         { "--help", o => o.Help, true },
         { "-h", o => o.Help, true },
@@ -58,12 +66,22 @@ public sealed class CommandLineTests
     [InlineData("--demo", "--demo needs a name")]
     [InlineData("--script", "--script needs a file name")]
     [InlineData("--soak 0", "--soak needs a positive number of runs")]
+    [InlineData("--levels", "--levels needs a folder")]
+    [InlineData("--store", "--store is used with --solve N")]
+    [InlineData("--prove", "--prove is used with --check-levels")]
+    [InlineData("--check-levels --ramp --prove", "--prove records the check of each solution: it does not go with --ramp")]
+    [InlineData("--check", "--check is used with --format-levels")]
+    [InlineData("--format-levels --check-levels", "--format-levels only rewrites the level files: it goes with --check and --levels alone")]
     [InlineData("--seed 3", "--seed is used with --soak")]
     [InlineData("--ramp", "--ramp is used with --check-levels")]
+    [InlineData("--check-levels --plot ramp.png", "--plot is used with --check-levels --ramp")]
+    [InlineData("--check-levels --ramp --plot", "--plot needs a file name")]
     [InlineData("--check-integration --headless", "--check-integration only reads the settings: it goes with --data-dir alone")]
     [InlineData("--soak 5 --seed x", "--seed needs a whole number")]
     [InlineData("--soak 5 --demo world", "--soak plays the game by itself: it does not go with --demo, --script, --perf, --solve or --check-levels")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--region DEU", "--region needs a two-letter country code (DE, US, ...) or none")]
+    [InlineData("--region", "--region needs a two-letter country code (DE, US, ...) or none")]
     public void BadUsageNamesTheFault(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));

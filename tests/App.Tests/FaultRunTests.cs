@@ -71,7 +71,7 @@ public sealed class FaultRunTests : IDisposable
     public static TheoryData<string, string> StoreFaults => new()
     {
         { "the store is a folder", "folder" },
-        { "the temporary file's place is taken", "blocked" },
+        { "the disk is full", "full" },
     };
 
     [Theory]
@@ -79,20 +79,31 @@ public sealed class FaultRunTests : IDisposable
     public void AStoreThatCannotBeWrittenDuringPlayCostsOneLineAndTheRunGoesOn(string what, string how)
     {
         _ = what;
-        MakeUnwritable(how);
+        using var disk = how == "full" ? SmallDisk.TryMount(256) : null;
+        Assert.SkipWhen(how == "full" && disk is null, "needs a small disk of its own (root, and leave to mount a tmpfs)");
+        var dir = disk?.Path ?? _dir;
+        if (disk is not null)
+        {
+            disk.Fill();
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(_dir, SettingsStore.FileName));
+        }
+
         var script = Path.Combine(Path.GetTempPath(), $"kf-app-win-{Guid.NewGuid():N}.json");
         File.WriteAllText(script, WinningScript());
         try
         {
             using var console = ConsoleCapture.Start();
-            var code = Program.Main(["--headless", "--data-dir", _dir, "--script", script]);
+            var code = Program.Main(["--headless", "--data-dir", dir, "--script", script]);
 
             Assert.Equal(0, code);
             Assert.Contains("\"run\": \"won\"", console.Out, StringComparison.Ordinal);
             var warnings = console.ErrorLines.Where(l => l.Contains("could not be saved", StringComparison.Ordinal)).ToList();
             Assert.Single(warnings);
             Assert.DoesNotContain(console.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal) || l.StartsWith("[exception]", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(_dir, "exception-*.log"));
+            Assert.Empty(Directory.GetFiles(dir, "exception-*.log"));
         }
         finally
         {
@@ -162,18 +173,6 @@ public sealed class FaultRunTests : IDisposable
         var drags = PlayScripts.DragsOf(entry.Definition!.Solution!);
         var json = PlayScripts.ToJson(drags, offset: 3.5 + (1 / 60.0));
         return "[{\"t\": 3.5, \"type\": \"tap\", \"target\": \"StartButton\"}," + json.TrimStart()[1..];
-    }
-
-    private void MakeUnwritable(string how)
-    {
-        if (how == "folder")
-        {
-            Directory.CreateDirectory(Path.Combine(_dir, SettingsStore.FileName));
-        }
-        else
-        {
-            Directory.CreateDirectory(Path.Combine(_dir, $".{SettingsStore.FileName}.{Environment.ProcessId}.tmp"));
-        }
     }
 }
 

@@ -154,4 +154,44 @@ public class GalleryTests
 
         Assert.Equal("15 segments", label.Text);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheCurrencyPagesCoinsStayInsideTheWindowWhereverTheyStart(int width, int height)
+    {
+        var (scene, gallery) = Start(width, height, 0);
+        Assert.Equal("Currency HUD", gallery.CurrentPage!.Title);
+        var hud = gallery.PageRoot!.GetComponentInChildren<Tovenrik.Widgets.CurrencyHud.CurrencyHudWidget>()!;
+        hud.SetRandomSeed(5);
+
+        // Clicks in the corners and at the edges, and the bursts that come every two seconds.
+        var clicks = new Vector2[] { new(width - 2f, height * 0.5f), new(width - 5f, height - 5f), new(3f, height * 0.3f), new(width * 0.5f, height - 2f) };
+        var seen = 0;
+        for (var frame = 0; frame < 64 * 10; frame++)
+        {
+            var click = frame % 64 == 10 ? clicks[(frame / 64) % clicks.Length] : (Vector2?)null;
+            scene.RawInput.NextFrame();
+            scene.RawInput.MouseLeftDown = click is not null;
+            if (click is { } c)
+            {
+                scene.RawInput.MousePosition = new Vector2(c.X, height - c.Y);
+            }
+
+            scene.Tick(Frame);
+            foreach (var p in hud.Particles)
+            {
+                if (!p.IsActive)
+                {
+                    continue;
+                }
+
+                seen++;
+                var r = p.Image.Rect.ScreenRect();
+                Assert.True(r.XMin >= 0f && r.YMin >= 0f && r.XMax <= width && r.YMax <= height, $"a coin at {r} leaves the {width} x {height} window at frame {frame}");
+            }
+        }
+
+        Assert.True(seen > 1000, $"only {seen} coin frames were seen");
+    }
 }

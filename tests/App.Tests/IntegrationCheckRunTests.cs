@@ -29,14 +29,14 @@ public sealed class IntegrationCheckRunTests
     }
 
     [Theory]
-    [InlineData("Tovenrik.MarketingSDK.GameAnalytics.GameAnalyticsPlatform", "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform", "GameAnalytics:")]
-    [InlineData("Tovenrik.MarketingSDK.Facebook.FacebookAnalyticsPlatform", "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform", "Facebook:")]
-    [InlineData("Tovenrik.MarketingSDK.Firebase.FirebaseAnalyticsPlatform", "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform", "Firebase analytics:")]
-    [InlineData("Tovenrik.MarketingSDK.Firebase.FirebaseRemoteConfigPlatform", "Tovenrik.MarketingSDK.Dummy.RemoteConfig.DummyRemoteConfigPlatform", "Firebase remote config:")]
-    [InlineData("Tovenrik.MarketingSDK.Appsflyer.AppsflyerAppTrackingPlatform", "Tovenrik.MarketingSDK.Dummy.AppTracking.DummyAppTrackingPlatform", "Appsflyer:")]
-    [InlineData("Tovenrik.MarketingSDK.ATT.SystemATTPlatform", "Tovenrik.MarketingSDK.Dummy.DataCollection.DummyATTPlatform", "ATT:")]
-    [InlineData("\"local-fake-facebook-app-id\"", "\"\"", "Facebook: SDKConfigs.FacebookAppId is not set")]
-    public void APlaceholderLeftForOneServiceOrAMissingKeyFailsAndNamesIt(string shipped, string replacement, string named)
+    [InlineData("Tovenrik.MarketingSDK.GameAnalytics.GameAnalyticsPlatform", "Tovenrik.MarketingSDK.Dummy.Analytics.DummyAnalyticsPlatform", 0, "    warning: GameAnalytics: placeholder chosen")]
+    [InlineData("Tovenrik.MarketingSDK.Firebase.FirebaseRemoteConfigPlatform", "Tovenrik.MarketingSDK.Dummy.RemoteConfig.DummyRemoteConfigPlatform", 0, "    warning: Firebase remote config: placeholder chosen")]
+    [InlineData("Tovenrik.MarketingSDK.Appsflyer.AppsflyerAppTrackingPlatform", "Tovenrik.MarketingSDK.Dummy.AppTracking.DummyAppTrackingPlatform", 0, "    warning: Appsflyer: placeholder chosen")]
+    [InlineData("Tovenrik.MarketingSDK.ATT.SystemATTPlatform", "Tovenrik.MarketingSDK.Dummy.DataCollection.DummyATTPlatform", 0, "    warning: ATT: placeholder chosen")]
+    [InlineData("\"Tovenrik.MarketingSDK.Appsflyer.AppsflyerAppTrackingPlatform\"", "\"\"", 1, "    error: Appsflyer: service missing: the app tracking settings name no platform")]
+    [InlineData("Tovenrik.MarketingSDK.Firebase.FirebaseRemoteConfigPlatform", "Tovenrik.MarketingSDK.Firebase.FirebaseRemoteConfigPlatfrom", 1, "    error: Firebase remote config: service missing: no type is named 'Tovenrik.MarketingSDK.Firebase.FirebaseRemoteConfigPlatfrom'")]
+    [InlineData("\"local-fake-facebook-app-id\"", "\"\"", 1, "    error: Facebook: SDKConfigs.FacebookAppId is not set")]
+    public void APlaceholderChosenIsAWarningWhileAServiceMissingOrAKeyMissingFailsAndNamesIt(string shipped, string replacement, int exit, string named)
     {
         var folder = Directory.CreateTempSubdirectory("check-integration-").FullName;
         try
@@ -47,9 +47,41 @@ public sealed class IntegrationCheckRunTests
             var output = new StringWriter();
             var code = IntegrationCheckRun.Run(folder, output);
             var report = output.ToString();
-            Assert.Equal(1, code);
-            Assert.Contains("    error: " + named, report, StringComparison.Ordinal);
-            Assert.Contains("1 error(s)", report, StringComparison.Ordinal);
+            Assert.True(exit == code, report);
+            Assert.Contains(named, report, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AGameThatChoosesEveryPlaceholderPassesWithWarningsOnly()
+    {
+        var folder = Directory.CreateTempSubdirectory("check-integration-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "settings"));
+            var set = new Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet();
+            File.WriteAllText(Path.Combine(folder, "settings", "MarketingSettings.json"), $$"""
+                {
+                  "SDKConfigs": { "AppGroupEncryptionKey": "abcdefgh" },
+                  "AnalyticsPlatformTypeName": [ "{{set.GetAnalyticsPlatformTypeNames()[0]}}" ],
+                  "AdPlatformTypeName": "{{set.GetAdsPlatformTypeName()}}",
+                  "AppTrackingPlatformTypeName": "{{set.GetAppTrackingPlatformTypeName()}}",
+                  "RemoteConfigPlatformTypeName": "{{set.GetRemoteConfigPlatformTypeName()}}",
+                  "GDPRPlatformTypeName": "{{set.GetGDPRPlatformTypeName()}}",
+                  "ATTPlatformTypeName": "{{set.GetATTPlatformTypeName()}}",
+                  "AppGroupPlatformTypeName": "{{set.GetAppGroupPlatformTypeName()}}"
+                }
+                """);
+            var output = new StringWriter();
+            var code = IntegrationCheckRun.Run(folder, output);
+            var report = output.ToString();
+            Assert.True(code == 0, report);
+            Assert.Contains("0 error(s)", report, StringComparison.Ordinal);
+            Assert.Equal(7, report.Split('\n').Count(l => l.Contains(": placeholder chosen", StringComparison.Ordinal)));
         }
         finally
         {

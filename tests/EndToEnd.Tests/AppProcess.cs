@@ -108,7 +108,20 @@ public sealed class AppProcess : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = display;
+        if (string.IsNullOrEmpty(display))
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+
+        // The window asks the consent question where the system's locale says it applies (or says no country): the
+        // tests play as a player in the US unless one sets its own locale.
+        psi.Environment.Remove("LC_ALL");
+        psi.Environment.Remove("LC_MESSAGES");
+        psi.Environment["LANG"] = "en_US.UTF-8";
         foreach (var (k, v) in environment)
         {
             psi.Environment[k] = v;

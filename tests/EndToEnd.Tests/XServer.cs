@@ -139,6 +139,13 @@ public sealed class XServer : IDisposable
         }
     }
 
+    /// <summary>Kills the server at once (SIGKILL), as a crashed or killed display would go.</summary>
+    public void Kill()
+    {
+        _xvfb.Kill();
+        _xvfb.WaitForExit(30_000);
+    }
+
     public void Dispose()
     {
         try

@@ -2,6 +2,7 @@ using System.Globalization;
 using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace KitchenFling.Tools.Levels;
 
@@ -24,7 +25,8 @@ public static class LevelCheck
         ok = false;
         if (entry.Definition is not { } level)
         {
-            return entry.Error!.Message;
+            // The fault quotes the file: on one line, escaped.
+            return SafeText.Escape(entry.Error!.Message);
         }
 
         if (level.Solution is null)
@@ -60,6 +62,25 @@ public static class LevelCheck
             default:
                 return string.Create(CultureInfo.InvariantCulture, $"{level.File}(1,1): $.solution: the stored solution does not win ({result.EnemiesDead} of {result.EnemyCount} enemies dead, {result.Throws} throws)");
         }
+    }
+
+    /// <summary>
+    /// Why <paramref name="level"/> (index <paramref name="index"/>) is not proven, in <c>file(line,col): message</c>
+    /// form, or null when its proof mark matches its content: it has no mark, or the level changed after its solution
+    /// was proven. The message says how to prove it (again).
+    /// </summary>
+    public static string? ProofFault(LevelDefinition level, int index)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var how = string.Create(CultureInfo.InvariantCulture, $"prove it with --check-levels --prove --level {index} (or find a new solution with --solve {index} --store)");
+        if (level.Proof is null)
+        {
+            return $"{level.File}(1,1): $.proof: not proven: the file holds no proof mark; {how}";
+        }
+
+        return level.ToDocument().IsProven
+            ? null
+            : $"{level.File}(1,1): $.proof: the proof mark does not match the level's content: the level changed after its solution was proven; {how}";
     }
 
     /// <summary>

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using KitchenFling.Game.Flow.LevelFiles;
+using KitchenFling.Game.World;
 using KitchenFling.Tools.Play;
 
 namespace KitchenFling.Tools.Levels;
 
 /// <summary>
-/// The difficulty ramp: a fixed set of seeded random drags, thrown from the starting point in the directions a
-/// player tries (up and to the sides), measures how easy each level is; the nine drags around the stored solution
+/// The difficulty ramp. A fixed set of seeded random drags stands for what players do: pressed anywhere on the
+/// screen, in any direction, from the shortest drag that flings to the longest that still adds strength. Each is
+/// thrown alone at a level and its run played to its end (won, lost, stuck at rest, or still going at
+/// <see cref="Cap"/>); the share of wins measures how easy the level is. The nine drags around the stored solution
 /// (angle and length a little off) measure how forgiving its win is.
 /// </summary>
 public static class LevelRamp
@@ -18,17 +21,17 @@ public static class LevelRamp
     /// <summary>Seed of the random drags.</summary>
     public const int DefaultSeed = 14;
 
-    /// <summary>Lowest and highest direction of a random drag, degrees (0 = right, 90 = up).</summary>
-    public const float MinAngle = -20f;
+    /// <summary>Shortest random drag, inches: the shortest that flings at all.</summary>
+    public const float MinLength = PlayerFactory.DistanceThreshold;
 
-    /// <inheritdoc cref="MinAngle"/>
-    public const float MaxAngle = 200f;
+    /// <summary>Longest random drag, inches: the fling stops growing there (a longer drag throws the same).</summary>
+    public const float MaxLength = PlayerFactory.MaxDistance;
 
-    /// <summary>Shortest and longest random drag, inches.</summary>
-    public const float MinLength = 0.15f;
+    /// <summary>Game seconds after the last release at which a run still going counts as undecided.</summary>
+    public const double Cap = 30.0;
 
-    /// <inheritdoc cref="MinLength"/>
-    public const float MaxLength = 1.1f;
+    /// <summary>Game seconds the whole kitchen must stand still, the run undecided, for the run to count as stuck.</summary>
+    public const double RestSeconds = 2.0;
 
     /// <summary>Turn of the grid's drags either side of the solution's, degrees.</summary>
     public const float GridAngleStep = 3f;
@@ -37,10 +40,16 @@ public static class LevelRamp
     public const float GridLengthStep = 0.05f;
 
     /// <summary>Least share of random drags that must win each of the first <see cref="EasyCount"/> levels.</summary>
-    public const double EasyShare = 0.05;
+    public const double EasyShare = 0.10;
 
     /// <summary>Number of first levels held to <see cref="EasyShare"/>.</summary>
     public const int EasyCount = 3;
+
+    /// <summary>Least share of random drags that must win each level between the first and the last ones.</summary>
+    public const double MiddleShare = 0.01;
+
+    /// <summary>Most that a level between the first and the last ones may be won by beyond the level before it (a share).</summary>
+    public const double MaxClimb = 0.02;
 
     /// <summary>Largest share of random drags that may win each of the last <see cref="HardCount"/> levels.</summary>
     public const double HardShare = 0.01;
@@ -51,22 +60,32 @@ public static class LevelRamp
     /// <summary>Least share of the grid around the solution that must win every level.</summary>
     public const double GridShareNeeded = 1.0 / 3.0;
 
-    /// <summary>Seconds a random drag's play goes on after the release before it counts as undecided.</summary>
-    public const double Settle = 4.0;
+    // Shares are counts over a few hundred: a bar met exactly is met.
+    private const double Slack = 1e-9;
 
     /// <summary>
-    /// <paramref name="count"/> random drags from <paramref name="press"/> (normalised screen position), each alone at
-    /// the first throw's time; the same seed gives the same drags.
+    /// <paramref name="count"/> random drags, each alone at the first throw's time; the same seed gives the same drags.
+    /// Each drag's direction is uniform over 0..360 degrees and its length uniform over
+    /// <see cref="MinLength"/>..<see cref="MaxLength"/> inches; its press point is uniform over the headless screen,
+    /// drawn again until the release falls on the screen too (a finger cannot leave the glass).
     /// </summary>
-    public static List<Drag> RandomDrags(Vector2 press, int count, int seed)
+    public static List<Drag> RandomDrags(int count, int seed)
     {
         var random = new Random(seed);
         var drags = new List<Drag>(count);
         for (var i = 0; i < count; i++)
         {
-            var angle = MinAngle + (random.NextSingle() * (MaxAngle - MinAngle));
+            var angle = random.NextSingle() * 360f;
             var length = MinLength + (random.NextSingle() * (MaxLength - MinLength));
-            drags.Add(DragFrom(LevelSolver.FirstThrowTime, press, angle, length));
+            var delta = ScreenDelta(angle, length);
+            Vector2 press;
+            do
+            {
+                press = new Vector2(random.NextSingle(), random.NextSingle());
+            }
+            while (!OnScreen(press + delta));
+
+            drags.Add(new Drag(LevelSolver.FirstThrowTime, press, press + delta));
         }
 
         return drags;
@@ -78,9 +97,7 @@ public static class LevelRamp
     /// </summary>
     public static Drag DragFrom(double time, Vector2 press, float angleDegrees, float lengthInches)
     {
-        var rad = angleDegrees * MathF.PI / 180f;
-        var px = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * lengthInches * HeadlessPlay.Dpi;
-        var delta = new Vector2(px.X / HeadlessPlay.Width, px.Y / HeadlessPlay.Height);
+        var delta = ScreenDelta(angleDegrees, lengthInches);
         var to = press + delta;
         var shift = Vector2.Clamp(to, Vector2.Zero, Vector2.One) - to;
         var from = Vector2.Clamp(press + shift, Vector2.Zero, Vector2.One);
@@ -119,16 +136,29 @@ public static class LevelRamp
         return (MathF.Atan2(px.Y, px.X) * 180f / MathF.PI, px.Length() / HeadlessPlay.Dpi);
     }
 
-    /// <summary>Measures <paramref name="level"/>: <paramref name="drags"/> random drags, then the grid around its stored solution.</summary>
+    /// <summary>
+    /// Measures <paramref name="level"/>: <paramref name="drags"/> random drags, each played to its end, then the grid
+    /// around its stored solution.
+    /// </summary>
     public static RampResult Measure(LevelDefinition level, int drags = DefaultDrags, int seed = DefaultSeed)
     {
-        var press = HeadlessPlay.StartOnScreen(level);
-        var wins = 0;
-        foreach (var d in RandomDrags(press, drags, seed))
+        int won = 0, lost = 0, stuck = 0, open = 0;
+        foreach (var d in RandomDrags(drags, seed))
         {
-            if (Wins(level, [d], Settle))
+            switch (PlayToEnd(level, [d]))
             {
-                wins++;
+                case PlayOutcome.Won:
+                    won++;
+                    break;
+                case PlayOutcome.Lost:
+                    lost++;
+                    break;
+                case PlayOutcome.Stuck:
+                    stuck++;
+                    break;
+                default:
+                    open++;
+                    break;
             }
         }
 
@@ -139,74 +169,115 @@ public static class LevelRamp
             foreach (var variant in GridAround(PlayScripts.DragsOf(solution)))
             {
                 gridSize++;
-                if (Wins(level, variant, 8.0))
+                if (PlayToEnd(level, variant) == PlayOutcome.Won)
                 {
                     gridWins++;
                 }
             }
         }
 
-        return new RampResult(wins, drags, gridWins, gridSize);
+        return new RampResult(won, drags, gridWins, gridSize, lost, stuck, open);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="drags"/> at <paramref name="level"/> until the run is won, lost or stuck, or
+    /// <see cref="Cap"/> seconds after the last release (undecided).
+    /// </summary>
+    public static PlayOutcome PlayToEnd(LevelDefinition level, IReadOnlyList<Drag> drags)
+    {
+        try
+        {
+            return HeadlessPlay.Play(level, drags, Cap, loadingSeconds: 0.1f, stopWhenDecided: true, restSeconds: RestSeconds).Outcome;
+        }
+        catch (ArithmeticException)
+        {
+            // A throw the physics cannot take counts as undecided.
+            return PlayOutcome.Undecided;
+        }
     }
 
     /// <summary>
     /// The bar the level at <paramref name="index"/> of <paramref name="count"/> is held to, and whether
-    /// <paramref name="result"/> meets it: the first levels are won by enough random drags, the last by few, and
+    /// <paramref name="result"/> meets it: the first levels are won by at least <see cref="EasyShare"/> of the random
+    /// drags, the last by at most <see cref="HardShare"/>, those between by at least <see cref="MiddleShare"/> and by no
+    /// more than <paramref name="before"/> (the level before, when it was measured) plus <see cref="MaxClimb"/>; and
     /// every stored solution by enough of its grid.
     /// </summary>
-    public static (bool Ok, string Verdict) Judge(RampResult result, int index, int count)
+    public static (bool Ok, string Verdict) Judge(RampResult result, int index, int count, RampResult? before = null)
     {
+        ArgumentNullException.ThrowIfNull(result);
         var faults = new List<string>();
+        var share = result.RandomShare;
         string bar;
         if (index < EasyCount)
         {
-            bar = string.Create(CultureInfo.InvariantCulture, $"random at least {EasyShare:0%}");
-            if (result.RandomShare < EasyShare)
+            bar = Text($"at least {Percent(EasyShare)}");
+            if (share < EasyShare - Slack)
             {
                 faults.Add("too few random drags win");
             }
         }
         else if (index >= count - HardCount)
         {
-            bar = string.Create(CultureInfo.InvariantCulture, $"random at most {HardShare:0%}");
-            if (result.RandomShare > HardShare)
+            bar = Text($"at most {Percent(HardShare)}");
+            if (share > HardShare + Slack)
             {
                 faults.Add("too many random drags win");
             }
         }
         else
         {
-            bar = "random any";
+            if (share < MiddleShare - Slack)
+            {
+                faults.Add("too few random drags win");
+            }
+
+            if (before is null)
+            {
+                bar = Text($"at least {Percent(MiddleShare)}, the level before not measured");
+            }
+            else
+            {
+                var most = before.RandomShare + MaxClimb;
+                bar = Text($"{Percent(MiddleShare)} to {Percent(most)}");
+                if (share > most + Slack)
+                {
+                    faults.Add(Text($"more random drags win than the level before plus {MaxClimb * 100:0} points"));
+                }
+            }
         }
 
-        if (result.GridShare < GridShareNeeded - 1e-9)
+        if (result.GridShare < GridShareNeeded - Slack)
         {
             faults.Add("the win hangs on too exact a drag");
         }
 
-        return faults.Count == 0 ? (true, $"ok ({bar}, around at least 1/3)") : (false, $"FAIL: {string.Join("; ", faults)} ({bar}, around at least 1/3)");
+        var bars = $"random {bar}, around at least 1/3";
+        return faults.Count == 0 ? (true, $"ok ({bars})") : (false, $"FAIL: {string.Join("; ", faults)} ({bars})");
     }
 
-    /// <summary>One row of the ramp table for the level at <paramref name="index"/>.</summary>
-    public static string Row(int index, string name, RampResult result, string verdict) => string.Create(
-        CultureInfo.InvariantCulture,
-        $"ramp {index:00}  {result.RandomWins,3}/{result.RandomTries} {result.RandomShare * 100,5:0.0}%   {result.GridWins}/{result.GridSize} around   {name,-18} {verdict}");
-
-    /// <summary>The head of the ramp table.</summary>
-    public static string Header(int drags = DefaultDrags, int seed = DefaultSeed) => string.Create(
-        CultureInfo.InvariantCulture,
-        $"ramp: {drags} random drags per level (seed {seed}, {MinAngle:0}..{MaxAngle:0} degrees, {MinLength}..{MaxLength} in, pressed on the start), and the 9 drags around each stored solution ({GridAngleStep:0} degrees, {GridLengthStep} in apart)");
-
-    private static bool Wins(LevelDefinition level, IReadOnlyList<Drag> drags, double settle)
+    /// <summary>One row of the ramp table for the level at <paramref name="index"/> (<see cref="RampResult.TryParse"/> reads it back).</summary>
+    public static string Row(int index, string name, RampResult result, string verdict)
     {
-        try
-        {
-            return HeadlessPlay.Play(level, drags, settle, loadingSeconds: 0.1f, stopWhenDecided: true).Outcome == PlayOutcome.Won;
-        }
-        catch (ArithmeticException)
-        {
-            // A throw the physics cannot take counts as not won.
-            return false;
-        }
+        ArgumentNullException.ThrowIfNull(result);
+        return Text($"ramp {index:00}  {result.RandomWins,3}/{result.RandomTries} {result.RandomShare * 100,5:0.0}%   lost {result.RandomLosses,3}  stuck {result.RandomStuck,3}  undecided {result.RandomUndecided,3}   around {result.GridWins}/{result.GridSize}   {name,-18} {verdict}");
     }
+
+    /// <summary>The head of the ramp table: what was thrown.</summary>
+    public static string Header(int drags = DefaultDrags, int seed = DefaultSeed) => Text(
+        $"ramp: {drags} random drags per level (seed {seed}; pressed anywhere on the screen, 0..360 degrees, {MinLength}..{MaxLength} in), each played to its end (won, lost, stuck at rest for {RestSeconds:0} s, or undecided {Cap:0} s after the release), and the 9 drags around each stored solution ({GridAngleStep:0} degrees, {GridLengthStep} in apart)");
+
+    // A drag's move in normalised screen units.
+    private static Vector2 ScreenDelta(float angleDegrees, float lengthInches)
+    {
+        var rad = angleDegrees * MathF.PI / 180f;
+        var px = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * lengthInches * HeadlessPlay.Dpi;
+        return new Vector2(px.X / HeadlessPlay.Width, px.Y / HeadlessPlay.Height);
+    }
+
+    private static bool OnScreen(Vector2 p) => p.X is >= 0f and <= 1f && p.Y is >= 0f and <= 1f;
+
+    private static string Percent(double share) => Text($"{share * 100:0.#}%");
+
+    private static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

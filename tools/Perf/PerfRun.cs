@@ -1,5 +1,6 @@
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Play;
+using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime;
@@ -106,7 +107,7 @@ public static class PerfRun
 
         scene.ShuttingDown += () =>
         {
-            Console.Out.WriteLine($"performance: {busiest.DisplayName} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, anti-aliasing {(run.Antialias ? "on" : "off")}, {seconds:0} s");
+            Console.Out.WriteLine($"performance: {SafeText.Escape(busiest.DisplayName)} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, anti-aliasing {(run.Antialias ? "on" : "off")}, {seconds:0} s");
             Console.Out.WriteLine($"runs: {won} won, {lost} lost");
             Console.Out.WriteLine(scene.Profiler.Report());
         };

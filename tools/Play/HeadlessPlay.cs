@@ -3,7 +3,6 @@ using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Flow;
 using KitchenFling.Tools.Levels;
 using Tovenrik.Runtime.Input;
-using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime;
 
@@ -18,31 +17,36 @@ public static class HeadlessPlay
     /// <summary>Seconds of one headless frame.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>Screen size of headless runs, pixels.</summary>
-    public const int Width = 540;
+    /// <summary>Screen size of headless runs, pixels: the screen the stored solutions are played on.</summary>
+    public const int Width = LevelHint.SolutionScreenWidth;
 
-    /// <summary>Screen size of headless runs, pixels.</summary>
-    public const int Height = 960;
+    /// <summary>Seconds after the script's last step before the kitchen's stillness is counted.</summary>
+    public const double StillnessDelay = 0.1;
+
+    /// <summary>Screen size of headless runs, pixels: the screen the stored solutions are played on.</summary>
+    public const int Height = LevelHint.SolutionScreenHeight;
 
     /// <summary>Screen density of headless runs, dots per inch (the headless backend's).</summary>
-    public const float Dpi = HeadlessBackend.DefaultDpi;
+    public const float Dpi = LevelHint.SolutionScreenDpi;
 
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="drags"/> (times after start); gives up <paramref name="settle"/>
     /// seconds after the last drag.
     /// </summary>
-    public static PlayResult Play(LevelDefinition level, IReadOnlyList<Drag> drags, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
+    public static PlayResult Play(LevelDefinition level, IReadOnlyList<Drag> drags, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false, double restSeconds = 0)
     {
         var script = drags.Count == 0 ? null : new InputScriptParser().Parse(PlayScripts.ToJson(drags), level.File);
-        return Play(level, script, settle, loadingSeconds, stopWhenDecided);
+        return Play(level, script, settle, loadingSeconds, stopWhenDecided, restSeconds);
     }
 
     /// <summary>
     /// Plays <paramref name="level"/> with <paramref name="script"/> (times after start, pointer steps only), or with no
     /// input. With <paramref name="stopWhenDecided"/> the play ends as soon as the run is decided (the last enemy or the
-    /// body died) instead of waiting for the result's report; the outcome is the same.
+    /// body died) instead of waiting for the result's report; the outcome is the same. With a positive
+    /// <paramref name="restSeconds"/> a play whose kitchen has stood still that long after the script's last step ends
+    /// as <see cref="PlayOutcome.Stuck"/>: without another throw nothing can happen any more.
     /// </summary>
-    public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false)
+    public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false, double restSeconds = 0)
     {
         var (scene, game) = NewGame(level, loadingSeconds);
         var wonAt = -1.0;
@@ -91,6 +95,8 @@ public static class HeadlessPlay
             }
 
             var end = start + (script?.Duration ?? 0) + settle + GameplayController.ResultDelay;
+            var inputEnds = start + FrameSeconds + (script?.Duration ?? 0);
+            var stillness = restSeconds > 0 ? KitchenStillness.Of(scene) : null;
             while (scene.Time.UnscaledTotalTime < end)
             {
                 Step(scene);
@@ -98,6 +104,16 @@ public static class HeadlessPlay
                 if (stopWhenDecided && (wonAt >= 0 || diedAt >= 0))
                 {
                     return Result(wonAt >= 0 ? PlayOutcome.Won : PlayOutcome.Lost, wonAt >= 0 ? wonAt : diedAt);
+                }
+
+                // Stillness counts from a moment after the last release, once its fling has had its physics step.
+                if (stillness is not null && wonAt < 0 && diedAt < 0 && scene.Time.UnscaledTotalTime > inputEnds + StillnessDelay)
+                {
+                    stillness.Observe(FrameSeconds);
+                    if (stillness.StillSeconds >= restSeconds)
+                    {
+                        return Result(PlayOutcome.Stuck, scene.Time.UnscaledTotalTime - start);
+                    }
                 }
 
                 var state = game.GameManager.CurrentGameState;

@@ -11,4 +11,7 @@ public enum PlayOutcome
 
     /// <summary>No result came before the time ran out.</summary>
     Undecided,
+
+    /// <summary>The kitchen came to rest with the run undecided: nothing more happens without another throw.</summary>
+    Stuck,
 }

@@ -96,15 +96,18 @@ public static class Soak
                 {
                     // A screen the player cannot leave ends every run that would follow: report what was found.
                     s.RequestQuit(0);
-                    return;
                 }
-
-                if (player.Runs == counted)
+                else if (player.Runs != counted)
                 {
-                    return;
+                    counted = player.Runs;
+                    RunCounted(s);
                 }
+            };
 
-                counted = player.Runs;
+            // After each run: the heap is measured after warm-up and now and then, progress is told every tenth of
+            // the runs, and the soak ends with the last run.
+            void RunCounted(Scene s)
+            {
                 if (counted == warmAfter)
                 {
                     warm = GC.GetTotalMemory(forceFullCollection: true);
@@ -124,7 +127,7 @@ public static class Soak
                 {
                     s.RequestQuit(0);
                 }
-            };
+            }
 
             using var backend = new HeadlessBackend();
             _ = MainLoop.Run(scene, backend, run);

@@ -125,31 +125,59 @@ internal sealed class SoakPlayer : IRawInputSource
     {
         var now = scene.Time.UnscaledTotalTime;
         var state = _game.GameManager.CurrentGameState;
-        if (state != _seen)
+        NoteState(state, now);
+        NoteRunOver(state, now);
+        NoteTrail(scene, state);
+        if (FollowCover(scene, now) || _frames.Count > 0 || now < _nextActionAt)
         {
-            if (_seen == GameState.Gameplay)
-            {
-                switch (state)
-                {
-                    case GameState.FinishSuccess:
-                        Won++;
-                        Runs++;
-                        break;
-                    case GameState.FinishFail:
-                        Lost++;
-                        Runs++;
-                        break;
-                }
-            }
-
-            _seen = state;
-            _stateSince = now;
-            _runLong = false;
-            _nextActionAt = now + Between(0.1, 0.8);
-            _frames.Clear();
-            _settingsOpen = false;
+            return;
         }
 
+        if (state != GameState.Gameplay && now - _stateSince >= Soak.RunCapSeconds)
+        {
+            Stalled++;
+            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - _stateSince:0} s");
+            return;
+        }
+
+        Plan(scene, state, now);
+        _nextActionAt = now + Between(0.05, 1.2);
+    }
+
+    // A new state: a run that ends in a result screen is counted, and the plan starts afresh.
+    private void NoteState(GameState state, double now)
+    {
+        if (state == _seen)
+        {
+            return;
+        }
+
+        if (_seen == GameState.Gameplay)
+        {
+            switch (state)
+            {
+                case GameState.FinishSuccess:
+                    Won++;
+                    Runs++;
+                    break;
+                case GameState.FinishFail:
+                    Lost++;
+                    Runs++;
+                    break;
+            }
+        }
+
+        _seen = state;
+        _stateSince = now;
+        _runLong = false;
+        _nextActionAt = now + Between(0.1, 0.8);
+        _frames.Clear();
+        _settingsOpen = false;
+    }
+
+    // Since when the run in play is over (won or lost) and its result screen not yet up.
+    private void NoteRunOver(GameState state, double now)
+    {
         if (state != GameState.Gameplay || _game.GameplayController.IsActive)
         {
             _runOverSince = null;
@@ -158,7 +186,11 @@ internal sealed class SoakPlayer : IRawInputSource
         {
             _runOverSince ??= now;
         }
+    }
 
+    // The body's place every half second of play, while no ad covers the game.
+    private void NoteTrail(Scene scene, GameState state)
+    {
         if (state != GameState.Gameplay || _coveredSince is not null)
         {
             _trail.Clear();
@@ -172,62 +204,18 @@ internal sealed class SoakPlayer : IRawInputSource
 
             _trail.Enqueue(_game.PlayerManager.Transform.Position);
         }
+    }
 
-        if (FollowCover(scene, now))
-        {
-            return;
-        }
-
-        if (_frames.Count > 0 || now < _nextActionAt)
-        {
-            return;
-        }
-
-        if (state != GameState.Gameplay && now - _stateSince >= Soak.RunCapSeconds)
-        {
-            Stalled++;
-            StalledOn = string.Create(CultureInfo.InvariantCulture, $"the {state} screen lasted {now - _stateSince:0} s");
-            return;
-        }
-
+    // The next input for the screen shown.
+    private void Plan(Scene scene, GameState state, double now)
+    {
         switch (state)
         {
             case GameState.Menu:
                 PlanMenu(scene);
                 break;
             case GameState.Gameplay:
-                var played = now - _stateSince;
-                if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
-                {
-                    NeverEnded++;
-                    var at = _game.PlayerManager.Transform.Position;
-                    if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
-                    {
-                        NeverEndedFarOut++;
-                    }
-                    else
-                    {
-                        var where = string.Create(CultureInfo.InvariantCulture, $"level {_game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {_game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {_game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(_game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(_game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(_game.InputController.enabledInput ? string.Empty : ", input off")}{(_game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
-                        _stuckAt[where] = _stuckAt.GetValueOrDefault(where) + 1;
-                    }
-
-                    Runs++;
-                    _stateSince = now;
-                    PlanRestart(scene, useKey: true);
-                }
-                else
-                {
-                    if (played >= Soak.RunCapSeconds && !_runLong)
-                    {
-                        // The body still moves under the flings: the run can still be won or lost, so it goes on.
-                        _runLong = true;
-                        RanLong++;
-                    }
-
-                    LongestRun = Math.Max(LongestRun, played);
-                    PlanPlay(scene);
-                }
-
+                PlanGameplay(scene, now);
                 break;
             case GameState.FinishSuccess or GameState.FinishFail:
                 foreach (var name in FinishButtons)
@@ -241,8 +229,45 @@ internal sealed class SoakPlayer : IRawInputSource
 
                 break;
         }
+    }
 
-        _nextActionAt = now + Between(0.05, 1.2);
+    // In play: a run that has gone on past the cap without moving ends as never ended and is restarted; any other
+    // goes on with a drag, a tap or now and then a restart.
+    private void PlanGameplay(Scene scene, double now)
+    {
+        var played = now - _stateSince;
+        if (played >= Soak.RunCapSeconds && (played >= Soak.RunHardCapSeconds || !(BodyMovedLately() || ResultOnItsWay(now))))
+        {
+            NeverEnded++;
+            NoteWhereItNeverEnded(played);
+            Runs++;
+            _stateSince = now;
+            PlanRestart(scene, useKey: true);
+            return;
+        }
+
+        if (played >= Soak.RunCapSeconds && !_runLong)
+        {
+            // The body still moves under the flings: the run can still be won or lost, so it goes on.
+            _runLong = true;
+            RanLong++;
+        }
+
+        LongestRun = Math.Max(LongestRun, played);
+        PlanPlay(scene);
+    }
+
+    private void NoteWhereItNeverEnded(double played)
+    {
+        var at = _game.PlayerManager.Transform.Position;
+        if (MathF.Abs(at.X) > FarOut || MathF.Abs(at.Y) > FarOut)
+        {
+            NeverEndedFarOut++;
+            return;
+        }
+
+        var where = string.Create(CultureInfo.InvariantCulture, $"level {_game.LevelManager.BuiltIndex}, body at ({at.X:0.0}, {at.Y:0.0}), {_game.LevelManager.CurrentLevelComponent?.DeadEnemyCount ?? 0} of {_game.LevelManager.currentLevelInfo.enemyCount} enemies dead{(_game.PlayerManager.rb.IsKinematic ? ", body kinematic" : string.Empty)}{(_game.PlayerManager.brokoli.isDead ? ", body dead" : string.Empty)}{(_game.InputController.enabledInput ? string.Empty : ", input off")}{(_game.GameplayController.IsActive ? string.Empty : ", run over")}{(played >= Soak.RunHardCapSeconds ? ", still moving" : string.Empty)}");
+        _stuckAt[where] = _stuckAt.GetValueOrDefault(where) + 1;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Tovenrik.Runtime.Particles;
+using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.UI;
 using Tovenrik.Runtime;
@@ -82,7 +83,7 @@ public sealed class EmojiFeedbackWidget : Component
 
     protected override void OnUpdate()
     {
-        var keys = Scene.RawInput;
+        var keys = InputReader.Of(Scene);
         if (keys.WasKeyPressed(Key.K))
         {
             PlayPositiveFeedback();

@@ -23,6 +23,7 @@ public static class LevelBuilder
         var root = new SceneObject($"Level {level.Name}");
         root.AddComponent<Level>();
         root.AddComponent<LevelBoundsWatch>().Bounds = level.Bounds;
+        root.AddComponent<LevelHint>().FirstThrow = LevelHint.FirstThrowOf(level.Solution);
         var kitchen = new SceneObject("Kitchen", root);
         var hazards = new SceneObject("Hazards", root);
         var enemies = new SceneObject("Enemies", root);

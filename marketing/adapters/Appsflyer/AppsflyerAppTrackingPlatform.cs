@@ -8,7 +8,9 @@ namespace Tovenrik.MarketingSDK.Appsflyer;
 /// <summary>
 /// The attribution platform of the AppsFlyer service: starts it with the game's keys, sends the tracked ad milestones
 /// under fixed event tokens and ad revenue with a normalised network name, and anonymises the user whenever data
-/// sharing is not allowed. Without a developer key or app id it stays not initialised and sends nothing.
+/// sharing is not allowed. Without a developer key or app id it stays not initialised and sends nothing. The user is
+/// anonymised (or not) before the service starts, on every launch, with the state the platform holds; a change that
+/// comes before the start is kept for it. While sharing is off no tracked event or revenue is sent.
 /// </summary>
 public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
 {
@@ -26,6 +28,8 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
         RewardedMissedOpportunityEventToken = "tv_rew_miss_opp";
         BannerImpressionEventToken = "tv_banner_imp";
     }
+
+    private bool _dataSharable;
 
     /// <summary>The service's developer key (a secret: never logged).</summary>
     public string? AppsflyerDevKey { get; }
@@ -55,6 +59,7 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
     /// <inheritdoc/>
     public override void Initialize(bool dataSharable)
     {
+        _dataSharable = dataSharable;
         if (string.IsNullOrEmpty(AppsflyerDevKey))
         {
             SDKLog.Warning("Appsflyer, Appsflyer Dev Key not set canceling initialization.", nameof(Initialize));
@@ -69,13 +74,19 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
 
         AppsFlyerService.InitSDK(AppsflyerDevKey, AppsflyerAppID);
         AppsFlyerService.SetIsDebug(AppsflyerIsDebug);
+        // Before the start, so no launch is ever reported with the player's identity while sharing is off.
+        AppsFlyerService.AnonymizeUser(!_dataSharable);
         AppsFlyerService.StartSDK();
-        IsInitialized = true;
         SDKLog.Info("Appsflyer, app tracking initialized.", nameof(Initialize));
+        InitializeFinished();
     }
 
-    /// <inheritdoc/>
-    public override void DataSharableChanged(bool dataSharable) => AppsFlyerService.AnonymizeUser(!dataSharable);
+    /// <summary>Anonymises the user exactly when sharing is not allowed, also before the start (the state is kept for it).</summary>
+    public override void DataSharableChanged(bool dataSharable)
+    {
+        _dataSharable = dataSharable;
+        AppsFlyerService.AnonymizeUser(!dataSharable);
+    }
 
     /// <inheritdoc/>
     public override void TrackInterstitialClickEvent()
@@ -118,7 +129,7 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
     /// <inheritdoc/>
     public override void TrackEvent(string eventKey)
     {
-        if (!IsInitialized)
+        if (!IsInitialized || !Shares("event " + eventKey))
         {
             return;
         }
@@ -133,7 +144,7 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
     /// </summary>
     public override void TrackRevenueEvent(string platformID, double revenue, string networkName, string adUnitId, string placement, string adType)
     {
-        if (!IsInitialized)
+        if (!IsInitialized || !Shares("revenue event"))
         {
             return;
         }
@@ -173,4 +184,15 @@ public sealed class AppsflyerAppTrackingPlatform : AppTrackingPlatformBase
 
     /// <summary>The service updates the conversion value by itself; only a line is logged.</summary>
     public override void UpdateConversionValue(int conversionValue) => SDKLog.Info("Appsflyer, Appsflyer updates Conversion Value by itself", nameof(UpdateConversionValue));
+
+    private bool Shares(string what)
+    {
+        if (_dataSharable)
+        {
+            return true;
+        }
+
+        SDKLog.Debug("Appsflyer, data sharing is off; " + what + " not sent.", "DataSharable");
+        return false;
+    }
 }

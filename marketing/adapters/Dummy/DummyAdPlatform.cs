@@ -5,13 +5,18 @@ namespace Tovenrik.MarketingSDK.Dummy.Ads;
 
 /// <summary>
 /// The placeholder ad platform: ready at once, every load succeeds, and with <see cref="Settings.ShowDummyAds"/> on it
-/// shows the library's placeholder ad screens.
+/// shows the library's placeholder ad screens. With <see cref="Settings.ReportDummyAdEvents"/> on it reports as a
+/// mediated platform does, under <see cref="Settings.DummyAdMediationName"/>: each load is requested before it
+/// finishes, and each show is followed by its impression (revenue 0 from the network "placeholder").
 /// </summary>
 public sealed class DummyAdPlatform : AdPlatformBase
 {
     public const string BannerAdUnitID = "DummyBanner";
     public const string InterstitialAdUnitID = "DummyInterstitial";
     public const string RewardedAdUnitID = "DummyRewarded";
+
+    /// <summary>The network the impressions of <see cref="Settings.ReportDummyAdEvents"/> come from.</summary>
+    public const string ImpressionNetworkName = "placeholder";
 
     /// <summary>Banner size on phones (density-independent pixels).</summary>
     public Vector2 BannerPhoneSize = new(320f, 50f);
@@ -26,6 +31,10 @@ public sealed class DummyAdPlatform : AdPlatformBase
     public DummyAdPlatform(Component monoHandler, Settings settings)
         : base(monoHandler, settings)
     {
+        if (settings.ReportDummyAdEvents && !string.IsNullOrEmpty(settings.DummyAdMediationName))
+        {
+            PlatformID = settings.DummyAdMediationName;
+        }
     }
 
     public override string PlatformID { get; protected set; } = "Dummy";
@@ -57,11 +66,24 @@ public sealed class DummyAdPlatform : AdPlatformBase
     }
 
     /// <summary>The placeholder banner is always there: the load is reported at once as a success.</summary>
-    public override void LoadBanner() => BannerLoadFinished(BannerAdUnitID, true);
+    public override void LoadBanner()
+    {
+        if (Reports)
+        {
+            BannerLoadRequested(BannerAdUnitID);
+        }
+
+        BannerLoadFinished(BannerAdUnitID, true);
+    }
 
     public override void ShowBanner()
     {
         BannerShowed(BannerAdUnitID);
+        if (Reports)
+        {
+            BannerImpression(BannerAdUnitID, Impression(BannerAdUnitID, AdType.Banner));
+        }
+
         _dummyBannerAd?.ShowAd(150f);
     }
 
@@ -74,13 +96,26 @@ public sealed class DummyAdPlatform : AdPlatformBase
         return (size.Y * MonoHandler.Scene.Screen.Dpi / 160f) + SafeAreaBottom;
     }
 
-    public override void LoadInterstitial() => InterstitialLoadFinished(InterstitialAdUnitID, true);
+    public override void LoadInterstitial()
+    {
+        if (Reports)
+        {
+            InterstitialLoadRequested(InterstitialAdUnitID);
+        }
+
+        InterstitialLoadFinished(InterstitialAdUnitID, true);
+    }
 
     public override bool IsInterstitialAvailable() => true;
 
     public override void ShowInterstitial()
     {
         InterstitialShowed(InterstitialAdUnitID);
+        if (Reports)
+        {
+            InterstitialImpression(InterstitialAdUnitID, Impression(InterstitialAdUnitID, AdType.Interstitial));
+        }
+
         if (_dummyInterstitialAd is null)
         {
             InterstitialShowFinished(InterstitialAdUnitID, true);
@@ -90,13 +125,26 @@ public sealed class DummyAdPlatform : AdPlatformBase
         _dummyInterstitialAd.ShowAd(() => InterstitialShowFinished(InterstitialAdUnitID, true));
     }
 
-    public override void LoadRewarded() => RewardedLoadFinished(RewardedAdUnitID, true);
+    public override void LoadRewarded()
+    {
+        if (Reports)
+        {
+            RewardedLoadRequested(RewardedAdUnitID);
+        }
+
+        RewardedLoadFinished(RewardedAdUnitID, true);
+    }
 
     public override bool IsRewardedAvailable() => true;
 
     public override void ShowRewarded()
     {
         RewardedShowed(RewardedAdUnitID);
+        if (Reports)
+        {
+            RewardedImpression(RewardedAdUnitID, Impression(RewardedAdUnitID, AdType.Rewarded));
+        }
+
         if (_dummyRewardedAd is null)
         {
             RewardedShowFinished(RewardedAdUnitID, true, true);
@@ -114,6 +162,10 @@ public sealed class DummyAdPlatform : AdPlatformBase
             RewardedShowFinished(RewardedAdUnitID, true, earned);
         });
     }
+
+    private bool Reports => Settings.ReportDummyAdEvents;
+
+    private static AdInfo Impression(string unit, AdType type) => new(unit, ImpressionNetworkName, unit, ImpressionNetworkName, 0.0, type);
 
     private T? Create<T>(Template? template)
         where T : Component

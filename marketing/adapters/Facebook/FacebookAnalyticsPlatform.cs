@@ -5,13 +5,15 @@ using Tovenrik.Services.Facebook;
 namespace Tovenrik.MarketingSDK.Facebook;
 
 /// <summary>
-/// The analytics platform of the Facebook app-events service: events with their parameter maps (values handed over as
-/// they are), automatic logging and advertiser-identifier collection kept in line with data sharing, and an app
-/// activation each time the app comes back to the foreground. Receives no user properties.
+/// The analytics platform of the Facebook app-events service: events with their parameter maps, automatic logging and
+/// advertiser-identifier collection kept in line with data sharing, and an app activation each time the app comes
+/// back to the foreground. Receives no user properties. While data sharing is off the service gets nothing beyond its
+/// initialisation and the two switches: no activation and no event, replayed records included.
 /// </summary>
 public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
 {
     private bool _dataSharable;
+    private bool _activated;
 
     /// <summary>Creates the platform.</summary>
     public FacebookAnalyticsPlatform(Component monoHandler, Settings settings)
@@ -47,16 +49,21 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
         if (FacebookService.IsInitialized)
         {
             ApplySharing();
+            if (dataSharable && !_activated && IsInitialized)
+            {
+                // Sharing allowed only now, with the app in the foreground: the activation it held back goes out.
+                Activate();
+            }
         }
     }
 
     /// <inheritdoc/>
     public override void ApplicationPauseChanged(bool pause)
     {
-        if (!pause && FacebookService.IsInitialized)
+        if (!pause && FacebookService.IsInitialized && _dataSharable)
         {
             SDKLog.Info("Facebook, SDK already initialized, calling Activate App.", nameof(ApplicationPauseChanged));
-            FacebookService.ActivateApp();
+            Activate();
         }
     }
 
@@ -68,6 +75,11 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
     /// <inheritdoc/>
     public override void LogGenericEvent(string key)
     {
+        if (!Shares(key))
+        {
+            return;
+        }
+
         FacebookService.LogAppEvent(key);
         SDKLog.Info("Facebook, log event with key '" + key + "' sent.", nameof(LogGenericEvent));
     }
@@ -75,7 +87,7 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
     /// <inheritdoc/>
     public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
     {
-        if (!HasParameters(parameters, "Facebook"))
+        if (!HasParameters(parameters, "Facebook") || !Shares(key))
         {
             return;
         }
@@ -83,7 +95,8 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
         var map = new Dictionary<string, object?>(parameters.Count, StringComparer.Ordinal);
         foreach (var p in parameters)
         {
-            map[p.Name] = p.Value;
+            // A parameter without a name goes under the empty key, which the service refuses with an error record.
+            map[p.Name ?? string.Empty] = Value(p.Value);
         }
 
         FacebookService.LogAppEvent(key, null, map);
@@ -99,7 +112,11 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
         }
 
         ApplySharing();
-        FacebookService.ActivateApp();
+        if (_dataSharable)
+        {
+            Activate();
+        }
+
         SDKLog.Info("Facebook, SDK initialized.", nameof(InitCallback));
         InitializeFinished();
     }
@@ -108,5 +125,35 @@ public sealed class FacebookAnalyticsPlatform : StandardAnalyticsPlatformBase
     {
         FacebookService.SetAutoLogAppEventsEnabled(_dataSharable);
         FacebookService.SetAdvertiserIdCollectionEnabled(_dataSharable);
+    }
+
+    /// <summary>
+    /// A parameter value as the service takes it: texts and numbers unchanged; anything else (a level status, a reason,
+    /// a boolean) as its text form, since the service refuses an event holding any other kind of value; no value as
+    /// the empty text.
+    /// </summary>
+    public static object Value(object? value) => value switch
+    {
+        null => string.Empty,
+        string or int or long or short or byte or float or double or decimal or uint or ulong or ushort or sbyte => value,
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? string.Empty,
+    };
+
+    private void Activate()
+    {
+        _activated = true;
+        FacebookService.ActivateApp();
+    }
+
+    private bool Shares(string key)
+    {
+        if (_dataSharable)
+        {
+            return true;
+        }
+
+        SDKLog.Debug("Facebook, data sharing is off; event '" + key + "' not sent.", "DataSharable");
+        return false;
     }
 }

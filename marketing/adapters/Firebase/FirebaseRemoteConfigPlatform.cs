@@ -29,7 +29,7 @@ public sealed class FirebaseRemoteConfigPlatform : RemoteConfigPlatformBase
     public override void Initialize(bool dataSharable) => FirebaseSDKController.Initialize(MonoHandler, dataSharable, FirebaseSDKPostInitialize);
 
     /// <inheritdoc/>
-    public override void DataSharableChanged(bool dataSharable) => FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(dataSharable);
+    public override void DataSharableChanged(bool dataSharable) => FirebaseSDKController.SetAnalyticsCollection(dataSharable);
 
     /// <summary>Writes the service's current values into the fields, only while loading is still running.</summary>
     public void DisplayData()

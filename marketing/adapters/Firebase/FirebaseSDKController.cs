@@ -13,6 +13,7 @@ public static class FirebaseSDKController
 {
     private static InitializeStatus _initializeStatus;
     private static bool _dataSharable;
+    private static bool? _collectionEnabled;
 
     /// <summary>Where the service's start-up stands.</summary>
     public enum InitializeStatus
@@ -64,11 +65,27 @@ public static class FirebaseSDKController
         }
     }
 
+    /// <summary>
+    /// Switches the service's analytics collection (shared by both adapters), telling the service only when the state
+    /// changes. Collection is set by the start-up before any adapter hands the service anything.
+    /// </summary>
+    public static void SetAnalyticsCollection(bool enabled)
+    {
+        if (_collectionEnabled == enabled)
+        {
+            return;
+        }
+
+        _collectionEnabled = enabled;
+        FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(enabled);
+    }
+
     /// <summary>Back to a fresh process: not started, nobody waiting. For tests and tools.</summary>
     public static void Reset()
     {
         _initializeStatus = InitializeStatus.None;
         _dataSharable = false;
+        _collectionEnabled = null;
         OnInitializeFinished = null;
     }
 
@@ -77,7 +94,7 @@ public static class FirebaseSDKController
         var status = task.Result;
         if (task.Outcome == Tovenrik.Services.Recording.ServiceTaskOutcome.Completed && status == DependencyStatus.Available)
         {
-            FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(_dataSharable);
+            SetAnalyticsCollection(_dataSharable);
             InitializeFinished();
         }
         else

@@ -134,7 +134,7 @@ public sealed class AdManager : ManagerBase
         _latestDataSharable = dataSharable;
         if (adPlatform is null)
         {
-            SDKLog.Error("No ad platform could be created; ads are off.", "Initialize");
+            SDKLog.Error("No ad platform could be created; ads are off (is the adapters' module registered with " + GenericUtilities.RegistrationCall + "?).", "Initialize");
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
@@ -34,6 +35,11 @@ public sealed class AnalyticsManager : ManagerBase
         InitializeDelay = 0;
 
         var names = settings.AnalyticsPlatformTypeName ?? [];
+        if (names.Count == 0)
+        {
+            // Not an error (a game may send no analytics), but nothing sent to the manager goes anywhere.
+            Log.Warning("Marketing SDK: the settings name no analytics platform (AnalyticsPlatformTypeName is empty); analytics events go nowhere.");
+        }
         var created = new List<AnalyticsPlatformBase>(names.Count);
         foreach (var name in names)
         {
@@ -41,7 +47,7 @@ public sealed class AnalyticsManager : ManagerBase
             var platform = GenericUtilities.CreateInstanceFromTypeName<AnalyticsPlatformBase>(name, DummyPlatformTypeName, [monoHandler, settings]);
             if (platform is null)
             {
-                SDKLog.Error("Could not create analytics platform " + name + " or its placeholder; it is left out.", "AnalyticsManager");
+                SDKLog.Error("Could not create analytics platform " + name + " or its placeholder; it is left out (is the adapters' module registered with " + GenericUtilities.RegistrationCall + "?).", "AnalyticsManager");
                 continue;
             }
 
@@ -463,16 +469,17 @@ public sealed class AnalyticsManager : ManagerBase
 
     private void PlatformReady(AnalyticsPlatformBase platform)
     {
+        // A data-sharing change that arrived while the platform was starting may have been ignored by it: it is told
+        // before anything is replayed, so a "no" given meanwhile holds for the replay too.
+        if (DataSharableDiffersFromStart)
+        {
+            platform.DataSharableChanged(DataSharable);
+        }
+
         if (_analyticsCacherTable.TryGetValue(platform, out var cacher))
         {
             cacher?.ApplyCachedDataToPlatform(platform);
             _analyticsCacherTable[platform] = null;
-        }
-
-        // A data-sharing change that arrived while the platform was starting may have been ignored by it.
-        if (DataSharableDiffersFromStart)
-        {
-            platform.DataSharableChanged(DataSharable);
         }
 
         if (_isFirstSession)
@@ -480,7 +487,7 @@ public sealed class AnalyticsManager : ManagerBase
             var stamp = FirstSessionStamp(MonoHandler.Scene.WallClock.GetUtcNow().UtcDateTime);
             platform.LogGenericEvent(FirstSessionEventName);
             platform.SetUserProperty(FirstSessionStartTimeUserPropertyKey, stamp);
-            MarketingJournal.Add(MarketingJournal.EntryKind.Event, FirstSessionEventName, "platform=" + platform.PlatformID);
+            MarketingJournal.Add(MarketingJournal.EntryKind.Event, FirstSessionEventName, null, [new EventParameter("platform", platform.PlatformID)]);
             MarketingJournal.Add(MarketingJournal.EntryKind.UserProperty, FirstSessionStartTimeUserPropertyKey, stamp);
         }
     }

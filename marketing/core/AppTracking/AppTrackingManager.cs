@@ -41,16 +41,14 @@ public sealed class AppTrackingManager : ManagerBase
         DataCollectionManager = dataCollectionManager;
         appTrackingPlatform = GenericUtilities.CreateInstanceFromTypeName<AppTrackingPlatformBase>(
             settings.AppTrackingPlatformTypeName, DummyPlatformTypeName, [monoHandler, settings, dataCollectionManager]);
-        if (appTrackingPlatform is not null)
-        {
-            appTrackingPlatform.OnInitializeFinished += AppTrackingPlatform_OnInitializeFinished;
-        }
-
         SDKLog.Info("App Tracking Manager created.", "AppTrackingManager");
     }
 
     /// <summary>Raised when the conversion value changed, before the platform receives the new integer.</summary>
     public event Action? OnConversionValueUpdated;
+
+    /// <summary>Attribution starts only once the player has answered where consent applies.</summary>
+    public override bool WaitsForConsentAnswer => true;
 
     /// <summary>The consent manager given on construction.</summary>
     public DataCollectionManager? DataCollectionManager { get; }
@@ -163,22 +161,11 @@ public sealed class AppTrackingManager : ManagerBase
         appTrackingPlatform?.TrackRevenueEvent(platformID, revenue, networkName, adUnitId, placement, adType);
     }
 
-    /// <summary>Forwards the change when the platform is ready; a change before that is handed over when it becomes ready.</summary>
-    protected override void OnDataSharableChanged(bool dataSharable)
-    {
-        if (appTrackingPlatform is { IsInitialized: true })
-        {
-            appTrackingPlatform.DataSharableChanged(dataSharable);
-        }
-    }
-
-    private void AppTrackingPlatform_OnInitializeFinished()
-    {
-        if (DataSharableDiffersFromStart)
-        {
-            appTrackingPlatform!.DataSharableChanged(DataSharable);
-        }
-    }
+    /// <summary>
+    /// Forwards every change to the platform, ready or not: a platform that is still starting keeps the state and applies
+    /// it before it sends anything (a change dropped here would leave a "no" unapplied).
+    /// </summary>
+    protected override void OnDataSharableChanged(bool dataSharable) => appTrackingPlatform?.DataSharableChanged(dataSharable);
 
     private void CountImpression(string counterKey, float[] factors)
     {

@@ -24,8 +24,8 @@ public sealed partial class MarketingSDK
         ads.OnRewardedImpression += AdManager_OnRewardedImpression;
     }
 
-    /// <summary>The placeholder ad platform reports nothing to analytics or attribution.</summary>
-    private bool Muted => _adManager!.IsDummy;
+    /// <summary>The placeholder ad platform reports nothing to analytics or attribution, unless the settings ask it to.</summary>
+    private bool Muted => _adManager!.IsDummy && settings?.ReportDummyAdEvents != true;
 
     private AnalyticsManager A => _analyticsManager!;
 
@@ -191,6 +191,16 @@ public sealed partial class MarketingSDK
         }
     }
 
-    private void ReportRevenue(string p, AdInfo i) =>
-        T.TrackRevenueEvent(p, i.Revenue, i.NetworkName, i.AdUnitID, i.Placement, i.AdType.ToString());
+    private void ReportRevenue(string p, AdInfo i)
+    {
+        try
+        {
+            T.TrackRevenueEvent(p, i.Revenue, i.NetworkName, i.AdUnitID, i.Placement, i.AdType.ToString());
+        }
+        catch (ArgumentException e)
+        {
+            // The attribution platform refuses an ad platform it does not know; the game plays on without the report.
+            SDKLog.Error("Revenue of " + p + " not reported: " + e.Message, nameof(ReportRevenue));
+        }
+    }
 }

@@ -37,6 +37,12 @@ public sealed partial class MarketingSDK : Component
     /// <summary>Settings-store key (text): the last remote experiment reported to analytics.</summary>
     public const string LastExperimentIDDataKey = "MarketingSDK_LastExperimentID";
 
+    /// <summary>
+    /// Longest remote experiment id reported and stored: the longest text value the analytics services keep (100
+    /// characters). A longer one is not reported and never copied into the settings store.
+    /// </summary>
+    public const int MaxExperimentIdLength = 100;
+
     /// <summary>Game time (seconds) that must pass between two reported missed rewarded opportunities.</summary>
     public const float RewardedMissedOpportunityInterval = 5.0f;
 
@@ -73,7 +79,7 @@ public sealed partial class MarketingSDK : Component
         {
             if (_cachedSettings is null)
             {
-                var loaded = SettingsAssets.Load<Settings>(SettingsFileName);
+                var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
                 _cachedSettings = loaded.Value;
                 LastSettingsError = loaded.Error;
             }
@@ -81,6 +87,17 @@ public sealed partial class MarketingSDK : Component
             return _cachedSettings;
         }
     }
+
+    /// <summary>
+    /// Reads the library's two settings assets once on the thread pool and throws the results away, so that the
+    /// serializer is ready when the bootstrap loads them: a program calls it first thing, before its other start-up
+    /// work. It changes nothing the bootstrap sees.
+    /// </summary>
+    public static Task PrepareSettingsAssets() => Task.Run(static () =>
+    {
+        SettingsAssets.Prepare<Settings>(SettingsFileName, SettingsAssetContracts.Default);
+        SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Default);
+    });
 
     /// <summary>Why the last load of the settings asset failed, or null.</summary>
     public static string? LastSettingsError { get; private set; }
@@ -375,6 +392,17 @@ public sealed partial class MarketingSDK : Component
             yield return wait;
         }
 
+        if (manager.WaitsForConsentAnswer)
+        {
+            // Held while the player is still being asked; it starts with the state the answer gave (or the stored one).
+            while (!_initialConsentCheckDone)
+            {
+                yield return null;
+            }
+
+            state = _dataCollectionManager!.IsDataSharable;
+        }
+
         manager.Initialize(state, IsFirstSession, FirstSessionDateTime);
         manager.OnShowUserMessage += Manager_OnShowUserMessage;
         OnManagerInitialized?.Invoke(manager, state);
@@ -452,6 +480,14 @@ public sealed partial class MarketingSDK : Component
     {
         _adManager!.SetInterstitialCooldown(MarketingSDKRemoteConfigs.InterstitialCooldown);
         var experiment = MarketingSDKRemoteConfigs.ExperimentID ?? string.Empty;
+        if (experiment.Length > MaxExperimentIdLength)
+        {
+            SDKLog.Warning(
+                string.Create(CultureInfo.InvariantCulture, $"Remote experiment id of {experiment.Length:N0} characters, over {MaxExperimentIdLength}, is not reported or stored: '{GenericUtilities.Excerpt(experiment)}'."),
+                "RemoteConfigManager_OnLoadingCompleted");
+            return;
+        }
+
         if (!string.Equals(LastExperimentID, experiment, StringComparison.Ordinal) || IsFirstSession)
         {
             _analyticsManager!.LogGenericEvent("Experiment_" + experiment);

@@ -68,31 +68,21 @@ public sealed class DataCollectionManager : ManagerBase
     public PrivacyPolicyPanel? PanelInstance => privacyPolicyPanelInstance;
 
     /// <summary>
-    /// The stored answer: <see cref="ConsentStatus.Accepted"/> when the settings discard the panel; else the app group's
-    /// value when it holds one, else the settings store's.
+    /// The stored answer: the app group's value when it holds one, else the settings store's. When the settings discard
+    /// the panel, every answer but a stored rejection reads as <see cref="ConsentStatus.Accepted"/>: a player's explicit
+    /// "no" stands whatever the build's settings say.
     /// </summary>
     public ConsentStatus GDPRConsentStatus
     {
         get
         {
+            var stored = StoredConsentStatus();
             if (Settings.DiscardConsentPanel)
             {
-                return ConsentStatus.Accepted;
+                return stored == ConsentStatus.Rejected ? ConsentStatus.Rejected : ConsentStatus.Accepted;
             }
 
-            var shared = AppGroupManager.GetValue(ConsentStatusPrefsKey);
-            if (string.IsNullOrEmpty(shared))
-            {
-                return (ConsentStatus)Store.GetInt(ConsentStatusPrefsKey, 0);
-            }
-
-            if (int.TryParse(shared, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
-            {
-                return (ConsentStatus)v;
-            }
-
-            SDKLog.Warning($"GDPRManager, the app group's consent value '{shared}' is not a number; the settings store's is used.", "GDPRConsentStatus");
-            return (ConsentStatus)Store.GetInt(ConsentStatusPrefsKey, 0);
+            return stored;
         }
 
         private set
@@ -107,19 +97,16 @@ public sealed class DataCollectionManager : ManagerBase
     /// <summary>The consent-region platform has answered that consent applies.</summary>
     public bool GDPRApplies => complianceResultReady && complianceResult == GDPRComplianceResult.Applies;
 
-    /// <summary>False when the stored answer is a rejection, unless the consent-region answer is that consent does not apply.</summary>
-    public bool IsDataSharable
+    /// <summary>
+    /// False when the stored answer is a rejection, whatever the consent-region platform answers later; false also while
+    /// consent applies and the player has not answered yet. True in every other case.
+    /// </summary>
+    public bool IsDataSharable => GDPRConsentStatus switch
     {
-        get
-        {
-            if (GDPRConsentStatus != ConsentStatus.Rejected)
-            {
-                return true;
-            }
-
-            return complianceResultReady && complianceResult == GDPRComplianceResult.DoesNotApply;
-        }
-    }
+        ConsentStatus.Rejected => false,
+        ConsentStatus.None => !GDPRApplies,
+        _ => true,
+    };
 
     /// <summary>The ATT step is needed: only on iOS 14.5 or newer.</summary>
     public bool ATTConsentRequired => IsIOS145OrNewer;
@@ -174,6 +161,23 @@ public sealed class DataCollectionManager : ManagerBase
         SDKLog.Info($"{gdprPlatform?.GetType().FullName}, GDPR compliance result received {result}", "GdprPlatform_OnGdprComplianceResult");
         complianceResultReady = true;
         complianceResult = result;
+    }
+
+    private ConsentStatus StoredConsentStatus()
+    {
+        var shared = AppGroupManager.GetValue(ConsentStatusPrefsKey);
+        if (string.IsNullOrEmpty(shared))
+        {
+            return (ConsentStatus)Store.GetInt(ConsentStatusPrefsKey, 0);
+        }
+
+        if (int.TryParse(shared, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        {
+            return (ConsentStatus)v;
+        }
+
+        SDKLog.Warning($"GDPRManager, the app group's consent value '{shared}' is not a number; the settings store's is used.", "GDPRConsentStatus");
+        return (ConsentStatus)Store.GetInt(ConsentStatusPrefsKey, 0);
     }
 
     private void StartConsentCheck()

@@ -1,11 +1,15 @@
 using System.Reflection;
 using System.Text;
+using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK;
 
 /// <summary>Type and text utilities of the marketing library, among them the type-name factory that builds every platform adapter.</summary>
 public static class GenericUtilities
 {
+    /// <summary>The call that makes the placeholders and the service adapters visible to the factory.</summary>
+    public const string RegistrationCall = "GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly)";
+
     private static readonly List<Assembly> Registered = new();
 
     /// <summary>
@@ -21,6 +25,20 @@ public static class GenericUtilities
         if (type is null && !string.IsNullOrEmpty(fallbackTypeFullName))
         {
             type = FindDerived<T>(fallbackTypeFullName);
+            if (type is null)
+            {
+                Log.Error(
+                    $"Marketing SDK: neither '{typeFullName}' nor the placeholder '{fallbackTypeFullName}' is a {typeof(T).Name} of the loaded modules; "
+                    + "the placeholders and adapters are in Tovenrik.Marketing.Adapters: register it at start-up with "
+                    + RegistrationCall + ".");
+                return null;
+            }
+
+            if (!string.IsNullOrEmpty(typeFullName) && !string.Equals(typeFullName, fallbackTypeFullName, StringComparison.Ordinal))
+            {
+                // The settings named a platform that is not there: say so, whatever the library's log threshold.
+                Log.Warning($"Marketing SDK: no usable {typeof(T).Name} is named '{typeFullName}'; the placeholder {fallbackTypeFullName} is used instead.");
+            }
         }
 
         if (type is null)
@@ -111,6 +129,26 @@ public static class GenericUtilities
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// The start of a text for a message that must not carry it whole: the text itself when it has at most
+    /// <paramref name="length"/> characters, else its first <paramref name="length"/> characters, "…" and its length.
+    /// </summary>
+    public static string Excerpt(string? text, int length = 40)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        if (text.Length <= length)
+        {
+            return text;
+        }
+
+        var cut = char.IsHighSurrogate(text[length - 1]) ? length - 1 : length;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text.AsSpan(0, cut)}… ({text.Length:N0} characters)");
     }
 
     /// <summary>The text without any white-space character.</summary>

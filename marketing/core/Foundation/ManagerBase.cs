@@ -24,6 +24,13 @@ public abstract class ManagerBase
     /// <summary>Delay before the start: positive is seconds of scaled time, negative is a number of frames (absolute value rounded), zero is at once.</summary>
     public float InitializeDelay { get; protected set; }
 
+    /// <summary>
+    /// True for a manager whose service must not start before the player has answered where consent applies (the
+    /// attribution manager): when its moment comes while the first consent check is still waiting for an answer, the
+    /// bootstrap holds its start until the check finishes and starts it with the state the answer gave.
+    /// </summary>
+    public virtual bool WaitsForConsentAnswer => false;
+
     /// <summary>The host component; routines of the manager and its platform run on it.</summary>
     public Component MonoHandler { get; }
 

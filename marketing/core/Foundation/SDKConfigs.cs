@@ -1,3 +1,5 @@
+using Tovenrik.Runtime.Assets;
+
 namespace Tovenrik.MarketingSDK;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class SDKConfigs
     public string? GameID;
     public string? PublisherName;
 
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? AdjustAppToken;
     public string? AdjustInterstitialClickEvent;
     public string? AdjustInterstitialImpressionEvent;
@@ -17,10 +20,12 @@ public sealed class SDKConfigs
     public string? AdjustRewardedMissedOpportunityEvent;
     public string? AdjustBannerImpressionEvent;
 
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? AppsflyerDevKey;
     public string? AppsflyerAndroidAppID;
     public string? AppsflyerIOSAppID;
 
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? ApplovinMaxSdkKey;
     public string? AppLovinAndroidBannerAdUnitId;
     public string? AppLovinAndroidInterstitialAdUnitId;
@@ -33,9 +38,13 @@ public sealed class SDKConfigs
     public string? AdMobIOSAppId;
     public string? FacebookAppId;
 
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? GameAnalyticsAndroidGameKey;
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? GameAnalyticsAndroidSecretKey;
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? GameAnalyticsIOSGameKey;
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? GameAnalyticsIOSSecretKey;
 
     public string? EngineCloudProjectId;
@@ -47,7 +56,11 @@ public sealed class SDKConfigs
     public string? TermsOfUseURL;
 
     /// <summary>Key (8 printable characters) with which app-group platforms encipher shared values; supplied by the settings, no built-in value.</summary>
+    [SettingsValueReader(typeof(SecretTextReader))]
     public string? AppGroupEncryptionKey;
+
+    /// <summary>Length of <see cref="AppGroupEncryptionKey"/>: every app of a group enciphers with the same 8 printable characters.</summary>
+    public const int AppGroupEncryptionKeyLength = 8;
 
     /// <summary>The shared app-group identifier, reverse-domain form beginning with "group.".</summary>
     public string AppGroupIdentifier = "group.com.tovenrik.shared";
@@ -61,7 +74,7 @@ public sealed class SDKConfigs
     /// <summary>The values that must never reach a log line, an event line or the overlay.</summary>
     public IEnumerable<string> SecretValues()
     {
-        foreach (var s in new[] { AppsflyerDevKey, GameAnalyticsAndroidSecretKey, GameAnalyticsIOSSecretKey, AppGroupEncryptionKey })
+        foreach (var s in new[] { AppsflyerDevKey, ApplovinMaxSdkKey, GameAnalyticsAndroidSecretKey, GameAnalyticsIOSSecretKey, AppGroupEncryptionKey })
         {
             if (!string.IsNullOrEmpty(s))
             {
@@ -77,6 +90,28 @@ public sealed class SDKConfigs
         {
             SDKLog.AddSecret(s);
         }
+    }
+
+    /// <summary>
+    /// Why <see cref="AppGroupEncryptionKey"/> is not a usable key, without showing it: not
+    /// <see cref="AppGroupEncryptionKeyLength"/> printable characters (ASCII 32 to 126). Null when it is usable or not set.
+    /// </summary>
+    public string? AppGroupEncryptionKeyProblem()
+    {
+        var key = AppGroupEncryptionKey;
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+
+        if (key.Length != AppGroupEncryptionKeyLength)
+        {
+            return $"SDKConfigs.AppGroupEncryptionKey must be {AppGroupEncryptionKeyLength} printable characters; it has {key.Length}, so apps of the group could not read each other's values";
+        }
+
+        return key.All(c => c is >= ' ' and <= '~')
+            ? null
+            : $"SDKConfigs.AppGroupEncryptionKey must be {AppGroupEncryptionKeyLength} printable characters; it holds a character outside the printable ones";
     }
 
     /// <summary>The game's identifier; the keys are left out.</summary>

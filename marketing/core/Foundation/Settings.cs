@@ -70,9 +70,31 @@ public sealed class Settings : IAfterLoad
 
     public bool DiscardConsentPanel;
 
-    /// <summary>Loads the asset "MarketingSettings" (see <see cref="SettingsAssets"/> for where it is looked up).</summary>
-    public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName);
+    /// <summary>
+    /// Runs the ad paths against the services while the placeholder ad platform is selected: its loads, shows, clicks
+    /// and impressions (revenue 0 from the network "placeholder") are reported as a mediated ad platform's are, under
+    /// the mediation name <see cref="DummyAdMediationName"/>, and the bootstrap turns them into analytics and
+    /// attribution calls. Off (the default), the placeholder reports nothing to the services.
+    /// </summary>
+    public bool ReportDummyAdEvents;
 
-    /// <summary>Registers the secret keys of <see cref="SDKConfigs"/> with <see cref="SDKLog"/>, so no log line shows them.</summary>
-    public void OnAfterLoad() => SDKConfigs?.RegisterSecrets();
+    /// <summary>The ad platform the placeholder reports as with <see cref="ReportDummyAdEvents"/> (the mediation the keys above are for).</summary>
+    public string DummyAdMediationName = "Applovin MAX";
+
+    /// <summary>Loads the asset "MarketingSettings" (see <see cref="SettingsAssets"/> for where it is looked up).</summary>
+    public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName, SettingsAssetContracts.Default);
+
+    /// <summary>
+    /// Registers the secret keys of <see cref="SDKConfigs"/> with <see cref="SDKLog"/>, so no log line shows them, and
+    /// warns (without showing it) about an app-group key that is not the documented 8 printable characters.
+    /// </summary>
+    public void OnAfterLoad()
+    {
+        SDKConfigs?.RegisterSecrets();
+        if (SDKConfigs?.AppGroupEncryptionKeyProblem() is { } problem)
+        {
+            // The library's log threshold is not set yet while the asset loads: this line is written whatever it will be.
+            Tovenrik.Runtime.Diagnostics.Log.Warning("MarketingSettings: " + problem + ".");
+        }
+    }
 }

@@ -14,6 +14,12 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
     /// <summary>Separator of array elements in remote values.</summary>
     public const char ArraySeperatorChar = '_';
 
+    /// <summary>
+    /// Longest remote value taken: a remote-configuration template holds at most 1,000,000 value characters in all
+    /// (Firebase Remote Config's limits), so no single value of a real template is longer. A longer one is refused.
+    /// </summary>
+    public const int MaxRemoteValueLength = 1_000_000;
+
     private readonly HashSet<string> _fetchedKeys = new(StringComparer.Ordinal);
 
     /// <summary>Stores the host component and the settings asset.</summary>
@@ -205,7 +211,8 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
     /// The end of a fetch attempt. Unless loading already completed: writes each field whose key
     /// <paramref name="fetchedValue"/> answers (null = the service holds no value for it; a value that does not
     /// parse into the field's type keeps the field as it is and logs the key, the value and the type), then
-    /// raises <see cref="OnRemoteFetched"/>. Pass null values for a failed fetch. After loading completed nothing happens.
+    /// raises <see cref="OnRemoteFetched"/>. A value longer than <see cref="MaxRemoteValueLength"/> is refused the same way,
+    /// its message quoting only its start. Pass null values for a failed fetch. After loading completed nothing happens.
     /// </summary>
     protected void FetchFinished(IReadOnlyList<FieldInfo> fields, Func<string, string?>? fetchedValue)
     {
@@ -238,6 +245,14 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
                 continue;
             }
 
+            if (text.Length > MaxRemoteValueLength)
+            {
+                SDKLog.Error(
+                    string.Create(CultureInfo.InvariantCulture, $"Remote value for key '{field.Name}' is refused: {text.Length:N0} characters, over the {MaxRemoteValueLength:N0} a template holds ('{GenericUtilities.Excerpt(text)}'); the field keeps its value."),
+                    nameof(WriteFetchedValues));
+                continue;
+            }
+
             if (TryConvertRemoteValue(field, text, out var value))
             {
                 field.SetValue(null, value);
@@ -246,7 +261,7 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
             else
             {
                 SDKLog.Error(
-                    "Remote value for key '" + field.Name + "' : '" + text + "' does not parse as " + TypeWord(field.FieldType) + "; the field keeps its value.",
+                    "Remote value for key '" + field.Name + "' : '" + GenericUtilities.Excerpt(text) + "' does not parse as " + TypeWord(field.FieldType) + "; the field keeps its value.",
                     nameof(WriteFetchedValues));
             }
         }

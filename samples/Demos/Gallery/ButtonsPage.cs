@@ -61,7 +61,10 @@ public sealed class ButtonsPage()
         rewardedImage.Object.AddComponent<ShineEffect>().Width = 0.3f;
         var rewarded = rewardedImage.Object.AddComponent<RewardedButton>();
         rewarded.TargetGraphic = rewardedImage;
-        GalleryArt.Text(rewardedImage.Transform, "Watch ad", Vector2.Zero, 44f, new Vector2(340f, 100f), Color.White, bold: true).BestFit = true;
+        // The label keeps clear of the pill's round ends and of its top and bottom.
+        var watchLabel = GalleryArt.Text(rewardedImage.Transform, "Watch ad", Vector2.Zero, 44f, new Vector2(250f, 72f), Color.White, bold: true);
+        watchLabel.BestFit = true;
+        watchLabel.MaxFontSize = 44f;
         var watched = GalleryArt.Text(c, "", new Vector2(0f, -30f), 34f);
         rewarded.OnClick += () => watched.Text = "reward granted";
         var rewardedSwitch = GalleryArt.SmallButton(atlas, c, "Disable", new Vector2(0f, -115f), 240f);

@@ -47,7 +47,8 @@ public sealed class JoystickPage()
         show.Dot = dot.Rect;
         if (dynamic)
         {
-            UIFactory.CreateText("Help", cell.Content, new Vector2(460f, 40f), new Vector2(0f, -230f), "press anywhere in the box", 30f, GalleryContext.Ink);
+            // Inside the box, between the stick and the box's lower border.
+            UIFactory.CreateText("Help", cell.Content, new Vector2(400f, 40f), new Vector2(0f, -200f), "press anywhere in the box", 30f, GalleryContext.Ink);
         }
     }
 }

@@ -27,6 +27,37 @@ public class InputReaderTests
     }
 
     [Fact]
+    public void ASuspendedReaderGivesNoTouchesKeysOrAxesAndHeldFingersNeedANewPress()
+    {
+        var (scene, input) = Make();
+        scene.RawInput.Touches.Add(new RawTouch(7, new Vector2(50, 50)));
+        Mouse(scene, 100, 700, down: false);
+        Assert.Equal(TouchPhase.Began, Assert.Single(input.Touches).Phase);
+
+        // Suspended mid-touch: the touch is dropped without a release, keys and axes read as up.
+        input.Suspended = true;
+        scene.RawInput.SetKey(Key.Right, true);
+        scene.RawInput.SetKey(Key.R, true);
+        Mouse(scene, 100, 700, down: false);
+        Assert.Equal(0, input.TouchCount);
+        Assert.False(input.IsKeyDown(Key.R));
+        Assert.False(input.WasKeyPressed(Key.R));
+        Assert.Equal(0f, input.GetAxisRaw("Horizontal"));
+        Assert.True(scene.RawInput.IsKeyDown(Key.R));
+
+        // Back again with the finger still down: nothing until it is pressed anew.
+        input.Suspended = false;
+        Mouse(scene, 100, 700, down: false);
+        Assert.Equal(0, input.TouchCount);
+        Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
+        scene.RawInput.Touches.Clear();
+        Mouse(scene, 100, 700, down: false);
+        scene.RawInput.Touches.Add(new RawTouch(7, new Vector2(50, 50)));
+        Mouse(scene, 100, 700, down: false);
+        Assert.Equal(TouchPhase.Began, Assert.Single(input.Touches).Phase);
+    }
+
+    [Fact]
     public void OfInstallsOnceAsTheScenesInputModule()
     {
         var (scene, input) = Make();

@@ -46,6 +46,45 @@ public class QuickPressTests
     }
 
     /// <summary>
+    /// One frame of a chord as the window library reports it: the keys held now ("alt", "enter"), the keys held at the
+    /// last frame, and the queue of presses since then, in order.
+    /// </summary>
+    [Theory]
+    [InlineData("", "", "alt enter", true)]           // both pressed and released within the frame
+    [InlineData("", "", "enter alt", true)]           // the same, the modifier second
+    [InlineData("alt", "alt", "enter", true)]         // Alt held, Enter tapped
+    [InlineData("", "alt", "enter", true)]            // Alt let go in this frame, Enter tapped in it
+    [InlineData("alt enter", "", "alt enter", true)]  // both still held
+    [InlineData("", "", "enter", false)]              // Enter alone
+    [InlineData("alt", "alt", "", false)]             // Alt alone
+    [InlineData("enter", "alt enter", "", false)]     // Enter held from before: no new press
+    public void AChordIsReadFromEveryKeyDownInTheFrame(string heldNow, string heldBefore, string queue, bool chord)
+    {
+        var raw = new RawInput();
+        raw.NextFrame();
+        foreach (var k in Keys(heldBefore))
+        {
+            raw.SetKey(k, true);
+        }
+
+        raw.NextFrame();
+        foreach (var k in Keys(heldNow))
+        {
+            raw.SetKey(k, true);
+        }
+
+        foreach (var k in Keys(queue))
+        {
+            raw.AddKeyPress(k);
+        }
+
+        Assert.Equal(chord, raw.WasChordPressed(Key.LeftAlt, Key.RightAlt, Key.Enter));
+
+        static IEnumerable<Key> Keys(string names) =>
+            names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => n == "alt" ? Key.LeftAlt : Key.Enter);
+    }
+
+    /// <summary>
     /// Frames as "state/clicks": the platform's button state (d held, u up) and the quick clicks since the last frame;
     /// expected: what the frame reports (1 held, 0 up).
     /// </summary>

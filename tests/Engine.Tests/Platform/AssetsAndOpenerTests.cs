@@ -80,6 +80,41 @@ public class UrlOpenerTests
     public void OnlyAbsoluteHttpAndHttpsAddressesAreOpenable(string? address, bool openable) =>
         Assert.Equal(openable, UrlOpener.IsOpenable(address));
 
+    [Theory]
+    [InlineData("https://example.org/terms\u202Efdp.exe", "invisible formatting character")]
+    [InlineData("https://exa\u200Bmple.org/", "invisible formatting character")]
+    [InlineData("https://example.org/\uFEFF", "invisible formatting character")]
+    [InlineData("https://p\u0430ypal.com/", "mixes letters of different scripts")]
+    [InlineData("https://xn--pypal-4ve.com/", "mixes letters of different scripts")]
+    [InlineData("https://\u0430\u0440\u0440\u04CF\u0435.com/", null)]
+    [InlineData("https://m\u00FCnchen.de/", null)]
+    [InlineData("https://xn--mnchen-3ya.de/", null)]
+    [InlineData("https://\u4F8B\u3048.jp/", null)]
+    [InlineData("https://tovenrik.example/kitchen-fling/privacy", null)]
+    public void FormatCharactersAndMixedScriptHostsAreRefusedWithTheReason(string address, string? why)
+    {
+        var reason = UrlOpener.WhyNotOpenable(address);
+        if (why is null)
+        {
+            Assert.Null(reason);
+        }
+        else
+        {
+            Assert.Contains(why, reason, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ARefusalLineShowsInvisibleCharactersAsEscapes()
+    {
+        var scene = new Scene();
+        using var log = Log.Capture();
+        Assert.False(UrlOpener.Open(scene, "https://example.org/a\u202Eb"));
+        var line = Assert.Single(log.Messages, m => m.Contains("refused to open", StringComparison.Ordinal));
+        Assert.Contains("a\\u202Eb", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\u202E", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASceneRecordsAddressesUntilGivenAnotherOpenerAndRefusalsAreLogged()
     {
@@ -96,5 +131,42 @@ public class UrlOpenerTests
         UrlOpener.Open(scene, "http://example.org/terms");
         Assert.Equal(new[] { "http://example.org/terms" }, mine.Opened);
         Assert.Single(recorder.Opened);
+    }
+
+    /// <summary>
+    /// The system opener handed to a given program: one that is not there, one that ends with an error (as xdg-open does
+    /// when it finds no browser), one that succeeds. An address no browser got ends among the scene's unopened ones.
+    /// </summary>
+    [Theory]
+    [InlineData("kitchen-fling-no-such-opener", false, true)]
+    [InlineData("false", true, true)]
+    [InlineData("true", true, false)]
+    public void AnAddressNoBrowserGotIsKeptForThePlayerAtOnceOrWhenTheOpenerGivesUp(string program, bool handedOver, bool unopened)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the programs of this table are Unix ones");
+        var scene = new Scene();
+        using var ended = new ManualResetEventSlim();
+        var opener = new SystemUrlOpener { Program = program };
+        UrlOpener.Use(scene, opener);
+        var sink = opener.FailedLater!;
+        opener.FailedLater = a =>
+        {
+            sink(a);
+            ended.Set();
+        };
+
+        Assert.Equal(handedOver, UrlOpener.Open(scene, "https://example.org/terms"));
+        if (handedOver && unopened)
+        {
+            Assert.True(ended.Wait(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken), "the opener's end was not reported");
+        }
+
+        Assert.Equal(unopened, UrlOpener.UnopenedOf(scene).TryTake(out var address));
+        Assert.Equal(unopened ? "https://example.org/terms" : string.Empty, address);
+        Assert.False(UrlOpener.UnopenedOf(scene).TryTake(out _));
+
+        // A refused address is no page to show.
+        Assert.False(UrlOpener.Open(scene, "file:///etc/passwd"));
+        Assert.False(UrlOpener.UnopenedOf(scene).TryTake(out _));
     }
 }

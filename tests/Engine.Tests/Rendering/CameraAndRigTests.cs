@@ -86,6 +86,44 @@ public class CameraAndRigTests
         AssertFits(cam, target, 0.5f, width, height);
     }
 
+    /// <summary>A deep box framed in a part of the view (fractions of the screen, origin bottom left).</summary>
+    [Theory]
+    [InlineData(540, 960, 0f, 0.2f, 1f, 0.6f)]       // a band across the middle of a tall screen
+    [InlineData(1280, 1024, 0f, 0.1f, 0.58f, 0.8f)]  // the left part of a near-square one
+    [InlineData(1280, 720, 0.5f, 0.5f, 0.5f, 0.5f)]  // the top right quarter
+    [InlineData(540, 960, 0f, 0f, 1f, 1f)]           // the whole view, as without an area
+    public void RigFramesTheBoundsInAPartOfTheView(int width, int height, float x, float y, float w, float h)
+    {
+        var (scene, cam) = MakeCamera(width, height, new Vector3(0, 0, 10));
+        var target = new Bounds(new Vector3(1, 2, 0), new Vector3(6, 8, 3));
+        var rig = scene.CreateObject("rig").AddComponent<CameraRig>();
+        rig.Padding = 0.3f;
+        rig.TargetBounds.Add(target);
+        rig.ViewArea = new Rect(x, y, w, h);
+        rig.SnapNow();
+
+        // Every corner inside the area (pixels), the box touching two of its opposite edges, its middle in the area's.
+        var area = Rect.MinMax(x * width, y * height, (x + w) * width, (y + h) * height);
+        var e = target.Extents + new Vector3(rig.Padding);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var s = cam.WorldToScreenPoint(target.Center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z));
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+
+        Assert.True(min.X >= area.XMin - 0.05f && min.Y >= area.YMin - 0.05f && max.X <= area.XMax + 0.05f && max.Y <= area.YMax + 0.05f, $"{min}..{max} leaves {area}");
+        var fillsAcross = MathF.Abs(min.X - area.XMin) < 0.5f && MathF.Abs(max.X - area.XMax) < 0.5f;
+        var fillsUp = MathF.Abs(min.Y - area.YMin) < 0.5f && MathF.Abs(max.Y - area.YMax) < 0.5f;
+        Assert.True(fillsAcross || fillsUp, $"{min}..{max} does not fill {area}");
+        var middle = cam.WorldToScreenPoint(target.Center);
+        Assert.True(area.Contains(new Vector2(middle.X, middle.Y)));
+        Assert.InRange((min.X + max.X) * 0.5f, area.Center.X - 0.5f, area.Center.X + 0.5f);
+        Assert.InRange((min.Y + max.Y) * 0.5f, area.Center.Y - 0.5f, area.Center.Y + 0.5f);
+    }
+
     [Fact]
     public void SwitchingTheRigOffAndOnReframesAtOnceForTheNewLevelAndAspect()
     {

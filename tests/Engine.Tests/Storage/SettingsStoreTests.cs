@@ -117,6 +117,106 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ATextOverTheLimitIsRefusedWithAShortMessageAndNeverStored()
+    {
+        using var store = SettingsStore.Open(_dir);
+        Assert.True(store.SetString("Cohort", "B"));
+        var huge = "\u001b]0;owned\u0007" + new string('v', SettingsStore.MaxTextLength);
+
+        using var log = Log.Capture();
+        Assert.False(store.SetString("Cohort", huge));
+        Assert.True(store.SetString("Exact", new string('e', SettingsStore.MaxTextLength)));
+
+        Assert.Equal("B", store.GetString("Cohort"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.InRange(warning.Message.Length, 1, 300);
+        Assert.Contains("\"Cohort\"", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("\\u001B]0;owned\\u0007vv", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', warning.Message);
+        Assert.InRange(new FileInfo(store.FilePath!).Length, SettingsStore.MaxTextLength, SettingsStore.MaxTextLength + 200);
+
+        using var reopened = SettingsStore.Open(_dir);
+        Assert.Equal("B", reopened.GetString("Cohort"));
+    }
+
+    [Fact]
+    public void AnOverlongTextAnOlderVersionStoredIsDroppedAndTheRestKept()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        File.WriteAllText(file, "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":12},\"ABTestPlayerCohort\":{\"s\":\"" + new string('c', SettingsStore.MaxTextLength + 1) + "\"},\"TotalCurrency\":{\"i\":340}}}");
+
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(_dir);
+        Assert.Equal((12, 340), (store.GetInt("LevelIndex"), store.GetInt("TotalCurrency")));
+        Assert.False(store.HasKey("ABTestPlayerCohort"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"ABTestPlayerCohort\"", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+
+        // The next write leaves it out of the file.
+        store.SetInt("LevelIndex", 13);
+        Assert.InRange(new FileInfo(file).Length, 1, 1000);
+    }
+
+    public static TheoryData<string> NotFiles => new() { "a named pipe", "a link to another file", "a link to nothing" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task AStoreFileThatIsNotARegularFileIsSetAsideAndNothingIsWrittenThroughIt(string what)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Linux special files");
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        var other = Path.Combine(_dir, "someone-elses.json");
+        File.WriteAllText(other, "{\"format\":1,\"entries\":{\"LevelIndex\":{\"i\":9}}}");
+        var before = File.ReadAllText(other);
+        _ = what switch
+        {
+            "a named pipe" => SpecialFiles.MakeNamedPipe(file),
+            "a link to another file" => SpecialFiles.MakeLink(file, other),
+            _ => SpecialFiles.MakeLink(file, Path.Combine(_dir, "made-through-the-link")),
+        };
+
+        using var log = Log.Capture();
+        var ct = TestContext.Current.CancellationToken;
+        using var store = await Task.Run(() => SettingsStore.Open(_dir), ct).WaitAsync(TimeSpan.FromSeconds(30), ct);
+        Assert.Equal(0, store.GetInt("LevelIndex"));
+        store.SetInt("LevelIndex", 2);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(what == "a named pipe" ? "a named pipe" : "a symbolic link", error.Message, StringComparison.Ordinal);
+
+        Assert.Equal(FileKind.Regular, SafeFile.KindOf(file, followLinks: false));
+        Assert.Equal(before, File.ReadAllText(other));
+        Assert.False(File.Exists(Path.Combine(_dir, "made-through-the-link")));
+        using var reopened = SettingsStore.Open(_dir);
+        Assert.Equal(2, reopened.GetInt("LevelIndex"));
+    }
+
+    [Fact]
+    public void AStoresFilesArePrivate()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var store = SettingsStore.Open(Path.Combine(_dir, "deep"));
+        store.SetInt("LevelIndex", 1);
+        var folder = Path.Combine(_dir, "deep");
+        Assert.Equal(SafeFile.PrivateFolderMode, File.GetUnixFileMode(folder));
+        foreach (var f in Directory.GetFiles(folder))
+        {
+            Assert.Equal(SafeFile.PrivateFileMode, File.GetUnixFileMode(f));
+        }
+
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void AKilledWriterLeavesEveryReturnedWrite()
     {
         var helper = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "StoreBurst", "bin",
@@ -189,24 +289,33 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
 
     public void Dispose()
     {
-        var blocker = Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp");
-        if (Directory.Exists(blocker))
+        if (Directory.Exists(_dir))
         {
-            Directory.Delete(blocker);
+            Directory.Delete(_dir, recursive: true);
         }
-
-        Directory.Delete(_dir, recursive: true);
     }
 
-    [Fact]
-    public void AWriteThatCannotReachTheDiskKeepsTheValueInMemoryWarnsOnceAndIsRetried()
+    [Theory]
+    [InlineData("a full disk")]
+    [InlineData("a folder in the store file's place")]
+    public void AWriteThatCannotReachTheDiskKeepsTheValueInMemoryWarnsOnceAndIsRetried(string fault)
     {
-        using var store = SettingsStore.Open(_dir);
+        using var disk = fault == "a full disk" ? SmallDisk.TryMount() : null;
+        Assert.SkipWhen(fault == "a full disk" && disk is null, "needs a small disk of its own (root, and leave to mount a tmpfs)");
+        var dir = disk?.Path ?? _dir;
+        using var store = SettingsStore.Open(dir);
         store.SetInt("LevelIndex", 3);
+        var file = Path.Combine(dir, SettingsStore.FileName);
+        if (disk is not null)
+        {
+            disk.Fill();
+        }
+        else
+        {
+            File.Move(file, file + ".kept");
+            Directory.CreateDirectory(file);
+        }
 
-        // A folder where the temporary file must go makes every later write fail, as a full disk would.
-        var blocker = Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp");
-        Directory.CreateDirectory(blocker);
         using (var log = Log.Capture())
         {
             store.SetInt("LevelIndex", 4);
@@ -223,13 +332,20 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(4, store.GetInt("LevelIndex"));
         Assert.Equal("x", store.GetString("New"));
-        using (var meanwhile = SettingsStore.Open(_dir))
+        if (disk is not null)
         {
+            // The full disk kept the old store whole.
+            using var meanwhile = SettingsStore.Open(dir);
             Assert.Equal(3, meanwhile.GetInt("LevelIndex"));
+            disk.Empty();
+        }
+        else
+        {
+            Directory.Delete(file);
+            File.Move(file + ".kept", file);
         }
 
         // The disk is back: the next write, even of an unchanged value, saves everything kept in memory.
-        Directory.Delete(blocker);
         using (var log = Log.Capture())
         {
             store.SetInt("LevelIndex", 4);
@@ -237,9 +353,10 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
         }
 
         Assert.False(store.HasUnsavedChanges);
-        using var reopened = SettingsStore.Open(_dir);
+        using var reopened = SettingsStore.Open(dir);
         Assert.Equal(4, reopened.GetInt("LevelIndex"));
         Assert.Equal("x", reopened.GetString("New"));
+        Assert.Empty(Directory.GetFiles(dir, ".settings.json.*"));
     }
 
     [Fact]
@@ -264,14 +381,18 @@ public sealed class SettingsStoreDiskFaultTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         var gone = FinishedProcessId();
-        var stale = new[] { $".settings.json.{gone}.tmp", $".settings.json.{Environment.ProcessId}.tmp" };
+        var stale = new[]
+        {
+            $".settings.json.{gone}.tmp", $".settings.json.{Environment.ProcessId}.tmp",
+            $".settings.json.{gone}.5f2c0a9e1b7d3c64.tmp", $".settings.json.{Environment.ProcessId}.0000000000000000.tmp",
+        };
         foreach (var name in stale)
         {
             File.WriteAllText(Path.Combine(_dir, name), "{\"format\":1,\"ent");
         }
 
         // Another running process may be writing right now; its file stays, as does anything not the store's.
-        var keep = new[] { ".settings.json.1.tmp", ".other.json.99999999.tmp", "settings.json.bak" };
+        var keep = new[] { ".settings.json.1.tmp", ".settings.json.1.5f2c0a9e1b7d3c64.tmp", ".other.json.99999999.tmp", "settings.json.bak" };
         foreach (var name in keep)
         {
             File.WriteAllText(Path.Combine(_dir, name), "x");

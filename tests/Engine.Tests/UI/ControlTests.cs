@@ -30,7 +30,9 @@ public class ControlTests
         rig.Tap(p);
         Assert.Equal(1, clicks);
 
+        // Switched on under the finger, it takes presses once a quick follow-up of the last release is no longer possible.
         button.Enabled = true;
+        rig.Host.StepSeconds(1);
         rig.Tap(p);
         Assert.Equal(2, clicks);
     }
@@ -133,5 +135,26 @@ public class ControlTests
             new[] { (ControlState.Normal, true), (ControlState.Highlighted, false), (ControlState.Pressed, false), (ControlState.Selected, false), (ControlState.Disabled, false) },
             b.Calls.Where((c, i) => i == 0 || c != b.Calls[i - 1]).ToArray());
         Assert.Equal(Color.White, img.StateTint);
+    }
+
+    [Fact]
+    public void PressTargetsAreTheControlsWhereAPressCanLandWithWhetherTheyTakeItNow()
+    {
+        var rig = new UIRig();
+        var button = UIFactory.CreateButton("Play", rig.Root, new Vector2(300f, 120f), new Vector2(0f, 200f));
+        UIFactory.CreateImage("Picture", rig.Root, new Vector2(300f, 120f), new Vector2(0f, -200f));
+        rig.Frame();
+        var targets = new List<(Vector2 A, Vector2 B, Vector2 C, Vector2 D, bool Live)>();
+        rig.System.CollectPressTargets(targets);
+        var t = Assert.Single(targets);
+        Assert.True(t.Live);
+        var screen = button.GetComponent<UIRect>()!.ScreenRect();
+        Assert.Equal(screen.Min, t.A);
+        Assert.Equal(screen.Max, t.C);
+
+        button.Interactable = false;
+        targets.Clear();
+        rig.System.CollectPressTargets(targets);
+        Assert.False(Assert.Single(targets).Live);
     }
 }

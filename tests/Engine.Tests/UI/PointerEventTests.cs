@@ -202,9 +202,78 @@ public class PointerEventTests
 
         journal.Clear();
         top.Enabled = false;
-        rig.Frame();
+
+        // Past the moment in which a press right after the last release would reach only what lay under it then.
+        rig.Host.StepSeconds(1);
         rig.Tap(rig.ScreenOf(Vector2.Zero));
         Assert.Contains("Low.click", journal);
         Assert.DoesNotContain("High.click", journal);
     }
+
+    [Fact]
+    public void AQuickSecondPressDoesNotReachAControlThatAppearedUnderTheFirst()
+    {
+        // "Close" hides itself when clicked and uncovers "Gear" at the same place, as a closing screen uncovers the next.
+        var rig = new UIRig();
+        var gear = UIFactory.CreateButton("Gear", rig.Root, new Vector2(200f, 200f));
+        var close = UIFactory.CreateButton("Close", rig.Root, new Vector2(200f, 200f));
+        var gearClicks = 0;
+        var closeClicks = 0;
+        gear.OnClick += () => gearClicks++;
+        close.OnClick += () =>
+        {
+            closeClicks++;
+            close.Object.SetActive(false);
+        };
+        rig.Frame();
+        var p = rig.ScreenOf(Vector2.Zero);
+
+        // A double click: the second press, a few pixels off, reaches nothing.
+        rig.Tap(p);
+        rig.Tap(p + new Vector2(3f, -2f));
+        Assert.Equal((1, 0), (closeClicks, gearClicks));
+        Assert.Equal(1, rig.System.Pointer.FollowUpPressesDropped);
+        Assert.NotEqual(ControlState.Pressed, gear.CurrentState);
+
+        // Once the moment has passed, the uncovered control takes a press as any other.
+        rig.Host.StepSeconds(FollowUpSeconds(rig));
+        rig.Tap(p);
+        Assert.Equal(1, gearClicks);
+
+        // A double click on a control that stays clicks it twice; a quick press somewhere else is not held back.
+        rig.Tap(p);
+        Assert.Equal(2, gearClicks);
+        var other = UIFactory.CreateButton("Other", rig.Root, new Vector2(200f, 200f), new Vector2(0f, 400f));
+        var otherClicks = 0;
+        other.OnClick += () => otherClicks++;
+        rig.Frame();
+        rig.Tap(rig.ScreenOf(new Vector2(0f, 400f)));
+        rig.Tap(p);
+        Assert.Equal((1, 3), (otherClicks, gearClicks));
+    }
+
+    [Fact]
+    public void APressRightAfterAReleaseOnNothingDoesNotReachAControlShownThere()
+    {
+        // A finger lifted over the world, then a screen comes up with a button where it was lifted.
+        var rig = new UIRig();
+        var button = UIFactory.CreateButton("Continue", rig.Root, new Vector2(200f, 200f));
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+        button.Object.SetActive(false);
+        rig.Frame();
+        var p = rig.ScreenOf(Vector2.Zero);
+        rig.Tap(p);
+        button.Object.SetActive(true);
+        rig.Frame();
+        rig.Tap(p);
+        Assert.Equal(0, clicks);
+        Assert.True(rig.System.IsOverInterface(p));
+
+        rig.Host.StepSeconds(FollowUpSeconds(rig));
+        rig.Tap(p);
+        Assert.Equal(1, clicks);
+    }
+
+    private static double FollowUpSeconds(UIRig rig) => rig.System.Pointer.FollowUpSeconds + 0.05;
 }

@@ -7,6 +7,7 @@ using Tovenrik.Runtime.Audio;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime.UI;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Game.Tests.Feel;
 
@@ -248,6 +249,89 @@ public sealed class FeelTests
         for (var i = 1; i < rows.Count; i++)
         {
             Assert.True(rows[i].YMax <= rows[i - 1].YMin, $"row {i} overlaps the one above");
+        }
+    }
+
+    /// <summary>Contrast of two colours as the web's accessibility guidelines measure it (1 to 21).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Luminance(Color c)
+        {
+            static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        }
+
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>The small texts of the menu and its pop-up against the card behind each.</summary>
+    [Theory]
+    [InlineData("Version")]
+    [InlineData("HintText")]
+    [InlineData("LinkNoticeTitle")]
+    [InlineData("LinkNoticeAddress")]
+    public void SmallTextsReadAtLeastFourAndAHalfToOneAgainstTheirCard(string name)
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        var text = g.Scene.Find(name)!.GetComponent<TextElement>()!;
+        var card = text.Transform.Parent!.Object.GetComponent<Image>()!;
+        Assert.True(Contrast(text.Color, card.Color) >= 4.5, $"{name}: {Contrast(text.Color, card.Color):0.00} : 1");
+    }
+
+    [Fact]
+    public void TheSoundRowsIconIsCrossedOutWhileSoundIsOff()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        g.Screens.Settings.Show();
+        g.Step();
+        var icon = g.Scene.Find("SoundIcon")!.GetComponent<Image>()!;
+        var on = icon.Sprite;
+        Assert.Same(ScreenStyle.Sprite(InterfaceSprites.IconSound), on);
+
+        g.Screens.Settings.SoundToggle!.OnPointerClick(new PointerEventData());
+        g.Step();
+        Assert.False(g.Manager.IsSoundEnabled);
+        Assert.Same(ScreenStyle.Sprite(InterfaceSprites.IconSoundOff), icon.Sprite);
+
+        // Stored off, the pop-up opens with the crossed-out icon; switched on again, the loudspeaker is back.
+        g.Screens.Settings.Hide();
+        g.Step();
+        g.Screens.Settings.Show();
+        g.Step();
+        Assert.Same(ScreenStyle.Sprite(InterfaceSprites.IconSoundOff), icon.Sprite);
+        g.Screens.Settings.SoundToggle!.OnPointerClick(new PointerEventData());
+        g.Step();
+        Assert.Same(on, icon.Sprite);
+        Assert.Same(ScreenStyle.Sprite(InterfaceSprites.IconVibration), g.Scene.Find("VibrationIcon")!.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void TheSuccessConfettiIsDrawnUnderTheTitleTheMessageAndTheButton()
+    {
+        using var g = new ScreensGame();
+        g.ToMenu();
+        var canvas = g.Screens.FinishSuccess.GetComponent<Canvas>()!;
+
+        // The interface draws a canvas's tree depth first, in child order: what comes later is drawn on top.
+        var order = new List<string>();
+        void Walk(Transform t)
+        {
+            order.Add(t.Object.Name);
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Walk(t.GetChild(i));
+            }
+        }
+
+        Walk(canvas.Transform);
+        var lastCannon = order.LastIndexOf("ConfettiCannon");
+        Assert.True(lastCannon > order.IndexOf("Card"));
+        foreach (var name in new[] { "Title", "Emoji", "Subtitle", "DoneButton" })
+        {
+            Assert.True(order.IndexOf(name) > lastCannon, $"{name} is drawn under the confetti");
         }
     }
 }

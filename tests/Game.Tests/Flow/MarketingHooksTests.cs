@@ -13,9 +13,10 @@ internal sealed class MarketingGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public MarketingGame(Settings? marketing)
+    public MarketingGame(Settings? marketing, IReadOnlyList<string>? levelJson = null)
     {
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
+        GenericUtilities.RegisterModule(typeof(MarketingGame).Assembly);
         MarketingSDK.ResetStatics();
         MarketingSDK.UseSettings(marketing);
         MarketingJournal.Clear();
@@ -24,7 +25,7 @@ internal sealed class MarketingGame : IDisposable
         Opener = new RecordingUrlOpener();
         UrlOpener.Use(Scene, Opener);
         Scene.CreateObject("Marketing SDK").AddComponent<MarketingSDK>();
-        var levels = new[] { TestLevels.Quiet(), TestLevels.Quiet() }.Select((j, i) => LevelFileReader.Read(j, $"hooks-{i}.json").ToTemplate()).ToList();
+        var levels = (levelJson ?? [TestLevels.Quiet(), TestLevels.Quiet()]).Select((j, i) => LevelFileReader.Read(j, $"hooks-{i}.json").ToTemplate()).ToList();
         Objects = KitchenGame.Build(Scene, levels, withScreenDriver: false);
         Screens = KitchenScreens.Build(Scene, Objects);
         var reporter = Objects.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
@@ -143,6 +144,31 @@ public sealed class MarketingHooksTests
         g.Screens.Settings.TermsOfUseButtonClicked();
         g.Screens.Settings.PrivacyPolicyButtonClicked();
         Assert.Equal(["https://example.test/terms", "https://example.test/privacy"], g.Opener.Opened);
+    }
+
+    [Fact]
+    public void PrivacyChoicesInTheSettingsReopenTheConsentPanelAndEachNewAnswerReachesEveryManager()
+    {
+        using var g = new MarketingGame(MarketingGame.Placeholders());
+        g.ToMenu();
+        var results = new List<(ConsentStatus, bool)>();
+        MarketingSDK.Instance!.OnConsentResult += (status, shared) => results.Add((status, shared));
+
+        foreach (var (answer, status, shared) in new[] { ("RejectButton", ConsentStatus.Rejected, false), ("AcceptButton", ConsentStatus.Accepted, true) })
+        {
+            g.Host.Tap("SettingsButton");
+            Assert.True(g.Screens.Settings.IsShown);
+            g.Host.Tap("PrivacyChoicesButton");
+            g.StepUntil("the consent panel", () => MarketingSDK.DataCollectionManager.PanelInstance is not null, 1);
+            g.Host.Tap(answer);
+            Assert.Null(MarketingSDK.DataCollectionManager.PanelInstance);
+            Assert.Equal(status, MarketingSDK.DataCollectionManager.GDPRConsentStatus);
+            Assert.Equal((status, shared), results[^1]);
+            Assert.All(MarketingSDK.Instance.AllManagers, m => Assert.Equal(shared, m.DataSharable));
+            g.Host.Tap("CloseButton");
+        }
+
+        Assert.Equal(2, results.Count);
     }
 
     [Fact]

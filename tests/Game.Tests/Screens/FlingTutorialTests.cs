@@ -114,6 +114,11 @@ public sealed class FlingTutorialTests
         using var g = new ScreensGame();
         StartRun(g);
         g.Step();
+
+        // Once the level has glided into the part of the window play leaves free (the hand follows it a frame behind).
+        var clearance = g.Scene.FindFirst<LevelClearance>()!;
+        g.StepUntil("the framing of play", () => !clearance.IsGliding, 2);
+        g.Step();
         var widget = Tutorial(g).Tutorial;
         var canvas = g.Screens.Gameplay.GetComponent<Tovenrik.Runtime.UI.Canvas>()!;
         var body = g.Objects.Camera.WorldToScreenPoint(g.Objects.PlayerManager.Transform.Position);

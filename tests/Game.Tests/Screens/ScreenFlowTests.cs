@@ -261,4 +261,67 @@ public sealed class ScreenFlowTests
         Assert.Equal(GameState.Menu, g.State);
         Assert.Equal(0, g.Objects.LevelManager.BuildIndex);
     }
+
+    /// <summary>The body rests on the floor; the only enemy starts right above a knife: the run is won at once.</summary>
+    private static string EnemyAboveKnife() => TestLevels.Kitchen("""
+        {"kind": "start", "x": -3, "y": 0.45},
+        {"kind": "knife", "x": 2, "y": 0},
+        {"kind": "enemy", "type": "strawberry", "x": 2, "y": 2.5}
+        """);
+
+    [Theory]
+    [InlineData(true, "key")]
+    [InlineData(true, "button")]
+    [InlineData(false, "key")]
+    [InlineData(false, "button")]
+    public void RestartWaitsForTheResultScreenOnceTheRunIsDecidedSoAWinIsAlwaysStored(bool win, string how)
+    {
+        using var g = new ScreensGame(null, win ? EnemyAboveKnife() : TestLevels.BodyAboveKnife(), TestLevels.Quiet());
+        g.ToMenu();
+        g.Screens.Menu.startButton.Press();
+        g.StepUntil("the run decided", () => g.Objects.GameplayController.IsRunDecided, 10);
+        Assert.Equal(GameState.Gameplay, g.State);
+
+        // In the moment between the result and its screen, the restart is refused and its button greyed.
+        g.Step();
+        var restart = g.Screens.Gameplay.RestartButton!;
+        Assert.False(restart.IsInteractable());
+        if (how == "key")
+        {
+            g.PressKey(Key.R);
+        }
+        else
+        {
+            g.Host.Tap("RestartButton");
+        }
+
+        Assert.Equal(GameState.Gameplay, g.State);
+        var finished = win ? GameState.FinishSuccess : GameState.FinishFail;
+        g.StepUntil("the result screen", () => g.State == finished, GameplayController.ResultDelay + 1);
+        Assert.Equal(0, g.Objects.GameplayController.ResultsDropped);
+        Assert.Equal(win ? 1 : 0, g.Scene.Settings.GetInt(LevelManager.LevelIndexKey, 0));
+
+        // On the failure screen R is its retry: the same level again, from the menu; the success screen's is its button.
+        if (win)
+        {
+            g.PressKey(Key.R);
+            Assert.Equal(GameState.FinishSuccess, g.State);
+            g.Screens.FinishSuccess.doneButton.Press();
+        }
+        else
+        {
+            g.PressKey(Key.R);
+        }
+
+        Assert.Equal(GameState.Menu, g.State);
+        Assert.Equal(win ? 1 : 0, g.Objects.LevelManager.BuildIndex);
+
+        // The next run's restart works again.
+
+        g.Screens.Menu.startButton.Press();
+        g.Step();
+        Assert.True(restart.IsInteractable());
+        g.PressKey(Key.R);
+        Assert.Equal(GameState.Menu, g.State);
+    }
 }

@@ -82,6 +82,19 @@ public class AnalyticsManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NoAnalyticsPlatformAtAllIsOneWarning(bool emptyList)
+    {
+        using var capture = Log.Capture();
+        var rig = new MarketingRig(new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = emptyList ? [] : null });
+        var m = new AnalyticsManager(rig.Host, rig.Settings);
+        Assert.Equal(0, m.PlatformCount);
+        var warning = Assert.Single(capture.Entries, e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning);
+        Assert.Contains("no analytics platform", warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ALaterSessionSendsNoFirstSessionCalls()
     {

@@ -184,15 +184,15 @@ public sealed class AppTrackingManagerTests : IDisposable
     }
 
     [Fact]
-    public void ADataSharingChangeBeforeThePlatformIsReadyIsHandedOverWhenItBecomesReady()
+    public void EveryDataSharingChangeReachesThePlatformAlsoBeforeItIsReady()
     {
         var (m, p, _, _) = Create();
         m.DataSharableChanged(false);
-        Assert.DoesNotContain("DataSharableChanged(False)", p.Calls);
-        p.Finish();
         Assert.Equal("DataSharableChanged(False)", p.Calls[^1]);
+        p.Finish();
         m.DataSharableChanged(true);
         Assert.Equal("DataSharableChanged(True)", p.Calls[^1]);
+        Assert.Equal(2, p.Calls.Count(c => c.StartsWith("DataSharableChanged", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -26,15 +26,16 @@ public sealed class MarketingSDKTests
         // Frame 1 is the first frame: one frame later the app group, ads and consent start; the consent routine's first
         // check (frame 3) finds the placeholder's answer ("unknown": nothing stored) and finishes, which starts analytics
         // with its result; three frames after the first, app tracking; one second of game time after it, remote
-        // configuration. Managers whose start began before the first consent check finished start without sharing data,
-        // and every manager holds the check's state afterwards.
+        // configuration. Managers whose start began before the first consent check finished start without sharing data
+        // (app tracking, which waits for the check, takes the state the check gave), and every manager holds the
+        // check's state afterwards.
         Assert.Equal(
             [
                 ("AppGroupManager", 2L, false),
                 ("AdManager", 2L, false),
                 ("DataCollectionManager", 2L, false),
                 ("AnalyticsManager", 3L, true),
-                ("AppTrackingManager", 4L, false),
+                ("AppTrackingManager", 4L, true),
                 ("RemoteConfigManager", 65L, false),
             ],
             starts);
@@ -209,6 +210,30 @@ public sealed class MarketingSDKSessionTests
             MarketingSDKRemoteConfigs.ExperimentID = id;
         }
     }
+
+    [Fact]
+    public void AnExperimentIdLongerThanTheServicesKeepIsNeitherReportedNorStored()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(MarketingSDK.LastExperimentIDDataKey, "exp-1");
+        using var rig = new BootstrapRig(store: store);
+        var id = MarketingSDKRemoteConfigs.ExperimentID;
+        try
+        {
+            MarketingSDKRemoteConfigs.ExperimentID = new string('e', 5_000_000);
+            rig.Start();
+            rig.Tick(70);
+            MarketingSDK.RemoteConfig.SetLoadingCompleted();
+            rig.Tick();
+
+            Assert.DoesNotContain(rig.Analytics.Calls, c => c.Contains("Experiment", StringComparison.Ordinal));
+            Assert.Equal("exp-1", store.GetString(MarketingSDK.LastExperimentIDDataKey));
+        }
+        finally
+        {
+            MarketingSDKRemoteConfigs.ExperimentID = id;
+        }
+    }
 }
 
 public sealed class MarketingSDKLifetimeTests
@@ -235,13 +260,18 @@ public sealed class MarketingSDKLifetimeTests
         }
     }
 
-    [Fact]
-    public void AMalformedSettingsAssetIsOnePositionedErrorAndTheBootstrapStaysInert()
+    /// <summary>A text that does not read, a broken UTF-8 character (written as "\u0001", stored as the byte 0xFF) among them.</summary>
+    [Theory]
+    [InlineData("{ \"LogLevel\": \"Nope\" }", "(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel")]
+    [InlineData("{\n  \"SDKConfigs\": { \"GameID\": \"kitchen-\u0001\" }\n}", "(2,38)): malformed JSON: $: the text is not UTF-8: 0xFF here is no character")]
+    [InlineData("{ \"\u0001\": 1 }", "(1,4)): malformed JSON: $: the text is not UTF-8: 0xFF here")]
+    public void AMalformedSettingsAssetIsOnePositionedErrorAndTheBootstrapStaysInert(string text, string tail)
     {
         using var rig = new BootstrapRig();
         using var folder = new TempFolder();
         MarketingSDK.UseSettings(null);
-        var file = folder.Write("MarketingSettings.json", "{ \"LogLevel\": \"Nope\" }");
+        var file = folder.Write("MarketingSettings.json", string.Empty);
+        File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(text).Select(b => b == 1 ? (byte)0xFF : b).ToArray());
         Tovenrik.Runtime.Assets.SettingsAssets.Root = folder.Path;
         try
         {
@@ -249,8 +279,9 @@ public sealed class MarketingSDKLifetimeTests
             rig.Start();
             rig.Tick(3);
             Assert.False(MarketingSDK.IsActive);
-            var error = Assert.Single(capture.Entries, e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error);
-            Assert.StartsWith($"settings asset 'MarketingSettings' ({file}(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel", error.Message, StringComparison.Ordinal);
+            var error = Assert.Single(capture.Entries, e => e.Level >= Tovenrik.Runtime.Diagnostics.LogLevel.Error);
+            Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, error.Level);
+            Assert.StartsWith($"settings asset 'MarketingSettings' ({file}{tail}", error.Message, StringComparison.Ordinal);
         }
         finally
         {

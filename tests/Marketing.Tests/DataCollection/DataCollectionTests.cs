@@ -98,10 +98,10 @@ public sealed class DataCollectionTests : IDisposable
 
     [Theory]
     [InlineData(null, false)]
-    [InlineData(GDPRComplianceResult.DoesNotApply, true)]
+    [InlineData(GDPRComplianceResult.DoesNotApply, false)]
     [InlineData(GDPRComplianceResult.Applies, false)]
     [InlineData(GDPRComplianceResult.Unknown, false)]
-    public void AStoredRejectionFinishesAtOnceAndKeepsDataSharingOffUnlessConsentDoesNotApply(GDPRComplianceResult? answer, bool sharable)
+    public void AStoredRejectionFinishesAtOnceAndKeepsDataSharingOffWhateverTheRegionAnswersLater(GDPRComplianceResult? answer, bool sharable)
     {
         _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
         Consent.Initialize(true, false, DateTime.UnixEpoch);
@@ -118,18 +118,37 @@ public sealed class DataCollectionTests : IDisposable
         Assert.Equal(1, Finished);
     }
 
-    [Fact]
-    public void DiscardingThePanelReadsAsAcceptedAndFinishesAtOnce()
+    [Theory]
+    [InlineData(null, ConsentStatus.Accepted, true)]
+    [InlineData(ConsentStatus.NotRequired, ConsentStatus.Accepted, true)]
+    [InlineData(ConsentStatus.Accepted, ConsentStatus.Accepted, true)]
+    [InlineData(ConsentStatus.Rejected, ConsentStatus.Rejected, false)]
+    public void DiscardingThePanelReadsAsAcceptedAndFinishesAtOnceButAStoredRejectionStands(ConsentStatus? stored, ConsentStatus reads, bool sharable)
     {
         _rig.Settings.DiscardConsentPanel = true;
-        _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)ConsentStatus.Rejected);
+        if (stored is { } s)
+        {
+            _rig.Scene.Settings.SetInt(DataCollectionManager.ConsentStatusPrefsKey, (int)s);
+        }
+
         Consent.Initialize(true, false, DateTime.UnixEpoch);
-        Assert.Equal(ConsentStatus.Accepted, Consent.GDPRConsentStatus);
+        Assert.Equal(reads, Consent.GDPRConsentStatus);
         Assert.Equal(1, Finished);
-        Region.Answer(GDPRComplianceResult.Applies);
+        Region.Answer(GDPRComplianceResult.DoesNotApply);
         _rig.Tick(3);
         Assert.Null(Consent.PanelInstance);
-        Assert.True(Consent.IsDataSharable);
+        Assert.Equal(sharable, Consent.IsDataSharable);
+    }
+
+    [Fact]
+    public void APlayerWhereConsentAppliesSharesNothingWhileThePanelWaitsForTheAnswer()
+    {
+        Consent.Initialize(true, true, DateTime.UnixEpoch);
+        Region.Answer(GDPRComplianceResult.Applies);
+        _rig.Tick();
+        Assert.NotNull(Consent.PanelInstance);
+        Assert.Equal(ConsentStatus.None, Consent.GDPRConsentStatus);
+        Assert.False(Consent.IsDataSharable);
     }
 
     [Theory]

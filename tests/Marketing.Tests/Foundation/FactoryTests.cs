@@ -95,13 +95,43 @@ public class FactoryTests
     [Theory]
     [InlineData("No.Such.Type", "")]
     [InlineData("No.Such.Type", null)]
-    [InlineData("No.Such.Type", "Also.Missing")]
-    public void ANameThatAnswersToNothingGivesNothingQuietly(string name, string? fallback)
+    public void ANameThatAnswersToNothingWithoutAFallbackGivesNothingQuietly(string name, string? fallback)
     {
         using var level = new LogLevelScope(LogLevel.Debug);
         using var capture = Log.Capture();
         Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, fallback, _host, _settings));
         Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void AMissingPlaceholderIsOneErrorThatNamesTheCallThatRegistersTheAdapters()
+    {
+        using var level = new LogLevelScope(LogLevel.None);
+        using var capture = Log.Capture();
+        Assert.Null(GenericUtilities.CreateInstanceFromTypeName<FactoryBase>("No.Such.Type", "Also.Missing", _host, _settings));
+        var entry = Assert.Single(capture.Entries);
+        Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, entry.Level);
+        Assert.Contains("'No.Such.Type' nor the placeholder 'Also.Missing'", entry.Message, StringComparison.Ordinal);
+        Assert.Contains(GenericUtilities.RegistrationCall, entry.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("No.Such.Type", true)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void AMisspeltNameFallsBackWithAWarningThatNamesItAndThePlaceholderWhateverTheThreshold(string? name, bool warned)
+    {
+        using var level = new LogLevelScope(LogLevel.None);
+        using var capture = Log.Capture();
+        var built = GenericUtilities.CreateInstanceFromTypeName<FactoryBase>(name, Ns + "FactoryTarget", _host, _settings);
+        Assert.IsType<FactoryTarget>(built);
+        var warnings = capture.Entries.Where(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned)
+        {
+            Assert.Contains("'No.Such.Type'", warnings[0].Message, StringComparison.Ordinal);
+            Assert.Contains("the placeholder " + Ns + "FactoryTarget is used instead", warnings[0].Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

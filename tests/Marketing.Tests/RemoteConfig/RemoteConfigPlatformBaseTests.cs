@@ -156,6 +156,26 @@ public class RemoteConfigPlatformBaseTests
         Assert.Contains(log.Messages, l => l.Contains($"Remote value for key '{key}' : '{text}' does not parse as {typeWord}", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(RemoteConfigPlatformBase.MaxRemoteValueLength, true)]
+    [InlineData(RemoteConfigPlatformBase.MaxRemoteValueLength + 1, false)]
+    [InlineData(50 * 1024 * 1024, false)]
+    public void ARemoteValueLongerThanATemplateHoldsIsRefusedWithAMessageQuotingOnlyItsStart(int length, bool taken)
+    {
+        var rig = new MarketingRig();
+        var p = new ScriptedRemoteConfigPlatform(rig.Host, rig.Settings);
+        p.Initialize(true);
+        var before = TestRemoteValues.Title;
+        using var scope = new LogLevelScope(LogLevel.Error);
+        using var log = Log.Capture();
+        p.Deliver(new() { ["Title"] = new string('t', length), ["Count"] = "8" });
+        Assert.Equal(taken ? length : before?.Length ?? 0, TestRemoteValues.Title?.Length ?? 0);
+        Assert.Equal(8, TestRemoteValues.Count);
+        Assert.Equal(taken ? 0 : 1, log.Messages.Count(l => l.Contains("Remote value for key 'Title' is refused", StringComparison.Ordinal)));
+        Assert.All(log.Messages, l => Assert.True(l.Length < 400, "a message quotes only the start of a value"));
+        TestRemoteValues.Title = before;
+    }
+
     [Fact]
     public void AfterLoadingCompletedAFetchResultIsDiscardedAndNotReported()
     {
