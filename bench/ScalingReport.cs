@@ -8,7 +8,7 @@ namespace KitchenFling.Bench;
 /// <summary>
 /// Writes how each cost grows (docs/scaling.md and its log-log chart docs/scaling.png) from a run of the scaling
 /// benchmarks (BenchmarkDotNet's JSON reports) and of bench/ramp-scaling.sh:
-/// <c>cd bench &amp;&amp; dotnet run -c Release -- --filter '*Scaling*' --exporters json --artifacts DIR</c>, then
+/// <c>cd bench &amp;&amp; dotnet run -c Release -- --filter '*Scaling*' --job short --exporters json --artifacts DIR</c>, then
 /// <c>dotnet run -c Release -- --scaling-report DIR/results RAMP.txt ../docs</c>. The slope is the power of the size
 /// the time grows with (log-log least squares): 1 is linear, less is better; for the ramp, the size is the cores.
 /// </summary>
@@ -104,9 +104,9 @@ public static class ScalingReport
         var sb = new StringBuilder();
         sb.AppendLine("# How the costs grow");
         sb.AppendLine();
-        sb.AppendLine("Medians of one run of the scaling benchmarks (`bench/*ScalingBenchmarks.cs`, BenchmarkDotNet's default job) and of");
-        sb.AppendLine("`bench/ramp-scaling.sh`, on the shared 8-core development machine (absolute times are noisy; ratios are taken in the");
-        sb.AppendLine("same run). The slope is the power of the size the time grows with (least squares on log time over log size):");
+        sb.AppendLine("Medians of one run of the scaling benchmarks (`bench/*ScalingBenchmarks.cs`, BenchmarkDotNet's short job) and of");
+        sb.AppendLine("`bench/ramp-scaling.sh`, on the shared development machine (15 logical cores, other work running: absolute times");
+        sb.AppendLine("are noisy, ratios are taken in the same run). The slope is the power of the size the time grows with (least squares on log time over log size):");
         sb.AppendLine("1 is linear, below 1 better than linear; for the ramp the size is the number of cores, and a slope of -1 would be");
         sb.AppendLine("a perfect speed-up. Regenerate: see `ScalingReport` in `bench/ScalingReport.cs`.");
         sb.AppendLine();

@@ -75,8 +75,8 @@ gt=$(cut -d' ' -f1 "$data/game.txt" | median)
 gm=$(cut -d' ' -f2 "$data/game.txt" | median)
 bt=$(cut -d' ' -f1 "$data/bare.txt" | median)
 bm=$(cut -d' ' -f2 "$data/bare.txt" | median)
-awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" 'BEGIN {
-  printf "median of %d runs    start-up    peak memory\n", n
+awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" -v mode="$mode" 'BEGIN {
+  printf "median of %d runs    start-up    peak memory   (%s)\n", n, mode == "" ? "Release launchers" : mode
   printf "game                 %6.3f s    %6.1f MiB\n", gt, gm / 1024
   printf "bare Raylib-cs       %6.3f s    %6.1f MiB\n", bt, bm / 1024
   printf "game / bare          %6.2f x    %6.2f x\n", gt / bt, gm / bm
