@@ -59,6 +59,11 @@ public static class Program
                 : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
         }
 
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, Console.Out, options.FirstPlayer);
+        }
+
         if (options.Soak is { } soakRuns)
         {
             return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);

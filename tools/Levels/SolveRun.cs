@@ -3,6 +3,7 @@ using KitchenFling.Game.Flow;
 using KitchenFling.Game.Flow.LevelFiles;
 using Tovenrik.Runtime.Diagnostics;
 using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Progress;
 using Tovenrik.Runtime.Input;
 
 namespace KitchenFling.Tools.Levels;
@@ -16,10 +17,11 @@ public static class SolveRun
     /// <summary>
     /// Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution"
     /// field; with <paramref name="store"/> writes it into the level's file with its proof mark, once the level check
-    /// passes with it.
+    /// passes with it. A progress bar shows each step of the search (<paramref name="clock"/> times its estimate).
     /// </summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false)
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false, TimeProvider? clock = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -34,7 +36,35 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine(SafeText.Escape($"{entry.DisplayName}: {m}")));
+        // A bar for each step of the search; the better plays it finds are told above it on a terminal, else on
+        // standard error as before.
+        var bar = ProgressBar.For(output, "solve", 1, "plays", clock);
+        var stage = string.Empty;
+        var found = LevelSolver.Solve(
+            level,
+            m =>
+            {
+                var line = SafeText.Escape($"{entry.DisplayName}: {m}");
+                if (bar.Terminal)
+                {
+                    bar.Line(line);
+                }
+                else
+                {
+                    Console.Error.WriteLine(line);
+                }
+            },
+            step: (name, done, total) =>
+            {
+                if (name != stage)
+                {
+                    stage = name;
+                    bar.Restart("solve: " + name, total, "plays");
+                }
+
+                bar.Report(done);
+            });
+        bar.Finish();
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");
