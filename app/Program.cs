@@ -117,10 +117,12 @@ public static class Program
                 Level = options.Level,
                 WatchLevels = options.Levels is not null,
                 Region = options.Region,
-                AutoPress = options.Perf is not null,
+                SkipLoading = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true, output, error);
+
+            // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null, output, error);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
