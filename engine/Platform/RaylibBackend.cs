@@ -195,7 +195,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
         RaylibLog.Install();
         RL.SetConfigFlags(flags);
-        if (!InitWindow(width, height, options.Title))
+        var opened = InitWindow(width, height, options.Title);
+
+        // The window has its own connection to the display now; the probe's kept the server from resetting meanwhile.
+        DisplayProbe.Release();
+        if (!opened)
         {
             // Nothing else may touch a window that is not there: the window library would crash the process.
             throw new NoDisplayException();
