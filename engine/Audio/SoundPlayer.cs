@@ -53,6 +53,12 @@ public sealed class SoundPlayer
     /// <summary>Where sounds go now; a <see cref="SilentSoundOutput"/> until <see cref="UseOutput"/> gives another.</summary>
     public ISoundOutput Output => _output;
 
+    /// <summary>
+    /// True while a real output is on its way (the window opens its audio device after the first frame): sounds asked
+    /// for meanwhile are skipped, as before any effect is loaded, without the log calling the run silent.
+    /// </summary>
+    public bool OutputComing { get; set; }
+
     /// <summary>One-shot sounds started so far (dropped ones and those asked for while switched off not counted).</summary>
     public int Played { get; private set; }
 
@@ -289,7 +295,7 @@ public sealed class SoundPlayer
 
     private void NoteSilence()
     {
-        if (_output is SilentSoundOutput)
+        if (_output is SilentSoundOutput && !OutputComing)
         {
             NoteSilent("no audio output in this run");
         }

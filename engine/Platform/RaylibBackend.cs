@@ -10,8 +10,8 @@ namespace Tovenrik.Runtime.Platform;
 /// <summary>
 /// A real window through Raylib: resizable, portrait 540 x 960 by default, vsync; Escape does not quit;
 /// closing the window ends the loop cleanly. Draws the scene's world renderer, world drawers and screen drawers.
-/// Opens the audio device with the window and gives it to the scene's <see cref="SoundPlayer"/> (without a device the
-/// game plays on silently).
+/// Opens the audio device once the first frame is shown and gives it to the scene's <see cref="SoundPlayer"/> (without
+/// a device the game plays on silently).
 /// </summary>
 /// <remarks>
 /// A window that does not open (no display server at <c>DISPLAY</c>, a malformed <c>DISPLAY</c>, only a Wayland
@@ -47,6 +47,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private X11ButtonEvents? _buttonEvents;
 
     private RaylibSoundOutput? _sound;
+    private bool _soundTried;
+    private int _framesShown;
     private bool _openedWithVSync;
     private (int Width, int Height)? _plannedSize;
     private bool _sizeRemembered;
@@ -134,6 +136,11 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             SoundPlayer.Of(scene).UseOutput(_sound);
         }
+        else if (!_soundTried)
+        {
+            // The device opens after the first frame (OpenSound); until then the player is not yet silent for good.
+            SoundPlayer.Of(scene).OutputComing = true;
+        }
 
         _pace = options.PaceFrames;
         ApplyFrameRate(scene, options);
@@ -212,9 +219,23 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.SetWindowMinSize(240, 240);
         _buttonEvents = X11ButtonEvents.TryOpen();
         PlaceOnMonitor(width, height);
+    }
 
-        // The effects are made on the thread pool from here on, while the scene is built.
+    /// <summary>
+    /// Opens the audio device and hands it to the scene, once: the first frame needs no sound (the effects are made on
+    /// the thread pool once the device is open, and sounds asked for before they are loaded are skipped anyway), so the
+    /// device and its libraries wait until that frame is on the screen.
+    /// </summary>
+    private void OpenSound(Scene scene)
+    {
+        _soundTried = true;
         _sound = RaylibSoundOutput.TryOpen();
+        var player = SoundPlayer.Of(scene);
+        player.OutputComing = false;
+        if (_sound is not null)
+        {
+            player.UseOutput(_sound);
+        }
     }
 
     /// <summary>Ends the run the first time the display is found gone: one line, then the normal shutdown.</summary>
@@ -289,6 +310,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
+        if (!_soundTried && _framesShown > 0)
+        {
+            OpenSound(scene);
+        }
+
         _sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
@@ -417,6 +443,7 @@ public sealed class RaylibBackend : IPlatformBackend
         LastDrawMilliseconds = (RL.GetTime() - start) * 1000.0;
         profiler.MarkWorkEnd();
         RL.EndDrawing();
+        _framesShown++;
         ApplyFrameRateFromScene(scene);
     }
 

@@ -73,15 +73,18 @@ public static class MarketingRun
 
     /// <summary>
     /// Reports each run's start, win and loss to analytics with the level's stable id (<see cref="LevelId"/>) beside its
-    /// position, so inserting a level does not mix the statistics of the levels after it.
+    /// position, so inserting a level does not mix the statistics of the levels after it. The ids are worked out when
+    /// the first one is asked for (a run's start, a hint), not while the program starts: hashing every level file
+    /// loads the system's cryptography library, which the first frame has no use for.
     /// </summary>
     public static void ReportLevels(Scene scene, KitchenGameObjects game, IReadOnlyList<LevelFileEntry> entries)
     {
-        var ids = entries.Where(e => e.Definition is not null).Select(LevelId).ToArray();
+        var good = entries.Where(e => e.Definition is not null).ToArray();
+        var ids = new Lazy<string[]>(() => Array.ConvertAll(good, LevelId));
         var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
         reporter.gameManager = game.GameManager;
         reporter.LevelManager = game.LevelManager;
-        reporter.LevelId = i => i >= 0 && i < ids.Length ? ids[i] : game.LevelManager.levels[i].Name;
+        reporter.LevelId = i => i >= 0 && i < good.Length ? ids.Value[i] : game.LevelManager.levels[i].Name;
         game.Hints.LevelId = reporter.LevelId;
         _ = scene;
     }

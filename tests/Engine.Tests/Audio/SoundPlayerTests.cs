@@ -107,6 +107,35 @@ public class SoundPlayerTests
         Assert.False(player.IsLooping(hum));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SoundsBeforeTheWindowsDeviceOpensAreSkippedAndItsLoopsMoveToIt(bool coming, bool calledSilent)
+    {
+        using var host = new HeadlessHost();
+        var lines = new List<string>();
+        Action<Tovenrik.Runtime.Diagnostics.LogEntry> listen = e => lines.Add(e.Message);
+        Tovenrik.Runtime.Diagnostics.Log.AddListener(listen);
+        try
+        {
+            var player = SoundPlayer.Of(host.Scene);
+            player.OutputComing = coming;
+            Assert.True(player.PlayCentred(SoundEffect.Click));
+            var hum = player.StartLoop(SoundEffect.FanHum, Vector3.Zero);
+            Assert.Equal(calledSilent, lines.Any(l => l.Contains("plays on silently", StringComparison.Ordinal)));
+
+            // The device opens after the first frame: the loop still running goes on there, the early click is gone.
+            player.OutputComing = false;
+            var output = new RecordingSoundOutput(host.Scene);
+            player.UseOutput(output);
+            Assert.Equal([(SoundCallKind.LoopStart, hum)], output.Calls.Select(c => (c.Kind, c.Voice)).ToArray());
+        }
+        finally
+        {
+            Tovenrik.Runtime.Diagnostics.Log.RemoveListener(listen);
+        }
+    }
+
     [Fact]
     public void LoopSlotsRunOutAndAreReused()
     {
