@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
@@ -49,40 +50,11 @@ public static class Program
             return 0;
         }
 
-        if (options.CheckIntegration)
+        // The developer tools' and the demos' code is only reached through methods of its own, so compiling this one
+        // (in a program run with the just-in-time compiler) loads none of their assemblies for a game run.
+        if (IsToolRun(options))
         {
-            return IntegrationCheckRun.Run(options.DataDir, output, error);
-        }
-
-        if (options.FormatLevels)
-        {
-            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
-                ? LevelFormatting.Run(formatted, options.Check, output)
-                : NoLevelFolder(error);
-        }
-
-        if (options.CheckLevels)
-        {
-            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Prove && checkedFolder is null
-                ? NoLevelFolder(error)
-                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
-        }
-
-        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
-        {
-            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
-        }
-
-        if (options.Soak is { } soakRuns)
-        {
-            return Soak.Run(soakRuns, options.Seed ?? 1, output);
-        }
-
-        if (options.Solve is { } solveIndex)
-        {
-            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
+            return RunTool(options, output, error);
         }
 
         InputScript? script = null;
@@ -125,10 +97,61 @@ public static class Program
             return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null, output, error);
         }
 
-        var demo = DemoRegistry.Find(options.Demo);
+        return RunDemo(options.Demo, options, script, output, error);
+    }
+
+    private static bool IsToolRun(AppOptions options) =>
+        options.CheckIntegration || options.FormatLevels || options.CheckLevels || options.Soak is not null || options.Solve is not null;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunTool(AppOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.CheckIntegration)
+        {
+            return IntegrationCheckRun.Run(options.DataDir, output, error);
+        }
+
+        if (options.FormatLevels)
+        {
+            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
+                ? LevelFormatting.Run(formatted, options.Check, output)
+                : NoLevelFolder(error);
+        }
+
+        if (options.CheckLevels)
+        {
+            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Prove && checkedFolder is null
+                ? NoLevelFolder(error)
+                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
+        }
+
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
+        }
+
+        if (options.Soak is { } soakRuns)
+        {
+            return Soak.Run(soakRuns, options.Seed ?? 1, output);
+        }
+
+        if (options.Solve is { } solveIndex)
+        {
+            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
+        }
+
+        throw new InvalidOperationException("no tool was asked for");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunDemo(string name, AppOptions options, InputScript? script, TextWriter output, TextWriter error)
+    {
+        var demo = DemoRegistry.Find(name);
         if (demo is null)
         {
-            error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
+            error.WriteLine($"error: no demo is named '{SafeText.Escape(name)}'");
             PrintDemos(error);
             return 2;
         }

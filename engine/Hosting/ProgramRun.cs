@@ -217,7 +217,11 @@ internal sealed class ProgramRun
         return building.GetAwaiter().GetResult();
     }
 
-    /// <summary>One event line and one log line when the first frame is drawn, with the seconds since the process started.</summary>
+    /// <summary>
+    /// One event line and one log line when the first frame is drawn, with the seconds since the process started; the
+    /// event line also names the assemblies loaded by then, in ordinal order and comma-separated (what start-up costs
+    /// in code: a tool's or a demo's assembly has no business there in a game run).
+    /// </summary>
     private void ReportFirstFrame(RunOptions run)
     {
         var started = _options.StartedAt ?? new DateTimeOffset(Process.GetCurrentProcess().StartTime);
@@ -229,12 +233,23 @@ internal sealed class ProgramRun
             {
                 firstFrame = false;
                 var sinceStart = _clock.GetUtcNow() - started;
-                EventLines.Write(("event", "first-frame"), ("frame", s.Time.FrameCount), ("seconds", sinceStart.TotalSeconds));
+                if (EventLines.Enabled)
+                {
+                    EventLines.Write(("event", "first-frame"), ("frame", s.Time.FrameCount), ("seconds", sinceStart.TotalSeconds), ("assemblies", LoadedAssemblies()));
+                }
+
                 Log.Info($"first frame drawn {sinceStart.TotalSeconds:0.00} s after the process started");
             }
 
             after?.Invoke(s);
         };
+    }
+
+    private static string LoadedAssemblies()
+    {
+        var names = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? string.Empty).ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        return string.Join(',', names);
     }
 
     /// <summary>

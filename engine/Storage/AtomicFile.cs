@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tovenrik.Runtime.Storage;
@@ -27,7 +26,7 @@ public static class AtomicFile
                     throw new IOException($"{path} cannot be written: no new temporary file could be made beside it");
                 }
 
-                tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+                tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{RandomPart()}.tmp");
                 if (!SafeFile.TryCreateNew(tmp, out fs))
                 {
                     tmp = null;
@@ -101,6 +100,17 @@ public static class AtomicFile
         }
 
         return removed;
+    }
+
+    /// <summary>
+    /// Sixteen hexadecimal digits nobody can guess: the random half of a new GUID, which the runtime takes from the
+    /// system's secure generator (the cryptography library's would be loaded, with its start-up, only for this).
+    /// </summary>
+    private static string RandomPart()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        _ = Guid.NewGuid().TryWriteBytes(bytes);
+        return Convert.ToHexStringLower(bytes[8..]);
     }
 
     private static bool IsRunning(int pid)
