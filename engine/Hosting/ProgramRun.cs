@@ -25,7 +25,10 @@ internal sealed class ProgramRun
         _clock = options.Clock ?? TimeProvider.System;
     }
 
-    /// <summary>The run: display, host, data folder, crash reports, store, scene and backend, signals, loop.</summary>
+    /// <summary>
+    /// The run: display, host, data folder, crash reports, store, scene and backend, signals, loop. In a window all but
+    /// the display check happen on the thread pool while the window opens (<see cref="RunWindow"/>).
+    /// </summary>
     public int Run()
     {
         if (!_options.Headless && !(_options.DisplayAvailable ?? RaylibBackend.HasDisplay)())
@@ -37,6 +40,11 @@ internal sealed class ProgramRun
         _host.EventLines.Enabled = _options.EventLines ?? _options.Headless;
         try
         {
+            if (!_options.Headless)
+            {
+                return RunWindow();
+            }
+
             if (!PrepareDataFolder())
             {
                 return ProgramHost.AlreadyRunningExitCode;
@@ -55,33 +63,139 @@ internal sealed class ProgramRun
         }
     }
 
+    /// <summary>A headless run's store, scene and loop, once its data folder and crash reports are ready.</summary>
     private int RunScene()
     {
         try
         {
             using var store = OpenStore();
             var run = MakeRunOptions();
-            using IPlatformBackend backend = _options.Headless ? new HeadlessBackend() : new RaylibBackend();
-            var (scene, early) = BuildScene(store, run, backend);
-            if (scene is null)
+            using IPlatformBackend backend = new HeadlessBackend();
+            var scene = MakeScene(store);
+            int? early;
+            using (scene.Enter())
             {
-                return NoDisplay();
+                early = _build(scene, run);
             }
 
-            if (early is { } stop)
-            {
-                scene.Shutdown();
-                return stop;
-            }
-
-            ReportFirstFrame(run);
-            return Loop(scene, backend, run);
+            return Play(scene, early, backend, run);
         }
         catch (Exception e) when (e is not NoDisplayException)
         {
             Log.Unhandled(e, "the main loop");
             return ProgramHost.CrashExitCode;
         }
+    }
+
+    /// <summary>
+    /// A run in a window: the window opens, unseen, on this thread while the thread pool makes the data folder ready,
+    /// opens the log, installs the crash reports, opens the store and takes the remembered window from it, then makes
+    /// the scene and lets the program build it. Once the window is open this thread takes the store: when another copy
+    /// holds the data folder the run ends there, its window never shown and nothing touched; else the window gets its
+    /// remembered size and place and shows, and the built scene is taken at that one point. Opening touches no scene,
+    /// and the build touches no window. The window closes before the store.
+    /// </summary>
+    private int RunWindow()
+    {
+        var run = MakeRunOptions();
+        var window = new RaylibBackend();
+        var storeReady = new TaskCompletionSource<SettingsStore?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Run(() => PrepareAndBuild(window, run, storeReady));
+        SettingsStore? store = null;
+        try
+        {
+            try
+            {
+                window.OpenHiddenWindow(run);
+            }
+            catch (NoDisplayException)
+            {
+                store = storeReady.Task.GetAwaiter().GetResult();
+                if (store is null)
+                {
+                    return ProgramHost.AlreadyRunningExitCode;
+                }
+
+                building.GetAwaiter().GetResult().Scene?.Shutdown();
+                return NoDisplay();
+            }
+
+            store = storeReady.Task.GetAwaiter().GetResult();
+            if (store is null)
+            {
+                return ProgramHost.AlreadyRunningExitCode;
+            }
+
+            window.ShowWindow();
+            var (scene, early) = building.GetAwaiter().GetResult();
+            return Play(scene!, early, window, run);
+        }
+        catch (Exception e) when (e is not NoDisplayException)
+        {
+            // The crash reports are installed on the thread pool: a fault here waits until they are.
+            _ = ((Task)building).ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(30));
+            Log.Unhandled(e, "the main loop");
+            return ProgramHost.CrashExitCode;
+        }
+        finally
+        {
+            window.Dispose();
+            store?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The thread pool's part of <see cref="RunWindow"/>: the data folder with the log, the crash reports and the store
+    /// (handed over through <paramref name="storeReady"/>; null when another copy holds the folder), the remembered
+    /// window, then the scene and the program's build (a null scene when another copy runs).
+    /// </summary>
+    private (Scene? Scene, int? Early) PrepareAndBuild(RaylibBackend window, RunOptions run, TaskCompletionSource<SettingsStore?> storeReady)
+    {
+        SettingsStore store;
+        try
+        {
+            if (!PrepareDataFolder())
+            {
+                storeReady.SetResult(null);
+                return (null, null);
+            }
+
+            InstallCrashReports();
+            store = OpenStore();
+
+            // Taken before the build may write the store; the window reads it once the store is handed over.
+            window.ReadRememberedWindow(store, run);
+        }
+        catch (Exception e)
+        {
+            if (_reporter is null)
+            {
+                InstallCrashReports();
+            }
+
+            storeReady.SetException(e);
+            throw;
+        }
+
+        storeReady.SetResult(store);
+        var made = MakeScene(store);
+        using (made.Enter())
+        {
+            return (made, _build(made, run));
+        }
+    }
+
+    /// <summary>The loop of a built scene, or the program's early exit code.</summary>
+    private int Play(Scene scene, int? early, IPlatformBackend backend, RunOptions run)
+    {
+        if (early is { } stop)
+        {
+            scene.Shutdown();
+            return stop;
+        }
+
+        ReportFirstFrame(run);
+        return Loop(scene, backend, run);
     }
 
     private int NoDisplay()
@@ -175,46 +289,6 @@ internal sealed class ProgramRun
         UrlOpener.Use(made, record ? new RecordingUrlOpener() : new SystemUrlOpener());
         _scene = made;
         return made;
-    }
-
-    /// <summary>
-    /// Makes the scene and lets the program build it. In a window the window opens on this thread while the scene is made
-    /// and built on the thread pool: opening touches no scene, and the build touches no window, so the two waits
-    /// overlap; the remembered window size is read first, before the build may write the store. A null scene means
-    /// the window found no display.
-    /// </summary>
-    private (Scene? Scene, int? Early) BuildScene(SettingsStore store, RunOptions run, IPlatformBackend backend)
-    {
-        if (backend is not RaylibBackend window)
-        {
-            var scene = MakeScene(store);
-            using (scene.Enter())
-            {
-                return (scene, _build(scene, run));
-            }
-        }
-
-        window.ReadRememberedWindow(store, run);
-        var building = Task.Run(() =>
-        {
-            var made = MakeScene(store);
-            using (made.Enter())
-            {
-                return (made, _build(made, run));
-            }
-        });
-        try
-        {
-            window.OpenWindow(run);
-        }
-        catch (NoDisplayException)
-        {
-            var (made, _) = building.GetAwaiter().GetResult();
-            made.Shutdown();
-            return (null, null);
-        }
-
-        return building.GetAwaiter().GetResult();
     }
 
     /// <summary>

@@ -52,6 +52,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _openedWithVSync;
     private (int Width, int Height)? _plannedSize;
     private bool _sizeRemembered;
+    private (int Width, int Height)? _hiddenSize;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = Hosting.ProgramHost.NoDisplayMessage;
@@ -104,6 +105,8 @@ public sealed class RaylibBackend : IPlatformBackend
             ReadRememberedWindow(scene.Settings, options);
             OpenWindow(options);
         }
+
+        ShowWindow();
 
         this._scene = scene;
         _remember = options.RememberWindow;
@@ -182,12 +185,92 @@ public sealed class RaylibBackend : IPlatformBackend
             return;
         }
 
+        var (width, height) = _plannedSize ?? (options.Width, options.Height);
+        CreateWindow(options, width, height, hidden: false);
+        _ = PlaceOnMonitor(width, height);
+    }
+
+    /// <summary>
+    /// Opens the window unseen, at the options' own size, before the settings store is there to say which size it had
+    /// last time: the slow part of opening (the display connection, the graphics context) then overlaps reading the
+    /// store on another thread. Reads nothing <see cref="ReadRememberedWindow"/> writes, so that may run meanwhile;
+    /// <see cref="ShowWindow"/> gives the window its remembered size and place and shows it. A window that is never
+    /// shown is closed unseen by <see cref="Dispose"/>.
+    /// </summary>
+    /// <exception cref="NoDisplayException">There is no display.</exception>
+    public void OpenHiddenWindow(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_open)
+        {
+            return;
+        }
+
+        CreateWindow(options, options.Width, options.Height, hidden: true);
+        _hiddenSize = (options.Width, options.Height);
+    }
+
+    /// <summary>
+    /// Shows the window <see cref="OpenHiddenWindow"/> opened, at the size and place <see cref="ReadRememberedWindow"/>
+    /// took (fitted to the monitor, as <see cref="OpenWindow"/> does); the window library takes the new size before
+    /// the first frame is drawn. Nothing when the window is already shown.
+    /// </summary>
+    public void ShowWindow()
+    {
+        if (!_open || _hiddenSize is not { } opened)
+        {
+            return;
+        }
+
+        _hiddenSize = null;
+        var (width, height) = _plannedSize ?? opened;
+        if ((width, height) != opened)
+        {
+            RL.SetWindowSize(width, height);
+            if (InitialPosition is null)
+            {
+                // Centred on its monitor, as the window library places a new window.
+                var monitor = RL.GetCurrentMonitor();
+                var at = RL.GetMonitorPosition(monitor);
+                RL.SetWindowPosition((int)at.X + Math.Max(0, (RL.GetMonitorWidth(monitor) - width) / 2), (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(monitor) - height) / 2));
+            }
+        }
+
+        var drawn = PlaceOnMonitor(width, height);
+        if (drawn != opened)
+        {
+            // While the window is still unseen: the window library sets up its drawing area for the new size when the
+            // display server's answer comes in (one round trip; the bound only matters where a window manager gives
+            // the window another size than asked), and the graphics library takes the new size of the window at a
+            // swap of its buffers. After both, the first frame is drawn at the new size, as in a window opened at it.
+            for (var i = 0; i < ResizeEventPolls && !DrawsAt(drawn); i++)
+            {
+                RL.PollInputEvents();
+            }
+
+            RL.SwapScreenBuffer();
+        }
+
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private const int ResizeEventPolls = 20_000;
+
+    private static bool DrawsAt((int Width, int Height) size) => RL.GetRenderWidth() == size.Width && RL.GetRenderHeight() == size.Height;
+
+    private void CreateWindow(RunOptions options, int width, int height, bool hidden)
+    {
         if (!DisplayAvailable())
         {
             throw new NoDisplayException();
         }
 
         var flags = ConfigFlags.ResizableWindow;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         if (options.Antialias)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -197,8 +280,6 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             flags |= ConfigFlags.VSyncHint;
         }
-
-        var (width, height) = _plannedSize ?? (options.Width, options.Height);
 
         RaylibLog.Install();
         RL.SetConfigFlags(flags);
@@ -218,7 +299,6 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
         _buttonEvents = X11ButtonEvents.TryOpen();
-        PlaceOnMonitor(width, height);
     }
 
     /// <summary>
@@ -254,11 +334,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
     // A remembered window (or one given a place) is fitted to the monitor it opens on, so it is never larger than
     // the screen or partly off it; a size given on the command line is kept as asked.
-    private void PlaceOnMonitor(int width, int height)
+    private (int Width, int Height) PlaceOnMonitor(int width, int height)
     {
         if (!_sizeRemembered && InitialPosition is null)
         {
-            return;
+            return (width, height);
         }
 
         var monitors = new List<MonitorArea>();
@@ -284,6 +364,8 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             RL.SetWindowPosition(p.X, p.Y);
         }
+
+        return (fit.Width, fit.Height);
     }
 
     private void ApplyFrameRate(Scene scene, RunOptions options)
