@@ -47,7 +47,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private X11ButtonEvents? _buttonEvents;
 
     private RaylibSoundOutput? _sound;
-    private bool _soundTried;
+    private bool _lateOpened;
     private int _framesShown;
     private bool _openedWithVSync;
     private (int Width, int Height)? _plannedSize;
@@ -139,9 +139,9 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             SoundPlayer.Of(scene).UseOutput(_sound);
         }
-        else if (!_soundTried)
+        else if (!_lateOpened)
         {
-            // The device opens after the first frame (OpenSound); until then the player is not yet silent for good.
+            // The device opens after the first frame (OpenAfterFirstFrame); until then the player is not silent for good.
             SoundPlayer.Of(scene).OutputComing = true;
         }
 
@@ -298,17 +298,18 @@ public sealed class RaylibBackend : IPlatformBackend
         _openedWithVSync = options.VSync;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 240);
-        _buttonEvents = X11ButtonEvents.TryOpen();
     }
 
     /// <summary>
-    /// Opens the audio device and hands it to the scene, once: the first frame needs no sound (the effects are made on
-    /// the thread pool once the device is open, and sounds asked for before they are loaded are skipped anyway), so the
-    /// device and its libraries wait until that frame is on the screen.
+    /// What the first frame has no use for waits until it is on the screen, then opens here, once: the audio device,
+    /// handed to the scene (the effects are made on the thread pool once it is open, and sounds asked for before they
+    /// are loaded are skipped anyway), and the display connection that sees quick clicks (none can come before the
+    /// window is seen).
     /// </summary>
-    private void OpenSound(Scene scene)
+    private void OpenAfterFirstFrame(Scene scene)
     {
-        _soundTried = true;
+        _lateOpened = true;
+        _buttonEvents ??= X11ButtonEvents.TryOpen();
         _sound = RaylibSoundOutput.TryOpen();
         var player = SoundPlayer.Of(scene);
         player.OutputComing = false;
@@ -392,9 +393,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void BeginFrame(Scene scene)
     {
-        if (!_soundTried && _framesShown > 0)
+        if (!_lateOpened && _framesShown > 0)
         {
-            OpenSound(scene);
+            OpenAfterFirstFrame(scene);
         }
 
         _sound?.Update();
