@@ -57,8 +57,10 @@ public static class CommandLine
         Flag("--help", "show this text", o => o.Help = true, "-h"),
     ];
 
-    /// <summary>The usage text, made from <see cref="Options"/>.</summary>
-    public static string Usage { get; } = MakeUsage();
+    private static string? _usage;
+
+    /// <summary>The usage text, made from <see cref="Options"/> when first asked for (a game run never asks).</summary>
+    public static string Usage => _usage ??= MakeUsage();
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
