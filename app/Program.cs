@@ -1,11 +1,6 @@
 using System.Globalization;
-using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
-using KitchenFling.Tools.Integration;
-using KitchenFling.Tools.Levels;
-using KitchenFling.Tools.Perf;
-using KitchenFling.Tools.Soak;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Input;
 
@@ -26,35 +21,20 @@ public static class Program
         {
             Console.Error.WriteLine($"error: {SafeText.Escape(error)}");
             Console.Error.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Error);
+            DeveloperTools.PrintDemos(Console.Error);
             return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Out);
+            DeveloperTools.PrintDemos(Console.Out);
             return 0;
         }
 
-        if (options.CheckIntegration)
+        if (DeveloperTools.RunTool(options, Console.Out, Console.Error) is { } toolCode)
         {
-            return IntegrationCheckRun.Run(options.DataDir, Console.Out);
-        }
-
-        if (options.CheckLevels)
-        {
-            return LevelChecks.Run(Console.Out, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
-        }
-
-        if (options.Soak is { } soakRuns)
-        {
-            return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
-        }
-
-        if (options.Solve is { } solveIndex)
-        {
-            return SolveRun.RunSolve(solveIndex, Console.Out);
+            return toolCode;
         }
 
         InputScript? script = null;
@@ -88,38 +68,12 @@ public static class Program
                 Level = options.Level,
                 Region = options.Region,
                 AutoPress = options.Perf is not null,
-                Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
+                Built = DeveloperTools.PerfSetup(options),
             };
             return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
         }
 
-        var demo = DemoRegistry.Find(options.Demo);
-        if (demo is null)
-        {
-            Console.Error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
-            PrintDemos(Console.Error);
-            return 2;
-        }
-
-        return AppHost.Run(options, (scene, run) =>
-        {
-            demo.Build(scene, options.Headless, run);
-            if (script is not null)
-            {
-                var replay = ScriptedInput.Install(scene, script);
-                replay.StepStarted += step => EventLines.Write(("event", "script-step"), ("index", step.Index), ("type", step.Type), ("t", step.Time), ("frame", scene.Time.FrameCount));
-            }
-
-            return null;
-        });
-    }
-
-    private static void PrintDemos(TextWriter to)
-    {
-        to.WriteLine("demos:");
-        foreach (var d in DemoRegistry.All)
-        {
-            to.WriteLine($"  {d.Name,-18} {d.Description}");
-        }
+        var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, Console.Error);
+        return demo is null ? 2 : AppHost.Run(options, demo);
     }
 }

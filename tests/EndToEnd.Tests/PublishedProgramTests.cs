@@ -6,13 +6,13 @@ using System.Runtime.InteropServices;
 namespace KitchenFling.EndToEnd.Tests;
 
 /// <summary>
-/// The program as a player gets it: published self-contained for Linux, compiled ahead of time and trimmed of the
-/// parts of the .NET libraries it never calls.
+/// The program as a player gets it: published self-contained for Linux, compiled ahead of time, trimmed of the
+/// parts of the .NET libraries it never calls, and without the developer tools and demos (a player build).
 /// </summary>
 public sealed class PublishedProgramTests
 {
     [Fact]
-    public async Task ThePublishedProgramHoldsEveryAssemblyItsOwnReferencePassesTheLevelCheckAndDraws()
+    public async Task ThePublishedProgramHoldsEveryAssemblyItsOwnReferencePlaysHeadlessAndDraws()
     {
         Assert.SkipWhen(!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64, "the test publishes for linux-x64");
         var why = XServer.Unavailable();
@@ -34,9 +34,14 @@ public sealed class PublishedProgramTests
             Assert.Equal(string.Empty, MissingReferences(folder));
 
             var program = Path.Combine(folder, "KitchenFling");
-            (code, output) = await RunAsync(program, ["--check-levels", "--data-dir", Path.Combine(root.FullName, "check")], null, TimeSpan.FromMinutes(10));
-            Assert.True(code == 0, $"--check-levels exited with {code}:\n{output}");
-            Assert.Contains("levels ok", output, StringComparison.Ordinal);
+            (code, output) = await RunAsync(program, ["--headless", "--frames", "600", "--data-dir", Path.Combine(root.FullName, "headless")], null, TimeSpan.FromMinutes(10));
+            Assert.True(code == 0, $"the headless run exited with {code}:\n{output}");
+            Assert.Contains("\"state\": \"Menu\"", output, StringComparison.Ordinal);
+
+            // A player build leaves the developer tools out and says so.
+            (code, output) = await RunAsync(program, ["--check-levels"], null, TimeSpan.FromMinutes(1));
+            Assert.Equal(2, code);
+            Assert.Contains("--check-levels is a developer tool", output, StringComparison.Ordinal);
 
             using var x = XServer.Start();
             var shot = Path.Combine(AppProcess.ArtifactsFolder, "published-menu.png");

@@ -1,0 +1,141 @@
+#if DEVELOPER_TOOLS
+using KitchenFling.Demos;
+using KitchenFling.Tools.Integration;
+using KitchenFling.Tools.Levels;
+using KitchenFling.Tools.Perf;
+using KitchenFling.Tools.Soak;
+using Tovenrik.Runtime.Diagnostics;
+#endif
+using KitchenFling.Game.Flow;
+using Tovenrik.Runtime;
+using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Platform;
+
+namespace KitchenFling.App;
+
+/// <summary>
+/// The developer tools and demos the program reaches through its options (the level checks, the solver and the ramp,
+/// the soak, the performance mode, the integration check, the demos). A development build has them; a player build
+/// (<c>dotnet publish -r RID</c>, or <c>-p:PlayerBuild=true</c>) leaves them and their libraries out, and their
+/// options say so in one line and exit with the usage code.
+/// </summary>
+public static class DeveloperTools
+{
+#if DEVELOPER_TOOLS
+    /// <summary>True when the tools and demos are built into this program.</summary>
+    public const bool Included = true;
+#else
+    /// <summary>True when the tools and demos are built into this program.</summary>
+    public const bool Included = false;
+#endif
+
+    /// <summary>
+    /// Runs the tool <paramref name="options"/> name, if any, and returns its exit code; null when the options name
+    /// none (the game or a demo is to run).
+    /// </summary>
+    public static int? RunTool(AppOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+#if DEVELOPER_TOOLS
+        if (options.CheckIntegration)
+        {
+            return IntegrationCheckRun.Run(options.DataDir, output);
+        }
+
+        if (options.CheckLevels)
+        {
+            return LevelChecks.Run(output, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
+        }
+
+        if (options.Soak is { } soakRuns)
+        {
+            return Soak.Run(soakRuns, options.Seed ?? 1, output);
+        }
+
+        if (options.Solve is { } solveIndex)
+        {
+            return SolveRun.RunSolve(solveIndex, output);
+        }
+
+        return null;
+#else
+        var tool = options.CheckIntegration ? "--check-integration"
+            : options.CheckLevels ? "--check-levels"
+            : options.Soak is not null ? "--soak"
+            : options.Solve is not null ? "--solve"
+            : options.Perf is not null ? "--perf"
+            : options.Demo is not null ? "--demo"
+            : null;
+        if (tool is null)
+        {
+            return null;
+        }
+
+        error.WriteLine(NotInThisBuild(tool));
+        return CommandLine.UsageExitCode;
+#endif
+    }
+
+    /// <summary>What the performance mode adds to a game run (null when the run is no performance run).</summary>
+    public static Action<Scene, RunOptions, KitchenGameObjects, IReadOnlyList<LevelFileEntry>>? PerfSetup(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+#if DEVELOPER_TOOLS
+        return options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null;
+#else
+        return null;
+#endif
+    }
+
+    /// <summary>
+    /// The build of the demo <paramref name="name"/> with <paramref name="script"/> replayed; null, after a line on
+    /// <paramref name="error"/> (naming the demos there are), when there is no such demo.
+    /// </summary>
+    public static Func<Scene, RunOptions, int?>? Demo(string name, bool headless, InputScript? script, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+#if DEVELOPER_TOOLS
+        var demo = DemoRegistry.Find(name);
+        if (demo is null)
+        {
+            error.WriteLine($"error: no demo is named '{SafeText.Escape(name)}'");
+            PrintDemos(error);
+            return null;
+        }
+
+        return (scene, run) =>
+        {
+            demo.Build(scene, headless, run);
+            if (script is not null)
+            {
+                var replay = ScriptedInput.Install(scene, script);
+                replay.StepStarted += step => EventLines.Write(("event", "script-step"), ("index", step.Index), ("type", step.Type), ("t", step.Time), ("frame", scene.Time.FrameCount));
+            }
+
+            return null;
+        };
+#else
+        error.WriteLine(NotInThisBuild("--demo"));
+        return null;
+#endif
+    }
+
+    /// <summary>Lists the demos (in a player build, says there are none).</summary>
+    public static void PrintDemos(TextWriter to)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+#if DEVELOPER_TOOLS
+        to.WriteLine("demos:");
+        foreach (var d in DemoRegistry.All)
+        {
+            to.WriteLine($"  {d.Name,-18} {d.Description}");
+        }
+#else
+        to.WriteLine("This is a player build: the developer tools and demos (--check-levels, --ramp, --solve, --soak, --perf, --check-integration, --demo) are left out.");
+#endif
+    }
+
+    /// <summary>The one line a player build prints for a developer option.</summary>
+    public static string NotInThisBuild(string option) =>
+        $"error: {option} is a developer tool, and this is a player build, which leaves the developer tools and demos out; run it from a development build (dotnet run --project app -- {option} ...)";
+}
