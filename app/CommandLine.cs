@@ -41,6 +41,7 @@ public static class CommandLine
             "replay an input script: a JSON array of steps",
             (o, v) => Text(v, "--script needs a file name", t => o.Script = t),
             """{"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}""",
+            """(x and y: shares of the screen from the bottom left, y up)""",
             """or {"t": seconds, "type": "tap", "target": "StartButton"}"""),
         Flag("--help", "show this text", o => o.Help = true, "-h"),
     ];

@@ -313,7 +313,7 @@ public sealed class InputReader : IInputModule
         return false;
     }
 
-    private Vector2 ToScreen(Vector2 platform) => new(platform.X, _scene.Screen.Height - platform.Y);
+    private Vector2 ToScreen(Vector2 platform) => _scene.Screen.WindowToScreen(platform);
 
     private sealed class Tracked
     {

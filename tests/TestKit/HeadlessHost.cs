@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime.UI;
@@ -119,7 +118,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         var centre = rect.ScreenRect().Center;
-        var window = new Vector2(centre.X, Scene.Screen.Height - centre.Y);
+        var window = Scene.Screen.ScreenToWindow(centre);
         Input(raw =>
         {
             raw.MouseInsideWindow = true;
