@@ -50,6 +50,21 @@ public sealed class AppOptions
     /// <summary>Level index to search a winning drag for.</summary>
     public int? Solve { get; set; }
 
+    /// <summary>With <see cref="Solve"/>: write the found solution and its proof mark into the level file.</summary>
+    public bool Store { get; set; }
+
+    /// <summary>With <see cref="CheckLevels"/>: record a proof mark in each level file whose stored solution passes.</summary>
+    public bool Prove { get; set; }
+
+    /// <summary>Rewrite every level file in the canonical form.</summary>
+    public bool FormatLevels { get; set; }
+
+    /// <summary>With <see cref="FormatLevels"/>: change nothing, list the files that would change.</summary>
+    public bool Check { get; set; }
+
+    /// <summary>The level folder, or null for the default (the shipped levels; the repository's game/levels for the commands that write).</summary>
+    public string? Levels { get; set; }
+
     /// <summary>Seconds of real time the performance mode plays.</summary>
     public double? Perf { get; set; }
 
@@ -58,6 +73,12 @@ public sealed class AppOptions
 
     /// <summary>Number of headless soak runs, or null.</summary>
     public int? Soak { get; set; }
+
+    /// <summary>With <see cref="Soak"/>: the folder that gets one data folder per simulated player, or null for one in-memory player.</summary>
+    public string? PlayerFolders { get; set; }
+
+    /// <summary>With <see cref="PlayerFolders"/>: the number of the first player this process plays (a child of the soak), or null.</summary>
+    public int? FirstPlayer { get; set; }
 
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }

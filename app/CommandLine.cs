@@ -24,14 +24,26 @@ public static class CommandLine
         Flag("--fullscreen", "start fullscreen", o => o.Fullscreen = true),
         Flag("--antialias", "smooth edges with 4x multisampling (costly on software rendering)", o => o.Antialias = true),
         Value("--level", "N", "play from level index N this run (the stored progress is left as it is)", (o, v) => Index(v, "--level", n => o.Level = n)),
-        Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault", o => o.CheckLevels = true),
+        Value(
+            "--levels",
+            "DIR",
+            "the level files of DIR: play them, reading a file again when another program changes it",
+            (o, v) => Text(v, "--levels needs a folder", t => o.Levels = t),
+            "(and check, solve and format them; default: the shipped levels, and game/levels for what writes)"),
+        Flag("--check-levels", "validate every level (only level N with --level N), replay its stored solution headless and report what it used; exit 1 on a fault or a missing proof mark", o => o.CheckLevels = true),
         Flag("--ramp", "with --check-levels: throw seeded random drags and drags around each solution at every level and print the share that win", o => o.Ramp = true),
+        Flag("--prove", "with --check-levels: store a proof mark in each level file whose solution passes the check", o => o.Prove = true),
         Value("--plot", "FILE", "with --ramp: also write the ramp as a chart (PNG)", (o, v) => Text(v, "--plot needs a file name", t => o.Plot = t)),
         Flag("--check-integration", "check the marketing settings (adapters, keys) and print each check's verdict; exit 1 on an error", o => o.CheckIntegration = true),
         Value("--solve", "N", "search for a winning drag for level index N and print it as a solution", (o, v) => Index(v, "--solve", n => o.Solve = n)),
+        Flag("--store", "with --solve: write the solution found and its proof mark into the level file", o => o.Store = true),
+        Flag("--format-levels", "rewrite every level file in the one canonical form the editor and the tools write", o => o.FormatLevels = true),
+        Flag("--check", "with --format-levels: change nothing; name each file that would change and exit 1 if any", o => o.Check = true),
         Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
+        Value("--player-folders", "DIR", "with --soak: play N simulated players instead of N runs, each a new install whose data folder (settings, the services' records) is DIR/player-00001, ...", (o, v) => Text(v, "--player-folders needs a folder", t => o.PlayerFolders = t)),
+        Value("--first-player", "K", "with --player-folders: number the players from K (the soak hands its players to child processes so)", (o, v) => PositiveInt(v, "--first-player needs a positive whole number", n => o.FirstPlayer = n)),
         Value("--region", "CC", "answer the privacy-consent region question for country CC (two letters; none: no country known, so the player is asked); without it a window run asks the system's locale and a headless run does not ask", Region),
         Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
         Flag("--events", "print one JSON object per line for each event (always on with --headless)", o => o.Events = true),
@@ -124,6 +136,41 @@ public static class CommandLine
             return "--seed is used with --soak";
         }
 
+        if (o.PlayerFolders is not null && o.Soak is null)
+        {
+            return "--player-folders is used with --soak";
+        }
+
+        if (o.FirstPlayer is not null && o.PlayerFolders is null)
+        {
+            return "--first-player is used with --soak and --player-folders";
+        }
+
+        if (o.Prove && !o.CheckLevels)
+        {
+            return "--prove is used with --check-levels";
+        }
+
+        if (o.Prove && o.Ramp)
+        {
+            return "--prove records the check of each solution: it does not go with --ramp";
+        }
+
+        if (o.Store && o.Solve is null)
+        {
+            return "--store is used with --solve N";
+        }
+
+        if (o.Check && !o.FormatLevels)
+        {
+            return "--check is used with --format-levels";
+        }
+
+        if (o.FormatLevels && (o.CheckLevels || o.Solve is not null || o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.CheckIntegration))
+        {
+            return "--format-levels only rewrites the level files: it goes with --check and --levels alone";
+        }
+
         if (o.CheckIntegration && (o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels || o.Headless))
         {
             return "--check-integration only reads the settings: it goes with --data-dir alone";
@@ -168,7 +215,7 @@ public static class CommandLine
         }
 
         b.AppendLine();
-        b.AppendLine("exit codes: 0 done; 1 a level check or the soak found a fault; 2 bad usage or no display;");
+        b.AppendLine("exit codes: 0 done; 1 a level check, the soak or --format-levels --check found a fault; 2 bad usage or no display;");
         b.Append(' ', 12).Append(AppHost.CrashExitCode.ToString(CultureInfo.InvariantCulture)).Append(" an unhandled exception (its report is in the data folder)");
         return b.ToString();
     }

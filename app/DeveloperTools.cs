@@ -42,9 +42,24 @@ public static class DeveloperTools
             return IntegrationCheckRun.Run(options.DataDir, output);
         }
 
+        if (options.FormatLevels)
+        {
+            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
+                ? LevelFormatting.Run(formatted, options.Check, output)
+                : NoLevelFolder(error);
+        }
+
         if (options.CheckLevels)
         {
-            return LevelChecks.Run(output, options.Ramp, options.Level, parallel: true, plotFile: options.Plot);
+            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Prove && checkedFolder is null
+                ? NoLevelFolder(error)
+                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
+        }
+
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
         }
 
         if (options.Soak is { } soakRuns)
@@ -54,12 +69,14 @@ public static class DeveloperTools
 
         if (options.Solve is { } solveIndex)
         {
-            return SolveRun.RunSolve(solveIndex, output);
+            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
+            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store);
         }
 
         return null;
 #else
         var tool = options.CheckIntegration ? "--check-integration"
+            : options.FormatLevels ? "--format-levels"
             : options.CheckLevels ? "--check-levels"
             : options.Soak is not null ? "--soak"
             : options.Solve is not null ? "--solve"
@@ -131,9 +148,17 @@ public static class DeveloperTools
             to.WriteLine($"  {d.Name,-18} {d.Description}");
         }
 #else
-        to.WriteLine("This is a player build: the developer tools and demos (--check-levels, --ramp, --solve, --soak, --perf, --check-integration, --demo) are left out.");
+        to.WriteLine("This is a player build: the developer tools and demos (--check-levels, --ramp, --solve, --format-levels, --soak, --perf, --check-integration, --demo) are left out.");
 #endif
     }
+
+#if DEVELOPER_TOOLS
+    private static int NoLevelFolder(TextWriter error)
+    {
+        error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+        return CommandLine.UsageExitCode;
+    }
+#endif
 
     /// <summary>The one line a player build prints for a developer option.</summary>
     public static string NotInThisBuild(string option) =>

@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The serializer readies itself for the marketing library's settings assets while the rest starts up.
+        _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
         // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
         // "0,18 s"). The user's locale stays known to the device facts, which read it from the environment.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -55,7 +57,8 @@ public static class Program
         {
             // Start-up work that needs no window and no scene runs on the thread pool meanwhile: the level files
             // are read and the interface pictures drawn while the store opens and the window comes up.
-            var levels = LevelCatalog.ReadFolderInBackground(LevelCatalog.DefaultFolder);
+            var levelsFolder = options.Levels ?? LevelCatalog.DefaultFolder;
+            var levels = LevelCatalog.ReadFolderInBackground(levelsFolder);
             Game.Screens.ScreenStyle.PrepareAtlas();
             if (!options.Headless)
             {
@@ -66,11 +69,12 @@ public static class Program
             {
                 Headless = options.Headless,
                 Level = options.Level,
+                WatchLevels = options.Levels is not null,
                 Region = options.Region,
                 AutoPress = options.Perf is not null,
                 Built = DeveloperTools.PerfSetup(options),
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsRead: levels), rememberWindow: true);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true);
         }
 
         var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, Console.Error);

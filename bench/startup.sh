@@ -5,19 +5,34 @@
 #
 #   bash bench/startup.sh              # the Release builds (dotnet build -c Release first, done here)
 #   bash bench/startup.sh --published  # the published game (dotnet publish app -c Release -r linux-x64, done here)
+#   bash bench/startup.sh --against DIR [--runs N]   # and the game of another checkout (DIR, built the same way),
+#                                                    # each run of the three interleaved: before and after, side by side
 set -euo pipefail
 script=$(realpath "$0")
 cd "$(dirname "$script")/.."
 runs=7
 published=0
-[[ "${1:-}" == "--published" ]] && published=1
+against=""
+args=("$@")
+while (($#)); do
+  case "$1" in
+    --published) published=1 ;;
+    --against) against=$(realpath "$2"); shift ;;
+    --runs) runs=$2; shift ;;
+    *) echo "unknown option $1" >&2; exit 2 ;;
+  esac
+  shift
+done
+set -- "${args[@]}"
 
 if [[ -z "${STARTUP_UNDER_XVFB:-}" ]]; then
-  if [[ $published == 1 ]]; then
-    dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained -o artifacts/publish/linux-x64 -v quiet -nologo >/dev/null
-  else
-    dotnet build app/App.csproj -c Release -v quiet -nologo >/dev/null
-  fi
+  for root in . ${against:+"$against"}; do
+    if [[ $published == 1 ]]; then
+      (cd "$root" && dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained -o artifacts/publish/linux-x64 -v quiet -nologo >/dev/null)
+    else
+      (cd "$root" && dotnet build app/App.csproj -c Release -v quiet -nologo >/dev/null)
+    fi
+  done
   dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet -nologo >/dev/null
   STARTUP_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$script" "$@"
 fi
@@ -27,6 +42,7 @@ if [[ $published == 1 ]]; then
 else
   game=(app/bin/Release/net10.0/KitchenFling)
 fi
+other=(${against:+"$against/${game[0]}"})
 bare=(bench/BareWindow/bin/Release/net10.0/BareWindow)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -43,11 +59,14 @@ measure() {
 # Warm the file cache once, then take the runs.
 measure "${game[@]}" --frames 1 --data-dir "$data/game" >/dev/null
 measure "${bare[@]}" >/dev/null
+[[ -n "$against" ]] && measure "${other[@]}" --frames 1 --data-dir "$data/other" >/dev/null
 : >"$data/game.txt"
 : >"$data/bare.txt"
+: >"$data/other.txt"
 for ((i = 0; i < runs; i++)); do
-  rm -rf "$data/game"
+  rm -rf "$data/game" "$data/other"
   measure "${game[@]}" --frames 1 --data-dir "$data/game" >>"$data/game.txt"
+  [[ -n "$against" ]] && measure "${other[@]}" --frames 1 --data-dir "$data/other" >>"$data/other.txt"
   measure "${bare[@]}" >>"$data/bare.txt"
 done
 
@@ -62,3 +81,11 @@ awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" 'BEGIN {
   printf "bare Raylib-cs       %6.3f s    %6.1f MiB\n", bt, bm / 1024
   printf "game / bare          %6.2f x    %6.2f x\n", gt / bt, gm / bm
 }'
+if [[ -n "$against" ]]; then
+  ot=$(cut -d' ' -f1 "$data/other.txt" | median)
+  om=$(cut -d' ' -f2 "$data/other.txt" | median)
+  awk -v gt="$gt" -v gm="$gm" -v ot="$ot" -v om="$om" -v dir="$against" 'BEGIN {
+    printf "game at %s\n                     %6.3f s    %6.1f MiB\n", dir, ot, om / 1024
+    printf "game / that game     %6.2f x    %6.2f x\n", gt / ot, gm / om
+  }'
+fi

@@ -11,8 +11,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.Level.deadEnemyCount")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.Level.enemies")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelAnalyticsReporter.gameManager")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelFiles.JsonNode.LineMap.text")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelFiles.LevelFileReader.Fields.node")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelManager.LevelInfo.enemyCount")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelManager.LevelInfo.startingPoint")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A published name", Scope = "member", Target = "~F:KitchenFling.Game.Flow.LevelManager.currentLevel")]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tovenrik.Runtime.Json;
 
 namespace Tovenrik.Runtime.Input;
 
@@ -10,14 +11,16 @@ namespace Tovenrik.Runtime.Input;
 /// </summary>
 public sealed class ScriptStepReader
 {
+    private readonly JsonText _text;
     private readonly JsonElement _element;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal) { "t", "type" };
 
-    internal ScriptStepReader(string source, int index, JsonElement element, double time, string type)
+    internal ScriptStepReader(string source, int index, JsonText text, JsonElement element, double time, string type)
     {
         Source = source;
         Index = index;
-        this._element = element;
+        _text = text;
+        _element = element;
         Time = time;
         Type = type;
     }
@@ -32,8 +35,9 @@ public sealed class ScriptStepReader
     /// <summary>The step's "type".</summary>
     public string Type { get; }
 
-    /// <summary>The fault for <paramref name="field"/> of this step.</summary>
-    public InputScriptException Error(string field, string detail) => new(Source, Index, field, detail);
+    /// <summary>The fault for <paramref name="field"/> of this step, at the field's value (at the step when it has none).</summary>
+    public InputScriptException Error(string field, string detail) =>
+        new(Source, PlaceOf(_text, _element, field), Index, field, detail);
 
     /// <summary>Whether the step has the field.</summary>
     public bool Has(string field) => _element.TryGetProperty(field, out _);
@@ -56,7 +60,7 @@ public sealed class ScriptStepReader
             throw Error(field, $"must be a number, not {Describe(v)}");
         }
 
-        if (d < min || d > max)
+        if (!(d >= min && d <= max))
         {
             throw Error(field, $"{d.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
         }
@@ -96,19 +100,14 @@ public sealed class ScriptStepReader
         {
             if (!_read.Contains(p.Name))
             {
-                throw Error(p.Name, $"not a field of a \"{Type}\" step");
+                throw new InputScriptException(Source, _text.PositionOfName(p), Index, p.Name, $"not a field of a \"{Type}\" step");
             }
         }
     }
 
-    internal static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => $"the boolean {v.GetRawText()}",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        _ => v.ValueKind.ToString(),
-    };
+    /// <summary>Where the value of <paramref name="field"/> of the step <paramref name="step"/> is, or the step itself.</summary>
+    internal static TextPosition PlaceOf(JsonText text, JsonElement step, string? field) =>
+        field is not null && step.ValueKind == JsonValueKind.Object && step.TryGetProperty(field, out var value) ? text.PositionOf(value) : text.PositionOf(step);
+
+    internal static string Describe(JsonElement v) => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? $"the boolean {v.GetRawText()}" : JsonText.Describe(v);
 }

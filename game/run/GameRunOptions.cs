@@ -13,6 +13,9 @@ public sealed class GameRunOptions
     /// <summary>Level index to play this run from (the stored progress is left alone), or null for the stored one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Read a level file again when another program changes it (<see cref="LevelHotReload"/>).</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>
     /// The country the privacy-consent region question is answered for ("NONE": no country known), or null: a window
     /// run answers from the system's locale, a headless run does not ask (so scripted input stays the same everywhere).

@@ -52,6 +52,11 @@ public static class GameRunner
 
         KitchenScreens.Build(scene, game);
         MarketingRun.ReportLevels(scene, game, entries);
+        if (options.WatchLevels)
+        {
+            LevelHotReload.Install(scene, game, entries);
+        }
+
         var headless = options.Headless;
         var taps = script?.Steps.Any(s => s is TapStep) ?? false;
         if ((headless && !taps) || options.AutoPress)

@@ -20,6 +20,11 @@ public sealed class CommandLineTests
         { "--check-integration", o => o.CheckIntegration, true },
         { "--check-integration --data-dir /tmp/kf", o => (o.CheckIntegration, o.DataDir), (true, "/tmp/kf") },
         { "--solve 4", o => o.Solve, 4 },
+        { "--solve 4 --store --levels lv", o => (o.Solve, o.Store, o.Levels), ((int?)4, true, "lv") },
+        { "--check-levels --prove --level 3", o => (o.CheckLevels, o.Prove, o.Level), (true, true, (int?)3) },
+        { "--format-levels", o => (o.FormatLevels, o.Check), (true, false) },
+        { "--format-levels --check --levels=lv", o => (o.FormatLevels, o.Check, o.Levels), (true, true, "lv") },
+        { "--levels game/levels --level 2", o => (o.Levels, o.Level), ("game/levels", (int?)2) },
         { "--perf 2.5", o => o.Perf, 2.5 },
         { "--soak 10", o => (o.Soak, o.Seed), ((int?)10, (int?)null) },
         { "--soak 10 --seed -7", o => (o.Soak, o.Seed), ((int?)10, (int?)-7) },
@@ -61,6 +66,12 @@ public sealed class CommandLineTests
     [InlineData("--demo", "--demo needs a name")]
     [InlineData("--script", "--script needs a file name")]
     [InlineData("--soak 0", "--soak needs a positive number of runs")]
+    [InlineData("--levels", "--levels needs a folder")]
+    [InlineData("--store", "--store is used with --solve N")]
+    [InlineData("--prove", "--prove is used with --check-levels")]
+    [InlineData("--check-levels --ramp --prove", "--prove records the check of each solution: it does not go with --ramp")]
+    [InlineData("--check", "--check is used with --format-levels")]
+    [InlineData("--format-levels --check-levels", "--format-levels only rewrites the level files: it goes with --check and --levels alone")]
     [InlineData("--seed 3", "--seed is used with --soak")]
     [InlineData("--ramp", "--ramp is used with --check-levels")]
     [InlineData("--check-levels --plot ramp.png", "--plot is used with --check-levels --ramp")]

@@ -1,4 +1,4 @@
-
+using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Tools.Levels;
 
 namespace KitchenFling.App.Tests;
@@ -15,15 +15,15 @@ public sealed class LevelChecksTests : IDisposable
     public LevelChecksTests()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "01-push.json"), Level(string.Empty));
+        File.WriteAllText(Path.Combine(_dir, "01-push.json"), Proven(Level(string.Empty)));
 
         // A pot nothing uses, and a potato that drops into it by itself.
-        File.WriteAllText(Path.Combine(_dir, "02-idle-pot.json"), Level("""
+        File.WriteAllText(Path.Combine(_dir, "02-idle-pot.json"), Proven(Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}
-            """));
-        File.WriteAllText(Path.Combine(_dir, "03-self-drop.json"), Level("""
+            """)));
+        File.WriteAllText(Path.Combine(_dir, "03-self-drop.json"), Proven(Level("""
             , {"kind": "pot", "x": 3.3, "y": 0}, {"kind": "enemy", "type": "potato", "x": 3.3, "y": 1.6}
-            """));
+            """)));
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -42,6 +42,9 @@ public sealed class LevelChecksTests : IDisposable
           "solution": {{Push.Trim()}}
         }
         """;
+
+    /// <summary>The level text in the canonical form with a proof mark that matches it.</summary>
+    private static string Proven(string text) => LevelFileReader.Read(text, "fixture.json").ToDocument().AsProven().ToText();
 
     private string File2 => Path.Combine(Path.GetFileName(_dir), "02-idle-pot.json");
 
@@ -113,7 +116,7 @@ public sealed class LevelChecksTests : IDisposable
         Directory.CreateDirectory(folder);
         for (var i = 1; i <= 6; i++)
         {
-            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Level(string.Empty));
+            File.WriteAllText(Path.Combine(folder, $"0{i}-push.json"), Proven(Level(string.Empty)));
         }
 
         var output = new StringWriter();
@@ -134,6 +137,72 @@ public sealed class LevelChecksTests : IDisposable
         Assert.Throws<IOException>(() => RampChart.Write(taken, chart, 2));
         Assert.True(Directory.Exists(taken));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void ALevelWithoutAMarkOrWhoseContentChangedSinceItsProofIsRefusedUntilItIsProvenAgain()
+    {
+        var path = Path.Combine(_dir, "01-push.json");
+        var file1 = Path.Combine(Path.GetFileName(_dir), "01-push.json");
+        var proven = File.ReadAllText(path);
+        var how = "prove it with --check-levels --prove --level 0 (or find a new solution with --solve 0 --store)";
+
+        // The knife moved by hand: the mark stays in the file but no longer matches.
+        File.WriteAllText(path, proven.Replace("{\"kind\": \"knife\", \"x\": 1.2,", "{\"kind\": \"knife\", \"x\": 1.25,", StringComparison.Ordinal));
+        var output = new StringWriter();
+        Assert.Equal(1, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir));
+        var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
+        Assert.Matches(@"^level 00 not proven: won in 1 throw, \d\.\d s$", lines[0]);
+        Assert.Equal($"         {file1}(1,1): $.proof: the proof mark does not match the level's content: the level changed after its solution was proven; {how}", lines[2]);
+
+        // No mark at all.
+        File.WriteAllText(path, (LevelFileReader.Read(proven, "x").ToDocument() with { Proof = null }).ToText());
+        output = new StringWriter();
+        Assert.Equal(1, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir));
+        Assert.Contains($"         {file1}(1,1): $.proof: not proven: the file holds no proof mark; {how}", output.ToString(), StringComparison.Ordinal);
+
+        // Proving stores the mark of the content as it is; the check then passes, and proving again changes nothing.
+        File.WriteAllText(path, proven.Replace("{\"kind\": \"knife\", \"x\": 1.2,", "{\"kind\": \"knife\", \"x\": 1.25,", StringComparison.Ordinal));
+        output = new StringWriter();
+        Assert.Equal(0, LevelChecks.Run(output, onlyLevel: 0, levelsFolder: _dir, prove: true));
+        Assert.Contains($"proven: the proof mark is stored in {file1}", output.ToString(), StringComparison.Ordinal);
+        var reproven = LevelDocument.Read(path);
+        Assert.True(reproven.IsProven);
+        Assert.Equal(1.25f, reproven.Pieces.OfType<KnifePiece>().Single().Position.X);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir));
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir, prove: true));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void SolvingWithStoreWritesTheSolutionAndItsProofMarkWhichTheCheckThenAccepts()
+    {
+        var path = Path.Combine(_dir, "01-push.json");
+        var unsolved = LevelDocument.Read(path) with { Solution = null, Proof = null };
+        unsolved.Save(path);
+        var output = new StringWriter();
+
+        Assert.Equal(0, SolveRun.RunSolve(0, output, _dir, store: true));
+
+        Assert.Contains($"stored: the solution and its proof mark are in {path}", output.ToString(), StringComparison.Ordinal);
+        var solved = LevelDocument.Read(path);
+        Assert.True(solved.IsProven);
+        Assert.NotNull(solved.Solution);
+        Assert.Equal(unsolved.Pieces.Select(LevelWriter.PieceLine), solved.Pieces.Select(LevelWriter.PieceLine));
+        Assert.Equal(0, LevelChecks.Run(new StringWriter(), onlyLevel: 0, levelsFolder: _dir));
+    }
+
+    [Fact]
+    public void ALevelWhoseSolutionFailsIsNotProven()
+    {
+        var path = Path.Combine(_dir, "02-idle-pot.json");
+        File.WriteAllText(path, (LevelFileReader.Read(File.ReadAllText(path), "x").ToDocument() with { Proof = null }).ToText());
+        var before = File.ReadAllBytes(path);
+
+        Assert.Equal(1, LevelChecks.Run(new StringWriter(), onlyLevel: 1, levelsFolder: _dir, prove: true));
+
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 
     [Fact]

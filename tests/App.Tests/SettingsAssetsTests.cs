@@ -100,6 +100,37 @@ public sealed class SettingsAssetsTests : IDisposable
     }
 
     [Fact]
+    public void AKeyThatNamesNoFieldIsOneWarningLineNamingTheKeyTheFileAndTheNearestFieldAndTheAssetStillLoads()
+    {
+        var file = Write(Settings.AssetName, "{\n  \"logLevel\": \"Debug\", \"ShowDummyAds\": true,\n  \"SDKConfigs\": { \"GameId\": \"g\", \"PublisherName\": \"p\" },\n  \"AdvertisingMood\": 3\n}");
+        var log = new List<Tovenrik.Runtime.Diagnostics.LogEntry>();
+        Action<Tovenrik.Runtime.Diagnostics.LogEntry> listen = log.Add;
+        Tovenrik.Runtime.Diagnostics.Log.AddListener(listen);
+        AssetResult<Settings> loaded;
+        try
+        {
+            loaded = Settings.Load();
+        }
+        finally
+        {
+            Tovenrik.Runtime.Diagnostics.Log.RemoveListener(listen);
+        }
+
+        Assert.True(loaded.Ok, loaded.Error);
+        Assert.True(loaded.Value!.ShowDummyAds);
+        Assert.Equal(LogLevel.Error, loaded.Value.LogLevel);
+        Assert.Equal("p", loaded.Value.SDKConfigs!.PublisherName);
+        string[] expected =
+        [
+            $"settings asset 'MarketingSettings' ({file}(2,3)): the key $.logLevel names no field of Settings and is skipped; the nearest field is \"LogLevel\"",
+            $"settings asset 'MarketingSettings' ({file}(3,19)): the key $.SDKConfigs.GameId names no field of SDKConfigs and is skipped; the nearest field is \"GameID\"",
+            $"settings asset 'MarketingSettings' ({file}(4,3)): the key $.AdvertisingMood names no field of Settings and is skipped; no field has a name near it",
+        ];
+        Assert.Equal(expected, loaded.Warnings);
+        Assert.Equal(expected, log.Where(e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Warning && e.Message.Contains(file, StringComparison.Ordinal)).Select(e => e.Message));
+    }
+
+    [Fact]
     public void TheSecretKeysOfAnOverrideAreRegisteredOnceItIsRead()
     {
         Write(Settings.AssetName, """{ "SDKConfigs": { "AppsflyerDevKey": "override-only-secret-1" } }""");

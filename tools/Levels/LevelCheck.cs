@@ -65,6 +65,25 @@ public static class LevelCheck
     }
 
     /// <summary>
+    /// Why <paramref name="level"/> (index <paramref name="index"/>) is not proven, in <c>file(line,col): message</c>
+    /// form, or null when its proof mark matches its content: it has no mark, or the level changed after its solution
+    /// was proven. The message says how to prove it (again).
+    /// </summary>
+    public static string? ProofFault(LevelDefinition level, int index)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var how = string.Create(CultureInfo.InvariantCulture, $"prove it with --check-levels --prove --level {index} (or find a new solution with --solve {index} --store)");
+        if (level.Proof is null)
+        {
+            return $"{level.File}(1,1): $.proof: not proven: the file holds no proof mark; {how}";
+        }
+
+        return level.ToDocument().IsProven
+            ? null
+            : $"{level.File}(1,1): $.proof: the proof mark does not match the level's content: the level changed after its solution was proven; {how}";
+    }
+
+    /// <summary>
     /// The enemies of <paramref name="level"/> that die by themselves while it waits in the menu (no throw, the body
     /// held): one fault line each, in <c>file(line,col): message</c> form. Empty when none does.
     /// </summary>

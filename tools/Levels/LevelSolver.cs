@@ -19,9 +19,12 @@ public static class LevelSolver
     /// <summary>Seconds between the first and the second throw.</summary>
     public const double SecondThrowDelay = 3.0;
 
-    /// <summary>Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement.</summary>
-    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14) =>
-        new SolverSearch(level, progress, angleStep, lengthSteps).Run();
+    /// <summary>
+    /// Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement and
+    /// <paramref name="step"/> about each play (the search's step, the plays tried in it, the most it may try).
+    /// </summary>
+    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14, Action<string, int, int>? step = null) =>
+        new SolverSearch(level, progress, angleStep, lengthSteps, step).Run();
 
     /// <summary>
     /// A drag of <paramref name="lengthInches"/> inches at <paramref name="angleDegrees"/> (0 = right, 90 = up), pressed

@@ -1,16 +1,27 @@
 using System.Globalization;
 using KitchenFling.Game.Flow;
+using KitchenFling.Game.Flow.LevelFiles;
 using Tovenrik.Runtime.Diagnostics;
 using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Progress;
+using Tovenrik.Runtime.Input;
 
 namespace KitchenFling.Tools.Levels;
 
-/// <summary>The program's <c>--solve N</c>: a search for a winning drag of one level, printed as a "solution" field.</summary>
+/// <summary>
+/// The program's <c>--solve N</c>: a search for a winning drag of one level, printed as a "solution" field; with
+/// <c>--store</c> the solution and its proof mark are written into the level file (in the canonical form).
+/// </summary>
 public static class SolveRun
 {
-    /// <summary>Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution" field.</summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null)
+    /// <summary>
+    /// Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution"
+    /// field; with <paramref name="store"/> writes it into the level's file with its proof mark, once the level check
+    /// passes with it. A progress bar shows each step of the search (<paramref name="clock"/> times its estimate).
+    /// </summary>
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false, TimeProvider? clock = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -25,7 +36,35 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine(SafeText.Escape($"{entry.DisplayName}: {m}")));
+        // A bar for each step of the search; the better plays it finds are told above it on a terminal, else on
+        // standard error as before.
+        var bar = ProgressBar.For(output, "solve", 1, "plays", clock);
+        var stage = string.Empty;
+        var found = LevelSolver.Solve(
+            level,
+            m =>
+            {
+                var line = SafeText.Escape($"{entry.DisplayName}: {m}");
+                if (bar.Terminal)
+                {
+                    bar.Line(line);
+                }
+                else
+                {
+                    Console.Error.WriteLine(line);
+                }
+            },
+            step: (name, done, total) =>
+            {
+                if (name != stage)
+                {
+                    stage = name;
+                    bar.Restart("solve: " + name, total, "plays");
+                }
+
+                bar.Report(done);
+            });
+        bar.Finish();
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");
@@ -40,7 +79,43 @@ public static class SolveRun
             output.WriteLine($"uses: {usage.Describe()}");
         }
 
-        output.WriteLine($"\"solution\": {PlayScripts.ToJson(found.Drags)}");
+        var solution = PlayScripts.ToJson(found.Drags);
+        output.WriteLine($"\"solution\": {solution}");
+        if (!store)
+        {
+            return 0;
+        }
+
+        var document = level.ToDocument() with { Solution = new InputScriptParser().Parse(solution, entry.DisplayName) };
+        LevelDefinition stored;
+        try
+        {
+            stored = document.Check(entry.DisplayName);
+        }
+        catch (LevelFileException e)
+        {
+            output.WriteLine($"not stored: {e.Message}");
+            return 1;
+        }
+
+        var verdict = LevelCheck.Check(new LevelFileEntry(entry.Path, entry.DisplayName, stored, null), out var ok);
+        if (!ok)
+        {
+            output.WriteLine($"not stored: the level check does not pass with it: {verdict}");
+            return 1;
+        }
+
+        try
+        {
+            document.AsProven().Save(entry.Path);
+        }
+        catch (IOException e)
+        {
+            output.WriteLine($"not stored: {entry.DisplayName} cannot be written: {e.Message}");
+            return 1;
+        }
+
+        output.WriteLine($"stored: the solution and its proof mark are in {entry.Path}");
         return 0;
     }
 }

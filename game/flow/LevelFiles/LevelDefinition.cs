@@ -22,6 +22,12 @@ public sealed class LevelDefinition
     /// <summary>The file's text of the solution (a JSON array of steps), or null.</summary>
     public string? SolutionText { get; init; }
 
+    /// <summary>The file's proof mark (<see cref="ProofMark"/>) as it stands, matching or not, or null.</summary>
+    public string? Proof { get; init; }
+
+    /// <summary>The level as a document to edit and write (<see cref="LevelDocument"/>).</summary>
+    public LevelDocument ToDocument() => new() { Name = Name, Pieces = Pieces, Solution = Solution, Proof = Proof };
+
     /// <summary>Where each piece of <see cref="Pieces"/> begins in the file (same order), or empty for a level made in code.</summary>
     public IReadOnlyList<SourcePosition> PieceSources { get; init; } = [];
 

@@ -1,16 +1,20 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using Tovenrik.Runtime.Animation;
 using Tovenrik.Runtime.Input;
+using Tovenrik.Runtime.Json;
 using Tovenrik.Runtime.Storage;
 
 namespace KitchenFling.Game.Flow.LevelFiles;
 
 /// <summary>
 /// Reads level files: a JSON object with "name", "objects" (the pieces, each with "kind", "x", "y" and the kind's
-/// fields; a hazard or mechanism may be marked "decoy": true) and an optional "solution" (an input script). Every fault is a <see cref="LevelFileException"/> naming
-/// the file, the line and column, the JSON path and the fault.
+/// fields; a hazard or mechanism may be marked "decoy": true), an optional "solution" (an input script) and an
+/// optional "proof" (the <see cref="ProofMark"/> the solution was proven on; read as it stands, matching or not). The text is
+/// read as every JSON file of the game is (<see cref="JsonText"/>: UTF-8, comments and trailing commas allowed). Every
+/// fault is a <see cref="LevelFileException"/> naming the file, the line and column, the JSON path and the fault.
 /// </summary>
 public static class LevelFileReader
 {
@@ -48,39 +52,45 @@ public static class LevelFileReader
     /// <summary>Reads and checks UTF-8 level text.</summary>
     public static LevelDefinition Read(byte[] utf8, string file)
     {
-        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF)
-        {
-            utf8 = utf8[3..];
-        }
-
-        JsonNode root;
+        JsonText text;
         try
         {
-            root = JsonNode.Parse(utf8);
+            text = JsonText.Parse(utf8);
         }
-        catch (JsonSyntaxError e)
+        catch (JsonTextException e)
         {
-            throw new LevelFileException(file, e.Line, e.Column, null, e.Message);
+            throw new LevelFileException(file, e.Line, e.Column, null, $"malformed JSON: {e.Message}");
         }
 
-        var top = new Fields(file, "$", root);
+        using (text)
+        {
+            return Read(text, file);
+        }
+    }
+
+    private static LevelDefinition Read(JsonText text, string file)
+    {
+        var root = text.Root;
+        var top = new Fields(text, file, "$", root);
         var title = top.String("name");
         var objects = top.Array("objects");
         var solutionNode = top.OptionalArray("solution");
+        var proof = top.OptionalString("proof");
         top.CheckNoOthers();
 
         var pieces = new List<LevelPiece>();
         var sources = new List<SourcePosition>();
-        var names = new Dictionary<string, (LevelPiece Piece, JsonNode Node, string Path)>(StringComparer.Ordinal);
+        var names = new Dictionary<string, (LevelPiece Piece, string Path)>(StringComparer.Ordinal);
         var buttons = new List<(ButtonPiece Piece, Fields Fields)>();
         StartPiece? start = null;
         Fields? startFields = null;
         var blocks = new List<(BlockPiece Piece, string Path)>();
         var enemyCount = 0;
-        for (var i = 0; i < objects.Items.Count; i++)
+        var objectCount = objects.GetArrayLength();
+        for (var i = 0; i < objectCount; i++)
         {
             var path = $"$.objects[{i}]";
-            var f = new Fields(file, path, objects.Items[i]);
+            var f = new Fields(text, file, path, objects[i]);
             var piece = ReadPiece(f, buttons);
             f.CheckNoOthers();
             if (piece is StartPiece s)
@@ -109,16 +119,18 @@ public static class LevelFileReader
                     throw f.ErrorAt("name", $"the name \"{n}\" is already used by {names[n].Path}");
                 }
 
-                names[n] = (piece, objects.Items[i], path);
+                names[n] = (piece, path);
             }
 
             pieces.Add(piece);
-            sources.Add(new SourcePosition(objects.Items[i].Line, objects.Items[i].Column));
+            var at = text.PositionOf(objects[i]);
+            sources.Add(new SourcePosition(at.Line, at.Column));
         }
 
+        var objectsAt = text.PositionOf(objects);
         if (start is null)
         {
-            throw new LevelFileException(file, objects.Line, objects.Column, "$.objects", "no starting point; a level needs one object of kind \"start\"");
+            throw new LevelFileException(file, objectsAt.Line, objectsAt.Column, "$.objects", "no starting point; a level needs one object of kind \"start\"");
         }
 
         foreach (var (button, f) in buttons)
@@ -136,35 +148,44 @@ public static class LevelFileReader
 
         InputScript? solution = null;
         string? solutionText = null;
-        if (solutionNode is not null)
+        if (solutionNode is { } steps)
         {
-            solutionText = Encoding.UTF8.GetString(utf8, solutionNode.Start, solutionNode.End - solutionNode.Start);
+            solutionText = text.RawText(steps);
             try
             {
-                solution = new InputScriptParser().Parse(solutionText, file);
+                solution = new InputScriptParser().Parse(text, steps, file);
             }
             catch (InputScriptException e)
             {
-                var at = e.Index >= 0 && e.Index < solutionNode.Items.Count ? solutionNode.Items[e.Index] : solutionNode;
                 var path = e.Index >= 0 ? $"$.solution[{e.Index}]{(e.Field is null ? string.Empty : "." + e.Field)}" : "$.solution";
-                if (e.Field is not null && at.Kind == JsonNodeKind.Object && at.Get(e.Field) is { } fieldNode)
-                {
-                    at = fieldNode;
-                }
-
+                var at = e.Position ?? text.PositionOf(steps);
                 throw new LevelFileException(file, at.Line, at.Column, path, e.Detail);
             }
 
             if (solution.Steps.Count == 0)
             {
-                throw new LevelFileException(file, solutionNode.Line, solutionNode.Column, "$.solution", "an empty solution; give at least one drag or leave the field out");
+                var solutionAt = text.PositionOf(steps);
+                throw new LevelFileException(file, solutionAt.Line, solutionAt.Column, "$.solution", "an empty solution; give at least one drag or leave the field out");
+            }
+        }
+
+        if (proof is not null)
+        {
+            if (!ProofMark.IsWellFormed(proof))
+            {
+                throw top.ErrorAt("proof", $"a proof mark is \"{ProofMark.Prefix}\" and 64 hex digits, as the prover writes it; remove the field and prove the level again");
+            }
+
+            if (solutionNode is null)
+            {
+                throw top.ErrorAt("proof", "a proof mark without the solution it was proven with; remove the field or add the solution");
             }
         }
 
         // Faults of play last: the level reads, but could not be won or lost.
         if (enemyCount == 0)
         {
-            throw new LevelFileException(file, objects.Line, objects.Column, "$.objects", "no enemy; a level is won when its enemies are dead, so it needs at least one object of kind \"enemy\"");
+            throw new LevelFileException(file, objectsAt.Line, objectsAt.Column, "$.objects", "no enemy; a level is won when its enemies are dead, so it needs at least one object of kind \"enemy\"");
         }
 
         var bounds = LevelBounds.Of(pieces);
@@ -181,7 +202,7 @@ public static class LevelFileReader
             }
         }
 
-        return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText };
+        return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText, Proof = proof };
     }
 
     private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons)
@@ -279,37 +300,37 @@ public static class LevelFileReader
     /// <summary>Reads the members of one object, remembering which were read so that unknown ones are faults.</summary>
     private sealed class Fields
     {
+        private readonly JsonText _text;
         private readonly string _file;
         private readonly string _path;
-        private readonly JsonNode node;
+        private readonly JsonElement _node;
         private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
-        public Fields(string file, string path, JsonNode node)
+        public Fields(JsonText text, string file, string path, JsonElement node)
         {
-            this._file = file;
-            this._path = path;
-            this.node = node;
-            if (node.Kind != JsonNodeKind.Object)
+            _text = text;
+            _file = file;
+            _path = path;
+            _node = node;
+            if (node.ValueKind != JsonValueKind.Object)
             {
-                throw Error($"must be an object, not {node.Describe()}");
+                throw Error($"must be an object, not {JsonText.Describe(node)}");
             }
         }
 
-        public LevelFileException Error(string fault) => new(_file, node.Line, node.Column, _path, fault);
+        public LevelFileException Error(string fault) => At(_node, _path, fault);
 
-        public LevelFileException ErrorAt(string field, string fault)
-        {
-            var at = node.Get(field) ?? node;
-            return new LevelFileException(_file, at.Line, at.Column, $"{_path}.{field}", fault);
-        }
+        public LevelFileException ErrorAt(string field, string fault) =>
+            At(_node.ValueKind == JsonValueKind.Object && _node.TryGetProperty(field, out var v) ? v : _node, $"{_path}.{field}", fault);
 
         public void CheckNoOthers()
         {
-            foreach (var (key, keyNode, _) in node.Members)
+            foreach (var member in _node.EnumerateObject())
             {
-                if (!_read.Contains(key))
+                if (!_read.Contains(member.Name))
                 {
-                    throw new LevelFileException(_file, keyNode.Line, keyNode.Column, $"{_path}.{key}", "not a field of this object");
+                    var at = _text.PositionOfName(member);
+                    throw new LevelFileException(_file, at.Line, at.Column, $"{_path}.{member.Name}", "not a field of this object");
                 }
             }
         }
@@ -318,23 +339,23 @@ public static class LevelFileReader
 
         public string? OptionalString(string field)
         {
-            var v = Take(field);
-            if (v is null)
+            if (Take(field) is not { } v)
             {
                 return null;
             }
 
-            if (v.Kind != JsonNodeKind.String)
+            if (v.ValueKind != JsonValueKind.String)
             {
                 throw Wrong(field, v, "a text");
             }
 
-            if (string.IsNullOrWhiteSpace(v.Text))
+            var s = v.GetString()!;
+            if (string.IsNullOrWhiteSpace(s))
             {
                 throw ErrorAt(field, "must not be empty");
             }
 
-            return v.Text;
+            return s;
         }
 
         public string Choice(string field, string[] choices) => OptionalChoice(field, choices) ?? throw Missing(field, $"one of {string.Join(", ", choices)}");
@@ -354,90 +375,94 @@ public static class LevelFileReader
 
         public float? OptionalNumber(string field, float min, float max)
         {
-            var v = Take(field);
-            if (v is null)
+            if (Take(field) is not { } v)
             {
                 return null;
             }
 
-            if (v.Kind != JsonNodeKind.Number)
+            if (v.ValueKind != JsonValueKind.Number)
             {
                 throw Wrong(field, v, "a number");
             }
 
-            if (v.Number < min || v.Number > max)
+            var number = v.GetDouble();
+            if (!(number >= min && number <= max))
             {
-                throw ErrorAt(field, $"{v.Number.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+                throw ErrorAt(field, $"{number.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
             }
 
-            return (float)v.Number;
+            return (float)number;
         }
 
         public bool Bool(string field) => OptionalBool(field) ?? throw Missing(field, "true or false");
 
         public bool? OptionalBool(string field)
         {
-            var v = Take(field);
-            if (v is null)
+            if (Take(field) is not { } v)
             {
                 return null;
             }
 
-            return v.Kind == JsonNodeKind.Boolean ? v.Boolean : throw Wrong(field, v, "true or false");
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Wrong(field, v, "true or false"),
+            };
         }
 
-        public JsonNode Array(string field) => OptionalArray(field) ?? throw Missing(field, "an array");
+        public JsonElement Array(string field) => OptionalArray(field) ?? throw Missing(field, "an array");
 
-        public JsonNode? OptionalArray(string field)
+        public JsonElement? OptionalArray(string field)
         {
-            var v = Take(field);
-            if (v is null)
+            if (Take(field) is not { } v)
             {
                 return null;
             }
 
-            return v.Kind == JsonNodeKind.Array ? v : throw Wrong(field, v, "an array");
+            return v.ValueKind == JsonValueKind.Array ? v : throw Wrong(field, v, "an array");
         }
 
         public Curve? OptionalCurve(string field, float minTime, float maxTime, float minValue, float maxValue)
         {
-            var v = OptionalArray(field);
-            if (v is null)
+            if (OptionalArray(field) is not { } v)
             {
                 return null;
             }
 
-            if (v.Items.Count == 0)
+            var count = v.GetArrayLength();
+            if (count == 0)
             {
                 throw ErrorAt(field, "a curve needs at least one key [time, value]");
             }
 
-            var keys = new CurveKey[v.Items.Count];
+            var keys = new CurveKey[count];
             var last = float.NegativeInfinity;
-            for (var i = 0; i < v.Items.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                var k = v.Items[i];
-                if (k.Kind != JsonNodeKind.Array || k.Items.Count != 2 || k.Items[0].Kind != JsonNodeKind.Number || k.Items[1].Kind != JsonNodeKind.Number)
+                var k = v[i];
+                var keyPath = $"{_path}.{field}[{i}]";
+                if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2 || k[0].ValueKind != JsonValueKind.Number || k[1].ValueKind != JsonValueKind.Number)
                 {
-                    throw new LevelFileException(_file, k.Line, k.Column, $"{_path}.{field}[{i}]", $"a curve key is [time, value] (two numbers), not {k.Describe()}");
+                    throw At(k, keyPath, $"a curve key is [time, value] (two numbers), not {JsonText.Describe(k)}");
                 }
 
-                var time = k.Items[0].Number;
-                var value = k.Items[1].Number;
+                var time = k[0].GetDouble();
+                var value = k[1].GetDouble();
                 if (!(time >= minTime && time <= maxTime))
                 {
-                    throw new LevelFileException(_file, k.Items[0].Line, k.Items[0].Column, $"{_path}.{field}[{i}][0]", Outside("a curve key's time", time, minTime, maxTime));
+                    throw At(k[0], keyPath + "[0]", Outside("a curve key's time", time, minTime, maxTime));
                 }
 
                 if (!(value >= minValue && value <= maxValue))
                 {
-                    throw new LevelFileException(_file, k.Items[1].Line, k.Items[1].Column, $"{_path}.{field}[{i}][1]", Outside("a curve key's value", value, minValue, maxValue));
+                    throw At(k[1], keyPath + "[1]", Outside("a curve key's value", value, minValue, maxValue));
                 }
 
                 var t = (float)time;
                 if (t < last)
                 {
-                    throw new LevelFileException(_file, k.Line, k.Column, $"{_path}.{field}[{i}]", "curve keys go in time order");
+                    throw At(k, keyPath, "curve keys go in time order");
                 }
 
                 last = t;
@@ -460,14 +485,20 @@ public static class LevelFileReader
 
         private static float Slope(CurveKey a, CurveKey b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
 
-        private JsonNode? Take(string field)
+        private LevelFileException At(JsonElement value, string path, string fault)
+        {
+            var at = _text.PositionOf(value);
+            return new LevelFileException(_file, at.Line, at.Column, path, fault);
+        }
+
+        private JsonElement? Take(string field)
         {
             _read.Add(field);
-            return node.Get(field);
+            return _node.TryGetProperty(field, out var v) ? v : null;
         }
 
         private LevelFileException Missing(string field, string what) => Error($"the field \"{field}\" is missing (it must be {what})");
 
-        private LevelFileException Wrong(string field, JsonNode v, string what) => ErrorAt(field, $"must be {what}, not {v.Describe()}");
+        private LevelFileException Wrong(string field, JsonElement v, string what) => ErrorAt(field, $"must be {what}, not {JsonText.Describe(v)}");
     }
 }

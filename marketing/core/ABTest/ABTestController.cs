@@ -94,7 +94,7 @@ public sealed class ABTestController
     /// <summary>Loads "ABTestSettings" from the program's resources and assigns or re-validates the cohort.</summary>
     public void Initialize()
     {
-        var result = SettingsAssets.Load<ABTestSettings>(SettingsFileName);
+        var result = SettingsAssets.Load<ABTestSettings>(SettingsFileName, SettingsAssetContracts.Default);
         if (!result.Ok)
         {
             SDKLog.Error((result.Error?.Contains("file not found", StringComparison.Ordinal) ?? true ? MissingSettingsMessage + ". " : string.Empty) + result.Error + "; the A/B test is off for this run.", nameof(Initialize));

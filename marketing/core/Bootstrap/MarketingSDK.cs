@@ -79,7 +79,7 @@ public sealed partial class MarketingSDK : Component
         {
             if (_cachedSettings is null)
             {
-                var loaded = SettingsAssets.Load<Settings>(SettingsFileName);
+                var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
                 _cachedSettings = loaded.Value;
                 LastSettingsError = loaded.Error;
             }
@@ -87,6 +87,17 @@ public sealed partial class MarketingSDK : Component
             return _cachedSettings;
         }
     }
+
+    /// <summary>
+    /// Reads the library's two settings assets once on the thread pool and throws the results away, so that the
+    /// serializer is ready when the bootstrap loads them: a program calls it first thing, before its other start-up
+    /// work. It changes nothing the bootstrap sees.
+    /// </summary>
+    public static Task PrepareSettingsAssets() => Task.Run(static () =>
+    {
+        SettingsAssets.Prepare<Settings>(SettingsFileName, SettingsAssetContracts.Default);
+        SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Default);
+    });
 
     /// <summary>Why the last load of the settings asset failed, or null.</summary>
     public static string? LastSettingsError { get; private set; }

@@ -59,7 +59,7 @@ public sealed class SettingsAssetReaderTests
         """{ "Perms": "read,exec" }""",
         """{ "Perms": 7 }""",
         """{ "Perms": "None" }""",
-        """{ "Ratio": 1e39, "Precise": -1e999 }""",
+        """{ "Ratio": 3.4028235e38, "Precise": -1.7976931348623157e308, "Money": 79228162514264337593543950335 }""",
     };
 
     /// <summary>Texts the serializer refuses (or reads to null): every one must be refused.</summary>
@@ -177,6 +177,69 @@ public sealed class SettingsAssetReaderTests
 
         Assert.StartsWith(message, fault.Message, StringComparison.Ordinal);
         Assert.Equal((line, column), (fault.Line, fault.Column));
+    }
+
+    /// <summary>The serializer reads a number beyond the type as infinity; the reader promises finite numbers in range.</summary>
+    [Theory]
+    [InlineData("{ \"Ratio\": 1e39 }", 12, "$.Ratio: expected a finite number from -3.4028235E+38 to 3.4028235E+38 (Single), found the number 1e39")]
+    [InlineData("{ \"Ratio\": -1e999 }", 12, "$.Ratio: expected a finite number from -3.4028235E+38 to 3.4028235E+38 (Single), found the number -1e999")]
+    [InlineData("{ \"Precise\": 1e999 }", 14, "$.Precise: expected a finite number from -1.7976931348623157E+308 to 1.7976931348623157E+308 (Double), found the number 1e999")]
+    [InlineData("{ \"Money\": 1e39 }", 12, "$.Money: expected a finite number from -79228162514264337593543950335 to 79228162514264337593543950335 (Decimal), found the number 1e39")]
+    public void ANumberBeyondItsTypeIsRefusedRatherThanReadAsInfinity(string text, int column, string message)
+    {
+        var fault = Assert.Throws<SettingsAssetFault>(() => SettingsAssetReader.Read(Encoding.UTF8.GetBytes(text), typeof(Probe)));
+
+        Assert.Equal(message, fault.Message);
+        Assert.Equal((1, column), (fault.Line, fault.Column));
+    }
+
+    /// <summary>A broken character is one positioned fault wherever it stands: a text, a key, a skipped value, a comment.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x20, 0x22, 0x54, 0x65, 0x78, 0x74, 0x22, 0x3A, 0x20, 0x22, 0x61, 0xC3, 0x28, 0x22, 0x20, 0x7D }, 1, 13, "0xC3")]
+    [InlineData(new byte[] { 0x7B, 0x0A, 0x20, 0x22, 0xFF, 0x22, 0x3A, 0x20, 0x31, 0x20, 0x7D }, 2, 3, "0xFF")]
+    [InlineData(new byte[] { 0x7B, 0x20, 0x2F, 0x2F, 0x20, 0xE2, 0x82, 0x0A, 0x7D }, 1, 6, "0xE2 0x82")]
+    public void InvalidUtf8IsAPositionedFault(byte[] text, int line, int column, string bytes)
+    {
+        var fault = Assert.Throws<SettingsAssetFault>(() => SettingsAssetReader.Read(text, typeof(Probe)));
+
+        Assert.Equal((line, column), (fault.Line, fault.Column));
+        Assert.StartsWith("$: the text is not UTF-8: " + bytes + " here", fault.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryKeyThatNamesNoMemberIsReportedWithItsPlaceAndTheNearestMemberAndTheRestStillReads()
+    {
+        var text = "{\n  \"count\": 3, \"Count\": 4,\n  \"Child\": { \"Tgas\": [\"x\"], \"A\": 2 },\n  \"Items\": [ {}, { \"Nxet\": null } ],\n"
+            + "  \"Scores\": { \"free key\": 1 }, \"Where\": { \"X\": 1, \"W\": 2 }, \"zzzzzzzz\": { \"deep\": [1] }, \"GetOnly\": 5\n}";
+        var unknown = new List<UnknownSettingsKey>();
+
+        var read = (Probe)SettingsAssetReader.Read(Encoding.UTF8.GetBytes(text), typeof(Probe), null, unknown);
+
+        Assert.Equal(4, read.Count);
+        Assert.Equal(2, read.Child!.A);
+        Assert.Equal(
+            [
+                ("$.count", 2, 3, "Probe", "Count"),
+                ("$.Child.Tgas", 3, 14, "Inner", "Tags"),
+                ("$.Items[1].Nxet", 4, 20, "Inner", "Next"),
+                ("$.Where.W", 5, 51, "Point", "X"),
+                ("$.zzzzzzzz", 5, 61, "Probe", (string?)null),
+            ],
+            unknown.Select(u => (u.Path, u.Position.Line, u.Position.Column, u.ClassName, u.Nearest)));
+    }
+
+    [Theory]
+    [InlineData("gameid", "GameID")]
+    [InlineData("GameId", "GameID")]
+    [InlineData("PublisherNmae", "PublisherName")]
+    [InlineData("Publisher", "PublisherName")]
+    [InlineData("TermsOfUseUrl", "TermsOfUseURL")]
+    [InlineData("AppleStoreId", null)]
+    public void TheNearestMemberIsTheSameNameInAnotherCaseElseTheFewestEditsElseNone(string key, string? nearest)
+    {
+        string[] names = ["GameID", "PublisherName", "PrivacyPolicyURL", "TermsOfUseURL", "GameKey"];
+
+        Assert.Equal(nearest, SettingsAssetReader.Nearest(key, names));
     }
 
     [Fact]

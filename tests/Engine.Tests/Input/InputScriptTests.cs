@@ -38,6 +38,21 @@ public class InputScriptTests
         }
     }
 
+    [Theory]
+    [InlineData("[\n  {\"t\": 0, \"type\": \"down\", \"x\": 0.5, \"y\": 1.5}\n]", "drag.json(2,43): step [0], field \"y\": 1.5 is outside 0..1")]
+    [InlineData("[\n  {\"t\": 0, \"type\": \"down\", \"x\": 0.5, \"y\": 0.5},\n  {\"t\": 1, \"type\": \"up\", \"z\": 1}\n]", "drag.json(3,26): step [1], field \"z\": not a field of a \"up\" step")]
+    [InlineData("[\n  {\"t\": 0, \"type\": \"down\", \"y\": 0.5}\n]", "drag.json(2,3): step [0], field \"x\": missing")]
+    [InlineData("[\n  {\"t\": 1e400, \"type\": \"up\"}\n]", "drag.json(2,9): step [0], field \"t\": 1e400 is not a finite number of seconds")]
+    [InlineData("[\n  {\"t\": 0, \"type\": \"down\", \"x\": 0.5, \"y\": 0.5},\n  {\"t\": 1, \"type\": \"down\", \"x\": 0, \"y\": 0}\n]", "drag.json(3,20): step [1], field \"type\": \"down\" while the pointer is already down")]
+    [InlineData("[\n  {\"t\": 0, \"type\": \"down\" \"x\": 0.5}\n]", "drag.json(2,27): not valid JSON: ")]
+    [InlineData("\n\n  {}", "drag.json(3,3): must be a JSON array of steps, not an object")]
+    public void AFaultSaysWhereItIsLineAndColumn(string json, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => Parse(json));
+
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void MissingFileIsReportedWithItsName()
     {

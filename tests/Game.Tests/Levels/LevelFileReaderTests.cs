@@ -101,6 +101,22 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
+    public void InvalidUtf8IsAPositionedFaultWhereverItStands()
+    {
+        // A broken character in a text, in a key, and in a comment.
+        foreach (var (text, line, column) in new[] { ("  \"name\": \"B\u0001d\",", 2, 13), ("  \"n\u0001me\": \"Bad\",", 2, 5), ("  // caf\u0001\n  \"name\": \"Bad\",", 2, 9) })
+        {
+            var json = Level(Start).Replace("  \"name\": \"Bad\",", text, StringComparison.Ordinal);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(json).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+
+            var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(bytes, "levels/bad.json"));
+
+            Assert.Equal((line, column), (e.Line, e.Column));
+            Assert.StartsWith($"levels/bad.json({line},{column}): malformed JSON: the text is not UTF-8: 0xFF here is no character", e.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void TheGameSkipsABrokenLevelWithALoggedError()
     {
         var folder = Directory.CreateTempSubdirectory("levels-");
@@ -109,16 +125,18 @@ public sealed class LevelFileReaderTests
             File.WriteAllText(Path.Combine(folder.FullName, "01-good.json"), Level(Start));
             File.WriteAllText(Path.Combine(folder.FullName, "02-broken.json"), "{ nope");
             File.WriteAllText(Path.Combine(folder.FullName, "03-good.json"), Level("""{"kind": "start", "x": 1, "y": 1}"""));
+            File.WriteAllBytes(Path.Combine(folder.FullName, "04-not-utf8.json"), [.. System.Text.Encoding.UTF8.GetBytes("{\n  \"name\": \"caf"), 0xE9, .. System.Text.Encoding.UTF8.GetBytes("\",\n  \"objects\": []\n}\n")]);
             var errors = new List<string>();
             Action<Tovenrik.Runtime.Diagnostics.LogEntry> listen = e => errors.Add(e.Message);
             Tovenrik.Runtime.Diagnostics.Log.AddListener(listen);
             try
             {
                 var entries = LevelCatalog.ReadFolder(folder.FullName);
-                Assert.Equal(["01-good.json", "02-broken.json", "03-good.json"], entries.Select(e => Path.GetFileName(e.Path)));
+                Assert.Equal(["01-good.json", "02-broken.json", "03-good.json", "04-not-utf8.json"], entries.Select(e => Path.GetFileName(e.Path)));
                 var templates = LevelCatalog.Templates(entries);
                 Assert.Equal(2, templates.Count);
                 Assert.Contains(errors, m => m.Contains("02-broken.json(1,3)", StringComparison.Ordinal));
+                Assert.Contains(errors, m => m.Contains("04-not-utf8.json(2,15): malformed JSON: the text is not UTF-8: 0xE9 here", StringComparison.Ordinal));
             }
             finally
             {

@@ -235,10 +235,12 @@ public class ABTestControllerTests
         Assert.False(s.abCohorts[0].isActiveOnAndroid);
     }
 
+    /// <summary>Missing, broken, null, or with a broken UTF-8 character (written as "\u0001", stored as the byte 0xFF).</summary>
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"isActive\": true, \"abCohorts\": [ ")]
     [InlineData("null")]
+    [InlineData("{ \"isActive\": true, \"cohortNamesForDebug\": [ \"No \u0001 Debug\" ] }")]
     public void AMissingOrMalformedSettingsAssetLeavesAnInactiveController(string? content)
     {
         using var folder = new TempFolder();
@@ -248,9 +250,11 @@ public class ABTestControllerTests
         SettingsAssets.OverrideRoot = null;
         try
         {
+            string? file = null;
             if (content is not null)
             {
-                folder.Write("ABTestSettings.json", content);
+                file = folder.Write("ABTestSettings.json", string.Empty);
+                File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(content).Select(b => b == 1 ? (byte)0xFF : b).ToArray());
             }
 
             var rig = Rig();
@@ -261,9 +265,14 @@ public class ABTestControllerTests
             Assert.False(c.IsActive);
             Assert.Equal(string.Empty, c.CurrentCohort);
             Assert.Contains(log.Messages, l => l.Contains("ABTestSettings", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Entries, e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Exception);
             if (content is null)
             {
                 Assert.Contains(log.Messages, l => l.Contains(ABTestController.MissingSettingsMessage, StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Contains(log.Messages, l => l.Contains($"settings asset 'ABTestSettings' ({file}(1,", StringComparison.Ordinal));
             }
         }
         finally

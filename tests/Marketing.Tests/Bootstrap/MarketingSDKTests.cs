@@ -260,13 +260,18 @@ public sealed class MarketingSDKLifetimeTests
         }
     }
 
-    [Fact]
-    public void AMalformedSettingsAssetIsOnePositionedErrorAndTheBootstrapStaysInert()
+    /// <summary>A text that does not read, a broken UTF-8 character (written as "\u0001", stored as the byte 0xFF) among them.</summary>
+    [Theory]
+    [InlineData("{ \"LogLevel\": \"Nope\" }", "(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel")]
+    [InlineData("{\n  \"SDKConfigs\": { \"GameID\": \"kitchen-\u0001\" }\n}", "(2,38)): malformed JSON: $: the text is not UTF-8: 0xFF here is no character")]
+    [InlineData("{ \"\u0001\": 1 }", "(1,4)): malformed JSON: $: the text is not UTF-8: 0xFF here")]
+    public void AMalformedSettingsAssetIsOnePositionedErrorAndTheBootstrapStaysInert(string text, string tail)
     {
         using var rig = new BootstrapRig();
         using var folder = new TempFolder();
         MarketingSDK.UseSettings(null);
-        var file = folder.Write("MarketingSettings.json", "{ \"LogLevel\": \"Nope\" }");
+        var file = folder.Write("MarketingSettings.json", string.Empty);
+        File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(text).Select(b => b == 1 ? (byte)0xFF : b).ToArray());
         Tovenrik.Runtime.Assets.SettingsAssets.Root = folder.Path;
         try
         {
@@ -274,8 +279,9 @@ public sealed class MarketingSDKLifetimeTests
             rig.Start();
             rig.Tick(3);
             Assert.False(MarketingSDK.IsActive);
-            var error = Assert.Single(capture.Entries, e => e.Level == Tovenrik.Runtime.Diagnostics.LogLevel.Error);
-            Assert.StartsWith($"settings asset 'MarketingSettings' ({file}(1,15)): malformed JSON: $.LogLevel: 'Nope' is not a name of LogLevel", error.Message, StringComparison.Ordinal);
+            var error = Assert.Single(capture.Entries, e => e.Level >= Tovenrik.Runtime.Diagnostics.LogLevel.Error);
+            Assert.Equal(Tovenrik.Runtime.Diagnostics.LogLevel.Error, error.Level);
+            Assert.StartsWith($"settings asset 'MarketingSettings' ({file}{tail}", error.Message, StringComparison.Ordinal);
         }
         finally
         {
