@@ -5,11 +5,30 @@ namespace Tovenrik.Runtime.Platform;
 /// <summary>
 /// Whether a window can be opened here, found out before the window library tries: on Linux it speaks X11 only, and
 /// when it cannot reach the display it does not fail cleanly but crashes the process. So the display named by
-/// <c>DISPLAY</c> is opened and closed again first, and asked for OpenGL (GLX), the two things the window needs.
+/// <c>DISPLAY</c> is opened first and asked for OpenGL (GLX), the two things the window needs.
 /// </summary>
+/// <remarks>
+/// The probe's connection is kept open until the window has its own (<see cref="Release"/>): an X server that resets
+/// when its last client leaves (as xvfb-run's does) would otherwise reset between the probe and the window library's
+/// connection, which then finds no display and takes the process down.
+/// </remarks>
 internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
+    private static readonly Lock Gate = new();
+    private static nint _held;
+
+    /// <summary>True while the probe keeps a connection to the display open.</summary>
+    public static bool IsHolding
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _held != 0;
+            }
+        }
+    }
 
     /// <summary>True when a window can be opened (always, on systems other than Linux and FreeBSD).</summary>
     public static bool CanOpenWindow()
@@ -40,16 +59,41 @@ internal static partial class DisplayProbe
             return false;
         }
 
+        bool usable;
         try
         {
-            return glXQueryExtension(display, out _, out _) != 0;
+            usable = glXQueryExtension(display, out _, out _) != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No GL library by that name to ask: let the window library find its own.
-            return true;
+            usable = true;
         }
-        finally
+
+        lock (Gate)
+        {
+            if (usable && _held == 0)
+            {
+                _held = display;
+                return true;
+            }
+        }
+
+        _ = XCloseDisplay(display);
+        return usable;
+    }
+
+    /// <summary>Closes the connection the probe kept open (once the window is open, or could not be).</summary>
+    public static void Release()
+    {
+        nint display;
+        lock (Gate)
+        {
+            display = _held;
+            _held = 0;
+        }
+
+        if (display != 0)
         {
             _ = XCloseDisplay(display);
         }

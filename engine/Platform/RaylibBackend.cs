@@ -195,7 +195,18 @@ public sealed class RaylibBackend : IPlatformBackend
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        if (!InitWindow(width, height, options.Title))
+        bool opened;
+        try
+        {
+            opened = InitWindow(width, height, options.Title);
+        }
+        finally
+        {
+            // The window holds its own connection to the display now (or has none): the probe's can go.
+            DisplayProbe.Release();
+        }
+
+        if (!opened)
         {
             // Nothing else may touch a window that is not there: the window library would crash the process.
             throw new NoDisplayException();

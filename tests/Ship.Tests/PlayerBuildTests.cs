@@ -193,7 +193,7 @@ public sealed class PlayerBuildTests
     }
 
     [Fact]
-    public async Task TheLinuxBuildStartsInAWindowAndDrawsAFrameAndRefusesTheDeveloperTools()
+    public async Task TheLinuxBuildStartsInAWindowAndDrawsAFrameEveryTimeAndRefusesTheDeveloperTools()
     {
         var folder = PlayerBuilds.FolderOf("linux-x64");
         var program = Path.Combine(folder, "KitchenFling");
@@ -206,10 +206,15 @@ public sealed class PlayerBuildTests
         var data = Directory.CreateTempSubdirectory("kf-player-");
         try
         {
-            (code, output) = await ChildProcess.RunAsync(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", program, "--frames", "1", "--events", "--data-dir", data.FullName], folder, TimeSpan.FromMinutes(3));
-            Assert.True(code == 0, $"the player build exited with {code}:\n{output}");
-            Assert.Contains("\"event\": \"first-frame\"", output, StringComparison.Ordinal);
-            Assert.DoesNotContain("exception", output, StringComparison.OrdinalIgnoreCase);
+            // Each start on a display server of its own that resets when its last client leaves, as xvfb-run's does:
+            // the program's look for a display must not leave the server to reset under the window's own connection.
+            for (var start = 1; start <= 3; start++)
+            {
+                (code, output) = await ChildProcess.RunAsync(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", program, "--frames", "1", "--events", "--data-dir", Path.Combine(data.FullName, $"run{start}")], folder, TimeSpan.FromMinutes(3));
+                Assert.True(code == 0, $"start {start} of the player build exited with {code}:\n{output}");
+                Assert.Contains("\"event\": \"first-frame\"", output, StringComparison.Ordinal);
+                Assert.DoesNotContain("exception", output, StringComparison.OrdinalIgnoreCase);
+            }
         }
         finally
         {
