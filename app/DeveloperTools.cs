@@ -39,7 +39,7 @@ public static class DeveloperTools
 #if DEVELOPER_TOOLS
         if (options.CheckIntegration)
         {
-            return IntegrationCheckRun.Run(options.DataDir, output);
+            return IntegrationCheckRun.Run(options.DataDir, output, error);
         }
 
         if (options.FormatLevels)
@@ -70,7 +70,7 @@ public static class DeveloperTools
         if (options.Solve is { } solveIndex)
         {
             var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store);
+            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
         }
 
         return null;

@@ -11,30 +11,40 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
+        // "0,18 s"), on every thread. The user's locale stays known to the device facts, which read it from the environment.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>The program with <paramref name="output"/> and <paramref name="error"/> as its standard output and error.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+
         // The serializer readies itself for the marketing library's settings assets while the rest starts up.
         _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
-        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
-        // "0,18 s"). The user's locale stays known to the device facts, which read it from the environment.
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        // The run's own numbers read the same in every locale (the culture flows with the run, not the process).
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-        var options = CommandLine.Parse(args, out var error);
+        var options = CommandLine.Parse(args, out var fault);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {SafeText.Escape(error)}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            DeveloperTools.PrintDemos(Console.Error);
+            error.WriteLine($"error: {SafeText.Escape(fault)}");
+            error.WriteLine(CommandLine.Usage);
+            DeveloperTools.PrintDemos(error);
             return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
-            DeveloperTools.PrintDemos(Console.Out);
+            output.WriteLine(CommandLine.Usage);
+            DeveloperTools.PrintDemos(output);
             return 0;
         }
 
-        if (DeveloperTools.RunTool(options, Console.Out, Console.Error) is { } toolCode)
+        if (DeveloperTools.RunTool(options, output, error) is { } toolCode)
         {
             return toolCode;
         }
@@ -48,7 +58,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                Console.Error.WriteLine($"error: {SafeText.Escape(e.Message)}");
+                error.WriteLine($"error: {SafeText.Escape(e.Message)}");
                 return 2;
             }
         }
@@ -74,10 +84,10 @@ public static class Program
                 AutoPress = options.Perf is not null,
                 Built = DeveloperTools.PerfSetup(options),
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true);
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true, output, error);
         }
 
-        var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, Console.Error);
-        return demo is null ? 2 : AppHost.Run(options, demo);
+        var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, error);
+        return demo is null ? 2 : AppHost.Run(options, demo, output: output, error: error);
     }
 }

@@ -24,8 +24,10 @@ public class AnalyticsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SDKLog.SetLogLevel(Tovenrik.MarketingSDK.LogLevel.Warning, false);
+        // The library's class-level state is the current scene's: the benchmark's scene is current for its run.
         var scene = new Scene();
+        scene.MakeCurrent();
+        SDKLog.SetLogLevel(Tovenrik.MarketingSDK.LogLevel.Warning, false);
         var host = scene.CreateObject("Marketing").AddComponent<BenchHost>();
         var settings = new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Dummy, Dummy, Dummy] };
 

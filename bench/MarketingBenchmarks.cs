@@ -1,23 +1,25 @@
 using BenchmarkDotNet.Attributes;
 using Tovenrik.MarketingSDK;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Bench;
 
-/// <summary>The marketing library's logger: a line below the threshold must cost a comparison and allocate nothing.</summary>
+/// <summary>The marketing library's logger: a line below the threshold costs the look-up of the current scene's threshold and a comparison, and allocates nothing.</summary>
 [MemoryDiagnoser]
 public class MarketingBenchmarks
 {
-    private LogLevel _previous;
-
     [GlobalSetup]
     public void Setup()
     {
-        _previous = SDKLog.LogLevel;
+        // The threshold is the current scene's: a game's scene, current as it is while the game runs.
+        var scene = new Scene();
+        scene.MakeCurrent();
         SDKLog.SetLogLevel(LogLevel.Warning, false);
+        if (SDKLog.IsEnabled(LogLevel.Info) || !SDKLog.IsEnabled(LogLevel.Warning))
+        {
+            throw new InvalidOperationException("the threshold is not Warning: the lines would not be dropped");
+        }
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => SDKLog.SetLogLevel(_previous, false);
 
     /// <summary>An information line under the threshold Warning (the shipped setting): dropped.</summary>
     [Benchmark]

@@ -37,7 +37,7 @@ public static class GameRunner
 
         if (templates.Count == 0)
         {
-            Console.Error.WriteLine("error: no playable level");
+            (scene.Host?.Error ?? Console.Error).WriteLine("error: no playable level");
             return 1;
         }
 

@@ -19,9 +19,16 @@ public static class SolveRun
     /// field; with <paramref name="store"/> writes it into the level's file with its proof mark, once the level check
     /// passes with it. A progress bar shows each step of the search (<paramref name="clock"/> times its estimate).
     /// </summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false, TimeProvider? clock = null)
+    /// <param name="levelIndex">The level to solve.</param>
+    /// <param name="output">Where the result goes (standard output).</param>
+    /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
+    /// <param name="store">Whether to write the solution into the level's file.</param>
+    /// <param name="clock">The clock of the progress bar (the system's when null).</param>
+    /// <param name="progress">Where the search's progress goes when the output is no terminal (standard error; the process's when null).</param>
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false, TimeProvider? clock = null, TextWriter? progress = null)
     {
         ArgumentNullException.ThrowIfNull(output);
+        progress ??= Console.Error;
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -51,7 +58,7 @@ public static class SolveRun
                 }
                 else
                 {
-                    Console.Error.WriteLine(line);
+                    progress.WriteLine(line);
                 }
             },
             step: (name, done, total) =>

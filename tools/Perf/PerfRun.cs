@@ -62,8 +62,9 @@ public static class PerfRun
 
         scene.ShuttingDown += () =>
         {
-            Console.Out.WriteLine($"performance: {SafeText.Escape(busiest.DisplayName)} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, anti-aliasing {(run.Antialias ? "on" : "off")}, {seconds:0} s");
-            Console.Out.WriteLine(scene.Profiler.Report());
+            var output = scene.Host?.Output ?? Console.Out;
+            output.WriteLine($"performance: {SafeText.Escape(busiest.DisplayName)} at {scene.Screen.Width}x{scene.Screen.Height}, shadows {(scene.Device.ShadowsEnabled ? "on" : "off")}, anti-aliasing {(run.Antialias ? "on" : "off")}, {seconds:0} s");
+            output.WriteLine(scene.Profiler.Report());
         };
     }
 }

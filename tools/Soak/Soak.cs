@@ -84,9 +84,11 @@ public static class Soak
             }
         }
 
-        var wasWriting = Log.WriteToStandardError;
-        Log.WriteToStandardError = false;
-        Log.AddListener(OnLine);
+        // The soak is a host of its own (or the player's): its log lines are counted here, not written out.
+        var host = session.Host ?? new HostContext(TextWriter.Null, TextWriter.Null);
+        using var current = host.Enter();
+        host.Log.WriteToStandardError = false;
+        host.Log.AddListener(OnLine);
         var scene = new Scene(session.Store, session.Clock);
         try
         {
@@ -161,8 +163,7 @@ public static class Soak
         }
         finally
         {
-            Log.RemoveListener(OnLine);
-            Log.WriteToStandardError = wasWriting;
+            host.Log.RemoveListener(OnLine);
             (scene.PhysicsModule as IDisposable)?.Dispose();
         }
     }

@@ -122,18 +122,22 @@ public static class SoakPlayers
 
         // Players start over two weeks, at any time of day; sessions follow each other by hours or days.
         var start = new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc).AddMinutes(random.Next(0, 14 * 24 * 60));
-        var overrideRoot = SettingsAssets.OverrideRoot;
         SoakResult? total = null;
         using var store = SettingsStore.Open(folder);
+
+        // Each player is a host of its own: the asset overrides and the records folder are the player's, so players
+        // played side by side never write into each other's folders.
+        var host = new HostContext(TextWriter.Null, TextWriter.Null) { AssetOverrideFolder = WriteAdEventSettings(folder) };
+        using var current = host.Enter();
+        host.Log.WriteToStandardError = false;
+        ServiceRecords.DataFolder = folder;
         try
         {
-            SettingsAssets.OverrideRoot = WriteAdEventSettings(folder);
-            ServiceRecords.DataFolder = folder;
             for (var s = 0; s < sessions; s++)
             {
                 var clock = new ManualClock(start);
                 var runs = random.Next(MinSessionRuns, MaxSessionRuns + 1);
-                var r = Soak.PlaySession(new SoakSession(templates, store, clock, random, runs) { LevelEntries = entries });
+                var r = Soak.PlaySession(new SoakSession(templates, store, clock, random, runs) { LevelEntries = entries, Host = host });
                 ServiceRecords.EndSession();
                 total = total is null ? r : total.Add(r);
                 start = clock.UtcNow.AddMinutes(random.Next(60, 3 * 24 * 60));
@@ -142,8 +146,6 @@ public static class SoakPlayers
         finally
         {
             ServiceRecords.EndSession();
-            ServiceRecords.DataFolder = null;
-            SettingsAssets.OverrideRoot = overrideRoot;
         }
 
         return total!;

@@ -20,4 +20,10 @@ internal sealed record SoakSession(IReadOnlyList<Template> Levels, SettingsStore
 
     /// <summary>Hears after each run how many were played and a short text of what was found so far.</summary>
     public Action<int, string>? Progress { get; init; }
+
+    /// <summary>
+    /// The host the session runs under (its stand-ins' records folder, its asset folders), kept across a player's
+    /// sessions; null for a host of the session's own.
+    /// </summary>
+    public HostContext? Host { get; init; }
 }
