@@ -87,7 +87,8 @@ build_and_run() {
 
 # The sample game, copied outside the repository as a game maker's own folder would be.
 cp -r samples/SampleGame "$work/SampleGame"
-rm -rf "$work/SampleGame/bin" "$work/SampleGame/obj"
+# Its own NuGet.config names the repository's pack folder; the copy takes FEED from the one above it instead.
+rm -rf "$work/SampleGame/bin" "$work/SampleGame/obj" "$work/SampleGame/NuGet.config"
 build_and_run sample-game "$work/SampleGame" "sample game: done" --headless --data-dir "$work/sample-data"
 
 # Each getting-started page's smallest program: every block after a "<!-- smallest program: PATH -->" line is the
@@ -108,7 +109,7 @@ for page in docs/getting-started/*.md; do
     continue
   fi
   expect=$(sed -n 's/^<!-- smallest program prints: \(.*\) -->$/\1/p' "$page" | head -1)
-  build_and_run "$name" "$dir" "$expect" --headless
+  XDG_DATA_HOME="$work/data-$name" build_and_run "$name" "$dir" "$expect" --headless
 done
 
 exit "$failed"
