@@ -17,7 +17,12 @@ fi
 feed=$(cd "$feed" && pwd)
 
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+# SAMPLE_GAMES_KEEP=1 keeps the copies and their logs (the folder is printed) to look into a failure.
+if [ "${SAMPLE_GAMES_KEEP:-}" = 1 ]; then
+  echo "the programs and their logs are in $work"
+else
+  trap 'rm -rf "$work"' EXIT
+fi
 # A package folder of this run's own: a package of an earlier pack with the same version never stands in.
 export NUGET_PACKAGES="$work/nuget-packages"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 MSBUILDDISABLENODEREUSE=1
@@ -70,9 +75,9 @@ build_and_run() {
     failed=1
     return
   fi
-  if grep -qi 'unhandled\|exception' "$log.run"; then
-    echo "FAILED $name: the headless run reported an exception:"
-    grep -i 'unhandled\|exception' "$log.run" | head -5 | sed 's/^/  /'
+  if grep -qiE 'unhandled|exception|^\[error\]' "$log.run"; then
+    echo "FAILED $name: the headless run reported an error:"
+    grep -iE 'unhandled|exception|^\[error\]' "$log.run" | head -5 | sed 's/^/  /'
     failed=1
     return
   fi
