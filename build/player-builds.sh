@@ -13,11 +13,16 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-artifacts/players}
+given=$out
 shift || true
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
-mkdir -p "$out"
-out=$(cd "$out" && pwd)
+# The builds go into OUT only: one that cannot be made or written to ends the run with one line, touching nothing else.
+if ! mkdir -p "$out" 2>/dev/null || ! out=$(cd "$out" 2>/dev/null && pwd) || ! touch "$out/.writable" 2>/dev/null; then
+  echo "failed: the player builds cannot be written into $given (it cannot be made, or is not writable)" >&2
+  exit 1
+fi
+rm -f "$out/.writable"
 
 version=$(dotnet msbuild app/App.csproj -nologo -t:TovenrikVersionFromTag -getProperty:Version 2>/dev/null | tr -d '[:space:]')
 if [ -z "$version" ]; then
