@@ -95,6 +95,11 @@ cp -r samples/SampleGame "$work/SampleGame"
 # Its own NuGet.config names the repository's pack folder; the copy takes FEED from the one above it instead.
 rm -rf "$work/SampleGame/bin" "$work/SampleGame/obj" "$work/SampleGame/NuGet.config"
 build_and_run sample-game "$work/SampleGame" "sample game: done" --headless --data-dir "$work/sample-data"
+# The stand-ins' package (taken through the adapters') brings its remote-configuration server file beside the program.
+if ! cmp -s services/resources/remote-config.json "$work/SampleGame/bin/Release/net10.0/resources/remote-config.json"; then
+  echo "FAILED sample-game: the stand-ins' resources/remote-config.json did not reach the program's folder"
+  failed=1
+fi
 
 # Each getting-started page's smallest program: every block after a "<!-- smallest program: PATH -->" line is the
 # file PATH of that program, copied from the page as it stands.
