@@ -56,6 +56,7 @@ public static class AppHost
             // Addresses open in the system browser in a window; headless runs (and KITCHENFLING_RECORD_URLS=1) only log them.
             RecordUrls = options.Headless || Environment.GetEnvironmentVariable("KITCHENFLING_RECORD_URLS") == "1",
             NoDisplayHint = "To play without a window, run with --headless.",
+            OtherDataFolderHint = "with --data-dir",
             // The stand-in services keep their records in the data folder and read the remote-config server file there.
             DataFolderReady = host => Tovenrik.Services.Recording.ServiceRecords.DataFolder = host.DataFolder,
             Output = output,

@@ -39,7 +39,7 @@ public static class CommandLine
         Flag("--store", "with --solve: write the solution found and its proof mark into the level file", o => o.Store = true),
         Flag("--format-levels", "rewrite every level file in the one canonical form the editor and the tools write", o => o.FormatLevels = true),
         Flag("--check", "with --format-levels: change nothing; name each file that would change and exit 1 if any", o => o.Check = true),
-        Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
+        Value("--perf", "SECONDS", "play the busiest level in the window (frames unpaced, each one 1/60 s of game as headless) and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
         Value("--player-folders", "DIR", "with --soak: play N simulated players instead of N runs, each a new install whose data folder (settings, the services' records) is DIR/player-00001, ...", (o, v) => Text(v, "--player-folders needs a folder", t => o.PlayerFolders = t)),

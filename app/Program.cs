@@ -81,10 +81,12 @@ public static class Program
                 Level = options.Level,
                 WatchLevels = options.Levels is not null,
                 Region = options.Region,
-                AutoPress = options.Perf is not null,
+                SkipLoading = options.Perf is not null,
                 Built = DeveloperTools.PerfSetup(options),
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true, output, error);
+
+            // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null, output, error);
         }
 
         var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, error);

@@ -84,6 +84,12 @@ public sealed class HostOptions
     /// <summary>One more sentence added to the no-display message, for the program's own way out (a headless option).</summary>
     public string? NoDisplayHint { get; set; }
 
+    /// <summary>
+    /// How a second copy is told to take another data folder, for example "with --data-dir" (the program's option);
+    /// null names the environment variable of <see cref="HostSettings.DataDirVariable"/>.
+    /// </summary>
+    public string? OtherDataFolderHint { get; set; }
+
     /// <summary>Whether a display is there to open a window on (<see cref="RaylibBackend.HasDisplay"/> when null; tests give their own).</summary>
     public Func<bool>? DisplayAvailable { get; set; }
 

@@ -103,7 +103,7 @@ internal sealed class ProgramRun
             _host.AssetFolder = assets;
         }
 
-        _folder = DataFolder.Prepare(_options.Product, _options.DataDir, _host.Error, singleCopy: _options.SingleCopy);
+        _folder = DataFolder.Prepare(_options.Product, _options.DataDir, _host.Error, singleCopy: _options.SingleCopy, otherFolderHint: _options.OtherDataFolderHint);
         if (_folder.HeldByAnotherCopy)
         {
             return false;

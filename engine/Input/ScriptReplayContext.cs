@@ -11,10 +11,12 @@ namespace Tovenrik.Runtime.Input;
 public sealed class ScriptReplayContext
 {
     private readonly Queue<Action> _queue = new();
+    private readonly double _startAt;
 
-    internal ScriptReplayContext(Scene scene)
+    internal ScriptReplayContext(Scene scene, double startAt = 0)
     {
         Scene = scene;
+        _startAt = startAt;
     }
 
     public Scene Scene { get; }
@@ -57,7 +59,8 @@ public sealed class ScriptReplayContext
     /// <summary>Shares of this scene's screen (0..1, origin bottom left, y up) from screen pixels (origin bottom left, y up).</summary>
     public Vector2 FromScreenPixels(Vector2 pixels) => Scene.Screen.ScreenToShare(pixels);
 
-    private double StepTime => CurrentStep?.Time ?? Scene.Time.UnscaledTotalTime;
+    /// <summary>The time of the step being started, or now, on the script's clock.</summary>
+    private double StepTime => CurrentStep?.Time ?? (Scene.Time.UnscaledTotalTime - _startAt);
 
     internal bool TryPeek(out Action action) => _queue.TryPeek(out action);
 

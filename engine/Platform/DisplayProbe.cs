@@ -5,30 +5,19 @@ namespace Tovenrik.Runtime.Platform;
 /// <summary>
 /// Whether a window can be opened here, found out before the window library tries: on Linux it speaks X11 only, and
 /// when it cannot reach the display it does not fail cleanly but crashes the process. So the display named by
-/// <c>DISPLAY</c> is opened first and asked for OpenGL (GLX), the two things the window needs.
+/// <c>DISPLAY</c> is opened first, and asked for OpenGL (GLX), the two things the window needs.
 /// </summary>
 /// <remarks>
-/// The probe's connection is kept open until the window has its own (<see cref="Release"/>): an X server that resets
-/// when its last client leaves (as xvfb-run's does) would otherwise reset between the probe and the window library's
-/// connection, which then finds no display and takes the process down.
+/// The probe's connection stays open until the window holds its own (<see cref="Release"/>): an X server that loses
+/// its last client resets itself (Xvfb and a bare X server do), and a window library that connects during that reset
+/// fails to start and, in raylib's case, crashes the process. Holding the connection means the server never sees
+/// that moment.
 /// </remarks>
 internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
     private static readonly Lock Gate = new();
     private static nint _held;
-
-    /// <summary>True while the probe keeps a connection to the display open.</summary>
-    public static bool IsHolding
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _held != 0;
-            }
-        }
-    }
 
     /// <summary>True when a window can be opened (always, on systems other than Linux and FreeBSD).</summary>
     public static bool CanOpenWindow()
@@ -44,6 +33,27 @@ internal static partial class DisplayProbe
             return false;
         }
 
+        lock (Gate)
+        {
+            return _held != 0 || Probe();
+        }
+    }
+
+    /// <summary>Lets go of the connection the probe held, once the window has its own (or will not open).</summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (_held != 0)
+            {
+                _ = XCloseDisplay(_held);
+                _held = 0;
+            }
+        }
+    }
+
+    private static bool Probe()
+    {
         nint display;
         try
         {
@@ -70,33 +80,16 @@ internal static partial class DisplayProbe
             usable = true;
         }
 
-        lock (Gate)
+        if (usable)
         {
-            if (usable && _held == 0)
-            {
-                _held = display;
-                return true;
-            }
+            _held = display;
         }
-
-        _ = XCloseDisplay(display);
-        return usable;
-    }
-
-    /// <summary>Closes the connection the probe kept open (once the window is open, or could not be).</summary>
-    public static void Release()
-    {
-        nint display;
-        lock (Gate)
-        {
-            display = _held;
-            _held = 0;
-        }
-
-        if (display != 0)
+        else
         {
             _ = XCloseDisplay(display);
         }
+
+        return usable;
     }
 
     [LibraryImport(X11)]

@@ -195,17 +195,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
         RaylibLog.Install();
         RL.SetConfigFlags(flags);
-        bool opened;
-        try
-        {
-            opened = InitWindow(width, height, options.Title);
-        }
-        finally
-        {
-            // The window holds its own connection to the display now (or has none): the probe's can go.
-            DisplayProbe.Release();
-        }
+        var opened = InitWindow(width, height, options.Title);
 
+        // The window has its own connection to the display now; the probe's kept the server from resetting meanwhile.
+        DisplayProbe.Release();
         if (!opened)
         {
             // Nothing else may touch a window that is not there: the window library would crash the process.

@@ -50,7 +50,13 @@ public static class GameRunner
 
         CrashState.Set(scene, () => $"level {game.LevelManager.BuiltIndex}, state {game.GameManager.CurrentGameState}");
 
-        KitchenScreens.Build(scene, game);
+        var screens = KitchenScreens.Build(scene, game);
+        if (options.SkipLoading)
+        {
+            screens.Loading.loadingDuration = 0f;
+            screens.Loading.extendedDuration = 0f;
+        }
+
         MarketingRun.ReportLevels(scene, game, entries);
         if (options.WatchLevels)
         {
