@@ -21,14 +21,6 @@ namespace KitchenFling.App;
 /// </summary>
 public static class DeveloperTools
 {
-#if DEVELOPER_TOOLS
-    /// <summary>True when the tools and demos are built into this program.</summary>
-    public const bool Included = true;
-#else
-    /// <summary>True when the tools and demos are built into this program.</summary>
-    public const bool Included = false;
-#endif
-
     /// <summary>
     /// Runs the tool <paramref name="options"/> name, if any, and returns its exit code; null when the options name
     /// none (the game or a demo is to run).

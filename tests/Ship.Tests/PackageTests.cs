@@ -30,7 +30,7 @@ public sealed class PackageTests(PackedLibraries packed) : IClassFixture<PackedL
         Assert.Equal(id, Field("id"));
         Assert.Equal(Repository.Version, Field("version"));
         Assert.Equal("Tovenrik", Field("authors"));
-        Assert.StartsWith(id.Replace(".Marketing.Adapters", " Marketing Adapters", StringComparison.Ordinal).Replace(".", " ", StringComparison.Ordinal), Field("description"), StringComparison.Ordinal);
+        Assert.StartsWith(id.Replace('.', ' ') + ":", Field("description"), StringComparison.Ordinal);
         Assert.True(Field("description").Length > 80, $"{id}'s description says too little: {Field("description")}");
         Assert.Equal("MIT", Field("license"));
         Assert.Equal("expression", meta.Element(Ns + "license")!.Attribute("type")!.Value);
