@@ -81,6 +81,12 @@ public sealed class InputReader : IInputModule
     /// <summary>Whether the mouse pointer is over the window.</summary>
     public bool IsMouseInsideWindow => _scene.RawInput.MouseInsideWindow;
 
+    /// <summary>Wheel movement this frame (positive away from the user; 0 while <see cref="Suspended"/>).</summary>
+    public float MouseWheel => Suspended ? 0f : _scene.RawInput.MouseWheel;
+
+    /// <summary>The text typed this frame (empty while <see cref="Suspended"/>, and unless the scene reads the whole keyboard: <see cref="RawInput.WantsFullKeyboard"/>).</summary>
+    public string TypedText => Suspended ? string.Empty : _scene.RawInput.TypedText;
+
     /// <summary>Settings-store key (float) of the density used where the system reports none.</summary>
     public const string FallbackDpiKey = "ScreenDpiFallback";
 

@@ -138,13 +138,15 @@ public static class LevelRamp
 
     /// <summary>
     /// Measures <paramref name="level"/>: <paramref name="drags"/> random drags, each played to its end, then the grid
-    /// around its stored solution.
+    /// around its stored solution; <paramref name="played"/> hears the number of each play as it begins.
     /// </summary>
-    public static RampResult Measure(LevelDefinition level, int drags = DefaultDrags, int seed = DefaultSeed)
+    public static RampResult Measure(LevelDefinition level, int drags = DefaultDrags, int seed = DefaultSeed, Action<int>? played = null)
     {
         int won = 0, lost = 0, stuck = 0, open = 0;
+        var plays = 0;
         foreach (var d in RandomDrags(drags, seed))
         {
+            played?.Invoke(++plays);
             switch (PlayToEnd(level, [d]))
             {
                 case PlayOutcome.Won:
@@ -168,6 +170,7 @@ public static class LevelRamp
         {
             foreach (var variant in GridAround(PlayScripts.DragsOf(solution)))
             {
+                played?.Invoke(++plays);
                 gridSize++;
                 if (PlayToEnd(level, variant) == PlayOutcome.Won)
                 {

@@ -19,9 +19,15 @@ public static class LevelSolver
     /// <summary>Seconds between the first and the second throw.</summary>
     public const double SecondThrowDelay = 3.0;
 
-    /// <summary>Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement.</summary>
-    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14) =>
-        new SolverSearch(level, progress, angleStep, lengthSteps).Run();
+    /// <summary>
+    /// Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement, and
+    /// <paramref name="tried"/> the number of plays tried after each play.
+    /// </summary>
+    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14, Action<int>? tried = null) =>
+        new SolverSearch(level, progress, angleStep, lengthSteps, tried).Run();
+
+    /// <summary>Single drags of the first, coarse grid of a search with <paramref name="angleStep"/> and <paramref name="lengthSteps"/>.</summary>
+    public static int GridSize(int angleStep = 6, int lengthSteps = 14) => ((359 / angleStep) + 1) * lengthSteps;
 
     /// <summary>
     /// A drag of <paramref name="lengthInches"/> inches at <paramref name="angleDegrees"/> (0 = right, 90 = up), pressed

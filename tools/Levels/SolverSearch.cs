@@ -16,6 +16,7 @@ internal sealed class SolverSearch
 
     private readonly LevelDefinition _level;
     private readonly Action<string>? _progress;
+    private readonly Action<int>? _triedNow;
     private readonly int _angleStep;
     private readonly List<(float Angle, float Length)> _grid = new();
     private readonly List<(Drag Drag, PlayResult Result)> _wins = new();
@@ -26,10 +27,11 @@ internal sealed class SolverSearch
     private (IReadOnlyList<Drag> Drags, PlayResult? Result, double Score) _best = (Array.Empty<Drag>(), null, double.MinValue);
     private (IReadOnlyList<Drag>? Drags, PlayResult? Result, int Around) _forgiving = (null, null, -1);
 
-    public SolverSearch(LevelDefinition level, Action<string>? progress, int angleStep, int lengthSteps)
+    public SolverSearch(LevelDefinition level, Action<string>? progress, int angleStep, int lengthSteps, Action<int>? tried = null)
     {
         _level = level;
         _progress = progress;
+        _triedNow = tried;
         _angleStep = angleStep;
         for (var a = 0; a < 360; a += angleStep)
         {
@@ -153,6 +155,7 @@ internal sealed class SolverSearch
     private PlayResult Try(IReadOnlyList<Drag> drags)
     {
         _tried++;
+        _triedNow?.Invoke(_tried);
         PlayResult r;
         try
         {
@@ -183,6 +186,7 @@ internal sealed class SolverSearch
         foreach (var variant in LevelRamp.GridAround(drags))
         {
             _tried++;
+            _triedNow?.Invoke(_tried);
             if (LevelRamp.PlayToEnd(_level, variant) == PlayOutcome.Won)
             {
                 around++;
