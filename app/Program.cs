@@ -39,6 +39,16 @@ public static class Program
             return 0;
         }
 
+        if (options.Edit is not null || options.EditSearch is not null)
+        {
+#if WITH_EDITOR
+            return EditorLaunch.Run(options);
+#else
+            Console.Error.WriteLine("error: the level editor is not part of this build of Kitchen Fling; run --edit from the repository (dotnet run --project app -- --edit N)");
+            return CommandLine.UsageExitCode;
+#endif
+        }
+
         if (options.CheckIntegration)
         {
             return IntegrationCheckRun.Run(options.DataDir, Console.Out);

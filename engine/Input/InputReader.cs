@@ -173,6 +173,12 @@ public sealed class InputReader : IInputModule
     /// <summary>True in the frame the key went down (false while <see cref="Suspended"/>).</summary>
     public bool WasKeyPressed(Key key) => !Suspended && _scene.RawInput.WasKeyPressed(key);
 
+    /// <summary>
+    /// True when the key was down at some moment since the last frame (false while <see cref="Suspended"/>): read a
+    /// modifier with it, so a quick chord whose keys all went down and up within one frame is still a chord.
+    /// </summary>
+    public bool WasKeyDownThisFrame(Key key) => !Suspended && _scene.RawInput.WasKeyDownThisFrame(key);
+
     /// <summary>True in the frame the key went up (false while <see cref="Suspended"/>).</summary>
     public bool WasKeyReleased(Key key) => !Suspended && _scene.RawInput.WasKeyReleased(key);
 
