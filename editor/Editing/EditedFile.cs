@@ -98,15 +98,20 @@ public sealed class EditedFile
         {
             try
             {
-                // Opened for writing without a change, to learn whether the file may be written (a read-only file would
-                // otherwise be replaced: its folder allows it).
-                using (new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
-                {
-                }
-
+                // A file without its owner's write permission is read-only (for the superuser too, who could write it
+                // anyway); else it is opened for writing without a change, to learn whether it may be written (a
+                // read-only file would otherwise be replaced: its folder allows that).
                 if (!OperatingSystem.IsWindows())
                 {
                     mode = File.GetUnixFileMode(target);
+                    if ((mode & UnixFileMode.UserWrite) == 0)
+                    {
+                        throw new UnauthorizedAccessException();
+                    }
+                }
+
+                using (new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                {
                 }
             }
             catch (UnauthorizedAccessException)

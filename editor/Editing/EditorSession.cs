@@ -152,10 +152,17 @@ public sealed class EditorSession
     }
 
     /// <summary>
-    /// The piece under <paramref name="world"/> (world units), within <paramref name="margin"/>: the smallest of those
-    /// there (a coin on a counter before the counter), the later one of two the same size; -1 when none.
+    /// The piece under <paramref name="world"/> (world units): the smallest of those there (a coin on a counter before
+    /// the counter), the later one of two the same size; when none is right there, the one within
+    /// <paramref name="margin"/>. -1 when none.
     /// </summary>
     public int PieceAt(Vector2 world, float margin = 0f)
+    {
+        var at = Smallest(world, 0f);
+        return at >= 0 || margin <= 0f ? at : Smallest(world, margin);
+    }
+
+    private int Smallest(Vector2 world, float margin)
     {
         var best = -1;
         var bestArea = float.MaxValue;

@@ -6,12 +6,14 @@ public sealed class EditorFocus
     /// <summary>The field typed into now, or null.</summary>
     public TextField? Field { get; private set; }
 
-    /// <summary>Gives the focus to <paramref name="field"/>, committing the field that had it.</summary>
+    /// <summary>Gives the focus to <paramref name="field"/> with its text selected, committing the field that had it.</summary>
     public void Take(TextField field)
     {
         ArgumentNullException.ThrowIfNull(field);
         if (ReferenceEquals(Field, field))
         {
+            // A press on the field typed into selects its whole text again.
+            field.Focused();
             return;
         }
 

@@ -295,7 +295,13 @@ public static class LevelFileReader
             case "button":
                 {
                     // A button being made may be wired to nothing yet: an empty target.
-                    var b = new ButtonPiece { Target = draft ? f.OptionalTextOrEmpty("target") ?? string.Empty : f.String("target") };
+                    var target = draft ? f.OptionalTextOrEmpty("target") ?? string.Empty : f.OptionalTextOrEmpty("target") ?? f.String("target");
+                    if (!draft && string.IsNullOrWhiteSpace(target))
+                    {
+                        throw f.ErrorAt("target", "the button is wired to nothing: give the name of the fan or shelf it drives");
+                    }
+
+                    var b = new ButtonPiece { Target = target };
                     buttons.Add((b, f));
                     piece = b;
                     break;
