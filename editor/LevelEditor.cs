@@ -1232,7 +1232,7 @@ public sealed class LevelEditor : Component
                     ("search", r.Search),
                     ("passes", r.Kind == "solution" ? r.Passes : null),
                     ("source", r.Source),
-                    ("text", r.Kind == "ramp" ? _ui.Search.RampText : r.Text),
+                    ("text", r.Ramp is { } ramp ? string.Create(CultureInfo.InvariantCulture, $"{ramp.RandomShare * 100:0.#}% of {ramp.RandomTries} random drags win; around the solution {ramp.GridWins} of {ramp.GridSize}") : r.Text),
                     ("frame", Scene.Time.FrameCount));
             }
         }

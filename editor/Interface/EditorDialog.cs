@@ -41,7 +41,7 @@ public sealed class EditorDialog
         Message = message;
         _choices = choices;
         var w = Math.Min(520f, _scene.Screen.Width - 24f);
-        var lines = Math.Max(2, (int)MathF.Ceiling(UIFont.Default.Measure(message, EditorStyle.FontSize) / (w - 32f)) + message.Count(c => c == '\n') + 1);
+        var lines = Math.Max(1, (int)MathF.Ceiling(UIFont.Default.Measure(message, EditorStyle.FontSize) / (w - 32f)) + message.Count(c => c == '\n') + 1);
         var textHeight = (lines * 19f) + 8f;
         var h = 16f + textHeight + (fieldValue is null ? 0f : 34f) + 46f;
         _canvas = Ui.PixelCanvas(_scene, "Editor Dialog", 3000);

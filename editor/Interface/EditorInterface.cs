@@ -23,6 +23,13 @@ public sealed class EditorInterface
         Properties = new PropertyPanel(scene, session, focus);
     }
 
+    /// <summary>The keys in a few lines (docs/level-editor.md has them all).</summary>
+    public const string KeysHint =
+        "Drag a piece in, or click it to drop it in the middle.\n" +
+        "Drag: move (Ctrl: off the grid)\nShift-click, drag a box: select more\nArrows: nudge (Shift: 1 unit)\n" +
+        "R: turn (Shift: back)  Del: delete\nCtrl+D duplicate, Ctrl+C/V copy\nCtrl+Z/Y undo, redo  Ctrl+S save\n" +
+        "F5: play-test  F: frame the level\nWheel: zoom  Space+drag: pan";
+
     /// <summary>The arrangement built last.</summary>
     public EditorLayout Layout { get; private set; } = EditorLayout.For(1, 1);
 
@@ -82,9 +89,9 @@ public sealed class EditorInterface
 
         var palette = Ui.Box(root, "Palette", EditorStyle.Panel, l.Palette.X, l.Palette.Y, l.Palette.Width, l.Palette.Height);
         PaletteView.Build(palette.Transform, l.Palette.Width, l.Wide, paletteHold);
-        if (l.Wide)
+        if (l.Wide && l.Palette.Height >= 640f)
         {
-            Ui.Label(palette.Transform, "PaletteHint", "Drag a piece into the level, or click it to drop it in the middle.", EditorStyle.Margin, l.Palette.Height - 52f, l.Palette.Width - (2 * EditorStyle.Margin), 46f, EditorStyle.Dim, EditorStyle.SmallFontSize, TextAlign.LowerLeft).Wrap = true;
+            Ui.Label(palette.Transform, "PaletteHint", KeysHint, EditorStyle.Margin, l.Palette.Height - 196f, l.Palette.Width - (2 * EditorStyle.Margin), 190f, EditorStyle.Dim, EditorStyle.SmallFontSize, TextAlign.LowerLeft).Wrap = true;
         }
 
         var props = Ui.Box(root, "Properties", EditorStyle.Panel, l.Properties.X, l.Properties.Y, l.Properties.Width, l.Properties.Height);

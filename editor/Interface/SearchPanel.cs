@@ -20,6 +20,8 @@ public sealed class SearchPanel
     private TextElement _ramp = null!;
     private TextElement _usage = null!;
     private float _barWidth;
+    private float _textWidth;
+    private float _height;
 
     /// <summary>The button that stores the found solution (or the proof of the stored one).</summary>
     public Button Store { get; private set; } = null!;
@@ -40,6 +42,8 @@ public sealed class SearchPanel
         _stage = Ui.Label(panel, "SearchStage", string.Empty, m, 24f, w, 34f, EditorStyle.Text, EditorStyle.SmallFontSize + 1f, TextAlign.UpperLeft);
         _stage.Wrap = true;
         _barWidth = w;
+        _textWidth = w;
+        _height = height;
         _barBack = Ui.Box(panel, "SearchBarBack", EditorStyle.Field, m, 60f, w, 6f, takesPointer: false);
         _bar = Ui.Box(_barBack.Transform, "SearchBar", EditorStyle.Accent, 0f, 0f, 0f, 6f, takesPointer: false);
         _solution = Ui.Label(panel, "SearchSolution", string.Empty, m, 72f, w, 48f, EditorStyle.Text, EditorStyle.SmallFontSize + 1f, TextAlign.UpperLeft);
@@ -105,6 +109,37 @@ public sealed class SearchPanel
             ? Text($"{r.RandomShare * 100:0.#}% of {r.RandomTries} random drags win (lost {r.RandomLosses}, stuck {r.RandomStuck}, undecided {r.RandomUndecided}); around the solution {r.GridWins} of {r.GridSize} win")
             : string.Empty;
         _usage.Text = current && state.Solution is { } s ? UsageText(s) : string.Empty;
+        Stack(offer is not null);
+    }
+
+    // Each block of text below the last, as tall as its lines.
+    private void Stack(bool storeShown)
+    {
+        var m = EditorStyle.Margin;
+        var y = 72f;
+        y = Put(_solution, y);
+        if (storeShown)
+        {
+            Ui.Place(Store.Object.GetComponent<UIRect>()!, m, y, Math.Min(_textWidth, 200f), 26f);
+            y += 32f;
+        }
+
+        y = Put(_ramp, y);
+        Ui.Place(_usage.Rect, m, y, _textWidth, Math.Max(16f, _height - y - 4f));
+    }
+
+    private float Put(TextElement text, float y)
+    {
+        if (text.Text.Length == 0)
+        {
+            Ui.Place(text.Rect, EditorStyle.Margin, y, _textWidth, 1f);
+            return y;
+        }
+
+        var lines = (int)MathF.Ceiling(UIFont.Default.Measure(text.Text, text.FontSize) / (_textWidth * 0.92f));
+        var h = (Math.Max(1, lines) * (text.FontSize + 4f)) + 2f;
+        Ui.Place(text.Rect, EditorStyle.Margin, y, _textWidth, h);
+        return y + h + 6f;
     }
 
     /// <summary>What the store button offers for <paramref name="level"/>, or null when there is nothing to store.</summary>
