@@ -234,6 +234,7 @@ public sealed class LevelEditor : Component
         }
 
         _ui.SetShown(true);
+        _panelStamp = null;
         View.Show(Shown);
         EventLines.Write(("event", "editor-play"), ("state", "back"), ("frame", Scene.Time.FrameCount));
     }
@@ -424,10 +425,17 @@ public sealed class LevelEditor : Component
             return;
         }
 
-        _ui.Properties.Refresh();
+        // The panels change only with what they show; the lines over the level are drawn every frame.
+        var stamp = new PanelStamp(Session.Level, Session.Selection, Shown, Session.NoticeCount, SearchState.Version, _ui.Properties.TypingFault, _searched, Session.File.SavedText);
+        if (!stamp.Same(_panelStamp))
+        {
+            _panelStamp = stamp;
+            _ui.Properties.Refresh();
+            Scene.Screen.Title = Session.Title;
+            RefreshPanels();
+        }
+
         View.Show(Shown);
-        Scene.Screen.Title = Session.Title;
-        RefreshPanels();
         DrawGizmos();
         ShowLabels();
         ReportLayout();
@@ -454,6 +462,7 @@ public sealed class LevelEditor : Component
         _focus.Drop(commit: true);
         _ui.Build(new ToolbarActions(StartPlayTest, Save, Undo, Redo, FrameLevel), BeginPaletteDrag, StoreFromSearch);
         _shownNotice = -1;
+        _panelStamp = null;
         _reportedLayout = false;
         if (!_framed)
         {
@@ -660,7 +669,7 @@ public sealed class LevelEditor : Component
             FrameLevel();
         }
 
-        if (!ctrl && Pressed(Key.R))
+        if (Pressed(Key.R))
         {
             Session.TurnSelection((float)((ctrl ? Session.Grid.FineAngleStep : Session.Grid.AngleStep) * (shift ? -1m : 1m)), bypass: false);
         }
@@ -762,6 +771,11 @@ public sealed class LevelEditor : Component
         }
 
         var world = Camera.WorldAt(t.Position);
+        if (t.Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Cancelled)
+        {
+            EventLines.Write(("event", "touch"), ("phase", t.Phase.ToString()), ("x", t.Position.X), ("y", t.Position.Y), ("frame", Scene.Time.FrameCount));
+        }
+
         switch (t.Phase)
         {
             case TouchPhase.Began:
@@ -1331,6 +1345,7 @@ public sealed class LevelEditor : Component
             ]);
     }
 
+    private PanelStamp? _panelStamp;
     private bool _discarded;
     private bool _reportedLayout;
     private int _reportedPieces = -1;
@@ -1417,6 +1432,14 @@ public sealed class LevelEditor : Component
 
             EventLines.Write(fields.ToArray());
         }
+    }
+
+    /// <summary>What the panels show, compared by reference: they are refreshed when any of it changed.</summary>
+    private sealed record PanelStamp(LevelDocument Level, IReadOnlyList<int> Selection, LevelDocument Shown, int Notice, int Search, LevelFileException? Typing, LevelDocument? Searched, string? Saved)
+    {
+        public bool Same(PanelStamp? other) =>
+            other is not null && ReferenceEquals(Level, other.Level) && ReferenceEquals(Selection, other.Selection) && ReferenceEquals(Shown, other.Shown) &&
+            Notice == other.Notice && Search == other.Search && ReferenceEquals(Typing, other.Typing) && ReferenceEquals(Searched, other.Searched) && ReferenceEquals(Saved, other.Saved);
     }
 
     /// <summary>What a play-test keeps of the editor to put back: the camera's pose.</summary>

@@ -33,12 +33,16 @@ public sealed class SearchState
     /// <summary>Why no search runs for the level as it stands (it does not read as the game reads it), or null.</summary>
     public string? Waiting { get; private set; }
 
+    /// <summary>Counts the changes of what is known, so a view can tell that it is out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>True while a search of <see cref="For"/> runs.</summary>
     public bool IsBusy => Stage is "check" or "solve" or "ramp";
 
     /// <summary>Starts over for <paramref name="level"/> (its search just started).</summary>
     public void Begin(LevelDocument level)
     {
+        Version++;
         For = level;
         Stage = "check";
         Done = 0;
@@ -62,6 +66,7 @@ public sealed class SearchState
     public void Apply(SearchMessage report)
     {
         ArgumentNullException.ThrowIfNull(report);
+        Version++;
         switch (report.Kind)
         {
             case "progress":
