@@ -94,6 +94,7 @@ public sealed class EditorInterface
             Ui.Label(palette.Transform, "PaletteHint", KeysHint, EditorStyle.Margin, l.Palette.Height - 196f, l.Palette.Width - (2 * EditorStyle.Margin), 190f, EditorStyle.Dim, EditorStyle.SmallFontSize, TextAlign.LowerLeft).Wrap = true;
         }
 
+        Properties.ShowKeys = !l.Wide;
         var props = Ui.Box(root, "Properties", EditorStyle.Panel, l.Properties.X, l.Properties.Y, l.Properties.Width, l.Properties.Height);
         Properties.Build(props.Transform, l.Properties.Width);
         var search = Ui.Box(root, "SearchPanel", EditorStyle.Panel, l.Search.X, l.Search.Y, l.Search.Width, l.Search.Height);

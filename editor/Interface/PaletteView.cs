@@ -9,7 +9,7 @@ namespace KitchenFling.Editor.Interface;
 /// </summary>
 public static class PaletteView
 {
-    /// <summary>Width of one entry, pixels.</summary>
+    /// <summary>Least width of one entry, pixels (the entries of a row share what is left).</summary>
     public const float ItemWidth = 88f;
 
     /// <summary>Height of one entry, pixels.</summary>
@@ -30,6 +30,7 @@ public static class PaletteView
     {
         ArgumentNullException.ThrowIfNull(panel);
         var columns = Math.Max(1, (int)((width - EditorStyle.Margin) / (ItemWidth + Gap)));
+        var itemWidth = MathF.Floor((width - (2 * EditorStyle.Margin) - ((columns - 1) * Gap)) / columns);
         var x0 = EditorStyle.Margin;
         var y = headings ? 6f : EditorStyle.Margin * 0.5f;
         var column = 0;
@@ -49,13 +50,13 @@ public static class PaletteView
                 y += 18f;
             }
 
-            var x = x0 + (column * (ItemWidth + Gap));
-            var face = Ui.Box(panel, item.Id, EditorStyle.ButtonFace, x, y, ItemWidth, ItemHeight);
+            var x = x0 + (column * (itemWidth + Gap));
+            var face = Ui.Box(panel, item.Id, EditorStyle.ButtonFace, x, y, itemWidth, ItemHeight);
             var button = face.Object.AddComponent<PaletteButton>();
             button.Item = item;
             button.Pressed = pressed;
             Ui.Box(face.Transform, "Chip", item.Chip, 4f, 5f, 16f, ItemHeight - 10f, takesPointer: false);
-            Ui.Label(face.Transform, "Label", item.Label, 24f, 0f, ItemWidth - 26f, ItemHeight, size: EditorStyle.SmallFontSize + 0.5f);
+            Ui.Label(face.Transform, "Label", item.Label, 24f, 0f, itemWidth - 26f, ItemHeight, size: EditorStyle.SmallFontSize + 0.5f);
             if (++column == columns)
             {
                 column = 0;

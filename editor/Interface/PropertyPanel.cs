@@ -48,6 +48,9 @@ public sealed class PropertyPanel
     /// <summary>Height the panel's fields take now, pixels.</summary>
     public float UsedHeight { get; private set; }
 
+    /// <summary>True when the panel lists the keys with nothing selected (a narrow window has no room for them under the palette).</summary>
+    public bool ShowKeys { get; set; }
+
     /// <summary>True while a list of choices is open.</summary>
     public bool IsChoosing => _popup is not null;
 
@@ -97,7 +100,8 @@ public sealed class PropertyPanel
                 _rows[i].Show(fields[i]);
             }
 
-            _info.Text = string.Create(CultureInfo.InvariantCulture, $"{level.Pieces.Count} pieces. Drag one in from the palette; click a piece to select it, Shift-click or drag a box for more.");
+            _info.Text = string.Create(CultureInfo.InvariantCulture, $"{level.Pieces.Count} pieces. Drag one in from the palette; click a piece to select it, Shift-click or drag a box for more.") +
+                (ShowKeys ? "\n\n" + EditorInterface.KeysHint : string.Empty);
         }
         else
         {
@@ -160,8 +164,9 @@ public sealed class PropertyPanel
         _info.Object.SetActive(sel.Count != 1);
         if (sel.Count != 1)
         {
-            Ui.Place(_info.Rect, EditorStyle.Margin, y + 2f, _width - (2 * EditorStyle.Margin), 48f);
-            y += 50f;
+            var infoHeight = ShowKeys && sel.Count == 0 ? 200f : 48f;
+            Ui.Place(_info.Rect, EditorStyle.Margin, y + 2f, _width - (2 * EditorStyle.Margin), infoHeight);
+            y += infoHeight + 2f;
         }
 
         Ui.Place(_faultText.Rect, EditorStyle.Margin, y + 2f, _width - (2 * EditorStyle.Margin), 54f);

@@ -116,8 +116,9 @@ public sealed class SearchPanel
     private void Stack(bool storeShown)
     {
         var m = EditorStyle.Margin;
-        var y = 72f;
-        y = Put(_solution, y);
+        var y = Put(_stage, 24f) - 2f;
+        Ui.Place(_barBack.Rect, m, y, _barWidth, 6f);
+        y = Put(_solution, y + 12f);
         if (storeShown)
         {
             Ui.Place(Store.Object.GetComponent<UIRect>()!, m, y, Math.Min(_textWidth, 200f), 26f);
