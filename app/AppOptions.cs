@@ -74,6 +74,12 @@ public sealed class AppOptions
     /// <summary>Number of headless soak runs, or null.</summary>
     public int? Soak { get; set; }
 
+    /// <summary>With <see cref="Soak"/>: the folder that gets one data folder per simulated player, or null for one in-memory player.</summary>
+    public string? PlayerFolders { get; set; }
+
+    /// <summary>With <see cref="PlayerFolders"/>: the number of the first player this process plays (a child of the soak), or null.</summary>
+    public int? FirstPlayer { get; set; }
+
     /// <summary>Seed of the soak's random input, or null for the default.</summary>
     public int? Seed { get; set; }
 

@@ -46,9 +46,11 @@ public static class CommandLine
             (o, v) => Text(v, "--edit needs a level index, a level file or new", t => o.Edit = t),
             "(with --levels DIR: the levels of DIR; default: the repository's game/levels)"),
         Value("--edit-search", "FILE", "the level editor's background search of FILE (the editor starts it): one JSON line per report", (o, v) => Text(v, "--edit-search needs a level file", t => o.EditSearch = t)),
-        Value("--perf", "SECONDS", "play the busiest level in the window, frames unpaced, and print frame-time figures", Perf),
+        Value("--perf", "SECONDS", "play the busiest level in the window (frames unpaced, each one 1/60 s of game as headless) and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
+        Value("--player-folders", "DIR", "with --soak: play N simulated players instead of N runs, each a new install whose data folder (settings, the services' records) is DIR/player-00001, ...", (o, v) => Text(v, "--player-folders needs a folder", t => o.PlayerFolders = t)),
+        Value("--first-player", "K", "with --player-folders: number the players from K (the soak hands its players to child processes so)", (o, v) => PositiveInt(v, "--first-player needs a positive whole number", n => o.FirstPlayer = n)),
         Value("--region", "CC", "answer the privacy-consent region question for country CC (two letters; none: no country known, so the player is asked); without it a window run asks the system's locale and a headless run does not ask", Region),
         Value("--demo", "NAME", "run a demo scene instead of the game (see --help for names)", (o, v) => Text(v, "--demo needs a name", t => o.Demo = t)),
         Flag("--events", "print one JSON object per line for each event (always on with --headless)", o => o.Events = true),
@@ -138,6 +140,16 @@ public static class CommandLine
         if (o.Seed is not null && o.Soak is null)
         {
             return "--seed is used with --soak";
+        }
+
+        if (o.PlayerFolders is not null && o.Soak is null)
+        {
+            return "--player-folders is used with --soak";
+        }
+
+        if (o.FirstPlayer is not null && o.PlayerFolders is null)
+        {
+            return "--first-player is used with --soak and --player-folders";
         }
 
         if (o.Prove && !o.CheckLevels)

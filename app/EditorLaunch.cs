@@ -3,6 +3,7 @@ using KitchenFling.Editor;
 using KitchenFling.Editor.Editing;
 using KitchenFling.Editor.Search;
 using KitchenFling.Tools.Levels;
+using Tovenrik.Runtime.Hosting;
 using Tovenrik.Runtime.Storage;
 using Tovenrik.Runtime.UI;
 
@@ -20,11 +21,11 @@ internal static class EditorLaunch
     /// <summary>Default window height of the editor, pixels.</summary>
     public const int Height = 720;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         if (options.EditSearch is { } file)
         {
-            return SearchWorker.Run(file, EditedFile.DisplayNameOf(file), Console.Out);
+            return SearchWorker.Run(file, EditedFile.DisplayNameOf(file), output);
         }
 
         var what = options.Edit!;
@@ -32,15 +33,15 @@ internal static class EditorLaunch
         var isIndex = what.Length > 0 && what.All(char.IsAsciiDigit);
         if (folder is null && (isIndex || string.Equals(what, "new", StringComparison.OrdinalIgnoreCase)))
         {
-            Console.Error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+            error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
             return CommandLine.UsageExitCode;
         }
 
-        var session = EditorRun.Open(what, folder ?? Path.GetDirectoryName(Path.GetFullPath(what))!, out var error);
+        var session = EditorRun.Open(what, folder ?? Path.GetDirectoryName(Path.GetFullPath(what))!, out var why);
         if (session is null)
         {
-            Console.Error.WriteLine(error);
-            return error!.StartsWith("error:", StringComparison.Ordinal) ? CommandLine.UsageExitCode : 1;
+            error.WriteLine(why);
+            return why!.StartsWith("error:", StringComparison.Ordinal) ? CommandLine.UsageExitCode : 1;
         }
 
         // The editor keeps its settings, log and unsaved edits in a folder of its own: it runs beside the game, and
@@ -55,7 +56,9 @@ internal static class EditorLaunch
         FontPreparation.Prepare(UIFont.Default, UIFont.DefaultBold);
         Game.Screens.ScreenStyle.PrepareAtlas();
         var dataDir = options.DataDir;
-        return AppHost.Run(options, (scene, run) => EditorRun.Build(scene, run, session, ChildSearchRunner.OfThisProgram(), dataDir), rememberWindow: true);
+        var host = AppHost.HostOptionsOf(options, rememberWindow: true, output, error);
+        host.NoDisplayHint = "The level editor needs a window: run it on a desktop, or under xvfb-run.";
+        return ProgramHost.Run(host, (scene, run) => EditorRun.Build(scene, run, session, ChildSearchRunner.OfThisProgram(), dataDir));
     }
 }
 #endif

@@ -16,68 +16,83 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
+        // "0,18 s"), on every thread. The user's locale stays known to the device facts, which read it from the environment.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>The program with <paramref name="output"/> and <paramref name="error"/> as its standard output and error.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+
         // The serializer readies itself for the marketing library's settings assets while the rest starts up.
         _ = Tovenrik.MarketingSDK.MarketingSDK.PrepareSettingsAssets();
-        // Every number the program writes, for people or for files, reads the same in every locale ("0.18 s", never
-        // "0,18 s"). The user's locale stays known to the device facts, which read it from the environment.
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        // The run's own numbers read the same in every locale (the culture flows with the run, not the process).
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-        var options = CommandLine.Parse(args, out var error);
+        var options = CommandLine.Parse(args, out var fault);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {SafeText.Escape(error)}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Error);
+            error.WriteLine($"error: {SafeText.Escape(fault)}");
+            error.WriteLine(CommandLine.Usage);
+            PrintDemos(error);
             return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
-            PrintDemos(Console.Out);
+            output.WriteLine(CommandLine.Usage);
+            PrintDemos(output);
             return 0;
         }
 
         if (options.Edit is not null || options.EditSearch is not null)
         {
 #if WITH_EDITOR
-            return EditorLaunch.Run(options);
+            return EditorLaunch.Run(options, output, error);
 #else
-            Console.Error.WriteLine("error: the level editor is not part of this build of Kitchen Fling; run --edit from the repository (dotnet run --project app -- --edit N)");
+            error.WriteLine("error: the level editor is not part of this build of Kitchen Fling; run --edit from the repository (dotnet run --project app -- --edit N)");
             return CommandLine.UsageExitCode;
 #endif
         }
 
         if (options.CheckIntegration)
         {
-            return IntegrationCheckRun.Run(options.DataDir, Console.Out);
+            return IntegrationCheckRun.Run(options.DataDir, output, error);
         }
 
         if (options.FormatLevels)
         {
             return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
-                ? LevelFormatting.Run(formatted, options.Check, Console.Out)
-                : NoLevelFolder();
+                ? LevelFormatting.Run(formatted, options.Check, output)
+                : NoLevelFolder(error);
         }
 
         if (options.CheckLevels)
         {
             var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
             return options.Prove && checkedFolder is null
-                ? NoLevelFolder()
-                : LevelChecks.Run(Console.Out, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
+                ? NoLevelFolder(error)
+                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
+        }
+
+        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
+        {
+            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
         }
 
         if (options.Soak is { } soakRuns)
         {
-            return Soak.Run(soakRuns, options.Seed ?? 1, Console.Out);
+            return Soak.Run(soakRuns, options.Seed ?? 1, output);
         }
 
         if (options.Solve is { } solveIndex)
         {
             var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Store && solveFolder is null ? NoLevelFolder() : SolveRun.RunSolve(solveIndex, Console.Out, solveFolder, options.Store);
+            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
         }
 
         InputScript? script = null;
@@ -89,7 +104,7 @@ public static class Program
             }
             catch (InputScriptException e)
             {
-                Console.Error.WriteLine($"error: {SafeText.Escape(e.Message)}");
+                error.WriteLine($"error: {SafeText.Escape(e.Message)}");
                 return 2;
             }
         }
@@ -112,17 +127,19 @@ public static class Program
                 Level = options.Level,
                 WatchLevels = options.Levels is not null,
                 Region = options.Region,
-                AutoPress = options.Perf is not null,
+                SkipLoading = options.Perf is not null,
                 Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
             };
-            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: true);
+
+            // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
+            return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null, output, error);
         }
 
         var demo = DemoRegistry.Find(options.Demo);
         if (demo is null)
         {
-            Console.Error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
-            PrintDemos(Console.Error);
+            error.WriteLine($"error: no demo is named '{SafeText.Escape(options.Demo)}'");
+            PrintDemos(error);
             return 2;
         }
 
@@ -136,12 +153,12 @@ public static class Program
             }
 
             return null;
-        });
+        }, output: output, error: error);
     }
 
-    private static int NoLevelFolder()
+    private static int NoLevelFolder(TextWriter error)
     {
-        Console.Error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
+        error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
         return CommandLine.UsageExitCode;
     }
 

@@ -24,8 +24,10 @@ public class AnalyticsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SDKLog.SetLogLevel(Tovenrik.MarketingSDK.LogLevel.Warning, false);
+        // The library's class-level state is the current scene's: the benchmark's scene is current for its run.
         var scene = new Scene();
+        scene.MakeCurrent();
+        SDKLog.SetLogLevel(Tovenrik.MarketingSDK.LogLevel.Warning, false);
         var host = scene.CreateObject("Marketing").AddComponent<BenchHost>();
         var settings = new Settings { SDKConfigs = new SDKConfigs(), AnalyticsPlatformTypeName = [Dummy, Dummy, Dummy] };
 
@@ -79,6 +81,9 @@ public sealed class CountingAnalyticsPlatform(Component monoHandler, Settings se
 {
     public long Count { get; private set; }
 
+    /// <summary>Calls received (events and user properties).</summary>
+    public long Calls { get; private set; }
+
     public override void Initialize(bool dataSharable) => InitializeFinished();
 
     public override void DataSharableChanged(bool dataSharable)
@@ -86,11 +91,23 @@ public sealed class CountingAnalyticsPlatform(Component monoHandler, Settings se
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public override void SetUserProperty(string propertyName, string value) => Count++;
+    public override void SetUserProperty(string propertyName, string value)
+    {
+        Count++;
+        Calls++;
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public override void LogGenericEvent(string key) => Count++;
+    public override void LogGenericEvent(string key)
+    {
+        Count++;
+        Calls++;
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters) => Count += parameters.Count;
+    public override void LogGenericEventWithParams(string key, IReadOnlyList<EventParameter> parameters)
+    {
+        Count += parameters.Count;
+        Calls++;
+    }
 }

@@ -8,13 +8,17 @@ namespace KitchenFling.Bench;
 
 /// <summary>
 /// The currency display's fly-in: one headless frame (widget step, interface layout and draw list) with 100 copies
-/// in flight, and one launch of a full burst of 20 copies from a warm pool.
+/// in flight (a new burst is launched when the last one has landed, so the number counts up all the time), and one
+/// launch of a full burst of 20 copies from a warm pool.
 /// </summary>
 [MemoryDiagnoser]
 public class CurrencyHudBenchmarks
 {
     private Scene _scene = null!;
     private CurrencyHudWidget _hud = null!;
+    private int _landed;
+    private int _framesInFlight;
+    private int _frames;
 
     [GlobalSetup]
     public void Setup()
@@ -43,14 +47,44 @@ public class CurrencyHudBenchmarks
         _hud.SetRandomSeed(1);
         _scene.Add(root, canvas.Transform);
         _scene.Tick(1 / 60.0);
+        _hud.OnCurrencyParticleMovementFinished += () => _landed++;
+
+        // A first burst flies all the way in: lists and meshes reach their size.
+        for (var i = 0; i < 600; i++)
+        {
+            FrameWith100CopiesInFlight();
+        }
+
+        if (_landed < 100 || _hud.CurrencyAmount <= 0)
+        {
+            throw new InvalidOperationException($"The fly-in did not land: {_landed} copies landed, {_hud.CurrencyAmount} shown.");
+        }
+
+        _landed = _framesInFlight = _frames = 0;
+    }
+
+    /// <summary>Checks that the measured frames flew copies (most frames with many in flight) that landed and were counted.</summary>
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_frames > 0 && (_framesInFlight < _frames / 2 || _landed == 0 || _hud.TargetCurrencyAmount <= 0))
+        {
+            throw new InvalidOperationException($"{_frames} frames, {_framesInFlight} of them with copies in flight, {_landed} copies landed.");
+        }
     }
 
     [Benchmark]
     public void FrameWith100CopiesInFlight()
     {
-        if (_hud.ActiveParticleCount == 0)
+        _frames++;
+        var inFlight = _hud.ActiveParticleCount;
+        if (inFlight == 0)
         {
             _hud.AddCurrencyWithAnimation(100, new Vector2(400f, 100f), 1f, 100);
+        }
+        else if (inFlight >= 50)
+        {
+            _framesInFlight++;
         }
 
         _scene.Tick(1 / 60.0);

@@ -16,6 +16,9 @@ public class FrameBenchmarks
     public void Setup()
     {
         _scene = new Scene();
+
+        // Current on this thread, as the main loop makes the scene it runs.
+        _scene.MakeCurrent();
         for (var i = 0; i < Objects; i++)
         {
             _scene.CreateObject($"o{i}").AddComponent<Idle>();

@@ -31,38 +31,84 @@ public class GameBenchmarks
     private KitchenGameObjects _game = null!;
     private Scene _scene = null!;
     private SoundPlayer _sound = null!;
+    private SilentSoundOutput? _output;
     private Haptics _haptics = null!;
     private Transform _body = null!;
+    private SceneObject? _firstInstance;
+    private long _startFrame;
+    private GameState _startState;
+    private int _built;
+    private int _shakes;
     private int _frame;
 
-    /// <summary>File name of the level played.</summary>
-    [Params("12-full-kitchen.json")]
+    /// <summary>Name of the level played.</summary>
+    [Params(BenchLevels.Busiest)]
     public string Level { get; set; } = string.Empty;
 
-    [GlobalSetup]
-    public void Setup() => (_scene, _game) = BuiltGame(Level, inPlay: true);
+    [GlobalSetup(Targets = [nameof(FrameInPlay)])]
+    public void Setup() => Start(inPlay: true);
 
     [GlobalSetup(Target = nameof(FrameInPlayWithSoundAndShake))]
     public void SetupFeedback()
     {
-        (_scene, _game) = BuiltGame(Level, inPlay: true);
+        Start(inPlay: true);
+        _output = new SilentSoundOutput();
         _sound = SoundPlayer.Of(_scene);
-        _sound.UseOutput(new SilentSoundOutput());
+        _sound.UseOutput(_output);
         _sound.StartLoop(SoundEffect.FanHum, Vector3.Zero, 0.5f);
         _haptics = Haptics.Of(_scene);
         _haptics.Enabled = true;
         _haptics.ShakeCamera = true;
+        _haptics.Played += _ => _shakes++;
         _body = _game.PlayerManager.Transform;
     }
 
-    [GlobalSetup(Target = nameof(FrameInMenu))]
-    public void SetupMenu() => (_scene, _game) = BuiltGame(Level, inPlay: false);
+    [GlobalSetup(Targets = [nameof(FrameInMenu), nameof(BuildLevel)])]
+    public void SetupMenu() => Start(inPlay: false);
 
+    /// <summary>Checks that the measured frames were what the benchmark says: still in play (or in the menu), with feedback, or rebuilding the level.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
+        var state = _game.GameManager.CurrentGameState;
+        var frames = _scene.Time.FrameCount - _startFrame;
+        var inPlay = _startState == GameState.Gameplay;
+        string? fault = null;
+        if (frames <= 0)
+        {
+            fault = "no frame ran";
+        }
+        else if (state != _startState)
+        {
+            fault = $"the game left {_startState} for {state} while it was measured";
+        }
+        else if (inPlay && _game.LevelManager.CurrentLevelComponent?.DeadEnemyCount != 0)
+        {
+            fault = "an enemy died while the level in play was measured";
+        }
+        else if (_output is not null && (_output.Requests < frames || _shakes < frames / 15))
+        {
+            fault = $"{_output.Requests} sounds and {_shakes} shakes in {frames} frames";
+        }
+        else if (_built > 0 && ReferenceEquals(_game.LevelManager.currentLevel, _firstInstance))
+        {
+            fault = "the level was not built again";
+        }
+
         _game.Destroy(_scene);
         (_scene.PhysicsModule as IDisposable)?.Dispose();
+        if (fault is not null)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on \"{Level}\": {fault}.");
+        }
+    }
+
+    private void Start(bool inPlay)
+    {
+        (_scene, _game) = BuiltGame(Level, inPlay);
+        _startState = _game.GameManager.CurrentGameState;
+        _startFrame = _scene.Time.FrameCount;
+        _firstInstance = _game.LevelManager.currentLevel;
     }
 
     /// <summary>One frame of the level in play.</summary>
@@ -92,12 +138,19 @@ public class GameBenchmarks
     /// on its start; then the frame that starts the new instance's components.
     /// </summary>
     [Benchmark]
-    public void BuildLevel() => BuildWithFrame(_scene, _game);
+    public void BuildLevel()
+    {
+        _built++;
+        BuildWithFrame(_scene, _game);
+    }
 
-    /// <summary>A headless game of <paramref name="level"/> with its screens, in the menu, or two seconds into a run.</summary>
+    /// <summary>
+    /// A headless game of the level called <paramref name="level"/> with its screens, in the menu, or two seconds into a
+    /// run; checked to be in that state with the level built and its enemies alive.
+    /// </summary>
     internal static (Scene Scene, KitchenGameObjects Game) BuiltGame(string level, bool inPlay)
     {
-        var entry = LevelCatalog.ReadFolder(LevelCatalog.DefaultFolder).Single(e => Path.GetFileName(e.Path) == level);
+        var entry = BenchLevels.ByName(level);
         var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
         scene.Screen.Width = HeadlessPlay.Width;
         scene.Screen.Height = HeadlessPlay.Height;
@@ -118,6 +171,14 @@ public class GameBenchmarks
         for (var i = 0; i < 120; i++)
         {
             scene.Tick(HeadlessPlay.FrameSeconds);
+        }
+
+        var want = inPlay ? GameState.Gameplay : GameState.Menu;
+        var built = game.LevelManager.CurrentLevelComponent;
+        if (game.GameManager.CurrentGameState != want || built is null || game.LevelManager.levels[game.LevelManager.BuiltIndex].Name != level
+            || built.GetLevelEnemyCount() == 0 || built.DeadEnemyCount != 0)
+        {
+            throw new InvalidOperationException($"\"{level}\" is not {want} with its enemies alive two seconds on: the state is {game.GameManager.CurrentGameState}.");
         }
 
         return (scene, game);
@@ -142,7 +203,7 @@ public static class BuildMemoryCheck
     /// <summary>Runs the check; returns the exit code.</summary>
     public static int Run(TextWriter output, int rounds = 10, int buildsPerRound = 1000)
     {
-        var (scene, game) = GameBenchmarks.BuiltGame("12-full-kitchen.json", inPlay: false);
+        var (scene, game) = GameBenchmarks.BuiltGame(BenchLevels.Busiest, inPlay: false);
         long first = 0;
         long last = 0;
         for (var round = 1; round <= rounds; round++)

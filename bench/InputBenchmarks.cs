@@ -8,15 +8,21 @@ namespace KitchenFling.Bench;
 
 /// <summary>
 /// One headless frame of input work: the touch list read from the mouse during a drag, and the input handler's
-/// per-frame update (drag record, joystick, swipe); and the touch list driven by a script replay (the handler's
-/// state is process-wide, so only the first scene has one).
+/// per-frame update (drag record, joystick, swipe); and the touch list driven by a script replay of repeated drags
+/// (the handler's state is process-wide, so only the first scene has one). The replay starts again whenever it has
+/// run out, so every measured frame replays a drag.
 /// </summary>
 [MemoryDiagnoser]
 public class InputBenchmarks
 {
     private Scene _dragScene = null!;
     private Scene _scriptScene = null!;
+    private InputScript _script = null!;
+    private ScriptedInput _replay = null!;
+    private InputReader _scriptInput = null!;
     private int _frame;
+    private long _scriptFrames;
+    private long _scriptFramesTouched;
 
     [GlobalSetup]
     public void Setup()
@@ -35,16 +41,31 @@ public class InputBenchmarks
             steps.Add($"{{\"t\": {t + 0.45}, \"type\": \"up\"}}");
         }
 
-        ScriptedInput.Install(_scriptScene, new InputScriptParser().Parse("[" + string.Join(",", steps) + "]", "bench"));
-        for (var i = 0; i < 10; i++)
+        _script = new InputScriptParser().Parse("[" + string.Join(",", steps) + "]", "bench");
+        _replay = ScriptedInput.Install(_scriptScene, _script, _scriptScene.Time.UnscaledTotalTime);
+        _scriptInput = InputReader.Of(_scriptScene);
+        for (var i = 0; i < 60; i++)
         {
-            _scriptScene.Tick(1 / 60.0);
+            ScriptedFrame();
         }
+
+        if (_scriptFramesTouched < 50 || _replay.StepsStarted < 6)
+        {
+            throw new InvalidOperationException($"The replay did not drag: {_scriptFramesTouched} of 60 frames touched, {_replay.StepsStarted} steps started.");
+        }
+
+        _scriptFrames = _scriptFramesTouched = 0;
     }
 
+    /// <summary>Checks that the replay dragged in nine frames of ten, as its drags do.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_scriptFrames > 0 && _scriptFramesTouched < _scriptFrames * 8 / 10)
+        {
+            throw new InvalidOperationException($"The replay touched in {_scriptFramesTouched} of {_scriptFrames} frames.");
+        }
+
         foreach (var s in new[] { _dragScene, _scriptScene })
         {
             foreach (var root in s.Roots.ToArray())
@@ -65,7 +86,20 @@ public class InputBenchmarks
 
     /// <summary>A frame of a script replay of repeated drags (interpolated moves).</summary>
     [Benchmark]
-    public void ScriptedFrame() => _scriptScene.Tick(1 / 60.0);
+    public void ScriptedFrame()
+    {
+        if (_replay.IsFinished)
+        {
+            _replay = ScriptedInput.Install(_scriptScene, _script, _scriptScene.Time.UnscaledTotalTime);
+        }
+
+        _scriptScene.Tick(1 / 60.0);
+        _scriptFrames++;
+        if (_scriptInput.TouchCount > 0)
+        {
+            _scriptFramesTouched++;
+        }
+    }
 
     private static Scene MakeScene(bool withHandler)
     {

@@ -51,8 +51,8 @@ public class RenderBenchmarks
     private float _shadowStrength;
     private int _shadowSize;
 
-    /// <summary>File name of the level drawn.</summary>
-    [Params("12-full-kitchen.json")]
+    /// <summary>Name of the level drawn.</summary>
+    [Params(BenchLevels.Busiest)]
     public string Level { get; set; } = string.Empty;
 
     [GlobalSetup]
@@ -100,7 +100,7 @@ public class RenderBenchmarks
     }
 
     /// <summary>One frame of the level through the game's world renderer.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void GameRenderer()
     {
         RL.BeginDrawing();
@@ -109,7 +109,7 @@ public class RenderBenchmarks
     }
 
     /// <summary>One frame of the same meshes, shader and shadow pass through bare Raylib-cs calls.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public unsafe void BareRaylib()
     {
         RL.BeginDrawing();

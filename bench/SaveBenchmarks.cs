@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Save;
 
@@ -8,42 +9,59 @@ namespace KitchenFling.Bench;
 
 /// <summary>
 /// The save writer and reader on a save class of 200 fields (numbers, strings, vectors, a list of 100 vectors,
-/// a dictionary of 100 entries), set against System.Text.Json serialising and parsing the same data held in
-/// per-object fields. Run: <c>cd bench &amp;&amp; dotnet run -c Release -- --filter '*SaveBenchmarks*'</c>.
+/// a dictionary of 100 entries), each beside System.Text.Json (the baseline of its category, so the ratio reads
+/// ours / System.Text.Json) serialising the same data held in per-object fields and parsing the same text.
+/// Run: <c>cd bench &amp;&amp; dotnet run -c Release -- --filter '*SaveBenchmarks*'</c>.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class SaveBenchmarks
 {
-    private static readonly JsonSerializerOptions StjOptions = new() { IncludeFields = true };
+    /// <summary>System.Text.Json reads and writes the save format's names (lower-case members of vectors and colours) this way.</summary>
+    internal static readonly JsonSerializerOptions StjOptions = new() { IncludeFields = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     private readonly SaveBenchData data = new();
     private string saveText = string.Empty;
-    private string stjText = string.Empty;
 
+    /// <summary>
+    /// Checks that both readers get every value out of the same text (the save reader into fields cleared first, so
+    /// the text it writes again is the same; System.Text.Json into an object with the values the save reader read) and
+    /// that System.Text.Json's writer writes every value.
+    /// </summary>
     [GlobalSetup]
     public void Setup()
     {
         BenchSave.Reset();
         saveText = SaveSystemSerializer.SerializeType(typeof(BenchSave));
-        stjText = JsonSerializer.Serialize(data, StjOptions);
+        SaveBenchChecks.ClearStaticFields(typeof(BenchSave));
         SaveSystemDeserializer.DeserializeType(saveText, typeof(BenchSave));
         if (SaveSystemSerializer.SerializeType(typeof(BenchSave)) != saveText)
         {
-            throw new InvalidOperationException("The save text does not round-trip.");
+            throw new InvalidOperationException("The save reader did not read back every field of the text.");
         }
+
+        // Both readers read the same values (doubles went through the text's 15 digits).
+        var read = SaveBenchChecks.FromStaticFields<SaveBenchData>(typeof(BenchSave));
+        SaveBenchChecks.CheckSameFields(JsonSerializer.Deserialize<SaveBenchData>(saveText, StjOptions), read, "System.Text.Json parsing the save text");
+        SaveBenchChecks.CheckSameFields(JsonSerializer.Deserialize<SaveBenchData>(JsonSerializer.Serialize(data, StjOptions), StjOptions), data, "System.Text.Json's own text");
     }
 
-    [Benchmark(Description = "save writer")]
-    public string SaveWriter() => SaveSystemSerializer.SerializeType(typeof(BenchSave));
-
-    [Benchmark(Description = "System.Text.Json serialise")]
+    [Benchmark(Baseline = true, Description = "System.Text.Json serialise")]
+    [BenchmarkCategory("Write")]
     public string StjSerialize() => JsonSerializer.Serialize(data, StjOptions);
 
-    [Benchmark(Description = "save reader")]
-    public void SaveReader() => SaveSystemDeserializer.DeserializeType(saveText, typeof(BenchSave));
+    [Benchmark(Description = "save writer")]
+    [BenchmarkCategory("Write")]
+    public string SaveWriter() => SaveSystemSerializer.SerializeType(typeof(BenchSave));
 
-    [Benchmark(Description = "System.Text.Json parse")]
-    public SaveBenchData? StjParse() => JsonSerializer.Deserialize<SaveBenchData>(stjText, StjOptions);
+    [Benchmark(Baseline = true, Description = "System.Text.Json parse")]
+    [BenchmarkCategory("Read")]
+    public SaveBenchData? StjParse() => JsonSerializer.Deserialize<SaveBenchData>(saveText, StjOptions);
+
+    [Benchmark(Description = "save reader")]
+    [BenchmarkCategory("Read")]
+    public void SaveReader() => SaveSystemDeserializer.DeserializeType(saveText, typeof(BenchSave));
 }
 
 /// <summary>The benchmark's save class: 200 class-level fields.</summary>

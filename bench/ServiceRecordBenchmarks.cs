@@ -25,6 +25,8 @@ public class ServiceRecordBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The stand-ins keep their state with the host the code runs under: the benchmark's own.
+        new HostContext(TextWriter.Null, TextWriter.Null).MakeCurrent();
         StandIns.ResetAll();
         _folder = Directory.CreateTempSubdirectory("bench-records-").FullName;
         ServiceRecords.StartSession(new ManualClock(new DateTime(2026, 3, 5, 7, 41, 0, DateTimeKind.Utc)), "0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210");

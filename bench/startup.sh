@@ -7,16 +7,20 @@
 #   bash bench/startup.sh --published  # the published game (dotnet publish app -c Release -r linux-x64, done here)
 #   bash bench/startup.sh --against DIR [--runs N]   # and the game of another checkout (DIR, built the same way),
 #                                                    # each run of the three interleaved: before and after, side by side
+#   bash bench/startup.sh --dotnet      # the Release builds run with dotnet (dotnet KitchenFling.dll, dotnet BareWindow.dll)
+#   bash bench/startup.sh --dotnet-run  # both programs as "dotnet run -c Release --no-build" starts them
 set -euo pipefail
 script=$(realpath "$0")
 cd "$(dirname "$script")/.."
 runs=7
 published=0
+mode=""
 against=""
 args=("$@")
 while (($#)); do
   case "$1" in
-    --published) published=1 ;;
+    --published) published=1; mode=$1 ;;
+    --dotnet | --dotnet-run) mode=$1 ;;
     --against) against=$(realpath "$2"); shift ;;
     --runs) runs=$2; shift ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
@@ -34,7 +38,7 @@ if [[ -z "${STARTUP_UNDER_XVFB:-}" ]]; then
     fi
   done
   dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet -nologo >/dev/null
-  STARTUP_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$script" "$@"
+  STARTUP_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" -- bash "$script" "$@"
 fi
 
 if [[ $published == 1 ]]; then
@@ -44,6 +48,10 @@ else
 fi
 other=(${against:+"$against/${game[0]}"})
 bare=(bench/BareWindow/bin/Release/net10.0/BareWindow)
+case "$mode" in
+  --dotnet) game=(dotnet app/bin/Release/net10.0/KitchenFling.dll); bare=(dotnet bench/BareWindow/bin/Release/net10.0/BareWindow.dll) ;;
+  --dotnet-run) game=(dotnet run -c Release --no-build --project app --); bare=(dotnet run -c Release --no-build --project bench/BareWindow --) ;;
+esac
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
@@ -75,8 +83,8 @@ gt=$(cut -d' ' -f1 "$data/game.txt" | median)
 gm=$(cut -d' ' -f2 "$data/game.txt" | median)
 bt=$(cut -d' ' -f1 "$data/bare.txt" | median)
 bm=$(cut -d' ' -f2 "$data/bare.txt" | median)
-awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" 'BEGIN {
-  printf "median of %d runs    start-up    peak memory\n", n
+awk -v gt="$gt" -v gm="$gm" -v bt="$bt" -v bm="$bm" -v n="$runs" -v mode="$mode" 'BEGIN {
+  printf "median of %d runs    start-up    peak memory   (%s)\n", n, mode == "" ? "Release launchers" : mode
   printf "game                 %6.3f s    %6.1f MiB\n", gt, gm / 1024
   printf "bare Raylib-cs       %6.3f s    %6.1f MiB\n", bt, bm / 1024
   printf "game / bare          %6.2f x    %6.2f x\n", gt / bt, gm / bm

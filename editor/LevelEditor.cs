@@ -1361,7 +1361,7 @@ public sealed class LevelEditor : Component
 
         if (UnsavedFolder is null)
         {
-            Console.Error.WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}");
+            (Scene.Host?.Error ?? Console.Error).WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}");
             return;
         }
 
@@ -1372,12 +1372,12 @@ public sealed class LevelEditor : Component
             var name = Path.GetFileNameWithoutExtension(Session.File.Path ?? "new-level") + "-" + Scene.WallClock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json";
             var path = Path.Combine(folder, name);
             Session.Level.Save(path);
-            Console.Error.WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}: they are kept in {path}");
+            (Scene.Host?.Error ?? Console.Error).WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}: they are kept in {path}");
             Log.Warning($"Unsaved edits of {Session.File.DisplayName} kept in {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}, and they could not be kept: {e.Message}");
+            (Scene.Host?.Error ?? Console.Error).WriteLine($"the editor closed with unsaved edits of {Session.File.DisplayName}, and they could not be kept: {e.Message}");
         }
     }
 

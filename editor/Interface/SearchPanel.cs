@@ -76,7 +76,7 @@ public sealed class SearchPanel
             stage = state.Stage switch
             {
                 "check" => "Checking the stored solution...",
-                "solve" => Text($"Searching for a win... {state.Done} tries"),
+                "solve" => Text($"Searching for a win... {state.Done} tries ({state.Step}: {state.StepDone} of at most {state.StepOf})"),
                 "ramp" => Text($"Measuring the ramp... {state.Done} of {state.Of} drags"),
                 "done" => "Done.",
                 "failed" => "The search failed: " + state.Fault,
@@ -84,7 +84,7 @@ public sealed class SearchPanel
             };
             fraction = state.Stage switch
             {
-                "solve" when state.Of > 0 => Math.Min(0.95f, (float)state.Done / (state.Of * 1.2f)),
+                "solve" when state.StepOf > 0 => (float)state.StepDone / state.StepOf,
                 "ramp" when state.Of > 0 => (float)state.Done / state.Of,
                 "done" => 1f,
                 _ => 0.02f,

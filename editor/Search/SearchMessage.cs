@@ -18,8 +18,17 @@ public sealed record SearchMessage(int Search, string Kind)
     /// <summary>For "progress": plays made so far; for "unsolved": plays tried.</summary>
     public int Done { get; init; }
 
-    /// <summary>For "progress": plays the stage makes in all (solve: the first grid's size), or 0 when not known.</summary>
+    /// <summary>For "progress" of the ramp: the plays it makes in all; 0 for the solver, whose end is not known.</summary>
     public int Of { get; init; }
+
+    /// <summary>For "progress" of the solver: its step now ("coarse grid", "finer grid", "two throws", ...).</summary>
+    public string? Step { get; init; }
+
+    /// <summary>For "progress" of the solver: the plays made in its step, and the most it may make there.</summary>
+    public int StepDone { get; init; }
+
+    /// <summary>For "progress" of the solver: the most plays its step may make.</summary>
+    public int StepOf { get; init; }
 
     /// <summary>For "solution": "stored" (the level's own) or "found".</summary>
     public string? Source { get; init; }
@@ -65,7 +74,9 @@ public sealed record SearchMessage(int Search, string Kind)
             {
                 case "progress":
                     var stage = Str("stage");
-                    return new SearchMessage(search, kind) { Stage = stage, Done = stage == "ramp" ? Int("played") : Int("tried"), Of = stage == "ramp" ? Int("of") : Int("grid") };
+                    return stage == "ramp"
+                        ? new SearchMessage(search, kind) { Stage = stage, Done = Int("played"), Of = Int("of") }
+                        : new SearchMessage(search, kind) { Stage = stage, Done = Int("tried"), Step = Str("step"), StepDone = Int("done"), StepOf = Int("most") };
                 case "solution":
                     return new SearchMessage(search, kind)
                     {

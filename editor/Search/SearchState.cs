@@ -18,6 +18,15 @@ public sealed class SearchState
     /// <summary>Plays the stage makes in all (0: not known).</summary>
     public int Of { get; private set; }
 
+    /// <summary>The solver's step now, or null.</summary>
+    public string? Step { get; private set; }
+
+    /// <summary>Plays made in the solver's step.</summary>
+    public int StepDone { get; private set; }
+
+    /// <summary>The most plays the solver's step may make.</summary>
+    public int StepOf { get; private set; }
+
     /// <summary>The solution reported (stored and checked, or found), or null.</summary>
     public SearchMessage? Solution { get; private set; }
 
@@ -73,6 +82,9 @@ public sealed class SearchState
                 Stage = report.Stage ?? Stage;
                 Done = report.Done;
                 Of = report.Of;
+                Step = report.Step;
+                StepDone = report.StepDone;
+                StepOf = report.StepOf;
                 break;
             case "solution":
                 if (Solution is null || report.Passes || !Solution.Passes)

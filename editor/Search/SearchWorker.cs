@@ -52,16 +52,23 @@ public static class SearchWorker
 
         if (!passes)
         {
-            var grid = LevelSolver.GridSize();
-            var found = LevelSolver.Solve(level, tried: n =>
+            var tried = 0;
+            var found = LevelSolver.Solve(level, step: (stage, done, most) =>
             {
-                if (n % ProgressEvery == 0)
+                if (done == 0)
+                {
+                    return;
+                }
+
+                if (++tried % ProgressEvery == 0)
                 {
                     Write(output, w =>
                     {
                         w.WriteString("stage", "solve");
-                        w.WriteNumber("tried", n);
-                        w.WriteNumber("grid", grid);
+                        w.WriteString("step", stage);
+                        w.WriteNumber("tried", tried);
+                        w.WriteNumber("done", done);
+                        w.WriteNumber("most", most);
                     }, "progress");
                 }
             });
@@ -95,7 +102,7 @@ public static class SearchWorker
         var plays = rampDrags + (solved.Solution is null ? 0 : 9);
         var ramp = LevelRamp.Measure(solved, rampDrags, LevelRamp.DefaultSeed, n =>
         {
-            if (n % ProgressEvery == 0)
+            if (n > 0 && n % ProgressEvery == 0)
             {
                 Write(output, w =>
                 {

@@ -13,11 +13,26 @@ namespace Tovenrik.Runtime.Assets;
 /// </summary>
 public static class SettingsAssets
 {
-    /// <summary>Folder the assets are read from; tests point it elsewhere.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources", "settings");
+    /// <summary>
+    /// Folder the assets are read from: the current host's (<see cref="HostContext.AssetFolder"/>), else the program's
+    /// resources. Setting it needs a host, so one program's or test's folder never becomes another's.
+    /// </summary>
+    public static string Root
+    {
+        get => HostContext.Current?.AssetFolder ?? HostContext.ShippedAssetFolder;
+        set => HostContext.RequireCurrent("SettingsAssets.Root").AssetFolder = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    /// <summary>Folder whose assets win over those in <see cref="Root"/>; null for none.</summary>
-    public static string? OverrideRoot { get; set; }
+    /// <summary>
+    /// Folder whose assets win over those in <see cref="Root"/>, or null for none: the current host's
+    /// (<see cref="HostContext.AssetOverrideFolder"/>; the program host's is the data folder's "settings"). Setting it
+    /// needs a host.
+    /// </summary>
+    public static string? OverrideRoot
+    {
+        get => HostContext.Current?.AssetOverrideFolder;
+        set => HostContext.RequireCurrent("SettingsAssets.OverrideRoot").AssetOverrideFolder = value;
+    }
 
     /// <summary>The file the asset <paramref name="name"/> is read from: the override when it exists, else the shipped one.</summary>
     public static string PathOf(string name)

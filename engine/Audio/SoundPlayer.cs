@@ -258,14 +258,33 @@ public sealed class SoundPlayer
     /// <summary>True while the loop in <paramref name="slot"/> runs (sounding or silenced by the switch).</summary>
     public bool IsLooping(int slot) => slot >= 0 && slot < MaxLoops && _loopActive[slot];
 
-    /// <summary>Logs, once per process, that sound is silent and why (the first reason given wins).</summary>
+    /// <summary>Logs, once per host (once per process under no host), that sound is silent and why (the first reason given wins).</summary>
     internal static void NoteSilent(string reason)
     {
-        if (!_silentNoted)
+        if (HostContext.Current is { } host)
+        {
+            var note = host.GetService(static _ => new SilenceNote());
+            if (Interlocked.Exchange(ref note.Noted, 1) == 1)
+            {
+                return;
+            }
+        }
+        else if (_silentNoted)
+        {
+            return;
+        }
+        else
         {
             _silentNoted = true;
-            Log.Info($"Sound: {reason}; the game plays on silently.");
         }
+
+        Log.Info($"Sound: {reason}; the game plays on silently.");
+    }
+
+    /// <summary>Whether a host's log was told that sound is silent.</summary>
+    private sealed class SilenceNote
+    {
+        public int Noted;
     }
 
     private void NoteSilence()

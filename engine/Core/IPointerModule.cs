@@ -1,6 +1,6 @@
 namespace Tovenrik.Runtime;
 
-/// <summary>Sends interface pointer events (frame step 5).</summary>
+/// <summary>Sends interface pointer events (<see cref="FrameStep.PointerEvents"/>).</summary>
 public interface IPointerModule
 {
     void DispatchPointerEvents(Scene scene);

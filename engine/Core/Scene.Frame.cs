@@ -5,7 +5,7 @@ namespace Tovenrik.Runtime;
 // The frame: the steps of Tick in their order, and the passes over every live component that the backend asks for.
 public sealed partial class Scene
 {
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds (see the class remarks for the order).</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds: the steps of <see cref="FrameStep"/>, from <see cref="FrameStep.Clock"/> to <see cref="FrameStep.Destroys"/>.</summary>
     public void Tick(double unscaledDelta)
     {
         if (IsAppPaused)
@@ -14,40 +14,37 @@ public sealed partial class Scene
             return;
         }
 
-        // 1. The clock advances.
-        BeginFrame(unscaledDelta);
+        using var scope = Enter();
 
-        // 2. Input is read.
-        RunStep(FramePart.Update, static s => s.InputModule?.ReadInput(s));
+        // The steps of FrameStep, in its order.
+        CurrentStep = FrameStep.Clock;
+        Time.BeginFrame(unscaledDelta);
+        if (Host is { } host)
+        {
+            host.LastFrame = Time.FrameCount;
+        }
 
-        // 3. First-frame calls.
-        RunStep(FramePart.Update, static s => s.RunStarts());
-
-        // 4. Physics, once per fixed step owed.
-        RunStep(FramePart.Physics, static s => s.RunPhysicsSteps());
-
-        // 5. Interface pointer events.
-        RunStep(FramePart.Interface, static s => s.PointerModule?.DispatchPointerEvents(s));
-
-        // 6. Per-frame calls.
-        RunStep(FramePart.Update, static s => s._updateList.CallEach(default(UpdateMoment)));
-
-        // 7. Waiting routines resume.
-        RunStep(FramePart.Update, static s => s.Routines.Resume());
-
-        // 8. Tweens and delayed calls advance.
-        RunStep(FramePart.Update, static s => s.TweenModule?.Advance(s, s.Time.ScaledDelta, s.Time.UnscaledDeltaTime));
-
-        // 9. Late per-frame calls, then interface layout.
-        RunStep(FramePart.Update, static s => s._lateList.CallEach(default(LateUpdateMoment)));
-        RunStep(FramePart.Interface, static s => s.LayoutModule?.Layout(s));
-
-        // 10. End-of-frame destroys.
-        RunStep(FramePart.Update, static s => s.FlushDestroys());
+        RunStep(FrameStep.Input, FramePart.Update, static s => s.InputModule?.ReadInput(s));
+        RunStep(FrameStep.FirstFrameCalls, FramePart.Update, static s => s.RunStarts());
+        RunStep(FrameStep.Physics, FramePart.Physics, static s => s.RunPhysicsSteps());
+        RunStep(FrameStep.PointerEvents, FramePart.Interface, static s => s.PointerModule?.DispatchPointerEvents(s));
+        RunStep(FrameStep.PerFrameCalls, FramePart.Update, static s => s._updateList.CallEach(default(UpdateMoment)));
+        RunStep(FrameStep.Routines, FramePart.Update, static s => s.Routines.Resume());
+        RunStep(FrameStep.Tweens, FramePart.Update, static s => s.TweenModule?.Advance(s, s.Time.ScaledDelta, s.Time.UnscaledDeltaTime));
+        RunStep(FrameStep.LateCallsAndLayout, FramePart.Update, static s => s._lateList.CallEach(default(LateUpdateMoment)));
+        RunStep(FrameStep.LateCallsAndLayout, FramePart.Interface, static s => s.LayoutModule?.Layout(s));
+        RunStep(FrameStep.Destroys, FramePart.Update, static s => s.FlushDestroys());
     }
 
+    /// <summary>The frame step running now, or the last one that ran (<see cref="FrameStep.Destroys"/> between frames).</summary>
+    public FrameStep CurrentStep { get; private set; } = FrameStep.Destroys;
+
     /// <summary>Runs the immediate interface pass of every live component (the window backend calls it while drawing).</summary>
-    public void RunImmediateGui() => _liveList.CallEach(default(ImmediateGuiMoment));
+    public void RunImmediateGui()
+    {
+        using var scope = Enter();
+        _liveList.CallEach(default(ImmediateGuiMoment));
+    }
 
     /// <summary>Pauses or resumes the application: every live component gets its pause moment; while paused, frames do not advance time.</summary>
     public void SetAppPaused(bool paused)
@@ -58,18 +55,14 @@ public sealed partial class Scene
         }
 
         IsAppPaused = paused;
+        using var scope = Enter();
         _liveList.CallEach(new AppPauseMoment(paused));
     }
 
-    private void BeginFrame(double unscaledDelta)
+    /// <summary>Runs (part of) one step of the frame; with the profiler on, its time counts towards <paramref name="part"/>.</summary>
+    private void RunStep(FrameStep frameStep, FramePart part, Action<Scene> step)
     {
-        Time.BeginFrame(unscaledDelta);
-        Log.CurrentFrame = Time.FrameCount;
-    }
-
-    /// <summary>Runs one step of the frame; with the profiler on, its time counts towards <paramref name="part"/>.</summary>
-    private void RunStep(FramePart part, Action<Scene> step)
-    {
+        CurrentStep = frameStep;
         if (!Profiler.Enabled)
         {
             step(this);

@@ -313,8 +313,10 @@ public sealed partial class Scene
         _liveList.MarkRemoved();
     }
 
-    private static void Call(Component c, Action<Component> moment, string name)
+    private void Call(Component c, Action<Component> moment, string name)
     {
+        // A moment called from outside a frame (an object added or destroyed by a host, a test) runs with its scene current.
+        using var scope = Enter();
         try
         {
             moment(c);

@@ -10,9 +10,10 @@ namespace Tovenrik.Runtime;
 public sealed partial class Scene
 {
     /// <summary>
-    /// Installs the engine's modules in the frame steps they serve: the input reader (step 2), the physics world
-    /// (step 4), the interface system (pointer events in step 5, layout in step 9, the interface hit test) and the
-    /// tween runner (step 8). A test may replace any of them through its property afterwards.
+    /// Installs the engine's modules in the frame steps they serve: the input reader (<see cref="FrameStep.Input"/>),
+    /// the physics world (<see cref="FrameStep.Physics"/>), the interface system (<see cref="FrameStep.PointerEvents"/>,
+    /// layout in <see cref="FrameStep.LateCallsAndLayout"/>, the interface hit test) and the tween runner
+    /// (<see cref="FrameStep.Tweens"/>). A test may replace any of them through its property afterwards.
     /// </summary>
     private void InstallModules()
     {

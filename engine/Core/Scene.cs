@@ -8,21 +8,9 @@ namespace Tovenrik.Runtime;
 /// The scene: its objects, their components, time, routines and the engine modules, run one frame at a time.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="Tick"/>), in this order:
-/// <list type="number">
-/// <item>The clock advances: unscaled delta clamped to <see cref="FrameTime.MaxDeltaTime"/>, scaled delta = unscaled x time scale, frame count + 1.</item>
-/// <item>Input is read (<see cref="InputModule"/>).</item>
-/// <item>First-frame calls (<see cref="Component.OnStart"/>) for components created since, enabled on active objects;
-/// components created by these calls get theirs in the same pass.</item>
-/// <item>Physics, once per fixed step owed: physics-step calls, then <see cref="PhysicsModule"/> steps the world and sends trigger and collision messages.</item>
-/// <item>Interface pointer events (<see cref="PointerModule"/>).</item>
-/// <item>Per-frame calls (<see cref="Component.OnUpdate"/>).</item>
-/// <item>Waiting routines resume.</item>
-/// <item>Tweens and delayed calls advance (<see cref="TweenModule"/>).</item>
-/// <item>Late per-frame calls (<see cref="Component.OnLateUpdate"/>), then interface layout (<see cref="LayoutModule"/>).</item>
-/// <item>End-of-frame destroys.</item>
-/// </list>
-/// Drawing (the world, the canvases, the immediate pass) is the window backend's, after <see cref="Tick"/>.
+/// One frame (<see cref="Tick"/>) runs the steps of <see cref="FrameStep"/> in their order, from
+/// <see cref="FrameStep.Clock"/> to <see cref="FrameStep.Destroys"/>.
+/// Drawing (<see cref="FrameStep.Drawing"/>: the world, the canvases, the immediate pass) is the window backend's, after <see cref="Tick"/>.
 /// Within a step, components are called in scene order: the order in which they came alive, which for an
 /// instantiated tree is depth first, parent before children, and components in their order on the object.
 /// Components created while a step runs join its lists at the end of that step; destroyed ones are skipped at once.
@@ -44,14 +32,17 @@ public sealed partial class Scene
     private readonly Dictionary<Type, object> _services = new();
     private bool _startsDirty;
 
-    [ThreadStatic]
-    private static Scene? _running;
-
     // Set from signal handlers on other threads.
     private volatile bool _quitRequested;
 
+    /// <summary>
+    /// A scene on <paramref name="settings"/> (an in-memory store when null) with <paramref name="wallClock"/> as its
+    /// calendar clock (the system's when null). It belongs to the host current on the calling flow, if any
+    /// (<see cref="Host"/>).
+    /// </summary>
     public Scene(SettingsStore? settings = null, TimeProvider? wallClock = null)
     {
+        Host = HostContext.Current;
         Time = new FrameTime();
         Routines = new RoutineRunner(this);
         Settings = settings ?? SettingsStore.InMemory();
@@ -98,14 +89,10 @@ public sealed partial class Scene
     public RawInput RawInput { get; } = new();
 
     /// <summary>
-    /// The scene whose frames <see cref="MainLoop.Run"/> is running on this thread, from the moment the loop starts
-    /// until it ends; null outside a run. Helpers that draw or log for "the running game" find their scene here.
+    /// The host the scene belongs to: the one current when it was made, or set by the host that runs it. Its frames and
+    /// moments run with this host current, so their log lines, event lines and asset folders are the host's.
     /// </summary>
-    public static Scene? Running
-    {
-        get => _running;
-        internal set => _running = value;
-    }
+    public HostContext? Host { get; set; }
 
     /// <summary>True once something asked the program to stop (see <see cref="RequestQuit"/>).</summary>
     public bool QuitRequested => _quitRequested;
@@ -123,27 +110,40 @@ public sealed partial class Scene
         _quitRequested = true;
     }
 
-    /// <summary>Ends the scene: raises <see cref="ShuttingDown"/> and flushes the settings store.</summary>
+    /// <summary>
+    /// Ends the scene: raises <see cref="ShuttingDown"/>, flushes the settings store, and from then on the scene is
+    /// never current (<see cref="IsEnded"/>), so the state its doors kept gives way. A second call does nothing.
+    /// </summary>
     public void Shutdown()
     {
-        try
+        if (IsEnded)
         {
-            ShuttingDown?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Unhandled(e, "Shutdown");
+            return;
         }
 
-        ShuttingDown = null;
-        try
+        using (Enter())
         {
-            Settings.Flush();
+            try
+            {
+                ShuttingDown?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Unhandled(e, "Shutdown");
+            }
+
+            ShuttingDown = null;
+            try
+            {
+                Settings.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Settings store could not be written at shutdown: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings store could not be written at shutdown: {e.Message}");
-        }
+
+        IsEnded = true;
     }
 
     /// <summary>True while the application is paused (minimised or in the background).</summary>
@@ -215,7 +215,11 @@ public sealed partial class Scene
             _roots.Add(root);
         }
 
-        BringAlive(root);
+        using (Enter())
+        {
+            BringAlive(root);
+        }
+
         return root;
     }
 
@@ -249,6 +253,7 @@ public sealed partial class Scene
 
         if (immediate)
         {
+            using var scope = Enter();
             DestroyNow(obj);
         }
         else if (!_destroyQueue.Contains(obj))
@@ -267,6 +272,7 @@ public sealed partial class Scene
 
         if (immediate)
         {
+            using var scope = Enter();
             DestroyComponentNow(c);
         }
         else if (!c.DestroyPending)

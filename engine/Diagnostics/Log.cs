@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Tovenrik.Runtime.Diagnostics;
 
 /// <summary>
-/// The engine log: information, warnings, errors and exceptions, to standard error and to a log file.
-/// Tests capture lines with <see cref="Capture"/>, which sees only lines written on its own async flow.
+/// The engine log: information, warnings, errors and exceptions, written to the sink of the host the code runs under
+/// (<see cref="HostContext.Log"/>: its standard error, log file, listeners and tail), or with no host to the process's
+/// standard error. Tests capture lines with <see cref="Capture"/>, which sees only lines written on its own async flow.
 /// </summary>
 /// <remarks>
 /// Every line is written safe (<see cref="SafeText.ForLog"/>): control characters in a message, which may quote text
@@ -14,23 +15,33 @@ namespace Tovenrik.Runtime.Diagnostics;
 /// </remarks>
 public static class Log
 {
-    private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
-    private static readonly List<Action<LogEntry>> Listeners = new();
-    private static LogFile? _file;
-    private static Func<Exception, string?, string?>? _exceptionReporter;
 
-    /// <summary>Frame count of the running scene, stamped on every line.</summary>
-    public static int CurrentFrame { get; set; }
+    /// <summary>The sink lines go to now: the current host's, else <see cref="LogSink.Fallback"/>.</summary>
+    public static LogSink Sink => HostContext.Current?.Log ?? LogSink.Fallback;
 
-    /// <summary>Whether lines go to standard error (on by default; quiet runs turn it off).</summary>
-    public static bool WriteToStandardError { get; set; } = true;
+    /// <summary>
+    /// Frame count of the current scene (<see cref="Scene.Current"/>), stamped on every line; outside any scene, the
+    /// last frame the current host ran (<see cref="HostContext.LastFrame"/>), else 0.
+    /// </summary>
+    public static int CurrentFrame => Scene.Current?.Time.FrameCount ?? HostContext.Current?.LastFrame ?? 0;
 
-    /// <summary>Lowest level written to standard error.</summary>
-    public static LogLevel StandardErrorLevel { get; set; } = LogLevel.Info;
+    /// <summary>Whether the current host's lines go to standard error (on by default; quiet runs turn it off).</summary>
+    public static bool WriteToStandardError
+    {
+        get => Sink.WriteToStandardError;
+        set => Sink.WriteToStandardError = value;
+    }
 
-    /// <summary>The last lines, newest last, for the debug overlay.</summary>
-    public static LogTail Tail { get; } = new(64);
+    /// <summary>Lowest level the current host writes to standard error.</summary>
+    public static LogLevel StandardErrorLevel
+    {
+        get => Sink.StandardErrorLevel;
+        set => Sink.StandardErrorLevel = value;
+    }
+
+    /// <summary>The current host's last lines, newest last, for the developer overlay.</summary>
+    public static LogTail Tail => Sink.Tail;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -63,7 +74,7 @@ public static class Log
     public static void Unhandled(Exception e, string? context = null)
     {
         ArgumentNullException.ThrowIfNull(e);
-        var reporter = _exceptionReporter;
+        var reporter = Sink.ExceptionReporter;
         string? where = null;
         if (reporter is not null)
         {
@@ -89,53 +100,27 @@ public static class Log
     }
 
     /// <summary>
-    /// Sets the process-wide reporter of unhandled exceptions (the program's crash reports), or removes it with null. It
-    /// gets the exception and where it was caught, and returns the text that says where its report went (one line),
-    /// or null to have the whole exception logged instead.
+    /// Sets the current host's reporter of unhandled exceptions (the program's crash reports), or removes it with null.
+    /// It gets the exception and where it was caught, and returns the text that says where its report went (one
+    /// line), or null to have the whole exception logged instead.
     /// </summary>
-    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => _exceptionReporter = reporter;
+    public static void SetExceptionReporter(Func<Exception, string?, string?>? reporter) => Sink.ExceptionReporter = reporter;
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>
-    /// Also writes every line to <paramref name="path"/> (appending). Replaces a previous file. A file that cannot be
-    /// opened or written costs one line on standard error; lines then go to standard error only, and the file is
-    /// tried again now and then.
+    /// Also writes the current host's lines to <paramref name="path"/> (appending). Replaces a previous file. A file
+    /// that cannot be opened or written costs one line on standard error; lines then go to standard error only, and
+    /// the file is tried again now and then.
     /// </summary>
-    public static void OpenFile(string path)
-    {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = new LogFile(path, Console.Error);
-        }
-    }
+    public static void OpenFile(string path) => Sink.OpenFile(path);
 
-    public static void CloseFile()
-    {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
-    }
+    public static void CloseFile() => Sink.CloseFile();
 
-    /// <summary>Adds a listener that sees every line.</summary>
-    public static void AddListener(Action<LogEntry> listener)
-    {
-        lock (Gate)
-        {
-            Listeners.Add(listener);
-        }
-    }
+    /// <summary>Adds a listener that sees every line of the current host.</summary>
+    public static void AddListener(Action<LogEntry> listener) => Sink.AddListener(listener);
 
-    public static void RemoveListener(Action<LogEntry> listener)
-    {
-        lock (Gate)
-        {
-            Listeners.Remove(listener);
-        }
-    }
+    public static void RemoveListener(Action<LogEntry> listener) => Sink.RemoveListener(listener);
 
     /// <summary>Captures the lines written on this async flow until disposed.</summary>
     public static LogCapture Capture()
@@ -152,21 +137,7 @@ public static class Log
         var entry = new LogEntry(level, CurrentFrame, message);
         var capture = CurrentCapture.Value;
         capture?.Add(entry);
-        Tail.Add(entry);
-        var line = Format(entry);
-        lock (Gate)
-        {
-            if (WriteToStandardError && capture is null && level >= StandardErrorLevel)
-            {
-                Console.Error.WriteLine(line);
-            }
-
-            _file?.WriteLine(line);
-            foreach (var l in Listeners)
-            {
-                l(entry);
-            }
-        }
+        Sink.Write(entry, captured: capture is not null);
     }
 
     /// <summary>The line as written: level, frame and the message made safe (<see cref="SafeText.ForLog"/>).</summary>

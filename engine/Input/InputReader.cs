@@ -4,7 +4,7 @@ using Tovenrik.Runtime.Platform;
 namespace Tovenrik.Runtime.Input;
 
 /// <summary>
-/// The engine's input module (frame step 2): turns the platform's raw input into the touch list,
+/// The engine's input module (<see cref="FrameStep.Input"/>): turns the platform's raw input into the touch list,
 /// and answers axis, key, mouse and screen-density queries for the rest of the frame.
 /// </summary>
 /// <remarks>

@@ -11,10 +11,12 @@ namespace Tovenrik.Runtime.Input;
 public sealed class ScriptReplayContext
 {
     private readonly Queue<Action> _queue = new();
+    private readonly double _startAt;
 
-    internal ScriptReplayContext(Scene scene)
+    internal ScriptReplayContext(Scene scene, double startAt = 0)
     {
         Scene = scene;
+        _startAt = startAt;
     }
 
     public Scene Scene { get; }
@@ -58,7 +60,8 @@ public sealed class ScriptReplayContext
     public Vector2 FromScreenPixels(Vector2 pixels) =>
         new(pixels.X / Math.Max(1, Scene.Screen.Width), pixels.Y / Math.Max(1, Scene.Screen.Height));
 
-    private double StepTime => CurrentStep?.Time ?? Scene.Time.UnscaledTotalTime;
+    /// <summary>The time of the step being started, or now, on the script's clock.</summary>
+    private double StepTime => CurrentStep?.Time ?? (Scene.Time.UnscaledTotalTime - _startAt);
 
     internal bool TryPeek(out Action action) => _queue.TryPeek(out action);
 

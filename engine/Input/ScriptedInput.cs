@@ -7,7 +7,8 @@ namespace Tovenrik.Runtime.Input;
 /// Replays an <see cref="InputScript"/> as touches: each frame, before the raw input is read, it sets the scene's
 /// <see cref="RawInput"/> mouse (left button = touch 0) from the script. A step is due in the first frame whose
 /// unscaled time since the scene started (<see cref="FrameTime.UnscaledTotalTime"/>, after the frame's clock advanced)
-/// has reached the step's "t" (to within a microsecond, so frame sums such as 60 × 1/60 meet whole seconds).
+/// has reached the step's "t" (to within a microsecond, so frame sums such as 60 × 1/60 meet whole seconds), or,
+/// for a script started later, the unscaled time since its start.
 /// </summary>
 /// <remarks>
 /// While the pointer is down and the next step is a "move", the position moves in a straight line from the last
@@ -22,24 +23,32 @@ public sealed class ScriptedInput : IRawInputSource
     private const double DueTolerance = 1e-6;
 
     private readonly ScriptReplayContext _context;
+    private readonly double _startAt;
     private int _next;
     private bool _down;
     private Vector2 _position;
     private double _anchorTime;
     private Vector2 _anchorPosition;
 
-    public ScriptedInput(Scene scene, InputScript script)
+    /// <param name="scene">The scene whose input the script drives.</param>
+    /// <param name="script">The script.</param>
+    /// <param name="startAt">When the script's time 0 is, seconds of the scene's unscaled time (0: when the scene started).</param>
+    public ScriptedInput(Scene scene, InputScript script, double startAt = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(script);
         Script = script;
-        _context = new ScriptReplayContext(scene);
+        _startAt = startAt;
+        _context = new ScriptReplayContext(scene, startAt);
     }
 
-    /// <summary>Makes <paramref name="script"/> the scene's input: installs the input reader if needed and feeds it.</summary>
-    public static ScriptedInput Install(Scene scene, InputScript script)
+    /// <summary>
+    /// Makes <paramref name="script"/> the scene's input: installs the input reader if needed and feeds it. Its
+    /// times count from <paramref name="startAt"/> (seconds of the scene's unscaled time).
+    /// </summary>
+    public static ScriptedInput Install(Scene scene, InputScript script, double startAt = 0)
     {
-        var replay = new ScriptedInput(scene, script);
+        var replay = new ScriptedInput(scene, script, startAt);
         InputReader.Of(scene).RawSource = replay;
         return replay;
     }
@@ -68,7 +77,9 @@ public sealed class ScriptedInput : IRawInputSource
     public void Fill(Scene scene, RawInput raw)
     {
         var wasActive = !IsFinished || _down;
-        var now = scene.Time.UnscaledTotalTime;
+
+        // On the script's own clock.
+        var now = scene.Time.UnscaledTotalTime - _startAt;
         var steps = Script.Steps;
         while (_next < steps.Count && steps[_next].Time <= now + DueTolerance)
         {

@@ -198,7 +198,8 @@ public sealed class DebugOverlay : IScreenDrawer
         }
 
         _logLines.Clear();
-        Log.Tail.CopyLast(Math.Max(0, LogLineCount), _logLines);
+        // The lines of the host the scene runs under (a scene under no host has no tail).
+        (_scene.Host?.Log ?? Log.Sink).Tail.CopyLast(Math.Max(0, LogLineCount), _logLines);
         foreach (var e in _logLines)
         {
             lines.Add((Log.Format(e), e.Level));

@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal long Serial;
     internal RigidBodyShape? Shape;
+
+    /// <summary>Grows each time the shape is built again (a point found in the old shape may not be in the new one).</summary>
+    internal int ShapeVersion;
     internal JBody? Jbody;
     internal RigidBody? Owner;
     internal bool OwnsStaticBody;

@@ -38,6 +38,9 @@ public sealed class PhysicsSettings
     /// <summary>Grows each time the layer matrix changes.</summary>
     internal int MatrixVersion { get; private set; }
 
+    /// <summary>True while every pair of layers collides (the default), so no contact pair needs the layer test.</summary>
+    internal bool AllLayersCollide { get; private set; } = true;
+
     /// <summary>Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> (0..31) touch. Applies to contacts and triggers; every pair collides by default.</summary>
     public void SetLayersCollide(int a, int b, bool collide)
     {
@@ -54,6 +57,7 @@ public sealed class PhysicsSettings
             _matrix[b] &= ~(1u << a);
         }
 
+        AllLayersCollide = Array.TrueForAll(_matrix, m => m == uint.MaxValue);
         MatrixVersion++;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Jitter2.Collision.Shapes;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -8,101 +8,9 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Runtime.Physics;
 
-// Trigger overlaps, contacts and the messages sent for them.
+// Contacts and the messages sent for them and for trigger overlaps.
 public sealed partial class PhysicsWorld
 {
-    // ---------------------------------------------------------------- triggers
-
-    private void FindTriggerPairs()
-    {
-        (_previousPairs, _pairs) = (_pairs, _previousPairs);
-        _pairs.Clear();
-        foreach (var trig in _triggers)
-        {
-            var tshape = trig.Shape;
-            if (tshape is null)
-            {
-                continue;
-            }
-
-            _queryHits.Clear();
-            var box = tshape.WorldBoundingBox;
-            Solver.DynamicTree.Query(_queryHits, in box);
-            _candidates.Clear();
-            foreach (var proxy in _queryHits)
-            {
-                if (proxy is not RigidBodyShape s || ReferenceEquals(s, tshape) || !_byShape.TryGetValue(s.ShapeId, out var o))
-                {
-                    continue;
-                }
-
-                if (o.IsTrigger || o.Jbody == trig.Jbody || (o.Owner is null && trig.Owner is null) || !Settings.Collide(trig.CachedLayer, o.CachedLayer))
-                {
-                    continue;
-                }
-
-                if (Overlaps(trig, o))
-                {
-                    InsertBySerial(_candidates, o);
-                }
-            }
-
-            foreach (var o in _candidates)
-            {
-                _pairs.Add(new TriggerPair(trig, o));
-            }
-        }
-
-        _triggerEvents.Clear();
-        int i = 0, j = 0;
-        while (i < _previousPairs.Count || j < _pairs.Count)
-        {
-            var cmp = i >= _previousPairs.Count ? 1 : j >= _pairs.Count ? -1 : Compare(_previousPairs[i], _pairs[j]);
-            if (cmp < 0)
-            {
-                if (_previousPairs[i].Begun)
-                {
-                    _triggerEvents.Add(new TriggerEvent(TriggerKind.End, _previousPairs[i], -1));
-                }
-
-                i++;
-            }
-            else if (cmp > 0)
-            {
-                _triggerEvents.Add(new TriggerEvent(TriggerKind.Begin, _pairs[j], j));
-                j++;
-            }
-            else
-            {
-                var p = _pairs[j];
-                p.Begun = _previousPairs[i].Begun;
-                _pairs[j] = p;
-                _triggerEvents.Add(new TriggerEvent(p.Begun ? TriggerKind.Stay : TriggerKind.Begin, p, j));
-                i++;
-                j++;
-            }
-        }
-    }
-
-    private static int Compare(in TriggerPair a, in TriggerPair b)
-    {
-        var c = a.TriggerSerial.CompareTo(b.TriggerSerial);
-        return c != 0 ? c : a.OtherSerial.CompareTo(b.OtherSerial);
-    }
-
-    private static bool Overlaps(Collider a, Collider b)
-    {
-        var sa = a.Shape!;
-        var sb = b.Shape!;
-        var ja = a.Jbody!;
-        var jb = b.Jbody!;
-        var oa = ja.Orientation;
-        var ob = jb.Orientation;
-        var pa = ja.Position;
-        var pb = jb.Position;
-        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
-    }
-
     // ---------------------------------------------------------------- contacts
 
     private void OnBeginCollide(Arbiter a)
@@ -443,7 +351,7 @@ public sealed partial class PhysicsWorld
         for (var e = 0; e < _triggerEvents.Count; e++)
         {
             var ev = _triggerEvents[e];
-            var p = ev.Pair;
+            var p = ev.Kind == TriggerKind.End ? _previousPairs[ev.Index] : _pairs[ev.Index];
             if (ev.Kind != TriggerKind.End)
             {
                 if (!StillRegistered(p.Trigger, p.TriggerSerial) || !StillRegistered(p.Other, p.OtherSerial))
@@ -451,11 +359,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (ev.Kind == TriggerKind.Begin && ev.Index >= 0 && ev.Index < _pairs.Count)
+                if (ev.Kind == TriggerKind.Begin)
                 {
-                    var stored = _pairs[ev.Index];
-                    stored.Begun = true;
-                    _pairs[ev.Index] = stored;
+                    CollectionsMarshal.AsSpan(_pairs)[ev.Index].Begun = true;
                 }
             }
 

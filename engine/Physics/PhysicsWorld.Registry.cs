@@ -291,7 +291,12 @@ public sealed partial class PhysicsWorld
         }
 
         RigidBodyShape shape = core;
-        if (translation.LengthSquared() > 1e-12f || !IsIdentity(rotation))
+        if (c.IsTrigger)
+        {
+            var m = IsIdentity(rotation) ? JMatrix.Identity : JMatrix.CreateFromQuaternion(ToJ(rotation));
+            shape = new TriggerShape(core, ToJ(translation), m);
+        }
+        else if (translation.LengthSquared() > 1e-12f || !IsIdentity(rotation))
         {
             var m = JMatrix.CreateFromQuaternion(ToJ(rotation));
             shape = new TransformedShape(core, ToJ(translation), m);
@@ -323,6 +328,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape = shape;
+        c.ShapeVersion++;
         c.Jbody = jb;
         c.Owner = owner;
         _byShape[shape.ShapeId] = c;

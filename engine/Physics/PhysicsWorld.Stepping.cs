@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         }
 
         Solver.AllowDeactivation = Settings.AllowSleeping;
+        Solver.BroadPhaseFilter = Settings.AllLayersCollide ? null : _pairFilter;
         var sub = Math.Max(1, (int)MathF.Ceiling((dt / Settings.MaxSubstep) - 1e-4f));
         if (Solver.SubstepCount != sub)
         {

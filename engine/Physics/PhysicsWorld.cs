@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>A contact counts as touching when its surfaces are closer than this (world units) or the solver pushed on it.</summary>
     private const float TouchSlop = 0.005f;
 
+    /// <summary>How far inside a trigger's box or sphere a point must be to count as inside without the general test (world units).</summary>
+    private const float InsideMargin = 1e-4f;
+
     private World? _solver;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RigidBody> _writeOrder = new();
@@ -49,8 +52,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _statics = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
-    private readonly List<Collider> _candidates = new();
     private readonly List<PendingContact> _pendingContacts = new();
     private readonly List<ContactEvent> _contactEvents = new();
     private readonly List<RawContact> _contactPoints = new();
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private PairFilter? _pairFilter;
     private List<TriggerPair> _pairs = new();
     private List<TriggerPair> _previousPairs = new();
     private long _nextSerial;
@@ -109,6 +111,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
+    /// <summary>Contacts the solver holds now (touching or about to), for measurements.</summary>
+    internal int ActiveContactCount => _solver?.RawData.ActiveContacts.Length ?? 0;
+
     /// <summary>Colliders in the world (solid and triggers, with or without a body), in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -128,7 +133,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         {
             SolveMode = SolveMode.Deterministic,
         };
-        made.BroadPhaseFilter = new PairFilter(this);
+        made.DynamicTree.Filter = TrackedPair;
+        _pairFilter = new PairFilter(this);
         return made;
     }
 
@@ -192,7 +198,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         bool found = float.IsPositiveInfinity(maxDistance)
             ? Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), _rayFilter, null, out proxy, out normal, out lambda)
             : Solver.DynamicTree.RayCast(ToJ(origin), ToJ(d), MathF.BitIncrement(maxDistance), _rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c))
+        if (!found || proxy is not RigidBodyShape s || ColliderOf(s) is not { } c)
         {
             return false;
         }
@@ -253,7 +259,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     private bool RayFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s
-        && _byShape.TryGetValue(s.ShapeId, out var c)
+        && ColliderOf(s) is { } c
         && (_rayMask & (1 << c.Object.Layer)) != 0
         && (_rayTriggers || !c.IsTrigger);
 
@@ -290,6 +296,34 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             RigidBody = c.Owner,
         };
         return true;
+    }
+
+    /// <summary>
+    /// The collider whose shape in the solver <paramref name="shape"/> is, or null. Found through the solver body's
+    /// tag (our body, or the collider that owns a static body), without a table look-up: the broad phase asks this
+    /// for every pair of every step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Collider? ColliderOf(RigidBodyShape shape)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case RigidBody rb:
+                var list = rb.ColliderList;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (ReferenceEquals(list[i].Shape, shape))
+                    {
+                        return list[i];
+                    }
+                }
+
+                return null;
+            case Collider c:
+                return ReferenceEquals(c.Shape, shape) ? c : null;
+            default:
+                return null;
+        }
     }
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)
@@ -349,12 +383,20 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     // ---------------------------------------------------------------- records
 
+    /// <summary>
+    /// Which pairs of shapes the broad phase tracks: the solver's own rule (not two shapes of one body) and no trigger
+    /// pair. The answer depends only on the two shapes' types, so it stays the same for as long as both are in the
+    /// solver, as the broad phase needs (it asks again when a pair is dropped).
+    /// </summary>
+    private static bool TrackedPair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not TriggerShape && b is not TriggerShape && World.DefaultDynamicTreeFilter(a, b);
+
+    /// <summary>Leaves out pairs on layers that do not collide; installed in the solver only while some layers do not.</summary>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-                || !owner._byShape.TryGetValue(a.ShapeId, out var ca) || !owner._byShape.TryGetValue(b.ShapeId, out var cb))
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || ColliderOf(a) is not { } ca || ColliderOf(b) is not { } cb)
             {
                 return true;
             }
@@ -383,6 +425,15 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         public readonly SceneObject? OtherBodyObject;
         public bool Begun;
 
+        /// <summary>
+        /// A point of the other shape, in its body's frame, that was inside the trigger (when <see cref="HasWitness"/>),
+        /// good while both shapes are the ones it was found in.
+        /// </summary>
+        public JVector Witness;
+        public bool HasWitness;
+        public int TriggerShapeVersion;
+        public int OtherShapeVersion;
+
         public TriggerPair(Collider trigger, Collider other)
         {
             Trigger = trigger;
@@ -394,10 +445,15 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             OtherObject = other.Object;
             OtherBodyObject = other.Owner?.Object;
             Begun = false;
+            Witness = default;
+            HasWitness = false;
+            TriggerShapeVersion = trigger.ShapeVersion;
+            OtherShapeVersion = other.ShapeVersion;
         }
     }
 
-    private readonly record struct TriggerEvent(TriggerKind Kind, TriggerPair Pair, int Index);
+    /// <summary>A trigger message to send: for the pair at <paramref name="Index"/> of this step's pairs, or of the last step's for an end.</summary>
+    private readonly record struct TriggerEvent(TriggerKind Kind, int Index);
 
     private readonly record struct PendingContact(Arbiter Arbiter, ulong Key1, ulong Key2, Collider C1, Collider C2, Vector3 RelativeVelocity21)
     {

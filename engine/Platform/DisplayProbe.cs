@@ -5,11 +5,19 @@ namespace Tovenrik.Runtime.Platform;
 /// <summary>
 /// Whether a window can be opened here, found out before the window library tries: on Linux it speaks X11 only, and
 /// when it cannot reach the display it does not fail cleanly but crashes the process. So the display named by
-/// <c>DISPLAY</c> is opened and closed again first, and asked for OpenGL (GLX), the two things the window needs.
+/// <c>DISPLAY</c> is opened first, and asked for OpenGL (GLX), the two things the window needs.
 /// </summary>
+/// <remarks>
+/// The probe's connection stays open until the window holds its own (<see cref="Release"/>): an X server that loses
+/// its last client resets itself (Xvfb and a bare X server do), and a window library that connects during that reset
+/// fails to start and, in raylib's case, crashes the process. Holding the connection means the server never sees
+/// that moment.
+/// </remarks>
 internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
+    private static readonly Lock Gate = new();
+    private static nint _held;
 
     /// <summary>True when a window can be opened (always, on systems other than Linux and FreeBSD).</summary>
     public static bool CanOpenWindow()
@@ -25,6 +33,27 @@ internal static partial class DisplayProbe
             return false;
         }
 
+        lock (Gate)
+        {
+            return _held != 0 || Probe();
+        }
+    }
+
+    /// <summary>Lets go of the connection the probe held, once the window has its own (or will not open).</summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (_held != 0)
+            {
+                _ = XCloseDisplay(_held);
+                _held = 0;
+            }
+        }
+    }
+
+    private static bool Probe()
+    {
         nint display;
         try
         {
@@ -40,19 +69,27 @@ internal static partial class DisplayProbe
             return false;
         }
 
+        bool usable;
         try
         {
-            return glXQueryExtension(display, out _, out _) != 0;
+            usable = glXQueryExtension(display, out _, out _) != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No GL library by that name to ask: let the window library find its own.
-            return true;
+            usable = true;
         }
-        finally
+
+        if (usable)
+        {
+            _held = display;
+        }
+        else
         {
             _ = XCloseDisplay(display);
         }
+
+        return usable;
     }
 
     [LibraryImport(X11)]

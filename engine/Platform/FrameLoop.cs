@@ -27,13 +27,16 @@ public sealed class FrameLoop
     /// <summary>True once the window closed, the scene asked to quit or the frame limit was reached.</summary>
     public bool ShouldStop => _backend.ShouldClose || _scene.QuitRequested || (_options.Frames is { } limit && Frames >= limit);
 
-    /// <summary>Runs one frame; its delta is the time the backend's clock moved since the last frame (seconds).</summary>
+    /// <summary>
+    /// Runs one frame; its delta is the time the backend's clock moved since the last frame (seconds), or
+    /// <see cref="RunOptions.FixedFrameSeconds"/> when set.
+    /// </summary>
     public void RunFrame()
     {
         _scene.Profiler.BeginFrame();
         _backend.BeginFrame(_scene);
         var now = _backend.Now;
-        var dt = now - _last;
+        var dt = _options.FixedFrameSeconds ?? (now - _last);
         _last = now;
         _options.BeforeFrame?.Invoke(_scene);
         _scene.Tick(dt);

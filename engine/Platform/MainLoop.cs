@@ -8,9 +8,9 @@ public static class MainLoop
     /// <summary>Runs the loop and returns the exit code (0, or what the scene asked for).</summary>
     public static int Run(Scene scene, IPlatformBackend backend, RunOptions options)
     {
+        // The scene (and its host) is current on this flow for the whole run, between frames too.
+        using var current = scene.Enter();
         var loop = new FrameLoop(scene, backend, options);
-        var outer = Scene.Running;
-        Scene.Running = scene;
         try
         {
             while (!loop.ShouldStop)
@@ -33,7 +33,6 @@ public static class MainLoop
         }
         finally
         {
-            Scene.Running = outer;
             scene.Shutdown();
         }
 

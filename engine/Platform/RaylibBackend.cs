@@ -62,7 +62,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _sizeRemembered;
 
     /// <summary>The message shown when there is no display to open a window on.</summary>
-    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+    public const string NoDisplayMessage = Hosting.ProgramHost.NoDisplayMessage;
 
     /// <summary>Exit code of a run whose display went away under its window (the service-unavailable code of sysexits).</summary>
     public const int DisplayLostExitCode = 69;
@@ -206,9 +206,13 @@ public sealed class RaylibBackend : IPlatformBackend
 
         var (width, height) = _plannedSize ?? (options.Width, options.Height);
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         RL.SetConfigFlags(flags);
-        if (!InitWindow(width, height, options.Title))
+        var opened = InitWindow(width, height, options.Title);
+
+        // The window has its own connection to the display now; the probe's kept the server from resetting meanwhile.
+        DisplayProbe.Release();
+        if (!opened)
         {
             // Nothing else may touch a window that is not there: the window library would crash the process.
             throw new NoDisplayException();

@@ -35,6 +35,13 @@ public sealed class RunOptions
     /// <summary>The window's title (the program's, from its host settings).</summary>
     public string Title { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Seconds each frame advances the scene's clock in a window, whatever the frame took (null: the time it took).
+    /// The performance mode runs frames back to back on the headless clock's frame time, so a run plays as it does
+    /// headless while the frames are measured on the wall clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
     /// <summary>Seconds per frame of the headless clock.</summary>
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;
 

@@ -87,6 +87,10 @@ public sealed class WorldRenderer : IWorldRenderer
         return r;
     }
 
+    /// <summary>
+    /// One frame of the world: the draw matrices (and the shadow casters' bounds), the shadow pass, the frame's
+    /// uniforms, the camera pass with the world drawers, then the idle meshes leave the graphics card.
+    /// </summary>
     public void DrawWorld(Scene scene, DrawRegistry registry, float interpolation)
     {
         var cam = Camera.Main(scene);
@@ -98,18 +102,36 @@ public sealed class WorldRenderer : IWorldRenderer
         var started = RL.GetTime();
         EnsureGpu();
         _frame++;
-        var bg = cam.Background;
-        RL.ClearBackground(ToRaylib(bg));
+        RL.ClearBackground(ToRaylib(cam.Background));
 
         var renderers = RenderList.For(scene).Renderers;
         var count = renderers.Count;
+        var casters = ComputeMatrices(renderers, count, interpolation);
+        var light = DirectionalLight.Of(scene);
+        var lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var shadows = scene.Device.ShadowsEnabled && casters is not null;
+        var lightVP = shadows ? DrawShadows(scene, light, lightDir, renderers, count, casters!.Value) : Matrix4x4.Identity;
+        if (!shadows)
+        {
+            LastShadowCasterCount = 0;
+        }
+
+        SetFrameUniforms(light, lightDir, cam, shadows, lightVP);
+        DrawCameraPass(scene, registry, cam, renderers, count);
+        UnloadIdleMeshes();
+        LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
+        _drawTimes[_drawTimeCount++ % _drawTimes.Length] = LastDrawMilliseconds;
+    }
+
+    /// <summary>Each renderer's draw matrix for this frame into <see cref="_matrices"/>; returns the bounds of the shadow casters, or null when there is none.</summary>
+    private Bounds? ComputeMatrices(List<MeshRenderer> renderers, int count, float interpolation)
+    {
         if (_matrices.Length < count)
         {
             _matrices = new Matrix4x4[Math.Max(count, _matrices.Length * 2)];
         }
 
-        var any = false;
-        var all = default(Bounds);
+        Bounds? all = null;
         for (var i = 0; i < count; i++)
         {
             var r = renderers[i];
@@ -117,49 +139,52 @@ public sealed class WorldRenderer : IWorldRenderer
             if (r.Mesh is { } m && r.CastsShadows && !r.DrawMaterial.Unlit)
             {
                 var b = MeshRenderer.TransformBounds(m.LocalBounds, _matrices[i]);
-                if (!any)
+                if (all is { } soFar)
                 {
-                    all = b;
-                    any = true;
+                    soFar.Encapsulate(b);
+                    all = soFar;
                 }
                 else
                 {
-                    all.Encapsulate(b);
+                    all = b;
                 }
             }
         }
 
-        var light = DirectionalLight.Of(scene);
-        var lightDir = light?.Direction ?? DirectionalLight.DefaultDirection;
-        var shadows = scene.Device.ShadowsEnabled && any;
-        var lightVP = Matrix4x4.Identity;
-        LastShadowCasterCount = 0;
-        if (shadows)
+        return all;
+    }
+
+    /// <summary>The shadow pass over the casters' area (or the light's fixed area), timed apart for the profiler; returns the light's view-projection.</summary>
+    private Matrix4x4 DrawShadows(Scene scene, DirectionalLight? light, Vector3 lightDir, List<MeshRenderer> renderers, int count, Bounds casters)
+    {
+        var size = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
+        EnsureShadowMap(size);
+        var fixedArea = light is { ShadowExtent: > 0 };
+        var center = fixedArea ? light!.ShadowCenter : casters.Center;
+
+        // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
+        var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(casters.Extents.Length() * 1.05f, 0.5f));
+        center = SnapToTexels(center, lightDir, 2f * radius / size);
+        var shadowMark = FrameProfiler.Now();
+        var lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
+        if (scene.Profiler is { Enabled: true } profiler)
         {
-            var size = Math.Clamp(light?.ShadowMapSize ?? 1024, 128, 4096);
-            EnsureShadowMap(size);
-            var fixedArea = light is { ShadowExtent: > 0 };
-            var center = fixedArea ? light!.ShadowCenter : all.Center;
-            // A fitted area grows in whole units and its middle moves in whole texels, so shadows do not shimmer as things move.
-            var radius = fixedArea ? light!.ShadowExtent : MathF.Ceiling(MathF.Max(all.Extents.Length() * 1.05f, 0.5f));
-            center = SnapToTexels(center, lightDir, 2f * radius / size);
-            var shadowMark = FrameProfiler.Now();
-            lightVP = DrawShadowPass(renderers, count, center, radius, lightDir);
-            if (scene.Profiler is { Enabled: true } profiler)
+            if (profiler.SyncGpu)
             {
-                if (profiler.SyncGpu)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    GpuSync.Finish();
-                }
-
-                // Reported apart: the profiler takes it out of the world part.
-                profiler.Add(FramePart.Shadows, shadowMark);
+                Rlgl.DrawRenderBatchActive();
+                GpuSync.Finish();
             }
+
+            // Reported apart: the profiler takes it out of the world part.
+            profiler.Add(FramePart.Shadows, shadowMark);
         }
 
-        SetFrameUniforms(light, lightDir, cam, shadows, lightVP);
+        return lightVP;
+    }
 
+    /// <summary>The camera pass: opaque meshes, then see-through ones over them, then the world drawers, from the main camera (shake included).</summary>
+    private void DrawCameraPass(Scene scene, DrawRegistry registry, Camera cam, List<MeshRenderer> renderers, int count)
+    {
         var eye = cam.Transform.Position + cam.ShakeOffset;
         var camera = new Camera3D
         {
@@ -175,7 +200,6 @@ public sealed class WorldRenderer : IWorldRenderer
         Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
         RL.BeginMode3D(camera);
         var drawn = 0;
-        // Opaque surfaces first, then see-through ones over them.
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = 0; i < count; i++)
@@ -216,9 +240,6 @@ public sealed class WorldRenderer : IWorldRenderer
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        UnloadIdleMeshes();
-        LastDrawMilliseconds = (RL.GetTime() - started) * 1000.0;
-        _drawTimes[_drawTimeCount++ % _drawTimes.Length] = LastDrawMilliseconds;
     }
 
     /// <summary>Moves <paramref name="p"/> across the light onto a grid of <paramref name="texel"/> world units.</summary>

@@ -60,7 +60,8 @@ public sealed class DataFolder : IDisposable
     /// <param name="messages">Where the one line goes (standard error).</param>
     /// <param name="env">The environment (tests pass their own).</param>
     /// <param name="singleCopy">Whether to take the instance lock (a run of the program does; tools need not).</param>
-    public static DataFolder Prepare(HostSettings host, string? overrideDir, TextWriter messages, Func<string, string?>? env = null, bool singleCopy = true)
+    /// <param name="otherFolderHint">How the program takes another folder ("with --data-dir"); null names the environment variable.</param>
+    public static DataFolder Prepare(HostSettings host, string? overrideDir, TextWriter messages, Func<string, string?>? env = null, bool singleCopy = true, string? otherFolderHint = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(messages);
@@ -77,7 +78,8 @@ public sealed class DataFolder : IDisposable
             if (fault is null)
             {
                 folder.HeldByAnotherCopy = true;
-                folder.Say(messages, $"{host.ProductName} is already running with the data folder {folder.Path}; close that copy first, or give this one another folder with --data-dir");
+                var hint = otherFolderHint ?? $"with the environment variable {host.DataDirVariable}";
+                folder.Say(messages, $"{host.ProductName} is already running with the data folder {folder.Path}; close that copy first, or give this one another folder {hint}");
                 return folder;
             }
 

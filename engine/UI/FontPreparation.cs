@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tovenrik.Runtime.Platform;
 using RL = Raylib_cs.Raylib;
 
 namespace Tovenrik.Runtime.UI;
@@ -71,6 +72,7 @@ public static class FontPreparation
     /// <summary>The glyphs of the font file at <paramref name="path"/> as raylib's own loader makes them (see <see cref="Describe(Font)"/>).</summary>
     internal static string[] DescribeLoadedDirectly(string path)
     {
+        RaylibLog.Install();
         var font = RL.LoadFontEx(path, LoadSize, null!, 0);
         var lines = Describe(font);
         RL.UnloadFont(font);
@@ -84,6 +86,7 @@ public static class FontPreparation
     /// </summary>
     internal static unsafe string AtlasDifference(string path, GlyphCoverage coverage)
     {
+        RaylibLog.Install();
         var data = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* p = data)
@@ -145,6 +148,7 @@ public static class FontPreparation
 
     private static unsafe PreparedFont? Make(string path)
     {
+        RaylibLog.Install();
         byte[] data;
         try
         {

@@ -84,6 +84,9 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Marks the geometry for rebuild before the next draw.</summary>
     public void SetVerticesDirty() => _dirty = true;
 
+    /// <summary>Whether the mesh waits to be built again.</summary>
+    internal bool IsVerticesDirty => _dirty;
+
     /// <summary>Marks the whole graphic (geometry and material) for rebuild before the next draw.</summary>
     public void SetAllDirty() => _dirty = true;
 

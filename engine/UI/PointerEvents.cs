@@ -5,7 +5,7 @@ using Tovenrik.Runtime.Input;
 namespace Tovenrik.Runtime.UI;
 
 /// <summary>
-/// The pointer event system (frame step 5): for each touch of the engine's input module it finds the topmost
+/// The pointer event system (<see cref="FrameStep.PointerEvents"/>): for each touch of the engine's input module it finds the topmost
 /// pointer target and sends down, up, click, begin drag / drag / end drag, enter and exit to the handler components
 /// (interfaces above) on the target or the nearest parent that has one. Canvas groups that do not block the pointer
 /// let it through; controls under non-interactable groups ignore it.

@@ -10,7 +10,10 @@ namespace Tovenrik.Runtime.UI;
 /// </summary>
 public sealed class TextElement : Graphic
 {
-    private string _text = "";
+    // The text is _text, or, while _text is null, the first _length characters of _chars (set from a span).
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
     private UIFont _font = UIFont.Default;
     private float _fontSize = 40f;
     private TextAlign _alignment = TextAlign.MiddleCenter;
@@ -26,17 +29,41 @@ public sealed class TextElement : Graphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            if (!Content.SequenceEqual(value))
             {
                 _text = value;
                 SetVerticesDirty();
             }
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters, without making a string (a number shown each frame allocates nothing; the
+    /// string is made only when <see cref="Text"/> is read). Nothing changes when the characters are the text already.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Content))
+        {
+            return;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, 16)];
+        }
+
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _text = null;
+        SetVerticesDirty();
+    }
+
+    private ReadOnlySpan<char> Content => _text is { } t ? t.AsSpan() : _chars.AsSpan(0, _length);
 
     public UIFont Font
     {
@@ -129,7 +156,7 @@ public sealed class TextElement : Graphic
     public int LineCount { get; private set; }
 
     /// <summary>The characters of line <paramref name="index"/> at the last layout.</summary>
-    public ReadOnlySpan<char> GetLine(int index) => (uint)index < (uint)LineCount ? _text.AsSpan(_lineStarts[index], _lineLengths[index]) : ReadOnlySpan<char>.Empty;
+    public ReadOnlySpan<char> GetLine(int index) => (uint)index < (uint)LineCount ? Content.Slice(_lineStarts[index], _lineLengths[index]) : ReadOnlySpan<char>.Empty;
 
     public override UIFont? GlyphFont => _font;
 
@@ -158,6 +185,7 @@ public sealed class TextElement : Graphic
             _ => rect.YMin + blockHeight,
         };
         var metrics = _font.Metrics;
+        var text = Content;
         for (var li = 0; li < LineCount; li++)
         {
             var width = _lineWidths[li];
@@ -172,7 +200,7 @@ public sealed class TextElement : Graphic
             var end = start + _lineLengths[li];
             for (var i = start; i < end; i++)
             {
-                var ch = _text[i];
+                var ch = text[i];
                 var adv = metrics.Advance(ch) * size;
                 if (!char.IsWhiteSpace(ch))
                 {
@@ -250,10 +278,11 @@ public sealed class TextElement : Graphic
         var width = 0f;
         var lastSpace = -1;
         var widthAtSpace = 0f;
+        var text = Content;
         var i = 0;
-        while (i < _text.Length)
+        while (i < text.Length)
         {
-            var ch = _text[i];
+            var ch = text[i];
             if (ch == '\n')
             {
                 AddLine(lineStart, i - lineStart, width, size);
@@ -295,9 +324,9 @@ public sealed class TextElement : Graphic
             i++;
         }
 
-        if (_text.Length > 0)
+        if (text.Length > 0)
         {
-            AddLine(lineStart, _text.Length - lineStart, width, size);
+            AddLine(lineStart, text.Length - lineStart, width, size);
         }
     }
 
@@ -305,9 +334,10 @@ public sealed class TextElement : Graphic
     {
         var w = 0f;
         var metrics = _font.Metrics;
+        var text = Content;
         for (var i = from; i < to; i++)
         {
-            w += metrics.Advance(_text[i]) * size;
+            w += metrics.Advance(text[i]) * size;
         }
 
         return w;
@@ -316,7 +346,8 @@ public sealed class TextElement : Graphic
     private void AddLine(int start, int length, float width, float size)
     {
         // Trailing spaces do not count for alignment.
-        while (length > 0 && _text[start + length - 1] == ' ')
+        var text = Content;
+        while (length > 0 && text[start + length - 1] == ' ')
         {
             width -= _font.Metrics.Advance(' ') * size;
             length--;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tovenrik.Runtime.UI;
 
 /// <summary>
-/// The interface of one scene: its canvases, their layout and draw lists (frame step 9, after the late per-frame
-/// calls), the pointer hit test, and the pointer events (frame step 5, see <see cref="PointerEvents"/>).
+/// The interface of one scene: its canvases, their layout and draw lists (<see cref="FrameStep.LateCallsAndLayout"/>, after the late per-frame
+/// calls), the pointer hit test, and the pointer events (<see cref="FrameStep.PointerEvents"/>, see <see cref="PointerEvents"/>).
 /// Installed when the scene is made, as its layout module, pointer module and interface hit test; <see cref="Of"/>
 /// looks it up.
 /// </summary>

@@ -16,8 +16,11 @@ public sealed class GameManager : Component
 {
     private DebugOverlay? _debugOverlay;
 
-    /// <summary>The single manager; set when it is created.</summary>
-    public static GameManager? Instance { get; private set; }
+    /// <summary>
+    /// The current scene's manager (<see cref="Scene.Current"/>), set when it is created; null when the scene has none, it
+    /// was destroyed, or no scene is current. Each scene has its own.
+    /// </summary>
+    public static GameManager? Instance => GameSceneState.Current?.Manager is { IsDestroyed: false } m ? m : null;
 
     /// <summary>The scene's gameplay session, set in the scene.</summary>
     public GameplayController gameplayController = null!;
@@ -132,7 +135,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameSceneState.Of(Scene).Manager = this;
         _debugOverlay = DebugOverlay.Of(Scene);
         _debugOverlay.PanelVisibilityChanged += DebugOverlay_OnPanelVisibilityChanged;
     }
@@ -160,9 +163,9 @@ public sealed class GameManager : Component
             dynamicSettings.OnTestFinished -= DynamicSettings_OnTestFinished;
         }
 
-        if (Instance == this)
+        if (GameSceneState.For(this) is { } state && state.Manager == this)
         {
-            Instance = null;
+            state.Manager = null;
         }
     }
 

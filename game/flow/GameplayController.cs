@@ -87,7 +87,7 @@ public sealed class GameplayController : Component
 
     protected override void OnDestroyed()
     {
-        // The level events are process-wide: a scene that goes away must not keep reacting to them.
+        // The level events are the scene's: a level session that goes away must not keep reacting to them.
         if (_subscribed)
         {
             LevelManager.OnLevelCreated -= _onLevelCreated;

@@ -31,7 +31,7 @@ public sealed class KitchenGameObjects
     /// <summary>Every object made at the root, in order (to take the game down again).</summary>
     public required IReadOnlyList<SceneObject> Roots { get; init; }
 
-    /// <summary>Destroys the game's objects at once, so none of them keeps listening to the game's process-wide events.</summary>
+    /// <summary>Destroys the game's objects at once, so none of them keeps listening to the scene's game events.</summary>
     public void Destroy(Scene scene)
     {
         for (var i = Roots.Count - 1; i >= 0; i--)

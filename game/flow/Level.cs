@@ -31,8 +31,18 @@ public sealed class Level : Component
     private int deadEnemyCount;
     private PlayerManager? _playerManager;
 
-    /// <summary>Raised once per level instance, when the last of its enemies died.</summary>
-    public static event Action? LevelEnemiesAllDead;
+    /// <summary>Raised once per level instance, when the last of its enemies died (the current scene's subscribers; subscribing needs a scene).</summary>
+    public static event Action? LevelEnemiesAllDead
+    {
+        add => GameSceneState.Writable(nameof(LevelEnemiesAllDead)).AllEnemiesDead += value;
+        remove
+        {
+            if (GameSceneState.Current is { } state)
+            {
+                state.AllEnemiesDead -= value;
+            }
+        }
+    }
 
     /// <summary>Deaths counted so far.</summary>
     public int DeadEnemyCount => deadEnemyCount;
@@ -86,7 +96,7 @@ public sealed class Level : Component
         {
             Unsubscribe();
             enemies.Clear();
-            LevelEnemiesAllDead?.Invoke();
+            GameSceneState.For(this)?.AllEnemiesDead?.Invoke();
         }
     }
 

@@ -41,8 +41,18 @@ public sealed class LevelManager : Component
     /// <summary>The level instance last built, or null.</summary>
     public SceneObject? currentLevel;
 
-    /// <summary>Raised after each level instance is built.</summary>
-    public static event Action<LevelInfo>? OnLevelCreated;
+    /// <summary>Raised after each level instance is built (the current scene's subscribers; subscribing needs a scene).</summary>
+    public static event Action<LevelInfo>? OnLevelCreated
+    {
+        add => GameSceneState.Writable(nameof(OnLevelCreated)).LevelCreated += value;
+        remove
+        {
+            if (GameSceneState.Current is { } state)
+            {
+                state.LevelCreated -= value;
+            }
+        }
+    }
 
     /// <summary>
     /// The index of the level to build next: the stored one (key "LevelIndex"), or this run's override when one is set.
@@ -183,7 +193,7 @@ public sealed class LevelManager : Component
         currentLevelInfo.enemyCount = level.GetLevelEnemyCount();
         currentLevelInfo.startingPoint = level.GetStartingPoint();
         currentLevel = instance;
-        OnLevelCreated?.Invoke(currentLevelInfo);
+        GameSceneState.For(this)?.LevelCreated?.Invoke(currentLevelInfo);
     }
 
     private void DestroyPrevious()

@@ -83,6 +83,63 @@ public static class MarketingHooks
         }
     }
 
+    /// <summary>Name of the analytics event sent after each won or lost run: how it ended and where the body came to rest.</summary>
+    public const string RunEndedEvent = "RunEnded";
+
+    /// <summary>Parameter of <see cref="RunEndedEvent"/>: how the run ended (<see cref="CauseWon"/>, a hazard, ...).</summary>
+    public const string CauseParameter = "Cause";
+
+    /// <summary>Parameter of <see cref="RunEndedEvent"/>: where the body came to rest, x in the level's world units.</summary>
+    public const string RestXParameter = "RestX";
+
+    /// <summary>Parameter of <see cref="RunEndedEvent"/>: where the body came to rest, y in the level's world units.</summary>
+    public const string RestYParameter = "RestY";
+
+    /// <summary>Cause of a won run.</summary>
+    public const string CauseWon = "Won";
+
+    /// <summary>Cause of a run lost in a knife.</summary>
+    public const string CauseKnife = "Knife";
+
+    /// <summary>Cause of a run lost in a blender.</summary>
+    public const string CauseBlender = "Blender";
+
+    /// <summary>Cause of a run lost in a pot.</summary>
+    public const string CausePot = "Pot";
+
+    /// <summary>Cause of a run lost by leaving the level's bounds.</summary>
+    public const string CauseOutOfBounds = "OutOfBounds";
+
+    /// <summary>Cause of a run lost with the body stuck where no fling could move it.</summary>
+    public const string CauseStuck = "Stuck";
+
+    /// <summary>Cause of a run lost any other way.</summary>
+    public const string CauseOther = "Other";
+
+    /// <summary>
+    /// Reports how a won or lost run ended when the library runs: the event <see cref="RunEndedEvent"/> with the level's
+    /// number and id, the status, the cause and the body's resting place (world units of the level, two decimals). The
+    /// first four values are the ones a service that keeps only four (GameAnalytics' design events) keeps.
+    /// </summary>
+    public static void RunEnded(int levelNumber, string levelId, LevelStatus status, string cause, System.Numerics.Vector2 restingPlace)
+    {
+        if (MarketingSDK.IsActive)
+        {
+            MarketingSDK.Analytics.LogGenericEventWithParams(
+                RunEndedEvent,
+                [
+                    new EventParameter(AnalyticsPlatformBase.LevelProgressIndexKey, levelNumber),
+                    new EventParameter(AnalyticsPlatformBase.LevelIDKey, levelId),
+                    new EventParameter(AnalyticsPlatformBase.LevelStatusKey, status.ToString()),
+                    new EventParameter(CauseParameter, cause),
+                    new EventParameter(RestXParameter, Round(restingPlace.X)),
+                    new EventParameter(RestYParameter, Round(restingPlace.Y)),
+                ]);
+        }
+
+        static float Round(float v) => float.IsFinite(v) ? MathF.Round(v, 2) : 0f;
+    }
+
     /// <summary>Name of the analytics event sent for each hint shown.</summary>
     public const string HintShownEvent = "HintShown";
 

@@ -25,6 +25,9 @@ public sealed class GameRunOptions
     /// <summary>Press the menu's start by itself, as a headless run whose script taps nothing does.</summary>
     public bool AutoPress { get; init; }
 
+    /// <summary>Skip the loading screen's waits: the menu comes with the second frame (the performance mode).</summary>
+    public bool SkipLoading { get; init; }
+
     /// <summary>Called once the game and its screens are built, before the loop starts (a tool's hook).</summary>
     public Action<Scene, RunOptions, KitchenGameObjects, IReadOnlyList<LevelFileEntry>>? Built { get; init; }
 }

@@ -37,7 +37,7 @@ public static class GameRunner
 
         if (templates.Count == 0)
         {
-            Console.Error.WriteLine("error: no playable level");
+            (scene.Host?.Error ?? Console.Error).WriteLine("error: no playable level");
             return 1;
         }
 
@@ -50,7 +50,13 @@ public static class GameRunner
 
         CrashState.Set(scene, () => $"level {game.LevelManager.BuiltIndex}, state {game.GameManager.CurrentGameState}");
 
-        KitchenScreens.Build(scene, game);
+        var screens = KitchenScreens.Build(scene, game);
+        if (options.SkipLoading)
+        {
+            screens.Loading.loadingDuration = 0f;
+            screens.Loading.extendedDuration = 0f;
+        }
+
         MarketingRun.ReportLevels(scene, game, entries);
         if (options.WatchLevels)
         {

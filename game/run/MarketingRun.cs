@@ -34,7 +34,7 @@ public static class MarketingRun
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         MarketingSDK.ResetStatics();
 
-        // The outside services' stand-ins are process-wide, as the services are: each game starts them afresh.
+        // The outside services' stand-ins belong to the host, as the services to the device: each game starts them afresh.
         Tovenrik.MarketingSDK.Firebase.FirebaseSDKController.Reset();
         Tovenrik.Services.Recording.StandIns.ResetAll();
         Tovenrik.Services.Recording.ServiceRecords.StartSession(scene.WallClock, InstallId(scene), Guid.NewGuid().ToString("N"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KitchenFling.Game.Flow;
 using Tovenrik.Runtime.Audio;
 using Tovenrik.Runtime.Physics;
 using Tovenrik.Runtime;
@@ -11,8 +12,18 @@ public sealed class Coin : Component
     /// <summary>True once collected.</summary>
     public bool isCollected;
 
-    /// <summary>Raised with the coin's world position (world units) when a coin is collected.</summary>
-    public static event Action<Vector3>? OnGetCollectible;
+    /// <summary>Raised with the coin's world position (world units) when a coin of the current scene is collected (subscribing needs a scene).</summary>
+    public static event Action<Vector3>? OnGetCollectible
+    {
+        add => GameSceneState.Writable(nameof(OnGetCollectible)).CoinCollected += value;
+        remove
+        {
+            if (GameSceneState.Current is { } state)
+            {
+                state.CoinCollected -= value;
+            }
+        }
+    }
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -23,7 +34,7 @@ public sealed class Coin : Component
 
         isCollected = true;
         SoundPlayer.Of(Scene).Play(SoundEffect.Coin, Transform.Position);
-        OnGetCollectible?.Invoke(Transform.Position);
+        GameSceneState.For(this)?.CoinCollected?.Invoke(Transform.Position);
         Object.SetActive(false);
     }
 }

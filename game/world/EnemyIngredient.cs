@@ -1,3 +1,4 @@
+using KitchenFling.Game.Flow;
 using KitchenFling.Game.World;
 using Tovenrik.Runtime.Animation;
 using Tovenrik.Runtime.Tweening;
@@ -23,8 +24,18 @@ public class EnemyIngredient : Ingredient
     /// <summary>The enemy's animation controller with the states "Shake" and "Happy" on layer 0; set in the template.</summary>
     public AnimationController? animations;
 
-    /// <summary>Raised by any enemy when it dies.</summary>
-    public static event Action? OnDied;
+    /// <summary>Raised by any enemy of the current scene when it dies (subscribing needs a scene).</summary>
+    public static event Action? OnDied
+    {
+        add => GameSceneState.Writable(nameof(OnDied)).EnemyDied += value;
+        remove
+        {
+            if (GameSceneState.Current is { } state)
+            {
+                state.EnemyDied -= value;
+            }
+        }
+    }
 
     /// <summary>True while the enemy is celebrating.</summary>
     public bool IsCelebrating { get; private set; }
@@ -46,7 +57,7 @@ public class EnemyIngredient : Ingredient
             animations.Speed = 0f;
         }
 
-        OnDied?.Invoke();
+        GameSceneState.For(this)?.EnemyDied?.Invoke();
     }
 
     /// <summary>

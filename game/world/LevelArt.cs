@@ -335,17 +335,21 @@ internal static class LevelArt
         }
     });
 
+    // The meshes are shared by every scene of the process (levels built on several threads at once, in tests).
     private static Mesh Cached(string key, Action<MeshBuilder> build)
     {
-        if (!Meshes.TryGetValue(key, out var mesh))
+        lock (Meshes)
         {
-            var b = new MeshBuilder();
-            build(b);
-            mesh = b.Build(key);
-            Meshes[key] = mesh;
-        }
+            if (!Meshes.TryGetValue(key, out var mesh))
+            {
+                var b = new MeshBuilder();
+                build(b);
+                mesh = b.Build(key);
+                Meshes[key] = mesh;
+            }
 
-        return mesh;
+            return mesh;
+        }
     }
 
     private static void Add(SceneObject o, Mesh mesh, Material material, bool shadows = true)

@@ -24,7 +24,7 @@ public static class PlayerFactory
     public const float MaxDistance = 1.0f;
 
     /// <summary>Spin per newton of fling: a full fling spins the body at about 10 radians per second.</summary>
-    public const float TourqeForce = 0.0012f;
+    public const float TorqueForce = 0.0012f;
 
     /// <summary>Local positions of the florets (the loose pieces), relative to the body's centre.</summary>
     public static readonly Vector3[] FloretPositions =
@@ -98,7 +98,7 @@ public static class PlayerFactory
         input.force = Force;
         input.distanceThreshold = DistanceThreshold;
         input.maxDistance = MaxDistance;
-        input.tourqeForce = TourqeForce;
+        input.tourqeForce = TorqueForce;
         o.AddComponent<PlayerVisualManager>();
         var stuck = o.AddComponent<StuckWatch>();
         stuck.brokoli = brokoli;

@@ -36,21 +36,43 @@ public static class AppsFlyerService
     public const string RevenueKey = "af_revenue";
 
     /// <summary>The app identifier given to initialise, or null.</summary>
-    public static string? AppId { get; private set; }
+    public static string? AppId
+    {
+        get => State.AppId;
+        private set => State.AppId = value;
+    }
 
     /// <summary>True once a developer key was given.</summary>
-    public static bool HasDevKey { get; private set; }
+    public static bool HasDevKey
+    {
+        get => State.HasDevKey;
+        private set => State.HasDevKey = value;
+    }
 
     /// <summary>Whether the service logs for debugging.</summary>
-    public static bool IsDebug { get; private set; }
+    public static bool IsDebug
+    {
+        get => State.IsDebug;
+        private set => State.IsDebug = value;
+    }
 
     /// <summary>True once started.</summary>
-    public static bool IsStarted { get; private set; }
+    public static bool IsStarted
+    {
+        get => State.IsStarted;
+        private set => State.IsStarted = value;
+    }
 
     /// <summary>Whether the user's identity is hidden.</summary>
-    public static bool IsAnonymized { get; private set; }
+    public static bool IsAnonymized
+    {
+        get => State.IsAnonymized;
+        private set => State.IsAnonymized = value;
+    }
 
     private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
+
+    private static AppsFlyerState State => StandInState.Of<AppsFlyerState>("AppsFlyerService");
 
     /// <summary>Initialises with the developer key (never recorded) and the app identifier.</summary>
     public static void InitSDK(string devKey, string appId)
@@ -175,10 +197,11 @@ public static class AppsFlyerService
     /// <summary>Back to a fresh process.</summary>
     public static void Reset()
     {
-        AppId = null;
-        HasDevKey = false;
-        IsDebug = false;
-        IsStarted = false;
-        IsAnonymized = false;
+        var state = State;
+        state.AppId = null;
+        state.HasDevKey = false;
+        state.IsDebug = false;
+        state.IsStarted = false;
+        state.IsAnonymized = false;
     }
 }

@@ -32,15 +32,30 @@ public static class ConsentRegionService
     };
 
     /// <summary>Where the country comes from; <see cref="RegionSource.NotAsked"/> after <see cref="Reset"/>.</summary>
-    public static RegionSource Source { get; set; }
+    public static RegionSource Source
+    {
+        get => State.Source;
+        set => State.Source = value;
+    }
 
     /// <summary>The country used with <see cref="RegionSource.Named"/> (two letters; empty or null: no country known).</summary>
-    public static string? NamedCountry { get; set; }
+    public static string? NamedCountry
+    {
+        get => State.NamedCountry;
+        set => State.NamedCountry = value;
+    }
 
     /// <summary>Questions answered since the last <see cref="Reset"/>.</summary>
-    public static int Questions { get; private set; }
+    public static int Questions
+    {
+        get => State.Questions;
+        private set => State.Questions = value;
+    }
 
     private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
+
+    /// <summary>The stand-in's state: the current host's (see <see cref="StandInState"/>).</summary>
+    private static ConsentRegionState State => StandInState.Of<ConsentRegionState>("ConsentRegionService");
 
     /// <summary>Answers from the system's locale from now on.</summary>
     public static void UseSystemRegion() => Source = RegionSource.System;

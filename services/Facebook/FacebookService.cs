@@ -35,27 +35,54 @@ public static class FacebookService
     /// <summary>Most distinct event names the service keeps for an app.</summary>
     public const int MaxEventNames = 1000;
 
-    private static readonly Dictionary<string, HashSet<string>> ParameterNames = new(StringComparer.Ordinal);
-
     /// <summary>True once an initialisation succeeded.</summary>
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => State.IsInitialized;
+        private set => State.IsInitialized = value;
+    }
 
     /// <summary>Whether the service logs app events by itself.</summary>
-    public static bool AutoLogAppEventsEnabled { get; private set; }
+    public static bool AutoLogAppEventsEnabled
+    {
+        get => State.AutoLogAppEventsEnabled;
+        private set => State.AutoLogAppEventsEnabled = value;
+    }
 
     /// <summary>Whether the advertiser identifier is collected.</summary>
-    public static bool AdvertiserIdCollectionEnabled { get; private set; }
+    public static bool AdvertiserIdCollectionEnabled
+    {
+        get => State.AdvertiserIdCollectionEnabled;
+        private set => State.AdvertiserIdCollectionEnabled = value;
+    }
 
     /// <summary>App activations reported since the last <see cref="Reset"/>.</summary>
-    public static int Activations { get; private set; }
+    public static int Activations
+    {
+        get => State.Activations;
+        private set => State.Activations = value;
+    }
 
     /// <summary>When true, initialisations complete without making the service ready (for trying the failure path).</summary>
-    public static bool NextInitFails { get; set; }
+    public static bool NextInitFails
+    {
+        get => State.NextInitFails;
+        set => State.NextInitFails = value;
+    }
 
     /// <summary>Frames until an initialisation completes (at least 1).</summary>
-    public static int InitFrames { get; set; } = 1;
+    public static int InitFrames
+    {
+        get => State.InitFrames;
+        set => State.InitFrames = value;
+    }
 
     private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
+
+    private static FacebookState State => StandInState.Of<FacebookState>("FacebookService");
+
+    /// <summary>The parameter names each event name was sent with so far (the service keeps them per app).</summary>
+    private static Dictionary<string, HashSet<string>> ParameterNames => State.ParameterNames;
 
     /// <summary>Initialises the service; <paramref name="onInitComplete"/> runs on the main thread in a later frame, through a routine on <paramref name="host"/>.</summary>
     public static void Init(Component host, Action? onInitComplete)
@@ -192,16 +219,7 @@ public static class FacebookService
     }
 
     /// <summary>Back to a fresh process: not initialised, switches off, nothing counted.</summary>
-    public static void Reset()
-    {
-        IsInitialized = false;
-        AutoLogAppEventsEnabled = false;
-        AdvertiserIdCollectionEnabled = false;
-        Activations = 0;
-        ParameterNames.Clear();
-        NextInitFails = false;
-        InitFrames = 1;
-    }
+    public static void Reset() => State.Reset();
 
     private static bool IsTextOrNumber(object? value) =>
         value is string or int or long or short or byte or float or double or decimal or uint or ulong or ushort or sbyte;

@@ -64,14 +64,20 @@ public static class FirebaseAnalyticsService
         "first_open_after_install", "first_open_time", "first_visit_time", "last_deep_link_referrer", "user_id",
     };
 
-    private static readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> EventNames = new(StringComparer.Ordinal);
-
     /// <summary>Whether analytics collection is on (the service's default is on).</summary>
-    public static bool CollectionEnabled { get; private set; } = true;
+    public static bool CollectionEnabled
+    {
+        get => FirebaseApp.State.CollectionEnabled;
+        private set => FirebaseApp.State.CollectionEnabled = value;
+    }
 
     /// <summary>The user properties the service holds now.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => Properties;
+
+    private static Dictionary<string, string> Properties => FirebaseApp.State.Properties;
+
+    /// <summary>The distinct event names the service was sent so far.</summary>
+    private static HashSet<string> EventNames => FirebaseApp.State.EventNames;
 
     private static ServiceRecorder Recorder => ServiceRecords.For(FirebaseApp.RecordName);
 
@@ -210,12 +216,5 @@ public static class FirebaseAnalyticsService
         }
 
         return null;
-    }
-
-    internal static void Reset()
-    {
-        Properties.Clear();
-        EventNames.Clear();
-        CollectionEnabled = true;
     }
 }

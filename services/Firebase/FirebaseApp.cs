@@ -14,13 +14,28 @@ public static class FirebaseApp
     public const string RecordName = "firebase-analytics";
 
     /// <summary>The answer the next dependency checks give (tools and tests set it); <see cref="DependencyStatus.Available"/> by default.</summary>
-    public static DependencyStatus NextDependencyStatus { get; set; } = DependencyStatus.Available;
+    public static DependencyStatus NextDependencyStatus
+    {
+        get => State.NextDependencyStatus;
+        set => State.NextDependencyStatus = value;
+    }
 
     /// <summary>Frames until a dependency check answers (at least 1).</summary>
-    public static int DependencyCheckFrames { get; set; } = 1;
+    public static int DependencyCheckFrames
+    {
+        get => State.DependencyCheckFrames;
+        set => State.DependencyCheckFrames = value;
+    }
 
     /// <summary>Dependency checks started since the last <see cref="Reset"/>.</summary>
-    public static int DependencyChecks { get; private set; }
+    public static int DependencyChecks
+    {
+        get => State.DependencyChecks;
+        private set => State.DependencyChecks = value;
+    }
+
+    /// <summary>The stand-in's state: the current host's (see <see cref="StandInState"/>).</summary>
+    internal static FirebaseState State => StandInState.Of<FirebaseState>("FirebaseApp");
 
     /// <summary>Checks (and would fix) the service's dependencies; the answer comes on the main thread through a routine on <paramref name="host"/>.</summary>
     public static ServiceTask<DependencyStatus> CheckAndFixDependenciesAsync(Component host)
@@ -40,12 +55,5 @@ public static class FirebaseApp
     }
 
     /// <summary>Back to a fresh process: available dependencies, no checks counted; the analytics and remote-configuration state is cleared too.</summary>
-    public static void Reset()
-    {
-        NextDependencyStatus = DependencyStatus.Available;
-        DependencyCheckFrames = 1;
-        DependencyChecks = 0;
-        FirebaseAnalyticsService.Reset();
-        FirebaseRemoteConfigService.ResetDefaultInstance();
-    }
+    public static void Reset() => State.Reset();
 }

@@ -34,8 +34,6 @@ public sealed class FirebaseRemoteConfigService
     /// <summary>How long a fetch waits for the server's answer (unscaled time): the service's default of 60 seconds.</summary>
     public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(60);
 
-    private static FirebaseRemoteConfigService? _defaultInstance;
-
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
@@ -43,11 +41,15 @@ public sealed class FirebaseRemoteConfigService
     private DateTime? _lastSuccess;
     private ConfigInfo _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
 
-    /// <summary>The process-wide instance.</summary>
-    public static FirebaseRemoteConfigService DefaultInstance => _defaultInstance ??= new FirebaseRemoteConfigService();
+    /// <summary>The instance of the current host (the service's one instance; see <see cref="FirebaseApp"/>).</summary>
+    public static FirebaseRemoteConfigService DefaultInstance => FirebaseApp.State.RemoteConfig ??= new FirebaseRemoteConfigService();
 
     /// <summary>Replaces the server file for tests and tools: when set, fetches read this text instead of any file.</summary>
-    public static string? ServerTextOverride { get; set; }
+    public static string? ServerTextOverride
+    {
+        get => FirebaseApp.State.ServerTextOverride;
+        set => FirebaseApp.State.ServerTextOverride = value;
+    }
 
     /// <summary>Facts about the last fetch.</summary>
     public ConfigInfo Info => _info;
@@ -199,12 +201,6 @@ public sealed class FirebaseRemoteConfigService
         _active.TryGetValue(key, out var v) ? new ConfigValue(v, ValueSource.Remote)
         : _defaults.TryGetValue(key, out var d) ? new ConfigValue(d, ValueSource.Default)
         : new ConfigValue(string.Empty, ValueSource.Static);
-
-    internal static void ResetDefaultInstance()
-    {
-        _defaultInstance = null;
-        ServerTextOverride = null;
-    }
 
     private void Failed(ServiceTask<bool> task, Component host, FetchFailureReason reason, string error, double throttleSeconds)
     {

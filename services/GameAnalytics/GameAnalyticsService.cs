@@ -34,13 +34,28 @@ public static class GameAnalyticsService
     public const int MaxProgressionParts = 3;
 
     /// <summary>True once <see cref="Initialize"/> ran.</summary>
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => State.IsInitialized;
+        private set => State.IsInitialized = value;
+    }
 
     /// <summary>Whether events are submitted (the service's default is on).</summary>
-    public static bool EventSubmissionEnabled { get; private set; } = true;
+    public static bool EventSubmissionEnabled
+    {
+        get => State.EventSubmissionEnabled;
+        private set => State.EventSubmissionEnabled = value;
+    }
 
     /// <summary>The build text the service reports, as fixed at initialise.</summary>
-    public static string? Build { get; private set; }
+    public static string? Build
+    {
+        get => State.Build;
+        private set => State.Build = value;
+    }
+
+    /// <summary>The stand-in's state: the current host's (see <see cref="StandInState"/>).</summary>
+    internal static GameAnalyticsState State => StandInState.Of<GameAnalyticsState>("GameAnalyticsService");
 
     private static ServiceRecorder Recorder => ServiceRecords.For(RecordName);
 
@@ -186,15 +201,7 @@ public static class GameAnalyticsService
     }
 
     /// <summary>Back to a fresh process: not initialised, submission on, default settings.</summary>
-    public static void Reset()
-    {
-        IsInitialized = false;
-        EventSubmissionEnabled = true;
-        Build = null;
-        GameAnalyticsSettings.UsePlayerSettingsBuildNumber = false;
-        GameAnalyticsSettings.Platforms.Clear();
-        GameAnalyticsSettings.Platforms.Add(new GAPlatformBuild("Android", "0.1"));
-    }
+    public static void Reset() => State.Reset();
 
     private static void Ad(GAAdAction action, GAAdType type, string adNetwork, string placement, GAAdError? error)
     {

@@ -23,14 +23,17 @@ public sealed class ServiceRecorder
     private readonly Queue<string> _recent = new();
     private readonly object _fileGate = new();
     private LineFile? _file;
+    private readonly RecordsState _records;
     private bool _fileBroken;
 
-    // Folders a stand-in already warned about: one line tells the player that records stay in memory, not one per service.
-    private static readonly HashSet<string> WarnedFolders = new(StringComparer.Ordinal);
     private int _count;
     private int _violations;
 
-    internal ServiceRecorder(string service) => Service = service;
+    internal ServiceRecorder(string service, RecordsState records)
+    {
+        Service = service;
+        _records = records;
+    }
 
     /// <summary>The service's name, also the file's name without ".jsonl".</summary>
     public string Service { get; }
@@ -42,7 +45,7 @@ public sealed class ServiceRecorder
     public int Violations => _violations;
 
     /// <summary>The file the records go to, or null when no data folder is set.</summary>
-    public string? FilePath => ServiceRecords.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
+    public string? FilePath => _records.DataFolder is { } folder ? Path.Combine(folder, "services", Service + ".jsonl") : null;
 
     /// <summary>The last records in memory, oldest first (at most <see cref="ServiceRecords.MemoryDepth"/>).</summary>
     public IReadOnlyList<string> Recent()
@@ -62,7 +65,7 @@ public sealed class ServiceRecorder
 
     private void Append(string op, (string Name, object? Value)[] fields, int maxText)
     {
-        var line = Render(op, fields, maxText);
+        var line = Render(_records, op, fields, maxText);
         lock (_recent)
         {
             _recent.Enqueue(line);
@@ -106,11 +109,6 @@ public sealed class ServiceRecorder
             _file?.Dispose();
             _file = null;
         }
-
-        lock (WarnedFolders)
-        {
-            WarnedFolders.Clear();
-        }
     }
 
     private void AppendLine(string line)
@@ -150,26 +148,21 @@ public sealed class ServiceRecorder
 
     private void Warn(string path, Exception e)
     {
-        bool first;
-        lock (WarnedFolders)
-        {
-            first = WarnedFolders.Add(Path.GetDirectoryName(path)!);
-        }
-
-        if (first)
+        // One line tells the player that records stay in memory, not one per service.
+        if (_records.FirstWarningFor(Path.GetDirectoryName(path)!))
         {
             Log.Warning($"{Service} stand-in: cannot write {path} ({e.Message}); its records, and those of every other stand-in that cannot write there, are kept in memory only for this run");
         }
     }
 
-    private static string Render(string op, (string Name, object? Value)[] fields, int maxText)
+    private static string Render(RecordsState records, string op, (string Name, object? Value)[] fields, int maxText)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("frame", Log.CurrentFrame);
-            if (ServiceRecords.Clock is { } clock)
+            if (records.Clock is { } clock)
             {
                 w.WriteString("utc", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             }
@@ -178,8 +171,8 @@ public sealed class ServiceRecorder
                 w.WriteNull("utc");
             }
 
-            w.WriteString("session", ServiceRecords.SessionId);
-            w.WriteString("install", ServiceRecords.InstallId);
+            w.WriteString("session", records.SessionId);
+            w.WriteString("install", records.InstallId);
             w.WriteString("op", op);
             foreach (var (name, value) in fields)
             {

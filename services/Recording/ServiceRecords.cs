@@ -3,18 +3,12 @@ using Tovenrik.Runtime.Storage;
 namespace Tovenrik.Services.Recording;
 
 /// <summary>
-/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay.
+/// Where the stand-in services keep their records, and a small read API for tools such as the developer overlay. The
+/// records, the data folder and the session are the current host's (see <see cref="StandInState"/>): each host has
+/// its own.
 /// </summary>
 public static class ServiceRecords
 {
-    private static readonly Dictionary<string, ServiceRecorder> Recorders = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The program's data folder: records go to its "services" folder and the remote-configuration stand-in reads its
-    /// "remote-config.json". Null (the default) keeps records in memory only.
-    /// </summary>
-    public static string? DataFolder { get; set; }
-
     /// <summary>Records each service keeps in memory.</summary>
     public const int MemoryDepth = 64;
 
@@ -31,28 +25,32 @@ public static class ServiceRecords
     public const int MaxRefusedFieldLength = 100;
 
     /// <summary>
+    /// The program's data folder, as the host hands it over (the runtime host's data-folder hook): records go to its
+    /// "services" folder and the remote-configuration stand-in reads its "remote-config.json". Null (the default) keeps
+    /// records in memory only.
+    /// </summary>
+    public static string? DataFolder
+    {
+        get => State.DataFolder;
+        set => State.DataFolder = value;
+    }
+
+    /// <summary>
     /// The clock whose UTC time stamps each record ("utc"), as the services' SDKs stamp each event on the device; null
     /// (no session started) writes null.
     /// </summary>
-    public static TimeProvider? Clock { get; private set; }
+    public static TimeProvider? Clock => State.Clock;
 
     /// <summary>The session the records belong to ("session"): one per start of the game; null before <see cref="StartSession"/>.</summary>
-    public static string? SessionId { get; private set; }
+    public static string? SessionId => State.SessionId;
 
     /// <summary>The install the records belong to ("install"): one per data folder, kept across sessions; null before <see cref="StartSession"/>.</summary>
-    public static string? InstallId { get; private set; }
+    public static string? InstallId => State.InstallId;
 
     /// <summary>The recorders made so far, by service name.</summary>
-    public static IReadOnlyCollection<ServiceRecorder> All
-    {
-        get
-        {
-            lock (Recorders)
-            {
-                return Recorders.Values.ToArray();
-            }
-        }
-    }
+    public static IReadOnlyCollection<ServiceRecorder> All => State.All;
+
+    private static RecordsState State => StandInState.Of<RecordsState>("ServiceRecords");
 
     /// <summary>
     /// Starts a session: from now on every record carries <paramref name="clock"/>'s UTC time, <paramref name="sessionId"/>
@@ -63,33 +61,23 @@ public static class ServiceRecords
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentException.ThrowIfNullOrEmpty(installId);
         ArgumentException.ThrowIfNullOrEmpty(sessionId);
-        Clock = clock;
-        InstallId = installId;
-        SessionId = sessionId;
+        var state = State;
+        state.Clock = clock;
+        state.InstallId = installId;
+        state.SessionId = sessionId;
     }
 
     /// <summary>Ends the session: records carry no time, session or install from now on.</summary>
     public static void EndSession()
     {
-        Clock = null;
-        InstallId = null;
-        SessionId = null;
+        var state = State;
+        state.Clock = null;
+        state.InstallId = null;
+        state.SessionId = null;
     }
 
     /// <summary>The recorder of <paramref name="service"/>, made on first use.</summary>
-    public static ServiceRecorder For(string service)
-    {
-        lock (Recorders)
-        {
-            if (!Recorders.TryGetValue(service, out var r))
-            {
-                r = new ServiceRecorder(service);
-                Recorders.Add(service, r);
-            }
-
-            return r;
-        }
-    }
+    public static ServiceRecorder For(string service) => State.For(service);
 
     /// <summary>
     /// The records in the file of <paramref name="service"/> (the current one, not those rotated away), read as
@@ -109,11 +97,5 @@ public static class ServiceRecords
     }
 
     /// <summary>Forgets the in-memory records and counters of every service (files are left as they are).</summary>
-    public static void Reset()
-    {
-        foreach (var r in All)
-        {
-            r.Reset();
-        }
-    }
+    public static void Reset() => State.Reset();
 }

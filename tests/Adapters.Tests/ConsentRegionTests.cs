@@ -7,6 +7,7 @@ using Tovenrik.Services.ConsentRegion;
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 
 /// <summary>The consent-region stand-in answers from the country of the system's locale, or from a named one.</summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class ConsentRegionTests
 {
     public static TheoryData<string, string, GDPRComplianceResult> Cultures => new()

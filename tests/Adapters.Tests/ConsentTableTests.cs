@@ -11,6 +11,7 @@ namespace Tovenrik.MarketingSDK.Adapters.Tests;
 /// What each outside service received, for each answer a player can give (or not give) to the consent question: the
 /// game on its shipped settings plays a level, leaves it, is paused and resumed.
 /// </summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class ConsentTableTests
 {
     /// <summary>How attribution was started: not at all, with the player anonymised, or with the player's identity.</summary>

@@ -24,6 +24,7 @@ public static class AdapterTestRemoteValues
 }
 
 /// <summary>The shared start-up controller and the two adapters of the analytics and remote-configuration service.</summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class FirebaseTests
 {
     [Fact]

@@ -15,7 +15,12 @@ internal sealed class ServicesGame : IDisposable
 
     public ServicesGame(string serverFile, string? region = null, Action<Scene, Settings>? prepare = null, SettingsStore? store = null, int width = 540, int height = 960)
     {
-        ServiceRig.ResetServices();
+        // The game's remote values are the process's static fields, which the services' fetch writes: every test that
+        // plays this game shares one collection, so none reads another's values.
+        Assert.True(
+            TestContext.Current.TestCollection?.TestCollectionDisplayName == RemoteValuesCollection.Name,
+            $"a test that plays the game with the services writes the remote values: put its class in [Collection(RemoteValuesCollection.Name)] (it runs in '{TestContext.Current.TestCollection?.TestCollectionDisplayName}')");
+        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         if (region is not null)
         {
             Tovenrik.Services.ConsentRegion.ConsentRegionService.UseCountry(region);
@@ -26,11 +31,9 @@ internal sealed class ServicesGame : IDisposable
         File.WriteAllText(Path.Combine(DataFolder, FirebaseRemoteConfigService.ServerFileName), serverFile);
         ServiceRecords.DataFolder = DataFolder;
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Facebook.FacebookAnalyticsPlatform).Assembly);
-        MarketingSDK.ResetStatics();
         var loaded = Settings.Load();
         Assert.True(loaded.Ok, loaded.Error);
         MarketingSDK.UseSettings(loaded.Value);
-        Host = new HeadlessHost(new Scene(store ?? SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
         prepare?.Invoke(Host.Scene, loaded.Value!);
         Host.State = () => $"state {Manager.CurrentGameState}, t {Scene.Time.TotalTime:0.000}";
         UrlOpener.Use(Scene, new RecordingUrlOpener());
@@ -78,10 +81,7 @@ internal sealed class ServicesGame : IDisposable
         Screens.Destroy(Scene);
         Objects.Destroy(Scene);
         Host.Dispose();
-        MarketingSDK.ResetStatics();
         RemoteConfigs.TargetFrameRate = 60;
-        ServiceRecords.DataFolder = null;
-        ServiceRig.ResetServices();
         try
         {
             Directory.Delete(DataFolder, true);
@@ -93,6 +93,7 @@ internal sealed class ServicesGame : IDisposable
 }
 
 /// <summary>The loading screen waits for the remote values the way a player sees it.</summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class GameWithServicesTests
 {
     [Fact]

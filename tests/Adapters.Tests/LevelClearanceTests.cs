@@ -10,6 +10,7 @@ using Tovenrik.Runtime.UI;
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 
 /// <summary>The shipped game with its screens and the placeholder ads: no interface element over a piece of a level.</summary>
+[Collection(RemoteValuesCollection.Name)]
 public sealed class LevelClearanceTests
 {
     private const string Remote = """{ "latencySeconds": 0.5, "mode": "ok", "values": {} }""";

@@ -9,23 +9,22 @@ using Tovenrik.Services.Recording;
 namespace Tovenrik.MarketingSDK.Adapters.Tests;
 
 /// <summary>
-/// A fresh process for the services: every stand-in and the shared start-up controller reset, records going to a
-/// scratch data folder, the log threshold at Debug, and a headless host stepping 1/60 s frames. Undone on dispose.
+/// A fresh run for the services: a headless host stepping 1/60 s frames, whose stand-ins and shared start-up controller
+/// are its own (fresh), records going to a scratch data folder, and the log threshold at Debug. Undone on dispose.
 /// </summary>
 internal sealed class ServiceRig : IDisposable
 {
-    private readonly LogLevel _previousLevel = SDKLog.LogLevel;
     private readonly LogCapture _capture;
 
     public ServiceRig(Settings? settings = null)
     {
+        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock(new DateTime(2026, 3, 5, 7, 41, 0, DateTimeKind.Utc))));
         ResetServices();
         DataFolder = Path.Combine(Path.GetTempPath(), "adapters-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         ServiceRecords.DataFolder = DataFolder;
         SDKLog.SetLogLevel(LogLevel.Debug, false);
         _capture = Log.Capture();
-        Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock(new DateTime(2026, 3, 5, 7, 41, 0, DateTimeKind.Utc))));
         Handler = Host.Scene.CreateObject("Marketing SDK").AddComponent<HandlerComponent>();
         Settings = settings ?? FullSettings();
     }
@@ -77,9 +76,6 @@ internal sealed class ServiceRig : IDisposable
     {
         _capture.Dispose();
         Host.Dispose();
-        SDKLog.SetLogLevel(_previousLevel, false);
-        ServiceRecords.DataFolder = null;
-        ResetServices();
         try
         {
             Directory.Delete(DataFolder, true);

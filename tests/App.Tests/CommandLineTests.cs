@@ -119,8 +119,8 @@ public sealed class CommandLineTests
     [InlineData("--help", 0)]
     public void TheProgramExitsWithTheCodeOfItsUsage(string line, int code)
     {
-        using var console = ConsoleCapture.Start();
-        Assert.Equal(code, Program.Main(Split(line)));
+        var console = new ProgramOutput();
+        Assert.Equal(code, console.Run(Split(line)));
         if (code == CommandLine.UsageExitCode)
         {
             Assert.StartsWith("error: ", console.Error, StringComparison.Ordinal);
@@ -129,6 +129,18 @@ public sealed class CommandLineTests
         {
             Assert.Contains("usage: KitchenFling [options]", console.Out, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameAddsHowToPlayWithoutAWindowToTheRuntimesMessage()
+    {
+        var console = new ProgramOutput();
+        var options = AppHost.HostOptionsOf(new AppOptions(), output: console.OutWriter, error: console.ErrorWriter);
+        options.DisplayAvailable = static () => false;
+        Assert.Equal(2, Tovenrik.Runtime.Hosting.ProgramHost.Run(options, (_, _) => null));
+        Assert.Equal(
+            Tovenrik.Runtime.Hosting.ProgramHost.NoDisplayMessage + " To play without a window, run with --headless.",
+            Assert.Single(console.ErrorLines));
     }
 
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

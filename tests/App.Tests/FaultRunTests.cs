@@ -21,15 +21,19 @@ public sealed class FaultRunTests : IDisposable
     public void AnUnhandledExceptionWritesAReportSaysWhereInOneLineAndExitsNonZero()
     {
         var options = new AppOptions { Headless = true, DataDir = _dir, Frames = 60 * 30 };
-        using var console = ConsoleCapture.Start();
-        var code = AppHost.Run(options, (scene, run) =>
-        {
-            var early = GameRunner.Build(scene, run, new GameRunOptions { Headless = true }, null);
-            var thrower = new SceneObject("Thrower");
-            thrower.AddComponent<ThrowsInPlay>();
-            scene.Add(thrower);
-            return early;
-        });
+        var console = new ProgramOutput();
+        var code = AppHost.Run(
+            options,
+            (scene, run) =>
+            {
+                var early = GameRunner.Build(scene, run, new GameRunOptions { Headless = true }, null);
+                var thrower = new SceneObject("Thrower");
+                thrower.AddComponent<ThrowsInPlay>();
+                scene.Add(thrower);
+                return early;
+            },
+            output: console.OutWriter,
+            error: console.ErrorWriter);
 
         Assert.Equal(AppHost.CrashExitCode, code);
         var report = Assert.Single(Directory.GetFiles(_dir, "exception-*.log"));
@@ -54,14 +58,18 @@ public sealed class FaultRunTests : IDisposable
     public void AnExceptionTheCodeHandledAndLoggedIsNoCrash()
     {
         var options = new AppOptions { Headless = true, DataDir = _dir, Frames = 30 };
-        using var console = ConsoleCapture.Start();
-        var code = AppHost.Run(options, (scene, _) =>
-        {
-            var o = new SceneObject("Handles");
-            o.AddComponent<LogsAHandledException>();
-            scene.Add(o);
-            return null;
-        });
+        var console = new ProgramOutput();
+        var code = AppHost.Run(
+            options,
+            (scene, _) =>
+            {
+                var o = new SceneObject("Handles");
+                o.AddComponent<LogsAHandledException>();
+                scene.Add(o);
+                return null;
+            },
+            output: console.OutWriter,
+            error: console.ErrorWriter);
 
         Assert.Equal(0, code);
         Assert.Empty(Directory.GetFiles(_dir, "exception-*.log"));
@@ -95,8 +103,8 @@ public sealed class FaultRunTests : IDisposable
         File.WriteAllText(script, WinningScript());
         try
         {
-            using var console = ConsoleCapture.Start();
-            var code = Program.Main(["--headless", "--data-dir", dir, "--script", script]);
+            var console = new ProgramOutput();
+            var code = console.Run("--headless", "--data-dir", dir, "--script", script);
 
             Assert.Equal(0, code);
             Assert.Contains("\"run\": \"won\"", console.Out, StringComparison.Ordinal);
@@ -119,8 +127,8 @@ public sealed class FaultRunTests : IDisposable
             store.SetInt(LevelManager.LevelIndexKey, 1);
         }
 
-        using var console = ConsoleCapture.Start();
-        Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir, "--level", "3", "--frames", "400"]));
+        var console = new ProgramOutput();
+        Assert.Equal(0, console.Run("--headless", "--data-dir", _dir, "--level", "3", "--frames", "400"));
 
         Assert.Contains("\"state\": \"Gameplay\", \"level\": 3", console.Out, StringComparison.Ordinal);
         using var reopened = SettingsStore.Open(_dir);
@@ -132,8 +140,8 @@ public sealed class FaultRunTests : IDisposable
     {
         var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "x");
-        using var console = ConsoleCapture.Start();
-        Assert.Equal(0, Program.Main(["--headless", "--data-dir", Path.Combine(file, "data"), "--frames", "200"]));
+        var console = new ProgramOutput();
+        Assert.Equal(0, console.Run("--headless", "--data-dir", Path.Combine(file, "data"), "--frames", "200"));
         Assert.Single(console.ErrorLines, l => l.Contains("cannot use the data folder", StringComparison.Ordinal));
     }
 

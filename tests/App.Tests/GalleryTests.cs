@@ -9,38 +9,33 @@ using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 
-public class GalleryTests
+public sealed class GalleryTests : IDisposable
 {
     private const double Frame = 1.0 / 64.0;
 
-    private static (Scene Scene, WidgetGallery Gallery) Start(int width, int height, int page = 0)
+    private HeadlessHost? _host;
+
+    public void Dispose() => _host?.Dispose();
+
+    private (Scene Scene, WidgetGallery Gallery) Start(int width, int height, int page = 0)
     {
-        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
-        scene.Screen.Width = width;
-        scene.Screen.Height = height;
+        _host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, width, height);
+        var scene = _host.Scene;
         InputReader.Of(scene);
         _ = UISystem.Of(scene);
         return (scene, WidgetGallery.Create(scene, WidgetGallery.DiscoverPages(), page));
     }
 
-    private static void Tick(Scene scene, int frames = 1)
+    private void Tick(Scene scene, int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            scene.RawInput.NextFrame();
-            scene.Tick(Frame);
-        }
+        Assert.Same(_host!.Scene, scene);
+        _host.Step(frames);
     }
 
-    private static void Press(Scene scene, Key key)
+    private void Press(Scene scene, Key key)
     {
-        // As the window backend does: the frame starts, then the keys are read.
-        scene.RawInput.NextFrame();
-        scene.RawInput.SetKey(key, true);
-        scene.Tick(Frame);
-        scene.RawInput.NextFrame();
-        scene.RawInput.SetKey(key, false);
-        scene.Tick(Frame);
+        Assert.Same(_host!.Scene, scene);
+        _host.PressKey(key);
     }
 
     [Fact]

@@ -6,16 +6,11 @@ using Tovenrik.Runtime;
 
 namespace KitchenFling.App.Tests;
 
-/// <summary>Runs alone: the asset folders are process-wide.</summary>
-[CollectionDefinition(nameof(SettingsAssetsTests), DisableParallelization = true)]
-public sealed class SettingsAssetsCollection;
-
 /// <summary>
 /// The program's two settings assets, read by the asset reader and by the serializer they were read with before
 /// (reflection, fields included, comments skipped, trailing commas allowed, enumerations by name): the results,
 /// written out by the serializer, must be the same text.
 /// </summary>
-[Collection(nameof(SettingsAssetsTests))]
 public sealed class SettingsAssetsTests : IDisposable
 {
     private static readonly JsonSerializerOptions Oracle = new()
@@ -33,8 +28,8 @@ public sealed class SettingsAssetsTests : IDisposable
         Converters = { new JsonStringEnumConverter(), new TemplateByName() },
     };
 
+    private readonly HostScope _host = TestHost.Enter();
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("kf-assets-");
-    private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
 
     public SettingsAssetsTests() => SettingsAssets.OverrideRoot = _folder.FullName;
 
@@ -53,7 +48,7 @@ public sealed class SettingsAssetsTests : IDisposable
 
     public void Dispose()
     {
-        SettingsAssets.OverrideRoot = _overrideRoot;
+        _host.Dispose();
         _folder.Delete(recursive: true);
     }
 

@@ -31,9 +31,9 @@ public sealed class SpecialFileRunTests : IDisposable
         Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes");
         var pipe = SpecialFiles.MakeNamedPipe(Path.Combine(_dir, place));
 
-        using var console = ConsoleCapture.Start();
+        var console = new ProgramOutput();
         var ct = TestContext.Current.CancellationToken;
-        var code = await Task.Run(() => Program.Main(["--headless", "--data-dir", _dir, "--frames", "400"]), ct).WaitAsync(TimeSpan.FromMinutes(2), ct);
+        var code = await Task.Run(() => console.Run("--headless", "--data-dir", _dir, "--frames", "400"), ct).WaitAsync(TimeSpan.FromMinutes(2), ct);
 
         Assert.Equal(0, code);
         Assert.Contains("\"state\": \"Menu\"", console.Out, StringComparison.Ordinal);
@@ -48,9 +48,9 @@ public sealed class SpecialFileRunTests : IDisposable
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes");
         var pipe = SpecialFiles.MakeNamedPipe(Path.Combine(_dir, "drag.json"));
-        using var console = ConsoleCapture.Start();
+        var console = new ProgramOutput();
         var ct = TestContext.Current.CancellationToken;
-        var code = await Task.Run(() => Program.Main(["--headless", "--data-dir", _dir, "--script", pipe]), ct).WaitAsync(TimeSpan.FromMinutes(1), ct);
+        var code = await Task.Run(() => console.Run("--headless", "--data-dir", _dir, "--script", pipe), ct).WaitAsync(TimeSpan.FromMinutes(1), ct);
 
         Assert.Equal(2, code);
         var line = Assert.Single(console.ErrorLines);
@@ -71,9 +71,10 @@ public sealed class SpecialFileRunTests : IDisposable
                 SpecialFiles.MakeLink(Path.Combine(_dir, place), victim);
             }
 
-            using (var console = ConsoleCapture.Start())
+            var first = new ProgramOutput();
             {
-                Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir, "--frames", "400"]));
+                var console = first;
+                Assert.Equal(0, console.Run("--headless", "--data-dir", _dir, "--frames", "400"));
                 Assert.Contains(console.ErrorLines, l => l.Contains("cannot open the log file", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
                 Assert.Contains(console.ErrorLines, l => l.Contains("stand-in: cannot write", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
                 Assert.Contains(console.ErrorLines, l => l.Contains("Settings could not be saved", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
@@ -84,9 +85,10 @@ public sealed class SpecialFileRunTests : IDisposable
             // A link in the place of the lock that says a copy runs: the folder is not used at all.
             File.Delete(Path.Combine(_dir, DataFolder.InstanceLockFileName));
             SpecialFiles.MakeLink(Path.Combine(_dir, DataFolder.InstanceLockFileName), victim);
-            using (var console = ConsoleCapture.Start())
+            var second = new ProgramOutput();
             {
-                Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir, "--frames", "100"]));
+                var console = second;
+                Assert.Equal(0, console.Run("--headless", "--data-dir", _dir, "--frames", "100"));
                 Assert.Contains(console.ErrorLines, l => l.StartsWith($"[warning] cannot use the data folder {_dir} ({DataFolder.InstanceLockFileName}: a symbolic link", StringComparison.Ordinal));
             }
 

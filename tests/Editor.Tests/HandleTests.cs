@@ -2,7 +2,6 @@ using System.Numerics;
 using KitchenFling.Editor.Editing;
 using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Run;
-using Tovenrik.Runtime;
 using Tovenrik.Runtime.Platform;
 
 namespace KitchenFling.Editor.Tests;
@@ -46,12 +45,13 @@ public sealed class HandleTests
     [Fact]
     public void AGameRunLeavesTheEditorsSwitchesOff()
     {
-        var scene = new Scene();
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
         Assert.Null(GameRunner.Build(scene, new RunOptions(), new GameRunOptions { Headless = true }, null, Game.Flow.LevelCatalog.DefaultFolder));
+        host.Step(3);
         Assert.False(scene.RawInput.WantsFullKeyboard);
         Assert.Null(scene.Screen.CloseGuard);
         Assert.Null(scene.Screen.Title);
         Assert.DoesNotContain(typeof(LevelEditor).Assembly, typeof(GameRunner).Assembly.GetReferencedAssemblies().Select(a => System.Reflection.Assembly.Load(a)));
-        scene.Shutdown();
     }
 }

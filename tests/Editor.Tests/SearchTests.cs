@@ -18,7 +18,7 @@ public sealed class SearchTests
         Assert.EndsWith(Path.Combine("levels", "01-first-cut.json"), first.Path, StringComparison.Ordinal);
 
         // Reports wait for the editor's frame: nothing changes until it takes them.
-        first.Report("""{"event": "progress", "stage": "solve", "tried": 40, "grid": 840}""");
+        first.Report("""{"event": "progress", "stage": "solve", "step": "coarse grid", "tried": 40, "done": 40, "most": 840}""");
         Assert.Equal(0, e.Editor.SearchState.Done);
         e.Host.Step();
         Assert.Equal(("solve", 40), (e.Editor.SearchState.Stage, e.Editor.SearchState.Done));

@@ -10,6 +10,7 @@ public sealed class AppProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly List<string> _seen = new();
     private readonly List<string> _errors = new();
+    private readonly List<string> _output = new();
 
     private AppProcess(Process process)
     {
@@ -18,6 +19,11 @@ public sealed class AppProcess : IDisposable
         {
             if (e.Data is not null)
             {
+                lock (_output)
+                {
+                    _output.Add(e.Data);
+                }
+
                 _lines.Add(e.Data);
             }
         };
@@ -72,6 +78,18 @@ public sealed class AppProcess : IDisposable
     }
 
     public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
+
+    /// <summary>Every line of standard output so far, in order.</summary>
+    public IReadOnlyList<string> OutputLines
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToArray();
+            }
+        }
+    }
 
     public string StandardError
     {

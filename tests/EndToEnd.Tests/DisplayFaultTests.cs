@@ -31,7 +31,7 @@ public sealed class DisplayFaultTests : IDisposable
         var env = wayland is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = wayland };
         using var app = AppProcess.Start(display ?? string.Empty, env, "--data-dir", _data);
         Assert.Equal(2, app.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.Equal("no display: run with --headless, or under xvfb-run", app.StandardError.Trim());
+        Assert.Equal("no display: this program opens a window and found no display to open it on; start it from a desktop session, or under a virtual display such as xvfb-run. To play without a window, run with --headless.", app.StandardError.Trim());
         Assert.False(Directory.Exists(_data) && Directory.EnumerateFileSystemEntries(_data).Any());
     }
 

@@ -41,6 +41,9 @@ public sealed class PlayThroughTests : IDisposable
 
         Assert.Equal(0, app.Terminate(Patience));
         Assert.Equal(1, StoredInt("LevelIndex"));
+
+        // Standard output holds event lines only: the window library's own messages go to the log.
+        Assert.All(app.OutputLines, l => Assert.StartsWith("{", l, StringComparison.Ordinal));
     }
 
     [Fact]

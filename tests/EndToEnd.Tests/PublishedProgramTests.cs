@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Runtime.InteropServices;
@@ -7,9 +6,9 @@ namespace KitchenFling.EndToEnd.Tests;
 
 /// <summary>
 /// The program as a player gets it: published self-contained for Linux, compiled ahead of time and trimmed of the
-/// parts of the .NET libraries it never calls.
+/// parts of the .NET libraries it never calls (published once per run, outside the checkout: <see cref="PublishedProgram"/>).
 /// </summary>
-public sealed class PublishedProgramTests
+public sealed class PublishedProgramTests(PublishedProgram published)
 {
     [Fact]
     public async Task ThePublishedProgramHoldsEveryAssemblyItsOwnReferencePassesTheLevelCheckAndDraws()
@@ -18,38 +17,28 @@ public sealed class PublishedProgramTests
         var why = XServer.Unavailable();
         Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 
-        var root = Directory.CreateTempSubdirectory("kf-publish-");
-        try
-        {
-            var folder = Path.Combine(root.FullName, "linux-x64");
-            var project = Path.Combine(AppProcess.RepositoryRoot, "app", "App.csproj");
-            var (code, output) = await RunAsync("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", folder, "-nologo"], null, TimeSpan.FromMinutes(20));
-            // Publishing for a runtime needs its packages; without a package source to fetch them from, the test
-            // cannot run here (as without a display), which is not a fault of the program.
-            Assert.SkipWhen(code != 0 && output.Contains("NU1301", StringComparison.Ordinal), $"the packages for publishing cannot be fetched here:\n{output}");
-            Assert.True(code == 0, $"dotnet publish exited with {code}:\n{output}");
+        var (code, output, folder) = await published.PublishAsync();
+        // Publishing for a runtime needs its packages; without a package source to fetch them from, the test
+        // cannot run here (as without a display), which is not a fault of the program.
+        Assert.SkipWhen(code != 0 && output.Contains("NU1301", StringComparison.Ordinal), $"the packages for publishing cannot be fetched here:\n{output}");
+        Assert.True(code == 0, $"dotnet publish exited with {code}:\n{output}");
 
-            // The trimmer drops what it thinks unused; an assembly that a kept one still names would fail to load
-            // only when the code that needs it runs.
-            Assert.Equal(string.Empty, MissingReferences(folder));
+        // The trimmer drops what it thinks unused; an assembly that a kept one still names would fail to load
+        // only when the code that needs it runs.
+        Assert.Equal(string.Empty, MissingReferences(folder));
 
-            var program = Path.Combine(folder, "KitchenFling");
-            (code, output) = await RunAsync(program, ["--check-levels", "--data-dir", Path.Combine(root.FullName, "check")], null, TimeSpan.FromMinutes(10));
-            Assert.True(code == 0, $"--check-levels exited with {code}:\n{output}");
-            Assert.Contains("levels ok", output, StringComparison.Ordinal);
+        var program = Path.Combine(folder, "KitchenFling");
+        (code, output) = await ChildProcess.RunAsync(program, ["--check-levels", "--data-dir", published.Scratch("check")], null, TimeSpan.FromMinutes(10));
+        Assert.True(code == 0, $"--check-levels exited with {code}:\n{output}");
+        Assert.Contains("levels ok", output, StringComparison.Ordinal);
 
-            using var x = XServer.Start();
-            var shot = Path.Combine(AppProcess.ArtifactsFolder, "published-menu.png");
-            File.Delete(shot);
-            (code, output) = await RunAsync(program, ["--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(root.FullName, "play")], x.Display, TimeSpan.FromMinutes(5));
-            Assert.True(code == 0, $"the window run exited with {code}:\n{output}");
-            Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 1000, $"no screenshot was saved:\n{output}");
-            Assert.DoesNotContain("exception", output, StringComparison.OrdinalIgnoreCase);
-        }
-        finally
-        {
-            root.Delete(recursive: true);
-        }
+        using var x = XServer.Start();
+        var shot = Path.Combine(AppProcess.ArtifactsFolder, "published-menu.png");
+        File.Delete(shot);
+        (code, output) = await ChildProcess.RunAsync(program, ["--frames", "300", "--screenshot", shot, "--data-dir", published.Scratch("play")], x.Display, TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"the window run exited with {code}:\n{output}");
+        Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 1000, $"no screenshot was saved:\n{output}");
+        Assert.DoesNotContain("exception", output, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>Each managed assembly of <paramref name="folder"/> that names an assembly the program's file list lacks, one per line.</summary>
@@ -78,40 +67,5 @@ public sealed class PublishedProgramTests
         }
 
         return string.Join('\n', missing);
-    }
-
-    private static async Task<(int Code, string Output)> RunAsync(string file, string[] args, string? display, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-        var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        using var cancel = new CancellationTokenSource(timeout);
-        try
-        {
-            await process.WaitForExitAsync(cancel.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(file)} {string.Join(' ', args)} did not end within {timeout}");
-        }
-
-        return (process.ExitCode, (await stdout) + (await stderr));
     }
 }

@@ -4,14 +4,31 @@ using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests;
 
-/// <summary>Sets the log threshold for one test and puts the previous one back.</summary>
+/// <summary>
+/// Sets the log threshold for one test (of the current scene, else the current host, else a test host made current for
+/// the test) and puts the previous one back.
+/// </summary>
 internal sealed class LogLevelScope : IDisposable
 {
-    private readonly LogLevel _previous = SDKLog.LogLevel;
+    private readonly HostScope? _host;
+    private readonly LogLevel _previous;
 
-    public LogLevelScope(LogLevel level) => SDKLog.SetLogLevel(level, false);
+    public LogLevelScope(LogLevel level)
+    {
+        if (Scene.Current is null && HostContext.Current is null)
+        {
+            _host = TestHost.Enter();
+        }
 
-    public void Dispose() => SDKLog.SetLogLevel(_previous, false);
+        _previous = SDKLog.LogLevel;
+        SDKLog.SetLogLevel(level, false);
+    }
+
+    public void Dispose()
+    {
+        SDKLog.SetLogLevel(_previous, false);
+        _host?.Dispose();
+    }
 }
 
 /// <summary>A scratch folder deleted at the end of the test.</summary>

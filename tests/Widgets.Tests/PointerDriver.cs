@@ -7,11 +7,13 @@ internal static class PointerDriver
 {
     public static void Mouse(this WidgetRig rig, Vector2 screen, bool down)
     {
-        var raw = rig.Scene.RawInput;
-        raw.NextFrame();
-        raw.MousePosition = new Vector2(screen.X, rig.Scene.Screen.Height - screen.Y);
-        raw.MouseLeftDown = down;
-        rig.Scene.Tick(WidgetRig.Frame);
+        var window = new Vector2(screen.X, rig.Scene.Screen.Height - screen.Y);
+        rig.Host.Input(raw =>
+        {
+            raw.MousePosition = window;
+            raw.MouseLeftDown = down;
+        });
+        rig.Host.Step();
     }
 
     public static void Press(this WidgetRig rig, Vector2 screen) => rig.Mouse(screen, true);

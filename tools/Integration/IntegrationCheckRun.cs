@@ -1,7 +1,7 @@
 using KitchenFling.Game.Run;
 using Tovenrik.MarketingSDK;
-using Tovenrik.Runtime.Assets;
 using Tovenrik.Runtime.Storage;
+using Tovenrik.Runtime;
 
 namespace KitchenFling.Tools.Integration;
 
@@ -12,24 +12,21 @@ namespace KitchenFling.Tools.Integration;
 public static class IntegrationCheckRun
 {
     /// <summary>Prints the report to <paramref name="output"/> (<paramref name="dataDir"/>: the --data-dir option, or null); returns 1 when a check found an error, else 0.</summary>
-    public static int Run(string? dataDir, TextWriter output)
+    public static int Run(string? dataDir, TextWriter output, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(output);
 
         // The adapters' checks and the game's remote-value classes live in modules nothing else has loaded yet.
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         GenericUtilities.RegisterModule(typeof(KitchenFling.Game.Flow.GameManager).Assembly);
-        var previous = SettingsAssets.OverrideRoot;
-        try
+        // A host of its own, whose asset override folder is the data folder's, as the game's.
+        var host = new HostContext(output, error ?? Console.Error)
         {
-            SettingsAssets.OverrideRoot = Path.Combine(DataPaths.Resolve(GameProduct.Settings, dataDir), "settings");
-            var (report, exit) = IntegrationChecker.RunReport();
-            output.Write(report);
-            return exit;
-        }
-        finally
-        {
-            SettingsAssets.OverrideRoot = previous;
-        }
+            AssetOverrideFolder = Path.Combine(DataPaths.Resolve(GameProduct.Settings, dataDir), "settings"),
+        };
+        using var current = host.Enter();
+        var (report, exit) = IntegrationChecker.RunReport();
+        output.Write(report);
+        return exit;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using KitchenFling.Game.Flow;
+using KitchenFling.Tools.Progress;
 using KitchenFling.Game.Flow.LevelFiles;
 using Tovenrik.Runtime.Diagnostics;
 
@@ -14,7 +15,7 @@ namespace KitchenFling.Tools.Levels;
 /// The ramp's levels are measured in parallel, one child process
 /// of this program per level (each headless play is independent, but the game's events are process-wide).
 /// </summary>
-public static class LevelChecks
+public static partial class LevelChecks
 {
     /// <summary>
     /// Runs the check. Prints, per level, <c>level 07 ok: won in 1 throw, 2.9 s</c> (or the fault as
@@ -33,7 +34,8 @@ public static class LevelChecks
     /// </param>
     /// <param name="plotFile">With <paramref name="ramp"/>: write the ramp's chart to this PNG file.</param>
     /// <param name="prove">Store a proof mark in each level file whose solution passes (instead of asking for one).</param>
-    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null, bool prove = false)
+    /// <param name="clock">The clock of the progress's estimate of the time left (the system's by default).</param>
+    public static int Run(TextWriter output, bool ramp = false, int? onlyLevel = null, string? levelsFolder = null, bool parallel = false, string? plotFile = null, bool prove = false, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         var folder = levelsFolder ?? LevelCatalog.DefaultFolder;
@@ -52,7 +54,13 @@ public static class LevelChecks
 
         var indices = onlyLevel is { } o ? [o] : Enumerable.Range(0, entries.Count).ToArray();
         var self = parallel && ramp && indices.Length > 1 ? SelfCommand() : null;
-        var reports = self is { } command ? RunChildren(command, indices, levelsFolder) : indices.Select(i => CheckOne(entries, i, ramp, prove)).ToArray();
+
+        // The ramp's drags are the long work: a bar on a terminal, plain lines on a pipe (a parent reads a child's).
+        var totals = indices.Select(i => ramp && entries[i].Definition is { } d ? LevelRamp.DragsFor(d) : 0).ToArray();
+        var label = indices.Length == 1 ? $"level {indices[0]:00} ramp" : "measuring the ramp";
+        var progress = ramp && totals.Sum() > 0 ? ProgressBar.For(output, label, totals.Sum(), "drags", clock) : null;
+        var reports = self is { } command ? RunChildren(command, indices, levelsFolder, totals, progress) : CheckInProcess(entries, indices, ramp, prove, totals, progress);
+        progress?.Finish();
 
         var failed = new bool[reports.Length];
         for (var k = 0; k < reports.Length; k++)
@@ -129,7 +137,21 @@ public static class LevelChecks
         return rows;
     }
 
-    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, bool prove)
+    private static Report[] CheckInProcess(List<LevelFileEntry> entries, int[] indices, bool ramp, bool prove, int[] totals, ProgressBar? progress)
+    {
+        var reports = new Report[indices.Length];
+        var before = 0;
+        for (var k = 0; k < indices.Length; k++)
+        {
+            var at = before;
+            reports[k] = CheckOne(entries, indices[k], ramp, prove, progress is null ? null : done => progress.Report(at + done));
+            before += totals[k];
+        }
+
+        return reports;
+    }
+
+    private static Report CheckOne(List<LevelFileEntry> entries, int index, bool ramp, bool prove, Action<int>? thrown = null)
     {
         var lines = new List<string>();
         var line = LevelCheck.Check(entries[index], out var ok);
@@ -170,7 +192,7 @@ public static class LevelChecks
         RampResult? measured = null;
         if (ramp && entries[index].Definition is { } level)
         {
-            measured = LevelRamp.Measure(level);
+            measured = LevelRamp.Measure(level, thrown: thrown);
 
             // Alone, a level is held to the bars it can be judged by without the level before it.
             ok &= LevelRamp.Judge(measured, index, entries.Count).Ok;
@@ -179,9 +201,11 @@ public static class LevelChecks
         return new Report(ok, lines, measured);
     }
 
-    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, string? levelsFolder)
+    private static Report[] RunChildren((string File, string[] Prefix) self, int[] indices, string? levelsFolder, int[] totals, ProgressBar? progress)
     {
         var reports = new Report[indices.Length];
+        var done = new int[indices.Length];
+        var sync = new object();
         Parallel.For(0, indices.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, k =>
         {
             var start = new ProcessStartInfo(self.File)
@@ -208,13 +232,27 @@ public static class LevelChecks
 
             using var child = Process.Start(start)!;
             var errors = child.StandardError.ReadToEndAsync();
-            var text = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
             var lines = new List<string>();
             RampResult? measured = null;
-            foreach (var l in text.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            string? l;
+            while ((l = child.StandardOutput.ReadLine()) is not null)
             {
-                if (RampResult.TryParse(l, out var at, out var r) && at == indices[k])
+                if (l.Length == 0)
+                {
+                    continue;
+                }
+
+                // The child's progress (its output is a pipe, so plain lines): "level 04 ramp: 31/309 drags (10%), ...".
+                var m = ChildProgress().Match(l);
+                if (m.Success)
+                {
+                    lock (sync)
+                    {
+                        done[k] = Math.Min(totals[k], int.Parse(m.Groups["done"].Value, System.Globalization.CultureInfo.InvariantCulture));
+                        progress?.Report(done.Sum(), $"{done.Where((d, i) => d >= totals[i]).Count()} of {indices.Length} levels measured");
+                    }
+                }
+                else if (RampResult.TryParse(l, out var at, out var r) && at == indices[k])
                 {
                     measured = r;
                 }
@@ -222,6 +260,13 @@ public static class LevelChecks
                 {
                     lines.Add(l);
                 }
+            }
+
+            child.WaitForExit();
+            lock (sync)
+            {
+                done[k] = totals[k];
+                progress?.Report(done.Sum(), $"{done.Where((d, i) => d >= totals[i]).Count()} of {indices.Length} levels measured");
             }
 
             if (child.ExitCode is not (0 or 1))
@@ -236,7 +281,7 @@ public static class LevelChecks
     }
 
     /// <summary>How to start this program again: its executable and the arguments before its own, or null when it cannot.</summary>
-    private static (string File, string[] Prefix)? SelfCommand()
+    internal static (string File, string[] Prefix)? SelfCommand()
     {
         var entry = Assembly.GetEntryAssembly();
         var path = Environment.ProcessPath;
@@ -248,6 +293,9 @@ public static class LevelChecks
         var host = Path.GetFileNameWithoutExtension(path);
         return string.Equals(host, "dotnet", StringComparison.OrdinalIgnoreCase) ? (path, [entry.Location]) : (path, []);
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^level \d+ ramp: (?<done>\d+)/\d+ drags", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex ChildProgress();
 
     // What the check of one level printed, whether it passed (the ramp's bars that need no other level included), and
     // its ramp when measured.

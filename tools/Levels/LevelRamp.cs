@@ -27,6 +27,13 @@ public static class LevelRamp
     /// <summary>Longest random drag, inches: the fling stops growing there (a longer drag throws the same).</summary>
     public const float MaxLength = PlayerFactory.MaxDistance;
 
+    /// <summary>Drags the ramp plays at <paramref name="level"/>: the random ones and the grid around its stored solution.</summary>
+    public static int DragsFor(LevelDefinition level, int drags = DefaultDrags)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return drags + (level.Solution is null ? 0 : 9);
+    }
+
     /// <summary>Game seconds after the last release at which a run still going counts as undecided.</summary>
     public const double Cap = 30.0;
 
@@ -138,15 +145,16 @@ public static class LevelRamp
 
     /// <summary>
     /// Measures <paramref name="level"/>: <paramref name="drags"/> random drags, each played to its end, then the grid
-    /// around its stored solution; <paramref name="played"/> hears the number of each play as it begins.
+    /// around its stored solution. <paramref name="thrown"/> hears how many drags were played, before each and at the end.
     /// </summary>
-    public static RampResult Measure(LevelDefinition level, int drags = DefaultDrags, int seed = DefaultSeed, Action<int>? played = null)
+    public static RampResult Measure(LevelDefinition level, int drags = DefaultDrags, int seed = DefaultSeed, Action<int>? thrown = null)
     {
+        ArgumentNullException.ThrowIfNull(level);
         int won = 0, lost = 0, stuck = 0, open = 0;
-        var plays = 0;
+        var done = 0;
         foreach (var d in RandomDrags(drags, seed))
         {
-            played?.Invoke(++plays);
+            thrown?.Invoke(done++);
             switch (PlayToEnd(level, [d]))
             {
                 case PlayOutcome.Won:
@@ -170,7 +178,7 @@ public static class LevelRamp
         {
             foreach (var variant in GridAround(PlayScripts.DragsOf(solution)))
             {
-                played?.Invoke(++plays);
+                thrown?.Invoke(done++);
                 gridSize++;
                 if (PlayToEnd(level, variant) == PlayOutcome.Won)
                 {
@@ -179,6 +187,7 @@ public static class LevelRamp
             }
         }
 
+        thrown?.Invoke(done);
         return new RampResult(won, drags, gridWins, gridSize, lost, stuck, open);
     }
 

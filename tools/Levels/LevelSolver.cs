@@ -20,14 +20,11 @@ public static class LevelSolver
     public const double SecondThrowDelay = 3.0;
 
     /// <summary>
-    /// Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement, and
-    /// <paramref name="tried"/> the number of plays tried after each play.
+    /// Searches for a win of <paramref name="level"/>; <paramref name="progress"/> hears about each improvement and
+    /// <paramref name="step"/> about each play (the search's step, the plays tried in it, the most it may try).
     /// </summary>
-    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14, Action<int>? tried = null) =>
-        new SolverSearch(level, progress, angleStep, lengthSteps, tried).Run();
-
-    /// <summary>Single drags of the first, coarse grid of a search with <paramref name="angleStep"/> and <paramref name="lengthSteps"/>.</summary>
-    public static int GridSize(int angleStep = 6, int lengthSteps = 14) => ((359 / angleStep) + 1) * lengthSteps;
+    public static SolveResult Solve(LevelDefinition level, Action<string>? progress = null, int angleStep = 6, int lengthSteps = 14, Action<string, int, int>? step = null) =>
+        new SolverSearch(level, progress, angleStep, lengthSteps, step).Run();
 
     /// <summary>
     /// A drag of <paramref name="lengthInches"/> inches at <paramref name="angleDegrees"/> (0 = right, 90 = up), pressed

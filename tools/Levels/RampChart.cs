@@ -30,8 +30,9 @@ public static class RampChart
 
         using var plot = Build(points, count);
 
-        // Written beside the target and moved over it, so a failed write leaves no half chart.
-        var temp = full + ".tmp";
+        // Written beside the target under a name nobody can guess and moved over it, so a failed write leaves no half
+        // chart and a planted file is never written through.
+        var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
             plot.SavePng(temp, Width, Height);

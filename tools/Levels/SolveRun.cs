@@ -3,6 +3,7 @@ using KitchenFling.Game.Flow;
 using KitchenFling.Game.Flow.LevelFiles;
 using Tovenrik.Runtime.Diagnostics;
 using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Progress;
 using Tovenrik.Runtime.Input;
 
 namespace KitchenFling.Tools.Levels;
@@ -16,10 +17,18 @@ public static class SolveRun
     /// <summary>
     /// Searches headless for a winning input for level <paramref name="levelIndex"/> and prints it as a "solution"
     /// field; with <paramref name="store"/> writes it into the level's file with its proof mark, once the level check
-    /// passes with it.
+    /// passes with it. A progress bar shows each step of the search (<paramref name="clock"/> times its estimate).
     /// </summary>
-    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false)
+    /// <param name="levelIndex">The level to solve.</param>
+    /// <param name="output">Where the result goes (standard output).</param>
+    /// <param name="levelsFolder">The level folder (default: the shipped levels).</param>
+    /// <param name="store">Whether to write the solution into the level's file.</param>
+    /// <param name="clock">The clock of the progress bar (the system's when null).</param>
+    /// <param name="progress">Where the search's progress goes when the output is no terminal (standard error; the process's when null).</param>
+    public static int RunSolve(int levelIndex, TextWriter output, string? levelsFolder = null, bool store = false, TimeProvider? clock = null, TextWriter? progress = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
+        progress ??= Console.Error;
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         if (levelIndex < 0 || levelIndex >= entries.Count)
         {
@@ -34,7 +43,35 @@ public static class SolveRun
             return 1;
         }
 
-        var found = LevelSolver.Solve(level, m => Console.Error.WriteLine(SafeText.Escape($"{entry.DisplayName}: {m}")));
+        // A bar for each step of the search; the better plays it finds are told above it on a terminal, else on
+        // standard error as before.
+        var bar = ProgressBar.For(output, "solve", 1, "plays", clock);
+        var stage = string.Empty;
+        var found = LevelSolver.Solve(
+            level,
+            m =>
+            {
+                var line = SafeText.Escape($"{entry.DisplayName}: {m}");
+                if (bar.Terminal)
+                {
+                    bar.Line(line);
+                }
+                else
+                {
+                    progress.WriteLine(line);
+                }
+            },
+            step: (name, done, total) =>
+            {
+                if (name != stage)
+                {
+                    stage = name;
+                    bar.Restart("solve: " + name, total, "plays");
+                }
+
+                bar.Report(done);
+            });
+        bar.Finish();
         if (!found.Solved)
         {
             output.WriteLine($"{entry.DisplayName}: no winning input found in {found.Tried} tries");

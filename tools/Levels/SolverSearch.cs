@@ -16,7 +16,10 @@ internal sealed class SolverSearch
 
     private readonly LevelDefinition _level;
     private readonly Action<string>? _progress;
-    private readonly Action<int>? _triedNow;
+    private readonly Action<string, int, int>? _step;
+    private string _stage = string.Empty;
+    private int _stageDone;
+    private int _stageTotal;
     private readonly int _angleStep;
     private readonly List<(float Angle, float Length)> _grid = new();
     private readonly List<(Drag Drag, PlayResult Result)> _wins = new();
@@ -27,11 +30,15 @@ internal sealed class SolverSearch
     private (IReadOnlyList<Drag> Drags, PlayResult? Result, double Score) _best = (Array.Empty<Drag>(), null, double.MinValue);
     private (IReadOnlyList<Drag>? Drags, PlayResult? Result, int Around) _forgiving = (null, null, -1);
 
-    public SolverSearch(LevelDefinition level, Action<string>? progress, int angleStep, int lengthSteps, Action<int>? tried = null)
+    /// <summary>
+    /// A search of <paramref name="level"/>: <paramref name="progress"/> hears of each better play, <paramref name="step"/>
+    /// of each play tried (the step's name, the plays tried in it, and the most it may try).
+    /// </summary>
+    public SolverSearch(LevelDefinition level, Action<string>? progress, int angleStep, int lengthSteps, Action<string, int, int>? step = null)
     {
         _level = level;
         _progress = progress;
-        _triedNow = tried;
+        _step = step;
         _angleStep = angleStep;
         for (var a = 0; a < 360; a += angleStep)
         {
@@ -52,6 +59,7 @@ internal sealed class SolverSearch
     // Step 1: every single throw of the grid; wins that use every piece are kept, and near-wins for two throws.
     private void CoarseGrid()
     {
+        Stage("coarse grid", _grid.Count);
         foreach (var (angle, length) in _grid)
         {
             var drag = LevelSolver.MakeDrag(LevelSolver.FirstThrowTime, angle, length);
@@ -77,6 +85,7 @@ internal sealed class SolverSearch
             return null;
         }
 
+        Stage("the grid's most forgiving wins", Math.Min(8, _wins.Count) * 9);
         var order = _wins
             .OrderByDescending(w => _wins.Count(o => LevelSolver.Near(o.Drag, w.Drag, _angleStep * 1.5f, 0.2f)))
             .ThenBy(w => w.Result.Seconds)
@@ -97,6 +106,7 @@ internal sealed class SolverSearch
     {
         var bestSingle = _best.Drags.Count == 1 ? _best.Drags[0] : LevelSolver.MakeDrag(LevelSolver.FirstThrowTime, 0, 0.5f);
         var (ba, bl) = LevelRamp.AngleLength(bestSingle);
+        Stage("finer grid", ((2 * _angleStep) + 1) * 7);
         for (var da = -_angleStep; da <= _angleStep; da += 1)
         {
             for (var dl = -0.06f; dl <= 0.061f; dl += 0.02f)
@@ -128,6 +138,7 @@ internal sealed class SolverSearch
             firsts.Add(_best.Drags.Count >= 1 ? _best.Drags[0] : LevelSolver.MakeDrag(LevelSolver.FirstThrowTime, 0, 0.5f));
         }
 
+        Stage("two throws", firsts.Count * _grid.Count);
         foreach (var first in firsts)
         {
             var checkedHere = 0;
@@ -152,10 +163,24 @@ internal sealed class SolverSearch
 
     private SolveResult Result(IReadOnlyList<Drag> drags, PlayResult result) => new(drags, result, _tried, _gridWins, _grid.Count);
 
-    private PlayResult Try(IReadOnlyList<Drag> drags)
+    private void Stage(string name, int total)
+    {
+        _stage = name;
+        _stageDone = 0;
+        _stageTotal = Math.Max(1, total);
+        _step?.Invoke(_stage, 0, _stageTotal);
+    }
+
+    private void Played()
     {
         _tried++;
-        _triedNow?.Invoke(_tried);
+        _stageDone++;
+        _step?.Invoke(_stage, _stageDone, _stageTotal);
+    }
+
+    private PlayResult Try(IReadOnlyList<Drag> drags)
+    {
+        Played();
         PlayResult r;
         try
         {
@@ -185,8 +210,7 @@ internal sealed class SolverSearch
         var around = 0;
         foreach (var variant in LevelRamp.GridAround(drags))
         {
-            _tried++;
-            _triedNow?.Invoke(_tried);
+            Played();
             if (LevelRamp.PlayToEnd(_level, variant) == PlayOutcome.Won)
             {
                 around++;

@@ -49,6 +49,9 @@ public static class HeadlessPlay
     public static PlayResult Play(LevelDefinition level, InputScript? script, double settle = 8.0, float loadingSeconds = 3f, bool stopWhenDecided = false, double restSeconds = 0)
     {
         var (scene, game) = NewGame(level, loadingSeconds);
+
+        // The play's scene is current while it runs, between its frames too (its level events are the scene's).
+        using var current = scene.Enter();
         var wonAt = -1.0;
         var diedAt = -1.0;
         var start = 0.0;

@@ -3,6 +3,7 @@ using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
 using KitchenFling.Game.Screens;
 using KitchenFling.Tools.Play;
+using KitchenFling.Tools.Progress;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Input;
 using Tovenrik.Runtime.Platform;
@@ -32,8 +33,9 @@ public static class Soak
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Plays <paramref name="runs"/> runs with input from <paramref name="seed"/>, prints the report; 1 when any fault was found.</summary>
-    public static int Run(int runs, int seed, TextWriter output, string? levelsFolder = null)
+    public static int Run(int runs, int seed, TextWriter output, string? levelsFolder = null, TimeProvider? clock = null)
     {
+        ArgumentNullException.ThrowIfNull(output);
         var entries = LevelCatalog.ReadFolder(levelsFolder ?? LevelCatalog.DefaultFolder);
         var templates = LevelCatalog.Templates(entries);
         if (templates.Count == 0)
@@ -43,14 +45,27 @@ public static class Soak
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {runs} runs, seed {seed}, {templates.Count} levels, a run never ends when its body lies still at {RunCapSeconds:0} s of game time or at {RunHardCapSeconds:0} s"));
-        var result = Play(templates, runs, seed, progress: line => output.WriteLine(line));
+        var bar = ProgressBar.For(output, "soak", runs, "runs", clock);
+        var result = Play(templates, runs, seed, (counted, detail) => bar.Report(counted, detail));
+        bar.Finish();
         Print(result, output);
         return result.IsClean ? 0 : 1;
     }
 
-    /// <summary>Plays the soak and returns what it found; <paramref name="progress"/> gets a line every tenth of the runs.</summary>
-    public static SoakResult Play(IReadOnlyList<Template> levels, int runs, int seed, Action<string>? progress = null)
+    /// <summary>
+    /// Plays the soak and returns what it found; <paramref name="progress"/> hears after each run how many were played
+    /// and a short text of the frames, exceptions and runs that never ended so far.
+    /// </summary>
+    public static SoakResult Play(IReadOnlyList<Template> levels, int runs, int seed, Action<int, string>? progress = null) =>
+        PlaySession(new SoakSession(levels, SettingsStore.InMemory(), new ManualClock(), new Random(seed), runs) { MeasureHeap = true, Progress = progress });
+
+    /// <summary>
+    /// Plays one session of the game: a new scene on <see cref="SoakSession.Store"/> (the player's settings: progress,
+    /// coins, the install id), the marketing library in, until <see cref="SoakSession.Runs"/> runs were played.
+    /// </summary>
+    internal static SoakResult PlaySession(SoakSession session)
     {
+        var runs = session.Runs;
         ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
         var exceptions = 0;
         var firstExceptions = new List<string>();
@@ -69,20 +84,30 @@ public static class Soak
             }
         }
 
-        var wasWriting = Log.WriteToStandardError;
-        Log.WriteToStandardError = false;
-        Log.AddListener(OnLine);
-        var scene = new Scene(SettingsStore.InMemory(), new ManualClock());
+        // The soak is a host of its own (or the player's): its log lines are counted here, not written out.
+        var host = session.Host ?? new HostContext(TextWriter.Null, TextWriter.Null);
+        using var current = host.Enter();
+        host.Log.WriteToStandardError = false;
+        host.Log.AddListener(OnLine);
+        var scene = new Scene(session.Store, session.Clock);
         try
         {
             // The game as a player gets it: the marketing library in, with its placeholder ads and level events.
             MarketingRun.Install(scene);
-            var game = KitchenGame.Build(scene, levels, withScreenDriver: false);
+            var game = KitchenGame.Build(scene, session.Levels, withScreenDriver: false);
             KitchenScreens.Build(scene, game);
-            var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
-            reporter.gameManager = game.GameManager;
-            reporter.LevelManager = game.LevelManager;
-            var player = new SoakPlayer(new Random(seed), game);
+            if (session.LevelEntries is { } entries)
+            {
+                MarketingRun.ReportLevels(scene, game, entries);
+            }
+            else
+            {
+                var reporter = game.GameManager.Object.AddComponent<LevelAnalyticsReporter>();
+                reporter.gameManager = game.GameManager;
+                reporter.LevelManager = game.LevelManager;
+            }
+
+            var player = new SoakPlayer(session.Random, game);
             InputReader.Of(scene).RawSource = player;
 
             var run = new RunOptions { Width = HeadlessPlay.Width, Height = HeadlessPlay.Height, HeadlessFrameSeconds = FrameSeconds };
@@ -104,34 +129,31 @@ public static class Soak
                 }
             };
 
-            // After each run: the heap is measured after warm-up and now and then, progress is told every tenth of
-            // the runs, and the soak ends with the last run.
+            // After each run: the heap is measured after warm-up and now and then, progress is told, and the session
+            // ends with its last run.
             void RunCounted(Scene s)
             {
-                if (counted == warmAfter)
+                if (session.MeasureHeap && counted == warmAfter)
                 {
                     warm = GC.GetTotalMemory(forceFullCollection: true);
                     peak = warm;
                 }
-                else if (counted > warmAfter && counted % Math.Max(1, runs / 20) == 0)
+                else if (session.MeasureHeap && counted > warmAfter && counted % Math.Max(1, runs / 20) == 0)
                 {
                     peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
                 }
 
-                if (progress is not null && counted % Math.Max(1, runs / 10) == 0)
-                {
-                    progress(string.Create(CultureInfo.InvariantCulture, $"  {counted} runs, {scene.Time.FrameCount} frames, {exceptions} exceptions, {player.NeverEnded} never ended"));
-                }
-
+                session.Progress?.Invoke(counted, string.Create(CultureInfo.InvariantCulture, $"{scene.Time.FrameCount} frames, {exceptions} exceptions, {player.NeverEnded} never ended"));
                 if (counted >= runs)
                 {
                     s.RequestQuit(0);
                 }
             }
 
-            using var backend = new HeadlessBackend();
+            // The backend steps the session's clock, so the services' records are stamped with the time as it passes.
+            using var backend = new HeadlessBackend(session.Clock);
             _ = MainLoop.Run(scene, backend, run);
-            var end = GC.GetTotalMemory(forceFullCollection: true);
+            var end = session.MeasureHeap ? GC.GetTotalMemory(forceFullCollection: true) : 0;
             if (warm == 0)
             {
                 warm = end;
@@ -141,13 +163,12 @@ public static class Soak
         }
         finally
         {
-            Log.RemoveListener(OnLine);
-            Log.WriteToStandardError = wasWriting;
+            host.Log.RemoveListener(OnLine);
             (scene.PhysicsModule as IDisposable)?.Dispose();
         }
     }
 
-    private static void Print(SoakResult r, TextWriter output)
+    internal static void Print(SoakResult r, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"runs: {r.Runs} (won {r.Won}, lost {r.Lost}, restarted {r.Restarted}, never ended {r.NeverEnded}, {r.NeverEndedFarOut} of them with the body far outside the level)"));
@@ -176,7 +197,15 @@ public static class Soak
             output.WriteLine($"  {line}");
         }
 
-        output.WriteLine(string.Create(inv, $"memory: {Mib(r.WarmMemory)} MiB after warm-up, {Mib(r.EndMemory)} MiB at the end ({Mib(r.EndMemory - r.WarmMemory):+0.00;-0.00;0.00} MiB), peak {Mib(r.PeakMemory)} MiB (managed heap after a full collection); process working set {Mib(Environment.WorkingSet)} MiB"));
+        if (r.EndMemory == 0)
+        {
+            output.WriteLine(string.Create(inv, $"memory: not measured by sessions; process working set {Mib(Environment.WorkingSet)} MiB"));
+        }
+        else
+        {
+            output.WriteLine(string.Create(inv, $"memory: {Mib(r.WarmMemory)} MiB after warm-up, {Mib(r.EndMemory)} MiB at the end ({Mib(r.EndMemory - r.WarmMemory):+0.00;-0.00;0.00} MiB), peak {Mib(r.PeakMemory)} MiB (managed heap after a full collection); process working set {Mib(Environment.WorkingSet)} MiB"));
+        }
+
         output.WriteLine(r.IsClean ? "soak ok" : "soak found faults");
     }
 

@@ -47,4 +47,36 @@ public sealed record SoakResult(
 {
     /// <summary>True when nothing threw, every run ended and no screen stalled.</summary>
     public bool IsClean => Exceptions == 0 && NeverEnded == 0 && Stalled is null;
+
+    /// <summary>
+    /// This soak and <paramref name="later"/> as one: counts and time added, the first heap figure of this one, the end
+    /// of the later one, the higher peak, and the lists joined (each kept to ten lines).
+    /// </summary>
+    public SoakResult Add(SoakResult later)
+    {
+        ArgumentNullException.ThrowIfNull(later);
+        static IReadOnlyList<string> Join(IReadOnlyList<string> a, IReadOnlyList<string> b) => a.Concat(b).Take(10).ToList();
+        return new SoakResult(
+            Runs + later.Runs,
+            Won + later.Won,
+            Lost + later.Lost,
+            Restarted + later.Restarted,
+            NeverEnded + later.NeverEnded,
+            NeverEndedFarOut + later.NeverEndedFarOut,
+            Stuck + later.Stuck,
+            Join(StuckPlaces, later.StuckPlaces),
+            RanLong + later.RanLong,
+            Math.Max(LongestRun, later.LongestRun),
+            AdsSeen + later.AdsSeen,
+            AdsClosed + later.AdsClosed,
+            Stalled ?? later.Stalled,
+            Exceptions + later.Exceptions,
+            Frames + later.Frames,
+            GameSeconds + later.GameSeconds,
+            WarmMemory,
+            later.EndMemory,
+            Math.Max(PeakMemory, later.PeakMemory),
+            Join(FirstExceptions, later.FirstExceptions),
+            Join(StuckInside, later.StuckInside));
+    }
 }

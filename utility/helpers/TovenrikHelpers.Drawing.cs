@@ -57,17 +57,17 @@ public static partial class TovenrikHelpers
     /// </summary>
     public static class Debug
     {
-        private static Scene? _chosen;
+        private static readonly AsyncLocal<Scene?> Chosen = new();
 
         /// <summary>
-        /// The scene whose line sink and main camera the helpers use: the one set here, else the scene the main loop
-        /// is running (<see cref="Tovenrik.Runtime.Scene.Running"/>, from the moment it starts). Set null to go
-        /// back to the running scene.
+        /// The scene whose line sink and main camera the helpers use: the one set here for the calling thread or async
+        /// flow, else the current scene (<see cref="Tovenrik.Runtime.Scene.Current"/>: the running game's). Set null
+        /// to go back to the current scene.
         /// </summary>
         public static Scene? Scene
         {
-            get => _chosen ?? Tovenrik.Runtime.Scene.Running;
-            set => _chosen = value;
+            get => Chosen.Value is { IsEnded: false } chosen ? chosen : Tovenrik.Runtime.Scene.Current;
+            set => Chosen.Value = value;
         }
 
         /// <summary>Draws one line through the scene's sink.</summary>
@@ -133,20 +133,23 @@ public static partial class TovenrikHelpers
     /// </summary>
     public static class Gizmo
     {
-        private static bool _switchedOn;
-
         /// <summary>
-        /// Whether gizmos are shown: switched on here, or by the gizmo switch of the developer overlay of
-        /// <see cref="Debug.Scene"/> (<see cref="DebugOverlay.ShowGizmos"/>). Off by default.
+        /// Whether gizmos are shown in the scene of <see cref="Debug.Scene"/>: switched on here (for that scene), or by
+        /// the gizmo switch of its developer overlay (<see cref="DebugOverlay.ShowGizmos"/>). Off by default and
+        /// outside any scene; switching needs a scene.
         /// </summary>
         public static bool Enabled
         {
-            get => _switchedOn || (Debug.Scene is { } scene && DebugOverlay.Find(scene) is { ShowGizmos: true });
-            set => _switchedOn = value;
+            get => Debug.Scene is { } scene && (HelperState.Of(scene).GizmosOn || DebugOverlay.Find(scene) is { ShowGizmos: true });
+            set => HelperState.Of(Debug.Scene ?? throw Tovenrik.Runtime.Scene.NoCurrentScene("TovenrikHelpers.Gizmo.Enabled")).GizmosOn = value;
         }
 
-        /// <summary>The current gizmo colour.</summary>
-        public static Color Color { get; set; } = Color.White;
+        /// <summary>The current gizmo colour of the scene of <see cref="Debug.Scene"/> (white by default and outside any scene).</summary>
+        public static Color Color
+        {
+            get => Debug.Scene is { } scene ? HelperState.Of(scene).GizmoColor : Color.White;
+            set => HelperState.Of(Debug.Scene ?? throw Tovenrik.Runtime.Scene.NoCurrentScene("TovenrikHelpers.Gizmo.Color")).GizmoColor = value;
+        }
 
         internal static void Line(Vector3 a, Vector3 b, Color color)
         {

@@ -54,15 +54,23 @@ public static partial class TovenrikHelpers
     }
 
     /// <summary>
-    /// Random draws from one shared generator (<see cref="Generator"/>; set it to a seeded one for repeatable runs).
+    /// Random draws from the current scene's generator (<see cref="Generator"/>; set it to a seeded one for repeatable runs).
     /// A float draw between 0 and 1 includes both ends; an integer draw excludes its upper bound.
     /// </summary>
     public static class Random
     {
         private const int FloatSteps = 1 << 24;
 
-        /// <summary>The generator every draw uses.</summary>
-        public static System.Random Generator { get; set; } = new();
+        /// <summary>
+        /// The generator every draw uses: the current scene's (made on first use; set a seeded one for repeatable
+        /// runs), else, outside any scene, the process's shared one. Setting it needs a scene, so one game's seed is
+        /// never another's.
+        /// </summary>
+        public static System.Random Generator
+        {
+            get => Tovenrik.Runtime.Scene.Current is { } scene ? HelperState.Of(scene).Generator ??= new System.Random() : System.Random.Shared;
+            set => HelperState.Of(Tovenrik.Runtime.Scene.RequireCurrent("TovenrikHelpers.Random.Generator")).Generator = value ?? throw new ArgumentNullException(nameof(value));
+        }
 
         /// <summary>A point on the unit circle, uniform in angle.</summary>
         public static Vector2 OnUnitCircle

@@ -14,10 +14,6 @@ namespace Tovenrik.Utilities.Input;
 /// </remarks>
 public sealed partial class InputHandler
 {
-    private static Vector3 _lastRayWorldPosition;
-    private static Vector3 _firstRayWorldPosition;
-    private static bool _isActiveDeltaScreenPositionWithRay;
-
     private static Camera? RayCamera =>
         GameCamera is { IsDestroyed: false } c ? c : LiveScene is { } s ? Camera.Main(s) : null;
 
@@ -107,16 +103,17 @@ public sealed partial class InputHandler
 
     private static bool DragSinceBegan(bool hits, RaycastHit hit, out Vector3 deltaPosition)
     {
+        var state = State;
         if (hits)
         {
             if (GetMouseButtonDown())
             {
-                _firstRayWorldPosition = hit.Point;
-                _lastRayWorldPosition = hit.Point;
+                state.FirstRayWorldPosition = hit.Point;
+                state.LastRayWorldPosition = hit.Point;
             }
             else if (GetMouseButton())
             {
-                _lastRayWorldPosition = hit.Point;
+                state.LastRayWorldPosition = hit.Point;
             }
         }
         else if (!GetMouseButton())
@@ -125,12 +122,13 @@ public sealed partial class InputHandler
             return false;
         }
 
-        deltaPosition = _lastRayWorldPosition - _firstRayWorldPosition;
+        deltaPosition = state.LastRayWorldPosition - state.FirstRayWorldPosition;
         return true;
     }
 
     private static bool DragForFrame(bool hits, RaycastHit hit, out Vector3 deltaPosition)
     {
+        var state = State;
         if (!hits)
         {
             deltaPosition = Vector3.Zero;
@@ -139,37 +137,39 @@ public sealed partial class InputHandler
 
         if (GetMouseButtonDown())
         {
-            _firstRayWorldPosition = hit.Point;
-            _lastRayWorldPosition = hit.Point;
+            state.FirstRayWorldPosition = hit.Point;
+            state.LastRayWorldPosition = hit.Point;
             deltaPosition = Vector3.Zero;
             return false;
         }
 
-        deltaPosition = hit.Point - _lastRayWorldPosition;
-        _lastRayWorldPosition = hit.Point;
+        deltaPosition = hit.Point - state.LastRayWorldPosition;
+        state.LastRayWorldPosition = hit.Point;
         return true;
     }
 
     private static bool ScreenDragFromSurface(bool hits, out Vector3 deltaPosition)
     {
+        // A hit needs a live touch, so the state written here is always the current scene's own.
+        var state = State;
         var began = GetMouseButtonDown();
         if (hits && began)
         {
-            _isActiveDeltaScreenPositionWithRay = true;
+            state.IsActiveDeltaScreenPositionWithRay = true;
         }
 
-        if (_isActiveDeltaScreenPositionWithRay)
+        if (state.IsActiveDeltaScreenPositionWithRay)
         {
             var position = GetMousePosition();
             if (!began)
             {
-                deltaPosition = position - _lastMousePosition;
-                _lastMousePosition = position;
+                deltaPosition = position - state.LastMousePosition;
+                state.LastMousePosition = position;
                 return true;
             }
 
-            _firstMousePosition = position;
-            _lastMousePosition = position;
+            state.FirstMousePosition = position;
+            state.LastMousePosition = position;
         }
 
         deltaPosition = Vector3.Zero;

@@ -12,9 +12,12 @@ namespace Tovenrik.Utilities.Input;
 /// the touch point; drag deltas along a surface; and the interface hit test.
 /// </summary>
 /// <remarks>
-/// <para>All queries are static and read shared state. The live instance keeps that state up to date once per frame, in
-/// its per-frame call. A second handler in the same scene removes itself; a handler created in another scene (a new
-/// scene replacing an old one) becomes the live instance.</para>
+/// <para>All queries are static and read shared state: the state of the current scene (<see cref="Scene.Current"/>: the
+/// scene whose frame or moment is running, or the scene its host runs). Each scene keeps its own, and its live instance
+/// keeps it up to date once per frame, in its per-frame call. A second handler in the same scene removes itself; a
+/// handler in another scene (a new scene replacing an old one) is that scene's live instance. With no scene current
+/// the queries answer as with no touch and no handler; the setters (<see cref="ScreenDPI"/>, <see cref="SetGameCamera"/>)
+/// then fail with a message.</para>
 /// <para>Positions are screen pixels with the origin at the bottom left and y up; times are game time (the scene's
 /// scaled time since start, seconds), which stands still while the time scale is 0.</para>
 /// <para>Screen density: <see cref="ScreenDPI"/> is never 0. It is the runtime's density
@@ -67,13 +70,6 @@ public sealed partial class InputHandler : Component
     /// <summary>Joystick radius, pixels.</summary>
     public float joystickMaxDistancePixels = 250.0f;
 
-    private static float _screenDpi = InputReader.DefaultFallbackDpi;
-    private static InputHandler? _instance;
-    private static Vector3 _lastMousePosition;
-    private static Vector3 _firstMousePosition;
-    private static double _mouseDownTime;
-    private static double _dragTime;
-
     /// <summary>Joystick radius in pixels, fixed when a joystick gesture begins.</summary>
     private float _currentMaxDistance;
 
@@ -82,11 +78,11 @@ public sealed partial class InputHandler : Component
 
     /// <summary>
     /// Screen dots per inch, taken from the runtime on creation of the live instance and again whenever the runtime's
-    /// density changes; never 0 (setting 0 or less is refused).
+    /// density changes; never 0 (setting 0 or less is refused). The current scene's (see the remarks); setting it needs one.
     /// </summary>
     public static float ScreenDPI
     {
-        get => _screenDpi;
+        get => State.ScreenDpi;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -94,36 +90,43 @@ public sealed partial class InputHandler : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The screen density must be a positive number of dots per inch.");
             }
 
-            _screenDpi = value;
+            InputHandlerState.Writable("InputHandler.ScreenDPI").ScreenDpi = value;
         }
     }
 
     /// <summary>Pixels the touch moved since the previous frame; zero when there is no touch.</summary>
-    public static Vector2 DeltaMousePosition { get; private set; }
+    public static Vector2 DeltaMousePosition => State.DeltaMousePosition;
 
     /// <summary>The swipe recognised in this frame (only in the frame of the release), else <see cref="SwipeDirection.None"/>.</summary>
-    public static SwipeDirection SwipeDirection { get; private set; }
+    public static SwipeDirection SwipeDirection => State.SwipeDirection;
 
     /// <summary>Camera used for rays: the scene's main camera when the live instance was created.</summary>
-    public static Camera? GameCamera { get; private set; }
+    public static Camera? GameCamera => State.GameCamera;
 
     /// <summary>A joystick gesture is in progress.</summary>
-    public static bool IsActiveJoystick { get; private set; }
+    public static bool IsActiveJoystick => State.IsActiveJoystick;
 
     /// <summary>Joystick centre, screen pixels.</summary>
-    public static Vector2 JoystickCenter { get; private set; }
+    public static Vector2 JoystickCenter => State.JoystickCenter;
 
     /// <summary>Joystick knob, screen pixels.</summary>
-    public static Vector2 JoystickPosition { get; private set; }
+    public static Vector2 JoystickPosition => State.JoystickPosition;
 
     /// <summary><see cref="DeltaMousePosition"/> in inches.</summary>
     public static Vector2 DeltaMouseInchesPosition => DeltaMousePosition / ScreenDPI;
 
     /// <summary>From the touch's first position to its latest, screen pixels (x and y).</summary>
-    public static Vector2 DragVector => new(_lastMousePosition.X - _firstMousePosition.X, _lastMousePosition.Y - _firstMousePosition.Y);
+    public static Vector2 DragVector
+    {
+        get
+        {
+            var s = State;
+            return new(s.LastMousePosition.X - s.FirstMousePosition.X, s.LastMousePosition.Y - s.FirstMousePosition.Y);
+        }
+    }
 
     /// <summary>Game seconds from the touch's beginning to its latest update.</summary>
-    public static float DragMovementTime => (float)(_dragTime - _mouseDownTime);
+    public static float DragMovementTime => (float)(State.DragTime - State.MouseDownTime);
 
     /// <summary>
     /// Average drag speed, pixels per second, per component. With no drag time (time scale 0) a component that
@@ -134,10 +137,16 @@ public sealed partial class InputHandler : Component
     /// <summary>Average drag speed, inches per second, per component (see <see cref="DragVelocityPixels"/>).</summary>
     public static Vector2 DragVelocityInches => Per(DragVector / ScreenDPI, DragMovementTime);
 
-    /// <summary>The live instance, or null.</summary>
-    internal static InputHandler? Instance => _instance;
+    /// <summary>The live instance of the current scene, or null.</summary>
+    internal static InputHandler? Instance => State.Instance is { IsDestroyed: false } i ? i : null;
 
-    private static Scene? LiveScene => _instance is { IsDestroyed: false } i ? i.Object.Scene : null;
+    /// <summary>The shared state the static queries read: the current scene's.</summary>
+    private static InputHandlerState State => InputHandlerState.Current;
+
+    private static Scene? LiveScene => Instance?.Object.Scene;
+
+    /// <summary>This handler's scene's state, which its own calls keep up to date.</summary>
+    private InputHandlerState Own => InputHandlerState.Of(Scene);
 
     private static Touch? FirstTouch
     {
@@ -171,29 +180,30 @@ public sealed partial class InputHandler : Component
 
     protected override void OnCreate()
     {
-        if (_instance is { IsDestroyed: false } other && other != this && other.Object.Scene == Scene)
+        var own = Own;
+        if (own.Instance is { IsDestroyed: false } other && other != this)
         {
             // Removed at the end of the frame; until then it does nothing (see OnUpdate).
             Scene.Destroy(this);
             return;
         }
 
-        _instance = this;
-        ScreenDPI = _seenRuntimeDpi = GetScreenDPI();
-        SetGameCamera(Camera.Main(Scene));
+        own.Instance = this;
+        own.ScreenDpi = _seenRuntimeDpi = GetScreenDPI();
+        own.GameCamera = Camera.Main(Scene);
         DisableJoystick();
     }
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (Object.Scene is { } scene && InputHandlerState.Of(scene) is { } own && own.Instance == this)
         {
-            _instance = null;
+            own.Instance = null;
         }
     }
 
-    /// <summary>Sets the camera used for rays.</summary>
-    public static void SetGameCamera(Camera? camera) => GameCamera = camera;
+    /// <summary>Sets the camera used for rays (of the current scene).</summary>
+    public static void SetGameCamera(Camera? camera) => InputHandlerState.Writable("InputHandler.SetGameCamera").GameCamera = camera;
 
     /// <summary>
     /// The screen density read afresh from the runtime (does not change <see cref="ScreenDPI"/>): the monitor's, else
@@ -208,21 +218,22 @@ public sealed partial class InputHandler : Component
     /// </summary>
     private void FollowRuntimeDpi()
     {
-        if (_instance != this)
+        var own = Own;
+        if (own.Instance != this)
         {
             return;
         }
 
         var runtime = GetScreenDPI();
-        if (runtime != _seenRuntimeDpi)
+        if (runtime != _seenRuntimeDpi && runtime > 0f && float.IsFinite(runtime))
         {
             _seenRuntimeDpi = runtime;
-            ScreenDPI = runtime;
+            own.ScreenDpi = runtime;
         }
     }
 
     /// <summary>Ends the joystick gesture.</summary>
-    public void DisableJoystick() => IsActiveJoystick = false;
+    public void DisableJoystick() => Own.IsActiveJoystick = false;
 
     /// <summary>Moves the joystick to the current touch.</summary>
     public void UpdateJoystick() => CalculateJoystick();
@@ -235,8 +246,8 @@ public sealed partial class InputHandler : Component
     /// </summary>
     public static Vector2 GetJoystickInput()
     {
-        var h = _instance;
-        if (!IsActiveJoystick || h is null || h.IsDestroyed || !(h._currentMaxDistance > 0f))
+        var h = Instance;
+        if (!IsActiveJoystick || h is null || !(h._currentMaxDistance > 0f))
         {
             return Vector2.Zero;
         }
@@ -280,7 +291,8 @@ public sealed partial class InputHandler : Component
 
     protected override void OnUpdate()
     {
-        if (_instance != this)
+        var own = Own;
+        if (own.Instance != this)
         {
             return;
         }
@@ -291,22 +303,22 @@ public sealed partial class InputHandler : Component
         if (GetMouseButtonDown())
         {
             var position = GetMousePosition();
-            _firstMousePosition = position;
-            _lastMousePosition = position;
-            DeltaMousePosition = Vector2.Zero;
-            _mouseDownTime = now;
-            _dragTime = now;
+            own.FirstMousePosition = position;
+            own.LastMousePosition = position;
+            own.DeltaMousePosition = Vector2.Zero;
+            own.MouseDownTime = now;
+            own.DragTime = now;
             CalculateJoystick();
         }
         else if (GetMouseButton() || GetMouseButtonUp())
         {
             var position = GetMousePosition();
-            DeltaMousePosition = new Vector2(position.X - _lastMousePosition.X, position.Y - _lastMousePosition.Y);
-            _lastMousePosition = position;
-            _dragTime = now;
+            own.DeltaMousePosition = new Vector2(position.X - own.LastMousePosition.X, position.Y - own.LastMousePosition.Y);
+            own.LastMousePosition = position;
+            own.DragTime = now;
             if (GetMouseButtonUp())
             {
-                _isActiveDeltaScreenPositionWithRay = false;
+                own.IsActiveDeltaScreenPositionWithRay = false;
                 DisableJoystick();
             }
             else
@@ -316,23 +328,23 @@ public sealed partial class InputHandler : Component
         }
         else
         {
-            DeltaMousePosition = Vector2.Zero;
+            own.DeltaMousePosition = Vector2.Zero;
             DisableJoystick();
         }
 
-        SwipeDirection = SwipeDirection.None;
+        own.SwipeDirection = SwipeDirection.None;
         if (!GetMouseButtonUp())
         {
             return;
         }
 
         var pixels = distanceType == DistanceType.Pixels;
-        SwipeDirection = ClassifySwipe(pixels ? DragVelocityPixels : DragVelocityInches, pixels ? swipeThresholdPixels : swipeThresholdInches);
+        own.SwipeDirection = ClassifySwipe(pixels ? DragVelocityPixels : DragVelocityInches, pixels ? swipeThresholdPixels : swipeThresholdInches);
     }
 
     protected override void OnLateUpdate()
     {
-        if (_instance == this && isActiveJoystickVisual && IsActiveJoystick && TovenrikHelpers.Gizmo.Enabled)
+        if (Own.Instance == this && isActiveJoystickVisual && IsActiveJoystick && TovenrikHelpers.Gizmo.Enabled)
         {
             DrawCircleScreenSpace(new Vector3(JoystickCenter, 0f), Vector3.UnitZ, _currentMaxDistance, 32);
             DrawCircleScreenSpace(new Vector3(JoystickPosition, 0f), Vector3.UnitZ, 0.2f * _currentMaxDistance, 32);
@@ -374,23 +386,24 @@ public sealed partial class InputHandler : Component
 
     private void CalculateJoystick()
     {
+        var own = Own;
         var touch = GetMousePosition();
         var finger = new Vector2(touch.X, touch.Y);
-        if (!IsActiveJoystick)
+        if (!own.IsActiveJoystick)
         {
-            JoystickCenter = finger;
-            IsActiveJoystick = true;
+            own.JoystickCenter = finger;
+            own.IsActiveJoystick = true;
             _currentMaxDistance = distanceType == DistanceType.Pixels ? joystickMaxDistancePixels : joystickMaxDistanceInches * ScreenDPI;
         }
 
-        JoystickPosition = finger;
-        var offset = JoystickPosition - JoystickCenter;
+        own.JoystickPosition = finger;
+        var offset = own.JoystickPosition - own.JoystickCenter;
         if (isFloatingJoystickCenterPoint && offset.Length() > _currentMaxDistance)
         {
-            JoystickCenter = JoystickPosition - (Vector2.Normalize(offset) * _currentMaxDistance);
+            own.JoystickCenter = own.JoystickPosition - (Vector2.Normalize(offset) * _currentMaxDistance);
         }
 
-        JoystickPosition = JoystickCenter + ClampLength(offset, _currentMaxDistance);
+        own.JoystickPosition = own.JoystickCenter + ClampLength(offset, _currentMaxDistance);
     }
 
     private static float RawAxis(string name) =>

@@ -8,6 +8,7 @@ internal sealed class SaveField
 {
     private Func<object?, object?>? _getter;
     private Action<object?, object?>? _setter;
+    private Action<object?, SaveValue>? _valueSetter;
     private FieldWriter? _writer;
     private SaveTypeInfo? _typeInfo;
 
@@ -53,6 +54,15 @@ internal sealed class SaveField
         }
     }
 
+    /// <summary>Sets the field from an unboxed value of its own type (<see cref="SaveValue.Fits"/>).</summary>
+    public void SetValue(object? target, in SaveValue value)
+    {
+        if (CanAssign)
+        {
+            (_valueSetter ??= CompileValueSetter())(target, value);
+        }
+    }
+
     private Func<object?, object?> CompileGetter()
     {
         var p = Expression.Parameter(typeof(object), "target");
@@ -76,5 +86,25 @@ internal sealed class SaveField
         var v = Expression.Parameter(typeof(object), "value");
         var body = Expression.Assign(FieldAccess(t), Expression.Convert(v, FieldType));
         return Expression.Lambda<Action<object?, object?>>(body, t, v).Compile();
+    }
+
+    private Action<object?, SaveValue> CompileValueSetter() =>
+        (Action<object?, SaveValue>)typeof(SaveField).GetMethod(nameof(ValueSetter), BindingFlags.NonPublic | BindingFlags.Instance)!
+            .MakeGenericMethod(FieldType).Invoke(this, null)!;
+
+    private Action<object?, SaveValue> ValueSetter<T>()
+        where T : unmanaged
+    {
+        if (!IsStatic && (Info.IsInitOnly || Info.DeclaringType!.IsValueType))
+        {
+            // As the boxed setter: through reflection, which writes into a boxed record.
+            var boxed = CompileSetter();
+            return (target, value) => boxed(target, value.As<T>());
+        }
+
+        var t = Expression.Parameter(typeof(object), "target");
+        var v = Expression.Parameter(typeof(T), "value");
+        var typed = Expression.Lambda<Action<object?, T>>(Expression.Assign(FieldAccess(t), v), t, v).Compile();
+        return (target, value) => typed(target, value.As<T>());
     }
 }

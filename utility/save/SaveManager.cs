@@ -14,7 +14,7 @@ namespace Tovenrik.Utilities.Save;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Place one manager in the first scene. On creation it becomes <see cref="Instance"/> and, when
+/// Place one manager in the first scene. On creation it becomes its scene's <see cref="Instance"/> and, when
 /// <see cref="isAutoLoadAtAwake"/> is set, loads every save class; a second manager logs an error and destroys
 /// itself. The manager works on the settings store it was given (<see cref="Store"/>), or on its scene's store.
 /// </para>
@@ -27,7 +27,10 @@ namespace Tovenrik.Utilities.Save;
 /// </para>
 /// <para>
 /// The operations are class-level (<see cref="SaveClass"/>, <see cref="LoadAllClasses"/> and the others) and
-/// work through the current manager; with none they log an error and return false. Each manager also has them
+/// work through the current manager: the manager of the current scene (<see cref="Scene.Current"/>); with none they
+/// log an error and return false. The events, the debug-log switch and the current manager are the current scene's:
+/// each scene has its own, so a scene that ends takes its manager with it and a new scene's manager saves into the
+/// new scene's store. Each manager also has them
 /// as its own (<see cref="Save"/>, <see cref="LoadAll"/> ...), on its store and its classes, which tests use.
 /// </para>
 /// Failures are logged as errors and end the call without storing anything; the operations return false then.
@@ -37,6 +40,9 @@ public sealed class SaveManager : Component, IAfterLoad
 {
     private static readonly object ListGate = new();
     private static List<Type>? _saveClassList;
+    private static List<Type>? _unlistable;
+
+    private readonly HashSet<Type> _warned = new();
 
     private readonly IReadOnlyList<Type>? _ownClasses;
     private SettingsStore? _store;
@@ -68,29 +74,57 @@ public sealed class SaveManager : Component, IAfterLoad
         _ownClasses = saveClasses?.ToArray() ?? throw new ArgumentNullException(nameof(saveClasses));
     }
 
-    /// <summary>Raised by <see cref="Save"/> after the text was stored.</summary>
-    public static event Action<Type>? OnSaveClassSaved;
+    /// <summary>Raised by <see cref="Save"/> after the text was stored (the current scene's subscribers; see the remarks).</summary>
+    public static event Action<Type>? OnSaveClassSaved
+    {
+        add => SaveManagerState.Writable(nameof(OnSaveClassSaved)).AddSaved(value);
+        remove => SaveManagerState.Current?.RemoveSaved(value);
+    }
 
     /// <summary>Raised by <see cref="Load"/> after a non-empty text was read into the class.</summary>
-    public static event Action<Type>? OnSaveClassLoaded;
+    public static event Action<Type>? OnSaveClassLoaded
+    {
+        add => SaveManagerState.Writable(nameof(OnSaveClassLoaded)).AddLoaded(value);
+        remove => SaveManagerState.Current?.RemoveLoaded(value);
+    }
 
     /// <summary>Raised by <see cref="Delete"/>.</summary>
-    public static event Action<Type>? OnSaveClassDeleted;
+    public static event Action<Type>? OnSaveClassDeleted
+    {
+        add => SaveManagerState.Writable(nameof(OnSaveClassDeleted)).AddDeleted(value);
+        remove => SaveManagerState.Current?.RemoveDeleted(value);
+    }
 
     /// <summary>Raised by <see cref="SaveAll"/> after the last class.</summary>
-    public static event Action? OnAllSaveClassesSaved;
+    public static event Action? OnAllSaveClassesSaved
+    {
+        add => SaveManagerState.Writable(nameof(OnAllSaveClassesSaved)).AddAllSaved(value);
+        remove => SaveManagerState.Current?.RemoveAllSaved(value);
+    }
 
     /// <summary>Raised by <see cref="LoadAll"/> after the last class.</summary>
-    public static event Action? OnAllSaveClassesLoaded;
+    public static event Action? OnAllSaveClassesLoaded
+    {
+        add => SaveManagerState.Writable(nameof(OnAllSaveClassesLoaded)).AddAllLoaded(value);
+        remove => SaveManagerState.Current?.RemoveAllLoaded(value);
+    }
 
     /// <summary>Raised by <see cref="DeleteAll"/> after the last class (also when there is none).</summary>
-    public static event Action? OnAllSaveClassesDeleted;
+    public static event Action? OnAllSaveClassesDeleted
+    {
+        add => SaveManagerState.Writable(nameof(OnAllSaveClassesDeleted)).AddAllDeleted(value);
+        remove => SaveManagerState.Current?.RemoveAllDeleted(value);
+    }
 
-    /// <summary>When true, the operations log their texts and success lines.</summary>
-    public static bool IsShowDebugLog { get; set; }
+    /// <summary>When true, the operations log their texts and success lines (the current scene's switch; false outside any scene).</summary>
+    public static bool IsShowDebugLog
+    {
+        get => SaveManagerState.Current?.IsShowDebugLog ?? false;
+        set => SaveManagerState.Writable(nameof(IsShowDebugLog)).IsShowDebugLog = value;
+    }
 
-    /// <summary>The current manager, or null.</summary>
-    public static SaveManager? Instance { get; private set; }
+    /// <summary>The current scene's manager, or null (none, destroyed, or no scene current).</summary>
+    public static SaveManager? Instance => SaveManagerState.Current?.Instance is { IsDestroyed: false } m ? m : null;
 
     /// <summary>The save classes of the process in discovery order, built on first read and then kept.</summary>
     public static IReadOnlyList<Type> SaveClassList
@@ -99,7 +133,30 @@ public sealed class SaveManager : Component, IAfterLoad
         {
             lock (ListGate)
             {
-                return _saveClassList ??= GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+                if (_saveClassList is null)
+                {
+                    _saveClassList = GetStaticTypesWithAttribute(typeof(SaveDefinitionClassAttribute));
+                    _unlistable = FindUnlistable(AppDomain.CurrentDomain.GetAssemblies());
+                }
+
+                return _saveClassList;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The classes of the loaded assemblies that are marked for saving but cannot be in <see cref="SaveClassList"/>:
+    /// nested or not public (save classes are top-level public classes). Found with the list; saving and loading all
+    /// classes warns about each once.
+    /// </summary>
+    public static IReadOnlyList<Type> UnlistableSaveClasses
+    {
+        get
+        {
+            _ = SaveClassList;
+            lock (ListGate)
+            {
+                return _unlistable!.ToArray();
             }
         }
     }
@@ -111,6 +168,14 @@ public sealed class SaveManager : Component, IAfterLoad
             ?? throw new InvalidOperationException("This SaveManager has no settings store: give it one, or add it to a scene.");
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// The class-level state this manager reports to: its scene's, or for a manager in no scene (one made with a store,
+    /// as tests do) the current scene's; null when there is neither.
+    /// </summary>
+    private SaveManagerState? Shared => Object?.Scene is { } scene ? SaveManagerState.Of(scene) : SaveManagerState.Current;
+
+    private bool ShowDebugLog => Shared?.IsShowDebugLog ?? false;
 
     /// <summary>The classes this manager saves and loads: the list it was given, else <see cref="SaveClassList"/>.</summary>
     public IReadOnlyList<Type> SaveClasses => _ownClasses ?? SaveClassList;
@@ -145,6 +210,14 @@ public sealed class SaveManager : Component, IAfterLoad
                     _saveClassList.Add(t);
                 }
             }
+
+            foreach (var t in FindUnlistable([assembly]))
+            {
+                if (!_unlistable!.Contains(t))
+                {
+                    _unlistable.Add(t);
+                }
+            }
         }
     }
 
@@ -167,6 +240,49 @@ public sealed class SaveManager : Component, IAfterLoad
         }
 
         return result;
+    }
+
+    private static List<Type> FindUnlistable(Assembly[] assemblies)
+    {
+        var attribute = typeof(SaveDefinitionClassAttribute);
+        var capable = AssembliesThatCanCarry(attribute, assemblies);
+        var found = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            if (!capable.Contains(assembly))
+            {
+                continue;
+            }
+
+            foreach (var t in TypesOf(assembly))
+            {
+                if (t is { IsPublic: false } && !IsCompilerMade(t) && Carries(t, attribute))
+                {
+                    found.Add(t);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static bool IsCompilerMade(Type t) =>
+        t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false) || t.Name.Contains('<', StringComparison.Ordinal);
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(static t => t is not null).ToArray()!;
+        }
+        catch (NotSupportedException)
+        {
+            return [];
+        }
     }
 
     private static void AddTypesWithAttribute(Assembly assembly, Type attributeType, List<Type> into)
@@ -271,12 +387,14 @@ public sealed class SaveManager : Component, IAfterLoad
 
     private static SaveManager? Current(string operation)
     {
-        if (Instance is { IsDestroyed: false } current)
+        if (Instance is { } current)
         {
             return current;
         }
 
-        Log.Error($"SaveManager.{operation} did nothing: there is no SaveManager. Place one in the first scene before saving or loading.");
+        Log.Error(Scene.Current is null
+            ? $"SaveManager.{operation} did nothing: no scene is current, and the current SaveManager is the current scene's. Call it from the scene's code, or with the scene current."
+            : $"SaveManager.{operation} did nothing: there is no SaveManager. Place one in the first scene before saving or loading.");
         return null;
     }
 
@@ -293,9 +411,12 @@ public sealed class SaveManager : Component, IAfterLoad
         var name = SaveTypeInfo.FullNameOf(saveClassType);
         if (!SaveClasses.Contains(saveClassType))
         {
+            WarnIfUnlistable(saveClassType);
             Log.Error($"{name} class is can not be loaded this type.");
             return false;
         }
+
+        WarnIfNothingToStore(saveClassType);
 
         var text = Store.GetString(name, string.Empty);
         if (text.Length == 0)
@@ -313,13 +434,13 @@ public sealed class SaveManager : Component, IAfterLoad
             return false;
         }
 
-        if (IsShowDebugLog)
+        if (ShowDebugLog)
         {
             Log.Info(text);
             Log.Info($"{name} class has been loaded successfully.");
         }
 
-        OnSaveClassLoaded?.Invoke(saveClassType);
+        Shared?.Loaded?.Invoke(saveClassType);
         return true;
     }
 
@@ -333,9 +454,12 @@ public sealed class SaveManager : Component, IAfterLoad
         var name = SaveTypeInfo.FullNameOf(saveClassType);
         if (!SaveClasses.Contains(saveClassType))
         {
+            WarnIfUnlistable(saveClassType);
             Log.Error($"{name} class is can not be saved this type.");
             return false;
         }
+
+        WarnIfNothingToStore(saveClassType);
 
         string text;
         try
@@ -349,24 +473,33 @@ public sealed class SaveManager : Component, IAfterLoad
             return false;
         }
 
-        if (IsShowDebugLog)
+        if (ShowDebugLog)
         {
             Log.Info(text);
             Log.Info($"{name} class has been saved successfully.");
         }
 
-        OnSaveClassSaved?.Invoke(saveClassType);
+        Shared?.Saved?.Invoke(saveClassType);
         return true;
     }
 
     /// <summary>Loads every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
-    public bool LoadAll() => ForAll(Load, OnAllSaveClassesLoaded);
+    public bool LoadAll() => ForAll(Load, static s => s?.AllLoaded);
 
     /// <summary>Saves every save class in list order; the first failure ends the call. False when the list is empty or a class failed.</summary>
-    public bool SaveAll() => ForAll(Save, OnAllSaveClassesSaved);
+    public bool SaveAll() => ForAll(Save, static s => s?.AllSaved);
 
-    private bool ForAll(Func<Type, bool> operation, Action? done)
+    private bool ForAll(Func<Type, bool> operation, Func<SaveManagerState?, Action?> done)
     {
+        if (_ownClasses is null)
+        {
+            // Marked classes that discovery had to leave out would otherwise be skipped without a word.
+            foreach (var t in UnlistableSaveClasses)
+            {
+                WarnIfUnlistable(t);
+            }
+        }
+
         var list = SaveClasses.ToArray();
         if (list.Length == 0)
         {
@@ -382,8 +515,47 @@ public sealed class SaveManager : Component, IAfterLoad
             }
         }
 
-        done?.Invoke();
+        done(Shared)?.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// One warning (once per class and manager) for a class marked for saving that cannot be a save class: nested, or
+    /// not public. The Part's own error for the call follows it.
+    /// </summary>
+    private void WarnIfUnlistable(Type type)
+    {
+        if (!Carries(type, typeof(SaveDefinitionClassAttribute)) || type.IsPublic || !_warned.Add(type))
+        {
+            return;
+        }
+
+        var name = SaveTypeInfo.FullNameOf(type);
+        Log.Warning(type.IsNested
+            ? $"{name} is marked [SaveDefinitionClass] but is nested in {type.DeclaringType!.Name}: save classes are top-level public classes, so it is not in the save-class list and is neither saved nor loaded. Move it out of {type.DeclaringType.Name}."
+            : $"{name} is marked [SaveDefinitionClass] but is not public: save classes are top-level public classes, so it is not in the save-class list and is neither saved nor loaded. Make it public.");
+    }
+
+    /// <summary>
+    /// One warning (once per class and manager) for a save class that has nothing the save system can store: it keeps
+    /// only a save class's public static fields, and this one has none (its values may live in static properties,
+    /// which are not saved).
+    /// </summary>
+    private void WarnIfNothingToStore(Type type)
+    {
+        if (SaveTypeInfo.Of(type).StaticFields.Length > 0 || !_warned.Add(type))
+        {
+            return;
+        }
+
+        var name = SaveTypeInfo.FullNameOf(type);
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
+            .Where(static p => p.CanWrite && p.GetIndexParameters().Length == 0)
+            .Select(static p => p.Name)
+            .ToList();
+        Log.Warning(properties.Count == 0
+            ? $"{name} is a save class with nothing to save: the save system stores a save class's public static fields, and it has none; its text is an empty object."
+            : $"{name} is a save class with nothing to save: the save system stores a save class's public static fields, and it has none; its public static properties ({string.Join(", ", properties)}) are not saved. Make them fields.");
     }
 
     /// <summary>
@@ -405,12 +577,12 @@ public sealed class SaveManager : Component, IAfterLoad
         }
 
         ResetSaveClass(saveClassType);
-        if (IsShowDebugLog)
+        if (ShowDebugLog)
         {
             Log.Info(name + " save data has been deleted successfully.");
         }
 
-        OnSaveClassDeleted?.Invoke(saveClassType);
+        Shared?.Deleted?.Invoke(saveClassType);
         return true;
     }
 
@@ -425,12 +597,12 @@ public sealed class SaveManager : Component, IAfterLoad
             }
         }
 
-        if (IsShowDebugLog)
+        if (ShowDebugLog)
         {
             Log.Info("All classes save data have been deleted successfully.");
         }
 
-        OnAllSaveClassesDeleted?.Invoke();
+        Shared?.AllDeleted?.Invoke();
         return true;
     }
 
@@ -462,20 +634,30 @@ public sealed class SaveManager : Component, IAfterLoad
 
     // ---------------------------------------------------------------- lifecycle
 
-    /// <summary>Copies <see cref="isShowDebugLog"/> into <see cref="IsShowDebugLog"/>.</summary>
-    public void OnAfterLoad() => IsShowDebugLog = isShowDebugLog;
+    /// <summary>Copies <see cref="isShowDebugLog"/> into <see cref="IsShowDebugLog"/> (of the manager's scene).</summary>
+    public void OnAfterLoad()
+    {
+        if (Shared is { } shared)
+        {
+            shared.IsShowDebugLog = isShowDebugLog;
+        }
+    }
 
-    /// <summary>Becomes the current manager and loads all classes, or, when another manager is current, destroys itself.</summary>
+    /// <summary>
+    /// Becomes its scene's current manager and loads all classes, or, when the scene has a current manager already,
+    /// destroys itself. A manager of a scene that has ended never stands in the way: each scene has its own.
+    /// </summary>
     protected override void OnCreate()
     {
-        if (Instance is { IsDestroyed: false } other && other != this)
+        var shared = SaveManagerState.Of(Scene);
+        if (shared.Instance is { IsDestroyed: false } other && other != this)
         {
             Log.Error("There is already another instance of SaveManager. You should avoid having two instances of SaveManager at the same time. Destroying second instance that is attached to : " + Object.Name);
             Scene.Destroy(this, immediate: true);
             return;
         }
 
-        Instance = this;
+        shared.Instance = this;
 
         // Components built in code have their settings in place when they are created; nothing else loads them.
         OnAfterLoad();
@@ -485,12 +667,12 @@ public sealed class SaveManager : Component, IAfterLoad
         }
     }
 
-    /// <summary>Stops being the current manager. Nothing is saved.</summary>
+    /// <summary>Stops being its scene's current manager. Nothing is saved.</summary>
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (Object?.Scene is { } scene && SaveManagerState.Of(scene) is { } shared && shared.Instance == this)
         {
-            Instance = null;
+            shared.Instance = null;
         }
     }
 }

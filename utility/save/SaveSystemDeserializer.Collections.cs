@@ -23,7 +23,7 @@ public static partial class SaveSystemDeserializer
                 FeedList(arrayList, node, typeof(object), ctx);
                 return arrayList;
             case ListKind.GenericList:
-                return DeserializeToGenericList(node, info.ElementType!, ctx);
+                return info.TypedCollectionReader is { } typed ? typed(node, ctx) : DeserializeToGenericList(node, info.ElementType!, ctx);
             case ListKind.GenericSet:
             case ListKind.ConcreteCollection:
                 var element = info.ElementType!;
@@ -104,7 +104,7 @@ public static partial class SaveSystemDeserializer
                 FeedDictionary(table, node, typeof(string), typeof(object), ctx);
                 return table;
             case DictionaryKind.Generic:
-                return DeserializeToGenericDictionary(node, info.KeyType!, info.ValueType!, ctx);
+                return info.TypedCollectionReader is { } typed ? typed(node, ctx) : DeserializeToGenericDictionary(node, info.KeyType!, info.ValueType!, ctx);
             case DictionaryKind.Concrete:
                 var dictionary = Activator.CreateInstance(info.Type)!;
                 FeedDictionary(dictionary, node, info.KeyType!, info.ValueType!, ctx);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text;
 using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.Utilities.Save;
@@ -32,52 +34,151 @@ public static partial class SaveSystemDeserializer
     }
 
     /// <summary>A primitive from a node of the fitting kind, or none.</summary>
-    internal static object? DeserializeToPrimitive(JsonElement node, PrimitiveKind kind)
+    internal static object? DeserializeToPrimitive(JsonElement node, PrimitiveKind kind) =>
+        TryReadPrimitive(node, kind, out var value) ? BoxPrimitive(value, kind) : null;
+
+    /// <summary>
+    /// A primitive from a node of the fitting kind, unboxed: false (none) when the node does not convert. A boolean
+    /// from true or false; a float or double from a number or the words for NaN and the infinities; a character from
+    /// a one-character string; a decimal exactly; integers exactly or from the text form of a whole number, when in range.
+    /// </summary>
+    internal static bool TryReadPrimitive(JsonElement node, PrimitiveKind kind, out SaveValue value)
     {
+        value = default;
         switch (kind)
         {
             case PrimitiveKind.Bool:
-                return node.ValueKind switch
+                if (node.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
-                    JsonValueKind.True => true,
-                    JsonValueKind.False => false,
-                    _ => null,
-                };
+                    value = SaveValue.From(node.ValueKind == JsonValueKind.True);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.Single:
-                return node.ValueKind == JsonValueKind.Number ? (float)NumberOf(node)
-                    : NonFiniteOf(node) is { } f ? (float)f : null;
+                if (node.ValueKind == JsonValueKind.Number)
+                {
+                    value = SaveValue.From((float)NumberOf(node));
+                    return true;
+                }
+
+                if (NonFiniteOf(node) is { } f)
+                {
+                    value = SaveValue.From((float)f);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.Double:
-                return node.ValueKind == JsonValueKind.Number ? NumberOf(node) : NonFiniteOf(node);
+                if (node.ValueKind == JsonValueKind.Number)
+                {
+                    value = SaveValue.From(NumberOf(node));
+                    return true;
+                }
+
+                if (NonFiniteOf(node) is { } d)
+                {
+                    value = SaveValue.From(d);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.Char:
-                return node.ValueKind == JsonValueKind.String && TextOf(node) is { Length: 1 } s ? s[0] : null;
+                if (node.ValueKind == JsonValueKind.String && TextOf(node) is { Length: 1 } s)
+                {
+                    value = SaveValue.From(s[0]);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.Decimal:
-                return node.ValueKind == JsonValueKind.Number && node.TryGetDecimal(out var m) ? m : null;
+                if (node.ValueKind == JsonValueKind.Number && node.TryGetDecimal(out var m))
+                {
+                    value = SaveValue.From(m);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.UInt64 or PrimitiveKind.UIntPtr when node.ValueKind == JsonValueKind.Number && node.TryGetUInt64(out var u):
-                return kind == PrimitiveKind.UInt64 ? u : u <= nuint.MaxValue ? (nuint)u : null;
+                if (kind == PrimitiveKind.UInt64)
+                {
+                    value = SaveValue.From(u);
+                    return true;
+                }
+
+                if (u <= nuint.MaxValue)
+                {
+                    value = SaveValue.From((nuint)u);
+                    return true;
+                }
+
+                return false;
             case PrimitiveKind.None:
-                return null;
+                return false;
         }
 
-        if (node.ValueKind != JsonValueKind.Number || IntegerOf(node) is not { } v)
-        {
-            return null;
-        }
-
-        return TryNarrow(v, TypeOfKind(kind), out var result) ? result : null;
+        return node.ValueKind == JsonValueKind.Number && IntegerOf(node) is { } v && TryNarrow(v, kind, out value);
     }
 
-    private static Type TypeOfKind(PrimitiveKind kind) => kind switch
+    /// <summary>An integer as the primitive <paramref name="kind"/>, when in its range (as <see cref="TryNarrow(long, Type, out object)"/>).</summary>
+    private static bool TryNarrow(long v, PrimitiveKind kind, out SaveValue value)
     {
-        PrimitiveKind.Byte => typeof(byte),
-        PrimitiveKind.SByte => typeof(sbyte),
-        PrimitiveKind.Int16 => typeof(short),
-        PrimitiveKind.UInt16 => typeof(ushort),
-        PrimitiveKind.Int32 => typeof(int),
-        PrimitiveKind.UInt32 => typeof(uint),
-        PrimitiveKind.Int64 => typeof(long),
-        PrimitiveKind.UInt64 => typeof(ulong),
-        PrimitiveKind.IntPtr => typeof(nint),
-        _ => typeof(nuint),
+        value = default;
+        switch (kind)
+        {
+            case PrimitiveKind.Int32 when v is >= int.MinValue and <= int.MaxValue:
+                value = SaveValue.From((int)v);
+                return true;
+            case PrimitiveKind.Byte when v is >= 0 and <= byte.MaxValue:
+                value = SaveValue.From((byte)v);
+                return true;
+            case PrimitiveKind.Int64:
+                value = SaveValue.From(v);
+                return true;
+            case PrimitiveKind.SByte when v is >= sbyte.MinValue and <= sbyte.MaxValue:
+                value = SaveValue.From((sbyte)v);
+                return true;
+            case PrimitiveKind.Int16 when v is >= short.MinValue and <= short.MaxValue:
+                value = SaveValue.From((short)v);
+                return true;
+            case PrimitiveKind.UInt16 when v is >= 0 and <= ushort.MaxValue:
+                value = SaveValue.From((ushort)v);
+                return true;
+            case PrimitiveKind.UInt32 when v is >= 0 and <= uint.MaxValue:
+                value = SaveValue.From((uint)v);
+                return true;
+            case PrimitiveKind.UInt64 when v >= 0:
+                value = SaveValue.From((ulong)v);
+                return true;
+            case PrimitiveKind.IntPtr when v >= nint.MinValue && v <= nint.MaxValue:
+                value = SaveValue.From((nint)v);
+                return true;
+            case PrimitiveKind.UIntPtr when v >= 0:
+                value = SaveValue.From((nuint)(ulong)v);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A primitive read by <see cref="TryReadPrimitive"/>, boxed as its own type.</summary>
+    internal static object BoxPrimitive(in SaveValue value, PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Bool => value.As<bool>(),
+        PrimitiveKind.Byte => value.As<byte>(),
+        PrimitiveKind.SByte => value.As<sbyte>(),
+        PrimitiveKind.Int16 => value.As<short>(),
+        PrimitiveKind.UInt16 => value.As<ushort>(),
+        PrimitiveKind.Int32 => value.As<int>(),
+        PrimitiveKind.UInt32 => value.As<uint>(),
+        PrimitiveKind.Int64 => value.As<long>(),
+        PrimitiveKind.UInt64 => value.As<ulong>(),
+        PrimitiveKind.Char => value.As<char>(),
+        PrimitiveKind.Single => value.As<float>(),
+        PrimitiveKind.Double => value.As<double>(),
+        PrimitiveKind.IntPtr => value.As<nint>(),
+        PrimitiveKind.UIntPtr => value.As<nuint>(),
+        _ => value.As<decimal>(),
     };
 
     /// <summary>Boxes <paramref name="v"/> as <paramref name="type"/> when it is in range.</summary>
@@ -212,6 +313,26 @@ public static partial class SaveSystemDeserializer
         {
             throw new SaveDataException($"A string value holds a broken UTF-16 escape: {e.Message}", e);
         }
+    }
+
+    /// <summary>Longest member name (in UTF-8 bytes) read without making a string.</summary>
+    private const int ShortName = 64;
+
+    /// <summary>
+    /// A member's name into <paramref name="name"/> without making a string, when it is short and has no escapes
+    /// (then it is what <see cref="NameOf"/> gives); false leaves it to <see cref="NameOf"/>.
+    /// </summary>
+    internal static bool TryShortName(JsonProperty member, Span<char> name, out int length)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(member);
+        if (raw.Length > name.Length || raw.Contains((byte)'\\'))
+        {
+            length = 0;
+            return false;
+        }
+
+        length = Encoding.UTF8.GetChars(raw, name);
+        return true;
     }
 
     internal static string NameOf(JsonProperty member)

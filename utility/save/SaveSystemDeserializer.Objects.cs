@@ -22,32 +22,43 @@ public static partial class SaveSystemDeserializer
         _ => DeserializeBounds(node),
     };
 
-    internal static Vector2 DeserializeVector2(JsonElement node) => new(Member(node, "x"), Member(node, "y"));
+    /// <summary>A math record other than a box, read by member name as <see cref="ReadMath"/> does, unboxed.</summary>
+    internal static SaveValue ReadMathValue(JsonElement node, MathKind kind) => kind switch
+    {
+        MathKind.Vector2 => SaveValue.From(DeserializeVector2(node)),
+        MathKind.Vector3 => SaveValue.From(DeserializeVector3(node)),
+        MathKind.Vector4 => SaveValue.From(DeserializeVector4(node)),
+        MathKind.Quaternion => SaveValue.From(DeserializeQuaternion(node)),
+        MathKind.Color => SaveValue.From(DeserializeColor(node)),
+        _ => SaveValue.From(DeserializeRect(node)),
+    };
 
-    internal static Vector3 DeserializeVector3(JsonElement node) => new(Member(node, "x"), Member(node, "y"), Member(node, "z"));
+    internal static Vector2 DeserializeVector2(JsonElement node) => new(Member(node, "x"u8), Member(node, "y"u8));
 
-    internal static Vector4 DeserializeVector4(JsonElement node) => new(Member(node, "x"), Member(node, "y"), Member(node, "z"), Member(node, "w"));
+    internal static Vector3 DeserializeVector3(JsonElement node) => new(Member(node, "x"u8), Member(node, "y"u8), Member(node, "z"u8));
 
-    internal static Quaternion DeserializeQuaternion(JsonElement node) => new(Member(node, "x"), Member(node, "y"), Member(node, "z"), Member(node, "w"));
+    internal static Vector4 DeserializeVector4(JsonElement node) => new(Member(node, "x"u8), Member(node, "y"u8), Member(node, "z"u8), Member(node, "w"u8));
 
-    internal static Color DeserializeColor(JsonElement node) => new(Member(node, "r"), Member(node, "g"), Member(node, "b"), Member(node, "a"));
+    internal static Quaternion DeserializeQuaternion(JsonElement node) => new(Member(node, "x"u8), Member(node, "y"u8), Member(node, "z"u8), Member(node, "w"u8));
 
-    internal static Rect DeserializeRect(JsonElement node) => new(Member(node, "x"), Member(node, "y"), Member(node, "width"), Member(node, "height"));
+    internal static Color DeserializeColor(JsonElement node) => new(Member(node, "r"u8), Member(node, "g"u8), Member(node, "b"u8), Member(node, "a"u8));
+
+    internal static Rect DeserializeRect(JsonElement node) => new(Member(node, "x"u8), Member(node, "y"u8), Member(node, "width"u8), Member(node, "height"u8));
 
     /// <summary>A box read as its centre and extents (half sizes), as written.</summary>
     internal static Bounds DeserializeBounds(JsonElement node) => new()
     {
-        Center = VectorMember(node, "center"),
-        Extents = VectorMember(node, "extents"),
+        Center = VectorMember(node, "center"u8),
+        Extents = VectorMember(node, "extents"u8),
     };
 
-    private static Vector3 VectorMember(JsonElement node, string name) =>
+    private static Vector3 VectorMember(JsonElement node, ReadOnlySpan<byte> name) =>
         TryGetMember(node, name, out var v) && v.ValueKind == JsonValueKind.Object
             ? DeserializeVector3(v)
             : default;
 
     /// <summary>The member named <paramref name="name"/> of an object node (the last one when the name repeats).</summary>
-    private static bool TryGetMember(JsonElement node, string name, out JsonElement value)
+    private static bool TryGetMember(JsonElement node, ReadOnlySpan<byte> name, out JsonElement value)
     {
         value = default;
         try
@@ -60,7 +71,7 @@ public static partial class SaveSystemDeserializer
         }
     }
 
-    private static float Member(JsonElement node, string name)
+    private static float Member(JsonElement node, ReadOnlySpan<byte> name)
     {
         if (!TryGetMember(node, name, out var v))
         {
@@ -194,11 +205,14 @@ public static partial class SaveSystemDeserializer
             return;
         }
 
+        var byChars = groups.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> name = stackalloc char[ShortName];
         foreach (var member in node.EnumerateObject())
         {
-            if (groups.TryGetValue(NameOf(member), out var group))
+            var found = TryShortName(member, name, out var length) ? byChars.TryGetValue(name[..length], out var group) : groups.TryGetValue(NameOf(member), out group);
+            if (found)
             {
-                DeserializeClassMember(target, group, member.Value, ctx, live);
+                DeserializeClassMember(target, group!, member.Value, ctx, live);
             }
         }
     }
@@ -214,7 +228,10 @@ public static partial class SaveSystemDeserializer
             {
                 if (fieldInfo.Category == SaveCategory.MathRecord)
                 {
-                    if (Assign(field, target, ReadMath(node, fieldInfo.Math), ctx, live))
+                    var assigned = fieldInfo.Math == MathKind.Bounds
+                        ? Assign(field, target, ReadMath(node, fieldInfo.Math), ctx, live)
+                        : Assign(field, target, ReadMathValue(node, fieldInfo.Math), ctx, live);
+                    if (assigned)
                     {
                         return;
                     }
@@ -229,12 +246,42 @@ public static partial class SaveSystemDeserializer
                 }
             }
 
-            var value = Deserialize(node, field.FieldType, ctx);
+            if (fieldInfo.Category == SaveCategory.Primitive)
+            {
+                // Read unboxed (the same conversion as the boxed read).
+                if (TryReadPrimitive(node, fieldInfo.Primitive, out var primitive) && Assign(field, target, primitive, ctx, live))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            var value = Deserialize(node, fieldInfo, ctx);
             if (value is not null && Assign(field, target, value, ctx, live))
             {
                 return;
             }
         }
+    }
+
+    private static bool Assign(SaveField field, object? target, in SaveValue value, ReadContext ctx, bool live)
+    {
+        if (!field.CanAssign)
+        {
+            return false;
+        }
+
+        if (live || field.IsStatic)
+        {
+            ctx.Defer(field, target, value);
+        }
+        else
+        {
+            field.SetValue(target, value);
+        }
+
+        return true;
     }
 
     private static bool Assign(SaveField field, object? target, object value, ReadContext ctx, bool live)

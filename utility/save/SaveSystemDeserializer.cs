@@ -42,10 +42,17 @@ public static partial class SaveSystemDeserializer
         ArgumentNullException.ThrowIfNull(jsonString);
         ArgumentNullException.ThrowIfNull(targetType);
         using var parsed = ParsedText.Parse(jsonString);
-        var ctx = new ReadContext();
-        var value = Deserialize(parsed.Root, targetType, ctx);
-        ctx.Apply();
-        return value;
+        var ctx = ReadContext.Rent();
+        try
+        {
+            var value = Deserialize(parsed.Root, targetType, ctx);
+            ctx.Apply();
+            return value;
+        }
+        finally
+        {
+            ctx.Return();
+        }
     }
 
     /// <summary>Reads <paramref name="jsonString"/> as a value of <typeparamref name="T"/>, or the default when it does not convert.</summary>
@@ -60,9 +67,16 @@ public static partial class SaveSystemDeserializer
         ArgumentNullException.ThrowIfNull(jsonString);
         ArgumentNullException.ThrowIfNull(saveClassType);
         using var parsed = ParsedText.Parse(jsonString);
-        var ctx = new ReadContext();
-        FillByName(null, SaveTypeInfo.Of(saveClassType).StaticFieldGroups, parsed.Root, ctx, live: true);
-        ctx.Apply();
+        var ctx = ReadContext.Rent();
+        try
+        {
+            FillByName(null, SaveTypeInfo.Of(saveClassType).StaticFieldGroups, parsed.Root, ctx, live: true);
+            ctx.Apply();
+        }
+        finally
+        {
+            ctx.Return();
+        }
     }
 
     /// <summary>
@@ -74,9 +88,16 @@ public static partial class SaveSystemDeserializer
         ArgumentNullException.ThrowIfNull(jsonString);
         ArgumentNullException.ThrowIfNull(target);
         using var parsed = ParsedText.Parse(jsonString);
-        var ctx = new ReadContext();
-        FillByName(target, SaveTypeInfo.Of(target.GetType()).FieldGroups, parsed.Root, ctx, live: true);
-        ctx.Apply();
+        var ctx = ReadContext.Rent();
+        try
+        {
+            FillByName(target, SaveTypeInfo.Of(target.GetType()).FieldGroups, parsed.Root, ctx, live: true);
+            ctx.Apply();
+        }
+        finally
+        {
+            ctx.Return();
+        }
     }
 
     // ---------------------------------------------------------------- dispatch
@@ -90,12 +111,22 @@ public static partial class SaveSystemDeserializer
             return null;
         }
 
-        if (targetType == typeof(object))
+        return targetType == typeof(object) ? DeserializeToObject(node) : Deserialize(node, SaveTypeInfo.Of(targetType), ctx);
+    }
+
+    /// <summary>As <see cref="Deserialize(JsonElement, Type, ReadContext)"/>, for a type whose description is at hand.</summary>
+    internal static object? Deserialize(JsonElement node, SaveTypeInfo info, ReadContext ctx)
+    {
+        if (IsAbsent(node))
+        {
+            return null;
+        }
+
+        if (info.Type == typeof(object))
         {
             return DeserializeToObject(node);
         }
 
-        var info = SaveTypeInfo.Of(targetType);
         if (info.Underlying is not null)
         {
             info = SaveTypeInfo.Of(info.Underlying);

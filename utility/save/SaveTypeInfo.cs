@@ -25,6 +25,8 @@ internal sealed class SaveTypeInfo
     private Action<SaveTextWriter, object>? _boxedWriter;
     private object? _zeroValue;
     private volatile bool _zeroResolved;
+    private Func<System.Text.Json.JsonElement, ReadContext, object>? _typedReader;
+    private volatile bool _typedReaderResolved;
 
     private SaveTypeInfo(Type type)
     {
@@ -141,6 +143,21 @@ internal sealed class SaveTypeInfo
             }
 
             return _constructor;
+        }
+    }
+
+    /// <summary>The reader of a list or dictionary of this type whose elements it reads unboxed, or null.</summary>
+    public Func<System.Text.Json.JsonElement, ReadContext, object>? TypedCollectionReader
+    {
+        get
+        {
+            if (!_typedReaderResolved)
+            {
+                _typedReader = SaveSystemDeserializer.TypedCollectionReaderFor(this);
+                _typedReaderResolved = true;
+            }
+
+            return _typedReader;
         }
     }
 

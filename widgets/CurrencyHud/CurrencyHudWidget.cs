@@ -344,7 +344,10 @@ public sealed class CurrencyHudWidget : Component
         _currencyAmount = amount;
         if (currencyAmountText is not null)
         {
-            currencyAmountText.Text = RoundToInt(amount).ToString(CultureInfo.InvariantCulture);
+            // Without making a string: the number changes every frame of a count-up.
+            Span<char> digits = stackalloc char[11];
+            RoundToInt(amount).TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+            currencyAmountText.SetText(digits[..length]);
         }
     }
 

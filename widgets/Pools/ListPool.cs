@@ -1,22 +1,27 @@
 namespace Tovenrik.Widgets.Pools;
 
 /// <summary>
-/// Reusable lists of <typeparamref name="T"/>, one shared pool per element type (made on first use). A released list
-/// is emptied (its capacity kept), so every list from <see cref="Get"/> is empty. Main thread only.
+/// Reusable lists of <typeparamref name="T"/>, one pool per element type and thread (made on first use). A released
+/// list is emptied (its capacity kept), so every list from <see cref="Get"/> is empty. A game uses it from its main
+/// thread; each thread that runs a scene (a test beside another) has a pool of its own, so no list is ever handed to
+/// two threads. Release a list on the thread that got it.
 /// </summary>
 public static class ListPool<T>
 {
-    private static readonly ObjectPool<List<T>> s_ListPool = new(null, l => l.Clear());
+    [ThreadStatic]
+    private static ObjectPool<List<T>>? s_ListPool;
 
-    /// <summary>An empty list from the pool.</summary>
-    public static List<T> Get() => s_ListPool.Get();
+    private static ObjectPool<List<T>> Pool => s_ListPool ??= new(null, l => l.Clear());
 
-    /// <summary>Empties <paramref name="toRelease"/> and gives it back to the pool; do not use it afterwards.</summary>
-    public static void Release(List<T> toRelease) => s_ListPool.Release(toRelease);
+    /// <summary>An empty list from this thread's pool.</summary>
+    public static List<T> Get() => Pool.Get();
 
-    /// <summary>Lists ever created by the pool of this element type.</summary>
-    public static int CountAll => s_ListPool.countAll;
+    /// <summary>Empties <paramref name="toRelease"/> and gives it back to this thread's pool; do not use it afterwards.</summary>
+    public static void Release(List<T> toRelease) => Pool.Release(toRelease);
 
-    /// <summary>Lists waiting in the pool of this element type.</summary>
-    public static int CountInactive => s_ListPool.countInactive;
+    /// <summary>Lists ever created by this thread's pool of this element type.</summary>
+    public static int CountAll => Pool.countAll;
+
+    /// <summary>Lists waiting in this thread's pool of this element type.</summary>
+    public static int CountInactive => Pool.countInactive;
 }

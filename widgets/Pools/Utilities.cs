@@ -9,11 +9,27 @@ namespace Tovenrik.Widgets.Pools;
 /// <summary>Small helpers of the widget library: an alpha-only tween of an image and a debug circle.</summary>
 public static class Utilities
 {
-    /// <summary>The scene whose debug lines <see cref="DrawCircleGizmo(Vector3, float, Vector3, Vector3, int)"/> draws into; none draws nothing.</summary>
-    public static Scene? GizmoScene { get; set; }
+    private static readonly AsyncLocal<Scene?> ChosenScene = new();
+    private static readonly AsyncLocal<Color?> ChosenColor = new();
 
-    /// <summary>Colour of the debug circles.</summary>
-    public static Color GizmoColor { get; set; } = Color.FromHex("FFD23F");
+    /// <summary>
+    /// The scene whose debug lines <see cref="DrawCircleGizmo(Vector3, float, Vector3, Vector3, int)"/> draws into, for
+    /// the calling thread or async flow (and the tasks it starts); none draws nothing.
+    /// </summary>
+    public static Scene? GizmoScene
+    {
+        get => ChosenScene.Value is { IsEnded: false } s ? s : null;
+        set => ChosenScene.Value = value;
+    }
+
+    /// <summary>Colour of the debug circles, for the calling thread or async flow.</summary>
+    public static Color GizmoColor
+    {
+        get => ChosenColor.Value ?? DefaultGizmoColor;
+        set => ChosenColor.Value = value;
+    }
+
+    private static Color DefaultGizmoColor { get; } = Color.FromHex("FFD23F");
 
     /// <summary>
     /// A tween of <paramref name="image"/>'s alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds

@@ -6,16 +6,14 @@ namespace Tovenrik.MarketingSDK;
 /// <summary>
 /// The last things the marketing library did, for developer tools (the overlay's marketing page, event lines): analytics
 /// events and user properties as the analytics manager sent them, interstitial requests and ad closes. Recording keeps
-/// references only (no text is built until an entry is read), so it costs nothing on the library's hot paths.
+/// references only (no text is built until an entry is read), so it costs nothing on the library's hot paths. The
+/// journal is the current scene's (<see cref="Tovenrik.Runtime.Scene.Current"/>): each scene keeps its own; outside any
+/// scene nothing is recorded and there is nothing to read.
 /// </summary>
 public static class MarketingJournal
 {
     /// <summary>Entries kept; older ones are overwritten.</summary>
     public const int Capacity = 32;
-
-    private static readonly Entry[] Ring = new Entry[Capacity];
-    private static int _next;
-    private static int _count;
 
     /// <summary>What an entry records.</summary>
     public enum EntryKind
@@ -33,46 +31,34 @@ public static class MarketingJournal
         AdClosed,
     }
 
-    /// <summary>Raised for every new entry (only developer tools subscribe).</summary>
-    public static event Action<Entry>? OnEntry;
+    /// <summary>Raised for every new entry of the current scene (only developer tools subscribe; subscribing needs a scene).</summary>
+    public static event Action<Entry>? OnEntry
+    {
+        add => MarketingState.Writable("MarketingJournal.OnEntry").Journal.OnEntry += value;
+        remove
+        {
+            if (MarketingState.Current is { } state)
+            {
+                state.Journal.OnEntry -= value;
+            }
+        }
+    }
 
-    /// <summary>True while a developer tool listens (worth building entry texts for).</summary>
-    public static bool HasListeners => OnEntry is not null;
+    /// <summary>True while a developer tool listens to the current scene's journal (worth building entry texts for).</summary>
+    public static bool HasListeners => MarketingState.Current?.Journal.OnEntry is not null;
 
     /// <summary>Number of entries held (at most <see cref="Capacity"/>).</summary>
-    public static int Count => _count;
+    public static int Count => MarketingState.Current?.Journal.Count ?? 0;
 
-    /// <summary>Records an entry.</summary>
-    public static void Add(EntryKind kind, string name, string? text = null, IReadOnlyList<EventParameter>? parameters = null)
-    {
-        var e = new Entry(kind, name, text, parameters);
-        Ring[_next] = e;
-        _next = (_next + 1) % Capacity;
-        if (_count < Capacity)
-        {
-            _count++;
-        }
-
-        OnEntry?.Invoke(e);
-    }
+    /// <summary>Records an entry in the current scene's journal (nothing outside any scene).</summary>
+    public static void Add(EntryKind kind, string name, string? text = null, IReadOnlyList<EventParameter>? parameters = null) =>
+        MarketingState.Current?.Journal.Add(new Entry(kind, name, text, parameters));
 
     /// <summary>Copies the last <paramref name="max"/> entries into <paramref name="into"/>, oldest first.</summary>
-    public static void CopyLast(int max, List<Entry> into)
-    {
-        var n = Math.Min(max, _count);
-        for (var i = n; i > 0; i--)
-        {
-            into.Add(Ring[((_next - i) % Capacity + Capacity) % Capacity]);
-        }
-    }
+    public static void CopyLast(int max, List<Entry> into) => MarketingState.Current?.Journal.CopyLast(max, into);
 
-    /// <summary>Forgets every entry (tests).</summary>
-    public static void Clear()
-    {
-        Array.Clear(Ring);
-        _next = 0;
-        _count = 0;
-    }
+    /// <summary>Forgets every entry of the current scene (tests).</summary>
+    public static void Clear() => MarketingState.Current?.Journal.Clear();
 
     /// <summary>One journal entry.</summary>
     public readonly record struct Entry(EntryKind Kind, string Name, string? Text, IReadOnlyList<EventParameter>? Parameters)

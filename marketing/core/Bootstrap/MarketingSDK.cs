@@ -46,9 +46,6 @@ public sealed partial class MarketingSDK : Component
     /// <summary>Game time (seconds) that must pass between two reported missed rewarded opportunities.</summary>
     public const float RewardedMissedOpportunityInterval = 5.0f;
 
-    private static MarketingSDK? _instance;
-    private static Settings? _cachedSettings;
-
     private readonly List<ManagerBase> _allManagers = new();
     private AdManager? _adManager;
     private AppTrackingManager? _appTrackingManager;
@@ -63,28 +60,27 @@ public sealed partial class MarketingSDK : Component
     private bool _initialConsentCheckDone;
     private Settings? settings;
 
-    /// <summary>The single active instance, or null while none was created or the bootstrap is inert.</summary>
-    public static MarketingSDK? Instance => _instance;
+    /// <summary>The current scene's single active instance, or null while none was created, the bootstrap is inert, or no scene is current.</summary>
+    public static MarketingSDK? Instance => MarketingState.Current?.Instance;
 
-    /// <summary>True when an instance exists and its managers were created; the static manager accessors need it.</summary>
-    public static bool IsActive => _instance is { } i && i._adManager is not null;
+    /// <summary>True when the current scene's instance exists and its managers were created; the static manager accessors need it.</summary>
+    public static bool IsActive => Instance is { } i && i._adManager is not null;
 
     /// <summary>
-    /// The settings asset: loaded from "MarketingSettings" on first use and cached; a failed load yields null and is
-    /// tried again on the next use.
+    /// The settings asset: loaded from "MarketingSettings" on first use and cached for the current scene; a failed load
+    /// yields null and is tried again on the next use. Outside any scene it is loaded afresh on every use.
     /// </summary>
     public static Settings? Settings
     {
         get
         {
-            if (_cachedSettings is null)
+            var state = MarketingState.Current;
+            if (state is null)
             {
-                var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
-                _cachedSettings = loaded.Value;
-                LastSettingsError = loaded.Error;
+                return SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default).Value;
             }
 
-            return _cachedSettings;
+            return SettingsOf(state);
         }
     }
 
@@ -99,8 +95,8 @@ public sealed partial class MarketingSDK : Component
         SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Default);
     });
 
-    /// <summary>Why the last load of the settings asset failed, or null.</summary>
-    public static string? LastSettingsError { get; private set; }
+    /// <summary>Why the current scene's last load of the settings asset failed, or null.</summary>
+    public static string? LastSettingsError => MarketingState.Current?.LastSettingsError;
 
     public static AdManager Ads => Require()._adManager!;
 
@@ -195,28 +191,50 @@ public sealed partial class MarketingSDK : Component
         return long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Forgets the single instance, the cached settings asset and the end of loading (tests, or a program that builds a new game).</summary>
+    /// <summary>
+    /// Forgets the current scene's single instance, cached settings asset, end of loading and journal (tests, or a
+    /// program that builds a new game in the same scene). A new scene starts with none of them anyway; outside any
+    /// scene there is nothing to forget.
+    /// </summary>
     public static void ResetStatics()
     {
-        _instance = null;
-        _cachedSettings = null;
-        LastSettingsError = null;
-        RemoteConfigManager.ResetLoadingCompleted();
+        if (MarketingState.Current is { } state)
+        {
+            state.Instance = null;
+            state.CachedSettings = null;
+            state.LastSettingsError = null;
+            state.IsLoadingCompleted = false;
+            state.Journal.Clear();
+        }
     }
 
-    /// <summary>Uses <paramref name="asset"/> as the settings asset instead of loading it (tests and tools).</summary>
+    /// <summary>Uses <paramref name="asset"/> as the current scene's settings asset instead of loading it (tests and tools); needs a scene.</summary>
     public static void UseSettings(Settings? asset)
     {
-        _cachedSettings = asset;
-        LastSettingsError = null;
+        var state = MarketingState.Writable(nameof(UseSettings));
+        state.CachedSettings = asset;
+        state.LastSettingsError = null;
+    }
+
+    private static Settings? SettingsOf(MarketingState state)
+    {
+        if (state.CachedSettings is null)
+        {
+            var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
+            state.CachedSettings = loaded.Value;
+            state.LastSettingsError = loaded.Error;
+        }
+
+        return state.CachedSettings;
     }
 
     protected override void OnCreate()
     {
-        settings = Settings;
+        var state = MarketingState.Of(Scene);
+        settings = SettingsOf(state);
         if (settings is null)
         {
-            if (LastSettingsError is { } why && !why.EndsWith("file not found", StringComparison.Ordinal))
+            if (state.LastSettingsError is { } why && !why.EndsWith("file not found", StringComparison.Ordinal))
             {
                 // The asset is there but does not read: its positioned fault is the one line to show, not "could not find".
                 Log.Error(why + "; Aborting Marketing SDK initialization!");
@@ -224,7 +242,7 @@ public sealed partial class MarketingSDK : Component
             }
 
             Log.Error("Could not find Marketing Settings file in Resources folder. You can use top bar menu to create one. Aborting Marketing SDK initialization!");
-            if (LastSettingsError is { } missing)
+            if (state.LastSettingsError is { } missing)
             {
                 Log.Error(missing);
             }
@@ -233,13 +251,12 @@ public sealed partial class MarketingSDK : Component
         }
 
         SDKLog.SetLogLevel(settings.LogLevel, false);
-        if (_instance is { } other && other.Object?.Scene is { } otherScene && otherScene != Object.Scene)
+        if (state.Instance is { IsDestroyed: true })
         {
-            // An instance left behind by a scene that was dropped without being taken down; this scene gets its own.
-            _instance = null;
+            state.Instance = null;
         }
 
-        if (_instance is not null)
+        if (state.Instance is not null)
         {
             SDKLog.Error("Can only have one Marketing SDK component at a time! Destroying second instance!", "Awake");
             settings = null;
@@ -247,7 +264,7 @@ public sealed partial class MarketingSDK : Component
             return;
         }
 
-        _instance = this;
+        state.Instance = this;
         try
         {
             CreateManagers(settings);
@@ -260,7 +277,7 @@ public sealed partial class MarketingSDK : Component
             _allManagers.Clear();
             _adManager = null;
             settings = null;
-            _instance = null;
+            state.Instance = null;
             return;
         }
 
@@ -269,7 +286,7 @@ public sealed partial class MarketingSDK : Component
 
     protected override void OnStart()
     {
-        if (settings is null || _instance != this)
+        if (settings is null || MarketingState.Of(Scene).Instance != this)
         {
             return;
         }
@@ -303,16 +320,18 @@ public sealed partial class MarketingSDK : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (Object?.Scene is { } scene && MarketingState.Of(scene) is { } state && state.Instance == this)
         {
-            _instance = null;
+            state.Instance = null;
         }
     }
 
     private static MarketingSDK Require() =>
-        _instance is { } i && i._adManager is not null
+        Instance is { } i && i._adManager is not null
             ? i
-            : throw new InvalidOperationException("The Marketing SDK is not running (no MarketingSDK component was created, or its settings could not be read).");
+            : throw new InvalidOperationException(Tovenrik.Runtime.Scene.Current is null
+                ? "The Marketing SDK's accessors read the current scene's instance, and no scene is current: use them from the scene's code (a component's call, a frame) or with the scene current."
+                : "The Marketing SDK is not running (no MarketingSDK component was created, or its settings could not be read).");
 
     private DateTime UtcNow() => Scene.WallClock.GetUtcNow().UtcDateTime;
 

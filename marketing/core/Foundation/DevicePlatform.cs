@@ -2,12 +2,18 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The platform check of the marketing library. The desktop program takes the Android branch; tests and tools set
-/// <see cref="Current"/> to exercise the other one.
+/// <see cref="Current"/> to exercise the other one, for the thread or async flow they run on (and the tasks it starts).
 /// </summary>
 public static class DevicePlatform
 {
-    /// <summary>The platform the library behaves as; <see cref="MobilePlatform.Android"/> unless set.</summary>
-    public static MobilePlatform Current { get; set; } = MobilePlatform.Android;
+    private static readonly AsyncLocal<MobilePlatform?> Chosen = new();
+
+    /// <summary>The platform the library behaves as on the calling flow; <see cref="MobilePlatform.Android"/> unless set.</summary>
+    public static MobilePlatform Current
+    {
+        get => Chosen.Value ?? MobilePlatform.Android;
+        set => Chosen.Value = value;
+    }
 
     public static bool IsIOS => Current == MobilePlatform.IOS;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK;
@@ -8,14 +9,16 @@ namespace Tovenrik.MarketingSDK;
 /// </summary>
 public static class MarketingTemplates
 {
-    private static readonly Dictionary<string, Func<Template>> Registered = new(StringComparer.Ordinal)
-    {
-        [PrivacyPolicyPanelTemplate.Name] = PrivacyPolicyPanelTemplate.Create,
-        [InfoDialogPanelTemplate.Name] = InfoDialogPanelTemplate.Create,
-        [DummyAdTemplates.BannerName] = DummyAdTemplates.Banner,
-        [DummyAdTemplates.InterstitialName] = DummyAdTemplates.Interstitial,
-        [DummyAdTemplates.RewardedName] = DummyAdTemplates.Rewarded,
-    };
+    // Templates are code, the same for every game in the process; the registry may be read and written from any thread.
+    private static readonly ConcurrentDictionary<string, Func<Template>> Registered = new(
+        [
+            new(PrivacyPolicyPanelTemplate.Name, PrivacyPolicyPanelTemplate.Create),
+            new(InfoDialogPanelTemplate.Name, InfoDialogPanelTemplate.Create),
+            new(DummyAdTemplates.BannerName, DummyAdTemplates.Banner),
+            new(DummyAdTemplates.InterstitialName, DummyAdTemplates.Interstitial),
+            new(DummyAdTemplates.RewardedName, DummyAdTemplates.Rewarded),
+        ],
+        StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the template <paramref name="name"/>.</summary>
     public static void Register(string name, Func<Template> factory) => Registered[name] = factory;

@@ -5,8 +5,9 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The marketing library's logger. Lines have the form "[Tovenrik-LEVEL] [Fr:FRAME] MESSAGE | TAG" and go to the engine
-/// log when the process-wide threshold <see cref="LogLevel"/> is at least the line's level. A line below the threshold
-/// costs a comparison and allocates nothing. Registered secrets are masked in every written line.
+/// log when the threshold <see cref="LogLevel"/> is at least the line's level. The threshold is the current scene's
+/// (the bootstrap sets it from its settings asset), else the current host's, else <see cref="LogLevel.Error"/>. A line below the threshold
+/// costs the look-up of the current scene's threshold and a comparison (about 10 ns), and allocates nothing. Registered secrets are masked in every written line.
 /// </summary>
 public static class SDKLog
 {
@@ -18,14 +19,24 @@ public static class SDKLog
 
     private static readonly List<string> Secrets = new();
 
-    /// <summary>The current threshold; <see cref="LogLevel.Error"/> until set.</summary>
-    public static LogLevel LogLevel { get; private set; } = LogLevel.Error;
+    /// <summary>The current threshold (of the current scene, else the current host); <see cref="LogLevel.Error"/> until set.</summary>
+    public static LogLevel LogLevel =>
+        (MarketingState.Current?.LogLevel ?? Tovenrik.Runtime.HostContext.Current?.FindService<HostThreshold>()?.Level) ?? LogLevel.Error;
 
-    /// <summary>Sets the threshold. <paramref name="force"/> does not change the result.</summary>
+    /// <summary>
+    /// Sets the threshold of the current scene, or with no scene of the current host; with neither it fails, since the
+    /// threshold would then be every program's and test's. <paramref name="force"/> does not change the result.
+    /// </summary>
     public static void SetLogLevel(LogLevel level, bool force = false)
     {
         _ = force;
-        LogLevel = level;
+        if (MarketingState.Current is { } state)
+        {
+            state.LogLevel = level;
+            return;
+        }
+
+        Tovenrik.Runtime.HostContext.RequireCurrent("SDKLog.SetLogLevel").GetService(static _ => new HostThreshold()).Level = level;
     }
 
     /// <summary>Whether a line of <paramref name="level"/> would be written now.</summary>
@@ -116,6 +127,12 @@ public static class SDKLog
     }
 
     private static string? Text<T>(T message) => message?.ToString();
+
+    /// <summary>A host's threshold, for code that logs outside any scene.</summary>
+    private sealed class HostThreshold
+    {
+        public LogLevel? Level { get; set; }
+    }
 
     private static void Write(Tovenrik.Runtime.Diagnostics.LogLevel kind, string level, string? message, string tag) =>
         Log.Write(kind, MaskSecrets(Format(tag, level, message)));

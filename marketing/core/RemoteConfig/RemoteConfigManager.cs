@@ -5,7 +5,7 @@ namespace Tovenrik.MarketingSDK;
 
 /// <summary>
 /// The marketing library's manager for remote configuration: owns one platform, reports whether a fetch finished,
-/// and carries the process-wide loading-completed flag after which remote values stay fixed. Main thread only.
+/// and carries the scene's loading-completed flag after which remote values stay fixed. Main thread only.
 /// </summary>
 public sealed class RemoteConfigManager : ManagerBase
 {
@@ -38,8 +38,8 @@ public sealed class RemoteConfigManager : ManagerBase
     /// <summary>Raised by every <see cref="SetLoadingCompleted"/> call.</summary>
     public event Action? OnLoadingCompleted;
 
-    /// <summary>Process-wide: the game declared loading completed.</summary>
-    public static bool IsLoadingCompleted { get; private set; }
+    /// <summary>The game declared loading completed (in the current scene; false outside any scene).</summary>
+    public static bool IsLoadingCompleted => MarketingState.Current?.IsLoadingCompleted ?? false;
 
     /// <summary>The platform, or null when neither its type nor the placeholder could be created.</summary>
     public RemoteConfigPlatformBase? Platform => remoteConfigPlatform;
@@ -68,13 +68,23 @@ public sealed class RemoteConfigManager : ManagerBase
     /// <summary>Freezes remote values for the rest of the run and raises <see cref="OnLoadingCompleted"/>.</summary>
     public void SetLoadingCompleted()
     {
-        IsLoadingCompleted = true;
+        if (MarketingState.For(MonoHandler) is { } state)
+        {
+            state.IsLoadingCompleted = true;
+        }
+
         remoteConfigPlatform?.SetLoadingCompleted();
         OnLoadingCompleted?.Invoke();
     }
 
-    /// <summary>Clears the process-wide loading flag; for tests and a fresh library start in the same process.</summary>
-    public static void ResetLoadingCompleted() => IsLoadingCompleted = false;
+    /// <summary>Clears the current scene's loading flag; for tests and a fresh library start in the same scene.</summary>
+    public static void ResetLoadingCompleted()
+    {
+        if (MarketingState.Current is { } state)
+        {
+            state.IsLoadingCompleted = false;
+        }
+    }
 
     /// <summary>Forwards the change when the platform is ready; a change before that is handed over when it becomes ready.</summary>
     protected override void OnDataSharableChanged(bool dataSharable)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovenrik.Runtime.Hosting;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Tests.UI;
 using Tovenrik.Runtime.UI;

@@ -51,6 +51,8 @@ public sealed class SafeTextTests : IDisposable
     [Fact]
     public void ALogMessageCannotForgeALineNorReachTheTerminalRaw()
     {
+        // The log file is the host's: a host of the test's own.
+        using var host = TestHost.Enter();
         var file = Path.Combine(_dir, "game.log");
         var errors = new StringWriter();
         Log.OpenFile(file);

@@ -130,6 +130,51 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void AScriptStartedLaterRunsOnItsOwnClock()
+    {
+        var script = Parse("""
+            [
+              {"t": 0.25, "type": "down", "x": 0.25, "y": 0.5},
+              {"t": 0.75, "type": "move", "x": 0.75, "y": 0.5},
+              {"t": 1.0,  "type": "up",   "x": 0.75, "y": 1.0}
+            ]
+            """);
+        var scene = new Scene();
+        scene.Screen.Width = 400;
+        scene.Screen.Height = 800;
+        for (var i = 0; i < 44; i++)
+        {
+            scene.Tick(0.125);
+        }
+
+        // Started at 5.5 s: the press is due at 5.75 s, the drag moves until 6.25 s, the release comes at 6.5 s.
+        var replay = ScriptedInput.Install(scene, script, startAt: scene.Time.UnscaledTotalTime);
+        var input = InputReader.Of(scene);
+        var log = new List<(double Time, TouchPhase Phase, Vector2 Position)>();
+        while (!replay.IsFinished)
+        {
+            scene.Tick(0.125);
+            if (input.TouchCount > 0)
+            {
+                log.Add((scene.Time.UnscaledTotalTime, input.GetTouch(0).Phase, input.GetTouch(0).Position));
+            }
+        }
+
+        Assert.Equal(
+            new (double, TouchPhase, Vector2)[]
+            {
+                (5.75, TouchPhase.Began, new Vector2(100, 400)),
+                (5.875, TouchPhase.Moved, new Vector2(150, 400)),
+                (6.0, TouchPhase.Moved, new Vector2(200, 400)),
+                (6.125, TouchPhase.Moved, new Vector2(250, 400)),
+                (6.25, TouchPhase.Moved, new Vector2(300, 400)),
+                (6.375, TouchPhase.Stationary, new Vector2(300, 400)),
+                (6.5, TouchPhase.Ended, new Vector2(300, 800)),
+            },
+            log);
+    }
+
+    [Fact]
     public void PressAndReleaseDueInOneFrameAreSpreadOverTwo()
     {
         var script = Parse("""[{"t": 0, "type": "down", "x": 0.5, "y": 0.5}, {"t": 0, "type": "up"}]""");

@@ -4,9 +4,12 @@ using Tovenrik.Runtime.Platform;
 
 namespace Tovenrik.Runtime.Tests.Overlay;
 
-public class DebugOverlayTests
+public sealed class DebugOverlayTests : IDisposable
 {
+    private readonly HostScope _host = TestHost.Enter();
     private readonly Scene _scene = new();
+
+    public void Dispose() => _host.Dispose();
 
     private void Frame(Key? held = null, double seconds = 1 / 60.0)
     {

@@ -4,9 +4,9 @@ using Tovenrik.Runtime.Platform;
 
 namespace Tovenrik.Runtime.Tests.Platform;
 
-[Collection("SettingsAssets")]
 public sealed class SettingsAssetOverrideTests : IDisposable
 {
+    private readonly HostScope _host = TestHost.Enter();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "assets-tests-" + Guid.NewGuid().ToString("N"));
     private readonly string _root = SettingsAssets.Root;
     private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
@@ -23,6 +23,7 @@ public sealed class SettingsAssetOverrideTests : IDisposable
     {
         SettingsAssets.Root = _root;
         SettingsAssets.OverrideRoot = _overrideRoot;
+        _host.Dispose();
         Directory.Delete(_folder, true);
     }
 

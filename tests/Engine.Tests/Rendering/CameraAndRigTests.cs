@@ -202,6 +202,8 @@ public class CameraAndRigTests
         }
 
         rig.Targets.Add(level.Transform);
+        // Current on this flow, as a host makes its scene: a frame then changes nothing ambient.
+        scene.MakeCurrent();
         for (var i = 0; i < 10; i++)
         {
             scene.Tick(1 / 60.0);

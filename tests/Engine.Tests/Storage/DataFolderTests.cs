@@ -49,7 +49,7 @@ public sealed class DataFolderTests : IDisposable
             Assert.True(second.HeldByAnotherCopy);
             Assert.False(second.IsUsable);
             var line = Assert.Single(messages.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"Test Game is already running with the data folder {dir}; close that copy first, or give this one another folder with --data-dir", line);
+            Assert.Equal($"Test Game is already running with the data folder {dir}; close that copy first, or give this one another folder with the environment variable TESTGAME_DATA_DIR", line);
         }
 
         first.Dispose();

@@ -36,6 +36,34 @@ public class TextTests
         Assert.Equal(2, t.LineCount);
     }
 
+    [Fact]
+    public void TextSetFromCharactersLaysOutAndReadsAsTheSameString()
+    {
+        var rig = new UIRig();
+        var font = new UIFont("Test") { Metrics = new HalfWidth() };
+        var fromString = Make(rig, "one two three", new Vector2(100f, 400f), font);
+        var fromChars = Make(rig, "x", new Vector2(100f, 400f), font);
+        fromChars.RebuildMesh();
+
+        fromChars.SetText("one two three".AsSpan());
+        Assert.True(fromChars.IsVerticesDirty);
+        var expected = fromString.RebuildMesh().Vertices.ToArray();
+        Assert.Equal(expected, fromChars.RebuildMesh().Vertices.ToArray());
+        Assert.Equal("one two three", fromChars.Text);
+
+        // The same characters again change nothing; shorter ones replace the longer text; a string set after works as before.
+        fromChars.SetText("one two three".AsSpan());
+        Assert.False(fromChars.IsVerticesDirty);
+        fromChars.SetText("12".AsSpan());
+        fromChars.RebuildMesh();
+        Assert.Equal(new[] { "12" }, Enumerable.Range(0, fromChars.LineCount).Select(i => fromChars.GetLine(i).ToString()));
+        Assert.Equal("12", fromChars.Text);
+        fromChars.Text = "12";
+        Assert.False(fromChars.IsVerticesDirty);
+        fromChars.Text = "a b";
+        Assert.True(fromChars.IsVerticesDirty);
+    }
+
     [Theory]
     [InlineData(TextAlign.UpperLeft, -100f, 50f)]
     [InlineData(TextAlign.MiddleCenter, -20f, 10f)]

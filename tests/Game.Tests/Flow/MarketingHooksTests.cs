@@ -17,10 +17,8 @@ internal sealed class MarketingGame : IDisposable
     {
         GenericUtilities.RegisterModule(typeof(Tovenrik.MarketingSDK.Dummy.DummySDKPlatformSet).Assembly);
         GenericUtilities.RegisterModule(typeof(MarketingGame).Assembly);
-        MarketingSDK.ResetStatics();
-        MarketingSDK.UseSettings(marketing);
-        MarketingJournal.Clear();
         Host = new HeadlessHost(new Scene(SettingsStore.InMemory(), new ManualClock()), Frame, 540, 960);
+        MarketingSDK.UseSettings(marketing);
         Host.State = () => $"state {Manager.CurrentGameState}, frame {Scene.Time.FrameCount}";
         Opener = new RecordingUrlOpener();
         UrlOpener.Use(Scene, Opener);
@@ -71,7 +69,6 @@ internal sealed class MarketingGame : IDisposable
         Screens.Destroy(Scene);
         Objects.Destroy(Scene);
         Host.Dispose();
-        MarketingSDK.ResetStatics();
     }
 }
 
@@ -80,6 +77,7 @@ public sealed class MarketingHooksTests
     [Fact]
     public void WithoutTheMarketingLibraryTheFourCallsDoNothingAndTheGamePlaysOn()
     {
+        using var host = TestHost.Enter();
         Tovenrik.Runtime.Assets.SettingsAssets.Root = Path.Combine(Path.GetTempPath(), "absent-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -119,6 +119,7 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void TheGameSkipsABrokenLevelWithALoggedError()
     {
+        using var host = TestHost.Enter();
         var folder = Directory.CreateTempSubdirectory("levels-");
         try
         {

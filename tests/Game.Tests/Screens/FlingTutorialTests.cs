@@ -24,11 +24,17 @@ public sealed class FlingTutorialTests
     {
         void Mouse(Vector2 p, bool down)
         {
-            g.Scene.RawInput.NextFrame();
-            g.Scene.RawInput.MouseInsideWindow = true;
-            g.Scene.RawInput.MouseLeftDown = down;
-            g.Scene.RawInput.MousePosition = new Vector2(p.X, g.Scene.Screen.Height - p.Y);
-            g.Scene.Tick(ScreensGame.Frame);
+            if (down)
+            {
+                g.Host.PointerDown(p);
+            }
+            else
+            {
+                g.Host.PointerMove(p);
+                g.Host.PointerUp();
+            }
+
+            g.Host.Step();
         }
 
         var from = new Vector2(200f, 300f);

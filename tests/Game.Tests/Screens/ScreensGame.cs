@@ -1,8 +1,6 @@
-using System.Reflection;
 using KitchenFling.Game.Flow.LevelFiles;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Screens;
-using KitchenFling.Game.World;
 using KitchenFling.Tools.Play;
 using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Storage;
@@ -63,13 +61,8 @@ internal sealed class ScreensGame : IDisposable
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(Key key) => Host.PressKey(key);
 
-    /// <summary>Raises the coins' process-wide collection event as a collected coin at <paramref name="worldPos"/> does.</summary>
-    public static void RaiseCoinCollected(System.Numerics.Vector3 worldPos)
-    {
-        var field = typeof(Coin).GetField(nameof(Coin.OnGetCollectible), BindingFlags.Static | BindingFlags.NonPublic)!;
-        var handler = (Action<System.Numerics.Vector3>?)field.GetValue(null);
-        handler?.Invoke(worldPos);
-    }
+    /// <summary>Raises the coins' collection event of the current scene as a collected coin at <paramref name="worldPos"/> does.</summary>
+    public static void RaiseCoinCollected(System.Numerics.Vector3 worldPos) => GameSceneState.Current?.CoinCollected?.Invoke(worldPos);
 
     public void Dispose()
     {

@@ -157,13 +157,11 @@ public sealed class FlingTests
         var input = g.Objects.InputController;
         var aim = g.Find<AimArrow>();
         var from = new Vector2(270f, 500f);
-        g.Scene.RawInput.MouseInsideWindow = true;
-        g.Scene.RawInput.MouseLeftDown = true;
-        g.Scene.RawInput.MousePosition = new Vector2(from.X, g.Scene.Screen.Height - from.Y);
-        g.Scene.Tick(TestGame.Frame);
+        g.Host.PointerDown(from);
+        g.Step();
         var to = from + new Vector2(dx, dy);
-        g.Scene.RawInput.MousePosition = new Vector2(to.X, g.Scene.Screen.Height - to.Y);
-        g.Scene.Tick(TestGame.Frame);
+        g.Host.PointerMove(to);
+        g.Step();
 
         var measure = input.Measure(new Vector3(to, 0f));
         Assert.Equal(flings, measure.Flings);
@@ -174,8 +172,8 @@ public sealed class FlingTests
         // What the arrow showed is what the release applies.
         var applied = new List<Vector3>();
         input.Flung += applied.Add;
-        g.Scene.RawInput.MouseLeftDown = false;
-        g.Scene.Tick(TestGame.Frame);
+        g.Host.PointerUp();
+        g.Step();
         Assert.Equal(flings ? [measure.Force] : [], applied);
 
         // A different setting of the control changes the measure: with a maximum drag of 0.2 inches every fling

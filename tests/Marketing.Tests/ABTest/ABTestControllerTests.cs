@@ -243,6 +243,7 @@ public class ABTestControllerTests
     [InlineData("{ \"isActive\": true, \"cohortNamesForDebug\": [ \"No \u0001 Debug\" ] }")]
     public void AMissingOrMalformedSettingsAssetLeavesAnInactiveController(string? content)
     {
+        using var host = TestHost.Enter();
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;
         var previousOverride = SettingsAssets.OverrideRoot;
@@ -297,6 +298,7 @@ public class ABTestControllerTests
     [Fact]
     public void CountriesInAnAssetAreReadFromTheirNumbers()
     {
+        using var host = TestHost.Enter();
         using var folder = new TempFolder();
         var previous = SettingsAssets.Root;
         SettingsAssets.Root = folder.Path;

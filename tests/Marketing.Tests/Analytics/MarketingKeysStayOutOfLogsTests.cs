@@ -5,6 +5,7 @@ using Tovenrik.Runtime;
 
 namespace Tovenrik.MarketingSDK.Tests.Analytics;
 
+[Collection(RemoteConfig.RemoteValuesCollection.Name)]
 public sealed class MarketingKeysStayOutOfLogsTests : IDisposable
 {
     private readonly IDisposable _ios = DevicePlatform.Use(MobilePlatform.IOS);

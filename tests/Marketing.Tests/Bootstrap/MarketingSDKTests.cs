@@ -129,6 +129,7 @@ public sealed class MarketingSDKConsentTests
     }
 }
 
+[Collection(RemoteConfig.RemoteValuesCollection.Name)]
 public sealed class MarketingSDKSessionTests
 {
     [Fact]
@@ -411,6 +412,7 @@ public sealed class MarketingSDKAdRoutingTests
     }
 }
 
+[Collection(RemoteConfig.RemoteValuesCollection.Name)]
 public sealed class MarketingOverlayPageTests
 {
     [Fact]

@@ -53,18 +53,11 @@ public class SDKLogTests
     [Fact]
     public void FormatStampsTheEngineFrameCount()
     {
-        var before = Log.CurrentFrame;
-        try
-        {
-            Log.CurrentFrame = 57;
-            Assert.Equal(
-                "[Tovenrik-INFO] [Fr:57] Started Marketing SDK initialization. | SDKInitialize",
-                SDKLog.Format("SDKInitialize", "INFO", "Started Marketing SDK initialization."));
-        }
-        finally
-        {
-            Log.CurrentFrame = before;
-        }
+        using var host = new HeadlessHost();
+        host.Step(57);
+        Assert.Equal(
+            "[Tovenrik-INFO] [Fr:57] Started Marketing SDK initialization. | SDKInitialize",
+            SDKLog.Format("SDKInitialize", "INFO", "Started Marketing SDK initialization."));
     }
 
     [Fact]

@@ -6,9 +6,9 @@ namespace Tovenrik.MarketingSDK.Tests.Foundation;
 
 public sealed class SettingsTests : IDisposable
 {
+    // The asset folders are the host's: a host of the test's own.
+    private readonly HostScope _host = TestHost.Enter();
     private readonly TempFolder _folder = new();
-    private readonly string _root = SettingsAssets.Root;
-    private readonly string? _overrideRoot = SettingsAssets.OverrideRoot;
 
     public SettingsTests()
     {
@@ -18,8 +18,7 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        SettingsAssets.Root = _root;
-        SettingsAssets.OverrideRoot = _overrideRoot;
+        _host.Dispose();
         _folder.Dispose();
     }
 

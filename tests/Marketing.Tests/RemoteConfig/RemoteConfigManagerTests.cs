@@ -3,6 +3,7 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.RemoteConfig;
 
+[Collection(RemoteValuesCollection.Name)]
 public sealed class RemoteConfigManagerTests : IDisposable
 {
     private const string Scripted = "Tovenrik.MarketingSDK.Tests.RemoteConfig.ScriptedRemoteConfigPlatform";

@@ -4,6 +4,7 @@ using Tovenrik.Runtime.Diagnostics;
 
 namespace Tovenrik.MarketingSDK.Tests.RemoteConfig;
 
+[Collection(RemoteValuesCollection.Name)]
 public class RemoteConfigPlatformBaseTests
 {
     public RemoteConfigPlatformBaseTests() => TestRemoteValues.Reset();

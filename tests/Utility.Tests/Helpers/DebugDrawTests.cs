@@ -6,11 +6,9 @@ using Tovenrik.Runtime.Platform;
 using Tovenrik.Runtime.Rendering;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Helpers;
-using Tovenrik.Utilities.Tests.Input;
 
 namespace Tovenrik.Utilities.Tests.Helpers;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class DebugDrawTests : IDisposable
 {
     private readonly Scene _scene = new();
@@ -22,12 +20,8 @@ public sealed class DebugDrawTests : IDisposable
         TovenrikHelpers.Debug.Scene = _scene;
     }
 
-    public void Dispose()
-    {
-        TovenrikHelpers.Debug.Scene = null;
-        TovenrikHelpers.Gizmo.Enabled = false;
-        TovenrikHelpers.Gizmo.Color = Color.White;
-    }
+    // The gizmo switch and colour are the scene's, and go with it.
+    public void Dispose() => TovenrikHelpers.Debug.Scene = null;
 
     [Fact]
     public void CircleIsAClosedLoopStartingOnTheSecondAxis()

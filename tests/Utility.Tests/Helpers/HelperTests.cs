@@ -3,7 +3,6 @@ using Tovenrik.Runtime.Physics;
 using Tovenrik.Runtime.Rendering;
 using Tovenrik.Runtime;
 using Tovenrik.Utilities.Helpers;
-using Tovenrik.Utilities.Tests.Input;
 
 namespace Tovenrik.Utilities.Tests.Helpers;
 
@@ -148,7 +147,8 @@ public class ExtensionsTests
     [Fact]
     public void DestroyAllChildrenAtTheEndOfTheFrameLastFirst()
     {
-        var scene = new Scene();
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
         var parent = scene.CreateObject("Parent");
         var order = new List<string>();
         foreach (var name in new[] { "a", "b", "c" })
@@ -158,7 +158,7 @@ public class ExtensionsTests
 
         parent.Transform.DestroyAllChildren();
         Assert.Equal(3, parent.Transform.ChildCount);
-        scene.Tick(1 / 60.0);
+        host.Step();
         Assert.Equal(0, parent.Transform.ChildCount);
         Assert.Equal(["c", "b", "a"], order);
     }
@@ -224,9 +224,13 @@ public class ReflectionTests
     }
 }
 
-[Collection(StaticStateCollection.Name)]
-public class RandomTests
+public sealed class RandomTests : IDisposable
 {
+    // The generator is the current scene's: each test seeds its own.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void GaussianRangeCentresOnTheMiddleWithASeventhOfTheSpread()
     {

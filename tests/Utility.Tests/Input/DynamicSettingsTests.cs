@@ -4,14 +4,19 @@ using Tovenrik.Utilities.Input;
 
 namespace Tovenrik.Utilities.Tests.Input;
 
-public class DynamicSettingsTests
+public sealed class DynamicSettingsTests : IDisposable
 {
     // Frames of 1/32 s are exact in binary, so averages are exact.
     private const double Frame = 1 / 32.0;
 
-    private static (Scene Scene, DynamicSettings Test, List<bool> Verdicts) Make(int? storedResult = null, int? storedMin = null)
+    private HeadlessHost? _host;
+
+    public void Dispose() => _host?.Dispose();
+
+    private (Scene Scene, DynamicSettings Test, List<bool> Verdicts) Make(int? storedResult = null, int? storedMin = null)
     {
-        var scene = new Scene();
+        _host = new HeadlessHost(new Scene(), Frame);
+        var scene = _host.Scene;
         if (storedResult is { } r)
         {
             scene.Settings.SetInt("DynamicSettingsSavedTestResult", r);
@@ -25,16 +30,14 @@ public class DynamicSettingsTests
         var test = scene.Add(new SceneObject("FrameRateTest")).AddComponent<DynamicSettings>();
         var verdicts = new List<bool>();
         test.OnTestFinished += verdicts.Add;
-        scene.Tick(Frame);
+        _host.Step();
         return (scene, test, verdicts);
     }
 
-    private static void Frames(Scene scene, int n)
+    private void Frames(Scene scene, int n)
     {
-        for (var i = 0; i < n; i++)
-        {
-            scene.Tick(Frame);
-        }
+        Assert.Same(_host!.Scene, scene);
+        _host.Step(n);
     }
 
     [Theory]

@@ -10,7 +10,6 @@ namespace Tovenrik.Utilities.Tests.Input;
 /// A camera at z = 10 looking along −z at two walls: a near one (z from 0 to 1, layer 8) covering the left half of
 /// the screen's middle, and a far one (z from −3 to −2, layer 9) behind everything.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public class InputHandlerRayTests
 {
     private const int NearLayer = 8;

@@ -6,13 +6,6 @@ using Tovenrik.Utilities.Input;
 
 namespace Tovenrik.Utilities.Tests.Input;
 
-/// <summary>Tests that touch the library's static state (the input handler, debug lines, the random generator) run here, one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StaticStateCollection
-{
-    public const string Name = "Utility static state";
-}
-
 /// <summary>A scene of 1000 x 1000 pixels at 100 DPI with a live handler; the mouse is driven in bottom-left pixels.</summary>
 public sealed class HandlerRig : IDisposable
 {
@@ -65,7 +58,6 @@ public sealed class HandlerRig : IDisposable
     }
 }
 
-[Collection(StaticStateCollection.Name)]
 public class InputHandlerTests
 {
     [Fact]
@@ -213,16 +205,24 @@ public class InputHandlerTests
     }
 
     [Fact]
-    public void AHandlerInANewSceneTakesOverFromTheOldScenes()
+    public void EachSceneHasItsOwnLiveHandlerAndTheQueriesAnswerForTheCurrentScene()
     {
         using var old = new HandlerRig();
         using var fresh = new HandlerRig();
         Assert.False(fresh.Handler.IsDestroyed);
+        Assert.False(old.Handler.IsDestroyed);
         Assert.Same(fresh.Handler, InputHandler.Instance);
         fresh.Press(10, 20);
         Assert.True(InputHandler.GetMouseButtonDown());
-        old.Idle();
         Assert.Equal(new Vector3(10, 20, 0), InputHandler.GetMousePosition());
+
+        // Stepping the old scene makes it current: its handler answers, and the press in the other scene is not its own.
+        old.Idle();
+        Assert.Same(old.Handler, InputHandler.Instance);
+        Assert.False(InputHandler.GetMouseButton());
+        Assert.Equal(Vector3.Zero, InputHandler.GetMousePosition());
+        fresh.Move(30, 40);
+        Assert.Equal(new Vector3(30, 40, 0), InputHandler.GetMousePosition());
     }
 
     // Radius 200 px; the finger goes 400 px (twice the radius) to the right of the press.

@@ -8,6 +8,7 @@ namespace Tovenrik.Utilities.Tests.Save;
 
 public sealed class Lenient
 {
+    public int aFieldWhoseNameIsLongerThanTheNamesTheReaderLooksUpWithoutMakingAString = 1;
     public int count = 42;
     public float ratio = 0.5f;
     public long big = 9;
@@ -104,6 +105,9 @@ public class DeserializerTests
         { "{\"numbers\":\"x\"}", x => string.Join(",", x.numbers!), string.Empty },
         { "{\"noList\":{}}", x => x.noList!.Count, 0 },
         { "{\"gone\":1,\"count\":2}", x => x.count, 2 },
+        { "{\"co\\u0075nt\":5}", x => x.count, 5 },
+        { "{\"names\":{\"\\u0031\":\"one\"}}", x => x.names![1], "one" },
+        { "{\"aFieldWhoseNameIsLongerThanTheNamesTheReaderLooksUpWithoutMakingAString\":5}", x => x.aFieldWhoseNameIsLongerThanTheNamesTheReaderLooksUpWithoutMakingAString, 5 },
         { "{\"count\":2}", x => x.label, "keep" },
         { "[1,2]", x => x.count, 42 },
     };

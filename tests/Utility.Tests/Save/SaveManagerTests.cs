@@ -23,18 +23,19 @@ public sealed class SaveManagerTests : IDisposable
 {
     private static readonly Type[] Classes = [typeof(PlayerSave), typeof(SettingsSave)];
 
+    // The class-level switch and events are the current scene's: the host's scene is current for each test.
+    private readonly HeadlessHost _host = new();
     private readonly SettingsStore store = SettingsStore.InMemory();
     private readonly SaveManager manager;
 
     public SaveManagerTests()
     {
-        SaveManager.IsShowDebugLog = false;
         manager = new SaveManager(store, Classes);
         SaveManager.ResetSaveClass(typeof(PlayerSave));
         SaveManager.ResetSaveClass(typeof(SettingsSave));
     }
 
-    public void Dispose() => SaveManager.IsShowDebugLog = false;
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void SaveChangeLoadRestoresTheSavedValues()
@@ -233,7 +234,7 @@ public sealed class SaveManagerTests : IDisposable
         PlayerSave.Fill();
         manager.SaveAll();
         SaveManager.ResetSaveClass(typeof(PlayerSave));
-        var scene = new Scene(store);
+        var scene = _host.Scene;
         using var events = SaveEvents.Record();
         using var log = Log.Capture();
         var first = scene.CreateObject("Saves").AddComponent(new SaveManager(store, Classes) { isShowDebugLog = true });
@@ -277,7 +278,7 @@ public sealed class SaveManagerTests : IDisposable
             Assert.False(store.HasKey(key));
         }
 
-        var scene = new Scene(store);
+        var scene = _host.Scene;
         var current = scene.CreateObject("Saves").AddComponent(new SaveManager(store, Classes) { isAutoLoadAtAwake = false });
         using var events = SaveEvents.Record();
         try

@@ -89,9 +89,8 @@ public class EmojiFeedbackWidgetTests
         var (widget, emitter, _) = Build();
         _rig.Tick();
         Assert.False(emitter.IsPlaying);
-        _rig.Scene.RawInput.NextFrame();
-        _rig.Scene.RawInput.SetKey(key, true);
-        _rig.Scene.Tick(WidgetRig.Frame);
+        _rig.Host.Input(raw => raw.SetKey(key, true));
+        _rig.Host.Step();
         Assert.True(emitter.IsPlaying);
         Assert.Contains(widget.ParticleMaterial!.MainTexture, positive ? _happy : _sad);
     }

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace KitchenFling.App.Tests;
+using Tovenrik.Runtime.Hosting;
+
+namespace Tovenrik.Runtime.Tests.Hosting;
 
 /// <summary>A stop signal ends the run through its shutdown, and the program whatever it waits on.</summary>
 public sealed class SignalStopTests

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace KitchenFling.App;
+namespace Tovenrik.Runtime.Hosting;
 
 /// <summary>
-/// What the program does on the desktop's "please stop" (SIGTERM) and on Ctrl+C (SIGINT): the first asks the run to
+/// What a program on the runtime's host does on the desktop's "please stop" (SIGTERM) and on Ctrl+C (SIGINT): the first asks the run to
 /// end after its current frame, so the normal shutdown runs (settings flushed, window place kept, the closing line).
 /// Whatever the program waits on, it still ends: when the run has not ended <see cref="GraceSeconds"/> after the
 /// signal (a frame stuck on something that never comes), or when a second signal comes, it ends at once with the
@@ -36,10 +36,10 @@ internal sealed class SignalStop : IDisposable
         _errors = errors;
     }
 
-    /// <summary>Handles SIGTERM and SIGINT for the program until disposed.</summary>
-    public static SignalStop Install(Action requestQuit)
+    /// <summary>Handles SIGTERM and SIGINT for the program until disposed; its one line goes to <paramref name="errors"/> (the process's standard error when null).</summary>
+    public static SignalStop Install(Action requestQuit, TextWriter? errors = null)
     {
-        var stop = new SignalStop(requestQuit, TimeProvider.System, Environment.Exit, Console.Error);
+        var stop = new SignalStop(requestQuit, TimeProvider.System, Environment.Exit, errors ?? Console.Error);
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             stop._registrations.Add(PosixSignalRegistration.Create(signal, c => c.Cancel = stop.OnSignal(c.Signal)));
