@@ -34,6 +34,8 @@ public sealed class LevelEditor : Component
     /// <summary>Pixels around a handle that take a press.</summary>
     public const float HandleReach = 8f;
 
+    private static readonly (Key Key, Vector2 Direction)[] Arrows = [(Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
+
     private readonly List<SearchMessage> _reports = [];
     private readonly List<(string Text, Color Color, Vector2 Screen)> _labels = [];
     private EditorInterface _ui = null!;
@@ -45,7 +47,7 @@ public sealed class LevelEditor : Component
     private (int W, int H) _builtFor;
     private bool _framed;
     private int _shownNotice = -1;
-    private int _historyStamp = -1;
+    private LevelDocument? _historyLevel;
 
     // The gesture of the mouse in progress.
     private Gesture _gesture;
@@ -156,6 +158,7 @@ public sealed class LevelEditor : Component
         editor.Watch();
         scene.Screen.CloseGuard = editor.MayClose;
         scene.ShuttingDown += editor.KeepUnsavedEdits;
+        editor._historyLevel = session.Level;
         session.History.Changed += editor.HistoryChanged;
         return editor;
     }
@@ -683,7 +686,7 @@ public sealed class LevelEditor : Component
             Camera.ZoomAt(ViewMiddle(), 0.8f);
         }
 
-        foreach (var (key, dir) in new[] { (Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY) })
+        foreach (var (key, dir) in Arrows)
         {
             if (Repeated(input, key))
             {
@@ -1384,12 +1387,14 @@ public sealed class LevelEditor : Component
     private void HistoryChanged()
     {
         _ui.Properties.CloseChoices();
-        if (Session.History.UndoCount + (Session.History.RedoCount * 10000) == _historyStamp)
+
+        // A change of the selection alone is no step.
+        if (ReferenceEquals(Session.Level, _historyLevel))
         {
             return;
         }
 
-        _historyStamp = Session.History.UndoCount + (Session.History.RedoCount * 10000);
+        _historyLevel = Session.Level;
         EventLines.Write(("event", "editor-step"), ("label", Session.History.UndoLabel), ("undo", Session.History.UndoCount), ("redo", Session.History.RedoCount), ("dirty", Session.IsDirty), ("pieces", Session.Level.Pieces.Count), ("frame", Scene.Time.FrameCount));
     }
 

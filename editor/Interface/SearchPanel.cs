@@ -75,6 +75,7 @@ public sealed class SearchPanel
         {
             stage = state.Stage switch
             {
+                "start" => "Starting the search...",
                 "check" => "Checking the stored solution...",
                 "solve" => Text($"Searching for a win... {state.Done} tries ({state.Step}: {state.StepDone} of at most {state.StepOf})"),
                 "ramp" => Text($"Measuring the ramp... {state.Done} of {state.Of} drags"),

@@ -9,7 +9,7 @@ public sealed class SearchState
     /// <summary>The version of the level searched, or null before any search.</summary>
     public LevelDocument? For { get; private set; }
 
-    /// <summary>"waiting" (for the level to settle or to read), "check", "solve", "ramp", "done" or "failed".</summary>
+    /// <summary>"waiting" (for the level to settle or to read), "start", "check", "solve", "ramp", "done" or "failed".</summary>
     public string Stage { get; private set; } = "waiting";
 
     /// <summary>Plays made in the stage so far.</summary>
@@ -46,14 +46,14 @@ public sealed class SearchState
     public int Version { get; private set; }
 
     /// <summary>True while a search of <see cref="For"/> runs.</summary>
-    public bool IsBusy => Stage is "check" or "solve" or "ramp";
+    public bool IsBusy => Stage is "start" or "check" or "solve" or "ramp";
 
     /// <summary>Starts over for <paramref name="level"/> (its search just started).</summary>
     public void Begin(LevelDocument level)
     {
         Version++;
         For = level;
-        Stage = "check";
+        Stage = "start";
         Done = 0;
         Of = 0;
         Solution = null;
