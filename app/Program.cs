@@ -44,6 +44,16 @@ public static class Program
             return 0;
         }
 
+        if (options.Edit is not null || options.EditSearch is not null)
+        {
+#if WITH_EDITOR
+            return EditorLaunch.Run(options, output, error);
+#else
+            error.WriteLine("error: the level editor is not part of this build of Kitchen Fling; run --edit from the repository (dotnet run --project app -- --edit N)");
+            return CommandLine.UsageExitCode;
+#endif
+        }
+
         if (DeveloperTools.RunTool(options, output, error) is { } toolCode)
         {
             return toolCode;

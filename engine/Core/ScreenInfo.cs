@@ -36,6 +36,16 @@ public sealed class ScreenInfo
     /// <summary>True while the window is fullscreen.</summary>
     public bool IsFullscreen { get; set; }
 
+    /// <summary>The window's title to show, or null to keep the one it opened with; the window takes a change at its next frame.</summary>
+    public string? Title { get; set; }
+
+    /// <summary>
+    /// Asked on the main thread when the user closes the window (its close button, the window manager): true lets the
+    /// window close and the run end; false keeps it open (the asker then asks its user, and ends the run itself with
+    /// <see cref="Scene.RequestQuit"/> once it may). Null: the window closes. A display that went away is not asked about.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
     /// <summary>A point in window pixels (origin top left, y down) as screen pixels (origin bottom left, y up).</summary>
     public Vector2 WindowToScreen(Vector2 window) => new(window.X, Height - window.Y);
 

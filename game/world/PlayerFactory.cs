@@ -36,6 +36,24 @@ public static class PlayerFactory
         new(0.15f, 0.3f, 0.15f),
     ];
 
+    /// <summary>The broccoli's look alone: its core and florets, without a body, colliders or controls (a marker of the start).</summary>
+    public static SceneObject BuildLook(string name)
+    {
+        var o = new SceneObject(name);
+        var healthy = new SceneObject("Healthy", o);
+        var shredded = new SceneObject("Shredded", o);
+        shredded.SetActive(false);
+        LevelArt.BrokoliCore(healthy, shredded);
+        for (var i = 0; i < FloretPositions.Length; i++)
+        {
+            var floret = new SceneObject($"Floret {i}", o);
+            floret.Transform.LocalPosition = FloretPositions[i];
+            LevelArt.Floret(floret, i);
+        }
+
+        return o;
+    }
+
     /// <summary>Builds the player's tree (not yet in a scene), every reference wired.</summary>
     public static SceneObject Build()
     {
