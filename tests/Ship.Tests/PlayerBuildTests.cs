@@ -58,12 +58,13 @@ public sealed class PlayerBuildTests
 
     [Theory]
     [MemberData(nameof(Systems))]
-    public void NoBuildCarriesTheDeveloperToolsTheDemosTheirChartLibraryOrApiDocs(string rid)
+    public void NoBuildCarriesTheDeveloperToolsTheDemosTheEditorTheirChartLibraryOrApiDocs(string rid)
     {
         var folder = PlayerBuilds.ProgramFolderOf(rid);
         var files = Directory.GetFiles(folder).Select(Path.GetFileName).ToList();
         Assert.DoesNotContain("KitchenFling.Tools.dll", files);
         Assert.DoesNotContain("KitchenFling.Demos.dll", files);
+        Assert.DoesNotContain("KitchenFling.Editor.dll", files);
         Assert.DoesNotContain(files, f => f!.StartsWith("ScottPlot", StringComparison.Ordinal) || f.Contains("SkiaSharp", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(files, f => f!.EndsWith(".xml", StringComparison.Ordinal));
     }
