@@ -86,6 +86,12 @@ public sealed class AppOptions
     /// <summary>The country the consent-region question is answered for ("none": no country known), or null to ask the system (window runs) or not at all (headless runs).</summary>
     public string? Region { get; set; }
 
+    /// <summary>The level to open in the editor: a level index, a level file's path, or "new"; null: no editor.</summary>
+    public string? Edit { get; set; }
+
+    /// <summary>The level file the editor's background search works on (the editor starts the program with it), or null.</summary>
+    public string? EditSearch { get; set; }
+
     /// <summary>Run the marketing settings' integration checks and exit.</summary>
     public bool CheckIntegration { get; set; }
 }

@@ -39,6 +39,13 @@ public static class CommandLine
         Flag("--store", "with --solve: write the solution found and its proof mark into the level file", o => o.Store = true),
         Flag("--format-levels", "rewrite every level file in the one canonical form the editor and the tools write", o => o.FormatLevels = true),
         Flag("--check", "with --format-levels: change nothing; name each file that would change and exit 1 if any", o => o.Check = true),
+        Value(
+            "--edit",
+            "LEVEL",
+            "open the level editor in the window on LEVEL: a level index, a level file, or new (docs/level-editor.md)",
+            (o, v) => Text(v, "--edit needs a level index, a level file or new", t => o.Edit = t),
+            "(with --levels DIR: the levels of DIR; default: the repository's game/levels)"),
+        Value("--edit-search", "FILE", "the level editor's background search of FILE (the editor starts it): one JSON line per report", (o, v) => Text(v, "--edit-search needs a level file", t => o.EditSearch = t)),
         Value("--perf", "SECONDS", "play the busiest level in the window (frames unpaced, each one 1/60 s of game as headless) and print frame-time figures", Perf),
         Value("--soak", "N", "play N headless runs with random drags, taps and restarts; report faults; exit 1 on any", (o, v) => PositiveInt(v, "--soak needs a positive number of runs", n => o.Soak = n)),
         Value("--seed", "S", "seed of the --soak input (default 1)", Seed),
@@ -53,6 +60,7 @@ public static class CommandLine
             "replay an input script: a JSON array of steps",
             (o, v) => Text(v, "--script needs a file name", t => o.Script = t),
             """{"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}""",
+            """(x and y: shares of the screen from the bottom left, y up)""",
             """or {"t": seconds, "type": "tap", "target": "StartButton"}"""),
         Flag("--help", "show this text", o => o.Help = true, "-h"),
     ];
@@ -175,6 +183,16 @@ public static class CommandLine
         if (o.CheckIntegration && (o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels || o.Headless))
         {
             return "--check-integration only reads the settings: it goes with --data-dir alone";
+        }
+
+        if (o.Edit is not null && (o.Headless || o.CheckLevels || o.Solve is not null || o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.FormatLevels || o.CheckIntegration || o.Level is not null || o.EditSearch is not null))
+        {
+            return "--edit opens the level editor in a window: it goes with --levels, --window, --data-dir, --events, --frames and --screenshot";
+        }
+
+        if (o.EditSearch is not null && (o.CheckLevels || o.Solve is not null || o.Soak is not null || o.Demo is not null || o.Script is not null || o.Perf is not null || o.FormatLevels || o.CheckIntegration))
+        {
+            return "--edit-search is the editor's own search of one level file: it goes with no other option";
         }
 
         if (o.Soak is not null && (o.Demo is not null || o.Script is not null || o.Perf is not null || o.Solve is not null || o.CheckLevels))

@@ -1,12 +1,6 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
-using KitchenFling.Demos;
 using KitchenFling.Game.Flow;
 using KitchenFling.Game.Run;
-using KitchenFling.Tools.Integration;
-using KitchenFling.Tools.Levels;
-using KitchenFling.Tools.Perf;
-using KitchenFling.Tools.Soak;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Input;
 
@@ -39,22 +33,30 @@ public static class Program
         {
             error.WriteLine($"error: {SafeText.Escape(fault)}");
             error.WriteLine(CommandLine.Usage);
-            PrintDemos(error);
+            DeveloperTools.PrintDemos(error);
             return CommandLine.UsageExitCode;
         }
 
         if (options.Help)
         {
             output.WriteLine(CommandLine.Usage);
-            PrintDemos(output);
+            DeveloperTools.PrintDemos(output);
             return 0;
         }
 
-        // The developer tools' and the demos' code is only reached through methods of its own, so compiling this one
-        // (in a program run with the just-in-time compiler) loads none of their assemblies for a game run.
-        if (IsToolRun(options))
+        if (options.Edit is not null || options.EditSearch is not null)
         {
-            return RunTool(options, output, error);
+#if WITH_EDITOR
+            return EditorLaunch.Run(options, output, error);
+#else
+            error.WriteLine("error: the level editor is not part of this build of Kitchen Fling; run --edit from the repository (dotnet run --project app -- --edit N)");
+            return CommandLine.UsageExitCode;
+#endif
+        }
+
+        if (DeveloperTools.RunTool(options, output, error) is { } toolCode)
+        {
+            return toolCode;
         }
 
         InputScript? script = null;
@@ -90,97 +92,14 @@ public static class Program
                 WatchLevels = options.Levels is not null,
                 Region = options.Region,
                 SkipLoading = options.Perf is not null,
-                Built = options.Perf is { } seconds ? (scene, run, built, entries) => PerfRun.Setup(scene, run, built, entries, seconds) : null,
+                Built = DeveloperTools.PerfSetup(options),
             };
 
             // The performance mode plays in the window's own size (a remembered size would frame the level otherwise).
             return AppHost.Run(options, (scene, run) => GameRunner.Build(scene, run, game, script, levelsFolder, levels), rememberWindow: options.Perf is null, output, error);
         }
 
-        return RunDemo(options.Demo, options, script, output, error);
-    }
-
-    private static bool IsToolRun(AppOptions options) =>
-        options.CheckIntegration || options.FormatLevels || options.CheckLevels || options.Soak is not null || options.Solve is not null;
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunTool(AppOptions options, TextWriter output, TextWriter error)
-    {
-        if (options.CheckIntegration)
-        {
-            return IntegrationCheckRun.Run(options.DataDir, output, error);
-        }
-
-        if (options.FormatLevels)
-        {
-            return LevelFolders.ForWriting(options.Levels, Environment.CurrentDirectory) is { } formatted
-                ? LevelFormatting.Run(formatted, options.Check, output)
-                : NoLevelFolder(error);
-        }
-
-        if (options.CheckLevels)
-        {
-            var checkedFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Prove && checkedFolder is null
-                ? NoLevelFolder(error)
-                : LevelChecks.Run(output, options.Ramp, options.Level, checkedFolder, parallel: true, plotFile: options.Plot, prove: options.Prove);
-        }
-
-        if (options.Soak is { } soakPlayers && options.PlayerFolders is { } playerFolders)
-        {
-            return SoakPlayers.Run(soakPlayers, options.Seed ?? 1, playerFolders, output, options.FirstPlayer);
-        }
-
-        if (options.Soak is { } soakRuns)
-        {
-            return Soak.Run(soakRuns, options.Seed ?? 1, output);
-        }
-
-        if (options.Solve is { } solveIndex)
-        {
-            var solveFolder = LevelFolders.ForReading(options.Levels, Environment.CurrentDirectory);
-            return options.Store && solveFolder is null ? NoLevelFolder(error) : SolveRun.RunSolve(solveIndex, output, solveFolder, options.Store, progress: error);
-        }
-
-        throw new InvalidOperationException("no tool was asked for");
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDemo(string name, AppOptions options, InputScript? script, TextWriter output, TextWriter error)
-    {
-        var demo = DemoRegistry.Find(name);
-        if (demo is null)
-        {
-            error.WriteLine($"error: no demo is named '{SafeText.Escape(name)}'");
-            PrintDemos(error);
-            return 2;
-        }
-
-        return AppHost.Run(options, (scene, run) =>
-        {
-            demo.Build(scene, options.Headless, run);
-            if (script is not null)
-            {
-                var replay = ScriptedInput.Install(scene, script);
-                replay.StepStarted += step => EventLines.Write(("event", "script-step"), ("index", step.Index), ("type", step.Type), ("t", step.Time), ("frame", scene.Time.FrameCount));
-            }
-
-            return null;
-        }, output: output, error: error);
-    }
-
-    private static int NoLevelFolder(TextWriter error)
-    {
-        error.WriteLine(LevelFolders.NotFound(Environment.CurrentDirectory));
-        return CommandLine.UsageExitCode;
-    }
-
-    private static void PrintDemos(TextWriter to)
-    {
-        to.WriteLine("demos:");
-        foreach (var d in DemoRegistry.All)
-        {
-            to.WriteLine($"  {d.Name,-18} {d.Description}");
-        }
+        var demo = DeveloperTools.Demo(options.Demo, options.Headless, script, error);
+        return demo is null ? 2 : AppHost.Run(options, demo, output: output, error: error);
     }
 }

@@ -126,7 +126,7 @@ public sealed class Camera : Component
         return new Ray(near, far - near);
     }
 
-    /// <summary>The world point on the ray through (x, y) whose distance along the view axis is z (world units).</summary>
+    /// <summary>The world point on the ray through the screen point (x, y) (pixels, origin bottom left, y up) whose distance along the view axis is z (world units).</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));

@@ -235,7 +235,7 @@ public class HeadlessDriver : IDisposable
         return rect.ScreenRect().Center;
     }
 
-    private Vector2 ToWindow(Vector2 screen) => new(screen.X, Scene.Screen.Height - screen.Y);
+    private Vector2 ToWindow(Vector2 screen) => Scene.Screen.ScreenToWindow(screen);
 
     private int FramesFor(double seconds) => Math.Max(0, (int)Math.Ceiling((seconds / FrameSeconds) - 1e-6));
 

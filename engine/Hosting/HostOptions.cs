@@ -8,6 +8,12 @@ public sealed class HostOptions
     /// <summary>The program's names: its product name, its data folder's name and variable, its window title.</summary>
     public required HostSettings Product { get; init; }
 
+    /// <summary>
+    /// The program's version (<see cref="DeviceInfo.AppVersion"/> of its scene, and its crash reports): null for the
+    /// version it was built with (the entry assembly's informational version, without the commit).
+    /// </summary>
+    public string? AppVersion { get; set; }
+
     /// <summary>Run without a window: a manual clock, no drawing, no display needed.</summary>
     public bool Headless { get; set; }
 
@@ -42,8 +48,8 @@ public sealed class HostOptions
 
     /// <summary>
     /// The folder the program's settings assets are read from: null for the program's resources
-    /// (<see cref="HostContext.ShippedAssetFolder"/>, <c>resources/settings</c> beside the program; the libraries'
-    /// packages copy theirs there on build).
+    /// (<see cref="HostContext.ShippedAssetFolder"/>, <c>resources/settings</c> beside the program, where the game's
+    /// project copies its asset files on build).
     /// </summary>
     public string? AssetFolder { get; set; }
 

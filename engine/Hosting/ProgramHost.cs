@@ -65,4 +65,20 @@ public static class ProgramHost
     /// <summary>The no-display line of a run with <paramref name="options"/>: the runtime's message and the program's hint.</summary>
     public static string NoDisplayLine(HostOptions options) =>
         string.IsNullOrWhiteSpace(options?.NoDisplayHint) ? NoDisplayMessage : NoDisplayMessage + " " + options.NoDisplayHint;
+
+    /// <summary>The version the running program was built with (its informational version without a "+commit" part), or null.</summary>
+    public static string? EntryVersion()
+    {
+        var text = System.Reflection.Assembly.GetEntryAssembly()?
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>()
+            .FirstOrDefault()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        var plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus > 0 ? text[..plus] : text;
+    }
 }

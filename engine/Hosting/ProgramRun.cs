@@ -243,7 +243,7 @@ internal sealed class ProgramRun
         _reporter = new CrashReporter(
             _host.DataFolder ?? Path.GetTempPath(),
             _options.Product,
-            new DeviceInfo().AppVersion,
+            AppVersion,
             () => _scene is null ? "starting" : CrashState.Describe(_scene),
             _clock,
             _host.Error);
@@ -281,10 +281,14 @@ internal sealed class ProgramRun
         Title = _options.Product.WindowTitle,
     };
 
+    // The version the program reports: the one it was given, else its own as it was built (without the commit).
+    private string AppVersion => _options.AppVersion ?? ProgramHost.EntryVersion() ?? new DeviceInfo().AppVersion;
+
     private Scene MakeScene(SettingsStore store)
     {
         var made = new Scene(store, _clock);
         made.Device.ProductName = _options.Product.ProductName;
+        made.Device.AppVersion = AppVersion;
         var record = _options.RecordUrls ?? _options.Headless;
         UrlOpener.Use(made, record ? new RecordingUrlOpener() : new SystemUrlOpener());
         _scene = made;

@@ -81,6 +81,12 @@ public sealed class InputReader : IInputModule
     /// <summary>Whether the mouse pointer is over the window.</summary>
     public bool IsMouseInsideWindow => _scene.RawInput.MouseInsideWindow;
 
+    /// <summary>Wheel movement this frame (positive away from the user; 0 while <see cref="Suspended"/>).</summary>
+    public float MouseWheel => Suspended ? 0f : _scene.RawInput.MouseWheel;
+
+    /// <summary>The text typed this frame (empty while <see cref="Suspended"/>, and unless the scene reads the whole keyboard: <see cref="RawInput.WantsFullKeyboard"/>).</summary>
+    public string TypedText => Suspended ? string.Empty : _scene.RawInput.TypedText;
+
     /// <summary>Settings-store key (float) of the density used where the system reports none.</summary>
     public const string FallbackDpiKey = "ScreenDpiFallback";
 
@@ -166,6 +172,12 @@ public sealed class InputReader : IInputModule
 
     /// <summary>True in the frame the key went down (false while <see cref="Suspended"/>).</summary>
     public bool WasKeyPressed(Key key) => !Suspended && _scene.RawInput.WasKeyPressed(key);
+
+    /// <summary>
+    /// True when the key was down at some moment since the last frame (false while <see cref="Suspended"/>): read a
+    /// modifier with it, so a quick chord whose keys all went down and up within one frame is still a chord.
+    /// </summary>
+    public bool WasKeyDownThisFrame(Key key) => !Suspended && _scene.RawInput.WasKeyDownThisFrame(key);
 
     /// <summary>True in the frame the key went up (false while <see cref="Suspended"/>).</summary>
     public bool WasKeyReleased(Key key) => !Suspended && _scene.RawInput.WasKeyReleased(key);
@@ -313,7 +325,7 @@ public sealed class InputReader : IInputModule
         return false;
     }
 
-    private Vector2 ToScreen(Vector2 platform) => new(platform.X, _scene.Screen.Height - platform.Y);
+    private Vector2 ToScreen(Vector2 platform) => _scene.Screen.WindowToScreen(platform);
 
     private sealed class Tracked
     {

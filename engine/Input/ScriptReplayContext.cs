@@ -56,9 +56,8 @@ public sealed class ScriptReplayContext
         _queue.Enqueue(new Action(ActionKind.Release, WillBeAt, StepTime));
     }
 
-    /// <summary>A normalised position from screen pixels (origin bottom left) of this scene's screen.</summary>
-    public Vector2 FromScreenPixels(Vector2 pixels) =>
-        new(pixels.X / Math.Max(1, Scene.Screen.Width), pixels.Y / Math.Max(1, Scene.Screen.Height));
+    /// <summary>Shares of this scene's screen (0..1, origin bottom left, y up) from screen pixels (origin bottom left, y up).</summary>
+    public Vector2 FromScreenPixels(Vector2 pixels) => Scene.Screen.ScreenToShare(pixels);
 
     /// <summary>The time of the step being started, or now, on the script's clock.</summary>
     private double StepTime => CurrentStep?.Time ?? (Scene.Time.UnscaledTotalTime - _startAt);

@@ -91,7 +91,7 @@ public sealed class ScriptStepReader
         return s;
     }
 
-    /// <summary>A normalised screen position from "x" and "y" (0..1 each).</summary>
+    /// <summary>A position from "x" and "y" as shares of the screen (0..1 each, origin bottom left, y up).</summary>
     public Vector2 RequirePosition() => new((float)RequireNumber("x", 0, 1), (float)RequireNumber("y", 0, 1));
 
     internal void CheckNoUnknownFields()

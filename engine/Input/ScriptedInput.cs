@@ -64,7 +64,7 @@ public sealed class ScriptedInput : IRawInputSource
     /// <summary>Whether the scripted pointer is down in the current frame.</summary>
     public bool IsDown => _down;
 
-    /// <summary>The scripted pointer's normalised position in the current frame.</summary>
+    /// <summary>The scripted pointer's position in the current frame, as shares of the screen (0..1, origin bottom left, y up).</summary>
     public Vector2 Position => _position;
 
     /// <summary>True in the frames the script drives the pointer (up to and including its last release): window focus does not cancel its touches.</summary>
@@ -123,11 +123,9 @@ public sealed class ScriptedInput : IRawInputSource
             return;
         }
 
-        var w = Math.Max(1, scene.Screen.Width);
-        var h = Math.Max(1, scene.Screen.Height);
         raw.Touches.Clear();
         raw.MouseInsideWindow = true;
         raw.MouseLeftDown = _down;
-        raw.MousePosition = new Vector2(_position.X * w, (1f - _position.Y) * h);
+        raw.MousePosition = scene.Screen.ScreenToWindow(scene.Screen.ShareToScreen(_position));
     }
 }

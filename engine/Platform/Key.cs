@@ -32,5 +32,23 @@ public enum Key
     R,
     S,
     W,
+
+    // Keys beyond the game's: read only while the scene asks for the whole keyboard (RawInput.WantsFullKeyboard).
+    F4,
+    F5,
+    Delete,
+    Home,
+    End,
+    C,
+    E,
+    F,
+    G,
+    Q,
+    V,
+    X,
+    Y,
+    Z,
+    Minus,
+    Equal,
     Count,
 }

@@ -21,6 +21,7 @@ public sealed class RawInput
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _previous = new bool[(int)Key.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly System.Text.StringBuilder _typed = new();
     private int _pendingClicks;
     private bool _releaseDue;
 
@@ -42,12 +43,29 @@ public sealed class RawInput
     /// <summary>Left stick of the first gamepad, each axis -1..1 (y up).</summary>
     public Vector2 GamepadStick { get; set; }
 
+    /// <summary>
+    /// True while the scene reads the whole keyboard: the keys after <see cref="Key.W"/> and the text typed
+    /// (<see cref="TypedText"/>), as a level editor does. Off by default, so the game's frame reads only its own keys.
+    /// </summary>
+    public bool WantsFullKeyboard { get; set; }
+
+    /// <summary>The characters typed since the last frame, in order (filled only while <see cref="WantsFullKeyboard"/>).</summary>
+    public string TypedText => _typed.Length == 0 ? string.Empty : _typed.ToString();
+
     /// <summary>Marks the start of a frame: key states of the last frame become the previous states.</summary>
     public void NextFrame()
     {
         Array.Copy(_down, _previous, _down.Length);
         Array.Clear(_tapped);
         MouseWheel = 0;
+        _typed.Clear();
+    }
+
+    /// <summary>Records text typed since the last frame (the platform's character queue, or a test).</summary>
+    public void AddTypedText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _typed.Append(text);
     }
 
     public void SetKey(Key key, bool isDown) => _down[(int)key] = isDown;

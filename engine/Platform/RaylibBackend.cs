@@ -33,6 +33,16 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
     };
 
+    // The game's keys and the rest, read while the scene asks for the whole keyboard (RawInput.WantsFullKeyboard).
+    private static readonly (KeyboardKey From, Key To)[] FullKeyMap =
+    [
+        .. KeyMap,
+        (KeyboardKey.F4, Key.F4), (KeyboardKey.F5, Key.F5), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.C, Key.C), (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G),
+        (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.KpAdd, Key.Equal),
+    ];
+
     /// <summary>Settings-store keys of the remembered window rectangle (pixels).</summary>
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
@@ -61,6 +71,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public const int DisplayLostExitCode = 69;
 
     private bool _displayLost;
+    private string? _appliedTitle;
+    private long _closeAnsweredFrame = -1;
+    private bool _closeAnswer;
 
     /// <summary>Opens the native window and tells whether it really opened; tests give one that fails.</summary>
     internal Func<int, int, string, bool> InitWindow { get; init; } = static (width, height, title) =>
@@ -86,7 +99,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public double Now => _open ? RL.GetTime() : 0;
 
-    public bool ShouldClose => _open && (NoticeDisplayLost() || RL.WindowShouldClose());
+    public bool ShouldClose => _open && (NoticeDisplayLost() || CloseAsked());
 
     /// <summary>
     /// True when a display is there to open a window on. On Linux the display named by <c>DISPLAY</c> is reached and
@@ -319,6 +332,29 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    // The window reports a close for the one frame it was asked; the scene's guard answers it once for that frame.
+    private bool CloseAsked()
+    {
+        if (!RL.WindowShouldClose())
+        {
+            return false;
+        }
+
+        if (_scene?.Screen.CloseGuard is not { } guard)
+        {
+            return true;
+        }
+
+        var frame = _scene.Time.FrameCount;
+        if (_closeAnsweredFrame != frame)
+        {
+            _closeAnsweredFrame = frame;
+            _closeAnswer = guard();
+        }
+
+        return _closeAnswer;
+    }
+
     /// <summary>Ends the run the first time the display is found gone: one line, then the normal shutdown.</summary>
     private bool NoticeDisplayLost()
     {
@@ -401,7 +437,8 @@ public sealed class RaylibBackend : IPlatformBackend
         _sound?.Update();
         var raw = scene.RawInput;
         raw.NextFrame();
-        foreach (var (from, to) in KeyMap)
+        var keys = raw.WantsFullKeyboard ? FullKeyMap : KeyMap;
+        foreach (var (from, to) in keys)
         {
             raw.SetKey(to, RL.IsKeyDown(from));
         }
@@ -409,13 +446,30 @@ public sealed class RaylibBackend : IPlatformBackend
         // The window library's queue of presses keeps a key that went down and up again within one frame.
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
-            foreach (var (from, to) in KeyMap)
+            foreach (var (from, to) in keys)
             {
                 if ((int)from == k)
                 {
                     raw.AddKeyPress(to);
                 }
             }
+        }
+
+        if (raw.WantsFullKeyboard)
+        {
+            for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            {
+                if (c is <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and >= 0x20)
+                {
+                    raw.AddTypedText(char.ConvertFromUtf32(c));
+                }
+            }
+        }
+
+        if (scene.Screen.Title is { } title && !string.Equals(title, _appliedTitle, StringComparison.Ordinal))
+        {
+            RL.SetWindowTitle(title);
+            _appliedTitle = title;
         }
 
         if (!scene.Screen.IsFullscreen && !RL.IsWindowMinimized())

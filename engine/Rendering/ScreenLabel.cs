@@ -36,8 +36,9 @@ public sealed class ScreenLabel : IScreenDrawer
         var w = scene.Screen.Width;
         var h = scene.Screen.Height;
         var size = Math.Max(10, (int)(Math.Min(w, h) * Size));
-        var x = (int)(Anchor.X * w);
-        var y = (int)((1f - Anchor.Y) * h);
+        var corner = scene.Screen.ScreenToWindow(scene.Screen.ShareToScreen(Anchor));
+        var x = (int)corner.X;
+        var y = (int)corner.Y;
         var c = Color;
         if (!ReferenceEquals(_encodedText, Text))
         {

@@ -139,10 +139,10 @@ public sealed class WorldRenderer : IWorldRenderer
             if (r.Mesh is { } m && r.CastsShadows && !r.DrawMaterial.Unlit)
             {
                 var b = MeshRenderer.TransformBounds(m.LocalBounds, _matrices[i]);
-                if (all is { } sofar)
+                if (all is { } soFar)
                 {
-                    sofar.Encapsulate(b);
-                    all = sofar;
+                    soFar.Encapsulate(b);
+                    all = soFar;
                 }
                 else
                 {

@@ -14,7 +14,7 @@ public sealed class PointerEventData
     /// <summary>Pixels moved since the last frame.</summary>
     public Vector2 Delta { get; internal set; }
 
-    /// <summary>Where the finger went down, screen pixels.</summary>
+    /// <summary>Where the finger went down, screen pixels (origin bottom left, y up).</summary>
     public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The object under the finger now (the topmost pointer target's object), or null.</summary>

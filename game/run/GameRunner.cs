@@ -191,7 +191,8 @@ public static class GameRunner
                 continue;
             }
 
-            fields.Add((name, string.Create(CultureInfo.InvariantCulture, $"{centre.X:0},{scene.Screen.Height - centre.Y:0}")));
+            var window = scene.Screen.ScreenToWindow(centre);
+            fields.Add((name, string.Create(CultureInfo.InvariantCulture, $"{window.X:0},{window.Y:0}")));
         }
 
         EventLines.Write(fields.ToArray());

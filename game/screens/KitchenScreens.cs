@@ -163,7 +163,7 @@ public sealed class KitchenScreens
         }
 
         var mascot = UIFactory.CreateRect("Mascot", root, V(420f, 420f), V(0f, 330f));
-        BuildBroccoli(mascot.Transform);
+        BroccoliArt.Build(mascot.Transform);
 
         var title = ScreenStyle.Text("Title", root, V(1000f, 170f), V(0f, -20f), "Kitchen Fling", 140f, ScreenStyle.Tomato);
         title.BestFit = true;
@@ -186,38 +186,6 @@ public sealed class KitchenScreens
         view.Label = label;
         view.Mascot = mascot.Transform;
         return panel;
-    }
-
-    // The game's broccoli drawn from circles: a three-lobed green head with a face over a pale stem.
-    private static void BuildBroccoli(Transform parent)
-    {
-        var circle = ScreenStyle.Sprite(InterfaceSprites.Circle);
-        var rounded = ScreenStyle.Sprite(InterfaceSprites.RoundedRect);
-        var stem = UIFactory.CreateImage("Stem", parent, V(150f, 200f), V(0f, -100f), rounded, Color.FromHex("A8D672"), ImageType.Sliced);
-        stem.PointerTarget = false;
-        var dark = Color.FromHex("3E8E2E");
-        var light = ScreenStyle.Leaf;
-        foreach (var (pos, size, col) in new[]
-        {
-            (V(-95f, 40f), 190f, dark), (V(95f, 40f), 190f, dark), (V(0f, 110f), 220f, dark),
-            (V(-90f, 48f), 170f, light), (V(90f, 48f), 170f, light), (V(0f, 118f), 200f, light),
-        })
-        {
-            var lobe = UIFactory.CreateImage("Lobe", parent, new Vector2(size), pos, circle, col);
-            lobe.PointerTarget = false;
-        }
-
-        foreach (var x in new[] { -50f, 50f })
-        {
-            var eye = UIFactory.CreateImage("Eye", parent, V(54f, 54f), V(x, 70f), circle, Color.White);
-            eye.PointerTarget = false;
-            var pupil = UIFactory.CreateImage("Pupil", eye.Transform, V(28f, 28f), V(4f, -4f), circle, ScreenStyle.Cocoa);
-            pupil.PointerTarget = false;
-        }
-
-        var smile = UIFactory.CreateImage("Smile", parent, V(70f, 20f), V(0f, 20f), ScreenStyle.Sprite(InterfaceSprites.Pill), ScreenStyle.Cocoa, ImageType.Sliced);
-        smile.SliceScale = 20f / 64f;
-        smile.PointerTarget = false;
     }
 
     // Over every screen, the marketing library's included: a card at the bottom with the address of a page that could

@@ -56,9 +56,17 @@ public sealed class LevelClearance : Component
     public bool IsGliding => _glide < 1f;
 
     /// <summary>
+    /// Share of the window's height along its top and bottom edges taken for a bar: an element lying wholly within it
+    /// (the row of corner buttons and labels at the top) is taken to span the window's width, so the level stays under
+    /// the row, in the middle, rather than slipping up between two of its buttons off to one side.
+    /// </summary>
+    public const float EdgeBandShare = 0.15f;
+
+    /// <summary>
     /// The part of a window of <paramref name="screen"/> pixels, clear of <paramref name="elements"/> grown by
     /// <paramref name="gap"/>, in which a picture of <paramref name="aspect"/> (width over height) is largest; the whole
-    /// window when nothing is in the way. Ties go to the larger part.
+    /// window when nothing is in the way. Elements within the bands along the top and bottom edges
+    /// (<see cref="EdgeBandShare"/>) count as bars across the window. Ties go to the larger part.
     /// </summary>
     public static Rect FindFreeArea(Vector2 screen, IReadOnlyList<Rect> elements, float aspect, float gap, List<float>? scratchXs = null, List<(float Low, float High)>? scratchBlocked = null)
     {
@@ -71,7 +79,7 @@ public sealed class LevelClearance : Component
         xs.Add(screen.X);
         for (var i = 0; i < elements.Count; i++)
         {
-            var e = elements[i];
+            var e = AsBar(elements[i], screen);
             xs.Add(Math.Clamp(e.XMin - gap, 0f, screen.X));
             xs.Add(Math.Clamp(e.XMax + gap, 0f, screen.X));
         }
@@ -94,7 +102,7 @@ public sealed class LevelClearance : Component
                 blocked.Clear();
                 for (var i = 0; i < elements.Count; i++)
                 {
-                    var e = elements[i];
+                    var e = AsBar(elements[i], screen);
                     if (e.XMin - gap < right && e.XMax + gap > left)
                     {
                         blocked.Add((e.YMin - gap, e.YMax + gap));
@@ -129,6 +137,13 @@ public sealed class LevelClearance : Component
         }
 
         return best;
+    }
+
+    // An element wholly within the band along the top or the bottom edge, as a bar across the window's width.
+    private static Rect AsBar(Rect e, Vector2 screen)
+    {
+        var band = EdgeBandShare * screen.Y;
+        return e.YMin >= screen.Y - band || e.YMax <= band ? Rect.MinMax(0f, e.YMin, screen.X, e.YMax) : e;
     }
 
     protected override void OnLateUpdate()

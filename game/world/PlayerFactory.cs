@@ -24,7 +24,7 @@ public static class PlayerFactory
     public const float MaxDistance = 1.0f;
 
     /// <summary>Spin per newton of fling: a full fling spins the body at about 10 radians per second.</summary>
-    public const float TourqeForce = 0.0012f;
+    public const float TorqueForce = 0.0012f;
 
     /// <summary>Local positions of the florets (the loose pieces), relative to the body's centre.</summary>
     public static readonly Vector3[] FloretPositions =
@@ -35,6 +35,24 @@ public static class PlayerFactory
         new(-0.15f, 0.3f, -0.15f),
         new(0.15f, 0.3f, 0.15f),
     ];
+
+    /// <summary>The broccoli's look alone: its core and florets, without a body, colliders or controls (a marker of the start).</summary>
+    public static SceneObject BuildLook(string name)
+    {
+        var o = new SceneObject(name);
+        var healthy = new SceneObject("Healthy", o);
+        var shredded = new SceneObject("Shredded", o);
+        shredded.SetActive(false);
+        LevelArt.BrokoliCore(healthy, shredded);
+        for (var i = 0; i < FloretPositions.Length; i++)
+        {
+            var floret = new SceneObject($"Floret {i}", o);
+            floret.Transform.LocalPosition = FloretPositions[i];
+            LevelArt.Floret(floret, i);
+        }
+
+        return o;
+    }
 
     /// <summary>Builds the player's tree (not yet in a scene), every reference wired.</summary>
     public static SceneObject Build()
@@ -80,7 +98,7 @@ public static class PlayerFactory
         input.force = Force;
         input.distanceThreshold = DistanceThreshold;
         input.maxDistance = MaxDistance;
-        input.tourqeForce = TourqeForce;
+        input.tourqeForce = TorqueForce;
         o.AddComponent<PlayerVisualManager>();
         var stuck = o.AddComponent<StuckWatch>();
         stuck.brokoli = brokoli;

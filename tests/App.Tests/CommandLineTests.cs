@@ -33,6 +33,9 @@ public sealed class CommandLineTests
         { "--region de", o => o.Region, "DE" },
         { "--region none", o => o.Region, "NONE" },
         { "--script drag.json", o => o.Script, "drag.json" },
+        { "--edit 4", o => o.Edit, "4" },
+        { "--edit new --levels lv --window 540x960", o => (o.Edit, o.Levels, o.Width), ("new", "lv", 540) },
+        { "--edit-search /tmp/level.json", o => o.EditSearch, "/tmp/level.json" },
         { "--help", o => o.Help, true },
         { "-h", o => o.Help, true },
         { "", o => (o.Headless, o.Width, o.Height, o.Level, o.WindowSizeGiven), (false, 540, 960, (int?)null, false) },
@@ -82,6 +85,10 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--region DEU", "--region needs a two-letter country code (DE, US, ...) or none")]
     [InlineData("--region", "--region needs a two-letter country code (DE, US, ...) or none")]
+    [InlineData("--edit", "--edit needs a level index, a level file or new")]
+    [InlineData("--edit 4 --headless", "--edit opens the level editor in a window: it goes with --levels, --window, --data-dir, --events, --frames and --screenshot")]
+    [InlineData("--edit 4 --level 2", "--edit opens the level editor in a window: it goes with --levels, --window, --data-dir, --events, --frames and --screenshot")]
+    [InlineData("--edit-search x.json --check-levels", "--edit-search is the editor's own search of one level file: it goes with no other option")]
     public void BadUsageNamesTheFault(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out var error));
@@ -107,6 +114,8 @@ public sealed class CommandLineTests
     [InlineData("--level", CommandLine.UsageExitCode)]
     [InlineData("--demo nothing-like-it --headless --frames 1", CommandLine.UsageExitCode)]
     [InlineData("--headless --script /nonexistent/drag.json", CommandLine.UsageExitCode)]
+    [InlineData("--edit 9999 --levels /nonexistent/levels", CommandLine.UsageExitCode)]
+    [InlineData("--edit /nonexistent/level.json", CommandLine.UsageExitCode)]
     [InlineData("--help", 0)]
     public void TheProgramExitsWithTheCodeOfItsUsage(string line, int code)
     {

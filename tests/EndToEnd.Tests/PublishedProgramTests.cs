@@ -5,13 +5,14 @@ using System.Runtime.InteropServices;
 namespace KitchenFling.EndToEnd.Tests;
 
 /// <summary>
-/// The program as a player gets it: published self-contained for Linux, compiled ahead of time and trimmed of the
-/// parts of the .NET libraries it never calls (published once per run, outside the checkout: <see cref="PublishedProgram"/>).
+/// The program as a player gets it: published self-contained for Linux, compiled ahead of time, trimmed of the
+/// parts of the .NET libraries it never calls, and without the developer tools and demos (a player build; published
+/// once per run, outside the checkout: <see cref="PublishedProgram"/>).
 /// </summary>
 public sealed class PublishedProgramTests(PublishedProgram published)
 {
     [Fact]
-    public async Task ThePublishedProgramHoldsEveryAssemblyItsOwnReferencePassesTheLevelCheckAndDraws()
+    public async Task ThePublishedProgramHoldsEveryAssemblyItsOwnReferencePlaysHeadlessAndDraws()
     {
         Assert.SkipWhen(!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64, "the test publishes for linux-x64");
         var why = XServer.Unavailable();
@@ -28,9 +29,14 @@ public sealed class PublishedProgramTests(PublishedProgram published)
         Assert.Equal(string.Empty, MissingReferences(folder));
 
         var program = Path.Combine(folder, "KitchenFling");
-        (code, output) = await ChildProcess.RunAsync(program, ["--check-levels", "--data-dir", published.Scratch("check")], null, TimeSpan.FromMinutes(10));
-        Assert.True(code == 0, $"--check-levels exited with {code}:\n{output}");
-        Assert.Contains("levels ok", output, StringComparison.Ordinal);
+        (code, output) = await ChildProcess.RunAsync(program, ["--headless", "--frames", "600", "--data-dir", published.Scratch("headless")], null, TimeSpan.FromMinutes(10));
+        Assert.True(code == 0, $"the headless run exited with {code}:\n{output}");
+        Assert.Contains("\"state\": \"Menu\"", output, StringComparison.Ordinal);
+
+        // A player build leaves the developer tools out and says so.
+        (code, output) = await ChildProcess.RunAsync(program, ["--check-levels"], null, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, code);
+        Assert.Contains("--check-levels is a developer tool", output, StringComparison.Ordinal);
 
         using var x = XServer.Start();
         var shot = Path.Combine(AppProcess.ArtifactsFolder, "published-menu.png");

@@ -447,8 +447,8 @@ internal sealed class SoakPlayer : IRawInputSource
             return;
         }
 
-        // Screen pixels have y up; the raw input has window pixels with y down.
-        PlanClick(new Vector2(centre.X, scene.Screen.Height - centre.Y), quick: _random.NextDouble() < 0.3);
+        // The raw input takes window pixels.
+        PlanClick(scene.Screen.ScreenToWindow(centre), quick: _random.NextDouble() < 0.3);
     }
 
     private void PlanClick(Vector2 at, bool quick)

@@ -94,7 +94,7 @@ public sealed partial class InputHandler : Component
         }
     }
 
-    /// <summary>Pixels the touch moved since the previous frame; zero when there is no touch.</summary>
+    /// <summary>Screen pixels (y up) the touch moved since the previous frame; zero when there is no touch.</summary>
     public static Vector2 DeltaMousePosition => State.DeltaMousePosition;
 
     /// <summary>The swipe recognised in this frame (only in the frame of the release), else <see cref="SwipeDirection.None"/>.</summary>
@@ -106,10 +106,10 @@ public sealed partial class InputHandler : Component
     /// <summary>A joystick gesture is in progress.</summary>
     public static bool IsActiveJoystick => State.IsActiveJoystick;
 
-    /// <summary>Joystick centre, screen pixels.</summary>
+    /// <summary>Joystick centre, screen pixels (origin bottom left, y up).</summary>
     public static Vector2 JoystickCenter => State.JoystickCenter;
 
-    /// <summary>Joystick knob, screen pixels.</summary>
+    /// <summary>Joystick knob, screen pixels (origin bottom left, y up).</summary>
     public static Vector2 JoystickPosition => State.JoystickPosition;
 
     /// <summary><see cref="DeltaMousePosition"/> in inches.</summary>
@@ -173,7 +173,7 @@ public sealed partial class InputHandler : Component
     /// <summary>The first touch ended or was cancelled this frame.</summary>
     public static bool GetMouseButtonUp() => FirstTouch is { IsFinished: true };
 
-    /// <summary>(x, y, 0) of the first touch in screen pixels while it is down or being released; else zero.</summary>
+    /// <summary>(x, y, 0) of the first touch in screen pixels (origin bottom left, y up) while it is down or being released; else zero.</summary>
     public static Vector3 GetMousePosition() => FirstTouch is { } t ? new Vector3(t.Position, 0f) : Vector3.Zero;
 
     // ---------------------------------------------------------------- set-up
@@ -352,7 +352,7 @@ public sealed partial class InputHandler : Component
     }
 
     /// <summary>
-    /// Draws a circle given in screen pixels (<paramref name="center"/> x, y) as gizmo lines just in front of
+    /// Draws a circle given in screen pixels (<paramref name="center"/> x, y; origin bottom left, y up) as gizmo lines just in front of
     /// <see cref="GameCamera"/>'s near plane. Nothing without a camera or with no segments.
     /// </summary>
     public static void DrawCircleScreenSpace(Vector3 center, Vector3 normal, float radius, int segmentCount = 16)

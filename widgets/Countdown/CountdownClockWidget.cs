@@ -38,16 +38,33 @@ public sealed class CountdownClockWidget : SecondCountdownWidget
     private Color _originalFillColor = Color.White;
     private Color _originalTextColor = Color.White;
 
+    private bool _fillTaken;
+    private bool _textTaken;
+
     protected override void OnCreate()
     {
-        _originalFillColor = fillImage?.Color ?? Color.White;
-        _originalTextColor = timerText?.Color ?? Color.White;
-        if (fillImage is not null)
+        TakeUpDisplays();
+        FormatTime(0f);
+    }
+
+    /// <inheritdoc />
+    protected override void TakeUpDisplays()
+    {
+        if (!_fillTaken && fillImage is not null)
         {
-            fillImage.FillAmount = 0f;
+            _fillTaken = true;
+            _originalFillColor = fillImage.Color;
+            if (!IsCountdownActive)
+            {
+                fillImage.FillAmount = 0f;
+            }
         }
 
-        FormatTime(0f);
+        if (!_textTaken && timerText is not null)
+        {
+            _textTaken = true;
+            _originalTextColor = timerText.Color;
+        }
     }
 
     protected override void ShowTimeLeft(float timeLeft)

@@ -51,6 +51,16 @@ public sealed class CountdownTextWidget : SecondCountdownWidget
         FormatTime(0f);
     }
 
+    /// <inheritdoc />
+    protected override void TakeUpDisplays()
+    {
+        if (_text is null && GetComponent<TextElement>() is { } text)
+        {
+            _text = text;
+            _originalColor = text.Color;
+        }
+    }
+
     protected override void WriteSeconds(int seconds)
     {
         if (_text is not null)

@@ -48,6 +48,25 @@ public abstract class SecondCountdownWidget : Component
         _countdownFinishTime = Scene.Time.TotalTime + durationInSeconds;
     }
 
+    /// <summary>
+    /// On its first frame the widget takes up displays and a format set after it was added to a live object (its
+    /// creation ran before them) and writes the time shown again, so what shows follows its fields from the start.
+    /// </summary>
+    protected override void OnStart()
+    {
+        TakeUpDisplays();
+        if (!IsCountdownActive)
+        {
+            _preFormatedTotalSeconds = -1;
+            FormatTime(TimeLeftClamped);
+        }
+    }
+
+    /// <summary>Takes up displays that were not set yet at creation (their original colours, their first look).</summary>
+    protected virtual void TakeUpDisplays()
+    {
+    }
+
     protected override void OnLateUpdate()
     {
         if (!IsCountdownActive)

@@ -13,7 +13,11 @@ namespace Tovenrik.Widgets.CurrencyHud;
 /// </summary>
 /// <remarks>
 /// <para>Set <see cref="poppedTransform"/>, <see cref="currencyIconImage"/>, <see cref="currencyAmountText"/> and
-/// <see cref="particleContainer"/> before the widget comes alive: it makes its first copies on creation.</para>
+/// <see cref="particleContainer"/> before the widget comes alive (it makes its first copies on creation), or make it
+/// with all four in one call: <see cref="Create"/>. A widget added to a live object and given its fields right after
+/// (before its first frame) makes its copies on its first frame instead. A field still unset on the first frame is
+/// named in one error line; without the icon or the container, amounts added to the widget are counted on the number
+/// alone, without flying copies, so no currency is lost.</para>
 /// <para>Positions are canvas units; times and rates are on the scene's scaled time (seconds), so everything stands
 /// still while the time scale is 0. Copies are kept in a pool that only grows; they are never destroyed.</para>
 /// <para>Disabling the widget lands every copy in flight at once: in-flight currency is never lost.</para>
@@ -72,6 +76,8 @@ public sealed class CurrencyHudWidget : Component
     private float _currencyIconAnimationFactor;
     private Canvas? _canvas;
     private Random _random = new();
+    private bool _copiesMade;
+    private bool _faultReported;
 
     /// <summary>Raised each time a copy lands.</summary>
     public event Action? OnCurrencyParticleMovementFinished;
@@ -126,6 +132,35 @@ public sealed class CurrencyHudWidget : Component
     }
 
     /// <summary>
+    /// Adds a currency display to <paramref name="host"/> with its fields set before it comes alive: the icon whose
+    /// picture every flying copy shows, the text that shows the number, and the container the copies fly in (to its
+    /// centre). The object that pops on a landing is <paramref name="poppedTransform"/>, else the icon's.
+    /// <paramref name="configure"/> may change the other settings (counts, speeds) before creation too.
+    /// </summary>
+    /// <example>
+    /// <code>
+    /// var hud = CurrencyHudWidget.Create(hudObject, coinIcon, coinText, particles);
+    /// hud.SetCurrencyAmount(store.GetInt("Coins", 0));
+    /// </code>
+    /// </example>
+    public static CurrencyHudWidget Create(SceneObject host, Image currencyIconImage, TextElement currencyAmountText, CanvasGroup particleContainer, Transform? poppedTransform = null, Action<CurrencyHudWidget>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(currencyIconImage);
+        ArgumentNullException.ThrowIfNull(currencyAmountText);
+        ArgumentNullException.ThrowIfNull(particleContainer);
+        var widget = new CurrencyHudWidget
+        {
+            currencyIconImage = currencyIconImage,
+            currencyAmountText = currencyAmountText,
+            particleContainer = particleContainer,
+            poppedTransform = poppedTransform ?? currencyIconImage.Transform,
+        };
+        configure?.Invoke(widget);
+        return host.AddComponent(widget);
+    }
+
+    /// <summary>
     /// Stops every copy in flight (made invisible, its amount discarded), sets the target to
     /// <paramref name="currencyAmount"/> and shows it at once. No event is raised.
     /// </summary>
@@ -155,6 +190,14 @@ public sealed class CurrencyHudWidget : Component
     /// </summary>
     public void AddCurrencyWithAnimation(int addAmount, Vector2 popScreenPosition, float extraScale, int exactParticleCount)
     {
+        if (!EnsureFirstCopies())
+        {
+            // No copies can fly without the icon and the container: the amount still reaches the number.
+            ReportMissingFields();
+            AddCurrencyWithTextAnimation(addAmount);
+            return;
+        }
+
         var container = particleContainer!;
         var containerRect = container.Object.GetComponent<UIRect>() ?? container.Object.AddComponent<UIRect>();
         var destination = containerRect.Rect.Center;
@@ -244,14 +287,100 @@ public sealed class CurrencyHudWidget : Component
         return k >= n ? addAmount : (int)CeilDiv((long)addAmount * k, n);
     }
 
-    /// <summary>Creation: finds the canvas above and makes the first <see cref="groupParticleCount"/> copies.</summary>
+    /// <summary>
+    /// Creation: finds the canvas above and makes the first <see cref="groupParticleCount"/> copies (on the first
+    /// frame instead when the icon or the container is not set yet).
+    /// </summary>
     protected override void OnCreate()
     {
         _canvas = GetComponentInParent<Canvas>();
+        EnsureFirstCopies();
+    }
+
+    /// <summary>First frame: makes the first copies if creation could not, and names any field still unset.</summary>
+    protected override void OnStart()
+    {
+        EnsureFirstCopies();
+        ReportMissingFields();
+    }
+
+    /// <summary>The fields still unset, by name (empty when the widget has all it needs).</summary>
+    public IReadOnlyList<string> MissingFields()
+    {
+        var missing = new List<string>(4);
+        if (poppedTransform is null)
+        {
+            missing.Add(nameof(poppedTransform));
+        }
+
+        if (currencyIconImage is null)
+        {
+            missing.Add(nameof(currencyIconImage));
+        }
+
+        if (currencyAmountText is null)
+        {
+            missing.Add(nameof(currencyAmountText));
+        }
+
+        if (particleContainer is null)
+        {
+            missing.Add(nameof(particleContainer));
+        }
+
+        return missing;
+    }
+
+    // Makes the first copies once the icon and the container are there; false while they are not.
+    private bool EnsureFirstCopies()
+    {
+        if (_copiesMade)
+        {
+            return true;
+        }
+
+        if (currencyIconImage is null || particleContainer is null)
+        {
+            return false;
+        }
+
+        _copiesMade = true;
         for (var i = 0; i < groupParticleCount; i++)
         {
             _currencyAddAnimationParticlePool.Add(CreateCurrencyParticle());
         }
+
+        return true;
+    }
+
+    // One error line, the first time a field is found unset where the widget needs it.
+    private void ReportMissingFields()
+    {
+        var missing = MissingFields();
+        if (_faultReported || missing.Count == 0)
+        {
+            return;
+        }
+
+        _faultReported = true;
+        var what = new List<string>(3);
+        if (currencyIconImage is null || particleContainer is null)
+        {
+            what.Add("no coins fly to it (amounts added are counted on the number alone)");
+        }
+
+        if (currencyAmountText is null)
+        {
+            what.Add("the number is not shown");
+        }
+
+        if (poppedTransform is null)
+        {
+            what.Add("nothing pops when coins land");
+        }
+
+        var names = missing.Count == 1 ? missing[0] : string.Join(", ", missing.Take(missing.Count - 1)) + " and " + missing[^1];
+        Log.Error($"CurrencyHudWidget on '{Object.Name}': {names} {(missing.Count == 1 ? "is" : "are")} not set, so {string.Join(" and ", what)}. Set poppedTransform, currencyIconImage, currencyAmountText and particleContainer before the widget comes alive, or make it with CurrencyHudWidget.Create(object, icon, amountText, particleContainer).");
     }
 
     /// <summary>Lands every copy in flight at once: their amounts join the target, which is shown now. No event.</summary>

@@ -51,6 +51,17 @@ public sealed partial record LevelDocument
     /// <exception cref="LevelFileException">The file does not read or does not make a level.</exception>
     public static LevelDocument Read(string path, string? displayName = null) => LevelFileReader.ReadFile(path, displayName).ToDocument();
 
+    /// <summary>
+    /// Reads a level file that may still be being made into a document (<see cref="LevelFileReader.ReadDraftFile"/>:
+    /// every field checked, but not yet what the game needs of the whole level).
+    /// </summary>
+    /// <exception cref="LevelFileException">The file does not read.</exception>
+    public static LevelDocument ReadDraft(string path, string? displayName = null) => LevelFileReader.ReadDraftFile(path, displayName).ToDocument();
+
+    /// <summary>Checks the document as a level still being made (<see cref="LevelFileReader.ReadDraft"/>); see <see cref="Check"/>.</summary>
+    /// <exception cref="LevelFileException">The level's fault, positioned in the canonical text.</exception>
+    public LevelDefinition CheckDraft(string file) => LevelFileReader.ReadDraft(ToText(), file);
+
     /// <summary>The level's text in the canonical form.</summary>
     public string ToText() => LevelWriter.Write(this);
 

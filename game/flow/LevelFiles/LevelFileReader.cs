@@ -30,7 +30,26 @@ public static class LevelFileReader
     private static readonly string[] Looks = ["counter", "wall", "shelf", "cabinet"];
 
     /// <summary>Reads and checks a level file; <paramref name="displayName"/> names it in messages (default: the path).</summary>
-    public static LevelDefinition ReadFile(string path, string? displayName = null)
+    public static LevelDefinition ReadFile(string path, string? displayName = null) => ReadFile(path, displayName, draft: false);
+
+    /// <summary>
+    /// Reads a level that is still being made (the editor's): every field is checked as for the game, but not what the
+    /// game needs of the level as a whole: a starting point (at most one), an enemy, the start inside the bounds and
+    /// clear of the blocks, and each button wired to a fan or a shelf (a button may have an empty "target": wired to
+    /// nothing yet). <see cref="Read(string, string)"/> tells whether the game can play it.
+    /// </summary>
+    public static LevelDefinition ReadDraftFile(string path, string? displayName = null) => ReadFile(path, displayName, draft: true);
+
+    /// <summary>Reads and checks level text.</summary>
+    public static LevelDefinition Read(string json, string file) => Read(Encoding.UTF8.GetBytes(json), file);
+
+    /// <summary>Reads and checks UTF-8 level text.</summary>
+    public static LevelDefinition Read(byte[] utf8, string file) => Read(utf8, file, draft: false);
+
+    /// <summary>Reads level text that is still being made (see <see cref="ReadDraftFile"/>).</summary>
+    public static LevelDefinition ReadDraft(string json, string file) => Read(Encoding.UTF8.GetBytes(json), file, draft: true);
+
+    private static LevelDefinition ReadFile(string path, string? displayName, bool draft)
     {
         var name = displayName ?? path;
         byte[] bytes;
@@ -43,14 +62,10 @@ public static class LevelFileReader
             throw new LevelFileException(name, 1, 1, null, $"cannot be read: {e.Message}");
         }
 
-        return Read(bytes, name);
+        return Read(bytes, name, draft);
     }
 
-    /// <summary>Reads and checks level text.</summary>
-    public static LevelDefinition Read(string json, string file) => Read(Encoding.UTF8.GetBytes(json), file);
-
-    /// <summary>Reads and checks UTF-8 level text.</summary>
-    public static LevelDefinition Read(byte[] utf8, string file)
+    private static LevelDefinition Read(byte[] utf8, string file, bool draft)
     {
         JsonText text;
         try
@@ -64,11 +79,11 @@ public static class LevelFileReader
 
         using (text)
         {
-            return Read(text, file);
+            return Read(text, file, draft);
         }
     }
 
-    private static LevelDefinition Read(JsonText text, string file)
+    private static LevelDefinition Read(JsonText text, string file, bool draft)
     {
         var root = text.Root;
         var top = new Fields(text, file, "$", root);
@@ -91,7 +106,7 @@ public static class LevelFileReader
         {
             var path = $"$.objects[{i}]";
             var f = new Fields(text, file, path, objects[i]);
-            var piece = ReadPiece(f, buttons);
+            var piece = ReadPiece(f, buttons, draft);
             f.CheckNoOthers();
             if (piece is StartPiece s)
             {
@@ -128,12 +143,12 @@ public static class LevelFileReader
         }
 
         var objectsAt = text.PositionOf(objects);
-        if (start is null)
+        if (start is null && !draft)
         {
             throw new LevelFileException(file, objectsAt.Line, objectsAt.Column, "$.objects", "no starting point; a level needs one object of kind \"start\"");
         }
 
-        foreach (var (button, f) in buttons)
+        foreach (var (button, f) in draft ? [] : buttons)
         {
             if (!names.TryGetValue(button.Target, out var target))
             {
@@ -183,13 +198,18 @@ public static class LevelFileReader
         }
 
         // Faults of play last: the level reads, but could not be won or lost.
+        if (draft)
+        {
+            return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText, Proof = proof };
+        }
+
         if (enemyCount == 0)
         {
             throw new LevelFileException(file, objectsAt.Line, objectsAt.Column, "$.objects", "no enemy; a level is won when its enemies are dead, so it needs at least one object of kind \"enemy\"");
         }
 
         var bounds = LevelBounds.Of(pieces);
-        if (!bounds.Contains(start.Position))
+        if (!bounds.Contains(start!.Position))
         {
             throw startFields!.Error(string.Create(CultureInfo.InvariantCulture, $"the starting point ({start.Position.X}, {start.Position.Y}) is outside the level's bounds (x {bounds.MinX}..{bounds.MaxX}, y from {bounds.MinY}: the blocks grown by {LevelDefinition.BoundsMargin})"));
         }
@@ -205,7 +225,7 @@ public static class LevelFileReader
         return new LevelDefinition { File = file, Name = title, Pieces = pieces, PieceSources = sources, Solution = solution, SolutionText = solutionText, Proof = proof };
     }
 
-    private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons)
+    private static LevelPiece ReadPiece(Fields f, List<(ButtonPiece, Fields)> buttons, bool draft)
     {
         var kind = f.String("kind");
         var pos = new Vector2(f.Number("x", -100, 100), f.Number("y", -100, 100));
@@ -274,7 +294,14 @@ public static class LevelFileReader
                 break;
             case "button":
                 {
-                    var b = new ButtonPiece { Target = f.String("target") };
+                    // A button being made may be wired to nothing yet: an empty target.
+                    var target = draft ? f.OptionalTextOrEmpty("target") ?? string.Empty : f.OptionalTextOrEmpty("target") ?? f.String("target");
+                    if (!draft && string.IsNullOrWhiteSpace(target))
+                    {
+                        throw f.ErrorAt("target", "the button is wired to nothing: give the name of the fan or shelf it drives");
+                    }
+
+                    var b = new ButtonPiece { Target = target };
                     buttons.Add((b, f));
                     piece = b;
                     break;
@@ -356,6 +383,16 @@ public static class LevelFileReader
             }
 
             return s;
+        }
+
+        public string? OptionalTextOrEmpty(string field)
+        {
+            if (Take(field) is not { } v)
+            {
+                return null;
+            }
+
+            return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Wrong(field, v, "a text");
         }
 
         public string Choice(string field, string[] choices) => OptionalChoice(field, choices) ?? throw Missing(field, $"one of {string.Join(", ", choices)}");

@@ -18,12 +18,18 @@ public sealed class LevelFileWatcher
     public const double QuietSeconds = 0.4;
 
     private readonly List<Watched> _files = [];
+    private readonly Func<string, string, LevelDefinition> _read;
     private double? _nextPoll;
 
-    /// <summary>Watches the files of <paramref name="entries"/> (as read at start: their levels are what counts as unchanged).</summary>
-    public LevelFileWatcher(IEnumerable<LevelFileEntry> entries)
+    /// <summary>
+    /// Watches the files of <paramref name="entries"/> (as read at start: their levels are what counts as unchanged),
+    /// reading a changed one with <paramref name="read"/> (path, name in messages; default: as the game reads levels,
+    /// <see cref="LevelFileReader.ReadFile(string, string?)"/>).
+    /// </summary>
+    public LevelFileWatcher(IEnumerable<LevelFileEntry> entries, Func<string, string, LevelDefinition>? read = null)
     {
         ArgumentNullException.ThrowIfNull(entries);
+        _read = read ?? (static (path, name) => LevelFileReader.ReadFile(path, name));
         foreach (var e in entries)
         {
             _files.Add(new Watched(e.Path, e.DisplayName, Stamp.Of(e.Path), e.Definition?.ToDocument().ToText()));
@@ -72,11 +78,11 @@ public sealed class LevelFileWatcher
         return reloads ?? (IReadOnlyList<LevelReload>)[];
     }
 
-    private static LevelReload? Read(int index, Watched w)
+    private LevelReload? Read(int index, Watched w)
     {
         try
         {
-            var level = LevelFileReader.ReadFile(w.Path, w.DisplayName);
+            var level = _read(w.Path, w.DisplayName);
             var text = level.ToDocument().ToText();
             if (w.Faulty is false && string.Equals(text, w.Canonical, StringComparison.Ordinal))
             {

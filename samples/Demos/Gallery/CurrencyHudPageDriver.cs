@@ -33,8 +33,8 @@ public sealed class CurrencyHudPageDriver : Component
         var now = Scene.Time.TotalTime;
         var raw = Scene.RawInput;
         var screen = Scene.Screen;
-        // Window mouse coordinates are y down; the widget takes screen points with the origin at the bottom left.
-        var point = new Vector2(raw.MousePosition.X, screen.Height - raw.MousePosition.Y);
+        // The raw mouse is in window pixels; the widget takes screen pixels.
+        var point = screen.WindowToScreen(raw.MousePosition);
         if (raw.MouseLeftDown && !_wasDown && point.Y > screen.Height * 0.12f)
         {
             Hud.AddCurrencyWithAnimation(10, Inside(point), 1f, 0);

@@ -66,6 +66,25 @@ public sealed class ProgramHostTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2.5.0-beta.1", "2.5.0-beta.1")]
+    [InlineData(null, "entry")]
+    public void TheSceneReportsTheProgramsVersionItsOwnAsBuiltUnlessOneIsGiven(string? given, string expected)
+    {
+        string? reported = null;
+        var code = ProgramHost.Run(Options(o => o.AppVersion = given), (scene, _) =>
+        {
+            reported = scene.Device.AppVersion;
+            return null;
+        });
+
+        Assert.Equal(0, code);
+        var entry = ProgramHost.EntryVersion();
+        Assert.NotNull(entry);
+        Assert.DoesNotContain('+', entry);
+        Assert.Equal(expected == "entry" ? entry : expected, reported);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("Run it with --no-window to play without one.")]
     public void WithoutADisplayTheMessageFitsAnyProgramAndCarriesTheProgramsOwnHint(string? hint)

@@ -16,6 +16,7 @@ public sealed class LevelClearanceTests
     [InlineData("0 700 1000 100;600 300 350 200", 0.75f, "0 0 600 700")]          // a column at the right: the part left of it
     [InlineData("0 700 1000 100;600 300 350 200", 4f, "0 0 1000 300")]            // ... but a wide picture goes under it
     [InlineData("450 350 100 100", 1f, "0 0 450 800")]                             // a box in the middle: a side beside it
+    [InlineData("20 700 120 60;440 700 120 60;940 700 40 60", 0.4f, "0 0 1000 700")]  // corner buttons: under them, not between
     public void TheLevelGetsThePartOfTheWindowWhereItIsLargest(string boxes, float aspect, string expected)
     {
         static Rect Box(string s)

@@ -43,6 +43,42 @@ public class SecondCountdownTests
         return w;
     }
 
+    [Fact]
+    public void WidgetsAddedToALiveObjectBeforeTheirFieldsAreSetShowWhatTheFieldsSayFromTheFirstFrame()
+    {
+        var textObject = WidgetRig.MakeRectObject("Timer", null, new Vector2(300f, 100f));
+        _rig.Scene.Add(textObject, _rig.Root);
+        var text = textObject.AddComponent<TextElement>();
+        var textWidget = textObject.AddComponent<CountdownTextWidget>();
+        textWidget.timerFormat = CountdownTextWidget.TimerFormat.MinuteTwoDigitSecondTwoDigit;
+
+        var clockObject = WidgetRig.MakeRectObject("Clock", null, new Vector2(200f, 200f));
+        _rig.Scene.Add(clockObject, _rig.Root);
+        var clock = clockObject.AddComponent<CountdownClockWidget>();
+        var fill = WidgetRig.MakeRectObject("Fill", clockObject, new Vector2(200f, 200f)).AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.Color = Original;
+        var clockText = WidgetRig.MakeRectObject("Text", clockObject, new Vector2(200f, 100f)).AddComponent<TextElement>();
+        clockText.Color = Original;
+        clock.fillImage = fill;
+        clock.timerText = clockText;
+        clock.timerFormat = CountdownClockWidget.TimerFormat.SecondTwoDigit;
+        clock.useWarning = true;
+        clock.warningColor = Warning;
+
+        _rig.Tick();
+        Assert.Equal("00:00", text.Text);
+        Assert.Equal("00", clockText.Text);
+        Assert.Equal(0f, fill.FillAmount);
+
+        // The warning starts from the colours the displays had when the widget took them up.
+        clock.StartCountdown(5f);
+        _rig.Tick(60 * 4);
+        Assert.NotEqual(Original, clockText.Color);
+        _rig.Tick(60 * 2);
+        Assert.Equal(Warning, clockText.Color);
+    }
+
     [Theory]
     [InlineData(0, 65, "65")]
     [InlineData(1, 65, "65")]
