@@ -28,6 +28,9 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; set; }
+
     /// <summary>Name of the demo scene to run instead of the game.</summary>
     public string? Demo { get; set; }
 

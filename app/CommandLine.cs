@@ -62,6 +62,7 @@ public static class CommandLine
             """{"t": seconds, "type": "down"|"move"|"up", "x": 0..1, "y": 0..1}""",
             """(x and y: shares of the screen from the bottom left, y up)""",
             """or {"t": seconds, "type": "tap", "target": "StartButton"}"""),
+        Flag("--version", "print the game's version and exit", o => o.ShowVersion = true),
         Flag("--help", "show this text", o => o.Help = true, "-h"),
     ];
 

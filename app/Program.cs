@@ -44,6 +44,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            output.WriteLine($"Kitchen Fling {Tovenrik.Runtime.Hosting.ProgramHost.VersionOf(typeof(Program).Assembly) ?? "(version unknown)"}");
+            return 0;
+        }
+
         if (options.Edit is not null || options.EditSearch is not null)
         {
 #if WITH_EDITOR

@@ -4,7 +4,10 @@
 # prints the medians and the ratios. Needs Xvfb (xvfb-run) and GNU time (/usr/bin/time).
 #
 #   bash bench/startup.sh              # the Release builds (dotnet build -c Release first, done here)
-#   bash bench/startup.sh --published  # the published game (dotnet publish app -c Release -r linux-x64, done here)
+#   bash bench/startup.sh --published  # the published game (dotnet publish app -c Release -r linux-x64, done here):
+#                                      # one native program where this machine can link it, as Linux players get it
+#   bash bench/startup.sh --published --readytorun   # the published game as the other systems' players get it
+#                                                    # (ReadyToRun and trimmed), built for Linux to run here
 #   bash bench/startup.sh --against DIR [--runs N]   # and the game of another checkout (DIR, built the same way),
 #                                                    # each run of the three interleaved: before and after, side by side
 #   bash bench/startup.sh --dotnet      # the Release builds run with dotnet (dotnet KitchenFling.dll, dotnet BareWindow.dll)
@@ -14,12 +17,14 @@ script=$(realpath "$0")
 cd "$(dirname "$script")/.."
 runs=7
 published=0
+readytorun=0
 mode=""
 against=""
 args=("$@")
 while (($#)); do
   case "$1" in
     --published) published=1; mode=$1 ;;
+    --readytorun) readytorun=1 ;;
     --dotnet | --dotnet-run) mode=$1 ;;
     --against) against=$(realpath "$2"); shift ;;
     --runs) runs=$2; shift ;;
@@ -27,12 +32,15 @@ while (($#)); do
   esac
   shift
 done
+[[ $readytorun == 1 ]] && mode="$mode --readytorun"
 set -- "${args[@]}"
 
 if [[ -z "${STARTUP_UNDER_XVFB:-}" ]]; then
   for root in . ${against:+"$against"}; do
     if [[ $published == 1 ]]; then
-      (cd "$root" && dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained -o artifacts/publish/linux-x64 -v quiet -nologo >/dev/null)
+      rm -rf "$root/artifacts/publish/linux-x64"
+      (cd "$root" && dotnet publish app/App.csproj -c Release -r linux-x64 --self-contained -o artifacts/publish/linux-x64 -v quiet -nologo \
+        $([[ $readytorun == 1 ]] && echo -p:NativePlayerBuild=false) >/dev/null)
     else
       (cd "$root" && dotnet build app/App.csproj -c Release -v quiet -nologo >/dev/null)
     fi

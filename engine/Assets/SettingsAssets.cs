@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization.Metadata;
+using Tovenrik.Runtime.Assets.Reading;
 using Tovenrik.Runtime.Diagnostics;
 using Tovenrik.Runtime.Storage;
 
@@ -48,6 +49,17 @@ public static class SettingsAssets
 
         return Path.Combine(Root, name + ".json");
     }
+
+    /// <summary>
+    /// Names the enumeration T as one that settings assets hold. A program compiled ahead of time to native code reads
+    /// only the enumerations named so (it cannot make the reader of another at run time), so a library calls this for
+    /// each enumeration its assets' classes hold, before it reads them; naming one twice is harmless.
+    /// </summary>
+    public static void ReadsEnumeration<T>()
+        where T : struct, Enum => EnumReaders.Add<T>();
+
+    /// <summary>True when <paramref name="type"/> was named with <see cref="ReadsEnumeration{T}"/> (for a library's own checks).</summary>
+    public static bool IsNamedEnumeration(Type type) => EnumReaders.IsNamed(type);
 
     /// <summary>
     /// Reads the asset <paramref name="name"/> once and throws the result away, so that the serializer has built what

@@ -67,9 +67,12 @@ public static class ProgramHost
         string.IsNullOrWhiteSpace(options?.NoDisplayHint) ? NoDisplayMessage : NoDisplayMessage + " " + options.NoDisplayHint;
 
     /// <summary>The version the running program was built with (its informational version without a "+commit" part), or null.</summary>
-    public static string? EntryVersion()
+    public static string? EntryVersion() => VersionOf(System.Reflection.Assembly.GetEntryAssembly());
+
+    /// <summary>The version <paramref name="assembly"/> was built with (its informational version without a "+commit" part), or null.</summary>
+    public static string? VersionOf(System.Reflection.Assembly? assembly)
     {
-        var text = System.Reflection.Assembly.GetEntryAssembly()?
+        var text = assembly?
             .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
             .OfType<System.Reflection.AssemblyInformationalVersionAttribute>()
             .FirstOrDefault()?.InformationalVersion;

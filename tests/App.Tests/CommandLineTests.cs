@@ -36,6 +36,7 @@ public sealed class CommandLineTests
         { "--edit 4", o => o.Edit, "4" },
         { "--edit new --levels lv --window 540x960", o => (o.Edit, o.Levels, o.Width), ("new", "lv", 540) },
         { "--edit-search /tmp/level.json", o => o.EditSearch, "/tmp/level.json" },
+        { "--version", o => o.ShowVersion, true },
         { "--help", o => o.Help, true },
         { "-h", o => o.Help, true },
         { "", o => (o.Headless, o.Width, o.Height, o.Level, o.WindowSizeGiven), (false, 540, 960, (int?)null, false) },
@@ -129,6 +130,17 @@ public sealed class CommandLineTests
         {
             Assert.Contains("usage: KitchenFling [options]", console.Out, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void VersionPrintsTheGamesBuiltVersionAloneAndExitsZero()
+    {
+        var console = new ProgramOutput();
+        Assert.Equal(0, console.Run(["--version"]));
+        var version = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion.Split('+')[0];
+        Assert.Equal($"Kitchen Fling {version}", Assert.Single(console.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)).Trim());
+        Assert.Empty(console.Error);
     }
 
     [Fact]

@@ -51,6 +51,14 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when the tests run against a program compiled to native code (KITCHENFLING_E2E_PROGRAM names one with no
+    /// KitchenFling.dll beside it): it holds every module it uses from the start, so nothing is "loaded" later.
+    /// </summary>
+    public static bool NativeProgram =>
+        Environment.GetEnvironmentVariable("KITCHENFLING_E2E_PROGRAM") is { Length: > 0 } other
+        && !File.Exists(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(other))!, "KitchenFling.dll"));
+
     /// <summary>The repository's top folder (where the solution is).</summary>
     public static string RepositoryRoot
     {

@@ -25,6 +25,7 @@ public sealed class StartupAssembliesTests : IDisposable
     [InlineData(false)]
     public void AGameRunLoadsNoToolDemoReportNorCryptographyBeforeItsFirstFrame(bool headless)
     {
+        Assert.SkipWhen(AppProcess.NativeProgram, "a native program is one module: what it has loaded at its first frame says nothing");
         var why = headless ? null : XServer.Unavailable();
         Assert.SkipWhen(why is not null, $"no display can be had here: {why}");
 

@@ -75,6 +75,21 @@ public sealed class PlayerBuildTests
     {
         var folder = PlayerBuilds.ProgramFolderOf(rid);
         var pdbs = Directory.GetFiles(folder, "*.pdb");
+        if (PlayerBuilds.IsNative(rid))
+        {
+            // One native program: no symbol files beside it (they would describe code it does not hold), and no
+            // folder of the build machine inside it.
+            Assert.Empty(pdbs);
+            Assert.Empty(Directory.GetFiles(folder, "*.dbg"));
+            var program = File.ReadAllBytes(Path.Combine(folder, PlayerBuilds.ProgramName(rid)));
+            foreach (var machineFolder in new[] { Repository.Root, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) }.Where(p => p.Length > 1).Select(p => Path.TrimEndingDirectorySeparator(p) + "/"))
+            {
+                Assert.True(program.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(machineFolder)) < 0, $"the {rid} program names the build machine's folder {machineFolder}");
+            }
+
+            return;
+        }
+
         Assert.Contains(pdbs, p => Path.GetFileName(p) == "KitchenFling.pdb");
         var local = new List<string>();
         foreach (var pdb in pdbs)
@@ -102,10 +117,10 @@ public sealed class PlayerBuildTests
 
     [Theory]
     [MemberData(nameof(Systems))]
-    public void EachBuildIsZippedWithItsVersionInTheNameAndKeepsItsProgramExecutable(string rid)
+    public async Task EachBuildIsZippedWithItsVersionInTheNameAndKeepsItsProgramExecutable(string rid)
     {
         var folder = PlayerBuilds.FolderOf(rid);
-        var version = ProgramVersion(Path.Combine(PlayerBuilds.ProgramFolderOf(rid), "KitchenFling.dll"));
+        var version = await BuiltVersion(rid);
         Assert.Equal($"KitchenFling-{version}-{rid}", Path.GetFileName(folder));
         var zip = folder + ".zip";
         Assert.True(File.Exists(zip), $"no {Path.GetFileName(zip)}");
@@ -230,6 +245,24 @@ public sealed class PlayerBuildTests
         Assert.NotEmpty(expected);
         Assert.Equal(expected, Directory.GetFiles(actualFolder, pattern).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.All(expected, f => Assert.Equal(File.ReadAllBytes(Path.Combine(expectedFolder, f!)), File.ReadAllBytes(Path.Combine(actualFolder, f!))));
+    }
+
+    // The version the build's program was built with: read from its assembly, or asked of a native program
+    // (which holds no assembly to read) with --version.
+    private static async Task<string> BuiltVersion(string rid)
+    {
+        var folder = PlayerBuilds.ProgramFolderOf(rid);
+        if (!PlayerBuilds.IsNative(rid))
+        {
+            return ProgramVersion(Path.Combine(folder, "KitchenFling.dll"));
+        }
+
+        var (code, output) = await ChildProcess.RunAsync(Path.Combine(folder, PlayerBuilds.ProgramName(rid)), ["--version"], folder, TimeSpan.FromMinutes(1));
+        Assert.True(code == 0, $"--version exited with {code}:\n{output}");
+        const string prefix = "Kitchen Fling ";
+        var line = output.Trim();
+        Assert.StartsWith(prefix, line, StringComparison.Ordinal);
+        return line[prefix.Length..];
     }
 
     // The program's version as it was built (its informational version without the commit).

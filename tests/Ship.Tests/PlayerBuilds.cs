@@ -32,6 +32,12 @@ internal static class PlayerBuilds
         ? Path.Combine(FolderOf(rid), "Kitchen Fling.app", "Contents", "MacOS")
         : FolderOf(rid);
 
+    /// <summary>
+    /// True when the build of <paramref name="rid"/> is one native program (the Linux build made on Linux): no
+    /// KitchenFling.dll beside the program.
+    /// </summary>
+    public static bool IsNative(string rid) => !File.Exists(Path.Combine(ProgramFolderOf(rid), "KitchenFling.dll"));
+
     /// <summary>The file name of the program on <paramref name="rid"/>.</summary>
     public static string ProgramName(string rid) => rid.StartsWith("win", StringComparison.Ordinal) ? "KitchenFling.exe" : "KitchenFling";
 

@@ -18,7 +18,7 @@ internal sealed class SettingsConverterFactory : JsonConverterFactory
     {
         if (typeToConvert.IsEnum)
         {
-            return (JsonConverter)Activator.CreateInstance(typeof(EnumNameConverter<>).MakeGenericType(typeToConvert), options)!;
+            return EnumReaders.Create(typeToConvert, options);
         }
 
         switch (Type.GetTypeCode(typeToConvert))

@@ -94,7 +94,7 @@ public sealed class ABTestController
     /// <summary>Loads "ABTestSettings" from the program's resources and assigns or re-validates the cohort.</summary>
     public void Initialize()
     {
-        var result = SettingsAssets.Load<ABTestSettings>(SettingsFileName, SettingsAssetContracts.Default);
+        var result = SettingsAssets.Load<ABTestSettings>(SettingsFileName, SettingsAssetContracts.Ready);
         if (!result.Ok)
         {
             SDKLog.Error((result.Error?.Contains("file not found", StringComparison.Ordinal) ?? true ? MissingSettingsMessage + ". " : string.Empty) + result.Error + "; the A/B test is off for this run.", nameof(Initialize));
@@ -187,11 +187,10 @@ public sealed class ABTestController
     {
         var found = new List<Type>();
         var home = typeof(ABTestEnumAttribute).Assembly;
-        var homeName = home.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             // Only a module that is this one or references it can carry the attribute.
-            if (assembly != home && !Array.Exists(assembly.GetReferencedAssemblies(), n => string.Equals(n.Name, homeName, StringComparison.Ordinal)))
+            if (!AssemblyReferences.MayUse(assembly, home))
             {
                 continue;
             }

@@ -77,7 +77,7 @@ public sealed partial class MarketingSDK : Component
             var state = MarketingState.Current;
             if (state is null)
             {
-                return SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default).Value;
+                return SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Ready).Value;
             }
 
             return SettingsOf(state);
@@ -91,8 +91,8 @@ public sealed partial class MarketingSDK : Component
     /// </summary>
     public static Task PrepareSettingsAssets() => Task.Run(static () =>
     {
-        SettingsAssets.Prepare<Settings>(SettingsFileName, SettingsAssetContracts.Default);
-        SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Default);
+        SettingsAssets.Prepare<Settings>(SettingsFileName, SettingsAssetContracts.Ready);
+        SettingsAssets.Prepare<ABTestSettings>(ABTestController.SettingsFileName, SettingsAssetContracts.Ready);
     });
 
     /// <summary>Why the current scene's last load of the settings asset failed, or null.</summary>
@@ -220,7 +220,7 @@ public sealed partial class MarketingSDK : Component
     {
         if (state.CachedSettings is null)
         {
-            var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Default);
+            var loaded = SettingsAssets.Load<Settings>(SettingsFileName, SettingsAssetContracts.Ready);
             state.CachedSettings = loaded.Value;
             state.LastSettingsError = loaded.Error;
         }

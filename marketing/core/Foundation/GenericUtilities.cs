@@ -218,6 +218,12 @@ public static class GenericUtilities
     /// </summary>
     private static bool LoadReferencedModules()
     {
+        if (!AssemblyReferences.AreReadable)
+        {
+            // A program compiled ahead of time holds every module from the start.
+            return false;
+        }
+
         var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? string.Empty), StringComparer.Ordinal);
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
         var any = false;

@@ -82,7 +82,7 @@ public sealed class Settings : IAfterLoad
     public string DummyAdMediationName = "Applovin MAX";
 
     /// <summary>Loads the asset "MarketingSettings" (see <see cref="SettingsAssets"/> for where it is looked up).</summary>
-    public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName, SettingsAssetContracts.Default);
+    public static AssetResult<Settings> Load() => SettingsAssets.Load<Settings>(AssetName, SettingsAssetContracts.Ready);
 
     /// <summary>
     /// Registers the secret keys of <see cref="SDKConfigs"/> with <see cref="SDKLog"/>, so no log line shows them, and

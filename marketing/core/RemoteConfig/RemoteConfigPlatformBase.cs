@@ -63,12 +63,11 @@ public abstract class RemoteConfigPlatformBase : PlatformBase
         ArgumentNullException.ThrowIfNull(attributeType);
         var found = new List<Type>();
         var home = attributeType.Assembly;
-        var homeName = home.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             // A module can only apply the attribute when it is the attribute's own or references it; walking the
             // types of every other module (the runtime's among them) would load thousands of types for nothing.
-            if (assembly != home && !Array.Exists(assembly.GetReferencedAssemblies(), n => string.Equals(n.Name, homeName, StringComparison.Ordinal)))
+            if (!AssemblyReferences.MayUse(assembly, home))
             {
                 continue;
             }
