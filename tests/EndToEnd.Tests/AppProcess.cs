@@ -55,9 +55,11 @@ public sealed class AppProcess : IDisposable
     /// True when the tests run against a program compiled to native code (KITCHENFLING_E2E_PROGRAM names one with no
     /// KitchenFling.dll beside it): it holds every module it uses from the start, so nothing is "loaded" later.
     /// </summary>
-    public static bool NativeProgram =>
-        Environment.GetEnvironmentVariable("KITCHENFLING_E2E_PROGRAM") is { Length: > 0 } other
-        && !File.Exists(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(other))!, "KitchenFling.dll"));
+    public static bool NativeProgram => OtherProgram is { } other && !File.Exists(Path.Combine(Path.GetDirectoryName(other)!, "KitchenFling.dll"));
+
+    /// <summary>The program KITCHENFLING_E2E_PROGRAM names (a relative path from the repository's top folder), or null.</summary>
+    private static string? OtherProgram =>
+        Environment.GetEnvironmentVariable("KITCHENFLING_E2E_PROGRAM") is { Length: > 0 } other ? Path.GetFullPath(other, RepositoryRoot) : null;
 
     /// <summary>The repository's top folder (where the solution is).</summary>
     public static string RepositoryRoot
@@ -117,14 +119,17 @@ public sealed class AppProcess : IDisposable
     {
         // KITCHENFLING_E2E_PROGRAM runs the window tests against another build of the program, such as the published
         // one (artifacts/publish/linux-x64/KitchenFling), started directly.
-        var other = Environment.GetEnvironmentVariable("KITCHENFLING_E2E_PROGRAM");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(other) ? "dotnet" : Path.GetFullPath(other))
+        var other = OtherProgram;
+        // A player build leaves the developer tools, the demos and the editor out: a test of one has nothing to run there.
+        var tool = args.FirstOrDefault(a => a is "--demo" or "--check-levels" or "--edit" or "--edit-search" or "--soak" or "--solve" or "--perf" or "--check-integration" or "--format-levels");
+        Assert.SkipWhen(tool is not null && other is not null && !File.Exists(Path.Combine(Path.GetDirectoryName(other)!, "KitchenFling.Tools.dll")), $"{other} is a player build, which has no {tool}");
+        var psi = new ProcessStartInfo(other ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (string.IsNullOrEmpty(other))
+        if (other is null)
         {
             psi.ArgumentList.Add(ProgramPath);
         }
