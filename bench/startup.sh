@@ -46,6 +46,9 @@ if [[ -z "${STARTUP_UNDER_XVFB:-}" ]]; then
     fi
   done
   dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet -nologo >/dev/null
+  # The compiler server the builds leave behind keeps working for a while; measured beside it, both programs start
+  # late and unevenly.
+  dotnet build-server shutdown >/dev/null 2>&1 || true
   STARTUP_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" -- bash "$script" "$@"
 fi
 
